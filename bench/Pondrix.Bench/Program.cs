@@ -1,0 +1,10 @@
+namespace Pondrix.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("usage: dotnet run -c Release --project bench/Pondrix.Bench -- <benchmark>");
+        return 0;
+    }
+}

@@ -1,0 +1,45 @@
+namespace Pondrix.Engine.Scenes;
+
+/// <summary>A named set of root objects. Objects of a loaded scene are live.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+
+    internal Scene(string name) => Name = name;
+
+    public string Name { get; }
+    public bool IsLoaded { get; internal set; }
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>A root object of this scene (the way scene builders create their objects).</summary>
+    public GameObject CreateObject(string name)
+    {
+        var host = GameHost.Require();
+        var previous = host.Scenes.BuildTarget;
+        host.Scenes.BuildTarget = this;
+        try { return new GameObject(name); }
+        finally { host.Scenes.BuildTarget = previous; }
+    }
+
+    internal void AddRoot(GameObject obj)
+    {
+        if (!roots.Contains(obj)) roots.Add(obj);
+    }
+
+    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+
+    /// <summary>Every object of the scene, parents before children.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<Transform>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i].Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            yield return t.GameObject;
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+    }
+
+    public override string ToString() => $"Scene \"{Name}\"";
+}

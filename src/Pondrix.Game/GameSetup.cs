@@ -1,0 +1,12 @@
+using Pondrix.Engine;
+
+namespace Pondrix.Game;
+
+/// <summary>Plugs the game's resources and scenes into a host; every host of the game calls it first.</summary>
+public static class GameSetup
+{
+    public static void Install(GameHost host)
+    {
+        host.Resources.AddAssembly(typeof(GameSetup).Assembly);
+    }
+}

@@ -1,0 +1,78 @@
+namespace Pondrix.Server.Configuration;
+
+/// <summary>
+/// The server's settings, resolved once at start from configuration.
+/// The signing key never leaves this object except as bytes for the signature check.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const string SectionName = "Pondrix";
+    public const string DatabaseKey = "Pondrix:Database";
+    public const string SigningKeyKey = "Pondrix:SigningKey";
+    public const string SigningKeyVariable = "PONDRIX_SIGNING_KEY";
+    public const string GameUrlKey = "Pondrix:GameUrl";
+    public const string DefaultDatabasePath = "pondrix.db";
+    public const string DefaultUrls = "http://127.0.0.1:5080";
+    public const int SigningKeyLength = 20;
+
+    /// <summary>Development key shared with the game's default build; deployments set their own.</summary>
+    internal static ReadOnlySpan<byte> DevelopmentSigningKey => "pondrix-dev-key-0001"u8;
+
+    private ServerSettings(string databasePath, byte[] signingKey, bool usesDevelopmentKey, string? gameUrl)
+    {
+        DatabasePath = databasePath;
+        SigningKey = signingKey;
+        UsesDevelopmentKey = usesDevelopmentKey;
+        GameUrl = gameUrl;
+    }
+
+    /// <summary>Full path of the SQLite file.</summary>
+    public string DatabasePath { get; }
+
+    internal byte[] SigningKey { get; }
+
+    public bool UsesDevelopmentKey { get; }
+
+    /// <summary>Backend base URL handed out by the remote configuration file; null means "this server's own /pdx/".</summary>
+    public string? GameUrl { get; }
+
+    public static ServerSettings FromConfiguration(IConfiguration configuration, string workingFolder)
+    {
+        var database = configuration[DatabaseKey];
+        if (string.IsNullOrWhiteSpace(database))
+            database = DefaultDatabasePath;
+        database = Path.GetFullPath(database, workingFolder);
+
+        var keyText = configuration[SigningKeyKey];
+        if (string.IsNullOrWhiteSpace(keyText))
+            keyText = configuration[SigningKeyVariable];
+        var usesDevelopmentKey = string.IsNullOrWhiteSpace(keyText);
+        var key = usesDevelopmentKey ? DevelopmentSigningKey.ToArray() : DecodeKey(keyText!);
+
+        var gameUrl = configuration[GameUrlKey];
+        if (string.IsNullOrWhiteSpace(gameUrl))
+            gameUrl = null;
+        else if (!Uri.TryCreate(gameUrl, UriKind.Absolute, out _))
+            throw new InvalidOperationException($"{GameUrlKey} must be an absolute URL.");
+
+        return new ServerSettings(database, key, usesDevelopmentKey, gameUrl);
+    }
+
+    private static byte[] DecodeKey(string base64)
+    {
+        byte[] key;
+        try
+        {
+            key = Convert.FromBase64String(base64.Trim());
+        }
+        catch (FormatException)
+        {
+            // The message names the setting only: the value is a secret.
+            throw new InvalidOperationException($"{SigningKeyKey} is not valid Base64.");
+        }
+        if (key.Length != SigningKeyLength)
+            throw new InvalidOperationException(
+                $"{SigningKeyKey} must decode to {SigningKeyLength} bytes, not {key.Length}.");
+        return key;
+    }
+}

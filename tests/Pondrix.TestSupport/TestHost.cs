@@ -1,0 +1,53 @@
+using Pondrix.Engine;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Storage;
+
+namespace Pondrix.TestSupport;
+
+/// <summary>
+/// A headless game host over a temporary folder, recording the log. Dispose ends the host and
+/// removes the folder. Frames are stepped with a chosen frame time; nothing waits on the clock.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly List<(LogLevel Level, string Text)> logLines = new();
+    private readonly object logGate = new();
+
+    public TestHost(Action<GameHost>? setup = null)
+    {
+        Log.ToConsole = false;
+        Log.Message += OnLog;
+        Host = new GameHost(new HostOptions { Folders = AppFolders.Under(folder.Path) });
+        setup?.Invoke(Host);
+    }
+
+    public GameHost Host { get; }
+    public string Root => folder.Path;
+    public AppFolders Folders => Host.Folders;
+
+    public IReadOnlyList<(LogLevel Level, string Text)> LogLines
+    {
+        get { lock (logGate) return logLines.ToList(); }
+    }
+
+    public IEnumerable<string> Warnings => LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
+    public IEnumerable<string> Errors => LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public void Step(float dt = 0.02f) => Host.Step(dt);
+    public void StepFrames(int frames, float dt = 0.02f) => Host.StepFrames(frames, dt);
+    public void RunFor(float seconds, float dt = 0.02f) => Host.RunFor(seconds, dt);
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = 0.02f) => Host.RunUntil(condition, maxSeconds, dt);
+
+    private void OnLog(LogLevel level, string text)
+    {
+        lock (logGate) logLines.Add((level, text));
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Message -= OnLog;
+        folder.Dispose();
+    }
+}
