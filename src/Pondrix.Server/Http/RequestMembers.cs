@@ -48,7 +48,7 @@ internal sealed class RequestMembers : IDisposable
             {
                 // Two values for one name would leave it open which one was signed and which one stored.
                 if (!members.TryAdd(member.Name, member.Value))
-                    throw new BadRequestException($"member \"{member.Name}\" appears twice");
+                    throw new BadRequestException($"member \"{Shorten(member.Name)}\" appears twice");
             }
             return new RequestMembers(document, members);
         }
@@ -126,6 +126,8 @@ internal sealed class RequestMembers : IDisposable
             throw new BadRequestException($"{name}: is not valid Unicode text");
         }
     }
+
+    private static string Shorten(string name) => name.Length <= 40 ? name : name[..40] + "…";
 
     public void Dispose() => document.Dispose();
 }

@@ -1,0 +1,3 @@
+using Pondrix.Server;
+
+await ServerApp.Build(args).RunAsync();

@@ -1,0 +1,103 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Pondrix.Server.Configuration;
+using Pondrix.Server.Http;
+using Pondrix.Server.Security;
+using Pondrix.Server.Storage;
+
+namespace Pondrix.Server;
+
+/// <summary>
+/// Builds the backend. <see cref="Build"/> is what <c>dotnet run</c> uses; <see cref="StartAsync"/>
+/// starts a server in-process on a loopback port for tests.
+/// </summary>
+public static class ServerApp
+{
+    /// <summary>The app as configured by command line, environment and appsettings; listens on 127.0.0.1:5080 unless told otherwise.</summary>
+    public static WebApplication Build(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
+        if (!HasListenAddress(builder.Configuration))
+            builder.WebHost.UseUrls(ServerSettings.DefaultUrls);
+        return Finish(builder);
+    }
+
+    /// <summary>The app with explicit options on top of the usual configuration. Call StartAsync on it, then <see cref="GetAddress"/>.</summary>
+    public static WebApplication Create(ServerOptions options)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        var overrides = new Dictionary<string, string?>();
+        if (options.DatabasePath is not null)
+            overrides[ServerSettings.DatabaseKey] = options.DatabasePath;
+        if (options.SigningKey is not null)
+            overrides[ServerSettings.SigningKeyKey] = Convert.ToBase64String(options.SigningKey);
+        if (options.GameUrl is not null)
+            overrides[ServerSettings.GameUrlKey] = options.GameUrl;
+        builder.Configuration.AddInMemoryCollection(overrides);
+        builder.WebHost.UseUrls(options.Urls);
+        if (options.Quiet)
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        return Finish(builder);
+    }
+
+    /// <summary>Creates and starts a server; dispose the result to stop it.</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellation = default)
+    {
+        var app = Create(options);
+        try
+        {
+            await app.StartAsync(cancellation);
+            return new RunningServer(app, GetAddress(app));
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>The first address a started app listens on, e.g. http://127.0.0.1:41234/ .</summary>
+    public static Uri GetAddress(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        var first = addresses?.FirstOrDefault()
+            ?? throw new InvalidOperationException("The server is not listening yet; start it first.");
+        return new Uri(first.EndsWith('/') ? first : first + "/");
+    }
+
+    private static WebApplication Finish(WebApplicationBuilder builder)
+    {
+        var settings = ServerSettings.FromConfiguration(builder.Configuration, Environment.CurrentDirectory);
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(new RequestSignature(settings.SigningKey));
+        builder.Services.AddSingleton(_ => new SqliteDatabase(settings.DatabasePath));
+        builder.Services.AddSingleton<WriteQueue>();
+        builder.Services.AddSingleton<PlayerStore>();
+        builder.Services.AddSingleton<BalanceStore>();
+        builder.Services.AddSingleton<PodiumQueries>();
+        builder.Services.AddSingleton<RequestPipeline>();
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+
+        var app = builder.Build();
+        // Open and migrate the database now, so a bad file stops the start instead of the first request.
+        app.Services.GetRequiredService<WriteQueue>();
+
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pondrix.Server");
+        logger.LogInformation("Database: {Path}", settings.DatabasePath);
+        if (settings.UsesDevelopmentKey)
+            logger.LogWarning("Requests are checked with the development signing key; set Pondrix:SigningKey for a deployment.");
+
+        BackendEndpoints.Map(app);
+        return app;
+    }
+
+    private static bool HasListenAddress(IConfiguration configuration) =>
+        !string.IsNullOrEmpty(configuration["urls"])
+        || !string.IsNullOrEmpty(configuration["http_ports"])
+        || !string.IsNullOrEmpty(configuration["https_ports"]);
+}

@@ -1,0 +1,23 @@
+namespace Pondrix.Server;
+
+/// <summary>
+/// Settings for a server started in-process (tests, benchmarks). Anything left null comes
+/// from the usual configuration: appsettings, environment, defaults.
+/// </summary>
+public sealed class ServerOptions
+{
+    /// <summary>Where to listen; port 0 picks a free port. Loopback by default.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The SQLite file; created with its folder when missing.</summary>
+    public string? DatabasePath { get; init; }
+
+    /// <summary>The 20-byte request-signing key.</summary>
+    public byte[]? SigningKey { get; init; }
+
+    /// <summary>The "gameUrl" of the remote configuration file; null hands out the server's own "/pdx/" base.</summary>
+    public string? GameUrl { get; init; }
+
+    /// <summary>Log warnings and errors only.</summary>
+    public bool Quiet { get; init; } = true;
+}

@@ -1,0 +1,34 @@
+namespace Pondrix.Server.Storage;
+
+/// <summary>Coin balances, one record per device id.</summary>
+internal sealed class BalanceStore(SqliteDatabase database, WriteQueue writes, TimeProvider clock)
+{
+    /// <summary>Replaces the device's record; an empty user id (nobody logged in) keeps the user recorded before.</summary>
+    public Task SaveAsync(string deviceId, string userId, int balance, int unlocked, CancellationToken cancellation)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        return writes.ExecuteAsync((connection, transaction) =>
+        {
+            using var command = SqlCommand.Create(connection, transaction,
+                """
+                INSERT INTO balances (device_id, user_id, balance, unlocked, saved_at)
+                VALUES ($device, $user, $balance, $unlocked, $now)
+                ON CONFLICT (device_id) DO UPDATE SET
+                    user_id = CASE WHEN excluded.user_id = '' THEN balances.user_id ELSE excluded.user_id END,
+                    balance = excluded.balance, unlocked = excluded.unlocked, saved_at = excluded.saved_at
+                """,
+                ("$device", deviceId), ("$user", userId), ("$balance", balance), ("$unlocked", unlocked), ("$now", now));
+            command.ExecuteNonQuery();
+        }, cancellation);
+    }
+
+    public BalanceRecord? Find(string deviceId)
+    {
+        using var connection = database.OpenForReading();
+        using var command = SqlCommand.Create(connection, null,
+            "SELECT user_id, balance, unlocked FROM balances WHERE device_id = $device",
+            ("$device", deviceId));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new BalanceRecord(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2)) : null;
+    }
+}

@@ -1,0 +1,64 @@
+using Microsoft.Data.Sqlite;
+
+namespace Pondrix.Server.Storage;
+
+/// <summary>
+/// The server's SQLite file. Reads use short-lived pooled connections; all writes go through
+/// the one connection owned by <see cref="WriteQueue"/>, so writers never wait on each other's locks.
+/// </summary>
+internal sealed class SqliteDatabase : IDisposable
+{
+    private readonly string readConnectionString;
+
+    public SqliteDatabase(string path)
+    {
+        Path = path;
+        var folder = System.IO.Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+
+        readConnectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        WriterConnectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    public string WriterConnectionString { get; }
+
+    public SqliteConnection OpenForReading()
+    {
+        var connection = new SqliteConnection(readConnectionString);
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>Opens the writer's connection: WAL so reads never block on writes, full sync so an answered save survives a power cut.</summary>
+    public SqliteConnection OpenWriter()
+    {
+        var connection = new SqliteConnection(WriterConnectionString);
+        connection.Open();
+        using var pragmas = connection.CreateCommand();
+        pragmas.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 5000;";
+        pragmas.ExecuteNonQuery();
+        return connection;
+    }
+
+    /// <summary>Closes idle read connections so the last close can fold the write-ahead log back into the file.</summary>
+    public void Dispose()
+    {
+        using var connection = new SqliteConnection(readConnectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Pondrix.Server.Storage;
+
+/// <summary>
+/// Runs every write on one connection, batching the writes that are waiting into one
+/// transaction (one sync to disk for the whole batch). A caller's task completes only after
+/// its batch has been committed, so an answered save is on disk.
+/// </summary>
+internal sealed class WriteQueue : IAsyncDisposable
+{
+    private const int MaxBatch = 256;
+
+    private readonly SqliteConnection connection;
+    private readonly Channel<PendingWrite> channel =
+        Channel.CreateBounded<PendingWrite>(new BoundedChannelOptions(4096) { SingleReader = true });
+    private readonly ILogger logger;
+    private readonly Task loop;
+
+    public WriteQueue(SqliteDatabase database, ILogger<WriteQueue> logger)
+    {
+        this.logger = logger;
+        connection = database.OpenWriter();
+        try
+        {
+            SchemaMigrator.Migrate(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        loop = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>Queues <paramref name="work"/>, which receives the batch's open transaction; completes once committed.</summary>
+    public async Task ExecuteAsync(Action<SqliteConnection, SqliteTransaction> work, CancellationToken cancellation = default)
+    {
+        var pending = new PendingWrite(work);
+        await channel.Writer.WriteAsync(pending, cancellation);
+        await pending.Done.Task;
+    }
+
+    private void Run()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        var reader = channel.Reader;
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            while (batch.Count < MaxBatch && reader.TryRead(out var item))
+                batch.Add(item);
+            Commit(batch);
+            batch.Clear();
+        }
+    }
+
+    private void Commit(List<PendingWrite> batch)
+    {
+        try
+        {
+            RunInTransaction(batch);
+            foreach (var item in batch)
+                item.Done.TrySetResult();
+            return;
+        }
+        catch (Exception e) when (batch.Count > 1)
+        {
+            // One bad write must not take the others down: try each alone to find it.
+            logger.LogWarning(e, "A batch of {Count} writes failed; retrying them one by one", batch.Count);
+        }
+        catch (Exception e)
+        {
+            batch[0].Done.TrySetException(e);
+            return;
+        }
+
+        foreach (var item in batch)
+        {
+            try
+            {
+                RunInTransaction([item]);
+                item.Done.TrySetResult();
+            }
+            catch (Exception e)
+            {
+                item.Done.TrySetException(e);
+            }
+        }
+    }
+
+    private void RunInTransaction(IReadOnlyList<PendingWrite> items)
+    {
+        using var transaction = connection.BeginTransaction();
+        foreach (var item in items)
+            item.Work(connection, transaction);
+        transaction.Commit();
+    }
+
+    /// <summary>Finishes the writes already queued, then closes the connection.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        channel.Writer.TryComplete();
+        await loop;
+        connection.Dispose();
+    }
+
+    private sealed class PendingWrite(Action<SqliteConnection, SqliteTransaction> work)
+    {
+        public Action<SqliteConnection, SqliteTransaction> Work { get; } = work;
+
+        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}
