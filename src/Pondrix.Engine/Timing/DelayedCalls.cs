@@ -69,7 +69,7 @@ public sealed class DelayedCalls
         {
             var c = calls[i];
             if (c.IsDone || OwnerGone(c.Owner)) c.IsDone = true;
-            else if (clock.RealTime >= c.Due - 1e-9) due.Add(c);
+            else if (clock.RealTime >= c.Due - 1e-5) due.Add(c);
         }
         calls.RemoveAll(static c => c.IsDone);
         foreach (var c in due)
