@@ -1,0 +1,39 @@
+#!/usr/bin/env bash
+# Runs every test of Pondrix. Installs what the window tests need when it is missing (Xvfb and
+# software OpenGL through apt-get, as root), restores NuGet packages, then runs `dotnet test`.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+# Debian packages the window tests need: a virtual X display and Mesa's software OpenGL.
+packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 mesa-utils-bin)
+missing=()
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+if ((${#missing[@]})); then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
+    echo "test.sh: installing ${missing[*]}"
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+  else
+    echo "test.sh: missing packages ${missing[*]}; window tests will be skipped (run as root to install them)" >&2
+  fi
+fi
+
+if ! command -v dotnet >/dev/null; then
+  echo "test.sh: the .NET 10 SDK is required (dotnet on PATH)" >&2
+  exit 1
+fi
+
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+dotnet restore Pondrix.sln --nologo -v quiet
+set +e
+dotnet test Pondrix.sln --no-restore --nologo -c Release "$@" 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+set -e
+
+# One closing line over all test assemblies.
+sum() { grep -Eo "$1: +[0-9]+" "$log" | awk '{ n += $2 } END { print n + 0 }'; }
+echo "tests: $(sum Passed) passed, $(sum Failed) failed, $(sum Skipped) skipped"
+exit "$status"
