@@ -7,8 +7,11 @@ namespace Pondrix.Server.Tests.Support;
 /// <summary>A real server on a free loopback port with a database in a fresh temporary folder.</summary>
 public sealed class TestServer : IAsyncDisposable
 {
-    private TestServer(RunningServer server, string folder, string databasePath, byte[] key)
+    private readonly bool ownsFolder;
+
+    private TestServer(RunningServer server, string folder, bool ownsFolder, string databasePath, byte[] key)
     {
+        this.ownsFolder = ownsFolder;
         Server = server;
         Folder = folder;
         DatabasePath = databasePath;
@@ -26,8 +29,10 @@ public sealed class TestServer : IAsyncDisposable
     public string DatabasePath { get; }
     public byte[] Key { get; }
 
+    /// <summary>Starts a server; a given folder is kept after disposal, a fresh one is deleted with the server.</summary>
     public static async Task<TestServer> StartAsync(byte[]? key = null, string? gameUrl = null, string? folder = null)
     {
+        var ownsFolder = folder is null;
         folder ??= NewFolder();
         var databasePath = Path.Combine(folder, "data", "pondrix.db");
         key ??= Signer.DevelopmentKey;
@@ -37,15 +42,10 @@ public sealed class TestServer : IAsyncDisposable
             SigningKey = key,
             GameUrl = gameUrl,
         });
-        return new TestServer(server, folder, databasePath, key);
+        return new TestServer(server, folder, ownsFolder, databasePath, key);
     }
 
-    public static string NewFolder()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "pondrix-server-tests", Guid.NewGuid().ToString("n"));
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    private static string NewFolder() => TemporaryFolder.Create();
 
     public string Sign(string message) => Signer.Sign(message, Key);
 
@@ -78,13 +78,7 @@ public sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await Server.DisposeAsync();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
+        if (ownsFolder)
+            TemporaryFolder.Delete(Folder);
     }
 }

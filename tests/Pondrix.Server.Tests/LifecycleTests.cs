@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Net;
+using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
+using Pondrix.Server.Tests.Support;
+using static Pondrix.Server.Tests.Support.Requests;
+
+namespace Pondrix.Server.Tests;
+
+/// <summary>Starting on an existing file, refusing a file from a newer server, and stopping cleanly on Ctrl+C.</summary>
+public sealed class LifecycleTests
+{
+    [Fact]
+    public async Task Data_saved_before_a_restart_is_there_after_it()
+    {
+        using var folder = new TemporaryFolder();
+        await using (var first = await TestServer.StartAsync(folder: folder.Path))
+        {
+            await first.SaveAsync("savelevelscoreinfo", SaveScore(first, "ann", 2, 3, 4, 1234));
+            await first.SaveAsync("savebalance", SaveBalance(first, "device-1", "ann", 5, 20304));
+        }
+
+        await using var second = await TestServer.StartAsync(folder: folder.Path);
+
+        Assert.Equal(1234, (await second.QueryAsync("querymyscore", QueryMyScore("ann", 2, 3, 4))).GetProperty("score").GetInt32());
+        Assert.Equal(4, (await second.QueryAsync("querymyhl", QueryMyHighest("ann"))).GetProperty("level").GetInt32());
+        Assert.Equal(5, (await second.QueryAsync("querybalance", QueryBalance("device-1", ""))).GetProperty("balance").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_database_from_a_newer_server_is_refused_at_start_and_left_alone()
+    {
+        using var folder = new TemporaryFolder();
+        var path = Path.Combine(folder.Path, "data", "pondrix.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE future (x); PRAGMA user_version = 99;";
+            command.ExecuteNonQuery();
+        }
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync(folder: folder.Path));
+
+        Assert.Contains("99", error.Message);
+        Assert.Equal(99, DatabaseSnapshot.Count(path, "PRAGMA user_version"));
+        Assert.Equal(0, DatabaseSnapshot.Count(path, "SELECT COUNT(*) FROM sqlite_master WHERE name = 'users'"));
+    }
+
+    [Fact]
+    public async Task The_server_process_stops_cleanly_on_ctrl_c_and_keeps_what_it_answered()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return;
+
+        using var folder = new TemporaryFolder();
+        var database = Path.Combine(folder.Path, "pondrix.db");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder.Path,
+        };
+        foreach (var argument in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "Pondrix.Server.dll"),
+                     "--urls", "http://127.0.0.1:0", "--Pondrix:Database", database,
+                 })
+            start.ArgumentList.Add(argument);
+        start.Environment.Remove("PONDRIX_SIGNING_KEY");
+        start.Environment.Remove("Pondrix__SigningKey");
+
+        using var process = Process.Start(start)!;
+        try
+        {
+            var address = await ReadListeningAddressAsync(process, TimeSpan.FromSeconds(60));
+            using var http = new HttpClient { BaseAddress = new Uri(address + "/pdx/") };
+            var body = GameJson.Object(("id", "ann"), ("world", 1), ("episode", 1), ("level", 7),
+                ("hash", Signer.Sign("ann117")));
+            using (var content = new StringContent(body))
+                Assert.Equal(HttpStatusCode.OK, (await http.PostAsync("savehighestlevel", content)).StatusCode);
+
+            Assert.Equal(0, Kill(process.Id, Sigint));
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            await process.WaitForExitAsync(wait.Token);
+
+            Assert.Equal(0, process.ExitCode);
+            Assert.Equal(1, DatabaseSnapshot.Count(database, "SELECT COUNT(*) FROM highest_levels WHERE user_id = 'ann' AND level = 7"));
+            // The last connection to close folds the write-ahead log back into the file.
+            Assert.False(File.Exists(database + "-wal") && new FileInfo(database + "-wal").Length > 0);
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill();
+        }
+    }
+
+    private static async Task<string> ReadListeningAddressAsync(Process process, TimeSpan timeout)
+    {
+        using var cancel = new CancellationTokenSource(timeout);
+        const string marker = "Now listening on: ";
+        while (true)
+        {
+            var line = await process.StandardOutput.ReadLineAsync(cancel.Token)
+                ?? throw new Xunit.Sdk.XunitException("The server ended before listening: " + await process.StandardError.ReadToEndAsync());
+            var at = line.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                // Keep reading, so a full pipe never blocks the server's logging.
+                _ = process.StandardOutput.ReadToEndAsync();
+                _ = process.StandardError.ReadToEndAsync();
+                return line[(at + marker.Length)..].Trim();
+            }
+        }
+    }
+
+    private const int Sigint = 2;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+}
