@@ -1,0 +1,184 @@
+using System.Text;
+using System.Xml;
+using System.Xml.Linq;
+using Pondrix.Engine;
+using Pondrix.Engine.Storage;
+using Pondrix.Game.Platform;
+
+namespace Pondrix.Game.Catalogue;
+
+/// <summary>
+/// Reads the catalogue and keeps the player's results, one small XML file per episode under the
+/// persistent data folder (World{w}/Episode{e}/Scores.xml). Failures are false results: a
+/// damaged file is left exactly as it is and simply stops being updated.
+/// </summary>
+public sealed class DataManager
+{
+    public const string CataloguePath = "Files/Worlds";
+    public const string ScoresFileName = "Scores.xml";
+
+    private static DataManager? instance;
+
+    private DataManager() { }
+
+    public static DataManager Instance => instance ??= new DataManager();
+
+    /// <summary>Reads the catalogue resource into <paramref name="worldsList"/>; false when it cannot be played.</summary>
+    public static bool LoadWorldsInfo(WorldsList worldsList)
+    {
+        ArgumentNullException.ThrowIfNull(worldsList);
+        var text = Resources.LoadText(CataloguePath);
+        if (text == null) return false;
+        try
+        {
+            var root = GameXml.Parse(text).Root;
+            if (root != null && worldsList.Parse(root) && worldsList.IsPlayable) return true;
+        }
+        catch (XmlException)
+        {
+        }
+        // A half-built tree is of no use to anyone: the game stops on this result.
+        worldsList.Clear();
+        return false;
+    }
+
+    /// <summary>Reads every episode's scores file, then recomputes the statuses.</summary>
+    public static void LoadWorldsProgressFromLocalStorage(WorldsList worldsList)
+    {
+        worldsList.LoadProgressFromLocalStorage();
+        worldsList.ProcessProgress();
+    }
+
+    /// <summary>Merges local progress with the backend after a login, then recomputes the statuses.</summary>
+    public static void SynchroWorldsProgressWithCloud(WorldsList worldsList)
+    {
+        worldsList.SynchroProgressWithCloud();
+        worldsList.ProcessProgress();
+    }
+
+    /// <summary>
+    /// The episode's folder in the persistent data folder, created when missing. Built from the
+    /// two numbers only, so nothing the player types can reach a file path.
+    /// </summary>
+    public string EpisodeFilesPath(int world, int episode)
+    {
+        var path = Path.Combine(Folders.PersistentData,
+            CatalogueNumbers.Format("World{0}", world), CatalogueNumbers.Format("Episode{0}", episode));
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reading or writing below the folder then fails and reports false.
+        }
+        return path;
+    }
+
+    private string ScoresFilePath(int world, int episode) => Path.Combine(EpisodeFilesPath(world, episode), ScoresFileName);
+
+    /// <summary>
+    /// Writes the level's four results into its episode's file (replacing the file atomically);
+    /// with <paramref name="saveToCloud"/>, then hands the level to the backend client if there is one.
+    /// </summary>
+    public bool SaveLevelScore(LevelItem level, bool saveToCloud)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (!WriteScore(level)) return false;
+        if (saveToCloud) GameServices.Backend?.SaveLevelScore(level);
+        return true;
+    }
+
+    /// <summary>
+    /// Writes a result given by coordinates, through a free-standing level item; the catalogue's
+    /// own item keeps its values until the file is read again.
+    /// </summary>
+    public bool SaveLevelScore(SimpleLevelItem sli, int score, int stars, int tries, int hits, bool saveToCloud)
+    {
+        ArgumentNullException.ThrowIfNull(sli);
+        var world = new WorldItem(sli.world);
+        var episode = new EpisodeItem(sli.episode, world);
+        var level = new LevelItem(sli.level, episode);
+        level.SetScore(score, stars, tries, hits);
+        return SaveLevelScore(level, saveToCloud);
+    }
+
+    /// <summary>
+    /// Reads the episode's file into its levels, in level order, stopping at the first level the
+    /// file does not hold. False when there is no file or it cannot be read.
+    /// </summary>
+    public bool LoadEpisodeScores(EpisodeItem episode)
+    {
+        ArgumentNullException.ThrowIfNull(episode);
+        var path = ScoresFilePath(episode.World, episode.Number);
+        if (!File.Exists(path)) return false;
+        try
+        {
+            var root = GameXml.Parse(File.ReadAllBytes(path)).Root;
+            if (root == null) return false;
+            foreach (var level in episode.Levels)
+            {
+                var element = root.Element(LevelElementName(level.Number));
+                if (element == null) break;
+                level.ParseScore(element);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private bool WriteScore(LevelItem level)
+    {
+        try
+        {
+            var path = ScoresFilePath(level.World, level.Episode);
+            var name = LevelElementName(level.Number);
+            XDocument document;
+            XElement element;
+            if (File.Exists(path))
+            {
+                document = GameXml.Parse(File.ReadAllBytes(path));
+                var root = document.Root!;
+                element = root.Element(name) ?? AppendEmpty(root, name);
+            }
+            else
+            {
+                element = new XElement(name);
+                document = new XDocument(new XElement("Levels", new XAttribute("Ver", 1), element));
+            }
+            // A new element gets its attributes in this order; an existing one keeps its own.
+            element.SetAttributeValue("Stars", level.Stars);
+            element.SetAttributeValue("Score", level.Score);
+            element.SetAttributeValue("Tries", level.Tries);
+            element.SetAttributeValue("Hits", level.Hits);
+            document.Declaration = new XDeclaration("1.0", "utf-8", null);
+            AtomicFile.WriteAllBytes(path, Serialize(document));
+            return true;
+        }
+        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static XElement AppendEmpty(XElement root, string name)
+    {
+        var element = new XElement(name);
+        root.Add(element);
+        return element;
+    }
+
+    private static byte[] Serialize(XDocument document)
+    {
+        var settings = new XmlWriterSettings { Encoding = new UTF8Encoding(false), Indent = true };
+        using var buffer = new MemoryStream();
+        using (var writer = XmlWriter.Create(buffer, settings))
+            document.Save(writer);
+        return buffer.ToArray();
+    }
+
+    private static string LevelElementName(int number) => CatalogueNumbers.Format("Level{0}", number);
+}

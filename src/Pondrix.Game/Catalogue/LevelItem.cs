@@ -1,0 +1,69 @@
+using System.Xml.Linq;
+
+namespace Pondrix.Game.Catalogue;
+
+/// <summary>A level of an episode, with the player's stored result.</summary>
+public sealed class LevelItem : MenuItemBase
+{
+    internal readonly EpisodeItem episodeItem;
+
+    public LevelItem(int number, EpisodeItem episodeItem)
+    {
+        ArgumentNullException.ThrowIfNull(episodeItem);
+        this.number = number;
+        this.episodeItem = episodeItem;
+        int w = episodeItem.World, e = episodeItem.Number;
+        uniqueKey = CatalogueNumbers.Format("{0}{1:D2}{2:D2}", w, e, number);
+        uniqueNum = w * 10000 + e * 100 + number;
+        title = CatalogueNumbers.Format("{0}", SeqNumber());
+    }
+
+    public EpisodeItem EpisodeItem => episodeItem;
+    public int Episode => episodeItem.Number;
+    public int World => episodeItem.World;
+
+    /// <summary>The number shown to the player (1 for the first level; five episodes of ten levels per world).</summary>
+    public int SeqNumber() => World * 50 + Episode * 10 + number - 60;
+
+    /// <summary>
+    /// Reads the stored result from the level's element of the scores file: "Stars", "Score",
+    /// "Tries", "Hits" in this order, each kept as soon as it is read. The first one missing or
+    /// not an integer ends the reading; the rest keep their values.
+    /// </summary>
+    public void ParseScore(XElement element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        if (!CatalogueNumbers.TryRead(element, "Stars", out var value)) return;
+        stars = value;
+        if (!CatalogueNumbers.TryRead(element, "Score", out value)) return;
+        score = value;
+        if (!CatalogueNumbers.TryRead(element, "Tries", out value)) return;
+        tries = value;
+        if (!CatalogueNumbers.TryRead(element, "Hits", out value)) return;
+        hits = value;
+    }
+
+    /// <summary>Sets the four results; the status follows at the next progress pass.</summary>
+    public void SetScore(int score, int stars, int tries, int hits)
+    {
+        this.score = score;
+        this.stars = stars;
+        this.tries = tries;
+        this.hits = hits;
+    }
+
+    public void ProcessProgress() => StatusFromScore();
+
+    /// <summary>Marks the level available; <paramref name="backward"/> marks its episode and world too.</summary>
+    public void SetAsAvailable(bool backward)
+    {
+        status = ItemStatus.Available;
+        if (backward) episodeItem.SetAsAvailable(true);
+    }
+
+    public bool isEqualTo(LevelItem levelItem) => uniqueNum == levelItem.uniqueNum;
+    public bool isGreaterThan(LevelItem levelItem) => uniqueNum > levelItem.uniqueNum;
+    public bool isLessThan(LevelItem levelItem) => uniqueNum < levelItem.uniqueNum;
+
+    public override string ToString() => "LevelItem: " + uniqueKey;
+}

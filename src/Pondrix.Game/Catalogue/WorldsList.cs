@@ -1,0 +1,248 @@
+using System.Xml.Linq;
+using Pondrix.Game.Platform;
+
+namespace Pondrix.Game.Catalogue;
+
+/// <summary>
+/// The root of the level catalogue and the rules that turn stored results into the locked,
+/// available and played states: the next level to play, the merges with the wallet and the
+/// backend, and stepping between levels across episode and world borders.
+/// </summary>
+public sealed class WorldsList
+{
+    internal readonly SortedDictionary<int, WorldItem> worldItemList = new();
+
+    /// <summary>The worlds in ascending number order.</summary>
+    public IEnumerable<WorldItem> Worlds => worldItemList.Values;
+
+    /// <summary>
+    /// Builds the tree from the catalogue's root element. False when "Count" is missing, not a
+    /// number or not positive. Missing world or episode elements leave items without children;
+    /// <see cref="IsPlayable"/> tells whether the result can be played.
+    /// </summary>
+    public bool Parse(XElement root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        worldItemList.Clear();
+        if (!CatalogueNumbers.TryRead(root, "Count", out var count) || count <= 0) return false;
+        // Every world needs an element of its own to hold any episode, so a count beyond the
+        // elements present can only describe an unplayable catalogue; refusing it here also keeps
+        // a mistyped count from building millions of empty worlds.
+        if (count > root.Elements().Count()) return false;
+        for (int n = 1; n <= count; n++)
+        {
+            var world = new WorldItem(n);
+            world.Parse(root.Element(CatalogueNumbers.Format("World{0}", n)));
+            worldItemList.Add(n, world);
+        }
+        return true;
+    }
+
+    /// <summary>True when there is a world and every world has episodes and every episode levels.</summary>
+    public bool IsPlayable =>
+        worldItemList.Count > 0
+        && worldItemList.Values.All(w => w.episodeItemList.Count > 0 && w.Episodes.All(e => e.levelItemList.Count > 0));
+
+    internal void Clear() => worldItemList.Clear();
+
+    public WorldItem GetWorld(int world) =>
+        world >= 1 && world <= worldItemList.Count && worldItemList.TryGetValue(world, out var item) ? item : new WorldItem(0);
+
+    public WorldItem? GetFirstWorld() => worldItemList.GetValueOrDefault(1);
+
+    public WorldItem? GetLastWorld() => worldItemList.GetValueOrDefault(worldItemList.Count);
+
+    public WorldItem? getNextWorld(WorldItem worldItem) => Neighbour(worldItem.Number, +1);
+
+    public WorldItem? getPreviousWorld(WorldItem worldItem) => Neighbour(worldItem.Number, -1);
+
+    /// <summary>The next episode of the same world, else the first of the next world.</summary>
+    public EpisodeItem? getNextEpisode(EpisodeItem episodeItem)
+    {
+        var world = OwnWorld(episodeItem);
+        if (world == null) return null;
+        var own = world.GetEpisode(episodeItem.Number);
+        return world.GetNextEpisode(own) ?? getNextWorld(world)?.GetFirstEpisode();
+    }
+
+    /// <summary>The previous episode of the same world, else the last of the previous world.</summary>
+    public EpisodeItem? getPreviousEpisode(EpisodeItem episodeItem)
+    {
+        var world = OwnWorld(episodeItem);
+        if (world == null) return null;
+        var own = world.GetEpisode(episodeItem.Number);
+        return world.GetPreviousEpisode(own) ?? getPreviousWorld(world)?.GetLastEpisode();
+    }
+
+    /// <summary>The next level, crossing into the next episode and world; none after the last.</summary>
+    public LevelItem? GetNextLevel(LevelItem levelItem)
+    {
+        var episode = OwnEpisode(levelItem);
+        if (episode == null) return null;
+        return episode.GetNextLevel(levelItem) ?? getNextEpisode(episode)?.GetFirstLevel();
+    }
+
+    /// <summary>The previous level, crossing back into the previous episode and world; none before the first.</summary>
+    public LevelItem? GetPreviousLevel(LevelItem levelItem)
+    {
+        var episode = OwnEpisode(levelItem);
+        if (episode == null) return null;
+        return episode.GetPreviousLevel(levelItem) ?? getPreviousEpisode(episode)?.GetLastLevel();
+    }
+
+    public LevelItem? GetLastLevel() => GetLastWorld()?.GetLastEpisode()?.GetLastLevel();
+
+    public bool isLevelValid(int world, int episode, int level)
+    {
+        if (world < 1 || world > worldItemList.Count) return false;
+        var w = worldItemList[world];
+        if (episode < 1 || episode > w.episodeItemList.Count) return false;
+        var e = w.episodeItemList[episode];
+        return level >= 1 && level <= e.levelItemList.Count;
+    }
+
+    /// <summary>Every level of the tree in a new map sorted by unique number.</summary>
+    public SortedDictionary<int, LevelItem> getAllLevels()
+    {
+        var all = new SortedDictionary<int, LevelItem>();
+        foreach (var level in AllLevelsInOrder()) all[level.UniqueNum] = level;
+        return all;
+    }
+
+    /// <summary>
+    /// The next level to play: the first one, in catalogue order, whose score is exactly 0; it is
+    /// marked available together with its episode and world. With every level played, the very
+    /// last level, whose status is left alone.
+    /// </summary>
+    public LevelItem? GetFirstAvailableLevel()
+    {
+        foreach (var level in AllLevelsInOrder())
+        {
+            if (level.score != 0) continue;
+            level.SetAsAvailable(true);
+            return level;
+        }
+        return GetLastLevel();
+    }
+
+    /// <summary>Recomputes every status and sum, then marks the next level to play.</summary>
+    public void ProcessProgress()
+    {
+        foreach (var world in worldItemList.Values) world.ProcessProgress();
+        GetFirstAvailableLevel();
+    }
+
+    /// <summary>Reads every episode's results from its local scores file; statuses are left for <see cref="ProcessProgress"/>.</summary>
+    public void LoadProgressFromLocalStorage()
+    {
+        foreach (var world in worldItemList.Values)
+            foreach (var episode in world.Episodes)
+                DataManager.Instance.LoadEpisodeScores(episode);
+    }
+
+    /// <summary>
+    /// Aligns the levels with the wallet's last unlocked level, once the backend confirmed the
+    /// wallet: levels below it without a result get the placeholder 1/1/1/1, levels above it lose
+    /// their result; both are written to the local scores file only.
+    /// </summary>
+    public void SetProgressFromStore()
+    {
+        var wallet = GameServices.Wallet;
+        if (wallet == null || !wallet.IsStoreAvailable) return;
+        int lastUnlocked = wallet.LastUnlockedLevel;
+        foreach (var level in AllLevelsInOrder())
+        {
+            if (level.UniqueNum < lastUnlocked && level.score == 0)
+            {
+                level.SetScore(1, 1, 1, 1);
+                DataManager.Instance.SaveLevelScore(level, false);
+            }
+            else if (level.UniqueNum > lastUnlocked && level.score != 0)
+            {
+                level.SetScore(0, 0, 0, 0);
+                DataManager.Instance.SaveLevelScore(level, false);
+            }
+        }
+        ProcessProgress();
+    }
+
+    /// <summary>
+    /// Merges local progress with the player's progress on the backend after a login: levels up to
+    /// the backend's highest level get at least a placeholder (real results are fetched for those
+    /// below the wallet's last unlocked level), local results beyond it are uploaded and the new
+    /// highest level reported, and the wallet's last unlocked level is raised to the next level to
+    /// play. The caller runs <see cref="ProcessProgress"/> afterwards.
+    /// </summary>
+    public void SynchroProgressWithCloud()
+    {
+        var backend = GameServices.Backend;
+        var wallet = GameServices.Wallet;
+        var highest = GameServices.PlayerHighestLevel?.GetMyLatestLevel() ?? new SimpleLevelItem();
+        int k = highest.world * 10000 + highest.episode * 100 + highest.level;
+        var all = getAllLevels();
+
+        foreach (var level in all.Values)
+        {
+            if (level.UniqueNum > k) break;
+            if (level.score == 0)
+            {
+                level.SetScore(1, 1, 1, 1);
+                DataManager.Instance.SaveLevelScore(level, false);
+            }
+            if (level.score == 1 && wallet != null && level.UniqueNum < wallet.LastUnlockedLevel)
+                backend?.GetMyScore(level.World, level.Episode, level.Number);
+        }
+
+        var firstAvailable = GetFirstAvailableLevel();
+        if (firstAvailable == null) return;
+        if (highest.world > 0 && !all.ContainsKey(k)) return;
+
+        IEnumerable<LevelItem> toSend = highest.world > 0 ? all.Values.SkipWhile(l => l.UniqueNum <= k) : all.Values;
+        LevelItem? lastSent = null;
+        int sent = 0;
+        foreach (var level in toSend)
+        {
+            if (level.UniqueNum > firstAvailable.UniqueNum || level.score == 0) break;
+            if (backend == null) break;
+            backend.SaveLevelScore(level);
+            lastSent = level;
+            sent++;
+        }
+        if (lastSent != null)
+            backend!.SaveHighestLevel(lastSent, Math.Max(0.1f * sent, 2.0f));
+
+        var next = GetFirstAvailableLevel();
+        if (wallet != null && next != null && wallet.LastUnlockedLevel < next.UniqueNum)
+            wallet.UpdateLastUnlocked(next.UniqueNum);
+    }
+
+    private WorldItem? Neighbour(int current, int step)
+    {
+        if (current < 1 || current > worldItemList.Count) return null;
+        return worldItemList.GetValueOrDefault(current + step);
+    }
+
+    /// <summary>This list's own world of an episode, or null when the episode is not part of the tree.</summary>
+    private WorldItem? OwnWorld(EpisodeItem episodeItem)
+    {
+        int w = episodeItem.World;
+        if (w < 1 || w > worldItemList.Count) return null;
+        var world = worldItemList[w];
+        int e = episodeItem.Number;
+        return e >= 1 && e <= world.episodeItemList.Count ? world : null;
+    }
+
+    /// <summary>This list's own episode of a level, or null when the level is not part of the tree.</summary>
+    private EpisodeItem? OwnEpisode(LevelItem levelItem) =>
+        isLevelValid(levelItem.World, levelItem.Episode, levelItem.Number)
+            ? worldItemList[levelItem.World].episodeItemList[levelItem.Episode]
+            : null;
+
+    private IEnumerable<LevelItem> AllLevelsInOrder()
+    {
+        foreach (var world in worldItemList.Values)
+            foreach (var episode in world.episodeItemList.Values)
+                foreach (var level in episode.levelItemList.Values)
+                    yield return level;
+    }
+}
