@@ -1,0 +1,65 @@
+using System.Globalization;
+
+namespace Pondrix.Game.Online;
+
+/// <summary>A Facebook user known to the game: the player or one of the friends.</summary>
+public sealed class FBFriend
+{
+    /// <summary>Where profile pictures come from: the Graph API host.</summary>
+    public const string GraphApiBaseUrl = "https://graph.facebook.com/";
+
+    internal string id = "";
+    internal string name = "";
+    internal string email = "";
+    internal string facebookId = "";
+    internal string pictureUrl = "";
+
+    /// <summary>The user's key in every map and on the backend.</summary>
+    public string Id
+    {
+        get => id;
+        set => id = value ?? "";
+    }
+
+    public string Name
+    {
+        get => name;
+        set => name = value ?? "";
+    }
+
+    /// <summary>Only the player's own address is ever known.</summary>
+    public string Email
+    {
+        get => email;
+        set => email = value ?? "";
+    }
+
+    /// <summary>
+    /// The id the social network knows the user by. Setting it also makes it the user's key and
+    /// points the picture at the user's 128×128 profile picture.
+    /// </summary>
+    public string fbId
+    {
+        get => facebookId;
+        set
+        {
+            id = facebookId = value ?? "";
+            pictureUrl = GraphApiBaseUrl + facebookId + "/picture?width=128&height=128";
+        }
+    }
+
+    public string PictureURL
+    {
+        get => pictureUrl;
+        set => pictureUrl = value ?? "";
+    }
+
+    /// <summary>The short JSON form: id and name, and with <paramref name="includeMail"/> the e-mail too.</summary>
+    public string serializeToJson(bool includeMail) => includeMail
+        ? string.Format(CultureInfo.InvariantCulture, "{{\"id\":{0},\"name\":{1},\"email\":{2}}}",
+            JsonLiteral.Of(id), JsonLiteral.Of(name), JsonLiteral.Of(email))
+        : string.Format(CultureInfo.InvariantCulture, "{{\"id\":{0},\"name\":{1}}}",
+            JsonLiteral.Of(id), JsonLiteral.Of(name));
+
+    public override string ToString() => $"FBFriend {id} \"{name}\"";
+}

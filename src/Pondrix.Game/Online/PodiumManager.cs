@@ -1,0 +1,89 @@
+namespace Pondrix.Game.Online;
+
+/// <summary>
+/// The friends' scores and highest levels while the player is logged in, filled by the backend
+/// answers and read by the score views. Nothing of it is stored; it is emptied at every login and
+/// logout. Only users in <see cref="friends"/> (the same map as the online component's) get records.
+/// </summary>
+public sealed class PodiumManager
+{
+    internal Dictionary<string, FBFriend> friends = new();
+    internal readonly Podium podium = new();
+    internal readonly List<LevelScore> loadedScores = new();
+
+    /// <summary>One record per user, in the order the users were first reported.</summary>
+    public readonly List<LevelScore> HighestLevelList = new();
+
+    public Podium Podium => podium;
+
+    /// <summary>Empties the scores, the loaded markers and the highest levels; the known users stay.</summary>
+    public void Clear()
+    {
+        podium.Clear();
+        loadedScores.Clear();
+        HighestLevelList.Clear();
+    }
+
+    /// <summary>
+    /// Records a user's score at an address. A new record is filed (and its list sorted) while its
+    /// score is still 0, then given its values; an existing record is updated in place. So the list
+    /// order reflects the scores at the times records were added, not later updates.
+    /// </summary>
+    public void addFriendScore(string id, int world, int episode, int level, int score, int stars, int tries, int hits)
+    {
+        if (id == null || !friends.TryGetValue(id, out var friend)) return;
+        var record = podium.FindScore(id, world, episode, level);
+        if (record == null)
+        {
+            record = new LevelScore { Friend = friend, World = world, Episode = episode, Level = level };
+            podium.AddScore(record);
+        }
+        record.Score = score;
+        record.Stars = stars;
+        record.Tries = tries;
+        record.Hits = hits;
+    }
+
+    public bool IsLoaded(int world, int episode, int level)
+    {
+        foreach (var marker in loadedScores)
+            if (marker.IsAt(world, episode, level)) return true;
+        return false;
+    }
+
+    /// <summary>Marks the friends' scores of an address as completely loaded (until the next <see cref="Clear"/>).</summary>
+    public void setLoaded(int world, int episode, int level)
+    {
+        if (!IsLoaded(world, episode, level))
+            loadedScores.Add(new LevelScore { World = world, Episode = episode, Level = level });
+    }
+
+    /// <summary>Records a user's highest level; the last report wins, higher or lower.</summary>
+    public void addFriendHighestLevel(string id, int world, int episode, int level)
+    {
+        if (id == null || !friends.TryGetValue(id, out var friend)) return;
+        var record = findHighestLevel(id);
+        if (record == null)
+        {
+            record = new LevelScore { Friend = friend };
+            HighestLevelList.Add(record);
+        }
+        record.World = world;
+        record.Episode = episode;
+        record.Level = level;
+    }
+
+    /// <summary>The user's highest-level record, or a new empty one (all 0, no user).</summary>
+    public LevelScore getFriendHighestLevel(string id) => findHighestLevel(id) ?? new LevelScore();
+
+    /// <summary>Draws the podium of an address; the score views do the drawing, when they exist.</summary>
+    public void FillPodiumPanel(int world, int episode, int level) =>
+        OnlineListeners.ScoreViews?.FillPodiumPanel(world, episode, level);
+
+    private LevelScore? findHighestLevel(string id)
+    {
+        foreach (var record in HighestLevelList)
+            if (record.IsOf(id)) return record;
+        return null;
+    }
+}

@@ -1,0 +1,313 @@
+using System.Collections;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Pondrix.Engine;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Net;
+using Pondrix.Game.Catalogue;
+
+namespace Pondrix.Game.Online;
+
+// The backend client: one routine per request, each with its own copies of what it sends. A
+// routine tests its guard when it starts and then sends nothing and tells nobody if it fails.
+// Answers are looked at on the main thread when the routine resumes.
+public sealed partial class UserManager
+{
+    private const int FriendsHighestLevelsPage = 20;
+    private const int LevelPodiumPage = 20;
+    private const int WorldOrEpisodePodiumPage = 5;
+
+    private static readonly IReadOnlyDictionary<string, string> JsonHeaders =
+        new Dictionary<string, string> { ["Content-Type"] = "application/json" };
+
+    /// <summary>Uploads a level's result; on success the player's own podium record follows.</summary>
+    public void SaveLevelScore(LevelItem level) => startRequest(saveLevelScoreWWW(level));
+
+    /// <summary>Reports the highest level reached after <paramref name="delayed"/> seconds of real time.</summary>
+    public void SaveHighestLevel(LevelItem level, float delayed) =>
+        Delayed.Call(delayed, () => saveHighestLevelInt(level), this);
+
+    public void saveHighestLevelInt(LevelItem level) => startRequest(saveHighestLevelWWW(level));
+
+    /// <summary>Fetches the player's stored result of a level into the local scores file.</summary>
+    public void GetMyScore(int world, int episode, int level) =>
+        startRequest(getMyScoreWithWWWToSave(new SimpleLevelItem(world, episode, level)));
+
+    /// <summary>Loads a podium: the player's own score and the friends' scores, asked together.</summary>
+    public void getFriendsScores(int world, int episode, int level)
+    {
+        startRequest(getMyScoreWithWWW(new SimpleLevelItem(world, episode, level)));
+        startRequest(getFBFriendsScoresWithWWW(new SimpleLevelItem(world, episode, level), 0));
+    }
+
+    /// <summary>Asks for the player's and the friends' highest levels; the player's answer completes the login.</summary>
+    public void getHighestLevels()
+    {
+        startRequest(getMyHighestLevelWithWWW());
+        startRequest(getFriendsHLevelsWithWWW(0));
+    }
+
+    public void saveUserInfoWithWWW() => startRequest(saveUserInfoWWW());
+
+    public void saveFriendsInfoWithWWW(List<FBFriend> newFriends) => startRequest(saveFriendsInfoWWW(newFriends));
+
+    public void SaveBalance(int balance, int lastUnlockedEpisode) => startRequest(saveBalanceWithWWW(balance, lastUnlockedEpisode));
+
+    public void QueryBalance() => startRequest(queryBalanceWithWWW());
+
+    public void Ping() => startRequest(pingWithWWW());
+
+    /// <summary>The signature of a message: HMAC-SHA256 under the shared key, as 64 lowercase hex digits.</summary>
+    public string computeHash(string input)
+    {
+        if (secret == null) throw new InvalidOperationException("There is no usable signing key.");
+        return Convert.ToHexStringLower(HMACSHA256.HashData(secret, Encoding.UTF8.GetBytes(input ?? "")));
+    }
+
+    /// <summary>The friends' short forms as one JSON array text, in list order ("[]" for none).</summary>
+    public static string serializeFriends(IEnumerable<FBFriend> list) =>
+        "[" + string.Join(",", list.Select(f => f.serializeToJson(false))) + "]";
+
+    // ---- requests about the logged-in user (1 to 8) ----
+
+    internal IEnumerator saveUserInfoWWW()
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id, name = user.name, email = user.email;
+        var body = new BackendBody().Add("id", id).Add("name", name).Add("email", email)
+            .Add("hash", computeHash(id + name + email));
+        var request = post(saveUserInfoURL, body);
+        yield return request;
+        if (request.Error != null) Log.Warning("Error - saveUserInfoWWW: " + request.Error);
+    }
+
+    internal IEnumerator saveFriendsInfoWWW(List<FBFriend> newFriends)
+    {
+        if (!userGuard(out var user)) yield break;
+        var friendsText = serializeFriends(newFriends);
+        var body = new BackendBody().Add("id", user.id).Add("friends", friendsText).Add("hash", computeHash(friendsText));
+        var request = post(saveFriendsInfoURL, body);
+        yield return request;
+        if (request.Error != null) Log.Warning("Error - saveFriendsInfoWWW: " + request.Error);
+    }
+
+    internal IEnumerator saveLevelScoreWWW(LevelItem level)
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        int world = level.World, episode = level.Episode, number = level.Number;
+        int stars = level.Stars, score = level.Score, tries = level.Tries, hits = level.Hits;
+        var body = new BackendBody().Add("id", id).Add("world", world).Add("episode", episode).Add("level", number)
+            .Add("score", score).Add("stars", stars).Add("tries", tries).Add("hits", hits)
+            .Add("hash", computeHash(Message("{0}{1}{2}{3}{4}{5}{6}{7}", id, world, episode, number, score, stars, tries, hits)));
+        var request = post(saveLevelScoreURL, body);
+        yield return request;
+        if (request.Error != null)
+        {
+            Log.Warning("Error - saveLevelScoreWWW: " + request.Error);
+            yield break;
+        }
+        if (isStillLoggedInAs(id))
+            podiumManager.addFriendScore(id, world, episode, number, score, stars, tries, hits);
+    }
+
+    internal IEnumerator saveHighestLevelWWW(LevelItem level)
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        int world = level.World, episode = level.Episode, number = level.Number;
+        var body = new BackendBody().Add("id", id).Add("world", world).Add("episode", episode).Add("level", number)
+            .Add("hash", computeHash(Message("{0}{1}{2}{3}", id, world, episode, number)));
+        var request = post(saveHighestLevelURL, body);
+        yield return request;
+        if (request.Error != null) Log.Warning("Error - saveHighestLevelWWW: " + request.Error);
+    }
+
+    internal IEnumerator getMyHighestLevelWithWWW()
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        var request = post(queryMyHLevelURL, new BackendBody().Add("id", id));
+        yield return request;
+        if (!isStillLoggedInAs(id))
+        {
+            if (request.Error != null) Log.Warning("Error getting my hl: " + request.Error);
+            yield break;
+        }
+        if (request.Error != null)
+        {
+            Log.Warning("Error getting my hl: " + request.Error);
+            OnlineListeners.Login?.LoginError(request.Error);
+            yield break;
+        }
+        // An answer that is not an object reads as level 0 of world 0, and the login still completes.
+        var answer = BackendAnswer.ParseObject(request.Text);
+        podiumManager.addFriendHighestLevel(id, BackendAnswer.intOrDefault(answer, "world"),
+            BackendAnswer.intOrDefault(answer, "episode"), BackendAnswer.intOrDefault(answer, "level"));
+        OnlineListeners.Login?.LoginCompleted();
+    }
+
+    internal IEnumerator getFriendsHLevelsWithWWW(int offset)
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        var body = new BackendBody().Add("id", id).Add("limit", FriendsHighestLevelsPage).Add("offset", offset);
+        var request = post(queryFriendsHLevelsURL, body);
+        yield return request;
+        if (request.Error != null)
+        {
+            Log.Warning("Error getting friends hl: " + request.Error);
+            yield break;
+        }
+        if (!isStillLoggedInAs(id) || BackendAnswer.ParseObject(request.Text) is not { } answer) yield break;
+        foreach (var item in BackendAnswer.Items(answer, "items"))
+        {
+            var friendId = BackendAnswer.stringOrDefault(item, "friendId");
+            if (!friends.ContainsKey(friendId)) continue;
+            podiumManager.addFriendHighestLevel(friendId, BackendAnswer.intOrDefault(item, "world"),
+                BackendAnswer.intOrDefault(item, "episode"), BackendAnswer.intOrDefault(item, "level"));
+        }
+        int nextPage = BackendAnswer.intOrDefault(answer, "nextpage");
+        if (nextPage > 0) startRequest(getFriendsHLevelsWithWWW(nextPage));
+        else Delayed.Call(1f, UpdateMainMenuHighestLevels, this);
+    }
+
+    internal IEnumerator getMyScoreWithWWW(SimpleLevelItem sli) => queryMyScore(sli, (id, answer) =>
+    {
+        podiumManager.addFriendScore(id, sli.world, sli.episode, sli.level,
+            BackendAnswer.intOrDefault(answer, "score"), BackendAnswer.intOrDefault(answer, "stars"),
+            BackendAnswer.intOrDefault(answer, "tries"), BackendAnswer.intOrDefault(answer, "hits"));
+        podiumManager.FillPodiumPanel(worldPodium, episodePodium, levelPodium);
+    });
+
+    internal IEnumerator getMyScoreWithWWWToSave(SimpleLevelItem sli) => queryMyScore(sli, (_, answer) =>
+    {
+        // The backend's copy is kept locally as it stands; sending it back would be an echo.
+        DataManager.Instance.SaveLevelScore(sli,
+            BackendAnswer.intOrDefault(answer, "score"), BackendAnswer.intOrDefault(answer, "stars"),
+            BackendAnswer.intOrDefault(answer, "tries"), BackendAnswer.intOrDefault(answer, "hits"), false);
+    });
+
+    private IEnumerator queryMyScore(SimpleLevelItem sli, Action<string, JsonElement> onAnswer)
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        var body = new BackendBody().Add("id", id).Add("world", sli.world).Add("episode", sli.episode).Add("level", sli.level);
+        var request = post(queryMyScoreURL, body);
+        yield return request;
+        if (request.Error != null)
+        {
+            Log.Warning("Error getting my score: " + request.Error);
+            yield break;
+        }
+        if (isStillLoggedInAs(id) && BackendAnswer.ParseObject(request.Text) is { } answer)
+            onAnswer(id, answer);
+    }
+
+    internal IEnumerator getFBFriendsScoresWithWWW(SimpleLevelItem sli, int offset)
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        int limit = sli.level != 0 && sli.episode != 0 ? LevelPodiumPage : WorldOrEpisodePodiumPage;
+        var body = new BackendBody().Add("id", id).Add("world", sli.world).Add("episode", sli.episode).Add("level", sli.level)
+            .Add("limit", limit).Add("offset", offset);
+        var request = post(queryFriendsScoresURL, body);
+        yield return request;
+        if (request.Error != null)
+        {
+            Log.Warning("Error getting friends scores: " + request.Error);
+            yield break;
+        }
+        if (!isStillLoggedInAs(id)) yield break;
+        if (BackendAnswer.ParseObject(request.Text) is { } answer)
+        {
+            foreach (var item in BackendAnswer.Items(answer, "items"))
+            {
+                var friendId = BackendAnswer.stringOrDefault(item, "friendId");
+                if (!friends.ContainsKey(friendId)) continue;
+                podiumManager.addFriendScore(friendId, sli.world, sli.episode, sli.level,
+                    BackendAnswer.intOrDefault(item, "score"), BackendAnswer.intOrDefault(item, "stars"),
+                    BackendAnswer.intOrDefault(item, "tries"), BackendAnswer.intOrDefault(item, "hits"));
+            }
+            int nextPage = BackendAnswer.intOrDefault(answer, "nextpage");
+            if (nextPage > 0)
+            {
+                // The last page repaints; this one hands over.
+                startRequest(getFBFriendsScoresWithWWW(sli, nextPage));
+                yield break;
+            }
+            podiumManager.setLoaded(sli.world, sli.episode, sli.level);
+        }
+        podiumManager.FillPodiumPanel(worldPodium, episodePodium, levelPodium);
+    }
+
+    // ---- requests about the device (9 to 11): they go out without a login too ----
+
+    internal IEnumerator saveBalanceWithWWW(int balance, int lastUnlockedEpisode)
+    {
+        if (!serviceGuard()) yield break;
+        string device = DeviceId, userId = balanceUserId();
+        var body = new BackendBody().Add("id", device).Add("userId", userId).Add("balance", balance).Add("unlocked", lastUnlockedEpisode)
+            .Add("hash", computeHash(Message("{0}{1}{2}{3}", device, userId, balance, lastUnlockedEpisode)));
+        var request = post(saveBalanceURL, body);
+        yield return request;
+        if (request.Error != null) OnlineListeners.Wallet?.SaveBalanceResultError(request.Error);
+        else OnlineListeners.Wallet?.SaveBalanceResultOK(balance, lastUnlockedEpisode);
+    }
+
+    internal IEnumerator queryBalanceWithWWW()
+    {
+        if (!serviceGuard()) yield break;
+        var body = new BackendBody().Add("id", DeviceId).Add("userId", balanceUserId());
+        var request = post(queryBalanceURL, body);
+        yield return request;
+        if (request.Error != null)
+        {
+            OnlineListeners.Wallet?.QueryBalanceResultError(request.Error);
+            yield break;
+        }
+        var answer = BackendAnswer.ParseObject(request.Text);
+        OnlineListeners.Wallet?.QueryBalanceResultOK(BackendAnswer.intOrDefault(answer, "balance"), BackendAnswer.intOrDefault(answer, "unlocked"));
+    }
+
+    internal IEnumerator pingWithWWW()
+    {
+        if (!serviceGuard()) yield break;
+        var request = Http.Get(baseUrlStr + pingURL);
+        yield return request;
+        if (request.Error != null) OnlineListeners.Wallet?.PingError(request.Error);
+        else OnlineListeners.Wallet?.PingOK();
+    }
+
+    // ---- shared steps ----
+
+    /// <summary>Requests about the player need a real login (not the placeholder "me") and a usable backend.</summary>
+    private bool userGuard(out FBFriend user)
+    {
+        user = me!;
+        return me != null && me.id != "me" && serviceGuard();
+    }
+
+    private bool serviceGuard() => baseUrlStr.Length > 0 && secret != null;
+
+    /// <summary>
+    /// True when the user a request was made for is still the one logged in. An answer that
+    /// arrives after a logout, or after another player logged in, is dropped.
+    /// </summary>
+    private bool isStillLoggedInAs(string id) => me != null && me.id == id;
+
+    private string balanceUserId() => me == null || me.id == "me" ? "" : me.id;
+
+    private HttpOperation post(string endpoint, BackendBody body) => Http.Post(baseUrlStr + endpoint, body.ToUtf8(), JsonHeaders);
+
+    private void startRequest(IEnumerator routine)
+    {
+        // Only the live, active instance sends: a removed duplicate or a torn-down object has no say.
+        if (IsDestroyed || !GameObject.IsLive || !GameObject.ActiveInHierarchy) return;
+        StartRoutine(routine);
+    }
+
+    private static string Message(string format, params object[] parts) => string.Format(CultureInfo.InvariantCulture, format, parts);
+}
