@@ -29,6 +29,7 @@ public sealed class DataController
     /// </summary>
     public LevelInfo GetLevelInfo(LevelItem level)
     {
+        ArgumentNullException.ThrowIfNull(level);
         var info = new LevelInfo();
         if (!info.Load(level))
             GameServices.CriticalErrors?.ShowCriticalLoadingLevelError(level);
