@@ -21,7 +21,14 @@ public sealed class DESEncryption : IEncryption
     // are not UTF-8 at all, and those must not come back as a garbled "value".
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public string Encrypt(string plainText, string password)
+    public string Encrypt(string plainText, string password) =>
+        Encrypt(plainText, password, () => RandomNumberGenerator.GetBytes(SaltSize), DeriveKey);
+
+    public bool TryDecrypt(string? cipherText, string? password, out string plainText) =>
+        TryDecrypt(cipherText, password, out plainText, DeriveKey);
+
+    // The salt source and key derivation are parameters so tests can force the rare weak keys.
+    internal static string Encrypt(string plainText, string password, Func<byte[]> nextSalt, Func<byte[], byte[], byte[]> deriveKey)
     {
         ArgumentNullException.ThrowIfNull(plainText);
         ArgumentException.ThrowIfNullOrEmpty(password);
@@ -29,8 +36,8 @@ public sealed class DESEncryption : IEncryption
         var passwordBytes = Encoding.UTF8.GetBytes(password);
         while (true)
         {
-            var salt = RandomNumberGenerator.GetBytes(SaltSize);
-            var key = DeriveKey(passwordBytes, salt);
+            var salt = nextSalt();
+            var key = deriveKey(passwordBytes, salt);
             // The platform's DES refuses the 16 weak and semi-weak keys (about one salt in 2^52
             // derives one). Drawing another salt keeps the stored layout exactly as it is.
             if (!IsUsableKey(key)) continue;
@@ -44,7 +51,7 @@ public sealed class DESEncryption : IEncryption
         }
     }
 
-    public bool TryDecrypt(string? cipherText, string? password, out string plainText)
+    internal static bool TryDecrypt(string? cipherText, string? password, out string plainText, Func<byte[], byte[], byte[]> deriveKey)
     {
         plainText = "";
         if (string.IsNullOrEmpty(cipherText) || string.IsNullOrEmpty(password)) return false;
@@ -54,7 +61,7 @@ public sealed class DESEncryption : IEncryption
             if (stored.Length < SaltSize + BlockSize || (stored.Length - SaltSize) % BlockSize != 0)
                 throw new CryptographicException($"the value holds {stored.Length} bytes, which is no salt followed by whole blocks");
             var salt = stored.AsSpan(0, SaltSize).ToArray();
-            var key = DeriveKey(Encoding.UTF8.GetBytes(password), salt);
+            var key = deriveKey(Encoding.UTF8.GetBytes(password), salt);
             if (!IsUsableKey(key))
                 throw new CryptographicException("its key is one of the weak DES keys this platform refuses");
             using var des = DES.Create();
@@ -72,7 +79,7 @@ public sealed class DESEncryption : IEncryption
         }
     }
 
-    private static byte[] DeriveKey(byte[] password, byte[] salt) =>
+    internal static byte[] DeriveKey(byte[] password, byte[] salt) =>
         Rfc2898DeriveBytes.Pbkdf2(password, salt, Iterations, HashAlgorithmName.SHA1, KeySize);
 
     private static bool IsUsableKey(byte[] key) => !DES.IsWeakKey(key) && !DES.IsSemiWeakKey(key);

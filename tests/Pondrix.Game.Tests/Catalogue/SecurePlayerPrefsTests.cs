@@ -177,6 +177,26 @@ public class SecurePlayerPrefsTests
     }
 
     [Fact]
+    public void A_salt_whose_key_the_platform_refuses_as_weak_is_replaced_and_such_entries_read_as_empty()
+    {
+        using var host = new CatalogueHost();
+        byte[] unlucky = [1, 1, 1, 1, 1, 1, 1, 1], lucky = [2, 2, 2, 2, 2, 2, 2, 2];
+        var salts = new Queue<byte[]>([unlucky, lucky]);
+        // Forces what real derivation gives about once in 2^52 salts: a weak DES key.
+        byte[] Derive(byte[] password, byte[] salt) =>
+            salt.SequenceEqual(unlucky) ? [0x01, 0x01, 0x01, 0x01, 0x01, 0x01, 0x01, 0x01] : DESEncryption.DeriveKey(password, salt);
+
+        var stored = DESEncryption.Encrypt("42", Phrase, salts.Dequeue, Derive);
+
+        Assert.Equal(lucky, Convert.FromBase64String(stored)[..8]);
+        Assert.Equal("42", ReferenceFormat.Decode(stored, Phrase));
+        var withWeakKey = Convert.ToBase64String([.. unlucky, .. new byte[8]]);
+        Assert.False(DESEncryption.TryDecrypt(withWeakKey, Phrase, out var text, Derive));
+        Assert.Equal("", text);
+        Assert.Contains(host.Test.Errors, e => e.Contains("weak"));
+    }
+
+    [Fact]
     public void Writing_leaves_the_settings_file_alone_and_missing_arguments_are_errors()
     {
         using var host = new CatalogueHost();
