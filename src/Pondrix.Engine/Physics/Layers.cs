@@ -1,0 +1,63 @@
+namespace Pondrix.Engine.Physics;
+
+/// <summary>
+/// Named layers (0 to 31) for objects, used by ray-cast masks. A name gets a number the first time
+/// it is asked for, so scene data and code can use names only. A few numbers are fixed.
+/// </summary>
+public static class Layers
+{
+    public const int Count = 32;
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    public const string DefaultName = "Default";
+    public const string IgnoreRaycastName = "Ignore Raycast";
+
+    /// <summary>Every layer except "Ignore Raycast".</summary>
+    public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
+
+    private const int FirstFreeLayer = 8;
+    private static readonly string?[] names = new string?[Count];
+    private static readonly object gate = new();
+
+    static Layers()
+    {
+        names[Default] = DefaultName;
+        names[1] = "TransparentFX";
+        names[IgnoreRaycast] = IgnoreRaycastName;
+        names[4] = "Water";
+        names[5] = "UI";
+    }
+
+    /// <summary>The number of a named layer, registering the name when it is new.</summary>
+    public static int NameToLayer(string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        lock (gate)
+        {
+            for (int i = 0; i < Count; i++)
+                if (names[i] == name) return i;
+            for (int i = FirstFreeLayer; i < Count; i++)
+            {
+                if (names[i] != null) continue;
+                names[i] = name;
+                return i;
+            }
+        }
+        throw new InvalidOperationException($"No free layer left for \"{name}\"; {Count} layers at most.");
+    }
+
+    /// <summary>The name of a layer, or the empty text for an unnamed one.</summary>
+    public static string LayerToName(int layer)
+    {
+        if (layer < 0 || layer >= Count) return "";
+        lock (gate) return names[layer] ?? "";
+    }
+
+    /// <summary>A ray-cast mask with the bits of the named layers set.</summary>
+    public static int GetMask(params string[] layerNames)
+    {
+        int mask = 0;
+        foreach (var n in layerNames) mask |= 1 << NameToLayer(n);
+        return mask;
+    }
+}
