@@ -8,5 +8,6 @@ public static class GameSetup
     public static void Install(GameHost host)
     {
         host.Resources.AddAssembly(typeof(GameSetup).Assembly);
+        host.Scenes.AddSource(new Pondrix.Engine.Scenes.Files.SceneFileSource(host.Resources, typeof(GameSetup).Assembly));
     }
 }

@@ -1,0 +1,234 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Pondrix.Engine.Scenes.Files;
+
+/// <summary>
+/// Reads one scene document into checked object specs: every key, type, member and value is
+/// checked, prefabs are expanded, and every reference is resolved against the file's objects.
+/// Nothing here touches the engine's objects, so it runs off the main thread.
+/// </summary>
+internal sealed class SceneDocumentReader
+{
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    {
+        "name", "tag", "layer", "active", "position", "rotation", "scale", "template", "components", "children", "use", "set",
+    };
+
+    private readonly string file;
+    private readonly ComponentTypes types;
+    private readonly Dictionary<string, JsonElement> prefabs = new(StringComparer.Ordinal);
+    private readonly Stack<string> expanding = new();
+    private List<ReferenceSpec> references = new();
+
+    public SceneDocumentReader(string file, ComponentTypes types)
+    {
+        this.file = file;
+        this.types = types;
+    }
+
+    public IReadOnlyList<ObjectSpec> Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw Fail(null, "a scene file is a JSON object with \"objects\"");
+        CheckKeys(root, null, k => k is "objects" or "prefabs");
+        if (root.TryGetProperty("prefabs", out var prefabSection))
+        {
+            if (prefabSection.ValueKind != JsonValueKind.Object) throw Fail("prefabs", "expected an object of named prefabs");
+            foreach (var p in prefabSection.EnumerateObject()) prefabs[p.Name] = p.Value;
+            // Every prefab is checked even when no object uses it yet; references inside it are
+            // only resolved where it is used, since they may point at the user's surroundings.
+            foreach (var (name, element) in prefabs)
+            {
+                var kept = references;
+                references = new List<ReferenceSpec>();
+                expanding.Push(name);
+                ReadObject(element, $"prefabs.{name}", null, name);
+                expanding.Pop();
+                references = kept;
+            }
+        }
+        if (!root.TryGetProperty("objects", out var objectSection) || objectSection.ValueKind != JsonValueKind.Array)
+            throw Fail("objects", "expected an array of objects");
+        var roots = new List<ObjectSpec>();
+        int i = 0;
+        foreach (var element in objectSection.EnumerateArray())
+        {
+            var entry = $"objects[{i++}]";
+            roots.Add(ReadObject(element, entry, null, null));
+        }
+        foreach (var top in roots)
+            foreach (var child in top.Children)
+                CheckNotTemplate(child);
+        var resolver = new ReferenceResolver(file, roots, types);
+        foreach (var reference in references) resolver.Resolve(reference);
+        return roots;
+    }
+
+    private void CheckNotTemplate(ObjectSpec spec)
+    {
+        if (spec.Template) throw Fail(spec.Entry, "only top-level objects can be templates");
+        foreach (var child in spec.Children) CheckNotTemplate(child);
+    }
+
+    private ObjectSpec ReadObject(JsonElement e, string entry, ObjectSpec? parent, string? defaultName)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Fail(entry, "an object entry must be a JSON object");
+        CheckKeys(e, entry, ObjectKeys.Contains);
+        ObjectSpec spec;
+        if (e.TryGetProperty("use", out var use))
+        {
+            var prefabName = use.ValueKind == JsonValueKind.String ? use.GetString()! : throw Fail(entry, "\"use\" must name a prefab");
+            if (!prefabs.TryGetValue(prefabName, out var prefab)) throw Fail(entry, $"unknown prefab '{prefabName}'");
+            if (expanding.Contains(prefabName)) throw Fail(entry, $"prefab '{prefabName}' uses itself");
+            expanding.Push(prefabName);
+            try { spec = ReadObject(prefab, $"{entry} (prefab {prefabName})", parent, prefabName); }
+            finally { expanding.Pop(); }
+            spec.Entry = entry;
+        }
+        else
+        {
+            spec = new ObjectSpec(defaultName ?? "", entry) { Parent = parent };
+            if (!e.TryGetProperty("name", out _) && defaultName == null) throw Fail(entry, "an object needs a \"name\"");
+        }
+        ReadObjectFields(e, spec);
+        if (e.TryGetProperty("components", out var components))
+        {
+            if (components.ValueKind != JsonValueKind.Array) throw Fail(entry, "\"components\" must be an array");
+            int i = 0;
+            foreach (var c in components.EnumerateArray()) spec.Components.Add(ReadComponent(c, $"{entry}.components[{i++}]", spec));
+        }
+        if (e.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) throw Fail(entry, "\"children\" must be an array");
+            int i = 0;
+            foreach (var c in children.EnumerateArray()) spec.Children.Add(ReadObject(c, $"{entry}.children[{i++}]", spec, null));
+        }
+        if (e.TryGetProperty("set", out var overrides))
+        {
+            if (!e.TryGetProperty("use", out _)) throw Fail(entry, "\"set\" only applies to an object made with \"use\"");
+            ReadOverrides(overrides, $"{entry}.set", spec);
+        }
+        return spec;
+    }
+
+    private void ReadObjectFields(JsonElement e, ObjectSpec spec)
+    {
+        var entry = spec.Entry;
+        if (e.TryGetProperty("name", out var name))
+        {
+            var text = name.ValueKind == JsonValueKind.String ? name.GetString()! : "";
+            if (text.Length == 0) throw Fail(entry, "\"name\" must be a non-empty string");
+            if (text.Contains('/') || text.Contains(':')) throw Fail(entry, $"name '{text}' must not contain '/' or ':' (they separate reference paths)");
+            spec.Name = text;
+        }
+        if (e.TryGetProperty("tag", out var tag))
+            spec.Tag = tag.ValueKind == JsonValueKind.String && tag.GetString()!.Length > 0 ? tag.GetString()! : throw Fail(entry, "\"tag\" must be a non-empty string");
+        if (e.TryGetProperty("layer", out var layer))
+        {
+            if (layer.ValueKind == JsonValueKind.String && layer.GetString()!.Length > 0) spec.LayerName = layer.GetString();
+            else if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out var n) && n is >= 0 and < 32) { spec.LayerName = null; spec.LayerNumber = n; }
+            else throw Fail(entry, "\"layer\" must be a layer name");
+        }
+        if (e.TryGetProperty("active", out var active)) spec.Active = ReadField<bool>(active, entry, "active");
+        if (e.TryGetProperty("template", out var template)) spec.Template = ReadField<bool>(template, entry, "template");
+        if (e.TryGetProperty("position", out var position)) spec.Position = ReadField<Vector3>(position, entry, "position");
+        if (e.TryGetProperty("rotation", out var rotation)) spec.EulerAngles = ReadField<Vector3>(rotation, entry, "rotation");
+        if (e.TryGetProperty("scale", out var scale))
+            spec.Scale = scale.ValueKind == JsonValueKind.Number ? new Vector3(ReadField<float>(scale, entry, "scale")) : ReadField<Vector3>(scale, entry, "scale");
+    }
+
+    private T ReadField<T>(JsonElement e, string entry, string key)
+    {
+        try { return (T)SceneValues.Read(e, typeof(T))!; }
+        catch (FormatException ex) { throw Fail(entry, $"\"{key}\": {ex.Message}"); }
+    }
+
+    private ComponentSpec ReadComponent(JsonElement e, string entry, ObjectSpec owner)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Fail(entry, "a component entry must be a JSON object with a \"type\"");
+        CheckKeys(e, entry, _ => true);
+        if (!e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+            throw Fail(entry, "a component needs a \"type\"");
+        var type = types.Find(typeName.GetString()!, out var problem) ?? throw Fail(entry, problem!);
+        if (type.IsAbstract) throw Fail(entry, $"component type '{type.Name}' is abstract");
+        var described = $"{entry} ({type.Name})";
+        var spec = new ComponentSpec(type, owner, described);
+        foreach (var prop in e.EnumerateObject())
+            if (prop.Name != "type") spec.Put(ReadSetting(type, prop, described, owner));
+        return spec;
+    }
+
+    private void ReadOverrides(JsonElement e, string entry, ObjectSpec instance)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Fail(entry, "expected an object of \"Child/Path:ComponentType\" keys");
+        CheckKeys(e, entry, _ => true);
+        foreach (var prop in e.EnumerateObject())
+        {
+            var key = prop.Name;
+            var where = $"{entry}[\"{key}\"]";
+            int colon = key.LastIndexOf(':');
+            if (colon < 0) throw Fail(where, "the key must be \"Child/Path:ComponentType\" (\":ComponentType\" for the object itself)");
+            var target = instance;
+            if (colon > 0)
+            {
+                foreach (var part in key[..colon].Split('/'))
+                {
+                    var matches = target.Children.Where(c => c.Name == part).ToList();
+                    if (matches.Count != 1)
+                        throw Fail(where, matches.Count == 0 ? $"'{target.Name}' has no child '{part}'" : $"'{target.Name}' has several children named '{part}'");
+                    target = matches[0];
+                }
+            }
+            var type = types.Find(key[(colon + 1)..], out var problem) ?? throw Fail(where, problem!);
+            var component = target.Components.FirstOrDefault(c => type.IsAssignableFrom(c.Type))
+                ?? throw Fail(where, $"'{target.Name}' has no {type.Name}");
+            if (prop.Value.ValueKind != JsonValueKind.Object) throw Fail(where, "expected an object of settings");
+            CheckKeys(prop.Value, where, _ => true);
+            foreach (var setting in prop.Value.EnumerateObject())
+                component.Put(ReadSetting(component.Type, setting, $"{where} ({component.Type.Name})", target));
+        }
+    }
+
+    private MemberSetting ReadSetting(Type componentType, JsonProperty prop, string entry, ObjectSpec holder)
+    {
+        var member = SceneMember.Find(componentType, prop.Name)
+            ?? throw Fail(entry, $"unknown property '{prop.Name}'");
+        var value = prop.Value;
+        var where = $"{entry}.{prop.Name}";
+        if (SceneValues.IsReferenceType(member.Type))
+            return MemberSetting.ForReference(member, where, ReadReference(value, member.Type, holder, where));
+        var element = SceneValues.ElementOf(member.Type);
+        if (element != null && SceneValues.IsReferenceType(element))
+        {
+            if (value.ValueKind != JsonValueKind.Array) throw Fail(where, "expected an array of \"@…\" references");
+            var list = new List<ReferenceSpec?>();
+            int i = 0;
+            foreach (var item in value.EnumerateArray()) list.Add(ReadReference(item, element, holder, $"{where}[{i++}]"));
+            return MemberSetting.ForReferences(member, where, element, list);
+        }
+        try { return MemberSetting.ForConstant(member, where, SceneValues.Read(value, member.Type)); }
+        catch (FormatException ex) { throw Fail(entry, $"'{prop.Name}': {ex.Message}"); }
+    }
+
+    private ReferenceSpec? ReadReference(JsonElement value, Type wanted, ObjectSpec holder, string where)
+    {
+        if (value.ValueKind == JsonValueKind.Null) return null;
+        if (value.ValueKind != JsonValueKind.String || !value.GetString()!.StartsWith('@'))
+            throw Fail(where, $"expected a reference such as \"@Path/To/Object\" for a {SceneValues.Describe(wanted)}");
+        var reference = new ReferenceSpec(value.GetString()!, wanted, holder, where);
+        references.Add(reference);
+        return reference;
+    }
+
+    private void CheckKeys(JsonElement e, string? entry, Func<string, bool> allowed)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var prop in e.EnumerateObject())
+        {
+            if (!seen.Add(prop.Name)) throw Fail(entry, $"duplicate key '{prop.Name}'");
+            if (!allowed(prop.Name)) throw Fail(entry, $"unknown key '{prop.Name}'");
+        }
+    }
+
+    private SceneFileException Fail(string? entry, string problem) => new(file, entry, problem);
+}

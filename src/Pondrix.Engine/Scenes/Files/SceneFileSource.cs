@@ -1,0 +1,65 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Pondrix.Engine.Scenes.Files;
+
+/// <summary>
+/// Scenes described by JSON files among the game's resources: scene "Port1" is the resource
+/// "Scenes/Port1". The file is read and checked off the main thread; a bad file fails the load
+/// with a message naming the file and the entry, before any object exists.
+/// </summary>
+public sealed class SceneFileSource : ISceneSource
+{
+    public const string Folder = "Scenes/";
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private readonly Storage.ResourceStore resources;
+    private readonly Lazy<ComponentTypes> types;
+
+    /// <param name="resources">Where the scene files are.</param>
+    /// <param name="componentAssemblies">Assemblies whose components the files may name, besides the engine's own.</param>
+    public SceneFileSource(Storage.ResourceStore resources, params Assembly[] componentAssemblies)
+    {
+        this.resources = resources;
+        var assemblies = new[] { typeof(Component).Assembly }.Concat(componentAssemblies).ToArray();
+        types = new Lazy<ComponentTypes>(() => new ComponentTypes(assemblies), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public bool Has(string name) => resources.Exists(Folder + name);
+
+    public Task<Action<Scene>> PrepareAsync(string name)
+    {
+        var file = Folder + name;
+        // The resource store is read here on the caller's thread; only the parsing moves away.
+        var bytes = resources.LoadBytes(file) ?? throw new SceneFileException(file, null, "no such scene file");
+        return Task.Run(() =>
+        {
+            var builder = new SceneFileBuilder(file, Check(file, bytes));
+            return (Action<Scene>)builder.Build;
+        });
+    }
+
+    /// <summary>Reads and checks a scene document; throws <see cref="SceneFileException"/> for the first fault.</summary>
+    internal IReadOnlyList<ObjectSpec> Check(string file, byte[] bytes)
+    {
+        JsonDocument document;
+        try { document = JsonDocument.Parse(bytes, JsonOptions); }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $"line {line + 1}: " : "";
+            throw new SceneFileException(file, null, $"{where}not valid JSON ({FirstSentence(e.Message)})");
+        }
+        using (document) return new SceneDocumentReader(file, types.Value).Read(document.RootElement);
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int end = message.IndexOf(". ", StringComparison.Ordinal);
+        return end < 0 ? message.TrimEnd('.') : message[..end];
+    }
+}
