@@ -169,7 +169,7 @@ public sealed partial class UserManager
             podiumManager.addFriendHighestLevel(friendId, BackendAnswer.intOrDefault(item, "world"),
                 BackendAnswer.intOrDefault(item, "episode"), BackendAnswer.intOrDefault(item, "level"));
         }
-        int nextPage = BackendAnswer.intOrDefault(answer, "nextpage");
+        int nextPage = nextPageAfter(answer, offset, "Error getting friends hl: ");
         if (nextPage > 0) startRequest(getFriendsHLevelsWithWWW(nextPage));
         else Delayed.Call(1f, UpdateMainMenuHighestLevels, this);
     }
@@ -231,7 +231,7 @@ public sealed partial class UserManager
                     BackendAnswer.intOrDefault(item, "score"), BackendAnswer.intOrDefault(item, "stars"),
                     BackendAnswer.intOrDefault(item, "tries"), BackendAnswer.intOrDefault(item, "hits"));
             }
-            int nextPage = BackendAnswer.intOrDefault(answer, "nextpage");
+            int nextPage = nextPageAfter(answer, offset, "Error getting friends scores: ");
             if (nextPage > 0)
             {
                 // The last page repaints; this one hands over.
@@ -297,6 +297,20 @@ public sealed partial class UserManager
     /// arrives after a logout, or after another player logged in, is dropped.
     /// </summary>
     private bool isStillLoggedInAs(string id) => me != null && me.id == id;
+
+    /// <summary>
+    /// The offset of the page after this one, or 0 when this was the last. A next page that does
+    /// not lie beyond this one would have the chain ask for the same pages for ever, so it ends the
+    /// chain too.
+    /// </summary>
+    private static int nextPageAfter(JsonElement answer, int offset, string warningPrefix)
+    {
+        int nextPage = BackendAnswer.intOrDefault(answer, "nextpage");
+        if (nextPage <= 0) return 0;
+        if (nextPage > offset) return nextPage;
+        Log.Warning(warningPrefix + $"the page after offset {offset} is said to start at {nextPage}; paging stops");
+        return 0;
+    }
 
     private string balanceUserId() => me == null || me.id == "me" ? "" : me.id;
 
