@@ -1,0 +1,3 @@
+namespace Pondrix.Engine.Cameras;
+
+public enum ScreenOrientation { Portrait, Landscape }
