@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Pondrix.Engine;
+using Pondrix.Game;
+using Pondrix.TestSupport;
+
+namespace Pondrix.Game.Tests.Scenes;
+
+/// <summary>The game's own host with the harbour scene loaded from its resource file.</summary>
+public sealed class Port1Fixture : IDisposable
+{
+    public Port1Fixture()
+    {
+        Test = new TestHost(GameSetup.Install);
+        var op = Test.Host.Scenes.LoadSceneAsync("Port1");
+        // The file is read on a worker thread: step frames until the load is done, within a bound.
+        var clock = Stopwatch.StartNew();
+        while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30)) Test.Step();
+        LoadError = op.IsDone ? op.Error : "the load did not finish";
+    }
+
+    public TestHost Test { get; }
+    public string? LoadError { get; }
+
+    public GameObject Object(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = Test.Host.Scenes.ActiveScene.RootObjects.Single(o => o.Name == parts[0]);
+        return parts.Length == 1 ? root : root.Transform.Find(parts[1])?.GameObject
+            ?? throw new InvalidOperationException($"no object at {path}");
+    }
+
+    public IEnumerable<GameObject> AllObjects => Test.Host.Scenes.ActiveScene.AllObjects();
+
+    public void Dispose() => Test.Dispose();
+}
