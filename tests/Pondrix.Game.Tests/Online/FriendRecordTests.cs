@@ -1,0 +1,61 @@
+using Pondrix.Game.Online;
+
+namespace Pondrix.Game.Tests.Online;
+
+/// <summary>The two records the online parts share: a user and a score.</summary>
+public class FriendRecordTests
+{
+    [Theory]
+    [InlineData("Ana", "\"Ana\"")]
+    [InlineData("", "\"\"")]
+    [InlineData("say \"hi\"", "\"say \\\"hi\\\"\"")]
+    [InlineData("a\\b", "\"a\\\\b\"")]
+    [InlineData("\b\t\n\f\r", "\"\\b\\t\\n\\f\\r\"")]
+    [InlineData("\u0001\u001f\u007f", "\"\\u0001\\u001f\\u007f\"")]
+    [InlineData("José Müller", "\"Jos\\u00e9 M\\u00fcller\"")]
+    [InlineData("Łódź 北京", "\"\\u0141\\u00f3d\\u017a \\u5317\\u4eac\"")]
+    [InlineData("😀", "\"\\ud83d\\ude00\"")]
+    [InlineData("</script>&'", "\"</script>&'\"")] // printable ASCII stays as it is
+    public void Names_are_written_as_json_literals_with_every_other_character_escaped(string name, string literal)
+    {
+        var friend = new FBFriend { fbId = "12", Name = name, Email = "e@x.org" };
+        Assert.Equal("{\"id\":\"12\",\"name\":" + literal + "}", friend.serializeToJson(false));
+        Assert.Equal("{\"id\":\"12\",\"name\":" + literal + ",\"email\":\"e@x.org\"}", friend.serializeToJson(true));
+    }
+
+    [Fact]
+    public void The_friends_text_lists_short_forms_in_order()
+    {
+        Assert.Equal("[]", UserManager.serializeFriends([]));
+        Assert.Equal("[{\"id\":\"1\",\"name\":\"A\"},{\"id\":\"2\",\"name\":\"B\\u00e9\"}]",
+            UserManager.serializeFriends([new FBFriend { fbId = "1", Name = "A", Email = "hidden" }, new FBFriend { fbId = "2", Name = "Bé" }]));
+    }
+
+    [Fact]
+    public void Setting_the_facebook_id_sets_the_key_and_the_picture()
+    {
+        var friend = new FBFriend();
+        Assert.Equal(("", "", "", "", ""), (friend.Id, friend.Name, friend.Email, friend.fbId, friend.PictureURL));
+
+        friend.fbId = "1002";
+        Assert.Equal("1002", friend.Id);
+        Assert.Equal("1002", friend.fbId);
+        Assert.Equal("https://graph.facebook.com/1002/picture?width=128&height=128", friend.PictureURL);
+
+        // An invitable person's own picture replaces the profile one, the ids stay.
+        friend.PictureURL = "https://cdn.example/64.png";
+        Assert.Equal(("1002", "https://cdn.example/64.png"), (friend.Id, friend.PictureURL));
+    }
+
+    [Fact]
+    public void A_score_record_reads_as_its_numbers_and_its_user()
+    {
+        var empty = new LevelScore();
+        Assert.Null(empty.friendId);
+        Assert.Equal("LevelScore: 0-0-0-0-0-0-0-", empty.ToString());
+
+        var record = new LevelScore { World = 1, Episode = 2, Level = 3, Score = -40, Stars = 3, Tries = 7, Hits = 11, Friend = new FBFriend { fbId = "99" } };
+        Assert.Equal("99", record.friendId);
+        Assert.Equal("LevelScore: 1-2-3--40-3-7-11-99", record.ToString());
+    }
+}

@@ -1,0 +1,157 @@
+using Pondrix.Game.Online;
+
+namespace Pondrix.Game.Tests.Online;
+
+/// <summary>The friends' scores index on its own: records, their order, highest levels and loaded marks.</summary>
+public class PodiumIndexTests
+{
+    private static PodiumManager IndexWith(params string[] ids)
+    {
+        var index = new PodiumManager();
+        foreach (var id in ids) index.friends[id] = new FBFriend { fbId = id, Name = id.ToUpperInvariant() };
+        return index;
+    }
+
+    [Theory]
+    // Records are sorted when they are added, with the newcomer still at 0, and not after their values arrive.
+    [InlineData(new[] { 900, 700, 500 }, new[] { 500, 700, 900 })]
+    [InlineData(new[] { 500, 700, 900 }, new[] { 900, 500, 700 })]
+    [InlineData(new[] { 300 }, new[] { 300 })]
+    [InlineData(new[] { 1, 2, 3, 4 }, new[] { 4, 1, 2, 3 })]
+    public void The_list_order_comes_from_the_moments_records_were_added(int[] added, int[] order)
+    {
+        var ids = added.Select((_, i) => "u" + i).ToArray();
+        var index = IndexWith(ids);
+        for (int i = 0; i < added.Length; i++)
+            index.addFriendScore(ids[i], 1, 2, 3, added[i], 1, 1, 1);
+
+        Assert.Equal(order, index.Podium.FindAll(1, 2, 3).Select(r => r.Score));
+    }
+
+    [Fact]
+    public void A_second_score_of_a_user_updates_the_record_in_place_and_keeps_the_order()
+    {
+        var index = IndexWith("a", "b");
+        index.addFriendScore("a", 1, 1, 1, 500, 1, 1, 1);
+        index.addFriendScore("b", 1, 1, 1, 700, 2, 2, 2);
+        var list = index.Podium.FindAll(1, 1, 1);
+        var a = list.Single(r => r.friendId == "a");
+
+        index.addFriendScore("a", 1, 1, 1, 9000, 3, 7, 8);
+
+        Assert.Same(list, index.Podium.FindAll(1, 1, 1));
+        Assert.Equal(2, list.Count);
+        Assert.Same(a, index.Podium.FindScore("a", 1, 1, 1));
+        Assert.Equal((9000, 3, 7, 8), (a.Score, a.Stars, a.Tries, a.Hits));
+        Assert.Equal(["b", "a"], list.Select(r => r.friendId));
+    }
+
+    [Fact]
+    public void Scores_of_unknown_users_change_nothing_even_where_the_address_exists()
+    {
+        var index = IndexWith("a");
+        index.addFriendScore("a", 1, 1, 1, 10, 1, 1, 1);
+        index.addFriendScore("stranger", 1, 1, 1, 20, 1, 1, 1);
+        index.addFriendScore("stranger", 4, 0, 0, 20, 1, 1, 1);
+        index.addFriendHighestLevel("stranger", 1, 1, 1);
+        index.addFriendScore("A", 1, 1, 1, 30, 1, 1, 1); // ids compare exactly
+
+        Assert.Equal(["a"], index.Podium.FindAll(1, 1, 1).Select(r => r.friendId));
+        Assert.Equal(10, index.Podium.FindScore("a", 1, 1, 1)!.Score);
+        Assert.False(index.Podium.WorldPodiumList.ContainsKey(4));
+        Assert.Empty(index.HighestLevelList);
+    }
+
+    [Fact]
+    public void World_and_episode_podiums_are_leaves_under_the_key_zero()
+    {
+        var index = IndexWith("a");
+        index.addFriendScore("a", 3, 0, 0, 100, 6, 2, 9);
+        index.addFriendScore("a", 3, 2, 0, 40, 3, 1, 4);
+        index.addFriendScore("a", 3, 2, 1, 10, 1, 1, 1);
+
+        var world = index.Podium.WorldPodiumList[3];
+        Assert.Equal(100, world.EpisodePodiumList[0].LevelPodiumList[0].PodiumList.Single().Score);
+        Assert.Equal(40, world.EpisodePodiumList[2].LevelPodiumList[0].PodiumList.Single().Score);
+        Assert.Equal(10, world.EpisodePodiumList[2].LevelPodiumList[1].PodiumList.Single().Score);
+        Assert.Equal((3, 2, 1), (index.Podium.FindScore("a", 3, 2, 1)!.World, index.Podium.FindScore("a", 3, 2, 1)!.Episode, index.Podium.FindScore("a", 3, 2, 1)!.Level));
+    }
+
+    [Theory]
+    [InlineData(9, 1, 1)] // no world node
+    [InlineData(1, 9, 1)] // no episode node
+    [InlineData(1, 1, 9)] // no level node
+    public void FindAll_of_a_missing_address_is_an_empty_list_outside_the_tree(int world, int episode, int level)
+    {
+        var index = IndexWith("a");
+        index.addFriendScore("a", 1, 1, 1, 10, 1, 1, 1);
+
+        var missing = index.Podium.FindAll(world, episode, level);
+        Assert.Empty(missing);
+        missing.Add(new LevelScore { World = world, Episode = episode, Level = level });
+        Assert.Empty(index.Podium.FindAll(world, episode, level));
+        Assert.Null(index.Podium.FindScore("a", world, episode, level));
+    }
+
+    [Fact]
+    public void A_record_without_a_user_matches_nobody()
+    {
+        var podium = new Podium();
+        podium.AddScore(new LevelScore { World = 1, Episode = 1, Level = 1, Score = 5 });
+        podium.AddScore(new LevelScore { World = 1, Episode = 1, Level = 1, Score = 6 });
+
+        Assert.Equal(2, podium.FindAll(1, 1, 1).Count);
+        Assert.Null(podium.FindScore("", 1, 1, 1));
+    }
+
+    [Fact]
+    public void The_last_reported_highest_level_wins_and_users_keep_their_first_place()
+    {
+        var index = IndexWith("me", "b");
+        index.addFriendHighestLevel("me", 1, 2, 3);
+        index.addFriendHighestLevel("b", 2, 1, 1);
+        index.addFriendHighestLevel("me", 1, 2, 3);
+        index.addFriendHighestLevel("me", 1, 1, 5);
+
+        var mine = index.getFriendHighestLevel("me");
+        Assert.Equal((1, 1, 5), (mine.World, mine.Episode, mine.Level));
+        Assert.Equal(["me", "b"], index.HighestLevelList.Select(r => r.friendId));
+
+        var nobody = index.getFriendHighestLevel("unknown");
+        Assert.Equal((0, 0, 0, null), (nobody.World, nobody.Episode, nobody.Level, nobody.friendId));
+        Assert.DoesNotContain(nobody, index.HighestLevelList);
+    }
+
+    [Fact]
+    public void Loaded_marks_are_per_address_and_set_once()
+    {
+        var index = IndexWith();
+        index.setLoaded(1, 0, 0);
+        index.setLoaded(1, 0, 0);
+        index.setLoaded(1, 2, 3);
+
+        Assert.True(index.IsLoaded(1, 0, 0));
+        Assert.True(index.IsLoaded(1, 2, 3));
+        Assert.False(index.IsLoaded(1, 2, 0));
+        Assert.False(index.IsLoaded(2, 0, 0));
+        Assert.Equal(2, index.loadedScores.Count);
+    }
+
+    [Fact]
+    public void Clear_empties_the_index_but_keeps_the_known_users()
+    {
+        var index = IndexWith("a");
+        index.addFriendScore("a", 1, 1, 1, 10, 1, 1, 1);
+        index.addFriendHighestLevel("a", 1, 1, 1);
+        index.setLoaded(1, 1, 1);
+
+        index.Clear();
+
+        Assert.Empty(index.Podium.WorldPodiumList);
+        Assert.Empty(index.HighestLevelList);
+        Assert.False(index.IsLoaded(1, 1, 1));
+        Assert.True(index.friends.ContainsKey("a"));
+        index.addFriendScore("a", 1, 1, 1, 20, 1, 1, 1);
+        Assert.Equal(20, index.Podium.FindScore("a", 1, 1, 1)!.Score);
+    }
+}
