@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Pondrix.Engine.Input;
+
+/// <summary>
+/// Collects pointer, button and key events as they arrive (from the desktop host's mouse and
+/// keyboard, or injected by tests) and publishes them at the start of each frame as that frame's
+/// touches and button states. The primary mouse button is finger 0: a press, drag and release is
+/// one touch that begins, moves or stays still, and ends. Each frame shows at most one change of a
+/// pointer or button, so a press and a release that arrive in the same frame are seen in two
+/// frames and no touch is lost. Positions are pixels with the origin at the bottom-left, y up.
+/// </summary>
+public sealed class InputSystem : IEngineSystem
+{
+    private enum Kind { Down, Move, Up, Cancel }
+
+    private readonly record struct PointerEvent(Kind Kind, Vector2 Position);
+
+    private readonly Queue<PointerEvent> pointerEvents = new();
+    private readonly Queue<bool> secondaryEvents = new();
+    private readonly List<Touch> touches = new(1);
+    private int backPresses;
+
+    private bool fingerDown;
+    private Vector2 publishedPosition;
+    private bool secondaryHeld;
+
+    /// <summary>The current host's input, created the first time it is needed.</summary>
+    public static InputSystem Current => GameHost.Require().GetOrAddSystem(static () => new InputSystem());
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    /// <summary>Last known pointer position (also while no button is held).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PrimaryHeld { get; private set; }
+    public bool PrimaryPressedThisFrame { get; private set; }
+    public bool PrimaryReleasedThisFrame { get; private set; }
+    public bool SecondaryHeld => secondaryHeld;
+    public bool SecondaryPressedThisFrame { get; private set; }
+    public bool SecondaryReleasedThisFrame { get; private set; }
+    public bool BackPressedThisFrame { get; private set; }
+
+    /// <summary>A window pixel (origin top-left, y down) as a screen point (origin bottom-left, y up).</summary>
+    public static Vector2 FromWindowPixels(Vector2 windowPoint) => new(windowPoint.X, Cameras.Screen.Height - windowPoint.Y);
+
+    // ----- injection (desktop host, tests) -----
+
+    public void PointerDown(Vector2 position) => pointerEvents.Enqueue(new PointerEvent(Kind.Down, position));
+    public void PointerMove(Vector2 position) => pointerEvents.Enqueue(new PointerEvent(Kind.Move, position));
+    public void PointerUp(Vector2 position) => pointerEvents.Enqueue(new PointerEvent(Kind.Up, position));
+
+    /// <summary>The pointer was taken away while held (focus lost): the touch is cancelled.</summary>
+    public void PointerCancel() => pointerEvents.Enqueue(new PointerEvent(Kind.Cancel, new Vector2(float.NaN)));
+
+    public void SecondaryButton(bool down) => secondaryEvents.Enqueue(down);
+
+    /// <summary>The back key (Escape on the desktop) was pressed.</summary>
+    public void Back() => backPresses++;
+
+    /// <summary>Forgets queued events and held buttons (the window lost focus, a test resets).</summary>
+    public void Clear()
+    {
+        pointerEvents.Clear();
+        secondaryEvents.Clear();
+        backPresses = 0;
+        fingerDown = secondaryHeld = false;
+        touches.Clear();
+        PrimaryHeld = PrimaryPressedThisFrame = PrimaryReleasedThisFrame = false;
+        SecondaryPressedThisFrame = SecondaryReleasedThisFrame = BackPressedThisFrame = false;
+    }
+
+    void IEngineSystem.BeginFrame() => Publish();
+
+    /// <summary>Turns the events that arrived since the last frame into this frame's state.</summary>
+    internal void Publish()
+    {
+        touches.Clear();
+        PrimaryPressedThisFrame = PrimaryReleasedThisFrame = false;
+        PublishPointer();
+        PrimaryHeld = fingerDown;
+
+        SecondaryPressedThisFrame = SecondaryReleasedThisFrame = false;
+        while (secondaryEvents.Count > 0)
+        {
+            bool down = secondaryEvents.Dequeue();
+            if (down == secondaryHeld) continue;
+            secondaryHeld = down;
+            if (down) SecondaryPressedThisFrame = true;
+            else SecondaryReleasedThisFrame = true;
+            break;
+        }
+
+        BackPressedThisFrame = backPresses > 0;
+        if (backPresses > 0) backPresses--;
+    }
+
+    private void PublishPointer()
+    {
+        while (pointerEvents.Count > 0)
+        {
+            var e = pointerEvents.Peek();
+            if (!fingerDown)
+            {
+                pointerEvents.Dequeue();
+                if (e.Kind == Kind.Cancel) continue;
+                PointerPosition = e.Position;
+                if (e.Kind != Kind.Down) continue;
+                fingerDown = true;
+                PrimaryPressedThisFrame = true;
+                publishedPosition = e.Position;
+                touches.Add(new Touch(0, e.Position, Vector2.Zero, TouchPhase.Began));
+                return;
+            }
+            if (e.Kind == Kind.Down) break; // a second press while held: treat as still held
+            pointerEvents.Dequeue();
+            // A cancel has no position of its own: the touch ends where the pointer last was.
+            if (!float.IsNaN(e.Position.X)) PointerPosition = e.Position;
+            if (e.Kind == Kind.Move) continue;
+            fingerDown = false;
+            PrimaryReleasedThisFrame = true;
+            touches.Add(new Touch(0, PointerPosition, PointerPosition - publishedPosition, e.Kind == Kind.Up ? TouchPhase.Ended : TouchPhase.Canceled));
+            publishedPosition = PointerPosition;
+            return;
+        }
+        if (!fingerDown) return;
+        var delta = PointerPosition - publishedPosition;
+        touches.Add(new Touch(0, PointerPosition, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        publishedPosition = PointerPosition;
+    }
+}
