@@ -131,17 +131,13 @@ public sealed partial class UserManager
         string id = user.id;
         var request = post(queryMyHLevelURL, new BackendBody().Add("id", id));
         yield return request;
-        if (!isStillLoggedInAs(id))
-        {
-            if (request.Error != null) Log.Warning("Error getting my hl: " + request.Error);
-            yield break;
-        }
         if (request.Error != null)
         {
             Log.Warning("Error getting my hl: " + request.Error);
-            OnlineListeners.Login?.LoginError(request.Error);
+            if (isStillLoggedInAs(id)) OnlineListeners.Login?.LoginError(request.Error);
             yield break;
         }
+        if (!isStillLoggedInAs(id)) yield break;
         // An answer that is not an object reads as level 0 of world 0, and the login still completes.
         var answer = BackendAnswer.ParseObject(request.Text);
         podiumManager.addFriendHighestLevel(id, BackendAnswer.intOrDefault(answer, "world"),
