@@ -75,7 +75,7 @@ public static class ServerApp
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(new RequestSignature(settings.SigningKey));
-        builder.Services.AddSingleton(_ => new SqliteDatabase(settings.DatabasePath));
+        builder.Services.AddSingleton(_ => new SqliteDatabase(settings.DatabasePath, settings.SyncEveryCommit));
         builder.Services.AddSingleton<WriteQueue>();
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton<BalanceStore>();

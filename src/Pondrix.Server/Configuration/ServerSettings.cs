@@ -11,6 +11,7 @@ public sealed class ServerSettings
     public const string SigningKeyKey = "Pondrix:SigningKey";
     public const string SigningKeyVariable = "PONDRIX_SIGNING_KEY";
     public const string GameUrlKey = "Pondrix:GameUrl";
+    public const string SynchronousKey = "Pondrix:Synchronous";
     public const string DefaultDatabasePath = "pondrix.db";
     public const string DefaultUrls = "http://127.0.0.1:5080";
     public const int SigningKeyLength = 20;
@@ -18,8 +19,9 @@ public sealed class ServerSettings
     /// <summary>Development key shared with the game's default build; deployments set their own.</summary>
     internal static ReadOnlySpan<byte> DevelopmentSigningKey => "pondrix-dev-key-0001"u8;
 
-    private ServerSettings(string databasePath, byte[] signingKey, bool usesDevelopmentKey, string? gameUrl)
+    private ServerSettings(string databasePath, byte[] signingKey, bool usesDevelopmentKey, string? gameUrl, bool syncEveryCommit)
     {
+        SyncEveryCommit = syncEveryCommit;
         DatabasePath = databasePath;
         SigningKey = signingKey;
         UsesDevelopmentKey = usesDevelopmentKey;
@@ -35,6 +37,13 @@ public sealed class ServerSettings
 
     /// <summary>Backend base URL handed out by the remote configuration file; null means "this server's own /pdx/".</summary>
     public string? GameUrl { get; }
+
+    /// <summary>
+    /// True ("Full", the default): every answered write has been synced to disk and survives a power cut.
+    /// False ("Normal"): writes survive a crash of the server but the last ones may be lost with the power;
+    /// several times the write throughput on slow disks.
+    /// </summary>
+    public bool SyncEveryCommit { get; }
 
     public static ServerSettings FromConfiguration(IConfiguration configuration, string workingFolder)
     {
@@ -55,7 +64,16 @@ public sealed class ServerSettings
         else if (!Uri.TryCreate(gameUrl, UriKind.Absolute, out _))
             throw new InvalidOperationException($"{GameUrlKey} must be an absolute URL.");
 
-        return new ServerSettings(database, key, usesDevelopmentKey, gameUrl);
+        var synchronous = configuration[SynchronousKey];
+        bool syncEveryCommit;
+        if (string.IsNullOrWhiteSpace(synchronous) || synchronous.Equals("Full", StringComparison.OrdinalIgnoreCase))
+            syncEveryCommit = true;
+        else if (synchronous.Equals("Normal", StringComparison.OrdinalIgnoreCase))
+            syncEveryCommit = false;
+        else
+            throw new InvalidOperationException($"{SynchronousKey} must be Full or Normal.");
+
+        return new ServerSettings(database, key, usesDevelopmentKey, gameUrl, syncEveryCommit);
     }
 
     private static byte[] DecodeKey(string base64)

@@ -7,25 +7,22 @@ internal sealed class BalanceStore(SqliteDatabase database, WriteQueue writes, T
     public Task SaveAsync(string deviceId, string userId, int balance, int unlocked, CancellationToken cancellation)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        return writes.ExecuteAsync((connection, transaction) =>
-        {
-            using var command = SqlCommand.Create(connection, transaction,
-                """
-                INSERT INTO balances (device_id, user_id, balance, unlocked, saved_at)
-                VALUES ($device, $user, $balance, $unlocked, $now)
-                ON CONFLICT (device_id) DO UPDATE SET
-                    user_id = CASE WHEN excluded.user_id = '' THEN balances.user_id ELSE excluded.user_id END,
-                    balance = excluded.balance, unlocked = excluded.unlocked, saved_at = excluded.saved_at
-                """,
-                ("$device", deviceId), ("$user", userId), ("$balance", balance), ("$unlocked", unlocked), ("$now", now));
-            command.ExecuteNonQuery();
-        }, cancellation);
+        return writes.ExecuteAsync(session => session.Execute(
+            """
+            INSERT INTO balances (device_id, user_id, balance, unlocked, saved_at)
+            VALUES ($device, $user, $balance, $unlocked, $now)
+            ON CONFLICT (device_id) DO UPDATE SET
+                user_id = CASE WHEN excluded.user_id = '' THEN balances.user_id ELSE excluded.user_id END,
+                balance = excluded.balance, unlocked = excluded.unlocked, saved_at = excluded.saved_at
+            """,
+            ("$device", deviceId), ("$user", userId), ("$balance", balance), ("$unlocked", unlocked), ("$now", now)),
+            cancellation);
     }
 
     public BalanceRecord? Find(string deviceId)
     {
         using var connection = database.OpenForReading();
-        using var command = SqlCommand.Create(connection, null,
+        using var command = SqlCommand.Create(connection,
             "SELECT user_id, balance, unlocked FROM balances WHERE device_id = $device",
             ("$device", deviceId));
         using var reader = command.ExecuteReader();

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Pondrix.Server.Protocol;
 
 namespace Pondrix.Server.Storage;
@@ -11,102 +10,84 @@ internal sealed class PlayerStore(SqliteDatabase database, WriteQueue writes, Ti
     public Task SaveUserAsync(string id, string name, string email, CancellationToken cancellation)
     {
         var now = Now;
-        return writes.ExecuteAsync((connection, transaction) =>
-        {
-            using var command = SqlCommand.Create(connection, transaction,
-                """
-                INSERT INTO users (id, name, email, updated_at) VALUES ($id, $name, $email, $now)
-                ON CONFLICT (id) DO UPDATE SET name = excluded.name, email = excluded.email, updated_at = excluded.updated_at
-                """,
-                ("$id", id), ("$name", name), ("$email", email), ("$now", now));
-            command.ExecuteNonQuery();
-        }, cancellation);
+        return writes.ExecuteAsync(session => session.Execute(
+            """
+            INSERT INTO users (id, name, email, updated_at) VALUES ($id, $name, $email, $now)
+            ON CONFLICT (id) DO UPDATE SET name = excluded.name, email = excluded.email, updated_at = excluded.updated_at
+            """,
+            ("$id", id), ("$name", name), ("$email", email), ("$now", now)), cancellation);
     }
 
     /// <summary>Records the friends both ways; a friend not yet known becomes a user with the listed name.</summary>
     public Task SaveFriendsAsync(string userId, IReadOnlyList<FriendEntry> friends, CancellationToken cancellation)
     {
         var now = Now;
-        return writes.ExecuteAsync((connection, transaction) =>
+        return writes.ExecuteAsync(session =>
         {
-            using var addUser = SqlCommand.Create(connection, transaction,
-                """
-                INSERT INTO users (id, name, email, updated_at) VALUES ($id, $name, '', $now)
-                ON CONFLICT (id) DO NOTHING
-                """,
-                ("$id", userId), ("$name", ""), ("$now", now));
-            addUser.ExecuteNonQuery();
-
-            using var addPair = SqlCommand.Create(connection, transaction,
-                """
-                INSERT INTO friendships (user_id, friend_id) VALUES ($a, $b), ($b, $a)
-                ON CONFLICT DO NOTHING
-                """,
-                ("$a", userId), ("$b", ""));
+            AddUser(session, userId, "", now);
             foreach (var friend in friends)
             {
                 if (friend.Id == userId)
                     continue;
-                addUser.Parameters["$id"].Value = friend.Id;
-                addUser.Parameters["$name"].Value = friend.Name;
-                addUser.ExecuteNonQuery();
-                addPair.Parameters["$b"].Value = friend.Id;
-                addPair.ExecuteNonQuery();
+                AddUser(session, friend.Id, friend.Name, now);
+                session.Execute(
+                    """
+                    INSERT INTO friendships (user_id, friend_id) VALUES ($a, $b), ($b, $a)
+                    ON CONFLICT DO NOTHING
+                    """,
+                    ("$a", userId), ("$b", friend.Id));
             }
         }, cancellation);
     }
 
-    /// <summary>Keeps the latest result of the level and raises the player's highest level to it.</summary>
+    /// <summary>A user known so far only by id (and a name from a friends list); their own save fills in the rest.</summary>
+    private static void AddUser(WriteSession session, string id, string name, long now) => session.Execute(
+        """
+        INSERT INTO users (id, name, email, updated_at) VALUES ($id, $name, '', $now)
+        ON CONFLICT (id) DO NOTHING
+        """,
+        ("$id", id), ("$name", name), ("$now", now));
+
+    /// <summary>Keeps the latest result of the level; the schema's insert trigger raises the player's highest level to it.</summary>
     public Task SaveLevelScoreAsync(string userId, LevelAddress level, ScoreValues values, CancellationToken cancellation)
     {
         var now = Now;
-        return writes.ExecuteAsync((connection, transaction) =>
-        {
-            using var command = SqlCommand.Create(connection, transaction,
-                """
-                INSERT INTO level_scores (user_id, world, episode, level, score, stars, tries, hits, saved_at)
-                VALUES ($user, $world, $episode, $level, $score, $stars, $tries, $hits, $now)
-                ON CONFLICT (user_id, world, episode, level) DO UPDATE SET
-                    score = excluded.score, stars = excluded.stars, tries = excluded.tries,
-                    hits = excluded.hits, saved_at = excluded.saved_at
-                """,
-                ("$user", userId), ("$world", level.World), ("$episode", level.Episode), ("$level", level.Level),
-                ("$score", values.Score), ("$stars", values.Stars), ("$tries", values.Tries), ("$hits", values.Hits),
-                ("$now", now));
-            command.ExecuteNonQuery();
-            RaiseHighestLevel(connection, transaction, userId, level, now);
-        }, cancellation);
+        return writes.ExecuteAsync(session => session.Execute(
+            """
+            INSERT INTO level_scores (user_id, world, episode, level, score, stars, tries, hits, saved_at)
+            VALUES ($user, $world, $episode, $level, $score, $stars, $tries, $hits, $now)
+            ON CONFLICT (user_id, world, episode, level) DO UPDATE SET
+                score = excluded.score, stars = excluded.stars, tries = excluded.tries,
+                hits = excluded.hits, saved_at = excluded.saved_at
+            """,
+            ("$user", userId), ("$world", level.World), ("$episode", level.Episode), ("$level", level.Level),
+            ("$score", values.Score), ("$stars", values.Stars), ("$tries", values.Tries), ("$hits", values.Hits),
+            ("$now", now)), cancellation);
     }
 
     public Task SaveHighestLevelAsync(string userId, LevelAddress level, CancellationToken cancellation)
     {
         var now = Now;
-        return writes.ExecuteAsync((connection, transaction) =>
-            RaiseHighestLevel(connection, transaction, userId, level, now), cancellation);
+        return writes.ExecuteAsync(session => RaiseHighestLevel(session, userId, level, now), cancellation);
     }
 
     /// <summary>A highest level only moves up: an older device reporting a lower level does not undo progress.</summary>
-    private static void RaiseHighestLevel(
-        SqliteConnection connection, SqliteTransaction transaction, string userId, LevelAddress level, long now)
-    {
-        using var command = SqlCommand.Create(connection, transaction,
-            """
-            INSERT INTO highest_levels (user_id, world, episode, level, saved_at)
-            VALUES ($user, $world, $episode, $level, $now)
-            ON CONFLICT (user_id) DO UPDATE SET
-                world = excluded.world, episode = excluded.episode, level = excluded.level, saved_at = excluded.saved_at
-            WHERE (excluded.world, excluded.episode, excluded.level)
-                > (highest_levels.world, highest_levels.episode, highest_levels.level)
-            """,
-            ("$user", userId), ("$world", level.World), ("$episode", level.Episode), ("$level", level.Level),
-            ("$now", now));
-        command.ExecuteNonQuery();
-    }
+    private static void RaiseHighestLevel(WriteSession session, string userId, LevelAddress level, long now) => session.Execute(
+        """
+        INSERT INTO highest_levels (user_id, world, episode, level, saved_at)
+        VALUES ($user, $world, $episode, $level, $now)
+        ON CONFLICT (user_id) DO UPDATE SET
+            world = excluded.world, episode = excluded.episode, level = excluded.level, saved_at = excluded.saved_at
+        WHERE (excluded.world, excluded.episode, excluded.level)
+            > (highest_levels.world, highest_levels.episode, highest_levels.level)
+        """,
+        ("$user", userId), ("$world", level.World), ("$episode", level.Episode), ("$level", level.Level),
+        ("$now", now));
 
     public LevelAddress? FindHighestLevel(string userId)
     {
         using var connection = database.OpenForReading();
-        using var command = SqlCommand.Create(connection, null,
+        using var command = SqlCommand.Create(connection,
             "SELECT world, episode, level FROM highest_levels WHERE user_id = $user",
             ("$user", userId));
         using var reader = command.ExecuteReader();
@@ -117,7 +98,7 @@ internal sealed class PlayerStore(SqliteDatabase database, WriteQueue writes, Ti
     public ScoreValues? FindScore(string userId, LevelAddress address)
     {
         using var connection = database.OpenForReading();
-        using var command = SqlCommand.Create(connection, null,
+        using var command = SqlCommand.Create(connection,
             """
             SELECT COUNT(*), SUM(score), SUM(stars), SUM(tries), SUM(hits) FROM level_scores
             WHERE user_id = $user AND world = $world

@@ -13,7 +13,7 @@ internal sealed class PodiumQueries(SqliteDatabase database)
     public Page<FriendScore> FriendsScores(string userId, LevelAddress address, PageRequest page)
     {
         using var connection = database.OpenForReading();
-        using var command = SqlCommand.Create(connection, null,
+        using var command = SqlCommand.Create(connection,
             """
             SELECT s.user_id, SUM(s.score) AS total, SUM(s.stars), SUM(s.tries), SUM(s.hits)
             FROM friendships f
@@ -35,7 +35,7 @@ internal sealed class PodiumQueries(SqliteDatabase database)
     public Page<FriendLevel> FriendsHighestLevels(string userId, PageRequest page)
     {
         using var connection = database.OpenForReading();
-        using var command = SqlCommand.Create(connection, null,
+        using var command = SqlCommand.Create(connection,
             """
             SELECT h.user_id, h.world, h.episode, h.level
             FROM friendships f

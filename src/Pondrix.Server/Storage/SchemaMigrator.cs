@@ -48,6 +48,18 @@ internal static class SchemaMigrator
             saved_at INTEGER NOT NULL
         ) WITHOUT ROWID;
 
+        -- Saving a level's first result means the player reached it. Only a first save can raise
+        -- the highest level (later saves of the same level change nothing there), so an insert trigger
+        -- keeps it in step without a second statement on every save.
+        CREATE TRIGGER level_scores_raise_highest_level AFTER INSERT ON level_scores
+        BEGIN
+            INSERT OR IGNORE INTO highest_levels (user_id, world, episode, level, saved_at)
+            VALUES (NEW.user_id, NEW.world, NEW.episode, NEW.level, NEW.saved_at);
+            UPDATE highest_levels
+            SET world = NEW.world, episode = NEW.episode, level = NEW.level, saved_at = NEW.saved_at
+            WHERE user_id = NEW.user_id AND (NEW.world, NEW.episode, NEW.level) > (world, episode, level);
+        END;
+
         CREATE TABLE balances (
             device_id TEXT    NOT NULL PRIMARY KEY,
             user_id   TEXT    NOT NULL,

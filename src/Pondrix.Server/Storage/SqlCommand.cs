@@ -2,15 +2,13 @@ using Microsoft.Data.Sqlite;
 
 namespace Pondrix.Server.Storage;
 
-/// <summary>Builds parameterised commands; values never become part of the SQL text.</summary>
+/// <summary>Builds parameterised read commands; values never become part of the SQL text.</summary>
 internal static class SqlCommand
 {
     public static SqliteCommand Create(
-        SqliteConnection connection, SqliteTransaction? transaction, string sql,
-        params ReadOnlySpan<(string Name, object Value)> parameters)
+        SqliteConnection connection, string sql, params ReadOnlySpan<(string Name, object Value)> parameters)
     {
         var command = connection.CreateCommand();
-        command.Transaction = transaction;
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
             command.Parameters.AddWithValue(name, value);

@@ -9,10 +9,12 @@ namespace Pondrix.Server.Storage;
 internal sealed class SqliteDatabase : IDisposable
 {
     private readonly string readConnectionString;
+    private readonly bool syncEveryCommit;
 
-    public SqliteDatabase(string path)
+    public SqliteDatabase(string path, bool syncEveryCommit = true)
     {
         Path = path;
+        this.syncEveryCommit = syncEveryCommit;
         var folder = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
@@ -44,13 +46,18 @@ internal sealed class SqliteDatabase : IDisposable
         return connection;
     }
 
-    /// <summary>Opens the writer's connection: WAL so reads never block on writes, full sync so an answered save survives a power cut.</summary>
+    /// <summary>
+    /// Opens the writer's connection: WAL so reads never block on writes; with a sync on every
+    /// commit an answered save survives a power cut, without it a crash of the server only.
+    /// </summary>
     public SqliteConnection OpenWriter()
     {
         var connection = new SqliteConnection(WriterConnectionString);
         connection.Open();
         using var pragmas = connection.CreateCommand();
-        pragmas.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 5000;";
+        // Checkpoints are left to WalCheckpointer, off the writer's path.
+        pragmas.CommandText = "PRAGMA journal_mode = WAL; PRAGMA busy_timeout = 5000; PRAGMA wal_autocheckpoint = 0; " +
+                              (syncEveryCommit ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
         pragmas.ExecuteNonQuery();
         return connection;
     }

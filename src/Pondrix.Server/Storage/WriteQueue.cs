@@ -13,6 +13,8 @@ internal sealed class WriteQueue : IAsyncDisposable
     private const int MaxBatch = 256;
 
     private readonly SqliteConnection connection;
+    private readonly WriteSession session;
+    private readonly WalCheckpointer checkpointer;
     private readonly Channel<PendingWrite> channel =
         Channel.CreateBounded<PendingWrite>(new BoundedChannelOptions(4096) { SingleReader = true });
     private readonly ILogger logger;
@@ -31,11 +33,13 @@ internal sealed class WriteQueue : IAsyncDisposable
             connection.Dispose();
             throw;
         }
+        session = new WriteSession(connection);
+        checkpointer = new WalCheckpointer(database, logger);
         loop = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    /// <summary>Queues <paramref name="work"/>, which receives the batch's open transaction; completes once committed.</summary>
-    public async Task ExecuteAsync(Action<SqliteConnection, SqliteTransaction> work, CancellationToken cancellation = default)
+    /// <summary>Queues <paramref name="work"/>, which runs inside the batch's transaction; completes once committed.</summary>
+    public async Task ExecuteAsync(Action<WriteSession> work, CancellationToken cancellation = default)
     {
         var pending = new PendingWrite(work);
         await channel.Writer.WriteAsync(pending, cancellation);
@@ -92,9 +96,17 @@ internal sealed class WriteQueue : IAsyncDisposable
     private void RunInTransaction(IReadOnlyList<PendingWrite> items)
     {
         using var transaction = connection.BeginTransaction();
-        foreach (var item in items)
-            item.Work(connection, transaction);
-        transaction.Commit();
+        session.Transaction = transaction;
+        try
+        {
+            foreach (var item in items)
+                item.Work(session);
+            transaction.Commit();
+        }
+        finally
+        {
+            session.Transaction = null;
+        }
     }
 
     /// <summary>Finishes the writes already queued, then closes the connection.</summary>
@@ -102,12 +114,14 @@ internal sealed class WriteQueue : IAsyncDisposable
     {
         channel.Writer.TryComplete();
         await loop;
+        checkpointer.Dispose();
+        session.Dispose();
         connection.Dispose();
     }
 
-    private sealed class PendingWrite(Action<SqliteConnection, SqliteTransaction> work)
+    private sealed class PendingWrite(Action<WriteSession> work)
     {
-        public Action<SqliteConnection, SqliteTransaction> Work { get; } = work;
+        public Action<WriteSession> Work { get; } = work;
 
         public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
