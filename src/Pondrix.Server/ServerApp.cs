@@ -37,10 +37,15 @@ public static class ServerApp
             overrides[ServerSettings.SigningKeyKey] = Convert.ToBase64String(options.SigningKey);
         if (options.GameUrl is not null)
             overrides[ServerSettings.GameUrlKey] = options.GameUrl;
+        if (options.Quiet)
+        {
+            // Added last, so these win over the levels of appsettings.json.
+            overrides["Logging:LogLevel:Default"] = "Warning";
+            overrides["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning";
+            overrides["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Warning";
+        }
         builder.Configuration.AddInMemoryCollection(overrides);
         builder.WebHost.UseUrls(options.Urls);
-        if (options.Quiet)
-            builder.Logging.SetMinimumLevel(LogLevel.Warning);
         return Finish(builder);
     }
 
