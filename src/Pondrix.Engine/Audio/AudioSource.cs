@@ -1,0 +1,82 @@
+namespace Pondrix.Engine.Audio;
+
+/// <summary>
+/// Plays clips from its object: one main clip (<see cref="Play"/>, looping if asked) and any
+/// number of overlapping one-shots. Its loudness is <see cref="Volume"/> times its mixer group's.
+/// Disabling or destroying the source stops what it plays.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private IAudioVoice? main;
+    private float volume = 1f;
+    private string? clipPath;
+
+    public AudioClip? Clip { get; set; }
+
+    /// <summary>Sets <see cref="Clip"/> from the clip library by path ("Sounds/Kick"), for scene files.</summary>
+    public string? ClipPath
+    {
+        get => clipPath;
+        set
+        {
+            clipPath = value;
+            Clip = string.IsNullOrEmpty(value) ? null : AudioSystem.Current.Clips.Load(value);
+        }
+    }
+
+    /// <summary>0 to 1.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public float Pitch { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool Mute { get; set; }
+
+    /// <summary>Plays <see cref="Clip"/> when the source is first enabled.</summary>
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>Name of the mixer group it plays into ("Music", "Sfx", "Master").</summary>
+    public string OutputGroup { get; set; } = AudioMixer.SfxGroup;
+
+    internal float EffectiveVolume => Mute ? 0f : volume;
+
+    /// <summary>Whether the main clip or any one-shot is sounding.</summary>
+    public bool IsPlaying => !IsDestroyed && GameHost.Current is { IsDisposed: false } && AudioSystem.Current.AnyPlaying(this);
+
+    /// <summary>(Re)starts the main clip from its beginning; nothing without a clip.</summary>
+    public void Play()
+    {
+        main?.Stop();
+        main = null;
+        if (Clip == null || !IsActiveAndEnabled) return;
+        main = AudioSystem.Current.Start(this, Clip, 1f, Loop);
+    }
+
+    /// <summary>Plays a clip once over whatever else this source plays.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null || !IsActiveAndEnabled) return;
+        AudioSystem.Current.Start(this, clip, Math.Clamp(volumeScale, 0f, 1f), loop: false);
+    }
+
+    /// <summary>Stops the main clip and the one-shots.</summary>
+    public void Stop()
+    {
+        main = null;
+        if (GameHost.Current is { IsDisposed: false }) AudioSystem.Current.StopAll(this);
+    }
+
+    public void Pause() => AudioSystem.Current.ForEachVoice(this, v => v.Pause());
+
+    public void UnPause() => AudioSystem.Current.ForEachVoice(this, v => v.Resume());
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+}

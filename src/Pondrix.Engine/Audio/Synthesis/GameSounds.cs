@@ -1,0 +1,58 @@
+namespace Pondrix.Engine.Audio.Synthesis;
+
+/// <summary>
+/// The game's short effects, made at start-up instead of shipped as files: the kick, a bounce on
+/// the ground, a window hit, the target's chime and the countdown beep. Scenes name them by path.
+/// </summary>
+public static class GameSounds
+{
+    public const string Kick = "Sounds/Kick";
+    public const string Bounce = "Sounds/Bounce";
+    public const string WindowHit = "Sounds/WindowHit";
+    public const string TargetChime = "Sounds/TargetChime";
+    public const string CountdownBeep = "Sounds/CountdownBeep";
+
+    public static IReadOnlyList<string> All { get; } = [Kick, Bounce, WindowHit, TargetChime, CountdownBeep];
+
+    public static void RegisterAll(ClipLibrary library)
+    {
+        library.Register(Kick, MakeKick());
+        library.Register(Bounce, MakeBounce());
+        library.Register(WindowHit, MakeWindowHit());
+        library.Register(TargetChime, MakeTargetChime());
+        library.Register(CountdownBeep, MakeCountdownBeep());
+    }
+
+    // A boot on a ball: a falling low thump under a short leathery click.
+    public static AudioClip MakeKick() => new ToneBuilder(0.22f)
+        .Sweep(160f, 45f, 0.9f, 0.06f)
+        .Noise(0.35f, 0.008f)
+        .Build(Kick);
+
+    // The ball landing: softer and higher than the kick, with a dull slap.
+    public static AudioClip MakeBounce() => new ToneBuilder(0.16f)
+        .Sweep(240f, 110f, 0.6f, 0.04f)
+        .Noise(0.2f, 0.01f)
+        .Build(Bounce);
+
+    // Glass: inharmonic overtones that ring on, over a bright crack.
+    public static AudioClip MakeWindowHit() => new ToneBuilder(0.6f)
+        .Noise(0.5f, 0.02f)
+        .Partial(2130f, 0.25f, 0.18f)
+        .Partial(3370f, 0.2f, 0.12f)
+        .Partial(4710f, 0.15f, 0.08f)
+        .Partial(6230f, 0.1f, 0.05f)
+        .Build(WindowHit);
+
+    // Two bell notes rising a major third, each with a quiet octave above it.
+    public static AudioClip MakeTargetChime() => new ToneBuilder(1.0f)
+        .Partial(1046.5f, 0.45f, 0.35f)
+        .Partial(2093f, 0.12f, 0.2f)
+        .Partial(1318.5f, 0.45f, 0.45f, start: 0.12f)
+        .Partial(2637f, 0.12f, 0.25f, start: 0.12f)
+        .Build(TargetChime);
+
+    public static AudioClip MakeCountdownBeep() => new ToneBuilder(0.16f)
+        .Beep(880f, 0.6f, 0f, 0.15f)
+        .Build(CountdownBeep);
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Pondrix.Engine.Rendering;
+
+/// <summary>
+/// A streak behind a moving object: the positions it passed during the last <see cref="Time"/>
+/// seconds of game time, drawn as a ribbon narrowing from <see cref="StartWidth"/> at the object
+/// to <see cref="EndWidth"/> at the oldest point. Setting <see cref="Time"/> to 0 empties it
+/// (the ball does so when it is placed, so no streak joins the old place to the new one).
+/// </summary>
+public sealed class TrailRenderer : Component
+{
+    /// <summary>Most points kept; at 50 frames a second that is over a second of flight.</summary>
+    public const int Capacity = 64;
+
+    private readonly Vector3[] positions = new Vector3[Capacity];
+    private readonly double[] stamps = new double[Capacity];
+    private int oldest;
+    private float time = 1f;
+
+    /// <summary>Seconds of game time a point stays on the trail; 0 empties it and records nothing.</summary>
+    public float Time
+    {
+        get => time;
+        set
+        {
+            time = Math.Max(0f, value);
+            if (time == 0f) Clear();
+        }
+    }
+
+    public float StartWidth { get; set; } = 0.2f;
+    public float EndWidth { get; set; }
+    public Vector4 Color { get; set; } = new(1f, 1f, 1f, 0.7f);
+
+    /// <summary>A new point is recorded once the object has moved this far from the last one.</summary>
+    public float MinVertexDistance { get; set; } = 0.05f;
+
+    /// <summary>Points on the trail, oldest first.</summary>
+    public int PointCount { get; private set; }
+
+    public Vector3 GetPosition(int index) => positions[(oldest + index) % Capacity];
+
+    /// <summary>Game time at which the point was recorded.</summary>
+    public double GetTimestamp(int index) => stamps[(oldest + index) % Capacity];
+
+    public void Clear()
+    {
+        PointCount = 0;
+        oldest = 0;
+    }
+
+    protected internal override void OnEnable()
+    {
+        Clear();
+        RenderWorld.Current?.Trails.Add(this);
+    }
+
+    protected internal override void OnDisable() => RenderWorld.Current?.Trails.Remove(this);
+
+    protected internal override void LateUpdate()
+    {
+        double now = Engine.Time.GameTime;
+        while (PointCount > 0 && now - stamps[oldest] > time)
+        {
+            oldest = (oldest + 1) % Capacity;
+            PointCount--;
+        }
+        if (time == 0f) return;
+        var here = Transform.Position;
+        if (PointCount > 0 && Vector3.DistanceSquared(here, GetPosition(PointCount - 1)) < MinVertexDistance * MinVertexDistance)
+            return;
+        if (PointCount == Capacity)
+        {
+            oldest = (oldest + 1) % Capacity;
+            PointCount--;
+        }
+        int slot = (oldest + PointCount) % Capacity;
+        positions[slot] = here;
+        stamps[slot] = now;
+        PointCount++;
+    }
+}
