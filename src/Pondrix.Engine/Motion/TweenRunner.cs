@@ -1,0 +1,45 @@
+namespace Pondrix.Engine.Motion;
+
+/// <summary>Advances the current host's tweens at the start of every frame.</summary>
+internal sealed class TweenRunner : IEngineSystem
+{
+    private readonly List<Tween> running = new();
+    private readonly List<Tween> adding = new();
+    private bool advancing;
+
+    public static TweenRunner Current => GameHost.Require().GetOrAddSystem(static () => new TweenRunner());
+
+    public int Count => running.Count + adding.Count;
+
+    public void Add(Tween tween)
+    {
+        if (advancing) adding.Add(tween);
+        else running.Add(tween);
+    }
+
+    public void BeginFrame()
+    {
+        float gameDelta = Time.DeltaTime;
+        float realDelta = Time.UnscaledDeltaTime;
+        advancing = true;
+        int kept = 0, i = 0;
+        try
+        {
+            for (; i < running.Count; i++)
+            {
+                var tween = running[i];
+                // Completion calls may start new tweens; they wait in 'adding' for the next frame.
+                if (tween.Advance(gameDelta, realDelta)) running[kept++] = tween;
+            }
+        }
+        finally
+        {
+            advancing = false;
+            // A completion call that threw ends its own tween only; the others keep running.
+            for (i++; i < running.Count; i++) running[kept++] = running[i];
+            running.RemoveRange(kept, running.Count - kept);
+            running.AddRange(adding);
+            adding.Clear();
+        }
+    }
+}
