@@ -55,8 +55,9 @@ internal sealed class SqliteDatabase : IDisposable
         var connection = new SqliteConnection(WriterConnectionString);
         connection.Open();
         using var pragmas = connection.CreateCommand();
-        // Checkpoints are left to WalCheckpointer, off the writer's path.
-        pragmas.CommandText = "PRAGMA journal_mode = WAL; PRAGMA busy_timeout = 5000; PRAGMA wal_autocheckpoint = 0; " +
+        // The writer also folds the log back into the file every 1000 pages (SQLite's automatic
+        // checkpoint): run between writes, nothing outpaces it, so the log stays a few MiB.
+        pragmas.CommandText = "PRAGMA journal_mode = WAL; PRAGMA busy_timeout = 5000; " +
                               (syncEveryCommit ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
         pragmas.ExecuteNonQuery();
         return connection;

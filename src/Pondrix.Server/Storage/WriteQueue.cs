@@ -14,7 +14,6 @@ internal sealed class WriteQueue : IAsyncDisposable
 
     private readonly SqliteConnection connection;
     private readonly WriteSession session;
-    private readonly WalCheckpointer checkpointer;
     private readonly Channel<PendingWrite> channel =
         Channel.CreateBounded<PendingWrite>(new BoundedChannelOptions(4096) { SingleReader = true });
     private readonly ILogger logger;
@@ -34,7 +33,6 @@ internal sealed class WriteQueue : IAsyncDisposable
             throw;
         }
         session = new WriteSession(connection);
-        checkpointer = new WalCheckpointer(database, logger);
         loop = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
@@ -114,7 +112,6 @@ internal sealed class WriteQueue : IAsyncDisposable
     {
         channel.Writer.TryComplete();
         await loop;
-        checkpointer.Dispose();
         session.Dispose();
         connection.Dispose();
     }
