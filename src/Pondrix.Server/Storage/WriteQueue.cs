@@ -5,8 +5,8 @@ namespace Pondrix.Server.Storage;
 
 /// <summary>
 /// Runs every write on one connection, batching the writes that are waiting into one
-/// transaction (one sync to disk for the whole batch). A caller's task completes only after
-/// its batch has been committed, so an answered save is on disk.
+/// transaction, so a whole batch shares one sync to disk. A caller's task completes only
+/// after its batch has been committed: an answered save is stored.
 /// </summary>
 internal sealed class WriteQueue : IAsyncDisposable
 {
