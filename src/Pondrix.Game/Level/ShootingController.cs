@@ -5,6 +5,7 @@ using Pondrix.Engine.Audio;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Input;
 using Pondrix.Engine.Physics;
+using Pondrix.Engine.Rendering;
 using Pondrix.Engine.Timing;
 
 namespace Pondrix.Game.Level;
@@ -29,7 +30,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     public Rigidbody? BallRigidbody;
 
     /// <summary>The ball's trail.</summary>
-    public BallTrail? ShootTrail;
+    public TrailRenderer? ShootTrail;
 
     /// <summary>Converts screen points; the scene's main camera unless set.</summary>
     public Camera? MainCamera;

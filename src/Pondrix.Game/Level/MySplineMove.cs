@@ -1,0 +1,115 @@
+using System.Collections;
+using Pondrix.Engine;
+using Pondrix.Engine.Motion;
+using Pondrix.Engine.Physics;
+using Pondrix.Engine.Timing;
+
+namespace Pondrix.Game.Level;
+
+/// <summary>
+/// Added to every car: stops the car's path mover while something stands inside the car's trigger
+/// volume and drives on when the way is clear. Of two cars that meet, the one that stopped first
+/// waits and the other drives on; a car held for 4 s drives on anyway and ignores its volume for
+/// a second. The ball never stops a car, so a shot bounces off while the car keeps going.
+/// </summary>
+public sealed class MySplineMove : Component, ITriggerHandler
+{
+    public const string BallTag = "Ball";
+    public const string SensorName = "Sensor";
+
+    /// <summary>Seconds a car waits before it drives on regardless.</summary>
+    public const float MaxWaitSeconds = 4f;
+
+    /// <summary>Seconds a forced restart ignores the volume.</summary>
+    public const float IgnoreSeconds = 1f;
+
+    /// <summary>Objects inside the volume that hold the car, in order of arrival.</summary>
+    public readonly List<Collider> pendingColliders = new();
+
+    /// <summary>When the first of the waiting objects arrived, or when the last one left (game time).</summary>
+    public float lastCollisionTime;
+
+    /// <summary>The car ignores its volume for a moment after a forced restart.</summary>
+    public bool ignoring;
+
+    private PathMover? mover;
+
+    private PathMover? Mover => mover ??= GetComponent<PathMover>();
+
+    /// <summary>The car is held by something in its volume.</summary>
+    public bool IsWaiting => pendingColliders.Count > 0;
+
+    public void OnTriggerEnter(Collider _other)
+    {
+        var obj = _other.GameObject;
+        if (obj.CompareTag(BallTag) || obj.Name == SensorName || ignoring) return;
+        var otherCar = GetMySplineMoveFromParent(_other.Transform);
+        if (otherCar == this) return;
+        // The car that stopped first waits; the other drives on.
+        if (otherCar != null && otherCar.IsCollidingWith(Transform)) return;
+        var m = Mover;
+        if (m == null) return;
+        pendingColliders.Add(_other);
+        if (pendingColliders.Count == 1)
+        {
+            lastCollisionTime = Time.GameTime;
+            StartRoutine(Wait(MaxWaitSeconds));
+        }
+        m.Pause();
+    }
+
+    public void OnTriggerExit(Collider _other)
+    {
+        if (!pendingColliders.Remove(_other)) return;
+        if (pendingColliders.Count > 0) return;
+        lastCollisionTime = Time.GameTime;
+        var m = Mover;
+        if (m != null && !m.PausedFromOutside) m.Resume();
+    }
+
+    /// <summary>The car of a transform, of its parent, or of its grandparent.</summary>
+    public static MySplineMove? GetMySplineMoveFromParent(Transform other)
+    {
+        var t = other;
+        for (int i = 0; i < 3 && t != null; i++, t = t.Parent)
+        {
+            var car = t.GameObject.GetComponent<MySplineMove>();
+            if (car != null) return car;
+        }
+        return null;
+    }
+
+    /// <summary>Whether one of this car's waiting objects is <paramref name="other"/> or a child or grandchild of it.</summary>
+    public bool IsCollidingWith(Transform other)
+    {
+        foreach (var c in pendingColliders)
+        {
+            var t = c.Transform;
+            if (t == other || t.Parent == other || t.Parent?.Parent == other) return true;
+        }
+        return false;
+    }
+
+    public IEnumerator Wait(float secs)
+    {
+        yield return new WaitForSeconds(secs);
+        ResumeForced();
+    }
+
+    public IEnumerator RestartIgnoringFlag(float secs)
+    {
+        yield return new WaitForSeconds(secs);
+        ignoring = false;
+    }
+
+    /// <summary>Drives on after 4 s of waiting, whatever still stands in the way.</summary>
+    public void ResumeForced()
+    {
+        // The wait may belong to an earlier hold that has ended; only a hold of the full time counts.
+        if (pendingColliders.Count == 0 || Time.GameTime - lastCollisionTime < MaxWaitSeconds - 1e-3f) return;
+        pendingColliders.Clear();
+        ignoring = true;
+        StartRoutine(RestartIgnoringFlag(IgnoreSeconds));
+        Mover?.Resume();
+    }
+}
