@@ -19,7 +19,7 @@ public class SceneFileBuildTests
                 'type': 'FileProbe', 'Speed': 2.5, 'Count': 7, 'Flag': true, 'Label': 'hello', 'Kind': 'Cylinder',
                 'Size2': [1, 2], 'Offset': [1, 2, 3], 'Tint': [0.1, 0.2, 0.3, 0.4], 'Turn': [0, 90, 0],
                 'Steps': [1, 2.5], 'Points': [[1, 0, 0], [0, 1, 0]], 'Range': { 'Min': 1, 'Max': 4 },
-                'Optional': 3, 'Precise': 0.125, 'Filled': [4, 5], 'Positive': 9, 'Enabled': true,
+                'Optional': 3, 'Precise': 0.125, 'Filled': [4, 5], 'Marks': [[0, 1, 0]], 'Positive': 9, 'Enabled': true,
                 'Other': '@B', 'Anchor': '@B/C', 'Peer': '@B/C', 'Waypoints': ['@B', '@B/C'],
             } ] },
             { 'name': 'B', 'children': [ { 'name': 'C', 'components': [ { 'type': 'FileProbe', 'Speed': 1 } ] } ] },
@@ -45,6 +45,7 @@ public class SceneFileBuildTests
         Assert.Equal(3f, a.Optional);
         Assert.Equal(0.125, a.Precise);
         Assert.Equal(new[] { 4, 5 }, a.Filled);
+        Assert.Equal(new[] { Vector3.UnitY }, a.Marks);
         Assert.Equal(9f, a.Positive);
         Assert.Equal(new[] { scenes.Object("B").Transform, c.Transform }, a.Waypoints);
     }

@@ -31,6 +31,11 @@ public sealed class FileProbe : Component
     public double Precise { get; set; }
     public List<int> Filled { get; } = new();
 
+    // Kept private, taken through a setter method, the way paths keep their waypoints.
+    private readonly List<Vector3> marks = new();
+    public IReadOnlyList<Vector3> Marks => marks;
+    public void SetMarks(IEnumerable<Vector3> points) { marks.Clear(); marks.AddRange(points); }
+
     public GameObject? Other;
     public Transform? Anchor;
     public FileProbe? Peer;

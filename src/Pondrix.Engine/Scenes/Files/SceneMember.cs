@@ -6,13 +6,16 @@ namespace Pondrix.Engine.Scenes.Files;
 
 /// <summary>
 /// A public member a scene file may set: a property with a public setter, a writable public
-/// field, or a get-only property holding a list (filled in place).
+/// field, a get-only property holding a list (filled in place), or else a public one-argument
+/// method named "Set" + the name (components that keep a list private take it that way, e.g.
+/// "Waypoints" calls <c>SetWaypoints(points)</c>).
 /// </summary>
 internal sealed class SceneMember
 {
     private static readonly ConcurrentDictionary<(Type, string), SceneMember?> Cache = new();
     private readonly PropertyInfo? property;
     private readonly FieldInfo? field;
+    private readonly MethodInfo? setter;
 
     private SceneMember(PropertyInfo p)
     {
@@ -27,6 +30,13 @@ internal sealed class SceneMember
         field = f;
         Name = f.Name;
         Type = f.FieldType;
+    }
+
+    private SceneMember(string name, MethodInfo m)
+    {
+        setter = m;
+        Name = name;
+        Type = m.GetParameters()[0].ParameterType;
     }
 
     public string Name { get; }
@@ -48,12 +58,19 @@ internal sealed class SceneMember
             {
                 if (p.SetMethod is { IsPublic: true }) return new SceneMember(p);
                 if (p.GetMethod is { IsPublic: true } && IsFillableList(p.PropertyType)) return new SceneMember(p);
-                return null;
+                break;
             }
             var f = t.GetField(name, Flags);
-            if (f != null) return f.IsInitOnly || f.IsLiteral ? null : new SceneMember(f);
+            if (f != null)
+            {
+                if (f.IsInitOnly || f.IsLiteral) break;
+                return new SceneMember(f);
+            }
         }
-        return null;
+        var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+            .Where(m => m.Name == "Set" + name && !m.IsGenericMethodDefinition && m.GetParameters().Length == 1)
+            .ToList();
+        return methods.Count == 1 ? new SceneMember(name, methods[0]) : null;
     }
 
     private static bool IsFillableList(Type t) =>
@@ -70,6 +87,7 @@ internal sealed class SceneMember
                 list.Clear();
                 foreach (var item in (IEnumerable)value!) list.Add(item);
             }
+            else if (setter != null) setter.Invoke(target, new[] { value });
             else if (property != null) property.SetValue(target, value);
             else field!.SetValue(target, value);
         }
