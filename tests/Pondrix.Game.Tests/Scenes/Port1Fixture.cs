@@ -1,16 +1,24 @@
 using System.Diagnostics;
 using Pondrix.Engine;
 using Pondrix.Game;
+using Pondrix.Game.Level;
+using Pondrix.Game.Level.Solver;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Game.Tests.Scenes;
 
-/// <summary>The game's own host with the harbour scene loaded from its resource file.</summary>
+/// <summary>
+/// The game's own host with the harbour scene loaded from its resource file, and a headless game
+/// manager registered as a level scene expects (nothing is set up until a test asks for it).
+/// </summary>
 public sealed class Port1Fixture : IDisposable
 {
-    public Port1Fixture()
+    public Port1Fixture(string? levelOverride = null)
     {
         Test = new TestHost(GameSetup.Install);
+        if (levelOverride != null) Test.Host.Resources.Override("Files/Levels_W1_E1", levelOverride);
+        LevelServices.Clear();
+        LevelServices.GameManager = Manager;
         var op = Test.Host.Scenes.LoadSceneAsync("Port1");
         // The file is read on a worker thread: step frames until the load is done, within a bound.
         var clock = Stopwatch.StartNew();
@@ -19,6 +27,7 @@ public sealed class Port1Fixture : IDisposable
     }
 
     public TestHost Test { get; }
+    public HeadlessGameManager Manager { get; } = new();
     public string? LoadError { get; }
 
     public GameObject Object(string path)
@@ -31,5 +40,9 @@ public sealed class Port1Fixture : IDisposable
 
     public IEnumerable<GameObject> AllObjects => Test.Host.Scenes.ActiveScene.AllObjects();
 
-    public void Dispose() => Test.Dispose();
+    public void Dispose()
+    {
+        LevelServices.Clear();
+        Test.Dispose();
+    }
 }

@@ -62,6 +62,9 @@ public class Port1SceneTests
         Assert.True(cam.Y > point.Position.Y + 1f);
         Assert.True(Vector3.Dot(point.Position - cam, flat) > 0f, "the camera looks towards the target");
         var view = point.Position - cam;
+        // The rig keeps its camera level, so the ball shows this far below the middle of a 40 degree picture.
+        float below = MathF.Atan2(-view.Y, new Vector2(view.X, view.Z).Length()) * 180f / MathF.PI;
+        Assert.InRange(below, 8f, 16f);
         Assert.False(Physics.Raycast(cam, Vector3.Normalize(view), view.Length() - 0.2f, NotBall), $"SP{number:00}: the camera's view of the ball is blocked");
     }
 
