@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pondrix.Engine;
+using Pondrix.Engine.Audio;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Physics;
 using Pondrix.Engine.Rendering;
@@ -44,5 +45,16 @@ public class Port1LevelPartsTests
         Assert.Same(port.Object("Main Camera").GetComponent<Camera>(), ball.MainCamera);
         Assert.Same(Camera.Main, ball.MainCamera);
         Assert.NotNull(port.Object("Main Camera").GetComponent<CameraController>());
+        Assert.Same(port.Object("Ball").GetComponent<AudioSource>(), ball.KickAudioSource);
+        Assert.Same(port.Object("Ball/Bump").GetComponent<AudioSource>(), ball.CollisionAudioSource);
+
+        // Every sound the level names is one the game has.
+        var level = GameController.Instance!;
+        var clips = new[] { ball.KickClip, ball.CollisionClip, ball.WindowHitClip, level.TargetAudioClip,
+                            level.BuyBallsAudioClip, level.BuyTimeAudioClip, level.BuyClearPenaltiesAudioClip };
+        Assert.All(clips, clip => Assert.NotNull(AudioSystem.Current.Clips.Load(clip!)));
+        Assert.NotNull(level.TargetAudioSource);
+        Assert.NotNull(level.MenuAudioSource);
+        Assert.NotSame(level.TargetAudioSource, level.MenuAudioSource);
     }
 }
