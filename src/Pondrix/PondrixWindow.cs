@@ -1,40 +1,138 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Pondrix.Desktop.Audio;
+using Pondrix.Desktop.Capture;
+using Pondrix.Desktop.Hosting;
+using Pondrix.Desktop.Input;
+using Pondrix.Desktop.Rendering;
+using Pondrix.Desktop.Scenes;
 using Pondrix.Engine;
+using Pondrix.Engine.Audio;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Input;
 using Pondrix.Game;
 
 namespace Pondrix.Desktop;
 
-/// <summary>The desktop window: drives the engine host once per drawn frame.</summary>
+/// <summary>
+/// The desktop window: one engine frame per drawn frame (with the frame's measured time, or the
+/// fixed one asked for), the mouse and Esc fed to the engine's input, the scene drawn through
+/// its cameras on the fixed 3:4 picture, sound through the machine's device if it has one.
+/// </summary>
 public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
 {
+    private readonly DesktopOptions options;
+    private readonly GraphicsDeviceManager graphics;
     private readonly GameHost host;
+    private readonly MouseBridge mouse;
+    private readonly PictureFraming framing = new();
+    private readonly FrameStats? stats;
+    private SceneRenderer? renderer;
+    private int framesDrawn;
+    private bool resizing;
 
-    public PondrixWindow(string[] args)
+    public PondrixWindow(DesktopOptions options)
     {
-        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 720, PreferredBackBufferHeight = 960 };
-        Window.AllowUserResizing = true;
-        Window.Title = "Pondrix";
+        this.options = options;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            PreferMultiSampling = true,
+            SynchronizeWithVerticalRetrace = !options.Unthrottled,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
-        host = new GameHost(new HostOptions { RethrowExceptions = false, LogToFile = true, Folders = Engine.Storage.AppFolders.Resolve(args) });
+        Window.Title = "Pondrix";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        if (options.FrameStats != null) stats = new FrameStats(options.Frames > 0 ? options.Frames : 100_000);
+
+        host = new GameHost(new HostOptions { RethrowExceptions = false, LogToFile = true, Folders = options.Folders });
         GameSetup.Install(host);
+        RenderTestScene.Register(host.Scenes);
+        host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
+        mouse = new MouseBridge(InputSystem.Current);
+    }
+
+    /// <summary>The scene opened when no --scene is given: the game's start-up scene.</summary>
+    public static readonly string[] StartScenes = ["Start", "MainScene", RenderTestScene.Name];
+
+    /// <summary>Exit status: 0, or 2 when the scene asked for does not exist.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void LoadContent()
+    {
+        renderer = new SceneRenderer(GraphicsDevice, path => host.Resources.LoadBytes(path));
+        var scene = options.Scene ?? StartScenes.FirstOrDefault(host.Scenes.Exists) ?? RenderTestScene.Name;
+        if (!host.Scenes.Exists(scene))
+        {
+            Log.Error($"No scene named \"{scene}\"");
+            ExitCode = 2;
+            Exit();
+            return;
+        }
+        ScreenSize.Apply(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        host.Scenes.LoadSceneAsync(scene);
     }
 
     protected override void Update(GameTime gameTime)
     {
-        host.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        var pp = GraphicsDevice.PresentationParameters;
+        ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
+        var m = Mouse.GetState();
+        mouse.Update(m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.RightButton == ButtonState.Pressed,
+            Keyboard.GetState().IsKeyDown(Keys.Escape), IsActive);
+        float dt = options.FixedDeltaTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
+        host.Step(dt);
+        framing.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(new Color(120, 170, 210));
+        if (renderer == null) return;
+        renderer.Draw(host);
         base.Draw(gameTime);
+        framesDrawn++;
+        stats?.FrameDrawn();
+        if (options.Frames > 0 && framesDrawn >= options.Frames)
+        {
+            if (options.Screenshot != null) Screenshot.Save(GraphicsDevice, options.Screenshot);
+            Exit();
+        }
+    }
+
+    // The back buffer follows the window, so the picture stays sharp at any size.
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing) return;
+        var size = Window.ClientBounds;
+        if (size.Width < 1 || size.Height < 1) return;
+        if (size.Width == graphics.PreferredBackBufferWidth && size.Height == graphics.PreferredBackBufferHeight) return;
+        resizing = true;
+        graphics.PreferredBackBufferWidth = size.Width;
+        graphics.PreferredBackBufferHeight = size.Height;
+        graphics.ApplyChanges();
+        resizing = false;
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (options.FrameStats != null) stats?.Write(options.FrameStats);
+        base.OnExiting(sender, args);
     }
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) host.Dispose();
+        if (disposing)
+        {
+            renderer?.Dispose();
+            host.Dispose();
+        }
         base.Dispose(disposing);
     }
 }

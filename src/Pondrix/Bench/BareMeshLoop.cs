@@ -1,0 +1,113 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Pondrix.Desktop.Hosting;
+using Pondrix.Desktop.Rendering;
+using Pondrix.Desktop.Scenes;
+using Pondrix.Engine;
+using Pondrix.Engine.Cameras;
+using Pondrix.Engine.Rendering;
+using Pondrix.Game;
+
+namespace Pondrix.Desktop.Bench;
+
+/// <summary>
+/// The frame benchmark's baseline: the scene is built once, its shapes and camera are copied,
+/// the game is shut down, and every frame draws the same meshes with the same lighting straight
+/// through MonoGame: no engine step, no input, no sky, shadows, markers or trails.
+/// </summary>
+public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
+{
+    private readonly DesktopOptions options;
+    private readonly FrameStats? stats;
+    private readonly List<(ShapeKind Shape, System.Numerics.Vector2 Tiling, Matrix World, Vector3 Color)> shapes = new();
+    private ShapeMeshes? meshes;
+    private BasicEffect? effect;
+    private int framesDrawn;
+
+    public BareMeshLoop(DesktopOptions options)
+    {
+        this.options = options;
+        var graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            PreferMultiSampling = true,
+            SynchronizeWithVerticalRetrace = !options.Unthrottled,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
+        IsFixedTimeStep = false;
+        if (options.FrameStats != null) stats = new FrameStats(options.Frames > 0 ? options.Frames : 100_000);
+    }
+
+    protected override void LoadContent()
+    {
+        meshes = new ShapeMeshes(GraphicsDevice);
+        effect = new BasicEffect(GraphicsDevice) { LightingEnabled = true, SpecularPower = 24f };
+        var look = SceneLighting.Default;
+        effect.AmbientLightColor = new Vector3(look.SkyLight.X, look.SkyLight.Y, look.SkyLight.Z);
+        effect.DirectionalLight0.Enabled = true;
+        effect.DirectionalLight0.Direction = WorldToMonoGame.Direction(look.SunDirection);
+        effect.DirectionalLight0.DiffuseColor = new Vector3(look.SunColor.X, look.SunColor.Y, look.SunColor.Z);
+        effect.DirectionalLight1.Enabled = true;
+        effect.DirectionalLight1.Direction = Vector3.Normalize(new Vector3(-look.SunDirection.X, -0.3f, look.SunDirection.Z));
+        effect.FogEnabled = true;
+        effect.FogStart = look.FogStart;
+        effect.FogEnd = look.FogEnd;
+
+        var pp = GraphicsDevice.PresentationParameters;
+        using (var host = new GameHost(new HostOptions { Folders = options.Folders }))
+        {
+            GameSetup.Install(host);
+            RenderTestScene.Register(host.Scenes);
+            ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
+            host.Scenes.LoadSceneAsync(options.Scene ?? RenderTestScene.Name);
+            if (!host.RunUntil(() => Camera.Main != null, 5f)) throw new InvalidOperationException("the scene did not load");
+            new PictureFraming().Apply(pp.BackBufferWidth, pp.BackBufferHeight);
+            foreach (var s in host.GetSystem<RenderWorld>()?.Shapes ?? [])
+                shapes.Add((s.Shape, s.TextureTiling, WorldToMonoGame.World(s.Transform.LocalToWorld), new Vector3(s.Color.X, s.Color.Y, s.Color.Z)));
+            var camera = Camera.Main ?? throw new InvalidOperationException("the scene has no camera");
+            effect.View = WorldToMonoGame.View(camera.ViewMatrix);
+            effect.Projection = WorldToMonoGame.Projection(camera.ProjectionMatrix);
+            var v = camera.Viewport;
+            GraphicsDevice.Viewport = new Viewport((int)(v.X * pp.BackBufferWidth), (int)((1 - v.Y - v.Height) * pp.BackBufferHeight),
+                (int)(v.Width * pp.BackBufferWidth), (int)(v.Height * pp.BackBufferHeight));
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        device.Clear(new Color(200, 220, 240));
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.Default;
+        device.RasterizerState = RasterizerState.CullCounterClockwise;
+        foreach (var (shape, tiling, world, color) in shapes)
+        {
+            effect!.World = world;
+            effect.DiffuseColor = color;
+            effect.CurrentTechnique.Passes[0].Apply();
+            meshes!.Get(shape, tiling).Draw(device);
+        }
+        base.Draw(gameTime);
+        framesDrawn++;
+        stats?.FrameDrawn();
+        if (options.Frames > 0 && framesDrawn >= options.Frames) Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (options.FrameStats != null) stats?.Write(options.FrameStats);
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            meshes?.Dispose();
+            effect?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

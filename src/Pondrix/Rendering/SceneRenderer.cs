@@ -1,0 +1,287 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Pondrix.Engine;
+using Pondrix.Engine.Cameras;
+using Pondrix.Engine.Rendering;
+using N = System.Numerics;
+
+namespace Pondrix.Desktop.Rendering;
+
+/// <summary>
+/// Draws the current host's scene through each enabled camera, in order of depth, into that
+/// camera's viewport: the sky, the solid shapes lit by the sun and the sky with distance haze,
+/// soft shadows under the shapes that cast one, the see-through shapes from far to near, then
+/// the markers and trails. Everything it needs is built once; a steady frame allocates nothing.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly ShapeMeshes meshes;
+    private readonly TextureCache textures;
+    private readonly SkyBackdrop sky;
+    private readonly BasicEffect lit;
+    private readonly BasicEffect glow;
+    private readonly Texture2D shadowDisc;
+    private readonly Texture2D glowDisc;
+    private readonly TrailDrawer trails;
+    private readonly List<Camera> cameras = new();
+    private readonly List<(float Distance, ShapeRenderer Shape)> seeThrough = new();
+    private static readonly Comparison<(float Distance, ShapeRenderer Shape)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
+
+    public SceneRenderer(GraphicsDevice device, Func<string, byte[]?> loadBytes)
+    {
+        this.device = device;
+        meshes = new ShapeMeshes(device);
+        textures = new TextureCache(device, loadBytes);
+        sky = new SkyBackdrop(device);
+        lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = false, SpecularPower = 24f };
+        glow = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = false };
+        shadowDisc = SoftDiscTexture.Create(device, 64, white: false);
+        glowDisc = SoftDiscTexture.Create(device, 64, white: true);
+        trails = new TrailDrawer(device);
+    }
+
+    /// <summary>Shapes drawn in the last frame (all cameras), for diagnostics.</summary>
+    public int ShapesDrawn { get; private set; }
+
+    public ShapeMeshes Meshes => meshes;
+
+    public void Draw(GameHost host)
+    {
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0); // the bars
+        ShapesDrawn = 0;
+        var world = host.GetSystem<RenderWorld>();
+        CameraList.Collect(cameras);
+        cameras.Sort(ByDepth);
+        var backBuffer = device.Viewport;
+        foreach (var camera in cameras)
+        {
+            if (!SetViewport(camera)) continue;
+            var look = world?.Lighting ?? SceneLighting.Default;
+            var view = WorldToMonoGame.View(camera.ViewMatrix);
+            var projection = WorldToMonoGame.Projection(camera.ProjectionMatrix);
+            // A camera that clears to a colour gets the scene's sky there; depth-only cameras draw over the last.
+            if (camera.ClearMode != CameraClearMode.Nothing) device.Clear(ClearOptions.DepthBuffer, Color.Black, 1f, 0);
+            if (camera.ClearMode == CameraClearMode.SolidColor) sky.Draw(device, look, HorizonHeight(camera, view, projection));
+            if (world == null) continue;
+            SetUpLighting(look, view, projection);
+            int mask = camera.CullingMask;
+            DrawSolids(world, mask);
+            DrawShadows(world);
+            DrawSeeThrough(world, camera, mask);
+            DrawMarkers(world, view, projection, host.Clock.GameTime);
+            trails.Draw(world.Trails, camera, view, projection);
+        }
+        device.Viewport = backBuffer;
+    }
+
+    // Viewports are screen fractions from the bottom-left; MonoGame counts pixels from the top-left.
+    private bool SetViewport(Camera camera)
+    {
+        var pp = device.PresentationParameters;
+        var v = camera.Viewport;
+        int x = (int)MathF.Round(Math.Clamp(v.X, 0f, 1f) * pp.BackBufferWidth);
+        int right = (int)MathF.Round(Math.Clamp(v.X + v.Width, 0f, 1f) * pp.BackBufferWidth);
+        int bottom = (int)MathF.Round(Math.Clamp(v.Y, 0f, 1f) * pp.BackBufferHeight);
+        int top = (int)MathF.Round(Math.Clamp(v.Y + v.Height, 0f, 1f) * pp.BackBufferHeight);
+        if (right - x < 1 || top - bottom < 1) return false;
+        device.Viewport = new Viewport(x, pp.BackBufferHeight - top, right - x, top - bottom);
+        return true;
+    }
+
+    // Where a point far out ahead at eye height lands in the view: the horizon line.
+    private static float HorizonHeight(Camera camera, Matrix view, Matrix projection)
+    {
+        var forward = camera.Transform.Forward;
+        var flat = new N.Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return forward.Y < 0 ? 3f : -3f;
+        var far = camera.Transform.Position + N.Vector3.Normalize(flat) * camera.FarClip * 0.5f;
+        var clip = Vector4.Transform(new Vector4(WorldToMonoGame.Point(far), 1f), view * projection);
+        return clip.W > 1e-5f ? clip.Y / clip.W : (forward.Y < 0 ? 3f : -3f);
+    }
+
+    private void SetUpLighting(SceneLighting look, Matrix view, Matrix projection)
+    {
+        lit.View = view;
+        lit.Projection = projection;
+        lit.AmbientLightColor = ToXna(look.SkyLight);
+        var sun = WorldToMonoGame.Direction(N.Vector3.Normalize(look.SunDirection));
+        lit.DirectionalLight0.Enabled = true;
+        lit.DirectionalLight0.Direction = sun;
+        lit.DirectionalLight0.DiffuseColor = ToXna(look.SunColor);
+        lit.DirectionalLight0.SpecularColor = ToXna(look.SunColor) * 0.25f;
+        // Light bounced from the sky on the far side from the sun, so shaded walls still show their shape.
+        lit.DirectionalLight1.Enabled = true;
+        lit.DirectionalLight1.Direction = Vector3.Normalize(new Vector3(-sun.X, -0.3f, -sun.Z));
+        lit.DirectionalLight1.DiffuseColor = ToXna(look.SkyTopColor) * 0.22f;
+        lit.DirectionalLight1.SpecularColor = Vector3.Zero;
+        lit.DirectionalLight2.Enabled = false;
+        lit.FogEnabled = look.FogEnd > look.FogStart;
+        lit.FogColor = ToXna(look.SkyHorizonColor);
+        lit.FogStart = look.FogStart;
+        lit.FogEnd = look.FogEnd;
+        glow.View = view;
+        glow.Projection = projection;
+    }
+
+    private static bool Seen(ShapeRenderer s, int mask) => (mask & (1 << (s.GameObject.Layer & 31))) != 0;
+
+    private void DrawSolids(RenderWorld world, int mask)
+    {
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.Default;
+        device.RasterizerState = RasterizerState.CullCounterClockwise;
+        device.SamplerStates[0] = SamplerState.LinearWrap;
+        var shapes = world.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.Color.W < 0.999f || !Seen(s, mask)) continue;
+            DrawShape(s, 1f);
+        }
+    }
+
+    private void DrawSeeThrough(RenderWorld world, Camera camera, int mask)
+    {
+        seeThrough.Clear();
+        var eye = camera.Transform.Position;
+        var shapes = world.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.Color.W < 0.999f && s.Color.W > 0.001f && Seen(s, mask))
+                seeThrough.Add((N.Vector3.DistanceSquared(eye, s.Transform.Position), s));
+        }
+        if (seeThrough.Count == 0) return;
+        seeThrough.Sort(FarthestFirst);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.DepthRead;
+        device.RasterizerState = RasterizerState.CullCounterClockwise;
+        foreach (var (_, s) in seeThrough) DrawShape(s, s.Color.W);
+    }
+
+    private void DrawShape(ShapeRenderer s, float alpha)
+    {
+        var texture = s.Texture != null ? textures.Get(s.Texture) : null;
+        var rgb = new Vector3(s.Color.X, s.Color.Y, s.Color.Z);
+        lit.World = WorldToMonoGame.World(s.Transform.LocalToWorld);
+        // Colours are premultiplied by alpha, the blending every texture here is loaded for.
+        lit.DiffuseColor = rgb * alpha;
+        lit.EmissiveColor = rgb * (s.Emission * alpha);
+        lit.SpecularColor = new Vector3(alpha < 1f ? 0.6f : 0.15f);
+        lit.Alpha = alpha;
+        lit.TextureEnabled = texture != null;
+        lit.Texture = texture;
+        lit.CurrentTechnique.Passes[0].Apply();
+        meshes.Get(s.Shape, s.TextureTiling).Draw(device);
+        ShapesDrawn++;
+    }
+
+    private void DrawShadows(RenderWorld world)
+    {
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.DepthRead;
+        device.RasterizerState = RasterizerState.CullNone;
+        glow.TextureEnabled = true;
+        glow.Texture = shadowDisc;
+        glow.FogEnabled = false;
+        glow.DiffuseColor = Vector3.One;
+        glow.EmissiveColor = Vector3.Zero;
+        var shapes = world.Shapes;
+        var plane = meshes.Get(ShapeKind.Plane, N.Vector2.One);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.CastShadow) continue;
+            var from = s.Transform.Position;
+            if (!GroundProbe.Below(shapes, s, from, 30f, out var point, out var normal)) continue;
+            float height = from.Y - point.Y;
+            float size = MathF.Max(0.1f, WorldWidth(s.Transform)) * (1.1f + height * 0.08f);
+            float strength = 0.6f * Math.Clamp(1f - height / 12f, 0f, 1f);
+            if (strength <= 0.01f) continue;
+            var align = AlignUp(normal);
+            var place = N.Matrix4x4.CreateScale(size, 1f, size) * align * N.Matrix4x4.CreateTranslation(point + normal * 0.02f);
+            glow.World = WorldToMonoGame.World(place);
+            glow.Alpha = strength;
+            glow.CurrentTechnique.Passes[0].Apply();
+            plane.Draw(device);
+        }
+    }
+
+    private void DrawMarkers(RenderWorld world, Matrix view, Matrix projection, double gameTime)
+    {
+        if (world.Markers.Count == 0) return;
+        device.BlendState = BlendState.Additive;
+        device.DepthStencilState = DepthStencilState.DepthRead;
+        device.RasterizerState = RasterizerState.CullNone;
+        glow.FogEnabled = false;
+        var cylinder = meshes.Get(ShapeKind.Cylinder, N.Vector2.One);
+        var plane = meshes.Get(ShapeKind.Plane, N.Vector2.One);
+        foreach (var m in world.Markers)
+        {
+            var colour = new Vector3(m.Color.X, m.Color.Y, m.Color.Z);
+            var centre = m.Transform.Position + m.Offset;
+            var turn = N.Matrix4x4.CreateFromQuaternion(m.Transform.Rotation);
+            float pulse = 0.5f + 0.5f * MathF.Sin((float)(gameTime / Math.Max(0.05, m.Period) * Math.PI * 2));
+
+            glow.TextureEnabled = true;
+            glow.Texture = glowDisc;
+            glow.DiffuseColor = colour * (0.55f + 0.25f * pulse);
+            glow.Alpha = 1f;
+            glow.World = WorldToMonoGame.World(N.Matrix4x4.CreateScale(m.Radius * 1.6f, 1f, m.Radius * 1.6f) * turn * N.Matrix4x4.CreateTranslation(centre + N.Vector3.UnitY * 0.03f));
+            glow.CurrentTechnique.Passes[0].Apply();
+            plane.Draw(device);
+
+            glow.TextureEnabled = false;
+            glow.Texture = null;
+            for (int r = 0; r < Math.Max(1, m.Rings); r++)
+            {
+                float phase = m.RingPhase(r, gameTime);
+                float fade = (1f - phase) * MathF.Min(1f, phase * 6f);
+                glow.DiffuseColor = colour * fade;
+                glow.World = WorldToMonoGame.World(N.Matrix4x4.CreateScale(m.Radius * (0.25f + 0.75f * phase)) * turn * N.Matrix4x4.CreateTranslation(centre + N.Vector3.UnitY * 0.05f));
+                glow.CurrentTechnique.Passes[0].Apply();
+                meshes.Ring.Draw(device);
+            }
+            if (m.BeaconHeight > 0f)
+            {
+                glow.DiffuseColor = colour * (0.08f + 0.08f * pulse);
+                float width = m.Radius * 0.12f;
+                glow.World = WorldToMonoGame.World(N.Matrix4x4.CreateScale(width, m.BeaconHeight, width) * N.Matrix4x4.CreateTranslation(centre + N.Vector3.UnitY * (m.BeaconHeight / 2f)));
+                glow.CurrentTechnique.Passes[0].Apply();
+                cylinder.Draw(device);
+            }
+        }
+    }
+
+    // A rotation taking +Y to the given unit normal (shadows lie flat on slopes too).
+    private static N.Matrix4x4 AlignUp(N.Vector3 normal)
+    {
+        float d = N.Vector3.Dot(N.Vector3.UnitY, normal);
+        if (d > 0.9999f) return N.Matrix4x4.Identity;
+        if (d < -0.9999f) return N.Matrix4x4.CreateRotationX(MathF.PI);
+        var axis = N.Vector3.Normalize(N.Vector3.Cross(N.Vector3.UnitY, normal));
+        return N.Matrix4x4.CreateFromAxisAngle(axis, MathF.Acos(d));
+    }
+
+    private static float WorldWidth(Transform t)
+    {
+        var m = t.LocalToWorld;
+        return new N.Vector3(m.M11, m.M12, m.M13).Length();
+    }
+
+    private static Vector3 ToXna(N.Vector3 v) => new(v.X, v.Y, v.Z);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        sky.Dispose();
+        lit.Dispose();
+        glow.Dispose();
+        shadowDisc.Dispose();
+        glowDisc.Dispose();
+        trails.Dispose();
+    }
+}

@@ -1,0 +1,50 @@
+using Pondrix.Desktop.Hosting;
+
+namespace Pondrix.Tests.Headless;
+
+public class DesktopOptionsTests
+{
+    private static readonly Func<string, string?> NoEnvironment = _ => null;
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var o = DesktopOptions.Parse(
+            ["--scene", "Port1", "--window=1200x800", "--frames", "30", "--screenshot", "out/shot.png", "--fixed-dt=0.02",
+             "--config-dir", "/tmp/c", "--data-dir=/tmp/d", "--cache-dir", "/tmp/k"], NoEnvironment);
+        Assert.Equal("Port1", o.Scene);
+        Assert.Equal((1200, 800), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(30, o.Frames);
+        Assert.Equal(Path.GetFullPath("out/shot.png"), o.Screenshot);
+        Assert.Equal(0.02f, o.FixedDeltaTime);
+        Assert.Equal(("/tmp/c", "/tmp/d", "/tmp/k"), (o.Folders.ConfigDir, o.Folders.DataDir, o.Folders.CacheDir));
+    }
+
+    [Fact]
+    public void Without_options_the_window_is_portrait_and_runs_until_closed()
+    {
+        var o = DesktopOptions.Parse([], NoEnvironment);
+        Assert.Equal((720, 960, 0), (o.WindowWidth, o.WindowHeight, o.Frames));
+        Assert.Null(o.Scene);
+        Assert.Null(o.Screenshot);
+        Assert.Null(o.FixedDeltaTime);
+    }
+
+    [Theory]
+    [InlineData("--window 800", "--window takes WIDTHxHEIGHT")]
+    [InlineData("--window 10x10", "--window takes WIDTHxHEIGHT")]
+    [InlineData("--window -800x600", "--window takes WIDTHxHEIGHT")]
+    [InlineData("--frames 0", "--frames takes a whole number of at least 1")]
+    [InlineData("--frames ten", "--frames takes a whole number")]
+    [InlineData("--fixed-dt 0", "--fixed-dt takes seconds above 0")]
+    [InlineData("--fixed-dt NaN", "--fixed-dt takes seconds above 0")]
+    [InlineData("--fixed-dt 5", "--fixed-dt takes seconds above 0 and at most 1")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--screenshot=", "--screenshot needs a value")]
+    [InlineData("--full-screen", "unknown option --full-screen")]
+    public void Bad_options_are_refused_with_the_reason(string args, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args.Split(' '), NoEnvironment));
+        Assert.Contains(message, e.Message);
+    }
+}

@@ -1,0 +1,94 @@
+using Pondrix.Desktop.Scenes;
+using Pondrix.Tests.Support;
+using Pondrix.TestSupport;
+
+namespace Pondrix.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class ScreenshotTests(DisplayFixture fixture)
+{
+    private static Picture Shoot(DisplayFixture fixture, TempFolder folder, string size, int frames = 10)
+    {
+        var file = Path.Combine(folder.Path, "shot.png");
+        var run = GameProcess.Run(fixture.Display, folder,
+            "--scene", RenderTestScene.Name, "--window", size, "--frames", frames.ToString(), "--fixed-dt", "0.02", "--screenshot", file);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.True(File.Exists(file), $"no screenshot:\n{run.Output}");
+        return Picture.Load(file);
+    }
+
+    [WindowTheory]
+    [InlineData(720, 960, 0, 0)]     // the picture's own shape: no bars
+    [InlineData(1200, 800, 300, 0)]  // wide: 600 px of picture between two 300 px bars
+    [InlineData(600, 1200, 0, 200)]  // tall: 800 px of picture between two 200 px bars
+    public void The_picture_keeps_three_by_four_with_bars_where_the_window_has_room(int width, int height, int sideBar, int topBar)
+    {
+        using var folder = new TempFolder();
+        var picture = Shoot(fixture, folder, $"{width}x{height}");
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        var (left, right) = picture.PictureColumns();
+        var (top, bottom) = picture.PictureRows();
+        Assert.InRange(left, sideBar - 1, sideBar + 1);
+        Assert.InRange(width - 1 - right, sideBar - 1, sideBar + 1);
+        Assert.InRange(top, topBar - 1, topBar + 1);
+        Assert.InRange(height - 1 - bottom, topBar - 1, topBar + 1);
+        // Inside the bars the picture is drawn all the way: no black pixel on its middle row and column.
+        int midY = (top + bottom) / 2, midX = (left + right) / 2;
+        Assert.DoesNotContain(Enumerable.Range(left, right - left + 1), x => picture.IsBlack(x, midY));
+        Assert.DoesNotContain(Enumerable.Range(top, bottom - top + 1), y => picture.IsBlack(midX, y));
+    }
+
+    [WindowFact]
+    public void The_scene_is_lit_and_its_parts_are_told_apart_by_colour()
+    {
+        using var folder = new TempFolder();
+        var picture = Shoot(fixture, folder, "720x960");
+        // Shading, the sky's gradient, fog and smoothed edges make many colours; flat fills would make a handful.
+        Assert.True(picture.DistinctColours(16) >= 60, $"only {picture.DistinctColours(16)} colours");
+
+        int Count(Func<int, int, int, bool> kind) =>
+            Enumerable.Range(0, picture.Height).Sum(y => Enumerable.Range(0, picture.Width).Count(x => { var (r, g, b) = picture[x, y]; return kind(r, g, b); }));
+        double total = picture.Width * picture.Height;
+        Assert.InRange(Count((r, g, b) => g > r + 40 && g > b + 40) / total, 0.2, 0.8);           // grass
+        Assert.InRange(Count((r, g, b) => b > r + 80 && b > g + 30 && g < 140) / total, 0.01, 0.2); // the pond's deep blue
+        Assert.InRange(Count((r, g, b) => r > g + 90 && r > b + 90) / total, 0.002, 0.2);          // the red target and roof
+
+        // The sky darkens and deepens upwards: the top row is bluer than the row just above the horizon.
+        var top = picture[360, 2];
+        var low = picture[360, 380];
+        Assert.True(top.B - top.R > low.B - low.R, $"sky top {top}, near the horizon {low}");
+    }
+
+    [WindowFact]
+    public void The_ball_is_drawn_where_the_camera_puts_it_inside_the_bars()
+    {
+        using var folder = new TempFolder();
+        var picture = Shoot(fixture, folder, "1200x800");
+        var (centre, radius) = ExpectedView.Ball(1200, 800);
+        Assert.InRange(radius, 8f, 80f);
+        bool White(float x, float y)
+        {
+            var (r, g, b) = picture[(int)MathF.Round(x), (int)MathF.Round(y)];
+            return r > 170 && g > 170 && b > 170 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 50;
+        }
+        float inner = radius * 0.5f;
+        Assert.True(White(centre.X, centre.Y), $"ball centre {centre} is {picture[(int)centre.X, (int)centre.Y]}");
+        foreach (var (dx, dy) in new[] { (inner, 0f), (-inner, 0f), (0f, inner), (0f, -inner) })
+            Assert.True(White(centre.X + dx, centre.Y + dy), $"inside the ball at {centre.X + dx}, {centre.Y + dy}");
+        // Left of the ball and below it lies grass, not more ball (the pale path is on its right).
+        foreach (var (dx, dy) in new[] { (-2.5f * radius, 0f), (-2f * radius, 2f * radius) })
+        {
+            var (r, g, b) = picture[(int)(centre.X + dx), (int)(centre.Y + dy)];
+            Assert.True(g > r + 40 && g > b + 40, $"beside the ball at {centre.X + dx}, {centre.Y + dy}: {(r, g, b)}");
+        }
+    }
+
+    [WindowFact]
+    public void An_unknown_scene_ends_the_program_with_a_clear_message()
+    {
+        using var folder = new TempFolder();
+        var run = GameProcess.Run(fixture.Display, folder, "--scene", "NoSuchScene", "--frames", "5");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("No scene named \"NoSuchScene\"", run.Output);
+    }
+}
