@@ -26,9 +26,11 @@ public sealed class LevelSolver
     /// <summary>Sets <paramref name="level"/> up and solves each of its points once.</summary>
     public IReadOnlyList<PointSolution> SolveLevel(LevelItem level)
     {
-        Manager.LevelIsReady(level);
         var controller = GameController.Instance ?? throw new InvalidOperationException("the scene has no level controller");
-        if (!host.RunUntil(() => controller.InGameModePlay, 2f, solver.FrameTime))
+        int setups = Manager.SetupsCompleted;
+        Manager.LevelIsReady(level);
+        // The controller may still be playing the previous level: wait for this level's set-up.
+        if (!host.RunUntil(() => Manager.SetupsCompleted > setups && controller.InGameModePlay, 2f, solver.FrameTime))
             throw new InvalidOperationException($"level {level.UniqueNum} did not start (state {controller.CurState})");
         var results = new List<PointSolution>();
         int total = controller.TotalLevelPoints;
