@@ -61,8 +61,12 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
             GameSetup.Install(host);
             RenderTestScene.Register(host.Scenes);
             ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
-            host.Scenes.LoadSceneAsync(options.Scene ?? RenderTestScene.Name);
-            if (!host.RunUntil(() => Camera.Main != null, 5f)) throw new InvalidOperationException("the scene did not load");
+            // Scene files are read off the main thread, so this waits in real time (bounded), stepping frames.
+            var load = host.Scenes.LoadSceneAsync(options.Scene ?? RenderTestScene.Name);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60)) host.Step(0.02f);
+            if (!load.IsDone || Camera.Main == null) throw new InvalidOperationException($"the scene did not load: {load.Error}");
+            host.StepFrames(3, 0.02f);
             new PictureFraming().Apply(pp.BackBufferWidth, pp.BackBufferHeight);
             foreach (var s in host.GetSystem<RenderWorld>()?.Shapes ?? [])
                 shapes.Add((s.Shape, s.TextureTiling, WorldToMonoGame.World(s.Transform.LocalToWorld), new Vector3(s.Color.X, s.Color.Y, s.Color.Z)));

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pondrix.Desktop.Bench;
+
+/// <summary>
+/// Frame benchmark of the desktop window: runs the game's executable on a scene and, in the same
+/// command, its bare loop that draws the same meshes with no game running, then prints the
+/// median and 99th-percentile frame times of both, their ratio, the time from process start to
+/// the first drawn frame and the bytes allocated per frame. Uses DISPLAY, or starts its own Xvfb.
+///   dotnet run -c Release --project bench/Pondrix.Desktop.Bench -- [--scene Port1] [--frames 600] [--window 720x960] [--rounds 2]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string scene = Option(args, "--scene") ?? "Port1";
+        int frames = int.Parse(Option(args, "--frames") ?? "600", CultureInfo.InvariantCulture);
+        string window = Option(args, "--window") ?? "720x960";
+        int rounds = int.Parse(Option(args, "--rounds") ?? "2", CultureInfo.InvariantCulture);
+        using var display = Display.Open();
+        var work = Directory.CreateTempSubdirectory("pondrix-bench-");
+        try
+        {
+            var game = new List<double>();
+            var bare = new List<double>();
+            var firstFrame = new List<double>();
+            var garbage = new List<double>();
+            var bareGarbage = new List<double>();
+            // Alternate the two, so a noisy moment of a shared machine hurts both alike.
+            for (int round = 0; round < rounds; round++)
+            {
+                var g = Run(display.Name, work.FullName, $"game{round}", ["--scene", scene, "--fixed-dt", "0.016667"], frames, window);
+                var b = Run(display.Name, work.FullName, $"bare{round}", ["--bare-loop", "--scene", scene], frames, window);
+                game.AddRange(g.Frames);
+                bare.AddRange(b.Frames);
+                firstFrame.Add(g.FirstFrameMs);
+                garbage.Add(g.BytesPerFrame);
+                bareGarbage.Add(b.BytesPerFrame);
+            }
+            Console.WriteLine($"desktop frames: scene {scene}, window {window}, {frames} frames x {rounds} rounds, software GL under {(display.Started ? "a private Xvfb" : "DISPLAY " + display.Name)}, no vsync");
+            Print("game loop", game);
+            Print("bare loop", bare);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"ratio game/bare: median {Percentile(game, 50) / Percentile(bare, 50):0.00}, p99 {Percentile(game, 99) / Percentile(bare, 99):0.00} (goal <= 1.3, and >= 60 fps)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"process start to first drawn frame: {firstFrame.Min():0} ms (best of {rounds}), {firstFrame.Max():0} ms (worst)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"allocated per frame after warm-up (main thread): game {garbage.Average():0.0} bytes, bare loop {bareGarbage.Average():0.0} bytes"));
+            return 0;
+        }
+        finally
+        {
+            work.Delete(recursive: true);
+        }
+    }
+
+    private sealed record RunResult(List<double> Frames, double FirstFrameMs, double BytesPerFrame);
+
+    private static RunResult Run(string display, string work, string name, string[] mode, int frames, string window)
+    {
+        var stats = Path.Combine(work, name + ".txt");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pondrix.dll"));
+        foreach (var a in mode) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--window", window, "--unthrottled", "--frame-stats", stats,
+                     "--config-dir", Path.Combine(work, "config"), "--data-dir", Path.Combine(work, "data"), "--cache-dir", Path.Combine(work, "cache") })
+            info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(600_000)) { p.Kill(true); throw new TimeoutException($"{name} did not finish"); }
+        if (p.ExitCode != 0 || !File.Exists(stats))
+            throw new InvalidOperationException($"{name} failed ({p.ExitCode}):\n{output.Result}\n{errors.Result}");
+        var lines = File.ReadAllLines(stats);
+        double Header(int i) => double.Parse(lines[i].Split(' ')[1], CultureInfo.InvariantCulture);
+        // The first second is loading and warming up; the figures are about steady play.
+        var times = lines.Skip(2).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).Skip(60).ToList();
+        return new RunResult(times, Header(0), Header(1));
+    }
+
+    private static void Print(string label, List<double> frames)
+    {
+        double median = Percentile(frames, 50), p99 = Percentile(frames, 99);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label}: median {median:0.00} ms ({1000 / median:0} fps), p99 {p99:0.00} ms, over {frames.Count} frames"));
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.Order().ToList();
+        int i = (int)Math.Clamp(Math.Ceiling(p / 100 * sorted.Count) - 1, 0, sorted.Count - 1);
+        return sorted[i];
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    /// <summary>DISPLAY if set, else a private Xvfb that picks a free display and says which.</summary>
+    private sealed class Display : IDisposable
+    {
+        private Process? xvfb;
+        public string Name { get; private init; } = "";
+        public bool Started => xvfb != null;
+
+        public static Display Open()
+        {
+            var given = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(given)) return new Display { Name = given };
+            var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start (apt-get install xvfb)");
+            process.BeginErrorReadLine();
+            var line = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+            return new Display { Name = ":" + line?.Trim(), xvfb = process };
+        }
+
+        public void Dispose()
+        {
+            if (xvfb is { HasExited: false }) { xvfb.Kill(); xvfb.WaitForExit(10_000); }
+            xvfb?.Dispose();
+        }
+    }
+}
