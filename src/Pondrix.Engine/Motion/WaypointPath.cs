@@ -11,25 +11,41 @@ namespace Pondrix.Engine.Motion;
 public sealed class WaypointPath : Component
 {
     private const int SamplesPerCurvedSegment = 16;
-    private readonly List<Vector3> waypoints = new();
-    private readonly List<Vector3> samples = new();
-    private readonly List<float> sampleDistances = new();
-    private readonly List<int> waypointSample = new();
+    private List<Vector3> waypoints = new();
+    private List<Vector3> samples = new();
+    private List<float> sampleDistances = new();
+    private List<int> waypointSample = new();
+    // Held in a plain object, so that Instantiate (which points references to components at the
+    // copies) leaves it naming the original.
+    private OwnerMark? listsOwner;
     private bool closed;
     private bool curved;
     private int sampledVersion = int.MinValue;
     private bool dirty = true;
 
+    /// <summary>A copy made by Instantiate shares its original's lists until it takes its own here.</summary>
+    private void OwnLists()
+    {
+        if (listsOwner?.Owner == this) return;
+        waypoints = new List<Vector3>(waypoints);
+        samples = new List<Vector3>();
+        sampleDistances = new List<float>();
+        waypointSample = new List<int>();
+        listsOwner = new OwnerMark(this);
+        dirty = true;
+    }
+
     public bool Closed { get => closed; set { closed = value; dirty = true; } }
 
     public bool Curved { get => curved; set { curved = value; dirty = true; } }
 
-    public IReadOnlyList<Vector3> Waypoints => waypoints;
+    public IReadOnlyList<Vector3> Waypoints { get { OwnLists(); return waypoints; } }
 
     public int WaypointCount => waypoints.Count;
 
     public void SetWaypoints(IEnumerable<Vector3> localPoints)
     {
+        OwnLists();
         waypoints.Clear();
         waypoints.AddRange(localPoints);
         dirty = true;
@@ -38,6 +54,7 @@ public sealed class WaypointPath : Component
     /// <summary>Moves one waypoint (local space).</summary>
     public void SetWaypoint(int index, Vector3 localPoint)
     {
+        OwnLists();
         waypoints[index] = localPoint;
         dirty = true;
     }
@@ -114,6 +131,7 @@ public sealed class WaypointPath : Component
     /// <summary>Samples the path in world space again when its waypoints or its transform changed.</summary>
     private void Refresh()
     {
+        OwnLists();
         if (!dirty && sampledVersion == Transform.Version) return;
         dirty = false;
         sampledVersion = Transform.Version;

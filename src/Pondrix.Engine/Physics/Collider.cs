@@ -42,7 +42,14 @@ public abstract class Collider : Component
     /// <summary>Centre of the shape in world space.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(center);
 
-    internal ColliderRegistration? Registration { get; set; }
+    private ColliderRegistration? registration;
+
+    /// <summary>The world's record of this collider; a copy made by Instantiate does not inherit its original's.</summary>
+    internal ColliderRegistration? Registration
+    {
+        get => registration?.Collider == this ? registration : null;
+        set => registration = value;
+    }
 
     /// <summary>Builds the shape around the collider's centre, axes along the object's, scaled by <paramref name="scale"/> (absolute values).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);

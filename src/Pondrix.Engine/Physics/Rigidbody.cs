@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Pondrix.Engine.Motion;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -31,8 +32,25 @@ public sealed class Rigidbody : Component
     private float dampingStep = -1f;
     private bool dampingDirty = true;
 
-    internal JBody? Body;
-    internal readonly List<ColliderRegistration> Colliders = new();
+    private JBody? body;
+    private List<ColliderRegistration>? colliders;
+    private OwnerMark? collidersOwner;
+
+    /// <summary>The Jitter body while registered; a copy made by Instantiate does not inherit its original's.</summary>
+    internal JBody? Body => body?.Tag == this ? body : null;
+
+    internal List<ColliderRegistration> Colliders
+    {
+        get
+        {
+            if (collidersOwner?.Owner != this || colliders == null)
+            {
+                colliders = new List<ColliderRegistration>();
+                collidersOwner = new OwnerMark(this);
+            }
+            return colliders;
+        }
+    }
     internal int SyncedVersion = int.MinValue;
     internal Vector3 VelocityBeforeStep;
 
@@ -63,12 +81,19 @@ public sealed class Rigidbody : Component
         set { useGravity = value; if (Body != null) Body.AffectedByGravity = value; }
     }
 
-    /// <summary>Sweeps fast motion so thin colliders are not passed through between steps. On by default.</summary>
+    /// <summary>
+    /// Sweeps fast motion so thin colliders are not passed through between steps. On by default;
+    /// it acts only above <see cref="ContinuousCollisionSpeed"/>, since Jitter's swept contacts
+    /// push a slow body resting on the ground sideways, and a slow body cannot skip a collider.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => continuousCollision;
-        set { continuousCollision = value; if (Body != null) Body.EnableCcd = value; }
+        set { continuousCollision = value; if (Body != null && !value) Body.EnableCcd = false; }
     }
+
+    /// <summary>Speed in metres per second above which <see cref="ContinuousCollision"/> sweeps the body's motion.</summary>
+    public const float ContinuousCollisionSpeed = 2f;
 
     /// <summary>Kinematic bodies follow their transform; switching to kinematic stops the body.</summary>
     public bool IsKinematic
@@ -212,21 +237,23 @@ public sealed class Rigidbody : Component
 
     internal void CreateBody(Jitter2.World world)
     {
-        var body = world.CreateRigidBody();
-        body.Tag = this;
-        body.Position = Transform.Position.ToJ();
-        body.Orientation = Transform.Rotation.ToJ();
-        body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = useGravity;
-        body.EnableCcd = continuousCollision;
-        Body = body;
+        var created = world.CreateRigidBody();
+        created.Tag = this;
+        body = created;
+        moveTargetPosition = null;
+        moveTargetRotation = null;
+        drivenByVelocity = false;
+        created.Position = Transform.Position.ToJ();
+        created.Orientation = Transform.Rotation.ToJ();
+        created.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        created.AffectedByGravity = useGravity;
         SyncedVersion = Transform.Version;
         dampingDirty = true;
         RefreshMass();
         if (!isKinematic)
         {
-            body.Velocity = velocity.ToJ();
-            body.AngularVelocity = angularVelocity.ToJ();
+            created.Velocity = velocity.ToJ();
+            created.AngularVelocity = angularVelocity.ToJ();
         }
     }
 
@@ -294,6 +321,8 @@ public sealed class Rigidbody : Component
             body.AngularVelocity = ClampSpin(spin).ToJ();
         }
         VelocityBeforeStep = body.Velocity.ToNumerics();
+        bool sweep = continuousCollision && VelocityBeforeStep.LengthSquared() > ContinuousCollisionSpeed * ContinuousCollisionSpeed;
+        if (body.EnableCcd != sweep) body.EnableCcd = sweep;
     }
 
     private void PrepareKinematic(JBody body, float dt)
@@ -343,7 +372,7 @@ public sealed class Rigidbody : Component
 
     internal void ForgetBody()
     {
-        Body = null;
+        body = null;
         drivenByVelocity = false;
         moveTargetPosition = null;
         moveTargetRotation = null;

@@ -46,6 +46,21 @@ public class PathTests
     }
 
     [Fact]
+    public void A_copied_path_keeps_its_own_waypoints()
+    {
+        using var host = new TestHost();
+        var path = Square();
+        var copy = GameObject.Instantiate(path.GameObject).GetComponent<WaypointPath>()!;
+        Assert.Equal(40f, copy.Length, 3);
+
+        copy.SetWaypoint(2, new Vector3(10, 0, 30));
+
+        Assert.Equal(40f, path.Length, 3);
+        Assert.Equal(new Vector3(10, 0, 10), path.Waypoints[2]);
+        Assert.True(copy.Length > 70f);
+    }
+
+    [Fact]
     public void A_mover_starts_at_its_waypoint_drives_at_its_speed_facing_ahead_and_loops_through_the_closing_side()
     {
         using var host = new TestHost();

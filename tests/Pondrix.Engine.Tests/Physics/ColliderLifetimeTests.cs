@@ -111,6 +111,42 @@ public class ColliderLifetimeTests
         Assert.True(ball.AngularVelocity.X < -1f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_of_a_body_is_a_body_of_its_own(bool fromTemplate)
+    {
+        using var host = new TestHost();
+        PhysicsScene.Ground();
+        GameObject original;
+        if (fromTemplate)
+        {
+            original = GameObject.CreateTemplate("Ball");
+            original.AddComponent<SphereCollider>(c => c.Radius = PhysicsScene.BallRadius);
+            original.AddComponent<Rigidbody>();
+        }
+        else
+        {
+            original = PhysicsScene.Ball(new Vector3(0, 3, 0)).GameObject;
+            host.RunFor(0.1f);
+        }
+
+        var copy = GameObject.Instantiate(original, new Vector3(5, 1, 0), Quaternion.Identity);
+        host.RunFor(2f);
+
+        var copyBody = copy.GetComponent<Rigidbody>()!;
+        Assert.Same(copyBody, copy.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.InRange(copy.Transform.Position.Y, 0.08f, 0.14f);
+        Assert.Equal(5f, copy.Transform.Position.X, 2);
+        if (!fromTemplate)
+        {
+            Assert.InRange(original.Transform.Position.Y, 0.08f, 0.14f);
+            Assert.Equal(0f, original.Transform.Position.X, 2);
+            Assert.Same(original.GetComponent<Rigidbody>(), original.GetComponent<Collider>()!.AttachedRigidbody);
+            Assert.Equal(2, PhysicsWorld.Current.BodyCount);
+        }
+    }
+
     [Fact]
     public void Gravity_can_be_changed_and_a_body_may_ignore_it()
     {

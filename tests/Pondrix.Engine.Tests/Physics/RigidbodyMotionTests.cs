@@ -219,6 +219,24 @@ public class RigidbodyMotionTests
         Assert.InRange(ball.Velocity.Length(), 0f, 0.05f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 3f)]
+    [InlineData(3f, 7f, 3f)]
+    [InlineData(-6f, 2f, 8f)]
+    public void A_ball_dropped_on_flat_ground_stays_where_it_lands(float x, float z, float height)
+    {
+        using var host = new TestHost();
+        PhysicsScene.Ground();
+        var ball = PhysicsScene.Ball(new Vector3(x, height, z));
+
+        host.RunFor(6f);
+
+        var p = ball.Transform.Position;
+        float drift = new Vector2(p.X - x, p.Z - z).Length();
+        Assert.True(drift < 0.02f, $"rolled {drift} m away on flat ground");
+        Assert.True(ball.IsSleeping);
+    }
+
     [Fact]
     public void Colliders_on_children_move_with_the_parent_s_body()
     {
