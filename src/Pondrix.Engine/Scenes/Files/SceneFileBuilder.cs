@@ -35,7 +35,8 @@ internal sealed class SceneFileBuilder
     {
         var obj = spec.InTemplate ? GameObject.CreateTemplate(spec.Name) : scene.CreateObject(spec.Name);
         obj.Tag = spec.Tag;
-        obj.Layer = spec.LayerName != null ? Layers.NameToLayer(spec.LayerName) : spec.LayerNumber;
+        try { obj.Layer = spec.LayerName != null ? Layers.NameToLayer(spec.LayerName) : spec.LayerNumber; }
+        catch (InvalidOperationException e) { throw new SceneFileException(file, spec.Entry, e.Message); }
         if (parent != null) obj.Transform.SetParent(parent.Transform, false);
         obj.Transform.LocalPosition = spec.Position;
         obj.Transform.LocalRotation = Rotation.Euler(spec.EulerAngles);
