@@ -59,6 +59,42 @@ public class CameraTests
         Assert.True(top.Y > 0);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -1f, -1f)]
+    [InlineData(720f, 0f, 1f, -1f)]
+    [InlineData(0f, 960f, -1f, 1f)]
+    [InlineData(720f, 960f, 1f, 1f)]
+    public void Screen_corners_start_at_the_bottom_left(float px, float py, float signX, float signY)
+    {
+        using var host = new TestHost();
+        var camera = MakeCamera(new Vector3(2, 3, 4), Vector3.Zero);
+
+        var world = camera.ScreenToWorldPoint(new Vector3(px, py, 10)) - camera.Transform.Position;
+
+        Assert.Equal(signX, MathF.Sign(world.X));
+        Assert.Equal(signY, MathF.Sign(world.Y));
+    }
+
+    [Fact]
+    public void A_swipe_up_from_the_ball_projects_forward_along_the_ground()
+    {
+        using var host = new TestHost();
+        // Behind and above the ball, looking down at it, as a shooting point frames it.
+        var camera = MakeCamera(new Vector3(0, 1.7f, -3), Vector3.Zero);
+        var ball = new Vector3(0, 0.11f, 0);
+        camera.Transform.LookAt(ball);
+        var onScreen = camera.WorldToScreenPoint(ball);
+        float d = Vector3.Distance(ball, camera.Transform.Position);
+
+        // The first point of a swipe on the ball, at the ball's depth, is the ball.
+        var first = camera.ScreenToWorldPoint(new Vector3(onScreen.X, onScreen.Y, onScreen.Z));
+        Assert.True(Vector3.Distance(ball, first) < 1e-3f);
+        // A point higher on the screen and deeper lies ahead (+Z) of the ball; to the right is +X.
+        var last = camera.ScreenToWorldPoint(new Vector3(onScreen.X + 100, onScreen.Y + 300, d + 20));
+        Assert.True(last.Z > 15f);
+        Assert.True(last.X > 0f);
+    }
+
     [Fact]
     public void The_top_edge_of_the_viewport_lies_at_half_the_vertical_field_of_view()
     {
