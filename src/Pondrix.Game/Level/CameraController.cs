@@ -8,12 +8,25 @@ namespace Pondrix.Game.Level;
 /// <summary>
 /// Frames each shooting point and follows each shot. With the plain camera it moves and turns the
 /// camera itself: placed at the point's camera position, level, facing the ball; after a shot it
-/// glides forward and up over 3 s while turning towards the ball. Callers check that a level
-/// scene has one (<see cref="Instance"/>).
+/// glides forward and up over 3 s while turning towards the ball. With virtual cameras it
+/// switches a shooting camera and two tracking cameras on and off and bends their tracks to the
+/// shot. Callers check that a level scene has one (<see cref="Instance"/>).
 /// </summary>
 public sealed class CameraController : Component
 {
     private static CameraController? instance;
+
+    /// <summary>Group that picks the best view among its cameras; enabled only while virtual cameras serve.</summary>
+    public CameraGroup? ClearShotCamera;
+
+    /// <summary>Virtual camera that frames the ball at the shooting point.</summary>
+    public VirtualCamera? ShootingCamera;
+
+    /// <summary>Virtual cameras that follow the shot along <see cref="SmoothPath1"/> and <see cref="SmoothPath2"/>.</summary>
+    public VirtualCamera? TrackingCamera1, TrackingCamera2;
+
+    /// <summary>Tracks of the tracking cameras; their second waypoint is bent to each shot.</summary>
+    public WaypointPath? SmoothPath1, SmoothPath2;
 
     /// <summary>Virtual cameras serve the current point.</summary>
     public bool UseVirtualCameras;
@@ -36,6 +49,7 @@ public sealed class CameraController : Component
     internal float cameraY = 2.25f, cameraAngle;
     internal Transform? virtualCamerasPosition;
     private bool subscribed;
+    private CameraBrain? brain;
 
     public static CameraController? Instance => instance;
 
@@ -66,6 +80,12 @@ public sealed class CameraController : Component
         ShootingController.EventOnCollision += ballOnCollision;
         ShootingController.EventOnTargetReached += onTargetReached;
         subscribed = true;
+        brain = thisCamera?.GetComponent<CameraBrain>();
+        if (brain != null)
+        {
+            brain.CameraActivated += onBrainActivated;
+            brain.CameraCut += OnCameraCut;
+        }
         ResetObject();
     }
 
@@ -77,6 +97,12 @@ public sealed class CameraController : Component
             ShootingController.EventOnCollision -= ballOnCollision;
             ShootingController.EventOnTargetReached -= onTargetReached;
             subscribed = false;
+        }
+        if (brain != null)
+        {
+            brain.CameraActivated -= onBrainActivated;
+            brain.CameraCut -= OnCameraCut;
+            brain = null;
         }
         if (instance == this) instance = null;
     }
@@ -96,6 +122,8 @@ public sealed class CameraController : Component
         cameraAngle = _cameraAngle;
         virtualCamerasPosition = ShootingController.Instance?.getBallTransform();
         UseVirtualCameras = !_doNotUseVirtualCameras;
+        if (ClearShotCamera != null) ClearShotCamera.Enabled = UseVirtualCameras;
+        switchTracking(false);
     }
 
     /// <summary>Stops following and frames the point again at once.</summary>
@@ -107,25 +135,79 @@ public sealed class CameraController : Component
         isCameraMoving = false;
         if (cameraPosition == null) return;
         var ball = ShootingController.Instance?.getBallTransform();
-        Transform.Position = cameraPosition.Position;
-        if (ball != null) Transform.LookAt(ball.Position);
-        // Keep only the heading: the camera looks level over the ball.
-        var euler = Transform.EulerAngles;
-        Transform.EulerAngles = new Vector3(0f, euler.Y, euler.Z);
+        if (!UseVirtualCameras)
+        {
+            frame(Transform, ball);
+        }
+        else
+        {
+            switchTracking(false);
+            if (ClearShotCamera != null && ball != null)
+                ClearShotCamera.Transform.SetPositionAndRotation(ball.Position, ball.Rotation);
+            if (ShootingCamera != null)
+            {
+                ShootingCamera.Enabled = true;
+                frame(ShootingCamera.Transform, ball);
+            }
+        }
         Delayed.Call(0.1f, static () => EventReset(), this);
+    }
+
+    /// <summary>At the point's camera position, facing the ball, then levelled: only the heading is kept.</summary>
+    private void frame(Transform camera, Transform? ball)
+    {
+        camera.Position = cameraPosition!.Position;
+        if (ball != null) camera.LookAt(ball.Position);
+        var euler = camera.EulerAngles;
+        camera.EulerAngles = new Vector3(0f, euler.Y, euler.Z);
+    }
+
+    private void switchTracking(bool on)
+    {
+        if (TrackingCamera1 != null) TrackingCamera1.Enabled = on;
+        if (TrackingCamera2 != null) TrackingCamera2.Enabled = on;
     }
 
     private void eventShoot(float h, float d, Vector3 direction) => moveCameraWhenShoot(h, d, direction);
 
-    private void moveCameraWhenShoot(float h, float d, Vector3 direction)
+    internal void moveCameraWhenShoot(float h, float d, Vector3 direction)
     {
         if (isCameraMoving) return;
         isCameraMoving = true;
+        if (UseVirtualCameras)
+        {
+            switchTracking(true);
+            bendTrack(SmoothPath1, h, d);
+            bendTrack(SmoothPath2, h, d);
+            return;
+        }
         var ball = ShootingController.Instance?.getBallTransform();
         if (smoothLookAt != null) smoothLookAt.Target = ball;
         var p = Transform.Position;
         tweenCamera = Tween.Move(Transform, new Vector3(p.X + direction.X, h + 1f + addCameraYOnShoot, p.Z + direction.Z), 3f)
             .OnComplete(() => { if (smoothLookAt != null) smoothLookAt.Target = null; });
+    }
+
+    /// <summary>The track's second waypoint rises to a quarter of the shot's apex and reaches half the point's distance.</summary>
+    private static void bendTrack(WaypointPath? path, float h, float d)
+    {
+        if (path == null || path.WaypointCount < 2) return;
+        var w = path.Waypoints[1];
+        path.SetWaypoint(1, new Vector3(w.X, h * 0.25f, d * 0.5f));
+    }
+
+    private void onBrainActivated(VirtualCamera? incoming, VirtualCamera? outgoing) => OnCameraChanged(incoming);
+
+    /// <summary>The live camera changed: a shooting camera no longer shown is switched off.</summary>
+    public void OnCameraChanged(VirtualCamera? _camera)
+    {
+        if (ShootingCamera != null && !ShootingCamera.IsLive) ShootingCamera.Enabled = false;
+    }
+
+    /// <summary>A cut to the shooting camera puts the HUD's controls beside the ball again.</summary>
+    public void OnCameraCut(CameraBrain _cameraBrain)
+    {
+        if (ShootingCamera != null && ShootingCamera.IsLive) Delayed.Call(0.1f, static () => EventReset(), this);
     }
 
     private void ballOnCollision(GameObject _other)

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Pondrix.Engine;
+using Pondrix.Game.Level;
+
+namespace Pondrix.Game.Tests.LevelPlay;
+
+public class CameraRigTests
+{
+    private const string OnePoint = "LevelMode=\"Arcade\" Time=\"0\" Balls=\"0\" ShootingPoints=\"P1\"";
+
+    private static LevelFixture Level(out ShootingPoint point)
+    {
+        var f = new LevelFixture(OnePoint);
+        point = f.AddPoint("P1", Vector3.Zero, 60);
+        f.StartLevel();
+        return f;
+    }
+
+    [Fact]
+    public void TheCameraFramesThePointLevelAndFacingTheBall()
+    {
+        using var f = Level(out var point);
+        var camera = f.Camera.Transform;
+        Assert.Equal(point.CameraInitialPosition!.Position, camera.Position);
+        Assert.Equal(0f, camera.EulerAngles.X, 3);
+        var toBall = f.Ball.getBallTransform().Position - camera.Position;
+        Assert.Equal(0f, Vector3.Cross(Vector3.Normalize(new Vector3(toBall.X, 0, toBall.Z)), camera.Forward with { Y = 0 }).Length(), 3);
+        var screen = f.Camera.WorldToScreenPoint(f.Ball.getBallTransform().Position);
+        Assert.InRange(screen.Y, 0, 0.25f * Pondrix.Engine.Cameras.Screen.Height);
+    }
+
+    [Fact]
+    public void AfterAShotTheCameraGlidesLinearlyForThreeSecondsAndAWallStopsItWhereItIs()
+    {
+        using var f = Level(out _);
+        (float H, float D, Vector3 Dir)? shot = null;
+        ShootingController.EventShot += OnShot;
+        try
+        {
+            var start = f.Camera.Transform.Position;
+            f.Aim(14, 30); // a short lob that lands on the open ground
+            f.SwipeUp();
+            Assert.NotNull(shot);
+            var (h, _, dir) = shot.Value;
+            var end = new Vector3(start.X + dir.X, h + 1f, start.Z + dir.Z);
+            Assert.True(f.Rig.IsCameraMoving);
+
+            f.Test.RunFor(1.5f - LevelFixture.Dt); // the launch frame already counted one step
+            AssertClose(Vector3.Lerp(start, end, 0.5f), f.Camera.Transform.Position, 0.1f);
+            f.Test.RunFor(1.6f);
+            AssertClose(end, f.Camera.Transform.Position, 0.01f);
+
+            // A second shot event without a reset does not start the move again.
+            f.Rig.moveCameraWhenShoot(h, 30, dir);
+            f.Test.RunFor(0.5f);
+            AssertClose(end, f.Camera.Transform.Position, 0.01f);
+
+            // After a reset, a wall contact stops the glide where it is.
+            f.Controller.RetryPoint();
+            LevelFixture.Box("Wall", new Vector3(0, 2, 6), new Vector3(10, 4, 0.4f));
+            f.Aim(20, 20);
+            f.SwipeUp();
+            var look = f.Camera.GetComponent<SmoothLookAt>()!;
+            Assert.True(f.Test.RunUntil(() => f.Rig.tweenCamera is { IsActive: false }, 2f, LevelFixture.Dt), "the wall did not stop the camera");
+            var stopped = f.Camera.Transform.Position;
+            f.Test.RunFor(1f);
+            Assert.Equal(stopped, f.Camera.Transform.Position);
+            Assert.NotNull(look.Target);
+        }
+        finally
+        {
+            ShootingController.EventShot -= OnShot;
+        }
+
+        void OnShot(float h, float d, Vector3 dir) => shot = (h, d, dir);
+    }
+
+    [Fact]
+    public void WithoutACameraPositionAResetOnlyStopsFollowing()
+    {
+        using var f = Level(out _);
+        int resets = 0;
+        CameraController.EventReset += OnReset;
+        try
+        {
+            f.Test.RunFor(0.3f);
+            resets = 0;
+            f.Rig.SetupCamera(null, 1.7f, 0.7f, true);
+            var where = f.Camera.Transform.Position;
+            f.Rig.ResetObject();
+            f.Test.RunFor(0.3f);
+            Assert.Equal(0, resets);
+            Assert.Equal(where, f.Camera.Transform.Position);
+
+            f.Rig.SetupCamera(f.Controller.CurShootingPoint!.CameraInitialPosition, 1.7f, 0.7f, true);
+            f.Rig.ResetObject();
+            f.Test.RunFor(0.3f);
+            Assert.Equal(1, resets);
+        }
+        finally
+        {
+            CameraController.EventReset -= OnReset;
+        }
+
+        void OnReset() => resets++;
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
