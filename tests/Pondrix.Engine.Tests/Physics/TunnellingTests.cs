@@ -35,6 +35,24 @@ public class TunnellingTests
     }
 
     [Fact]
+    public void A_fast_shot_knocks_a_thin_free_standing_target_instead_of_passing_it()
+    {
+        using var host = new TestHost();
+        PhysicsScene.Ground();
+        var target = PhysicsScene.Box("Target", new Vector3(0, 0.5f, 6), new Vector3(1, 1, 0.05f));
+        var targetBody = target.GameObject.AddComponent<Rigidbody>(rb => rb.Mass = 2f);
+        host.RunFor(0.5f);
+        var ball = PhysicsScene.Ball(new Vector3(0, 0.5f, 0), gravity: false);
+
+        ball.AddForce(new Vector3(0, 0, 40), ForceMode.Impulse);
+        host.RunFor(0.3f);
+
+        Assert.Equal(1, ball.Probe().CollisionsWith("Target"));
+        Assert.True(ball.Transform.Position.Z < target.Transform.Position.Z, $"ball at {ball.Transform.Position.Z}, target at {target.Transform.Position.Z}");
+        Assert.True(targetBody.Velocity.Z > 1f || target.Transform.Position.Z > 6.1f);
+    }
+
+    [Fact]
     public void A_fast_shot_through_a_gap_between_panels_passes()
     {
         using var host = new TestHost();
