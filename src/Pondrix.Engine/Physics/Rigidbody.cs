@@ -149,7 +149,8 @@ public sealed class Rigidbody : Component
     /// <summary>The body's position; setting it moves the body and its transform at once.</summary>
     public Vector3 Position
     {
-        get => Body != null ? Body.Position.ToNumerics() : Transform.Position;
+        // A transform moved by hand since the last step is where the body will be.
+        get => Body != null && Transform.Version == SyncedVersion ? Body.Position.ToNumerics() : Transform.Position;
         set
         {
             Transform.Position = value;
@@ -162,7 +163,7 @@ public sealed class Rigidbody : Component
     /// <summary>The body's rotation; setting it turns the body and its transform at once.</summary>
     public Quaternion Rotation
     {
-        get => Body != null ? Body.Orientation.ToNumerics() : Transform.Rotation;
+        get => Body != null && Transform.Version == SyncedVersion ? Body.Orientation.ToNumerics() : Transform.Rotation;
         set
         {
             Transform.Rotation = value;

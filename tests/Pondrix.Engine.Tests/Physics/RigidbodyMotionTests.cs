@@ -179,6 +179,7 @@ public class RigidbodyMotionTests
         host.RunFor(0.2f);
 
         ball.Transform.Position = new Vector3(10, 0, 0);
+        Assert.Equal(new Vector3(10, 0, 0), ball.Position);
         host.RunFor(0.2f);
 
         Assert.Equal(10.2f, ball.Transform.Position.X, 2);
