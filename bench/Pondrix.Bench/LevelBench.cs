@@ -57,7 +57,10 @@ public sealed class LevelBench : IBenchmark
         }
     }
 
-    /// <summary>The hit-count level of episode 1 keeps the level in play whatever the ball does; long straight shots keep it flying.</summary>
+    /// <summary>
+    /// The hit-count level of episode 1 keeps the level in play whatever the ball does; straight
+    /// shots of about 65 m fly for 3 s and end in the harbour, so the frames include the landing.
+    /// </summary>
     private static void FrameInPlay(GameHost host, HeadlessGameManager manager, EpisodeItem episode, TextWriter output)
     {
         var controller = GameController.Instance!;
@@ -65,8 +68,8 @@ public sealed class LevelBench : IBenchmark
         manager.LevelIsReady(new LevelItem(5, episode));
         if (!host.RunUntil(() => manager.SetupsCompleted > setups && controller.InGameModePlay, 2f, Dt))
             throw new InvalidOperationException("level 5 did not start");
-        controller.OnForceChanged(38f);
-        controller.OnAngleChanged(40f);
+        controller.OnForceChanged(26f);
+        controller.OnAngleChanged(35f);
         var ball = ShootingController.Instance!;
         var body = ball.BallRigidbody!;
 
@@ -76,7 +79,7 @@ public sealed class LevelBench : IBenchmark
         int flightFrames = 0;
         for (int frame = 0; frame < 4500; frame++)
         {
-            if (frame % 150 == 0)
+            if (frame % 200 == 0)
             {
                 controller.RetryPoint();
                 controller.ShootDirect();
@@ -108,7 +111,7 @@ public sealed class LevelBench : IBenchmark
         output.WriteLine(FormattableString.Invariant(
             $"frame in play (ball in flight, cars driving), {flightFrames} frames: median {median:0.000} ms, p99 {Measure.Percentile(times, 99):0.000} ms, {median / restingFrame:0.00}x a frame with the ball at rest ({restingFrame:0.000} ms)"));
         output.WriteLine(FormattableString.Invariant(
-            $"bytes allocated per frame: median {Measure.Median(bytes):0}, mean {bytes.Average():0.0}, max {bytes.Max():0} (goal 0)"));
+            $"bytes allocated per frame: median {Measure.Median(bytes):0}, mean {bytes.Average():0.0}, max {bytes.Max():0} (goal 0); {bytes.Count(b => b > 0)} of {bytes.Count} frames allocated (frames with a contact: the physics step's contact records)"));
     }
 
     private static void ShotComputationCost(GameHost host, TextWriter output)
