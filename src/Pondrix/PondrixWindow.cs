@@ -29,6 +29,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private readonly PictureFraming framing = new();
     private readonly FrameStats? stats;
     private SceneRenderer? renderer;
+    private MultisampleTarget? smoothing;
     private int framesDrawn;
     private bool resizing;
 
@@ -39,11 +40,9 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = options.WindowWidth,
             PreferredBackBufferHeight = options.WindowHeight,
-            PreferMultiSampling = true,
             SynchronizeWithVerticalRetrace = !options.Unthrottled,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Pondrix";
@@ -67,6 +66,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         renderer = new SceneRenderer(GraphicsDevice, path => host.Resources.LoadBytes(path));
+        smoothing = new MultisampleTarget(GraphicsDevice);
+        var pp = GraphicsDevice.PresentationParameters;
         var scene = options.Scene ?? StartScenes.FirstOrDefault(host.Scenes.Exists) ?? RenderTestScene.Name;
         if (!host.Scenes.Exists(scene))
         {
@@ -75,7 +76,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        ScreenSize.Apply(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
         host.Scenes.LoadSceneAsync(scene);
     }
 
@@ -94,10 +95,14 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (renderer == null) return;
+        if (renderer == null || smoothing == null) return;
+        smoothing.Begin();
         renderer.Draw(host);
+        smoothing.End();
         base.Draw(gameTime);
         framesDrawn++;
+        if (framesDrawn == 1)
+            Log.Info($"Drawing on {GraphicsDevice.Adapter.Description} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, anti-aliasing {smoothing.Samples}x");
         stats?.FrameDrawn();
         if (options.Frames > 0 && framesDrawn >= options.Frames)
         {
@@ -131,6 +136,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             renderer?.Dispose();
+            smoothing?.Dispose();
             host.Dispose();
         }
         base.Dispose(disposing);

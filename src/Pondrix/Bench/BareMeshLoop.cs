@@ -13,7 +13,8 @@ namespace Pondrix.Desktop.Bench;
 /// <summary>
 /// The frame benchmark's baseline: the scene is built once, its shapes and camera are copied,
 /// the game is shut down, and every frame draws the same meshes with the same lighting straight
-/// through MonoGame: no engine step, no input, no sky, shadows, markers or trails.
+/// through MonoGame into the same multisampled target: no engine step, no input, no sky,
+/// shadows, markers or trails.
 /// </summary>
 public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
 {
@@ -21,6 +22,8 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
     private readonly FrameStats? stats;
     private readonly List<(ShapeKind Shape, System.Numerics.Vector2 Tiling, Matrix World, Vector3 Color)> shapes = new();
     private ShapeMeshes? meshes;
+    private MultisampleTarget? smoothing;
+    private Viewport view;
     private BasicEffect? effect;
     private int framesDrawn;
 
@@ -31,11 +34,9 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = options.WindowWidth,
             PreferredBackBufferHeight = options.WindowHeight,
-            PreferMultiSampling = true,
             SynchronizeWithVerticalRetrace = !options.Unthrottled,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
         IsFixedTimeStep = false;
         if (options.FrameStats != null) stats = new FrameStats(options.Frames > 0 ? options.Frames : 100_000);
     }
@@ -43,6 +44,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         meshes = new ShapeMeshes(GraphicsDevice);
+        smoothing = new MultisampleTarget(GraphicsDevice);
         effect = new BasicEffect(GraphicsDevice) { LightingEnabled = true, SpecularPower = 24f };
         var look = SceneLighting.Default;
         effect.AmbientLightColor = new Vector3(look.SkyLight.X, look.SkyLight.Y, look.SkyLight.Z);
@@ -74,7 +76,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
             effect.View = WorldToMonoGame.View(camera.ViewMatrix);
             effect.Projection = WorldToMonoGame.Projection(camera.ProjectionMatrix);
             var v = camera.Viewport;
-            GraphicsDevice.Viewport = new Viewport((int)(v.X * pp.BackBufferWidth), (int)((1 - v.Y - v.Height) * pp.BackBufferHeight),
+            view = new Viewport((int)(v.X * pp.BackBufferWidth), (int)((1 - v.Y - v.Height) * pp.BackBufferHeight),
                 (int)(v.Width * pp.BackBufferWidth), (int)(v.Height * pp.BackBufferHeight));
         }
     }
@@ -82,7 +84,9 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var device = GraphicsDevice;
+        smoothing!.Begin();
         device.Clear(new Color(200, 220, 240));
+        device.Viewport = view;
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
@@ -93,6 +97,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
             effect.CurrentTechnique.Passes[0].Apply();
             meshes!.Get(shape, tiling).Draw(device);
         }
+        smoothing.End();
         base.Draw(gameTime);
         framesDrawn++;
         stats?.FrameDrawn();
@@ -110,6 +115,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             meshes?.Dispose();
+            smoothing?.Dispose();
             effect?.Dispose();
         }
         base.Dispose(disposing);

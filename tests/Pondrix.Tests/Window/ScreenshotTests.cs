@@ -75,6 +75,13 @@ public class ScreenshotTests(DisplayFixture fixture)
         Assert.True(White(centre.X, centre.Y), $"ball centre {centre} is {picture[(int)centre.X, (int)centre.Y]}");
         foreach (var (dx, dy) in new[] { (inner, 0f), (-inner, 0f), (0f, inner), (0f, -inner) })
             Assert.True(White(centre.X + dx, centre.Y + dy), $"inside the ball at {centre.X + dx}, {centre.Y + dy}");
+        // Smoothed edges: between the ball and the grass on its left lies a pixel of both.
+        int y = (int)MathF.Round(centre.Y), x = (int)MathF.Round(centre.X);
+        while (x > 0 && White(x - 1, y)) x--;
+        var grass = picture[(int)(centre.X - 2.5f * radius), y];
+        var across = Enumerable.Range(x - 2, 4).Select(i => picture[i, y]).ToList();
+        Assert.True(across.Any(p => p.R > grass.R + 20 && p.R < 250), $"no blended edge: {string.Join(", ", across)}, grass {grass}");
+
         // Left of the ball and below it lies grass, not more ball (the pale path is on its right).
         foreach (var (dx, dy) in new[] { (-2.5f * radius, 0f), (-2f * radius, 2f * radius) })
         {
