@@ -31,6 +31,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private SceneRenderer? renderer;
     private MultisampleTarget? smoothing;
     private int framesDrawn;
+    private Engine.Scenes.SceneLoadOperation? firstLoad;
     private bool resizing;
 
     public PondrixWindow(DesktopOptions options)
@@ -60,7 +61,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     /// <summary>The scene opened when no --scene is given: the game's start-up scene.</summary>
     public static readonly string[] StartScenes = ["Start", "MainScene", RenderTestScene.Name];
 
-    /// <summary>Exit status: 0, or 2 when the scene asked for does not exist.</summary>
+    /// <summary>Exit status: 0; 2 when the scene asked for does not exist; 3 when it failed to load.</summary>
     public int ExitCode { get; private set; }
 
     protected override void LoadContent()
@@ -77,7 +78,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             return;
         }
         ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
-        host.Scenes.LoadSceneAsync(scene);
+        firstLoad = host.Scenes.LoadSceneAsync(scene);
     }
 
     protected override void Update(GameTime gameTime)
@@ -100,6 +101,16 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         renderer.Draw(host);
         smoothing.End();
         base.Draw(gameTime);
+        // Frames are counted once the first scene shows, so "--frames" and the timings mean the
+        // same however long the scene file took to read.
+        if (firstLoad is not { IsDone: true }) return;
+        if (firstLoad.Error != null && ExitCode == 0)
+        {
+            // The scene's own error is in the log already; a run for a screenshot must not pass as good.
+            Log.Error($"Scene \"{firstLoad.SceneName}\" did not load: {firstLoad.Error}");
+            ExitCode = 3;
+            if (options.Frames > 0) Exit();
+        }
         framesDrawn++;
         if (framesDrawn == 1)
             Log.Info($"Drawing on {GraphicsDevice.Adapter.Description} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, anti-aliasing {smoothing.Samples}x");

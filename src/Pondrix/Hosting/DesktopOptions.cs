@@ -14,7 +14,7 @@ public sealed class DesktopOptions
     public int WindowWidth { get; private init; } = DefaultWidth;
     public int WindowHeight { get; private init; } = DefaultHeight;
 
-    /// <summary>Quit after this many drawn frames (0: run until closed).</summary>
+    /// <summary>Quit after this many frames drawn with the first scene loaded (0: run until closed).</summary>
     public int Frames { get; private init; }
 
     /// <summary>PNG file for the last drawn frame before quitting.</summary>
