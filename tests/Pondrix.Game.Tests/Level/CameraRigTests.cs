@@ -105,6 +105,23 @@ public class CameraRigTests
         void OnReset() => resets++;
     }
 
+    [Fact]
+    public void TurningTheScreenRecomputesTheSwipeThresholdAndFramesThePointAgain()
+    {
+        using var f = Level(out _);
+        Assert.Equal(0.05f * 960, f.Ball.minDistance);
+        f.Aim(14, 30);
+        f.SwipeUp();
+        f.Test.RunFor(0.5f);
+        Assert.True(f.Rig.IsCameraMoving);
+        Pondrix.Engine.Cameras.Screen.SetSize(960, 720);
+        f.Test.Step(LevelFixture.Dt);
+        Assert.Equal(0.05f * 720, f.Ball.minDistance);
+        Assert.False(f.Rig.IsCameraMoving, "the rig framed the point again");
+        // The field of view is chosen once, before the first frame.
+        Assert.Equal(40f, f.Camera.FieldOfView);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -3,16 +3,13 @@ using System.Numerics;
 namespace Pondrix.Game.Level.Solver;
 
 /// <summary>One try the solver makes: the aim set on the HUD and the swipe drawn from the ball.</summary>
-public readonly record struct SwipePlan(
-    float Force,
-    float Angle,
-    float Rotation,
-    /// <summary>Swipe height as a fraction of the screen height (half keeps the aimed apex).</summary>
-    float Height,
-    /// <summary>Where the swipe ends sideways, in pixels from the ball.</summary>
-    float Lateral,
-    /// <summary>Sideways bulge of the swipe's middle, in pixels; 0 draws a straight swipe.</summary>
-    float Bend)
+/// <param name="Force">Force slider value.</param>
+/// <param name="Angle">Angle slider value, degrees.</param>
+/// <param name="Rotation">Sideways turn of the point, degrees.</param>
+/// <param name="Height">Swipe height as a fraction of the screen height (half keeps the aimed apex).</param>
+/// <param name="Lateral">Where the swipe ends sideways, in pixels from the ball.</param>
+/// <param name="Bend">Sideways bulge of the swipe's middle, in pixels; 0 draws a straight swipe.</param>
+public readonly record struct SwipePlan(float Force, float Angle, float Rotation, float Height, float Lateral, float Bend)
 {
     /// <summary>Touch points in the order the finger passes them, start and end included.</summary>
     public void Points(Vector2 start, float screenHeight, List<Vector2> into, int middlePoints = 12)
