@@ -13,6 +13,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 {
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> effects = new();
     private readonly List<Voice> voices = new();
+    private bool broken;
 
     private MonoGameAudioBackend() { }
 
@@ -38,6 +39,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
     public IAudioVoice? Start(AudioClip clip, float gain, float pitch, bool loop)
     {
+        if (broken) return null;
         try
         {
             var effect = effects.GetValue(clip, c => new SoundEffect(c.ToPcmBytes(), c.SampleRate, c.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
@@ -54,6 +56,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         catch (InstancePlayLimitException)
         {
             return null; // too many sounds at once: this one is dropped
+        }
+        catch (Exception e) // the device went away (unplugged, driver reset): go on without sound
+        {
+            broken = true;
+            Log.Warning($"Audio output failed; the game goes on silent ({Describe(e)})");
+            return null;
         }
     }
 
