@@ -312,6 +312,9 @@ public sealed class GameController : Component
     {
         if (levelInfo == null || levelInfo.Penalties == 0) return;
         if (!_other.CompareTag(WindowTag)) return;
+        // Once the marks have ended the attempt, windows the ball still grazes count no more:
+        // they would only open the retry panel a second time.
+        if (penalties >= levelInfo.Penalties) return;
         ShootingController.Instance?.PlayWindowHitSound();
         penalties++;
         LevelServices.Popups?.InitializeScriptableText(PenaltyPopup, _other.Transform.Position, "X");

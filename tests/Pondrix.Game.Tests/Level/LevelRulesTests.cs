@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pondrix.Engine;
+using Pondrix.Engine.Physics;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Level;
 
@@ -90,6 +91,29 @@ public class LevelRulesTests
         Assert.False(f.Ball.InShot, "the ball is placed for a new shot at the same point");
         Assert.Same(point, f.Controller.CurShootingPoint);
         Assert.Contains("HideRetryMsgPanel", f.Hud.Calls);
+    }
+
+    [Fact]
+    public void WindowsGrazedAfterTheLastMarkNeitherCountNorReopenTheRetryPanel()
+    {
+        using var f = Level("LevelMode=\"Arcade\" Time=\"0\" Balls=\"0\" ShootingPoints=\"P1\"", out var point);
+        // Two see-through panes in a row: one shot makes two separate window contacts.
+        foreach (var z in new[] { 5f, 9f })
+            LevelFixture.Box($"Pane{z}", new Vector3(0, 2, z), new Vector3(10, 6, 0.4f), "Window").GetComponent<BoxCollider>()!.IsTrigger = true;
+        GameObject.Find("TP1")!.SetActive(false); // no target to end the level: every shot flies on and lands
+        f.AimAtTarget(point);
+        f.SwipeUp();
+        Assert.True(f.Test.RunUntil(() => f.Controller.Penalties == 2, 3f, LevelFixture.Dt), "the first shot should pass both panes");
+        f.Test.RunFor(2f);
+        Assert.Equal(2, f.Controller.Penalties);
+        f.Controller.RetryPoint();
+
+        f.AimAtTarget(point);
+        f.SwipeUp();
+        f.Test.RunFor(3f);
+        Assert.Equal(3, f.Controller.Penalties);
+        Assert.Equal(1, f.Hud.Calls.Count(c => c == $"ShowRetryMsgPanel {RetryReason.PenaltiesReached}"));
+        Assert.Equal(3, f.Popups.Shown.Count(p => p.Type == 1));
     }
 
     [Fact]
