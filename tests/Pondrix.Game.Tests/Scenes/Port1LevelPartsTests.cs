@@ -4,7 +4,9 @@ using Pondrix.Engine.Audio;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Physics;
 using Pondrix.Engine.Rendering;
+using Pondrix.Engine.Ui;
 using Pondrix.Game.Level;
+using Pondrix.Game.Ui;
 
 namespace Pondrix.Game.Tests.Scenes;
 
@@ -56,5 +58,11 @@ public class Port1LevelPartsTests
         Assert.NotNull(level.TargetAudioSource);
         Assert.NotNull(level.MenuAudioSource);
         Assert.NotSame(level.TargetAudioSource, level.MenuAudioSource);
+
+        // The popup service stands over the whole picture, projecting with the level's camera.
+        var popups = FloatingText.Instance!;
+        Assert.Same(popups, LevelServices.Popups);
+        Assert.Same(port.Object("Main Camera").GetComponent<Camera>(), popups.targetCamera);
+        Assert.Equal(Screen.Width, (int)MathF.Round(popups.GetComponent<RectTransform>()!.ScreenRect.Width));
     }
 }
