@@ -8,6 +8,8 @@ public static class GameSetup
     public static void Install(GameHost host)
     {
         host.Resources.AddAssembly(typeof(GameSetup).Assembly);
-        host.Scenes.AddSource(new Pondrix.Engine.Scenes.Files.SceneFileSource(host.Resources, typeof(GameSetup).Assembly));
+        var sceneFiles = new Pondrix.Engine.Scenes.Files.SceneFileSource(host.Resources, typeof(GameSetup).Assembly);
+        host.Scenes.AddSource(sceneFiles);
+        host.Scenes.AddSource(new Level.Test.LevelTestScene(sceneFiles));
     }
 }

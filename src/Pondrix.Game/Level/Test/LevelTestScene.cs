@@ -1,0 +1,37 @@
+using Pondrix.Engine;
+using Pondrix.Engine.Scenes;
+
+namespace Pondrix.Game.Level.Test;
+
+/// <summary>
+/// The scene "Port1Test": the harbour scene "Port1" as its file describes it, with its level
+/// controller taken out and the test controller, its labels, sliders and buttons and the hit
+/// popups put in (<see cref="LevelTestUi"/>). Built on the harbour's file rather than a copy of
+/// it, so the test scene always shows the harbour as it is.
+/// </summary>
+public sealed class LevelTestScene : ISceneSource
+{
+    public const string Name = "Port1Test";
+    public const string BaseScene = "Port1";
+
+    private readonly ISceneSource files;
+
+    /// <param name="files">Where the harbour scene comes from (the game's scene files).</param>
+    public LevelTestScene(ISceneSource files) => this.files = files;
+
+    public bool Has(string name) => name == Name && files.Has(BaseScene);
+
+    public async Task<Action<Scene>> PrepareAsync(string name)
+    {
+        var buildBase = await files.PrepareAsync(BaseScene).ConfigureAwait(false);
+        return scene =>
+        {
+            buildBase(scene);
+            // The test controller replaces the level's rules: with no level controller the ball
+            // takes swipes and retries at any time.
+            foreach (var root in scene.RootObjects.ToList())
+                if (root.GetComponent<GameController>() != null) GameObject.DestroyImmediate(root);
+            LevelTestUi.Build(scene);
+        };
+    }
+}
