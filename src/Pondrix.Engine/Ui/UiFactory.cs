@@ -97,14 +97,18 @@ public static class UiFactory
         track.RaycastTarget = false;
         track.RectTransform.Stretch();
         track.RectTransform.SizeDelta = vertical ? new Vector2(-thickness * 0.6f, 0) : new Vector2(0, -thickness * 0.6f);
+        // Fill and handle move over the track shortened by half a handle at each end, so the
+        // handle stays on the slider at both ends.
+        var inset = vertical ? new Vector2(0, -thickness) : new Vector2(-thickness, 0);
         var fillArea = Element("Fill Area", hitArea.Transform);
         fillArea.Stretch();
-        fillArea.SizeDelta = track.RectTransform.SizeDelta;
+        fillArea.SizeDelta = track.RectTransform.SizeDelta + inset;
         var fill = Image("Fill", fillArea.Transform, Vector2.Zero, AccentColor);
         fill.RaycastTarget = false;
         fill.RectTransform.Stretch();
         var handleArea = Element("Handle Slide Area", hitArea.Transform);
         handleArea.Stretch();
+        handleArea.SizeDelta = inset;
         var handle = Image("Handle", handleArea.Transform, Vector2.Zero, ControlColor);
         var slider = hitArea.GameObject.AddComponent<Slider>(s =>
         {

@@ -62,13 +62,16 @@ public class PointerEventTests
         Assert.Equal(1, clicks);
     }
 
-    /// <summary>A 400-unit slider from 10 to 60 centred on the picture: x −200 is 10, x +200 is 60.</summary>
+    /// <summary>
+    /// A 400 × 40 slider from 10 to 60 centred on the picture; the handle runs over the middle 360
+    /// units, so x −180 is 10 and x +180 is 60.
+    /// </summary>
     [Theory]
     [InlineData(false, new[] { 0f }, 35f)]
-    [InlineData(false, new[] { -150f, 100f }, 47.5f)]
+    [InlineData(false, new[] { -150f, 90f }, 47.5f)]
     [InlineData(false, new[] { 0f, -500f }, 10f)]
     [InlineData(false, new[] { 0f, 500f }, 60f)]
-    [InlineData(true, new[] { -190f, -111f }, 21f)]
+    [InlineData(true, new[] { -190f, -105f }, 20f)]
     public void Pressing_and_dragging_a_slider_sets_its_value(bool wholeNumbers, float[] xs, float expected)
     {
         using var ui = new UiFixture();
@@ -92,7 +95,7 @@ public class PointerEventTests
         using var ui = new UiFixture();
         var slider = UiFactory.Slider("Angle", ui.Root, new Vector2(40, 300), 0, 90, 0, direction: SliderDirection.BottomToTop);
 
-        ui.Down(ui.At(0, -150));
+        ui.Down(ui.At(0, -130));   // on the handle, at the bottom
         Assert.True(UiInput.IsTouchOverUi(0));
         ui.Move(ui.At(200, 0));   // off to the side: the drag keeps the slider
         Assert.Equal(45f, slider.Value, 3);
