@@ -7,6 +7,7 @@ using Pondrix.Desktop.Hosting;
 using Pondrix.Desktop.Input;
 using Pondrix.Desktop.Rendering;
 using Pondrix.Desktop.Scenes;
+using Pondrix.Desktop.UiDrawing;
 using Pondrix.Engine;
 using Pondrix.Engine.Audio;
 using Pondrix.Engine.Diagnostics;
@@ -30,6 +31,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private readonly FrameStats? stats;
     private SceneRenderer? renderer;
     private MultisampleTarget? smoothing;
+    private UiRenderer? ui;
+    private SpriteBatch? uiBatch;
     private int framesDrawn;
     private Engine.Scenes.SceneLoadOperation? firstLoad;
     private bool resizing;
@@ -68,6 +71,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     {
         renderer = new SceneRenderer(GraphicsDevice, path => host.Resources.LoadBytes(path));
         smoothing = new MultisampleTarget(GraphicsDevice);
+        ui = new UiRenderer(GraphicsDevice, host);
+        uiBatch = new SpriteBatch(GraphicsDevice);
         var pp = GraphicsDevice.PresentationParameters;
         var scene = options.Scene ?? StartScenes.FirstOrDefault(host.Scenes.Exists) ?? RenderTestScene.Name;
         if (!host.Scenes.Exists(scene))
@@ -100,6 +105,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         smoothing.Begin();
         renderer.Draw(host);
         smoothing.End();
+        // The UI goes over the resolved picture, straight onto the back buffer: text stays crisp.
+        ui?.Draw(uiBatch!);
         base.Draw(gameTime);
         // Frames are counted once the first scene shows, so "--frames" and the timings mean the
         // same however long the scene file took to read.
@@ -148,6 +155,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         {
             renderer?.Dispose();
             smoothing?.Dispose();
+            ui?.Dispose();
+            uiBatch?.Dispose();
             host.Dispose();
         }
         base.Dispose(disposing);
