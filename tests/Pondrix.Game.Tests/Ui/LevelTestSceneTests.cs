@@ -170,7 +170,7 @@ public class LevelTestSceneTests
         // The ball flies straight into the board.
         var target = ShotSolver.TargetCentre(point.Target!);
         var body = scene.Ball.BallRigidbody!;
-        scene.Ball.ShootDirect();
+        Launch(scene);
         var towards = Vector3.Normalize(target - point.Transform.Position);
         body.Position = target - towards * 1.5f;
         body.Velocity = towards * 12f;
@@ -182,11 +182,14 @@ public class LevelTestSceneTests
         Assert.True(scene.Test.RunUntil(() => scene.Text("LevelInfo") == "Point: 2", 1.2f, Dt), "did not move on");
         Assert.Same(scene.Controller.ShootingPoints[1].GetComponent<ShootingPoint>(), scene.Controller.CurrentShootingPoint);
 
-        var window = scene.Test.Host.Scenes.ActiveScene.AllObjects().First(o => o.CompareTag("Window") && o.GetComponent<Collider>() != null);
-        scene.Ball.ShootDirect();
+        // A house's front window: the house faces its local forward.
+        var window = scene.Test.Host.Scenes.ActiveScene.AllObjects()
+            .First(o => o.CompareTag("Window") && o.GetComponent<Collider>() != null && o.Transform.Parent?.Find("Door") != null);
+        Launch(scene);
         var windowAt = window.Transform.Position;
         var approach = Vector3.Normalize(window.Transform.Forward);
-        body.Position = windowAt + approach * 1f;
+        body.Position = windowAt + approach * 1.5f;
+        body.AngularVelocity = Vector3.Zero;
         body.Velocity = -approach * 10f;
         Assert.True(scene.Test.RunUntil(() => Running(popups, GameControllerTest.WindowPopup) == 1, 2f, Dt), "no window popup");
         Assert.Equal("-100", popups.objectPool[GameControllerTest.WindowPopup].component.First(c => c.GameObject.ActiveSelf).text!.Text);
@@ -207,6 +210,13 @@ public class LevelTestSceneTests
         scene.Test.Step(Dt);
 
         Assert.False(scene.Ball.InShot);
+    }
+
+    /// <summary>Starts a flight and lets the ball's contact guard after a launch pass, so the next contact counts.</summary>
+    private static void Launch(TestScene scene)
+    {
+        scene.Ball.ShootDirect();
+        scene.Test.RunFor(ShootingController.ContactGuardSeconds + 0.06f, Dt);
     }
 
     private static int Running(FloatingText popups, int type) => popups.objectPool[type].gameObject.Count(o => o.ActiveSelf);
