@@ -7,11 +7,11 @@ namespace Pondrix.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class ScreenshotTests(DisplayFixture fixture)
 {
-    private static Picture Shoot(DisplayFixture fixture, TempFolder folder, string size, int frames = 10)
+    private static Picture Shoot(DisplayFixture fixture, TempFolder folder, string size, int frames = 10, string scene = RenderTestScene.Name)
     {
         var file = Path.Combine(folder.Path, "shot.png");
         var run = GameProcess.Run(fixture.Display, folder,
-            "--scene", RenderTestScene.Name, "--window", size, "--frames", frames.ToString(), "--fixed-dt", "0.02", "--screenshot", file);
+            "--scene", scene, "--window", size, "--frames", frames.ToString(), "--fixed-dt", "0.02", "--screenshot", file);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.True(File.Exists(file), $"no screenshot:\n{run.Output}");
         return Picture.Load(file);
@@ -59,35 +59,40 @@ public class ScreenshotTests(DisplayFixture fixture)
         Assert.True(top.B - top.R > low.B - low.R, $"sky top {top}, near the horizon {low}");
     }
 
-    [WindowFact]
-    public void The_ball_is_drawn_where_the_camera_puts_it_inside_the_bars()
+    [WindowTheory]
+    [InlineData(RenderTestScene.Name, 10, 0.44f)]
+    [InlineData("Port1Test", 30, 0.22f)] // the harbour level with its test controller, camera rig and UI
+    public void The_ball_is_drawn_where_the_camera_puts_it_inside_the_bars(string scene, int frames, float diameter)
     {
         using var folder = new TempFolder();
-        var picture = Shoot(fixture, folder, "1200x800");
-        var (centre, radius) = ExpectedView.Ball(1200, 800);
+        var picture = Shoot(fixture, folder, "1200x800", frames, scene);
+        var (centre, radius) = ExpectedView.Ball(scene, 1200, 800, frames, diameter);
         Assert.InRange(radius, 8f, 80f);
-        bool White(float x, float y)
-        {
-            var (r, g, b) = picture[(int)MathF.Round(x), (int)MathF.Round(y)];
-            return r > 170 && g > 170 && b > 170 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 50;
-        }
-        float inner = radius * 0.5f;
-        Assert.True(White(centre.X, centre.Y), $"ball centre {centre} is {picture[(int)centre.X, (int)centre.Y]}");
-        foreach (var (dx, dy) in new[] { (inner, 0f), (-inner, 0f), (0f, inner), (0f, -inner) })
-            Assert.True(White(centre.X + dx, centre.Y + dy), $"inside the ball at {centre.X + dx}, {centre.Y + dy}");
-        // Smoothed edges: between the ball and the grass on its left lies a pixel of both.
-        int y = (int)MathF.Round(centre.Y), x = (int)MathF.Round(centre.X);
-        while (x > 0 && White(x - 1, y)) x--;
-        var grass = picture[(int)(centre.X - 2.5f * radius), y];
-        var across = Enumerable.Range(x - 2, 4).Select(i => picture[i, y]).ToList();
-        Assert.True(across.Any(p => p.R > grass.R + 20 && p.R < 250), $"no blended edge: {string.Join(", ", across)}, grass {grass}");
+        var ground = picture[(int)(centre.X - 2.5f * radius), (int)centre.Y];
+        (int R, int G, int B) At(float x, float y) => picture[(int)MathF.Round(x), (int)MathF.Round(y)];
+        static int Distance((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-        // Left of the ball and below it lies grass, not more ball (the pale path is on its right).
-        foreach (var (dx, dy) in new[] { (-2.5f * radius, 0f), (-2f * radius, 2f * radius) })
-        {
-            var (r, g, b) = picture[(int)(centre.X + dx), (int)(centre.Y + dy)];
-            Assert.True(g > r + 40 && g > b + 40, $"beside the ball at {centre.X + dx}, {centre.Y + dy}: {(r, g, b)}");
-        }
+        // The white ball, lit: its middle is bright and neutral.
+        var middle = At(centre.X, centre.Y);
+        Assert.True(Math.Min(middle.R, Math.Min(middle.G, middle.B)) > 170 && Math.Max(middle.R, Math.Max(middle.G, middle.B)) - Math.Min(middle.R, Math.Min(middle.G, middle.B)) < 40,
+            $"ball centre {centre} is {middle}");
+        // The ball covers the disc the camera math gives it, and the ground lies around it.
+        float inner = radius * 0.5f;
+        foreach (var (dx, dy) in new[] { (inner, 0f), (-inner, 0f), (0f, inner), (0f, -inner) })
+            Assert.True(Distance(At(centre.X + dx, centre.Y + dy), ground) > 30, $"inside the ball at {centre.X + dx}, {centre.Y + dy}: {At(centre.X + dx, centre.Y + dy)}, ground {ground}");
+        foreach (var (dx, dy) in new[] { (-2f * radius, 2f * radius), (0f, 3f * radius) })
+            Assert.True(Distance(At(centre.X + dx, centre.Y + dy), ground) < 40, $"beside the ball at {centre.X + dx}, {centre.Y + dy}: {At(centre.X + dx, centre.Y + dy)}, ground {ground}");
+
+        // Smoothed edges: on the ball's left edge lies a pixel between the ball and the ground.
+        int y = (int)MathF.Round(centre.Y), x = (int)MathF.Round(centre.X);
+        while (x > 0 && Distance(picture[x - 1, y], ground) > 30) x--;
+        var inside = picture[x + 2, y];
+        bool Between((int R, int G, int B) p) =>
+            Distance(p, inside) > 6 && Distance(p, ground) > 6
+            && p.R >= Math.Min(inside.R, ground.R) - 3 && p.R <= Math.Max(inside.R, ground.R) + 3
+            && p.G >= Math.Min(inside.G, ground.G) - 3 && p.G <= Math.Max(inside.G, ground.G) + 3;
+        var across = Enumerable.Range(x - 2, 4).Select(i => picture[i, y]).ToList();
+        Assert.True(across.Any(Between), $"no blended edge: {string.Join(", ", across)}, ball {inside}, ground {ground}");
     }
 
     [WindowFact]
