@@ -47,7 +47,7 @@ public sealed class Canvas : Component
         get
         {
             if (Camera != null) return Camera.PixelRect;
-            var v = PictureViewport(Screen.Width, Screen.Height);
+            var v = Rendering.FixedPicture.Viewport(Screen.Width, Screen.Height);
             return new Rect(v.X * Screen.Width, v.Y * Screen.Height, v.Width * Screen.Width, v.Height * Screen.Height);
         }
     }
@@ -79,16 +79,5 @@ public sealed class Canvas : Component
             if (root != null && root.Rotation != 0f) m = Matrix3x2.CreateRotation(root.Rotation * MathF.PI / 180f) * m;
             return m * Matrix3x2.CreateTranslation(PixelRect.Center);
         }
-    }
-
-    /// <summary>
-    /// The viewport (screen fractions) of the game's 3:4 portrait picture: as large as fits,
-    /// centred, with bars on the sides the screen has too much of.
-    /// </summary>
-    public static Rect PictureViewport(float screenWidth, float screenHeight)
-    {
-        if (screenWidth <= 0 || screenHeight <= 0) return Rect.Unit;
-        float r = screenWidth / screenHeight / 0.75f;
-        return r < 1f ? new Rect(0f, (1f - r) / 2f, 1f, r) : new Rect((1f - 1f / r) / 2f, 0f, 1f / r, 1f);
     }
 }
