@@ -90,6 +90,23 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void Grabbing_the_handle_off_its_centre_moves_it_without_a_jump()
+    {
+        using var ui = new UiFixture();
+        var slider = UiFactory.Slider("Force", ui.Root, new Vector2(400, 40), 10, 60, 35);
+        var heard = new List<float>();
+        slider.OnValueChanged.AddListener(heard.Add);
+
+        // The handle (40 wide) sits at x 0; take it 15 units right of its centre and move 36 units.
+        ui.Down(ui.At(15, 0));
+        Assert.Empty(heard);
+        ui.Move(ui.At(51, 0));
+        ui.Up(ui.At(51, 0));
+
+        Assert.Equal(40f, slider.Value, 3);
+    }
+
+    [Fact]
     public void A_vertical_slider_follows_the_finger_upwards_and_the_game_is_told_the_touch_is_the_uis()
     {
         using var ui = new UiFixture();
