@@ -49,10 +49,11 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         var look = SceneLighting.Default;
         effect.AmbientLightColor = new Vector3(look.SkyLight.X, look.SkyLight.Y, look.SkyLight.Z);
         effect.DirectionalLight0.Enabled = true;
-        effect.DirectionalLight0.Direction = WorldToMonoGame.Direction(look.SunDirection);
+        var sun = WorldToMonoGame.Direction(System.Numerics.Vector3.Normalize(look.SunDirection));
+        effect.DirectionalLight0.Direction = sun;
         effect.DirectionalLight0.DiffuseColor = new Vector3(look.SunColor.X, look.SunColor.Y, look.SunColor.Z);
         effect.DirectionalLight1.Enabled = true;
-        effect.DirectionalLight1.Direction = Vector3.Normalize(new Vector3(-look.SunDirection.X, -0.3f, look.SunDirection.Z));
+        effect.DirectionalLight1.Direction = Vector3.Normalize(new Vector3(-sun.X, -0.3f, -sun.Z)); // as the scene renderer's fill
         effect.FogEnabled = true;
         effect.FogStart = look.FogStart;
         effect.FogEnd = look.FogEnd;
