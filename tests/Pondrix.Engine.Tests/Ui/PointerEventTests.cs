@@ -104,6 +104,8 @@ public class PointerEventTests
         ui.Up(ui.At(51, 0));
 
         Assert.Equal(40f, slider.Value, 3);
+        Assert.False(slider.IsPressed);
+        Assert.Equal(Vector4.One, slider.TargetGraphic!.Tint);
     }
 
     [Fact]
