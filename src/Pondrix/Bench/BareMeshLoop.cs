@@ -71,11 +71,14 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
             if (!load.IsDone || Camera.Main == null) throw new InvalidOperationException($"the scene did not load: {load.Error}");
             host.StepFrames(3, 0.02f);
             new PictureFraming().Apply(pp.BackBufferWidth, pp.BackBufferHeight);
-            foreach (var s in host.GetSystem<RenderWorld>()?.Shapes ?? [])
-                shapes.Add((s.Shape, s.TextureTiling, WorldToMonoGame.World(s.Transform.LocalToWorld), new Vector3(s.Color.X, s.Color.Y, s.Color.Z)));
             var camera = Camera.Main ?? throw new InvalidOperationException("the scene has no camera");
             effect.View = WorldToMonoGame.View(camera.ViewMatrix);
             effect.Projection = WorldToMonoGame.Projection(camera.ProjectionMatrix);
+            // The same shapes the game's renderer would draw through this camera.
+            var frustum = new BoundingFrustum(effect.View * effect.Projection);
+            foreach (var s in host.GetSystem<RenderWorld>()?.Shapes ?? [])
+                if (ViewCulling.MayBeSeen(frustum, s.Shape, s.Transform.LocalToWorld))
+                    shapes.Add((s.Shape, s.TextureTiling, WorldToMonoGame.World(s.Transform.LocalToWorld), new Vector3(s.Color.X, s.Color.Y, s.Color.Z)));
             var v = camera.Viewport;
             view = new Viewport((int)(v.X * pp.BackBufferWidth), (int)((1 - v.Y - v.Height) * pp.BackBufferHeight),
                 (int)(v.Width * pp.BackBufferWidth), (int)(v.Height * pp.BackBufferHeight));

@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Texture2D glowDisc;
     private readonly TrailDrawer trails;
     private readonly List<Camera> cameras = new();
+    private readonly BoundingFrustum frustum = new(Matrix.Identity);
     private readonly List<(float Distance, ShapeRenderer Shape)> seeThrough = new();
     private static readonly Comparison<(float Distance, ShapeRenderer Shape)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
@@ -66,6 +67,7 @@ public sealed class SceneRenderer : IDisposable
             if (camera.ClearMode == CameraClearMode.SolidColor) sky.Draw(device, look, HorizonHeight(camera, view, projection));
             if (world == null) continue;
             SetUpLighting(look, view, projection);
+            frustum.Matrix = view * projection;
             int mask = camera.CullingMask;
             DrawSolids(world, mask);
             DrawShadows(world);
@@ -137,7 +139,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (s.Color.W < 0.999f || !Seen(s, mask)) continue;
+            if (s.Color.W < 0.999f || !Seen(s, mask) || !InView(s)) continue;
             DrawShape(s, 1f);
         }
     }
@@ -150,7 +152,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (s.Color.W < 0.999f && s.Color.W > 0.001f && Seen(s, mask))
+            if (s.Color.W < 0.999f && s.Color.W > 0.001f && Seen(s, mask) && InView(s))
                 seeThrough.Add((N.Vector3.DistanceSquared(eye, s.Transform.Position), s));
         }
         if (seeThrough.Count == 0) return;
@@ -160,6 +162,8 @@ public sealed class SceneRenderer : IDisposable
         device.RasterizerState = RasterizerState.CullCounterClockwise;
         foreach (var (_, s) in seeThrough) DrawShape(s, s.Color.W);
     }
+
+    private bool InView(ShapeRenderer s) => ViewCulling.MayBeSeen(frustum, s.Shape, s.Transform.LocalToWorld);
 
     private void DrawShape(ShapeRenderer s, float alpha)
     {
