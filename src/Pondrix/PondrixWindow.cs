@@ -61,8 +61,11 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         mouse = new MouseBridge(InputSystem.Current);
     }
 
-    /// <summary>The scene opened when no --scene is given: the game's start-up scene.</summary>
-    public static readonly string[] StartScenes = ["Start", "MainScene", RenderTestScene.Name];
+    /// <summary>
+    /// The scene opened when no --scene is given: the game's start-up scene once it exists;
+    /// until the menus come, the playable harbour test level.
+    /// </summary>
+    public static readonly string[] StartScenes = ["Start", "MainScene", Pondrix.Game.Level.Test.LevelTestScene.Name, RenderTestScene.Name];
 
     /// <summary>Exit status: 0; 2 when the scene asked for does not exist; 3 when it failed to load.</summary>
     public int ExitCode { get; private set; }
