@@ -15,10 +15,10 @@ internal sealed class MemberSetting
     public SceneMember Member { get; }
     public string Entry { get; }
     public object? Constant { get; private init; }
-    public ReferenceSpec? Reference { get; private init; }
+    public ReferenceEntry? Reference { get; private init; }
 
     /// <summary>For reference lists: the entries (null for a JSON null) and the element type.</summary>
-    public IReadOnlyList<ReferenceSpec?>? References { get; private init; }
+    public IReadOnlyList<ReferenceEntry?>? References { get; private init; }
     public Type? ElementType { get; private init; }
 
     public bool HasReferences => Reference != null || References != null;
@@ -26,13 +26,13 @@ internal sealed class MemberSetting
     public static MemberSetting ForConstant(SceneMember member, string entry, object? value) =>
         new(member, entry) { Constant = value };
 
-    public static MemberSetting ForReference(SceneMember member, string entry, ReferenceSpec? reference) =>
+    public static MemberSetting ForReference(SceneMember member, string entry, ReferenceEntry? reference) =>
         new(member, entry) { Reference = reference };
 
-    public static MemberSetting ForReferences(SceneMember member, string entry, Type elementType, IReadOnlyList<ReferenceSpec?> references) =>
+    public static MemberSetting ForReferences(SceneMember member, string entry, Type elementType, IReadOnlyList<ReferenceEntry?> references) =>
         new(member, entry) { References = references, ElementType = elementType };
 
-    public IEnumerable<ReferenceSpec> AllReferences()
+    public IEnumerable<ReferenceEntry> AllReferences()
     {
         if (Reference != null) yield return Reference;
         if (References != null)

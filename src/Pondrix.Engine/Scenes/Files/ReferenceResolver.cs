@@ -8,17 +8,17 @@ namespace Pondrix.Engine.Scenes.Files;
 internal sealed class ReferenceResolver
 {
     private readonly string file;
-    private readonly IReadOnlyList<ObjectSpec> roots;
+    private readonly IReadOnlyList<ObjectEntry> roots;
     private readonly ComponentTypes types;
 
-    public ReferenceResolver(string file, IReadOnlyList<ObjectSpec> roots, ComponentTypes types)
+    public ReferenceResolver(string file, IReadOnlyList<ObjectEntry> roots, ComponentTypes types)
     {
         this.file = file;
         this.roots = roots;
         this.types = types;
     }
 
-    public void Resolve(ReferenceSpec reference)
+    public void Resolve(ReferenceEntry reference)
     {
         var text = reference.Text[1..];
         string? typeName = null;
@@ -49,10 +49,10 @@ internal sealed class ReferenceResolver
             ?? throw Fail(reference, $"'{target.PathText}' has no {(type == wanted ? type.Name : $"{type.Name} that is a {wanted.Name}")}");
     }
 
-    private ObjectSpec FindObject(ReferenceSpec reference, string path)
+    private ObjectEntry FindObject(ReferenceEntry reference, string path)
     {
         var parts = path.Split('/');
-        ObjectSpec? current;
+        ObjectEntry? current;
         int first;
         if (parts[0] is "." or "..")
         {
@@ -79,9 +79,9 @@ internal sealed class ReferenceResolver
         return current;
     }
 
-    private ObjectSpec Single(ReferenceSpec reference, IEnumerable<ObjectSpec> candidates, string name, string where)
+    private ObjectEntry Single(ReferenceEntry reference, IEnumerable<ObjectEntry> candidates, string name, string where)
     {
-        ObjectSpec? found = null;
+        ObjectEntry? found = null;
         foreach (var c in candidates)
         {
             if (c.Name != name) continue;
@@ -91,6 +91,6 @@ internal sealed class ReferenceResolver
         return found ?? throw Fail(reference, $"{where} has no object named '{name}'");
     }
 
-    private SceneFileException Fail(ReferenceSpec reference, string problem) =>
+    private SceneFileException Fail(ReferenceEntry reference, string problem) =>
         new(file, reference.Entry, $"reference '{reference.Text}': {problem}");
 }

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Pondrix.Engine.Scenes.Files;
 
 /// <summary>
-/// Reads one scene document into checked object specs: every key, type, member and value is
+/// Reads one scene document into checked object entries: every key, type, member and value is
 /// checked, prefabs are expanded, and every reference is resolved against the file's objects.
 /// Nothing here touches the engine's objects, so it runs off the main thread.
 /// </summary>
@@ -19,7 +19,7 @@ internal sealed class SceneDocumentReader
     private readonly ComponentTypes types;
     private readonly Dictionary<string, JsonElement> prefabs = new(StringComparer.Ordinal);
     private readonly Stack<string> expanding = new();
-    private List<ReferenceSpec> references = new();
+    private List<ReferenceEntry> references = new();
 
     public SceneDocumentReader(string file, ComponentTypes types)
     {
@@ -27,7 +27,7 @@ internal sealed class SceneDocumentReader
         this.types = types;
     }
 
-    public IReadOnlyList<ObjectSpec> Read(JsonElement root)
+    public IReadOnlyList<ObjectEntry> Read(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) throw Fail(null, "a scene file is a JSON object with \"objects\"");
         CheckKeys(root, null, k => k is "objects" or "prefabs");
@@ -40,7 +40,7 @@ internal sealed class SceneDocumentReader
             foreach (var (name, element) in prefabs)
             {
                 var kept = references;
-                references = new List<ReferenceSpec>();
+                references = new List<ReferenceEntry>();
                 expanding.Push(name);
                 ReadObject(element, $"prefabs.{name}", null, name);
                 expanding.Pop();
@@ -49,7 +49,7 @@ internal sealed class SceneDocumentReader
         }
         if (!root.TryGetProperty("objects", out var objectSection) || objectSection.ValueKind != JsonValueKind.Array)
             throw Fail("objects", "expected an array of objects");
-        var roots = new List<ObjectSpec>();
+        var roots = new List<ObjectEntry>();
         int i = 0;
         foreach (var element in objectSection.EnumerateArray())
         {
@@ -64,77 +64,77 @@ internal sealed class SceneDocumentReader
         return roots;
     }
 
-    private void CheckNotTemplate(ObjectSpec spec)
+    private void CheckNotTemplate(ObjectEntry described)
     {
-        if (spec.Template) throw Fail(spec.Entry, "only top-level objects can be templates");
-        foreach (var child in spec.Children) CheckNotTemplate(child);
+        if (described.Template) throw Fail(described.Entry, "only top-level objects can be templates");
+        foreach (var child in described.Children) CheckNotTemplate(child);
     }
 
-    private ObjectSpec ReadObject(JsonElement e, string entry, ObjectSpec? parent, string? defaultName)
+    private ObjectEntry ReadObject(JsonElement e, string entry, ObjectEntry? parent, string? defaultName)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(entry, "an object entry must be a JSON object");
         CheckKeys(e, entry, ObjectKeys.Contains);
-        ObjectSpec spec;
+        ObjectEntry described;
         if (e.TryGetProperty("use", out var use))
         {
             var prefabName = use.ValueKind == JsonValueKind.String ? use.GetString()! : throw Fail(entry, "\"use\" must name a prefab");
             if (!prefabs.TryGetValue(prefabName, out var prefab)) throw Fail(entry, $"unknown prefab '{prefabName}'");
             if (expanding.Contains(prefabName)) throw Fail(entry, $"prefab '{prefabName}' uses itself");
             expanding.Push(prefabName);
-            try { spec = ReadObject(prefab, $"{entry} (prefab {prefabName})", parent, prefabName); }
+            try { described = ReadObject(prefab, $"{entry} (prefab {prefabName})", parent, prefabName); }
             finally { expanding.Pop(); }
-            spec.Entry = entry;
+            described.Entry = entry;
         }
         else
         {
-            spec = new ObjectSpec(defaultName ?? "", entry) { Parent = parent };
+            described = new ObjectEntry(defaultName ?? "", entry) { Parent = parent };
             if (!e.TryGetProperty("name", out _) && defaultName == null) throw Fail(entry, "an object needs a \"name\"");
         }
-        ReadObjectFields(e, spec);
+        ReadObjectFields(e, described);
         if (e.TryGetProperty("components", out var components))
         {
             if (components.ValueKind != JsonValueKind.Array) throw Fail(entry, "\"components\" must be an array");
             int i = 0;
-            foreach (var c in components.EnumerateArray()) spec.Components.Add(ReadComponent(c, $"{entry}.components[{i++}]", spec));
+            foreach (var c in components.EnumerateArray()) described.Components.Add(ReadComponent(c, $"{entry}.components[{i++}]", described));
         }
         if (e.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw Fail(entry, "\"children\" must be an array");
             int i = 0;
-            foreach (var c in children.EnumerateArray()) spec.Children.Add(ReadObject(c, $"{entry}.children[{i++}]", spec, null));
+            foreach (var c in children.EnumerateArray()) described.Children.Add(ReadObject(c, $"{entry}.children[{i++}]", described, null));
         }
         if (e.TryGetProperty("set", out var overrides))
         {
             if (!e.TryGetProperty("use", out _)) throw Fail(entry, "\"set\" only applies to an object made with \"use\"");
-            ReadOverrides(overrides, $"{entry}.set", spec);
+            ReadOverrides(overrides, $"{entry}.set", described);
         }
-        return spec;
+        return described;
     }
 
-    private void ReadObjectFields(JsonElement e, ObjectSpec spec)
+    private void ReadObjectFields(JsonElement e, ObjectEntry described)
     {
-        var entry = spec.Entry;
+        var entry = described.Entry;
         if (e.TryGetProperty("name", out var name))
         {
             var text = name.ValueKind == JsonValueKind.String ? name.GetString()! : "";
             if (text.Length == 0) throw Fail(entry, "\"name\" must be a non-empty string");
             if (text.Contains('/') || text.Contains(':')) throw Fail(entry, $"name '{text}' must not contain '/' or ':' (they separate reference paths)");
-            spec.Name = text;
+            described.Name = text;
         }
         if (e.TryGetProperty("tag", out var tag))
-            spec.Tag = tag.ValueKind == JsonValueKind.String && tag.GetString()!.Length > 0 ? tag.GetString()! : throw Fail(entry, "\"tag\" must be a non-empty string");
+            described.Tag = tag.ValueKind == JsonValueKind.String && tag.GetString()!.Length > 0 ? tag.GetString()! : throw Fail(entry, "\"tag\" must be a non-empty string");
         if (e.TryGetProperty("layer", out var layer))
         {
-            if (layer.ValueKind == JsonValueKind.String && layer.GetString()!.Length > 0) spec.LayerName = layer.GetString();
-            else if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out var n) && n is >= 0 and < 32) { spec.LayerName = null; spec.LayerNumber = n; }
+            if (layer.ValueKind == JsonValueKind.String && layer.GetString()!.Length > 0) described.LayerName = layer.GetString();
+            else if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out var n) && n is >= 0 and < 32) { described.LayerName = null; described.LayerNumber = n; }
             else throw Fail(entry, "\"layer\" must be a layer name");
         }
-        if (e.TryGetProperty("active", out var active)) spec.Active = ReadField<bool>(active, entry, "active");
-        if (e.TryGetProperty("template", out var template)) spec.Template = ReadField<bool>(template, entry, "template");
-        if (e.TryGetProperty("position", out var position)) spec.Position = ReadField<Vector3>(position, entry, "position");
-        if (e.TryGetProperty("rotation", out var rotation)) spec.EulerAngles = ReadField<Vector3>(rotation, entry, "rotation");
+        if (e.TryGetProperty("active", out var active)) described.Active = ReadField<bool>(active, entry, "active");
+        if (e.TryGetProperty("template", out var template)) described.Template = ReadField<bool>(template, entry, "template");
+        if (e.TryGetProperty("position", out var position)) described.Position = ReadField<Vector3>(position, entry, "position");
+        if (e.TryGetProperty("rotation", out var rotation)) described.EulerAngles = ReadField<Vector3>(rotation, entry, "rotation");
         if (e.TryGetProperty("scale", out var scale))
-            spec.Scale = scale.ValueKind == JsonValueKind.Number ? new Vector3(ReadField<float>(scale, entry, "scale")) : ReadField<Vector3>(scale, entry, "scale");
+            described.Scale = scale.ValueKind == JsonValueKind.Number ? new Vector3(ReadField<float>(scale, entry, "scale")) : ReadField<Vector3>(scale, entry, "scale");
     }
 
     private T ReadField<T>(JsonElement e, string entry, string key)
@@ -143,7 +143,7 @@ internal sealed class SceneDocumentReader
         catch (FormatException ex) { throw Fail(entry, $"\"{key}\": {ex.Message}"); }
     }
 
-    private ComponentSpec ReadComponent(JsonElement e, string entry, ObjectSpec owner)
+    private ComponentEntry ReadComponent(JsonElement e, string entry, ObjectEntry owner)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(entry, "a component entry must be a JSON object with a \"type\"");
         CheckKeys(e, entry, _ => true);
@@ -152,13 +152,13 @@ internal sealed class SceneDocumentReader
         var type = types.Find(typeName.GetString()!, out var problem) ?? throw Fail(entry, problem!);
         if (type.IsAbstract) throw Fail(entry, $"component type '{type.Name}' is abstract");
         var described = $"{entry} ({type.Name})";
-        var spec = new ComponentSpec(type, owner, described);
+        var component = new ComponentEntry(type, owner, described);
         foreach (var prop in e.EnumerateObject())
-            if (prop.Name != "type") spec.Put(ReadSetting(type, prop, described, owner));
-        return spec;
+            if (prop.Name != "type") component.Put(ReadSetting(type, prop, described, owner));
+        return component;
     }
 
-    private void ReadOverrides(JsonElement e, string entry, ObjectSpec instance)
+    private void ReadOverrides(JsonElement e, string entry, ObjectEntry instance)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(entry, "expected an object of \"Child/Path:ComponentType\" keys");
         CheckKeys(e, entry, _ => true);
@@ -189,7 +189,7 @@ internal sealed class SceneDocumentReader
         }
     }
 
-    private MemberSetting ReadSetting(Type componentType, JsonProperty prop, string entry, ObjectSpec holder)
+    private MemberSetting ReadSetting(Type componentType, JsonProperty prop, string entry, ObjectEntry holder)
     {
         var member = SceneMember.Find(componentType, prop.Name)
             ?? throw Fail(entry, $"unknown property '{prop.Name}'");
@@ -201,7 +201,7 @@ internal sealed class SceneDocumentReader
         if (element != null && SceneValues.IsReferenceType(element))
         {
             if (value.ValueKind != JsonValueKind.Array) throw Fail(where, "expected an array of \"@…\" references");
-            var list = new List<ReferenceSpec?>();
+            var list = new List<ReferenceEntry?>();
             int i = 0;
             foreach (var item in value.EnumerateArray()) list.Add(ReadReference(item, element, holder, $"{where}[{i++}]"));
             return MemberSetting.ForReferences(member, where, element, list);
@@ -210,12 +210,12 @@ internal sealed class SceneDocumentReader
         catch (FormatException ex) { throw Fail(entry, $"'{prop.Name}': {ex.Message}"); }
     }
 
-    private ReferenceSpec? ReadReference(JsonElement value, Type wanted, ObjectSpec holder, string where)
+    private ReferenceEntry? ReadReference(JsonElement value, Type wanted, ObjectEntry holder, string where)
     {
         if (value.ValueKind == JsonValueKind.Null) return null;
         if (value.ValueKind != JsonValueKind.String || !value.GetString()!.StartsWith('@'))
             throw Fail(where, $"expected a reference such as \"@Path/To/Object\" for a {SceneValues.Describe(wanted)}");
-        var reference = new ReferenceSpec(value.GetString()!, wanted, holder, where);
+        var reference = new ReferenceEntry(value.GetString()!, wanted, holder, where);
         references.Add(reference);
         return reference;
     }

@@ -3,7 +3,7 @@ using Pondrix.Engine.Physics;
 namespace Pondrix.Engine.Scenes.Files;
 
 /// <summary>
-/// Builds checked object specs into a scene on the main thread: first every object (templates
+/// Builds checked object entries into a scene on the main thread: first every object (templates
 /// outside the scene), then the components in file order with their settings applied by the
 /// configure step of AddComponent, then the references to components, which may point at
 /// components added later. The scene is not live while it is built, so every setting and
@@ -12,11 +12,11 @@ namespace Pondrix.Engine.Scenes.Files;
 internal sealed class SceneFileBuilder
 {
     private readonly string file;
-    private readonly IReadOnlyList<ObjectSpec> roots;
-    private readonly Dictionary<ObjectSpec, GameObject> objects = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<ComponentSpec, Component> components = new(ReferenceEqualityComparer.Instance);
+    private readonly IReadOnlyList<ObjectEntry> roots;
+    private readonly Dictionary<ObjectEntry, GameObject> objects = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ComponentEntry, Component> components = new(ReferenceEqualityComparer.Instance);
 
-    public SceneFileBuilder(string file, IReadOnlyList<ObjectSpec> roots)
+    public SceneFileBuilder(string file, IReadOnlyList<ObjectEntry> roots)
     {
         this.file = file;
         this.roots = roots;
@@ -26,30 +26,30 @@ internal sealed class SceneFileBuilder
     {
         foreach (var root in roots) CreateObject(root, scene, null);
         foreach (var root in roots) AddComponents(root);
-        foreach (var (spec, component) in components)
-            foreach (var setting in spec.Settings)
+        foreach (var (described, component) in components)
+            foreach (var setting in described.Settings)
                 if (setting.HasReferences && !IsObjectReference(setting)) Apply(component, setting);
     }
 
-    private void CreateObject(ObjectSpec spec, Scene scene, GameObject? parent)
+    private void CreateObject(ObjectEntry described, Scene scene, GameObject? parent)
     {
-        var obj = spec.InTemplate ? GameObject.CreateTemplate(spec.Name) : scene.CreateObject(spec.Name);
-        obj.Tag = spec.Tag;
-        try { obj.Layer = spec.LayerName != null ? Layers.NameToLayer(spec.LayerName) : spec.LayerNumber; }
-        catch (InvalidOperationException e) { throw new SceneFileException(file, spec.Entry, e.Message); }
+        var obj = described.InTemplate ? GameObject.CreateTemplate(described.Name) : scene.CreateObject(described.Name);
+        obj.Tag = described.Tag;
+        try { obj.Layer = described.LayerName != null ? Layers.NameToLayer(described.LayerName) : described.LayerNumber; }
+        catch (InvalidOperationException e) { throw new SceneFileException(file, described.Entry, e.Message); }
         if (parent != null) obj.Transform.SetParent(parent.Transform, false);
-        obj.Transform.LocalPosition = spec.Position;
-        obj.Transform.LocalRotation = Rotation.Euler(spec.EulerAngles);
-        obj.Transform.LocalScale = spec.Scale;
-        if (!spec.Active) obj.SetActive(false);
-        objects[spec] = obj;
-        foreach (var child in spec.Children) CreateObject(child, scene, obj);
+        obj.Transform.LocalPosition = described.Position;
+        obj.Transform.LocalRotation = Rotation.Euler(described.EulerAngles);
+        obj.Transform.LocalScale = described.Scale;
+        if (!described.Active) obj.SetActive(false);
+        objects[described] = obj;
+        foreach (var child in described.Children) CreateObject(child, scene, obj);
     }
 
-    private void AddComponents(ObjectSpec spec)
+    private void AddComponents(ObjectEntry described)
     {
-        var obj = objects[spec];
-        foreach (var c in spec.Components)
+        var obj = objects[described];
+        foreach (var c in described.Components)
         {
             components[c] = obj.AddComponent(c.Type, component =>
             {
@@ -57,7 +57,7 @@ internal sealed class SceneFileBuilder
                     if (!setting.HasReferences || IsObjectReference(setting)) Apply(component, setting);
             });
         }
-        foreach (var child in spec.Children) AddComponents(child);
+        foreach (var child in described.Children) AddComponents(child);
     }
 
     /// <summary>References to objects and transforms can be set at once: every object exists already.</summary>
@@ -81,7 +81,7 @@ internal sealed class SceneFileBuilder
         }
     }
 
-    private object? Target(ReferenceSpec? reference)
+    private object? Target(ReferenceEntry? reference)
     {
         if (reference == null) return null;
         var obj = objects[reference.Target!];

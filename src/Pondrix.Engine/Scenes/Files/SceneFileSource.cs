@@ -45,7 +45,7 @@ public sealed class SceneFileSource : ISceneSource
     }
 
     /// <summary>Reads and checks a scene document; throws <see cref="SceneFileException"/> for the first fault.</summary>
-    private IReadOnlyList<ObjectSpec> Check(string file, byte[] bytes)
+    private IReadOnlyList<ObjectEntry> Check(string file, byte[] bytes)
     {
         JsonDocument document;
         try { document = JsonDocument.Parse(bytes, JsonOptions); }

@@ -1,9 +1,9 @@
 namespace Pondrix.Engine.Scenes.Files;
 
 /// <summary>A component of an object in a scene file with the settings it gets before Awake.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentEntry
 {
-    public ComponentSpec(Type type, ObjectSpec owner, string entry)
+    public ComponentEntry(Type type, ObjectEntry owner, string entry)
     {
         Type = type;
         Owner = owner;
@@ -11,7 +11,7 @@ internal sealed class ComponentSpec
     }
 
     public Type Type { get; }
-    public ObjectSpec Owner { get; }
+    public ObjectEntry Owner { get; }
     public string Entry { get; }
     public List<MemberSetting> Settings { get; } = new();
 

@@ -5,9 +5,9 @@ namespace Pondrix.Engine.Scenes.Files;
 /// "@./Child" or "@../Sibling" (from the object holding the component), optionally followed by
 /// ":ComponentType". Resolved against the file's objects before anything is built.
 /// </summary>
-internal sealed class ReferenceSpec
+internal sealed class ReferenceEntry
 {
-    public ReferenceSpec(string text, Type wanted, ObjectSpec holder, string entry)
+    public ReferenceEntry(string text, Type wanted, ObjectEntry holder, string entry)
     {
         Text = text;
         Wanted = wanted;
@@ -21,9 +21,9 @@ internal sealed class ReferenceSpec
     public Type Wanted { get; }
 
     /// <summary>The object whose component holds the reference; relative paths start there.</summary>
-    public ObjectSpec Holder { get; }
+    public ObjectEntry Holder { get; }
     public string Entry { get; }
 
-    public ObjectSpec? Target { get; set; }
-    public ComponentSpec? TargetComponent { get; set; }
+    public ObjectEntry? Target { get; set; }
+    public ComponentEntry? TargetComponent { get; set; }
 }

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Pondrix.Engine.Scenes.Files;
 
 /// <summary>One object of a scene file, checked and ready to build (prefabs already expanded).</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectEntry
 {
-    public ObjectSpec(string name, string entry)
+    public ObjectEntry(string name, string entry)
     {
         Name = name;
         Entry = entry;
@@ -28,9 +28,9 @@ internal sealed class ObjectSpec
     public Vector3 EulerAngles { get; set; }
     public Vector3 Scale { get; set; } = Vector3.One;
 
-    public ObjectSpec? Parent { get; set; }
-    public List<ObjectSpec> Children { get; } = new();
-    public List<ComponentSpec> Components { get; } = new();
+    public ObjectEntry? Parent { get; set; }
+    public List<ObjectEntry> Children { get; } = new();
+    public List<ComponentEntry> Components { get; } = new();
 
     /// <summary>Templates and their children are built outside the scene.</summary>
     public bool InTemplate => Template || (Parent?.InTemplate ?? false);
