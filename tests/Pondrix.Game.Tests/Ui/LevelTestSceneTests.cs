@@ -67,6 +67,8 @@ public class LevelTestSceneTests
         Assert.Null(GameController.Instance);
         Assert.Equal(16, scene.Controller.ShootingPoints.Length);
         Assert.Equal(-1, scene.Controller.CurrentPoint);
+        // One popup service: the harbour's own.
+        Assert.Single(GameObject.FindObjectsOfType<FloatingText>(includeInactive: true));
 
         scene.Start();
 

@@ -12,7 +12,7 @@ namespace Pondrix.Game.Level.Test;
 /// The controls of the level test scene on a 720 × 960 canvas: the point, score and distance
 /// along the top, the buttons below them (previous and next point, retry, direct shot, turn left
 /// and right), and the force and angle sliders with their titles in the bottom corners, away
-/// from the ball. A second canvas carries the hit popups.
+/// from the ball. A second canvas carries the hit popups when the scene has none of its own.
 /// </summary>
 public static class LevelTestUi
 {
@@ -62,6 +62,8 @@ public static class LevelTestUi
         controller.ForceSlider.OnValueChanged.AddListener(controller.OnForceChanged);
         controller.AngleSlider.OnValueChanged.AddListener(controller.OnAngleChanged);
 
+        // The harbour brings its own popup service; add one only to a scene without.
+        if (scene.AllObjects().Any(o => o.GetComponent<FloatingText>() != null)) return controller;
         var popupCanvas = UiFactory.Canvas("PopupCanvas", sortingOrder: 1);
         var popups = UiFactory.Element("FloatingText", popupCanvas.Transform);
         popups.Stretch();
