@@ -64,7 +64,7 @@ public sealed class PhysicsBench : IBenchmark
         output.WriteLine($"scene frame / empty frame: {sceneMedian / emptyMedian:0.0}×");
         output.WriteLine($"continuous / discrete collision: {sceneMedian / noCcdMedian:0.00}×");
         var (_, restingBytes) = Frames(output, build: world => Build(world, ccd: true, shots: false), label: "level scene without shots (no contacts start)");
-        output.WriteLine($"garbage: {restingBytes:0.##} bytes per frame without contacts starting; {sceneBytes:0.##} with shots (one small record per side of a contact that starts)");
+        output.WriteLine($"garbage: {restingBytes:0.##} bytes per frame without contacts starting; {sceneBytes:0.##} with shots");
     }
 
     private static (double MedianMs, double BytesPerFrame) Frames(TextWriter output, Action<PhysicsWorld>? build, string label)

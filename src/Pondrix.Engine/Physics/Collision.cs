@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Pondrix.Engine.Physics;
 
-/// <summary>A contact that has just started, seen from one of the two objects.</summary>
-public sealed class Collision
+/// <summary>
+/// A contact that has just started, seen from one of the two objects. A value, so that contacts
+/// during play make no garbage.
+/// </summary>
+public readonly struct Collision
 {
     internal Collision(Collider collider, Collider self, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
