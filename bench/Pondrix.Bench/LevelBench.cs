@@ -111,7 +111,7 @@ public sealed class LevelBench : IBenchmark
         output.WriteLine(FormattableString.Invariant(
             $"frame in play (ball in flight, cars driving), {flightFrames} frames: median {median:0.000} ms, p99 {Measure.Percentile(times, 99):0.000} ms, {median / restingFrame:0.00}x a frame with the ball at rest ({restingFrame:0.000} ms)"));
         output.WriteLine(FormattableString.Invariant(
-            $"bytes allocated per frame: median {Measure.Median(bytes):0}, mean {bytes.Average():0.0}, max {bytes.Max():0} (goal 0); {bytes.Count(b => b > 0)} of {bytes.Count} frames allocated (frames with a contact: the physics step's contact records)"));
+            $"bytes allocated per frame: median {Measure.Median(bytes):0}, mean {bytes.Average():0.0}, max {bytes.Max():0} (goal 0); {bytes.Count(b => b > 0)} of {bytes.Count} frames allocated (the frames where a contact starts)"));
     }
 
     private static void ShotComputationCost(GameHost host, TextWriter output)
