@@ -6,6 +6,20 @@ cd "$(dirname "$0")"
 
 # Debian packages the window tests need: a virtual X display and Mesa's software OpenGL.
 packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 mesa-utils-bin)
+# Another process (an unattended upgrade, a second install) may hold the package manager's lock:
+# wait for it, up to five minutes, instead of failing the run.
+apt_retry() {
+  local deadline=$((SECONDS + 300))
+  until "$@" -o DPkg::Lock::Timeout=60; do
+    if ((SECONDS >= deadline)); then
+      echo "test.sh: '$*' kept failing for five minutes" >&2
+      return 1
+    fi
+    echo "test.sh: '$1' failed (the package lock may be held); retrying in 10 s" >&2
+    sleep 10
+  done
+}
+
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
@@ -13,8 +27,8 @@ done
 if ((${#missing[@]})); then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
     echo "test.sh: installing ${missing[*]}"
-    apt-get update -qq
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+    apt_retry apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt_retry apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
   else
     echo "test.sh: missing packages ${missing[*]}; window tests will be skipped (run as root to install them)" >&2
   fi
