@@ -10,7 +10,7 @@ namespace Pondrix.Engine.Device;
 /// </summary>
 public static class DesktopLanguage
 {
-    public static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
+    public static IReadOnlyList<string> LocaleVariables { get; } = ["LC_ALL", "LC_MESSAGES", "LANG"];
 
     /// <summary>The language of this machine's user.</summary>
     public static SystemLanguage Detect() =>
