@@ -1,0 +1,25 @@
+namespace Pondrix.Game.Ui.Texts;
+
+/// <summary>Facebook panel and share panel, which share most of their wording.</summary>
+public static class FacebookTexts
+{
+    public static readonly LocalizedText FBTitle = LocalizedText.Same("Facebook");
+
+    public static readonly LocalizedText FBText = new(
+        "Share the fun and invite your friends!",
+        "Comparte la diversión e invita a tus amigos!",
+        "Partagez le plaisir et invitez vos amis!");
+
+    public static readonly LocalizedText ShareText = FBText;
+
+    public static readonly LocalizedText FBInviteText = new(
+        "Invite my friends to have fun!",
+        "Invitar a mis amigos a divertirse!",
+        "Invitez mes amis à s'amuser!");
+
+    public static readonly LocalizedText FBShareText = new(
+        "Share this great game!", "Compartir este gran juego!", "Partager ce grand jeu!");
+
+    public static readonly LocalizedText ShareShareText = FBShareText;
+    public static readonly LocalizedText ShareTitle = new("Share", "Compartir", "Partager");
+}

@@ -1,0 +1,29 @@
+using Pondrix.Engine.Device;
+
+namespace Pondrix.Game.Ui.Texts;
+
+/// <summary>Login panel; its message follows the login state.</summary>
+public static class LoginPanelTexts
+{
+    public static readonly LocalizedText LoggedInMessage = new(
+        "Your progress will be synchronized. Share and challenge your friends.",
+        "Se sincronizará tu progreso. Comparte y desafía a tus amigos.",
+        "Votre progression sera synchronisé. Partagez et défier vos amis.");
+
+    public static readonly LocalizedText LoggedOutMessage = new(
+        "Sign in to synchronize your progress and challenge your friends.",
+        "Inicia sesión para sincronizar tu progreso y desafiar a tus amigos.",
+        "Connectez-vous pour synchroniser vos progrès et défier vos amis.");
+
+    public static readonly LocalizedText LoginButtonFBText = new(
+        "Log in with Facebook", "Inicia sesión con Facebook", "Connectez-vous avec Facebook");
+
+    public static readonly LocalizedText LogoutButtonFBText = new("Log out", "Desconectarse", "Déconnecter");
+
+    /// <summary>
+    /// The login panel's message: the "synchronized" text only when a user manager exists and
+    /// reports the player as logged in.
+    /// </summary>
+    public static string LoginPanelMessageText(SystemLanguage language, bool loggedIn) =>
+        (loggedIn ? LoggedInMessage : LoggedOutMessage).In(language);
+}
