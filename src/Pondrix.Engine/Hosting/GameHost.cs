@@ -25,10 +25,22 @@ public sealed class GameHost : IDisposable
         Routines = new Scheduler(Clock, Options.RethrowExceptions);
         Delayed = new DelayedCalls(Clock, Options.RethrowExceptions);
         Resources = new ResourceStore();
+        // Scenes need a current host while they are made; a host that fails halfway must not
+        // stay current, or the next one would try to end its missing parts.
         Current = this;
-        if (Options.LogToFile) Log.OpenFile(Path.Combine(Folders.DataDir, LogFileName));
-        Settings = SettingsStore.InFolder(Folders.ConfigDir);
-        Scenes = new SceneManager();
+        try
+        {
+            if (Options.LogToFile) Log.OpenFile(Path.Combine(Folders.DataDir, LogFileName));
+            Settings = SettingsStore.InFolder(Folders.ConfigDir);
+            Scenes = new SceneManager();
+        }
+        catch
+        {
+            Current = null;
+            IsDisposed = true;
+            if (Options.LogToFile) Log.OpenFile(null);
+            throw;
+        }
     }
 
     public static GameHost? Current { get; private set; }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Pondrix.Engine.Diagnostics;
 
 namespace Pondrix.Engine.Storage;
@@ -50,7 +49,15 @@ public sealed class SettingsStore
 
     public void SetString(string key, string value) => Put(key, new Entry(Kind.Text, value ?? "", 0, 0));
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, "", value, 0));
-    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, "", 0, value));
+
+    /// <summary>
+    /// Stores a float. JSON has no infinities or NaN, so a value that is not finite is stored as
+    /// its nearest finite one: an infinity as the largest float of its sign, NaN as 0.
+    /// </summary>
+    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, "", 0, Finite(value)));
+
+    private static float Finite(float value) =>
+        float.IsNaN(value) ? 0f : Math.Clamp(value, float.MinValue, float.MaxValue);
 
     private void Put(string key, Entry entry)
     {
@@ -64,19 +71,9 @@ public sealed class SettingsStore
     public bool Save()
     {
         if (FilePath == null) { IsDirty = false; return true; }
-        var root = new JsonObject();
-        foreach (var (key, e) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            root[key] = e.Kind switch
-            {
-                Kind.Int => new JsonObject { ["int"] = e.Int },
-                Kind.Float => new JsonObject { ["float"] = e.Float },
-                _ => new JsonObject { ["text"] = e.Text },
-            };
-        }
         try
         {
-            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(FilePath, Serialize());
             IsDirty = false;
             return true;
         }
@@ -87,35 +84,80 @@ public sealed class SettingsStore
         }
     }
 
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, e) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteStartObject(key);
+                switch (e.Kind)
+                {
+                    case Kind.Int: writer.WriteNumber("int", e.Int); break;
+                    case Kind.Float: writer.WriteNumber("float", e.Float); break;
+                    default: writer.WriteString("text", e.Text); break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
     private void Load(string path)
     {
         if (!File.Exists(path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new JsonException("the file does not hold a JSON object");
-            foreach (var (key, node) in root)
-                entries[key] = ReadEntry(key, node);
+            foreach (var (key, entry) in ReadFile(path)) entries[key] = entry;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or FormatException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or FormatException or UnauthorizedAccessException)
         {
-            entries.Clear();
             var aside = KeepAside(path);
             Log.Warning($"Settings file {path} could not be read ({ex.Message}); starting with empty settings" +
                         (aside != null ? $", the damaged file was kept as {aside}" : ""));
         }
     }
 
-    private static Entry ReadEntry(string key, JsonNode? node)
+    // Reads the whole file before anything reaches the store, so a file refused halfway leaves it empty.
+    private static Dictionary<string, Entry> ReadFile(string path)
     {
-        if (node is JsonObject o && o.Count == 1)
+        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new FormatException("the file does not hold a JSON object");
+        var read = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var property in document.RootElement.EnumerateObject())
         {
-            var (kind, value) = o.First();
-            switch (kind)
+            // Which of two values a player meant is anyone's guess; the store never writes a key twice.
+            if (!read.TryAdd(property.Name, ReadEntry(property.Name, property.Value)))
+                throw new FormatException($"entry \"{property.Name}\" appears twice");
+        }
+        return read;
+    }
+
+    private static Entry ReadEntry(string key, JsonElement node)
+    {
+        if (node.ValueKind == JsonValueKind.Object)
+        {
+            using var members = node.EnumerateObject();
+            if (members.MoveNext())
             {
-                case "text": return new Entry(Kind.Text, value!.GetValue<string>(), 0, 0);
-                case "int": return new Entry(Kind.Int, "", value!.GetValue<int>(), 0);
-                case "float": return new Entry(Kind.Float, "", 0, value!.GetValue<float>());
+                var (kind, value) = (members.Current.Name, members.Current.Value);
+                if (!members.MoveNext())
+                {
+                    switch (kind)
+                    {
+                        case "text" when value.ValueKind == JsonValueKind.String:
+                            return new Entry(Kind.Text, value.GetString()!, 0, 0);
+                        case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
+                            return new Entry(Kind.Int, "", i, 0);
+                        // A number beyond the float range (1e400) reads as infinity; it is kept as SetFloat would keep it.
+                        case "float" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f):
+                            return new Entry(Kind.Float, "", 0, Finite(f));
+                    }
+                }
             }
         }
         throw new FormatException($"entry \"{key}\" is not a text, int or float");

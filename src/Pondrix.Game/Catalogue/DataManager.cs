@@ -17,6 +17,12 @@ public sealed class DataManager
     public const string CataloguePath = "Files/Worlds";
     public const string ScoresFileName = "Scores.xml";
 
+    /// <summary>
+    /// The largest scores file read or written. A real one holds an element of four numbers per
+    /// level, a few kilobytes for the largest episode; anything far beyond that is not ours.
+    /// </summary>
+    public const int MaxScoresFileBytes = 256 * 1024;
+
     private static DataManager? instance;
 
     private DataManager() { }
@@ -114,7 +120,7 @@ public sealed class DataManager
         if (!File.Exists(path)) return false;
         try
         {
-            var root = GameXml.Parse(File.ReadAllBytes(path)).Root;
+            var root = GameXml.Parse(ReadScoresFile(path)).Root;
             if (root == null) return false;
             foreach (var level in episode.Levels)
             {
@@ -124,7 +130,7 @@ public sealed class DataManager
             }
             return true;
         }
-        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is XmlException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             return false;
         }
@@ -138,9 +144,10 @@ public sealed class DataManager
             var name = LevelElementName(level.Number);
             XDocument document;
             XElement element;
-            if (File.Exists(path))
+            bool existing = File.Exists(path);
+            if (existing)
             {
-                document = GameXml.Parse(File.ReadAllBytes(path));
+                document = GameXml.Parse(ReadScoresFile(path));
                 var root = document.Root!;
                 element = root.Element(name) ?? AppendEmpty(root, name);
             }
@@ -155,25 +162,45 @@ public sealed class DataManager
             element.SetAttributeValue("Tries", level.Tries);
             element.SetAttributeValue("Hits", level.Hits);
             document.Declaration = new XDeclaration("1.0", "utf-8", null);
-            AtomicFile.WriteAllBytes(path, Serialize(document));
+            // An existing file keeps its own layout: re-indenting it would grow whatever else
+            // it holds with every save.
+            var bytes = Serialize(document, indent: !existing);
+            // Never write a file that the next start would refuse to read.
+            if (bytes.Length > MaxScoresFileBytes) return false;
+            AtomicFile.WriteAllBytes(path, bytes);
             return true;
         }
-        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is XmlException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             return false;
         }
     }
 
+    private static byte[] ReadScoresFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxScoresFileBytes)
+            throw new InvalidDataException($"{path} is larger than any scores file ({stream.Length} bytes)");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
     private static XElement AppendEmpty(XElement root, string name)
     {
         var element = new XElement(name);
-        root.Add(element);
+        // In an indented file the new level goes on a line of its own, indented like the one before.
+        if (root.LastNode is XText closing && string.IsNullOrWhiteSpace(closing.Value)
+            && closing.PreviousNode is XElement { PreviousNode: XText lead } && string.IsNullOrWhiteSpace(lead.Value))
+            closing.AddBeforeSelf(new XText(lead.Value), element);
+        else
+            root.Add(element);
         return element;
     }
 
-    private static byte[] Serialize(XDocument document)
+    private static byte[] Serialize(XDocument document, bool indent)
     {
-        var settings = new XmlWriterSettings { Encoding = new UTF8Encoding(false), Indent = true };
+        var settings = new XmlWriterSettings { Encoding = new UTF8Encoding(false), Indent = indent };
         using var buffer = new MemoryStream();
         using (var writer = XmlWriter.Create(buffer, settings))
             document.Save(writer);

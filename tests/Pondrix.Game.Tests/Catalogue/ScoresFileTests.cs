@@ -118,7 +118,19 @@ public class ScoresFileTests
         "<Levels Ver=\"1\"><Level1 Stars=\"1\" Score=\"10\" Tries=\"1\" Hits=\"1\"/></Levels><Levels/>",
         "\u0000\u0001\u0002garbage",
         "<!DOCTYPE Levels [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\">]><Levels Ver=\"1\"><Level1 Stars=\"&b;\"/></Levels>",
+        // Nested deeper than any file of ours: just past the limit, and deep enough to take seconds to build as a tree.
+        WithForeign(Nested(GameXml.MaxDepth)),
+        WithForeign(Nested(30_000)),
+        // Far larger than any real episode's results, though well-formed.
+        WithForeign(string.Concat(Enumerable.Repeat("<Other a=\"1\"/>", DataManager.MaxScoresFileBytes / 10))),
     };
+
+    private const string OneLevel = "<Level1 Stars=\"1\" Score=\"10\" Tries=\"1\" Hits=\"1\"/>";
+
+    private static string WithForeign(string foreign) => $"<Levels Ver=\"1\">{OneLevel}{foreign}</Levels>";
+
+    private static string Nested(int depth) =>
+        string.Concat(Enumerable.Repeat("<n>", depth)) + string.Concat(Enumerable.Repeat("</n>", depth));
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
@@ -140,6 +152,65 @@ public class ScoresFileTests
         Assert.Equal(77, LevelAt(list, 10101).Score);
         Assert.Empty(backend.Calls);
         Assert.Empty(host.Test.Errors);
+    }
+
+    [Fact]
+    public void Foreign_content_is_read_past_and_saves_never_grow_it()
+    {
+        using var host = new CatalogueHost();
+        var list = host.LoadCatalogue([3]);
+        // Nested as deep as the reader takes, and with no line breaks an indenting writer would add.
+        var foreign = "<Meta>" + Nested(GameXml.MaxDepth - 2) + "</Meta>";
+        host.WriteScores(1, 1, $"<?xml version=\"1.0\" encoding=\"utf-8\"?><Levels Ver=\"1\">{OneLevel}{foreign}</Levels>");
+        var path = host.ScoresPath(1, 1);
+
+        Assert.True(DataManager.Instance.LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
+        Assert.Equal(10, LevelAt(list, 10101).Score);
+
+        Assert.True(DataManager.Instance.SaveLevelScore(FreeLevel(1, 1, 1, 20, 2, 2, 2), false));
+        var once = File.ReadAllBytes(path);
+        Assert.True(DataManager.Instance.SaveLevelScore(FreeLevel(1, 1, 1, 30, 3, 3, 3), false));
+        var twice = File.ReadAllBytes(path);
+
+        Assert.Equal(once.Length, twice.Length);
+        Assert.Contains(foreign, Encoding.UTF8.GetString(twice));
+        Assert.Contains("<Level1 Stars=\"3\" Score=\"30\" Tries=\"3\" Hits=\"3\" />", Encoding.UTF8.GetString(twice));
+    }
+
+    [Fact]
+    public void A_file_the_game_wrote_keeps_its_layout_as_levels_are_added_and_rewritten()
+    {
+        using var host = new CatalogueHost();
+        var path = host.ScoresPath(1, 1);
+
+        Assert.True(DataManager.Instance.SaveLevelScore(FreeLevel(1, 1, 4, 1234, 3, 5, 6), false));
+        Assert.True(DataManager.Instance.SaveLevelScore(FreeLevel(1, 1, 1, 10, 1, 1, 1), false));
+        Assert.True(DataManager.Instance.SaveLevelScore(FreeLevel(1, 1, 4, 4321, 2, 9, 9), false));
+        var first = File.ReadAllText(path);
+        Assert.True(DataManager.Instance.SaveLevelScore(FreeLevel(1, 1, 4, 4321, 2, 9, 9), false));
+
+        Assert.Equal(
+            "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<Levels Ver=\"1\">\n" +
+            "  <Level4 Stars=\"2\" Score=\"4321\" Tries=\"9\" Hits=\"9\" />\n" +
+            "  <Level1 Stars=\"1\" Score=\"10\" Tries=\"1\" Hits=\"1\" />\n</Levels>",
+            first.ReplaceLineEndings("\n"));
+        Assert.Equal(first, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_save_that_would_make_the_file_too_large_to_read_fails_and_keeps_it()
+    {
+        using var host = new CatalogueHost();
+        var filler = new string('x', DataManager.MaxScoresFileBytes - 150);
+        host.WriteScores(1, 1, $"<Levels Ver=\"1\">{OneLevel}<Note>{filler}</Note></Levels>");
+        var before = File.ReadAllBytes(host.ScoresPath(1, 1));
+
+        Assert.True(DataManager.Instance.SaveLevelScore(FreeLevel(1, 1, 1, 99, 3, 1, 1), false));
+        var rewritten = File.ReadAllBytes(host.ScoresPath(1, 1));
+        Assert.False(DataManager.Instance.SaveLevelScore(FreeLevel(1, 1, 2, 1_000_000, 3, 1_000_000, 1_000_000), false));
+
+        Assert.Equal(rewritten, File.ReadAllBytes(host.ScoresPath(1, 1)));
+        Assert.NotEqual(before, rewritten);
     }
 
     [Fact]
