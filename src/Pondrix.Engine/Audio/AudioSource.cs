@@ -1,7 +1,8 @@
 namespace Pondrix.Engine.Audio;
 
 /// <summary>
-/// Plays clips from its object: one main clip (<see cref="Play"/>, looping if asked) and any
+/// Plays clips from its object: one main clip (<see cref="Play"/>, looping if asked), held in
+/// memory (<see cref="Clip"/>) or decoded as it plays (<see cref="StreamedClip"/>), and any
 /// number of overlapping one-shots. Its loudness is <see cref="Volume"/> times its mixer group's.
 /// Disabling or destroying the source stops what it plays.
 /// </summary>
@@ -10,8 +11,30 @@ public sealed class AudioSource : Component
     private IAudioVoice? main;
     private float volume = 1f;
     private string? clipPath;
+    private AudioClip? clip;
+    private StreamedClip? streamedClip;
 
-    public AudioClip? Clip { get; set; }
+    /// <summary>The main clip in memory; setting one clears <see cref="StreamedClip"/>.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            clip = value;
+            if (value != null) streamedClip = null;
+        }
+    }
+
+    /// <summary>The main clip as a stream (music); setting one clears <see cref="Clip"/>.</summary>
+    public StreamedClip? StreamedClip
+    {
+        get => streamedClip;
+        set
+        {
+            streamedClip = value;
+            if (value != null) clip = null;
+        }
+    }
 
     /// <summary>Sets <see cref="Clip"/> from the clip library by path ("Sounds/Kick"), for scene files.</summary>
     public string? ClipPath
@@ -46,13 +69,14 @@ public sealed class AudioSource : Component
     /// <summary>Whether the main clip or any one-shot is sounding.</summary>
     public bool IsPlaying => !IsDestroyed && GameHost.Current is { IsDisposed: false } && AudioSystem.Current.AnyPlaying(this);
 
-    /// <summary>(Re)starts the main clip from its beginning; nothing without a clip.</summary>
+    /// <summary>(Re)starts the main clip, in memory or streamed, from its beginning; nothing without one.</summary>
     public void Play()
     {
         main?.Stop();
         main = null;
-        if (Clip == null || !IsActiveAndEnabled) return;
-        main = AudioSystem.Current.Start(this, Clip, 1f, Loop);
+        if (!IsActiveAndEnabled) return;
+        if (streamedClip != null) main = AudioSystem.Current.StartStream(this, streamedClip, Loop);
+        else if (clip != null) main = AudioSystem.Current.Start(this, clip, 1f, Loop);
     }
 
     /// <summary>Plays a clip once over whatever else this source plays.</summary>

@@ -47,6 +47,15 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         return voice;
     }
 
+    internal IAudioVoice? StartStream(AudioSource source, StreamedClip clip, bool loop)
+    {
+        Backend.Update(host.Clock.RealTime);
+        float gain = source.EffectiveVolume * Mixer.GainOf(Mixer.FindGroup(source.OutputGroup));
+        var voice = Backend.StartStream(clip, gain, loop);
+        if (voice != null) voices.Add(new PlayingVoice(voice, source, 1f, gain));
+        return voice;
+    }
+
     internal void StopAll(AudioSource source)
     {
         for (int i = voices.Count - 1; i >= 0; i--)

@@ -9,6 +9,12 @@ public interface IAudioBackend : IDisposable
     /// <summary>Starts a voice playing the clip; null when the device refuses one (too many voices).</summary>
     IAudioVoice? Start(AudioClip clip, float gain, float pitch, bool loop);
 
+    /// <summary>
+    /// Starts a voice that decodes the clip while it plays (music); when <paramref name="loop"/>
+    /// it goes on from the first frame right after the last one. Null when the device refuses.
+    /// </summary>
+    IAudioVoice? StartStream(StreamedClip clip, float gain, bool loop);
+
     /// <summary>Called once a frame with the host's real time, so voices can notice they ended.</summary>
     void Update(double realTime) { }
 }

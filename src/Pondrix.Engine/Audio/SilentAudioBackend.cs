@@ -14,11 +14,21 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>The clip of the last voice started, or null.</summary>
     public AudioClip? LastClip { get; private set; }
 
+    /// <summary>The streamed clip of the last streamed voice started, or null.</summary>
+    public StreamedClip? LastStreamedClip { get; private set; }
+
     public IAudioVoice? Start(AudioClip clip, float gain, float pitch, bool loop)
     {
         StartedCount++;
         LastClip = clip;
         return new Voice(this, clip.Length / Math.Max(pitch, 0.01f), loop);
+    }
+
+    public IAudioVoice? StartStream(StreamedClip clip, float gain, bool loop)
+    {
+        StartedCount++;
+        LastStreamedClip = clip;
+        return new Voice(this, clip.Length, loop);
     }
 
     public void Update(double realTime) => now = realTime;

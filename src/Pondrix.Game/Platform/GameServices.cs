@@ -11,6 +11,7 @@ public static class GameServices
     public static IBackendScores? Backend { get; set; }
     public static IPlayerHighestLevel? PlayerHighestLevel { get; set; }
     public static ICriticalErrorReporter? CriticalErrors { get; set; }
+    public static IUiSoundVolume? UiSounds { get; set; }
 
     /// <summary>Forgets every registration (a new run, or a test starting afresh).</summary>
     public static void Clear()
@@ -19,5 +20,6 @@ public static class GameServices
         Backend = null;
         PlayerHighestLevel = null;
         CriticalErrors = null;
+        UiSounds = null;
     }
 }

@@ -7,12 +7,14 @@ namespace Pondrix.Desktop.Audio;
 
 /// <summary>
 /// Plays clips through MonoGame's sound effects (OpenAL). Each clip becomes one sound effect on
-/// first use; each voice is an instance of it, let go once it has finished.
+/// first use; each voice is an instance of it, let go once it has finished. Streamed clips (the
+/// music) play through <see cref="StreamingVoice"/>s, fed once a frame.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend
 {
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> effects = new();
     private readonly List<Voice> voices = new();
+    private readonly List<StreamingVoice> streams = new();
     private bool broken;
 
     private MonoGameAudioBackend() { }
@@ -65,8 +67,49 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         }
     }
 
+    public IAudioVoice? StartStream(StreamedClip clip, float gain, bool loop)
+    {
+        if (broken) return null;
+        try
+        {
+            var voice = new StreamingVoice(clip, gain, loop);
+            streams.Add(voice);
+            return voice;
+        }
+        catch (InstancePlayLimitException)
+        {
+            return null;
+        }
+        catch (InvalidDataException e) // a damaged track: no music, but the game goes on
+        {
+            Log.Warning($"Music unreadable: {e.Message}");
+            return null;
+        }
+        catch (Exception e)
+        {
+            broken = true;
+            Log.Warning($"Audio output failed; the game goes on silent ({Describe(e)})");
+            return null;
+        }
+    }
+
     public void Update(double realTime)
     {
+        for (int i = streams.Count - 1; i >= 0; i--)
+        {
+            var s = streams[i];
+            try { s.Feed(); }
+            catch (InvalidDataException e)
+            {
+                Log.Warning($"Music unreadable: {e.Message}");
+                s.Stop();
+            }
+            if (!s.IsPlaying && !s.IsPaused)
+            {
+                s.Dispose();
+                streams.RemoveAt(i);
+            }
+        }
         for (int i = voices.Count - 1; i >= 0; i--)
             if (voices[i].Instance.State == SoundState.Stopped)
             {
@@ -79,6 +122,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     {
         foreach (var v in voices) v.Instance.Dispose();
         voices.Clear();
+        foreach (var s in streams) s.Dispose();
+        streams.Clear();
         foreach (var (_, effect) in effects) effect.Dispose();
         effects.Clear();
     }

@@ -14,11 +14,19 @@ internal sealed class RecordingBackend : IAudioBackend
         return v;
     }
 
+    public IAudioVoice? StartStream(StreamedClip clip, float gain, bool loop)
+    {
+        var v = new FakeVoice(null, loop) { Gain = gain, Streamed = clip };
+        Voices.Add(v);
+        return v;
+    }
+
     public void Dispose() { }
 
-    internal sealed class FakeVoice(AudioClip clip, bool loop) : IAudioVoice
+    internal sealed class FakeVoice(AudioClip? clip, bool loop) : IAudioVoice
     {
-        public AudioClip Clip { get; } = clip;
+        public AudioClip? Clip { get; } = clip;
+        public StreamedClip? Streamed { get; init; }
         public bool Loop { get; } = loop;
         public float Gain { get; set; }
         public bool Finished { get; set; }
