@@ -21,12 +21,13 @@ internal sealed record CpuSet(string List, int Count)
     }
 
     /// <summary>
-    /// The default split of this machine: a third of the CPUs for wrk, the rest for the server.
-    /// wrk's event loop needs far less CPU per request than the server's pipeline does.
+    /// The default split of this machine: two fifths of the CPUs for wrk, the rest for the server
+    /// (6 and 9 of 15). A ping costs wrk about half the CPU time it costs the server, so a third
+    /// would make both run out together; two fifths leave wrk room to spare and the server the limit.
     /// </summary>
     public static (CpuSet Server, CpuSet Wrk) DefaultSplit(int processors)
     {
-        var wrk = Math.Max(1, processors / 3);
+        var wrk = Math.Max(1, processors * 2 / 5);
         var server = processors - wrk;
         return (Parse(server == 1 ? "0" : $"0-{server - 1}"), Parse(wrk == 1 ? $"{server}" : $"{server}-{processors - 1}"));
     }

@@ -8,7 +8,7 @@ namespace Pondrix.Server.Bench;
 /// <summary>
 /// Load figures of the backend, printed, never asserted:
 /// dotnet run -c Release --project bench/Pondrix.Server.Bench -- [--connections 1,10,50,200] [--seconds 3] [--rounds 2]
-///     [--warmup 3] [--synchronous Full|Normal] [--server-cpus 0-9] [--wrk-cpus 10-14] [--wrk-threads 5] [--no-pin]
+///     [--warmup 3] [--synchronous Full|Normal] [--server-cpus 0-8] [--wrk-cpus 9-14] [--wrk-threads 6] [--no-pin]
 /// The load comes from wrk on CPUs of its own. For each number of connections a plain minimal-API
 /// app (the baseline), the server's "ping" and its signed "savelevelscoreinfo" take turns, so their
 /// ratios are meaningful on a noisy machine; the CPUs kept busy by wrk show whether it was the limit.
@@ -35,7 +35,7 @@ public static class Program
         if (Text(args, "--wrk-cpus") is { } wrkList)
             wrkCpus = CpuSet.Parse(wrkList);
         var pin = !args.Contains("--no-pin") && OperatingSystem.IsLinux() && File.Exists("/usr/bin/taskset") && Environment.ProcessorCount >= 2;
-        var wrk = new Wrk(pin ? wrkCpus : null, Option(args, "--wrk-threads", pin ? wrkCpus.Count : Math.Max(1, Environment.ProcessorCount / 3)));
+        var wrk = new Wrk(pin ? wrkCpus : null, Option(args, "--wrk-threads", wrkCpus.Count));
 
         if (!Wrk.EnsureInstalled(Console.Error))
             return 2;
