@@ -66,13 +66,10 @@ internal sealed class Wrk(CpuSet? cpus, int threads)
         var errors = process.StandardError.ReadToEndAsync();
 
         // CPU use is sampled in the middle of the run, away from connecting and from loading the bodies.
-        var window = duration * 0.6;
         await Task.Delay(duration * 0.25);
-        process.Refresh();
-        var (wrkBefore, targetBefore, clock) = (process.TotalProcessorTime, target.CpuTime(), Stopwatch.StartNew());
-        await Task.Delay(window);
-        process.Refresh();
-        var (wrkAfter, targetAfter, elapsed) = (process.TotalProcessorTime, target.CpuTime(), clock.Elapsed);
+        var (wrkBefore, targetBefore, clock) = (CpuTime(process), target.CpuTime(), Stopwatch.StartNew());
+        await Task.Delay(duration * 0.6);
+        var (wrkAfter, targetAfter, elapsed) = (CpuTime(process), target.CpuTime(), clock.Elapsed);
 
         await process.WaitForExitAsync();
         if (process.ExitCode != 0)
@@ -89,6 +86,13 @@ internal sealed class Wrk(CpuSet? cpus, int threads)
             root.GetProperty("errors").GetInt64() + root.GetProperty("status_errors").GetInt64(),
             (wrkAfter - wrkBefore) / elapsed,
             (targetAfter - targetBefore) / elapsed);
+    }
+
+    /// <summary>CPU time used so far; zero once wrk has ended early, whose failure is reported below.</summary>
+    private static TimeSpan CpuTime(Process process)
+    {
+        process.Refresh();
+        return process.HasExited ? TimeSpan.Zero : process.TotalProcessorTime;
     }
 
     private static bool IsOnPath() =>
