@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
@@ -8,19 +7,38 @@ namespace Pondrix.Server.Bench;
 
 /// <summary>
 /// Load figures of the backend, printed, never asserted:
-/// dotnet run -c Release --project bench/Pondrix.Server.Bench -- [--connections 50] [--seconds 10] [--warmup 2] [--synchronous Full|Normal]
-/// Signed "savelevelscoreinfo" and "ping" run back to back against the same server process,
-/// so their ratio is meaningful on a noisy machine; the server's memory is read after the load.
+/// dotnet run -c Release --project bench/Pondrix.Server.Bench -- [--connections 1,10,50,200] [--seconds 3] [--rounds 2]
+///     [--warmup 3] [--synchronous Full|Normal] [--server-cpus 0-8] [--wrk-cpus 9-14] [--wrk-threads 6] [--no-pin]
+/// The load comes from wrk on CPUs of its own. For each number of connections a plain minimal-API
+/// app (the baseline), the server's "ping" and its signed "savelevelscoreinfo" take turns, so their
+/// ratios are meaningful on a noisy machine; the CPUs kept busy by wrk show whether it was the limit.
 /// </summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        var connections = Option(args, "--connections", 50);
-        var seconds = Option(args, "--seconds", 10);
-        var warmup = Option(args, "--warmup", 2);
-        var at = Array.IndexOf(args, "--synchronous");
-        var synchronous = at >= 0 && at + 1 < args.Length ? args[at + 1] : "Full";
+        if (args.Contains(AnchorApp.Flag))
+        {
+            await AnchorApp.RunAsync([.. args.Where(a => a != AnchorApp.Flag)]);
+            return 0;
+        }
+
+        var connectionCounts = (Text(args, "--connections") ?? "1,10,50,200")
+            .Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
+        var seconds = Option(args, "--seconds", 3);
+        var rounds = Option(args, "--rounds", 2);
+        var warmup = Option(args, "--warmup", 3);
+        var synchronous = Text(args, "--synchronous") ?? "Full";
+        var (serverCpus, wrkCpus) = CpuSet.DefaultSplit(Environment.ProcessorCount);
+        if (Text(args, "--server-cpus") is { } serverList)
+            serverCpus = CpuSet.Parse(serverList);
+        if (Text(args, "--wrk-cpus") is { } wrkList)
+            wrkCpus = CpuSet.Parse(wrkList);
+        var pin = !args.Contains("--no-pin") && OperatingSystem.IsLinux() && File.Exists("/usr/bin/taskset") && Environment.ProcessorCount >= 2;
+        var wrk = new Wrk(pin ? wrkCpus : null, Option(args, "--wrk-threads", wrkCpus.Count));
+
+        if (!Wrk.EnsureInstalled(Console.Error))
+            return 2;
 
         var folder = Path.Combine(Path.GetTempPath(), "pondrix-server-bench", Guid.NewGuid().ToString("n"));
         Directory.CreateDirectory(folder);
@@ -28,57 +46,59 @@ public static class Program
         var key = RandomNumberGenerator.GetBytes(20);
         try
         {
-            using var server = await ServerProcess.StartAsync(database, Convert.ToBase64String(key), synchronous, TimeSpan.FromSeconds(60));
-            using var http = new HttpClient(new SocketsHttpHandler
-            {
-                MaxConnectionsPerServer = connections,
-                PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-            })
-            {
-                BaseAddress = new Uri(server.Address, "pdx/"),
-                Timeout = TimeSpan.FromSeconds(30),
-            };
-            Console.WriteLine($"Pondrix.Server load: {connections} connections, {seconds} s of each kind in alternating 1 s slices after {warmup} s warm-up, " +
-                              $"loopback {server.Address}, server process {server.Id}, {Environment.ProcessorCount} CPUs, synchronous {synchronous}");
+            var bodies = Path.Combine(folder, "save-bodies.txt");
+            WriteSaveBodies(bodies, key, players: connectionCounts.Max());
+            var quiet = new[] { "--Logging:LogLevel:Default", "Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime", "Information" };
+            var startTimeout = TimeSpan.FromSeconds(60);
+            using var server = await BenchProcess.StartAsync("Pondrix.Server.dll",
+                ["--Pondrix:Database", database, "--Pondrix:Synchronous", synchronous, .. quiet],
+                new Dictionary<string, string> { ["Pondrix__SigningKey"] = Convert.ToBase64String(key) },
+                pin ? serverCpus : null, startTimeout);
+            using var anchor = await BenchProcess.StartAsync("Pondrix.Server.Bench.dll", [AnchorApp.Flag, .. quiet],
+                new Dictionary<string, string>(), pin ? serverCpus : null, startTimeout);
 
-            // Bodies are built and signed before the clock starts: the figures are the server's, not the load generator's.
-            var bodies = Enumerable.Range(0, connections)
-                .Select(worker => Enumerable.Range(0, BodiesPerWorker).Select(n => SaveScoreBody(key, worker, n)).ToArray())
-                .ToArray();
-            HttpRequestMessage Ping(int worker, long n) => new(HttpMethod.Get, "ping");
-            HttpRequestMessage Save(int worker, long n) => new(HttpMethod.Post, "savelevelscoreinfo")
+            Console.WriteLine($"Pondrix.Server under wrk: {Environment.ProcessorCount} CPUs; " +
+                              (pin ? $"server and baseline on {serverCpus}, wrk on {wrkCpus}" : "not pinned (no taskset)") +
+                              $", {wrk.Threads} wrk threads; synchronous {synchronous}");
+            Console.WriteLine($"each figure: {rounds} × {seconds} s, baseline, ping and save taking turns, after {warmup} s warm-up of each");
+
+            var kinds = new (string Name, BenchProcess Target, Func<int, TimeSpan, Task<WrkFigures>> Run)[]
             {
-                Content = new ByteArrayContent(bodies[worker][n % BodiesPerWorker])
+                ("plain minimal API", anchor, (c, d) => wrk.GetAsync(new Uri(anchor.Address, AnchorApp.Path.TrimStart('/')), c, d, anchor)),
+                ("ping", server, (c, d) => wrk.GetAsync(new Uri(server.Address, "pdx/ping"), c, d, server)),
+                ("savelevelscoreinfo", server, (c, d) => wrk.PostAsync(new Uri(server.Address, "pdx/savelevelscoreinfo"), bodies, c, d, server)),
+            };
+            foreach (var kind in kinds)
+                await kind.Run(Math.Min(50, connectionCounts.Max()), TimeSpan.FromSeconds(warmup));
+
+            Console.WriteLine();
+            Console.WriteLine($"{"conns",5}  {"request",-18} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"failed",7} {"its CPUs",9} {"wrk CPUs",9}");
+            foreach (var connections in connectionCounts)
+            {
+                var runs = kinds.Select(_ => new List<WrkFigures>()).ToArray();
+                for (var round = 0; round < rounds; round++)
+                    for (var k = 0; k < kinds.Length; k++)
+                        runs[k].Add(await kinds[k].Run(connections, TimeSpan.FromSeconds(seconds)));
+                var figures = runs.Select(WrkFigures.Combine).ToArray();
+                for (var k = 0; k < kinds.Length; k++)
                 {
-                    Headers = { ContentType = new MediaTypeHeaderValue("application/json") },
-                },
-            };
-
-            var warm = new LoadRun("warm-up");
-            await warm.RunSliceAsync(http, connections, TimeSpan.FromSeconds(warmup), Ping);
-            await warm.RunSliceAsync(http, connections, TimeSpan.FromSeconds(warmup), Save);
-
-            // One-second slices, alternating, so both kinds see the same machine.
-            var ping = new LoadRun("ping");
-            var save = new LoadRun("savelevelscoreinfo");
-            for (var slice = 0; slice < seconds; slice++)
-            {
-                await ping.RunSliceAsync(http, connections, TimeSpan.FromSeconds(1), Ping);
-                await save.RunSliceAsync(http, connections, TimeSpan.FromSeconds(1), Save);
+                    var f = figures[k];
+                    var limit = f.WrkCpus >= 0.9 * Math.Min(wrk.Threads, connections) ? "  (wrk near its limit)" : "";
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{connections,5}  {kinds[k].Name,-18} {f.PerSecond,10:F0} {f.P50Ms,8:F2} {f.P99Ms,8:F2} {f.Failures,7} {f.TargetCpus,9:F1} {f.WrkCpus,9:F1}{limit}"));
+                }
+                var (plain, ping, save) = (figures[0].PerSecond, figures[1].PerSecond, figures[2].PerSecond);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{connections,5}  ratios: save/ping {save / ping:F2}, ping/plain {ping / plain:F2}, save/plain {save / plain:F2}"));
             }
-            var pingFigures = ping.Figures();
-            var saveFigures = save.Figures();
-            Console.WriteLine(pingFigures);
-            Console.WriteLine(saveFigures);
-            Console.WriteLine($"ratio save/ping        {saveFigures.PerSecond / pingFigures.PerSecond:F2} in req/s (goal >= 0.5); " +
-                              $"p99 save/ping {saveFigures.P99Ms / pingFigures.P99Ms:F2}");
 
+            Console.WriteLine();
             var (resident, peak) = server.Memory();
             Console.WriteLine($"server memory after load: resident {Mib(resident)} MiB, peak {Mib(peak)} MiB");
             var wal = new FileInfo(database + "-wal");
             Console.WriteLine($"score records stored: {CountScores(database)}; write-ahead log {(wal.Exists ? Mib(wal.Length) : "0")} MiB");
-            var exit = await server.InterruptAsync(TimeSpan.FromSeconds(30));
-            Console.WriteLine($"server exit code after SIGINT: {exit}");
+            Console.WriteLine($"server exit code after SIGINT: {await server.InterruptAsync(TimeSpan.FromSeconds(30))}");
+            await anchor.InterruptAsync(TimeSpan.FromSeconds(30));
             return 0;
         }
         finally
@@ -88,19 +108,29 @@ public static class Program
         }
     }
 
-    private const int BodiesPerWorker = 400;
+    private const int BodiesPerPlayer = 100;
 
-    /// <summary>A signed save as the game sends it; each worker is one player going round 40 levels with changing scores.</summary>
-    private static byte[] SaveScoreBody(byte[] key, int worker, int n)
+    /// <summary>
+    /// Signed saves as the game sends them, one a line, signed before any clock starts: each player
+    /// goes round 40 levels with changing scores, and neighbouring lines belong to different players.
+    /// </summary>
+    private static void WriteSaveBodies(string path, byte[] key, int players)
     {
-        var id = "bench-" + worker.ToString(CultureInfo.InvariantCulture);
+        using var file = new StreamWriter(path, append: false, new UTF8Encoding(false));
+        for (var n = 0; n < BodiesPerPlayer; n++)
+            for (var player = 0; player < players; player++)
+                file.WriteLine(SaveScoreBody(key, player, n));
+    }
+
+    private static string SaveScoreBody(byte[] key, int player, int n)
+    {
+        var id = "bench-" + player.ToString(CultureInfo.InvariantCulture);
         int world = 1, episode = 1 + n % 40 / 10, level = 1 + n % 10;
-        int score = n * 10, stars = n % 4, tries = 1 + n / 40, hits = worker;
+        int score = n * 10, stars = n % 4, tries = 1 + n / 40, hits = player;
         var message = string.Create(CultureInfo.InvariantCulture, $"{id}{world}{episode}{level}{score}{stars}{tries}{hits}");
         var hash = Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(message)));
-        var body = string.Create(CultureInfo.InvariantCulture,
+        return string.Create(CultureInfo.InvariantCulture,
             $$"""{"id":"{{id}}","world":{{world}},"episode":{{episode}},"level":{{level}},"score":{{score}},"stars":{{stars}},"tries":{{tries}},"hits":{{hits}},"hash":"{{hash}}"}""");
-        return Encoding.UTF8.GetBytes(body);
     }
 
     private static long CountScores(string database)
@@ -114,9 +144,12 @@ public static class Program
 
     private static string Mib(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture);
 
-    private static int Option(string[] args, string name, int fallback)
+    private static string? Text(string[] args, string name)
     {
         var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) && value > 0 ? value : fallback;
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
+
+    private static int Option(string[] args, string name, int fallback) =>
+        int.TryParse(Text(args, name), out var value) && value > 0 ? value : fallback;
 }

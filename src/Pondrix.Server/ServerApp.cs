@@ -45,6 +45,8 @@ public static class ServerApp
             overrides["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Warning";
         }
         builder.Configuration.AddInMemoryCollection(overrides);
+        if (options.LogProvider is not null)
+            builder.Logging.AddProvider(options.LogProvider);
         builder.WebHost.UseUrls(options.Urls);
         return Finish(builder);
     }

@@ -20,4 +20,7 @@ public sealed class ServerOptions
 
     /// <summary>Log warnings and errors only.</summary>
     public bool Quiet { get; init; } = true;
+
+    /// <summary>A further place the log goes, beside the console (tests read what the server logged).</summary>
+    public ILoggerProvider? LogProvider { get; init; }
 }

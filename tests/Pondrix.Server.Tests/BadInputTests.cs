@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 using Pondrix.Server.Tests.Support;
 using static Pondrix.Server.Tests.Support.Requests;
 
@@ -104,7 +105,131 @@ public sealed class BadInputTests : IAsyncLifetime
             Assert.Contains(reasonWord, reason);
         }
         Assert.Equal(before, server.Snapshot());
+        AssertNoStackTraceLogged();
     }
+
+    public static readonly string[] PostEndpoints =
+    [
+        "saveuserinfo", "savefriendsinfo", "savelevelscoreinfo", "savehighestlevel", "querymyhl",
+        "queryfriendshl", "querymyscore", "queryfriendsscores", "savebalance", "querybalance",
+    ];
+
+    /// <summary>Member names that no .NET string can hold, as the bytes that go on the wire.</summary>
+    private static readonly Dictionary<string, byte[]> BadNames = new()
+    {
+        ["a lone high surrogate escape"] = "\"\\ud800\""u8.ToArray(),
+        ["a lone low surrogate escape"] = "\"a\\udc00b\""u8.ToArray(),
+        ["bytes that are not UTF-8"] = [(byte)'"', 0xFF, 0xFE, (byte)'"'],
+        ["an overlong UTF-8 slash"] = [(byte)'"', 0xC0, 0xAF, (byte)'"'],
+    };
+
+    public static TheoryData<string, string> EndpointsAndBadNames()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var endpoint in PostEndpoints)
+            foreach (var name in BadNames.Keys)
+                cases.Add(endpoint, name);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(EndpointsAndBadNames))]
+    public async Task A_member_name_that_is_not_text_is_refused_on_every_endpoint(string endpoint, string badName)
+    {
+        var before = server.Snapshot();
+        byte[] body = [.. "{\"id\":\"u\","u8, .. BadNames[badName], .. ":1}"u8];
+
+        var (status, answer) = await server.PostAsync(endpoint, body);
+
+        AssertRefused(status, answer, "member name", before);
+    }
+
+    [Theory]
+    [InlineData("""[{"id":"x","name":"y","\ud800":1}]""")]
+    [InlineData("""[{"id":"x","name":"y"},{"\udfff":"z","id":"w","name":"v"}]""")]
+    public async Task A_member_name_that_is_not_text_inside_the_friends_text_is_refused(string friendsText)
+    {
+        var before = server.Snapshot();
+
+        var (status, answer) = await server.PostAsync("savefriendsinfo", FriendsBody(friendsText));
+
+        AssertRefused(status, answer, "friends[", before);
+    }
+
+    /// <summary>Correctly signed requests whose values no game can send: the reason must name the member.</summary>
+    public static TheoryData<string, string, string> OutOfRange => new()
+    {
+        { "a negative score", "savelevelscoreinfo", "score" },
+        { "negative tries", "savelevelscoreinfo", "tries" },
+        { "negative hits", "savelevelscoreinfo", "hits" },
+        { "four stars", "savelevelscoreinfo", "stars" },
+        { "minus one star", "savelevelscoreinfo", "stars" },
+        { "world 0 in a score", "savelevelscoreinfo", "world" },
+        { "world 100 in a score", "savelevelscoreinfo", "world" },
+        { "episode 100 in a score", "savelevelscoreinfo", "episode" },
+        { "level 100 in a score", "savelevelscoreinfo", "level" },
+        { "world 100 as highest level", "savehighestlevel", "world" },
+        { "episode 0 as highest level", "savehighestlevel", "episode" },
+        { "a negative balance", "savebalance", "balance" },
+        { "world 100 in a score query", "querymyscore", "world" },
+        { "episode 100 in a podium query", "queryfriendsscores", "episode" },
+    };
+
+    private string OutOfRangeBody(string name) => name switch
+    {
+        "a negative score" => SaveScore(server, "ann", 1, 1, 2, -1),
+        "negative tries" => SaveScore(server, "ann", 1, 1, 2, 100, tries: -1),
+        "negative hits" => SaveScore(server, "ann", 1, 1, 2, 100, hits: -5),
+        "four stars" => SaveScore(server, "ann", 1, 1, 2, 100, stars: 4),
+        "minus one star" => SaveScore(server, "ann", 1, 1, 2, 100, stars: -1),
+        "world 0 in a score" => SaveScore(server, "ann", 0, 1, 2, 100),
+        "world 100 in a score" => SaveScore(server, "ann", 100, 1, 2, 100),
+        "episode 100 in a score" => SaveScore(server, "ann", 1, 100, 2, 100),
+        "level 100 in a score" => SaveScore(server, "ann", 1, 1, 100, 100),
+        "world 100 as highest level" => SaveHighest(server, "ann", 100, 1, 1),
+        "episode 0 as highest level" => SaveHighest(server, "ann", 1, 0, 1),
+        "a negative balance" => SaveBalance(server, "device-1", "ann", -1, 10101),
+        "world 100 in a score query" => QueryMyScore("ann", 100, 1, 1),
+        "episode 100 in a podium query" => QueryFriendsScores("ann", 1, 100, 0, 5, 0),
+        _ => throw new ArgumentOutOfRangeException(nameof(name)),
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public async Task A_value_out_of_range_is_refused_with_a_reason_and_not_stored(string name, string endpoint, string reasonWord)
+    {
+        var before = server.Snapshot();
+
+        var (status, answer) = await server.PostAsync(endpoint, OutOfRangeBody(name));
+
+        AssertRefused(status, answer, reasonWord, before);
+    }
+
+    [Fact]
+    public async Task Values_at_the_limits_are_stored()
+    {
+        await server.SaveAsync("savelevelscoreinfo", SaveScore(server, "zed", 99, 99, 99, 0, stars: 3, tries: 0, hits: 0));
+        await server.SaveAsync("savebalance", SaveBalance(server, "device-2", "", 0, 0));
+
+        var score = await server.QueryAsync("querymyscore", QueryMyScore("zed", 99, 99, 99));
+        Assert.Equal((0, 3, 0, 0), (score.GetProperty("score").GetInt32(), score.GetProperty("stars").GetInt32(),
+            score.GetProperty("tries").GetInt32(), score.GetProperty("hits").GetInt32()));
+        Assert.Equal(99, (await server.QueryAsync("querymyhl", QueryMyHighest("zed"))).GetProperty("world").GetInt32());
+    }
+
+    /// <summary>A 400 whose reason is one short line naming <paramref name="reasonWord"/>, nothing stored, nothing thrown.</summary>
+    private void AssertRefused(HttpStatusCode status, string answer, string reasonWord, string snapshotBefore)
+    {
+        Assert.True(status == HttpStatusCode.BadRequest, $"{(int)status}: {answer}");
+        var reason = JsonDocument.Parse(answer).RootElement.GetProperty("error").GetString()!;
+        Assert.Contains(reasonWord, reason);
+        Assert.True(reason.Length <= 80 && !reason.Contains('\n'), reason);
+        Assert.Equal(snapshotBefore, server.Snapshot());
+        AssertNoStackTraceLogged();
+    }
+
+    private void AssertNoStackTraceLogged() =>
+        Assert.DoesNotContain(server.Log.Entries, entry => entry.Exception is not null || entry.Level >= LogLevel.Error);
 
     [Fact]
     public async Task A_body_over_64_KiB_is_refused_with_a_reason()

@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Net;
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Configuration;
+using Pondrix.Server.Configuration;
 using Pondrix.Server.Tests.Support;
 using static Pondrix.Server.Tests.Support.Requests;
 
 namespace Pondrix.Server.Tests;
 
-/// <summary>Starting on an existing file, refusing a file from a newer server, and stopping cleanly on Ctrl+C.</summary>
+/// <summary>Starting on an existing file, refusing a file from a newer server, where the file lives, and stopping cleanly on Ctrl+C.</summary>
 public sealed class LifecycleTests
 {
     [Fact]
@@ -56,25 +58,11 @@ public sealed class LifecycleTests
 
         using var folder = new TemporaryFolder();
         var database = Path.Combine(folder.Path, "pondrix.db");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = folder.Path,
-        };
-        foreach (var argument in new[]
-                 {
-                     Path.Combine(AppContext.BaseDirectory, "Pondrix.Server.dll"),
-                     "--urls", "http://127.0.0.1:0", "--Pondrix:Database", database,
-                 })
-            start.ArgumentList.Add(argument);
-        start.Environment.Remove("PONDRIX_SIGNING_KEY");
-        start.Environment.Remove("Pondrix__SigningKey");
-
+        var start = ServerProcessStart(folder.Path, "--Pondrix:Database", database);
         using var process = Process.Start(start)!;
         try
         {
-            var address = await ReadListeningAddressAsync(process, TimeSpan.FromSeconds(60));
+            var (address, _) = await ReadListeningAddressAsync(process, TimeSpan.FromSeconds(60));
             using var http = new HttpClient { BaseAddress = new Uri(address + "/pdx/") };
             var body = GameJson.Object(("id", "ann"), ("world", 1), ("episode", 1), ("level", 7),
                 ("hash", Signer.Sign("ann117")));
@@ -97,21 +85,105 @@ public sealed class LifecycleTests
         }
     }
 
-    private static async Task<string> ReadListeningAddressAsync(Process process, TimeSpan timeout)
+    [Fact]
+    public async Task Without_a_database_setting_the_file_goes_to_the_users_data_folder_and_its_path_is_logged()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+
+        using var folder = new TemporaryFolder();
+        var dataHome = Path.Combine(folder.Path, "xdg-data");
+        var workingFolder = Path.Combine(folder.Path, "started-here");
+        Directory.CreateDirectory(workingFolder);
+        var start = ServerProcessStart(workingFolder);
+        start.Environment["XDG_DATA_HOME"] = dataHome;
+        var expected = Path.Combine(dataHome, "Pondrix", "pondrix.db");
+
+        using var process = Process.Start(start)!;
+        try
+        {
+            var (address, startLog) = await ReadListeningAddressAsync(process, TimeSpan.FromSeconds(60));
+            using var http = new HttpClient { BaseAddress = new Uri(address + "/pdx/") };
+            var body = GameJson.Object(("id", "ann"), ("world", 1), ("episode", 2), ("level", 3), ("hash", Signer.Sign("ann123")));
+            using (var content = new StringContent(body))
+                Assert.Equal(HttpStatusCode.OK, (await http.PostAsync("savehighestlevel", content)).StatusCode);
+            Assert.Equal(0, Kill(process.Id, Sigint));
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            await process.WaitForExitAsync(wait.Token);
+
+            Assert.Contains(startLog, line => line.Contains(expected, StringComparison.Ordinal));
+            Assert.Equal(1, DatabaseSnapshot.Count(expected, "SELECT COUNT(*) FROM highest_levels WHERE user_id = 'ann' AND episode = 2"));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(workingFolder));
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill();
+        }
+    }
+
+    public static TheoryData<string?, string?, string?, string> DatabaseLocations => new()
+    {
+        // setting, XDG_DATA_HOME, HOME, expected path
+        { null, "/xdg", "/home/ann", "/xdg/Pondrix/pondrix.db" },
+        { null, null, "/home/ann", "/home/ann/.local/share/Pondrix/pondrix.db" },
+        { null, "", "/home/ann", "/home/ann/.local/share/Pondrix/pondrix.db" },
+        { null, "relative/xdg", "/home/ann", "/home/ann/.local/share/Pondrix/pondrix.db" },
+        { "/srv/scores.db", "/xdg", "/home/ann", "/srv/scores.db" },
+        { "db/scores.db", "/xdg", "/home/ann", "/work/db/scores.db" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DatabaseLocations))]
+    public void The_database_setting_wins_over_the_users_data_folder(string? setting, string? xdgDataHome, string? home, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var configuration = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?> { ["Pondrix:Database"] = setting })
+            .Build();
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
+
+        var settings = ServerSettings.FromConfiguration(configuration, "/work", name => environment.GetValueOrDefault(name));
+
+        Assert.Equal(expected, settings.DatabasePath);
+    }
+
+    /// <summary>The built server binary, started from <paramref name="workingFolder"/> with the development key and a free port.</summary>
+    private static ProcessStartInfo ServerProcessStart(string workingFolder, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workingFolder,
+        };
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Pondrix.Server.dll"), "--urls", "http://127.0.0.1:0" }
+                     .Concat(arguments))
+            start.ArgumentList.Add(argument);
+        foreach (var name in new[] { "PONDRIX_SIGNING_KEY", "Pondrix__SigningKey", "Pondrix__Database" })
+            start.Environment.Remove(name);
+        return start;
+    }
+
+    /// <summary>The address the server listens on, and the lines it wrote before saying so.</summary>
+    private static async Task<(string Address, List<string> StartLog)> ReadListeningAddressAsync(Process process, TimeSpan timeout)
     {
         using var cancel = new CancellationTokenSource(timeout);
         const string marker = "Now listening on: ";
+        var startLog = new List<string>();
         while (true)
         {
             var line = await process.StandardOutput.ReadLineAsync(cancel.Token)
                 ?? throw new Xunit.Sdk.XunitException("The server ended before listening: " + await process.StandardError.ReadToEndAsync());
+            startLog.Add(line);
             var at = line.IndexOf(marker, StringComparison.Ordinal);
             if (at >= 0)
             {
                 // Keep reading, so a full pipe never blocks the server's logging.
                 _ = process.StandardOutput.ReadToEndAsync();
                 _ = process.StandardError.ReadToEndAsync();
-                return line[(at + marker.Length)..].Trim();
+                return (line[(at + marker.Length)..].Trim(), startLog);
             }
         }
     }

@@ -12,7 +12,7 @@ public sealed class ServerSettings
     public const string SigningKeyVariable = "PONDRIX_SIGNING_KEY";
     public const string GameUrlKey = "Pondrix:GameUrl";
     public const string SynchronousKey = "Pondrix:Synchronous";
-    public const string DefaultDatabasePath = "pondrix.db";
+    public const string DefaultDatabaseName = "pondrix.db";
     public const string DefaultUrls = "http://127.0.0.1:5080";
     public const int SigningKeyLength = 20;
 
@@ -45,12 +45,17 @@ public sealed class ServerSettings
     /// </summary>
     public bool SyncEveryCommit { get; }
 
-    public static ServerSettings FromConfiguration(IConfiguration configuration, string workingFolder)
+    /// <summary>
+    /// Reads the settings. A relative <see cref="DatabaseKey"/> is taken from <paramref name="workingFolder"/>;
+    /// without one the file lives in the user's data folder, found through <paramref name="environment"/>.
+    /// </summary>
+    public static ServerSettings FromConfiguration(
+        IConfiguration configuration, string workingFolder, Func<string, string?>? environment = null)
     {
         var database = configuration[DatabaseKey];
-        if (string.IsNullOrWhiteSpace(database))
-            database = DefaultDatabasePath;
-        database = Path.GetFullPath(database, workingFolder);
+        database = string.IsNullOrWhiteSpace(database)
+            ? Path.Combine(UserDataFolder.Resolve(environment ?? Environment.GetEnvironmentVariable), DefaultDatabaseName)
+            : Path.GetFullPath(database, workingFolder);
 
         var keyText = configuration[SigningKeyKey];
         if (string.IsNullOrWhiteSpace(keyText))

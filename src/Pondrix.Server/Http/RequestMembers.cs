@@ -43,14 +43,7 @@ internal sealed class RequestMembers : IDisposable
             if (root.ValueKind != JsonValueKind.Object)
                 throw new BadRequestException("body must be a JSON object");
 
-            var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            foreach (var member in root.EnumerateObject())
-            {
-                // Two values for one name would leave it open which one was signed and which one stored.
-                if (!members.TryAdd(member.Name, member.Value))
-                    throw new BadRequestException($"member \"{Shorten(member.Name)}\" appears twice");
-            }
-            return new RequestMembers(document, members);
+            return new RequestMembers(document, JsonMembers.Read(root, where: ""));
         }
         catch
         {
@@ -65,7 +58,7 @@ internal sealed class RequestMembers : IDisposable
         var value = Required(name);
         if (value.ValueKind != JsonValueKind.String)
             throw new BadRequestException($"{name}: must be a text");
-        return ReadString(name, value);
+        return JsonMembers.Text(value, name);
     }
 
     /// <summary>A text member that must not be empty.</summary>
@@ -113,21 +106,6 @@ internal sealed class RequestMembers : IDisposable
             throw new BadRequestException($"{name}: missing");
         return value;
     }
-
-    private static string ReadString(string name, JsonElement value)
-    {
-        try
-        {
-            return value.GetString()!;
-        }
-        catch (InvalidOperationException)
-        {
-            // A lone surrogate escape or bytes that are not UTF-8.
-            throw new BadRequestException($"{name}: is not valid Unicode text");
-        }
-    }
-
-    private static string Shorten(string name) => name.Length <= 40 ? name : name[..40] + "…";
 
     public void Dispose() => document.Dispose();
 }

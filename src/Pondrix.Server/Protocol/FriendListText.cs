@@ -32,27 +32,21 @@ internal static class FriendListText
             {
                 if (item.ValueKind != JsonValueKind.Object)
                     throw new BadRequestException($"friends[{index}]: must be an object");
-                var id = ReadText(item, "id", index);
+                var members = JsonMembers.Read(item, $"friends[{index}]: ");
+                var id = ReadText(members, "id", index);
                 if (id.Length == 0)
                     throw new BadRequestException($"friends[{index}].id: must not be empty");
-                friends.Add(new FriendEntry(id, ReadText(item, "name", index)));
+                friends.Add(new FriendEntry(id, ReadText(members, "name", index)));
                 index++;
             }
             return friends;
         }
     }
 
-    private static string ReadText(JsonElement item, string name, int index)
+    private static string ReadText(Dictionary<string, JsonElement> members, string name, int index)
     {
-        if (!item.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String)
+        if (!members.TryGetValue(name, out var value) || value.ValueKind != JsonValueKind.String)
             throw new BadRequestException($"friends[{index}].{name}: must be a text");
-        try
-        {
-            return value.GetString()!;
-        }
-        catch (InvalidOperationException)
-        {
-            throw new BadRequestException($"friends[{index}].{name}: is not valid Unicode text");
-        }
+        return JsonMembers.Text(value, $"friends[{index}].{name}");
     }
 }

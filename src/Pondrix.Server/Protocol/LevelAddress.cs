@@ -4,11 +4,12 @@ namespace Pondrix.Server.Protocol;
 
 /// <summary>
 /// A place in the level tree: a level (all three set), an episode (level 0) or a world
-/// (episode and level 0). Episode and level numbers stay below 100 because a level's
+/// (episode and level 0). Every number stays within 1–99, the catalogue's own limits: a level's
 /// unique number is world × 10000 + episode × 100 + level.
 /// </summary>
 internal readonly record struct LevelAddress(int World, int Episode, int Level)
 {
+    public const int MaxWorld = 99;
     public const int MaxEpisode = 99;
     public const int MaxLevel = 99;
 
@@ -18,7 +19,7 @@ internal readonly record struct LevelAddress(int World, int Episode, int Level)
 
     /// <summary>The address of one level, where scores and highest levels are stored.</summary>
     public static LevelAddress ReadLevel(RequestMembers members) => new(
-        members.Integer("world", min: 1),
+        members.Integer("world", 1, MaxWorld),
         members.Integer("episode", 1, MaxEpisode),
         members.Integer("level", 1, MaxLevel));
 
@@ -26,7 +27,7 @@ internal readonly record struct LevelAddress(int World, int Episode, int Level)
     public static LevelAddress ReadPodium(RequestMembers members)
     {
         var address = new LevelAddress(
-            members.Integer("world", min: 1),
+            members.Integer("world", 1, MaxWorld),
             members.Integer("episode", 0, MaxEpisode),
             members.Integer("level", 0, MaxLevel));
         if (address.Episode == 0 && address.Level != 0)

@@ -9,8 +9,9 @@ public sealed class TestServer : IAsyncDisposable
 {
     private readonly bool ownsFolder;
 
-    private TestServer(RunningServer server, string folder, bool ownsFolder, string databasePath, byte[] key)
+    private TestServer(RunningServer server, string folder, bool ownsFolder, string databasePath, byte[] key, CapturedLog log)
     {
+        Log = log;
         this.ownsFolder = ownsFolder;
         Server = server;
         Folder = folder;
@@ -29,6 +30,9 @@ public sealed class TestServer : IAsyncDisposable
     public string DatabasePath { get; }
     public byte[] Key { get; }
 
+    /// <summary>What the server logged at warning level and above.</summary>
+    public CapturedLog Log { get; }
+
     /// <summary>Starts a server; a given folder is kept after disposal, a fresh one is deleted with the server.</summary>
     public static async Task<TestServer> StartAsync(byte[]? key = null, string? gameUrl = null, string? folder = null)
     {
@@ -36,22 +40,29 @@ public sealed class TestServer : IAsyncDisposable
         folder ??= NewFolder();
         var databasePath = Path.Combine(folder, "data", "pondrix.db");
         key ??= Signer.DevelopmentKey;
+        var log = new CapturedLog();
         var server = await ServerApp.StartAsync(new ServerOptions
         {
             DatabasePath = databasePath,
             SigningKey = key,
             GameUrl = gameUrl,
+            LogProvider = log,
         });
-        return new TestServer(server, folder, ownsFolder, databasePath, key);
+        return new TestServer(server, folder, ownsFolder, databasePath, key, log);
     }
 
     private static string NewFolder() => TemporaryFolder.Create();
 
     public string Sign(string message) => Signer.Sign(message, Key);
 
-    public async Task<(HttpStatusCode Status, string Body)> PostAsync(string endpoint, string body)
+    public Task<(HttpStatusCode Status, string Body)> PostAsync(string endpoint, string body) =>
+        PostAsync(endpoint, Encoding.UTF8.GetBytes(body));
+
+    /// <summary>Posts the bytes as they stand, so a body can hold bytes that are not UTF-8.</summary>
+    public async Task<(HttpStatusCode Status, string Body)> PostAsync(string endpoint, byte[] body)
     {
-        using var content = new StringContent(body, Encoding.UTF8, "application/json");
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
         using var response = await Http.PostAsync(endpoint, content);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }

@@ -4,14 +4,15 @@ using System.Runtime.InteropServices;
 namespace Pondrix.Server.Bench;
 
 /// <summary>
-/// The real server binary started as a process of its own on a free loopback port, so that its
-/// memory is measured alone and it stops the way an operator stops it (SIGINT, like Ctrl+C).
+/// A .NET program started as a process of its own on a free loopback port, optionally pinned to
+/// some CPUs, so that its memory and CPU time are measured alone and it stops the way an operator
+/// stops it (SIGINT, like Ctrl+C).
 /// </summary>
-internal sealed class ServerProcess : IDisposable
+internal sealed class BenchProcess : IDisposable
 {
     private readonly Process process;
 
-    private ServerProcess(Process process, Uri address)
+    private BenchProcess(Process process, Uri address)
     {
         this.process = process;
         Address = address;
@@ -21,31 +22,35 @@ internal sealed class ServerProcess : IDisposable
 
     public int Id => process.Id;
 
-    public static async Task<ServerProcess> StartAsync(string databasePath, string signingKeyBase64, string synchronous, TimeSpan timeout)
+    /// <summary>Starts <paramref name="dll"/> with <paramref name="arguments"/> plus "--urls" on a free port and waits until it listens.</summary>
+    public static async Task<BenchProcess> StartAsync(
+        string dll, IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment, CpuSet? cpus, TimeSpan timeout)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(cpus is null ? dotnet : "taskset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var argument in new[]
-                 {
-                     Path.Combine(AppContext.BaseDirectory, "Pondrix.Server.dll"),
-                     "--urls", "http://127.0.0.1:0",
-                     "--Pondrix:Database", databasePath,
-                     "--Pondrix:Synchronous", synchronous,
-                     "--Logging:LogLevel:Default", "Warning",
-                     "--Logging:LogLevel:Microsoft.Hosting.Lifetime", "Information",
-                 })
+        if (cpus is not null)
+        {
+            // taskset execs the program, so the pid is the program's own.
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cpus.List);
+            start.ArgumentList.Add(dotnet);
+        }
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
+        foreach (var argument in arguments.Concat(["--urls", "http://127.0.0.1:0"]))
             start.ArgumentList.Add(argument);
-        start.Environment["Pondrix__SigningKey"] = signingKeyBase64;
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
 
-        var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the server.");
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {dll}.");
         try
         {
             var address = await ReadAddressAsync(process, timeout);
-            return new ServerProcess(process, address);
+            return new BenchProcess(process, address);
         }
         catch
         {
@@ -62,13 +67,20 @@ internal sealed class ServerProcess : IDisposable
         return (process.WorkingSet64, process.PeakWorkingSet64);
     }
 
-    /// <summary>Interrupts the server as Ctrl+C does and waits for it to end; returns its exit code.</summary>
+    /// <summary>CPU time used so far, user and system.</summary>
+    public TimeSpan CpuTime()
+    {
+        process.Refresh();
+        return process.TotalProcessorTime;
+    }
+
+    /// <summary>Interrupts the process as Ctrl+C does and waits for it to end; returns its exit code.</summary>
     public async Task<int> InterruptAsync(TimeSpan timeout)
     {
         if (OperatingSystem.IsWindows())
             process.Kill();
         else if (kill(process.Id, 2) != 0)
-            throw new InvalidOperationException("Could not interrupt the server.");
+            throw new InvalidOperationException("Could not interrupt the process.");
         using var cancel = new CancellationTokenSource(timeout);
         await process.WaitForExitAsync(cancel.Token);
         return process.ExitCode;
@@ -81,11 +93,11 @@ internal sealed class ServerProcess : IDisposable
         while (true)
         {
             var line = await process.StandardOutput.ReadLineAsync(cancel.Token)
-                ?? throw new InvalidOperationException("The server ended: " + await process.StandardError.ReadToEndAsync());
+                ?? throw new InvalidOperationException("The process ended: " + await process.StandardError.ReadToEndAsync());
             var at = line.IndexOf(marker, StringComparison.Ordinal);
             if (at < 0)
                 continue;
-            // Keep draining its output so a full pipe never stalls the server.
+            // Keep draining its output so a full pipe never stalls it.
             _ = process.StandardOutput.ReadToEndAsync();
             _ = process.StandardError.ReadToEndAsync();
             return new Uri(line[(at + marker.Length)..].Trim() + "/");
