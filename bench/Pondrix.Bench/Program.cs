@@ -8,7 +8,7 @@ namespace Pondrix.Bench;
 /// <summary>
 /// Runs the headless benchmarks by name (all of them with no name) through BenchmarkDotNet:
 /// dotnet run -c Release --project bench/Pondrix.Bench -- [name …] [BenchmarkDotNet options]
-/// Each benchmark runs in its own process; one table of all of them is printed at the end.
+/// Each benchmark runs in its own process; each class prints its table, ratios to its own baseline.
 /// </summary>
 public static class Program
 {
@@ -38,7 +38,6 @@ public static class Program
         }
         var chosen = All.Where(b => names.Count == 0 || names.Contains(b.Name)).Select(b => b.Type).ToArray();
         var config = ManualConfig.Create(DefaultConfig.Instance)
-            .WithOptions(ConfigOptions.JoinSummary)
             .WithArtifactsPath(Path.Combine(AppContext.BaseDirectory, "BenchmarkDotNet.Artifacts"))
             .AddColumn(StatisticColumn.Median, StatisticColumn.P95)
             .WithSummaryStyle(SummaryStyle.Default.WithRatioStyle(RatioStyle.Value));

@@ -8,7 +8,9 @@ namespace Pondrix.Bench.Jobs;
 /// the ball in its set-up (not timed) and then times <see cref="FramesPerIteration"/> frames, one
 /// a call, so no measured frame can be a landing or a relaunch. Warm-up as in
 /// <see cref="SteadyJobAttribute"/> (here at least 20 iterations, since each is a few
-/// milliseconds), then 30 to 100 measured iterations until the 99.9 % interval is within 2 %.
+/// milliseconds), then 60 to 150 measured iterations until the 99.9 % interval is within 2 %,
+/// in three processes: an iteration lasts only a few milliseconds, so spreading the samples over
+/// launches keeps a burst of load on a shared machine from deciding the flight-to-rest ratio.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class FlightJobAttribute : JobConfigBaseAttribute
@@ -18,12 +20,12 @@ public sealed class FlightJobAttribute : JobConfigBaseAttribute
 
     public FlightJobAttribute() : base(Job.Default
         .WithId("flight")
-        .WithLaunchCount(1)
+        .WithLaunchCount(3)
         .WithInvocationCount(FramesPerIteration)
         .WithUnrollFactor(1)
         .WithMinWarmupCount(20)
         .WithMaxWarmupCount(80)
-        .WithMinIterationCount(30)
-        .WithMaxIterationCount(100))
+        .WithMinIterationCount(60)
+        .WithMaxIterationCount(150))
     { }
 }
