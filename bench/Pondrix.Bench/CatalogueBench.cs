@@ -1,6 +1,7 @@
+using BenchmarkDotNet.Attributes;
+using Pondrix.Bench.Jobs;
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
-using Pondrix.Engine.Storage;
 using Pondrix.Game;
 using Pondrix.Game.Catalogue;
 
@@ -8,49 +9,52 @@ namespace Pondrix.Bench;
 
 /// <summary>
 /// Start-up reading of the progress: the catalogue resource, then the five episodes' scores files
-/// (50 levels), then the status pass. Printed beside a baseline that only reads the same bytes.
+/// (50 levels) and the status pass, against a baseline that only reads the same bytes.
 /// </summary>
-public sealed class CatalogueBench : IBenchmark
+[SteadyJob, MemoryDiagnoser]
+public class CatalogueBench
 {
-    public string Name => "catalogue";
-    public string Description => "catalogue + 50 levels' scores files read at start-up (first, second and median run)";
+    private BenchFolder folder = null!;
+    private GameHost host = null!;
 
-    private const int Runs = 300;
-
-    public void Run(TextWriter output)
+    [GlobalSetup]
+    public void Setup()
     {
-        var root = Path.Combine(Path.GetTempPath(), "pondrix-bench-" + Guid.NewGuid().ToString("N"));
         Log.ToConsole = false;
-        try
-        {
-            using var host = new GameHost(new HostOptions { Folders = AppFolders.Under(root) });
-            GameSetup.Install(host);
-            WriteScoresFiles();
+        folder = new BenchFolder();
+        host = new GameHost(new HostOptions { Folders = folder.Folders });
+        GameSetup.Install(host);
+        WriteScoresFiles();
+        int levels = StartUp();
+        if (levels != 50) throw new InvalidOperationException($"start-up read {levels} levels with scores, not the 50 written");
+    }
 
-            double first = Measure.Milliseconds(() => StartUp(out _));
-            double second = Measure.Milliseconds(() => StartUp(out _));
-            var samples = new double[Runs];
-            var baseline = new double[Runs];
-            int levels = 0;
-            for (int i = 0; i < Runs; i++)
-            {
-                samples[i] = Measure.Milliseconds(() => StartUp(out levels));
-                baseline[i] = Measure.Milliseconds(ReadBytesOnly);
-            }
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        folder.Dispose();
+    }
 
-            double median = Measure.Median(samples);
-            double baseMedian = Measure.Median(baseline);
-            output.WriteLine($"levels read per start-up     {levels}");
-            output.WriteLine($"first run (cold, JIT)        {first,9:F3} ms");
-            output.WriteLine($"second run (warm)            {second,9:F3} ms");
-            output.WriteLine($"median of {Runs} warm runs     {median,9:F3} ms   p90 {Measure.Percentile(samples, 90):F3} ms");
-            output.WriteLine($"baseline: read bytes only    {baseMedian,9:F3} ms   (median)");
-            output.WriteLine($"start-up / baseline          {median / baseMedian,9:F1} x");
-        }
-        finally
-        {
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-        }
+    [Benchmark(Description = "catalogue + 50 scores files")]
+    public int StartUp()
+    {
+        var list = new WorldsList();
+        if (!DataManager.LoadWorldsInfo(list)) throw new InvalidOperationException("the catalogue resource cannot be read");
+        DataManager.LoadWorldsProgressFromLocalStorage(list);
+        int withScore = 0;
+        foreach (var level in list.getAllLevels().Values)
+            if (level.Score > 0) withScore++;
+        return withScore;
+    }
+
+    [Benchmark(Baseline = true, Description = "same bytes read, not parsed")]
+    public int ReadBytesOnly()
+    {
+        int length = Resources.LoadBytes(DataManager.CataloguePath)!.Length;
+        for (int e = 1; e <= 5; e++)
+            length += File.ReadAllBytes(Path.Combine(DataManager.Instance.EpisodeFilesPath(1, e), DataManager.ScoresFileName)).Length;
+        return length;
     }
 
     private static void WriteScoresFiles()
@@ -62,20 +66,5 @@ public sealed class CatalogueBench : IBenchmark
             level.SetScore(1000 + level.UniqueNum % 997, 1 + level.Number % 3, 1 + level.Number % 4, level.Number);
             if (!DataManager.Instance.SaveLevelScore(level, false)) throw new IOException("a scores file could not be written");
         }
-    }
-
-    private static void StartUp(out int levelsRead)
-    {
-        var list = new WorldsList();
-        if (!DataManager.LoadWorldsInfo(list)) throw new InvalidOperationException("the catalogue resource cannot be read");
-        DataManager.LoadWorldsProgressFromLocalStorage(list);
-        levelsRead = list.getAllLevels().Values.Count(l => l.Score > 0);
-    }
-
-    private static void ReadBytesOnly()
-    {
-        _ = Resources.LoadBytes(DataManager.CataloguePath);
-        for (int e = 1; e <= 5; e++)
-            _ = File.ReadAllBytes(Path.Combine(DataManager.Instance.EpisodeFilesPath(1, e), DataManager.ScoresFileName));
     }
 }

@@ -1,37 +1,47 @@
-using System.Reflection;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
 
 namespace Pondrix.Bench;
 
 /// <summary>
-/// Runs benchmarks by name (or all of them) and prints their figures:
-/// dotnet run -c Release --project bench/Pondrix.Bench -- [name …]
+/// Runs the headless benchmarks by name (all of them with no name) through BenchmarkDotNet:
+/// dotnet run -c Release --project bench/Pondrix.Bench -- [name …] [BenchmarkDotNet options]
+/// Each benchmark runs in its own process; each class prints its table, ratios to its own baseline.
 /// </summary>
 public static class Program
 {
+    private static readonly (string Name, Type Type, string Description)[] All =
+    {
+        ("frame", typeof(FrameBench), "headless frame, 1,000 objects with one counting component each"),
+        ("catalogue", typeof(CatalogueBench), "catalogue + 50 levels' scores files read at start-up"),
+        ("physics", typeof(PhysicsBench), "physics frame of a level-sized scene, continuous and discrete collision"),
+        ("level", typeof(LevelFrameBench), "Port1 frame in play, ball in flight against ball at rest"),
+        ("shot", typeof(ShotComputationBench), "shot computation of a 200-point swipe"),
+        ("solver", typeof(SolverBench), "solver time per shooting point of episode 1"),
+    };
+
     public static int Main(string[] args)
     {
-        var all = typeof(Program).Assembly.GetTypes()
-            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
-            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
-            .OrderBy(b => b.Name, StringComparer.Ordinal)
-            .ToList();
         if (args.Contains("--list"))
         {
-            foreach (var b in all) Console.WriteLine($"{b.Name,-24} {b.Description}");
+            foreach (var (name, _, description) in All) Console.WriteLine($"{name,-12} {description}");
             return 0;
         }
-        var chosen = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToList();
-        var unknown = args.Where(a => all.All(b => b.Name != a)).ToList();
+        var names = args.TakeWhile(a => !a.StartsWith('-')).ToList();
+        var unknown = names.Where(n => All.All(b => b.Name != n)).ToList();
         if (unknown.Count > 0)
         {
             Console.Error.WriteLine($"unknown benchmark(s): {string.Join(", ", unknown)}; try --list");
             return 2;
         }
-        foreach (var b in chosen)
-        {
-            Console.WriteLine($"== {b.Name}: {b.Description}");
-            b.Run(Console.Out);
-        }
-        return 0;
+        var chosen = All.Where(b => names.Count == 0 || names.Contains(b.Name)).Select(b => b.Type).ToArray();
+        var config = ManualConfig.Create(DefaultConfig.Instance)
+            .WithArtifactsPath(Path.Combine(AppContext.BaseDirectory, "BenchmarkDotNet.Artifacts"))
+            .AddColumn(StatisticColumn.Median, StatisticColumn.P95)
+            .WithSummaryStyle(SummaryStyle.Default.WithRatioStyle(RatioStyle.Value));
+        var summaries = BenchmarkRunner.Run(chosen, config, args.Skip(names.Count).ToArray());
+        return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
     }
 }

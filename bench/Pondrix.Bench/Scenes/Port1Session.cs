@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Pondrix.Engine;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Game;
+using Pondrix.Game.Catalogue;
+using Pondrix.Game.Level;
+using Pondrix.Game.Level.Solver;
+
+namespace Pondrix.Bench.Scenes;
+
+/// <summary>The harbour level loaded in a headless host, with the headless game manager and wallet.</summary>
+public sealed class Port1Session : IDisposable
+{
+    public const float Dt = 0.02f;
+
+    private readonly BenchFolder folder = new();
+
+    public Port1Session()
+    {
+        Log.ToConsole = false;
+        Host = new GameHost(new HostOptions { Folders = folder.Folders });
+        GameSetup.Install(Host);
+        LevelServices.Clear();
+        LevelServices.GameManager = Manager;
+        LevelServices.Wallet = new SolverWallet();
+        var load = Host.Scenes.LoadSceneAsync("Port1");
+        var clock = Stopwatch.StartNew();
+        while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60)) Host.Step(Dt);
+        if (load.Error != null || !load.IsDone) throw new InvalidOperationException($"Port1 did not load: {load.Error}");
+    }
+
+    public GameHost Host { get; }
+
+    public HeadlessGameManager Manager { get; } = new();
+
+    public EpisodeItem Episode { get; } = new(1, new WorldItem(1));
+
+    public static GameController Controller => GameController.Instance ?? throw new InvalidOperationException("Port1 has no level controller");
+
+    public static ShootingController Ball => ShootingController.Instance ?? throw new InvalidOperationException("Port1 has no ball");
+
+    /// <summary>Sets level <paramref name="number"/> of episode 1 up and waits until it is in play.</summary>
+    public void Play(int number)
+    {
+        int setups = Manager.SetupsCompleted;
+        Manager.LevelIsReady(new LevelItem(number, Episode));
+        if (!Host.RunUntil(() => Manager.SetupsCompleted > setups && Controller.InGameModePlay, 2f, Dt))
+            throw new InvalidOperationException($"level {number} did not start");
+    }
+
+    public void Dispose()
+    {
+        LevelServices.Clear();
+        Host.Dispose();
+        folder.Dispose();
+    }
+}
