@@ -27,9 +27,12 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
     private BasicEffect? effect;
     private int framesDrawn;
 
-    public BareMeshLoop(DesktopOptions options)
+    private readonly GameHost host;
+
+    public BareMeshLoop(DesktopOptions options, GameHost host)
     {
         this.options = options;
+        this.host = host;
         var graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -59,10 +62,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         effect.FogEnd = look.FogEnd;
 
         var pp = GraphicsDevice.PresentationParameters;
-        using (var host = new GameHost(new HostOptions { Folders = options.Folders }))
         {
-            GameSetup.Install(host);
-            RenderTestScene.Register(host.Scenes);
             ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
             // Scene files are read off the main thread, so this waits in real time (bounded), stepping frames.
             var load = host.Scenes.LoadSceneAsync(options.Scene ?? RenderTestScene.Name);
