@@ -81,7 +81,6 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         NativeLibraries.Install();
-        if (SdlNative.CurrentVideoDriver() == "x11") XDisplayWatch.Install();
         inputWatch = SdlInputWatch.TryStart(inputEvents);
         if (inputWatch == null) Log.Warning("Mouse events are read once a frame: taps shorter than a frame may be missed");
         if (!options.Unthrottled)

@@ -52,11 +52,13 @@ public static class Program
             Log.Error(noDisplay);
             return ExitStatus.NoDisplay;
         }
+        // Before SDL opens the display: SDL keeps the handler it finds and hands errors on to it,
+        // also after it has shut down, when the window's last requests fail.
+        XDisplayWatch.Install();
         try
         {
             using Microsoft.Xna.Framework.Game game = options.BareLoop ? new Bench.BareMeshLoop(options, host) : new PondrixWindow(options, host);
             // SDL opened its display with the game object; a fallback to an invisible window is no display.
-            NativeLibraries.Install();
             if (DisplayCheck.AfterStart(SdlNative.CurrentVideoDriver(), Environment.GetEnvironmentVariable) is { } invisible)
             {
                 reason = "no display";

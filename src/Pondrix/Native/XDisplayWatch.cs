@@ -27,7 +27,7 @@ internal static unsafe partial class XDisplayWatch
     /// <summary>Status the process exits with when the display connection breaks.</summary>
     public static int ConnectionLostStatus { get; set; } = 1;
 
-    /// <summary>Installs the handlers; call once SDL has opened its display (it installs its own on the way).</summary>
+    /// <summary>Installs the handlers; call before SDL opens the display, so the handler SDL keeps and calls on is this one.</summary>
     public static void Install()
     {
         if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref installed, 1) == 1) return;
