@@ -33,6 +33,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private FramePacer? pacer;
     private readonly PictureFraming framing = new();
     private readonly FrameStats? stats;
+    private readonly FirstPictureWatch firstPicture;
+    private bool pictureComplete;
     private SceneRenderer? renderer;
     private MultisampleTarget? smoothing;
     private UiRenderer? ui;
@@ -60,6 +62,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         if (options.FrameStats != null) stats = new FrameStats(options.Frames > 0 ? options.Frames : 100_000);
 
         this.host = host;
+        firstPicture = new FirstPictureWatch(host);
+        if (options.ShootEvery is { } every) Bench.BenchShooter.Attach(host, every);
         Exiting += (_, _) => exitReason ??= "the window was closed";
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
         mouse = new MouseBridge(InputSystem.Current);
@@ -172,7 +176,13 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         framesDrawn++;
         if (framesDrawn == 1)
             Log.Info($"Drawing on {GraphicsDevice.Adapter.Description} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, anti-aliasing {smoothing.Samples}x");
-        stats?.FrameDrawn();
+        stats?.FrameDrawn(renderer.ShapesDrawn);
+        if (!pictureComplete && firstPicture.IsComplete)
+        {
+            pictureComplete = true;
+            stats?.PictureComplete();
+            Log.Info($"First complete picture at frame {framesDrawn}, {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after start");
+        }
         if (options.Frames > 0 && framesDrawn >= options.Frames)
         {
             if (options.Screenshot != null) Screenshot.Save(GraphicsDevice, options.Screenshot);
@@ -216,6 +226,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             ui?.Dispose();
             uiBatch?.Dispose();
             inputWatch?.Dispose();
+            firstPicture.Dispose();
         }
         base.Dispose(disposing);
     }

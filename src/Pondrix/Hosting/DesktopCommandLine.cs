@@ -57,6 +57,13 @@ public static class DesktopCommandLine
         CustomParser = r => NonEmpty(r),
     };
 
+    public static readonly Option<float?> ShootEvery = new("--shoot-every")
+    {
+        HelpName = "SECONDS",
+        Description = "Benchmarks: shoot the current point's direct shot every SECONDS, so the level is in play",
+        CustomParser = ParseInterval,
+    };
+
     public static readonly Option<bool> BareLoop = new("--bare-loop")
     {
         Description = "Benchmarks: draw the scene's meshes with no game running, as a baseline",
@@ -71,7 +78,7 @@ public static class DesktopCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Pondrix: swipe the ball to the target.");
-        foreach (var option in new Option[] { Scene, Window, Frames, Screenshot, FixedDeltaTime, ConfigDir, DataDir, CacheDir, FrameStats, BareLoop, Unthrottled })
+        foreach (var option in new Option[] { Scene, Window, Frames, Screenshot, FixedDeltaTime, ConfigDir, DataDir, CacheDir, FrameStats, ShootEvery, BareLoop, Unthrottled })
             root.Options.Add(option);
         return root;
     }
@@ -121,6 +128,14 @@ public static class DesktopCommandLine
         var text = Token(r);
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= 1) return s;
         r.AddError($"{OptionName(r)} takes seconds above 0 and at most 1 (got \"{text}\")");
+        return null;
+    }
+
+    private static float? ParseInterval(ArgumentResult r)
+    {
+        var text = Token(r);
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0.1f && s <= 3600f) return s;
+        r.AddError($"{OptionName(r)} takes seconds from 0.1 to 3600 (got \"{text}\")");
         return null;
     }
 

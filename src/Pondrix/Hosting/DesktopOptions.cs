@@ -26,6 +26,9 @@ public sealed class DesktopOptions
     /// <summary>File for per-frame timings (milliseconds, one line each), for the frame benchmark.</summary>
     public string? FrameStats { get; private init; }
 
+    /// <summary>Seconds between the benchmark's automatic shots; null for none.</summary>
+    public float? ShootEvery { get; private init; }
+
     /// <summary>Draw the scene's shapes with no game running, as the benchmark's baseline.</summary>
     public bool BareLoop { get; private init; }
 
@@ -59,6 +62,7 @@ public sealed class DesktopOptions
             Screenshot = screenshot == null ? null : Path.GetFullPath(screenshot),
             FixedDeltaTime = result.GetValue(DesktopCommandLine.FixedDeltaTime),
             FrameStats = stats == null ? null : Path.GetFullPath(stats),
+            ShootEvery = result.GetValue(DesktopCommandLine.ShootEvery),
             BareLoop = result.GetValue(DesktopCommandLine.BareLoop),
             Unthrottled = result.GetValue(DesktopCommandLine.Unthrottled),
             // The folders follow the same rule in every host: option, else environment, else the platform's.

@@ -26,7 +26,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly Texture2D glowDisc;
     private readonly TrailDrawer trails;
     private readonly List<Camera> cameras = new();
-    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
     public SceneRenderer(GraphicsDevice device, Func<string, byte[]?> loadBytes)
     {
@@ -56,7 +55,6 @@ public sealed class SceneRenderer : IDisposable
         shapes.ShapesDrawn = 0;
         var world = host.GetSystem<RenderWorld>();
         CameraList.Collect(cameras);
-        cameras.Sort(ByDepth);
         var backBuffer = device.Viewport;
         var pp = device.PresentationParameters;
         foreach (var camera in cameras)
