@@ -63,7 +63,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
 
         this.host = host;
         firstPicture = new FirstPictureWatch(host);
-        if (options.ShootEvery is { } every) Bench.BenchShooter.Attach(host, every);
+        if (options.ShootEvery is { } every) Bench.BenchPlay.Attach(host, every);
         Exiting += (_, _) => exitReason ??= "the window was closed";
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
         mouse = new MouseBridge(InputSystem.Current);
@@ -147,7 +147,10 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             mouse.Update(m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.RightButton == ButtonState.Pressed,
                 Keyboard.GetState().IsKeyDown(Keys.Escape), IsActive);
         }
-        float dt = options.FixedDeltaTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // A repeatable run's clock starts when the first scene shows: however many frames the file
+        // took to read, the scene then plays the same frames every time.
+        float dt = options.FixedDeltaTime is { } fixedDt ? (firstLoad is { IsDone: false } ? 0f : fixedDt)
+            : (float)gameTime.ElapsedGameTime.TotalSeconds;
         host.Step(dt);
         framing.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Update(gameTime);

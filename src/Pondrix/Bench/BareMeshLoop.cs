@@ -43,7 +43,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         };
         IsFixedTimeStep = false;
         if (options.FrameStats != null) stats = new FrameStats(options.Frames > 0 ? options.Frames : 100_000);
-        if (options.ShootEvery is { } every) BenchShooter.Attach(host, every);
+        if (options.ShootEvery is { } every) BenchPlay.Attach(host, every);
     }
 
     protected override void LoadContent()
@@ -72,17 +72,18 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         ScreenSize.Apply(width, height);
         var load = host.Scenes.LoadSceneAsync(options.Scene ?? RenderTestScene.Name);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        void Step()
+        void Step(float frameTime)
         {
             ScreenSize.Apply(width, height);
-            host.Step(dt);
+            host.Step(frameTime);
             framing.Apply(width, height);
         }
-        do Step(); while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60));
+        // As in the window's repeatable runs, no time passes until the scene shows.
+        do Step(0f); while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60));
         if (!load.IsDone || load.Error != null) throw new InvalidOperationException($"the scene did not load: {load.Error ?? "timed out"}");
         for (int i = 0; i < count; i++)
         {
-            if (i > 0) Step();
+            if (i > 0) Step(dt);
             CameraList.Collect(cameras);
             var world = host.GetSystem<RenderWorld>();
             var seen = new List<ShapeFrame>(cameras.Count);

@@ -60,7 +60,7 @@ public static class DesktopCommandLine
     public static readonly Option<float?> ShootEvery = new("--shoot-every")
     {
         HelpName = "SECONDS",
-        Description = "Benchmarks: shoot the current point's direct shot every SECONDS, so the level is in play",
+        Description = "Benchmarks: play the level the same way every run, a direct shot every SECONDS and the traffic on fixed routes",
         CustomParser = ParseInterval,
     };
 
