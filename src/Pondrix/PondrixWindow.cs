@@ -64,7 +64,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         this.host = host;
         firstPicture = new FirstPictureWatch(host);
         if (options.ShootEvery is { } every) Bench.BenchPlay.Attach(host, every);
-        Exiting += (_, _) => exitReason ??= "the window was closed";
+        Exiting += (_, _) => ExitReason ??= "the window was closed";
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
         mouse = new MouseBridge(InputSystem.Current);
     }
@@ -78,9 +78,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     /// <summary>Exit status: 0; 3 when the scene failed to load; 1 when the window was lost to a display error.</summary>
     public int ExitCode { get; private set; }
 
-    /// <summary>Why the window closed, for the log.</summary>
-    public string ExitReason { get => exitReason ?? "still running"; private set => exitReason = value; }
-    private string? exitReason;
+    /// <summary>Why the window closed, for the log; null while it runs.</summary>
+    public string? ExitReason { get; private set; }
 
     protected override void Initialize()
     {
@@ -130,7 +129,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (XDisplayWatch.Problem is { } lost && exitReason == null)
+        if (XDisplayWatch.Problem is { } lost && ExitReason == null)
         {
             Log.Warning($"Quitting: {lost}");
             ExitReason = lost;

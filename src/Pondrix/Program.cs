@@ -68,7 +68,7 @@ public static class Program
             game.Run();
             if (game is PondrixWindow window)
             {
-                reason = window.ExitReason;
+                reason = window.ExitReason ?? "the window closed";
                 return window.ExitCode;
             }
             reason = "the bare loop drew its frames";
