@@ -3,7 +3,7 @@ using Pondrix.Engine.Storage;
 
 namespace Pondrix.Desktop.Hosting;
 
-/// <summary>The executable's command-line options.</summary>
+/// <summary>The executable's command-line options, as read by <see cref="DesktopCommandLine"/>.</summary>
 public sealed class DesktopOptions
 {
     public const int DefaultWidth = 720;
@@ -32,7 +32,7 @@ public sealed class DesktopOptions
     /// <summary>Draw the scene's shapes with no game running, as the benchmark's baseline.</summary>
     public bool BareLoop { get; private init; }
 
-    /// <summary>No vertical sync (benchmarks measure how fast frames can come).</summary>
+    /// <summary>No vertical sync and no frame cap (benchmarks measure how fast frames can come).</summary>
     public bool Unthrottled { get; private init; }
 
     public AppFolders Folders { get; private init; } = null!;
