@@ -4,17 +4,19 @@ using System.Globalization;
 namespace Pondrix.Desktop.Bench;
 
 /// <summary>
-/// Frame benchmark of the desktop window: runs the game's executable on a scene and, in the same
-/// command, its bare loop that draws the same meshes with no game running, then prints the
-/// median and 99th-percentile frame times of both, their ratio, the time from process start to
-/// the first drawn frame and the bytes allocated per frame. Uses DISPLAY, or starts its own Xvfb.
-///   dotnet run -c Release --project bench/Pondrix.Desktop.Bench -- [--scene Port1] [--frames 600] [--window 720x960] [--rounds 2]
+/// Frame benchmark of the desktop window: runs the game's executable on a scene, in play (a shot
+/// every two seconds), and, in the same command, its bare loop that draws the very meshes the
+/// game drew in the same frames with no game running; then prints the median and 99th-percentile
+/// frame times of both, their ratio, whether both drew the same meshes frame by frame, the time
+/// from process start to the first drawn frame and to the first complete picture, and the bytes
+/// allocated per frame. Uses DISPLAY, or starts its own Xvfb.
+///   dotnet run -c Release --project bench/Pondrix.Desktop.Bench -- [--scene Port1Test] [--frames 600] [--window 720x960] [--rounds 2]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string scene = Option(args, "--scene") ?? "Port1";
+        string scene = Option(args, "--scene") ?? "Port1Test";
         int frames = int.Parse(Option(args, "--frames") ?? "600", CultureInfo.InvariantCulture);
         string window = Option(args, "--window") ?? "720x960";
         int rounds = int.Parse(Option(args, "--rounds") ?? "2", CultureInfo.InvariantCulture);
@@ -25,26 +27,39 @@ public static class Program
             var game = new List<double>();
             var bare = new List<double>();
             var firstFrame = new List<double>();
+            var completePicture = new List<double>();
+            int framesCompared = 0, framesDiffering = 0;
+            double gameMeshes = 0, bareMeshes = 0;
             var garbage = new List<double>();
             var bareGarbage = new List<double>();
             // Alternate the two, so a noisy moment of a shared machine hurts both alike.
             for (int round = 0; round < rounds; round++)
             {
-                var g = Run(display.Name, work.FullName, $"game{round}", ["--scene", scene, "--fixed-dt", "0.016667"], frames, window);
+                var g = Run(display.Name, work.FullName, $"game{round}", ["--scene", scene], frames, window);
                 var b = Run(display.Name, work.FullName, $"bare{round}", ["--bare-loop", "--scene", scene], frames, window);
                 game.AddRange(g.Frames);
                 bare.AddRange(b.Frames);
                 firstFrame.Add(g.FirstFrameMs);
+                completePicture.Add(g.CompletePictureMs);
+                for (int i = 0; i < Math.Min(g.Meshes.Count, b.Meshes.Count); i++)
+                {
+                    framesCompared++;
+                    if (g.Meshes[i] != b.Meshes[i]) framesDiffering++;
+                }
+                gameMeshes += g.Meshes.Average() / rounds;
+                bareMeshes += b.Meshes.Average() / rounds;
                 garbage.Add(g.BytesPerFrame);
                 bareGarbage.Add(b.BytesPerFrame);
             }
-            Console.WriteLine($"desktop frames: scene {scene}, window {window}, {frames} frames x {rounds} rounds, software GL under {(display.Started ? "a private Xvfb" : "DISPLAY " + display.Name)}, no vsync");
+            Console.WriteLine($"desktop frames: scene {scene} in play (a shot every {ShotSeconds} s), window {window}, {frames} frames x {rounds} rounds, software GL under {(display.Started ? "a private Xvfb" : "DISPLAY " + display.Name)}, no vsync or frame cap");
             Print("game loop", game);
             Print("bare loop", bare);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"ratio game/bare: median {Percentile(game, 50) / Percentile(bare, 50):0.00}, p99 {Percentile(game, 99) / Percentile(bare, 99):0.00} (goal <= 1.3, and >= 60 fps)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"process start to first drawn frame: {firstFrame.Min():0} ms (best of {rounds}), {firstFrame.Max():0} ms (worst)"));
+                $"meshes a frame: game {gameMeshes:0.0}, bare loop {bareMeshes:0.0}; {framesDiffering} of {framesCompared} measured frames differ"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"process start to first complete picture: {completePicture.Min():0} ms (best of {rounds}), {completePicture.Max():0} ms (worst); first drawn frame {firstFrame.Min():0} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"allocated per frame after warm-up (main thread): game {garbage.Average():0.0} bytes, bare loop {bareGarbage.Average():0.0} bytes"));
             return 0;
@@ -55,7 +70,10 @@ public static class Program
         }
     }
 
-    private sealed record RunResult(List<double> Frames, double FirstFrameMs, double BytesPerFrame);
+    private const string ShotSeconds = "2";
+    private const string FrameTime = "0.016667";
+
+    private sealed record RunResult(List<double> Frames, List<int> Meshes, double FirstFrameMs, double CompletePictureMs, double BytesPerFrame);
 
     private static RunResult Run(string display, string work, string name, string[] mode, int frames, string window)
     {
@@ -63,7 +81,9 @@ public static class Program
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pondrix.dll"));
         foreach (var a in mode) info.ArgumentList.Add(a);
-        foreach (var a in new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--window", window, "--unthrottled", "--frame-stats", stats,
+        // Both play the same frames: the same fixed frame time and the same automatic shots.
+        foreach (var a in new[] { "--fixed-dt", FrameTime, "--shoot-every", ShotSeconds,
+                     "--frames", frames.ToString(CultureInfo.InvariantCulture), "--window", window, "--unthrottled", "--frame-stats", stats,
                      "--config-dir", Path.Combine(work, "config"), "--data-dir", Path.Combine(work, "data"), "--cache-dir", Path.Combine(work, "cache") })
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
@@ -75,10 +95,12 @@ public static class Program
         if (p.ExitCode != 0 || !File.Exists(stats))
             throw new InvalidOperationException($"{name} failed ({p.ExitCode}):\n{output.Result}\n{errors.Result}");
         var lines = File.ReadAllLines(stats);
-        double Header(int i) => double.Parse(lines[i].Split(' ')[1], CultureInfo.InvariantCulture);
+        var headers = lines.TakeWhile(l => char.IsLetter(l[0])).Select(l => l.Split(' ')).ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
         // The first second is loading and warming up; the figures are about steady play.
-        var times = lines.Skip(2).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).Skip(60).ToList();
-        return new RunResult(times, Header(0), Header(1));
+        var rows = lines.Skip(headers.Count).Select(l => l.Split(' ')).Skip(60).ToList();
+        return new RunResult(rows.Select(r => double.Parse(r[0], CultureInfo.InvariantCulture)).ToList(),
+            rows.Select(r => int.Parse(r[1], CultureInfo.InvariantCulture)).ToList(),
+            headers["first-frame-ms"], headers["complete-picture-ms"], headers["bytes-per-frame"]);
     }
 
     private static void Print(string label, List<double> frames)

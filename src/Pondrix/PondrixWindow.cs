@@ -5,6 +5,7 @@ using Pondrix.Desktop.Audio;
 using Pondrix.Desktop.Capture;
 using Pondrix.Desktop.Hosting;
 using Pondrix.Desktop.Input;
+using Pondrix.Desktop.Native;
 using Pondrix.Desktop.Rendering;
 using Pondrix.Desktop.Scenes;
 using Pondrix.Desktop.UiDrawing;
@@ -12,7 +13,6 @@ using Pondrix.Engine;
 using Pondrix.Engine.Audio;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Input;
-using Pondrix.Game;
 
 namespace Pondrix.Desktop;
 
@@ -20,6 +20,7 @@ namespace Pondrix.Desktop;
 /// The desktop window: one engine frame per drawn frame (with the frame's measured time, or the
 /// fixed one asked for), the mouse and Esc fed to the engine's input, the scene drawn through
 /// its cameras on the fixed 3:4 picture, sound through the machine's device if it has one.
+/// Frames are held to the display's refresh (benchmarks ask for no cap).
 /// </summary>
 public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
 {
@@ -27,8 +28,13 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly GameHost host;
     private readonly MouseBridge mouse;
+    private readonly WindowInputQueue inputEvents = new();
+    private SdlInputWatch? inputWatch;
+    private FramePacer? pacer;
     private readonly PictureFraming framing = new();
     private readonly FrameStats? stats;
+    private readonly FirstPictureWatch firstPicture;
+    private bool pictureComplete;
     private SceneRenderer? renderer;
     private MultisampleTarget? smoothing;
     private UiRenderer? ui;
@@ -37,7 +43,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private Engine.Scenes.SceneLoadOperation? firstLoad;
     private bool resizing;
 
-    public PondrixWindow(DesktopOptions options)
+    /// <param name="host">The game's host, with its scenes installed; the caller owns it.</param>
+    public PondrixWindow(DesktopOptions options, GameHost host)
     {
         this.options = options;
         graphics = new GraphicsDeviceManager(this)
@@ -54,9 +61,10 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (options.FrameStats != null) stats = new FrameStats(options.Frames > 0 ? options.Frames : 100_000);
 
-        host = new GameHost(new HostOptions { RethrowExceptions = false, LogToFile = true, Folders = options.Folders });
-        GameSetup.Install(host);
-        RenderTestScene.Register(host.Scenes);
+        this.host = host;
+        firstPicture = new FirstPictureWatch(host);
+        if (options.ShootEvery is { } every) Bench.BenchPlay.Attach(host, every);
+        Exiting += (_, _) => ExitReason ??= "the window was closed";
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
         mouse = new MouseBridge(InputSystem.Current);
     }
@@ -67,8 +75,37 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     /// </summary>
     public static readonly string[] StartScenes = ["Start", "MainScene", Pondrix.Game.Level.Test.LevelTestScene.Name, RenderTestScene.Name];
 
-    /// <summary>Exit status: 0; 2 when the scene asked for does not exist; 3 when it failed to load.</summary>
+    /// <summary>Exit status: 0; 3 when the scene failed to load; 1 when the window was lost to a display error.</summary>
     public int ExitCode { get; private set; }
+
+    /// <summary>Why the window closed, for the log; null while it runs.</summary>
+    public string? ExitReason { get; private set; }
+
+    protected override void Initialize()
+    {
+        NativeLibraries.Install();
+        inputWatch = SdlInputWatch.TryStart(inputEvents);
+        if (inputWatch == null) Log.Warning("Mouse events are read once a frame: taps shorter than a frame may be missed");
+        if (!options.Unthrottled)
+        {
+            pacer = new FramePacer(FramePacer.RateFor(RefreshRate()));
+            Log.Info($"Frames held to {pacer.FramesPerSecond:0} a second");
+        }
+        base.Initialize();
+    }
+
+    private int RefreshRate()
+    {
+        try
+        {
+            int display = SdlNative.GetWindowDisplayIndex(Window.Handle);
+            return display >= 0 && SdlNative.GetCurrentDisplayMode(display, out var mode) == 0 ? mode.RefreshRate : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
 
     protected override void LoadContent()
     {
@@ -80,8 +117,9 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         var scene = options.Scene ?? StartScenes.FirstOrDefault(host.Scenes.Exists) ?? RenderTestScene.Name;
         if (!host.Scenes.Exists(scene))
         {
-            Log.Error($"No scene named \"{scene}\"");
-            ExitCode = 2;
+            Log.Error($"No scene named \"{scene}\"; the scenes are: {string.Join(", ", host.Scenes.Names)}");
+            ExitCode = ExitStatus.BadOptions;
+            ExitReason = "no start-up scene";
             Exit();
             return;
         }
@@ -91,12 +129,27 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (XDisplayWatch.Problem is { } lost && ExitReason == null)
+        {
+            Log.Warning($"Quitting: {lost}");
+            ExitReason = lost;
+            if (!XDisplayWatch.WindowDestroyed) ExitCode = ExitStatus.Failed;
+            Exit();
+            return;
+        }
         var pp = GraphicsDevice.PresentationParameters;
         ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
-        var m = Mouse.GetState();
-        mouse.Update(m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.RightButton == ButtonState.Pressed,
-            Keyboard.GetState().IsKeyDown(Keys.Escape), IsActive);
-        float dt = options.FixedDeltaTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
+        if (inputWatch != null) mouse.Update(inputEvents, IsActive);
+        else
+        {
+            var m = Mouse.GetState();
+            mouse.Update(m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.RightButton == ButtonState.Pressed,
+                Keyboard.GetState().IsKeyDown(Keys.Escape), IsActive);
+        }
+        // A repeatable run's clock starts when the first scene shows: however many frames the file
+        // took to read, the scene then plays the same frames every time.
+        float dt = options.FixedDeltaTime is { } fixedDt ? (firstLoad is { IsDone: false } ? 0f : fixedDt)
+            : (float)gameTime.ElapsedGameTime.TotalSeconds;
         host.Step(dt);
         framing.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Update(gameTime);
@@ -118,18 +171,32 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         {
             // The scene's own error is in the log already; a run for a screenshot must not pass as good.
             Log.Error($"Scene \"{firstLoad.SceneName}\" did not load: {firstLoad.Error}");
-            ExitCode = 3;
+            ExitCode = ExitStatus.SceneFailed;
+            ExitReason = "the scene did not load";
             if (options.Frames > 0) Exit();
         }
         framesDrawn++;
         if (framesDrawn == 1)
             Log.Info($"Drawing on {GraphicsDevice.Adapter.Description} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, anti-aliasing {smoothing.Samples}x");
-        stats?.FrameDrawn();
+        stats?.FrameDrawn(renderer.ShapesDrawn);
+        if (!pictureComplete && firstPicture.IsComplete)
+        {
+            pictureComplete = true;
+            stats?.PictureComplete();
+            Log.Info($"First complete picture at frame {framesDrawn}, {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after start");
+        }
         if (options.Frames > 0 && framesDrawn >= options.Frames)
         {
             if (options.Screenshot != null) Screenshot.Save(GraphicsDevice, options.Screenshot);
+            ExitReason = $"{framesDrawn} frames drawn as asked";
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        pacer?.FrameShown();
     }
 
     // The back buffer follows the window, so the picture stays sharp at any size.
@@ -160,7 +227,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             smoothing?.Dispose();
             ui?.Dispose();
             uiBatch?.Dispose();
-            host.Dispose();
+            inputWatch?.Dispose();
+            firstPicture.Dispose();
         }
         base.Dispose(disposing);
     }

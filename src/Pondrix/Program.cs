@@ -1,5 +1,10 @@
+using System.Reflection;
 using Pondrix.Desktop.Hosting;
+using Pondrix.Desktop.Native;
+using Pondrix.Desktop.Scenes;
+using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
+using Pondrix.Game;
 
 namespace Pondrix.Desktop;
 
@@ -8,33 +13,72 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
-        DesktopOptions options;
+        var parsed = DesktopCommandLine.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors) Console.Error.WriteLine($"Pondrix: {error.Message}");
+            Console.Error.WriteLine("Pondrix: run with --help to see every option");
+            return ExitStatus.BadOptions;
+        }
+        if (parsed.Action != null) return parsed.Invoke(); // --help, --version
+        var options = DesktopOptions.From(parsed, args);
+
+        AlsaMessages.Silence();
+        using var host = new GameHost(new HostOptions { RethrowExceptions = false, LogToFile = true, Folders = options.Folders });
+        GameSetup.Install(host);
+        RenderTestScene.Register(host.Scenes);
+        var folders = host.Folders;
+        Log.Info($"Pondrix {Version} starts: settings in {folders.ConfigDir}, data and log in {folders.DataDir}, cache in {folders.CacheDir}");
+        int status = Run(options, host, out string reason);
+        Log.Info($"Pondrix exits with status {status}: {reason}");
+        return status;
+    }
+
+    private static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "?";
+
+    private static int Run(DesktopOptions options, GameHost host, out string reason)
+    {
+        if (options.Scene != null && !host.Scenes.Exists(options.Scene))
+        {
+            reason = "no such scene";
+            Log.Error($"No scene named \"{options.Scene}\"; the scenes are: {string.Join(", ", host.Scenes.Names)}");
+            return ExitStatus.BadOptions;
+        }
+        if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            reason = "no display";
+            Log.Error(noDisplay);
+            return ExitStatus.NoDisplay;
+        }
+        // Before SDL opens the display: SDL keeps the handler it finds and hands errors on to it,
+        // also after it has shut down, when the window's last requests fail.
+        XDisplayWatch.Install();
         try
         {
-            options = DesktopOptions.Parse(args);
-        }
-        catch (FormatException e)
-        {
-            Console.Error.WriteLine($"Pondrix: {e.Message}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
-            return 64;
-        }
-        try
-        {
-            if (options.BareLoop)
+            using Microsoft.Xna.Framework.Game game = options.BareLoop ? new Bench.BareMeshLoop(options, host) : new PondrixWindow(options, host);
+            // SDL opened its display with the game object; a fallback to an invisible window is no display.
+            if (DisplayCheck.AfterStart(SdlNative.CurrentVideoDriver(), Environment.GetEnvironmentVariable) is { } invisible)
             {
-                using var bare = new Bench.BareMeshLoop(options);
-                bare.Run();
-                return 0;
+                reason = "no display";
+                Log.Error(invisible);
+                return ExitStatus.NoDisplay;
             }
-            using var window = new PondrixWindow(options);
-            window.Run();
-            return window.ExitCode;
+            game.Run();
+            if (game is PondrixWindow window)
+            {
+                reason = window.ExitReason ?? "the window closed";
+                return window.ExitCode;
+            }
+            reason = "the bare loop drew its frames";
+            return ExitStatus.Ok;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            reason = "stopped on an error";
             Log.Error($"Pondrix stopped: {e}");
-            return 1;
+            return ExitStatus.Failed;
         }
     }
 }

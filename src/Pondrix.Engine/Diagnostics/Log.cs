@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Pondrix.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
@@ -43,7 +45,8 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {text}";
+        // ISO 8601 with the UTC offset: a log read days later, or beside another machine's, still orders.
+        var line = string.Create(CultureInfo.InvariantCulture, $"{DateTimeOffset.Now:yyyy-MM-dd'T'HH:mm:ss.fffzzz} [{level}] {text}");
         lock (Gate)
         {
             if (ToConsole)

@@ -26,6 +26,7 @@ public sealed class SceneLoadOperation : IAsyncOperation
     public event Action<SceneLoadOperation>? Completed;
 
     internal Task<Action<Scene>>? Preparing;
+    internal readonly long StartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     internal Scene? Built;
 
     internal void Finish(string? error)

@@ -37,6 +37,9 @@ public sealed class SceneManager
     public void AddSource(ISceneSource source) => sources.Add(source);
     public bool Exists(string name) => sources.Any(s => s.Has(name));
 
+    /// <summary>Every scene that can be loaded, sorted.</summary>
+    public IReadOnlyList<string> Names => sources.SelectMany(s => s.Names).Where(Exists).Distinct().Order(StringComparer.Ordinal).ToList();
+
     /// <summary>Starts loading a scene; the work happens over the next frames.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
@@ -90,6 +93,7 @@ public sealed class SceneManager
         }
         if (!op.AllowSceneActivation) return;
         Activate(op.Built);
+        Log.Info($"Scene \"{op.SceneName}\" loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(op.StartedAt).TotalMilliseconds:0} ms ({op.Built.RootObjects.Count} root objects)");
         current = null;
         op.Finish(null);
     }

@@ -7,6 +7,10 @@ namespace Pondrix.Engine.Scenes;
 public interface ISceneSource
 {
     bool Has(string name);
+
+    /// <summary>The scenes this source can build (shown to a player who named one that does not exist).</summary>
+    IEnumerable<string> Names => [];
+
     Task<Action<Scene>> PrepareAsync(string name);
 }
 
@@ -17,5 +21,6 @@ public sealed class CodeSceneSource : ISceneSource
 
     public void Register(string name, Action<Scene> build) => builders[name] = build;
     public bool Has(string name) => builders.ContainsKey(name);
+    public IEnumerable<string> Names => builders.Keys;
     public Task<Action<Scene>> PrepareAsync(string name) => Task.FromResult(builders[name]);
 }

@@ -199,6 +199,7 @@ public sealed class GameController : Component
         penalties = hits = tries = 0;
         IsLevelFinished = false;
         hitsMode = levelInfo.LevelMode == LevelModeEnum.MaxHits;
+        Log.Info($"Level {currentLevel.UniqueNum} started ({levelInfo.LevelMode}, {totalLevelPoints} shooting points, {balls} balls)");
         hud?.SetupLevelPre(levelInfo);
         foreach (var name in levelShootingPoints)
         {
@@ -424,6 +425,7 @@ public sealed class GameController : Component
             score = LevelScoring.ArcadeScore(totalLevelPoints, tries, penalties, balls, secondsLeft);
             stars = LevelScoring.ArcadeStars(totalLevelPoints, tries, penalties);
         }
+        Log.Info($"Level {currentLevel.UniqueNum} finished: score {score}, {stars} stars ({tries} tries, {hits} hits, {penalties} penalties)");
         LevelServices.GameManager?.LevelCompleted(score, stars, tries, hits);
         hud?.ShowLevelCompletedMsgPanel(currentLevel, hitsMode);
     }

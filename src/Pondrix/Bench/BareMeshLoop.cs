@@ -6,31 +6,35 @@ using Pondrix.Desktop.Scenes;
 using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Rendering;
-using Pondrix.Game;
 
 namespace Pondrix.Desktop.Bench;
 
 /// <summary>
-/// The frame benchmark's baseline: the scene is built once, its shapes and camera are copied,
-/// the game is shut down, and every frame draws the same meshes with the same lighting straight
-/// through MonoGame into the same multisampled target: no engine step, no input, no sky,
-/// shadows, markers or trails.
+/// The frame benchmark's baseline. Before the window shows, the scene is played headless for
+/// exactly the frames the game would draw (same frame time, same framing, same automatic shots),
+/// and each frame's cameras and visible shapes are kept. Then every frame draws that frame's
+/// shapes, with the same meshes, textures, lighting and blending, straight through MonoGame into
+/// the same multisampled target: no engine step, no input, no sky, shadows, markers, trails or UI.
 /// </summary>
 public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
 {
+    private const float DefaultFrameTime = 1f / 60f;
+
     private readonly DesktopOptions options;
+    private readonly GameHost host;
     private readonly FrameStats? stats;
-    private readonly List<(ShapeKind Shape, System.Numerics.Vector2 Tiling, Matrix World, Vector3 Color)> shapes = new();
+    private readonly List<ShapeFrame[]> frames = new();
     private ShapeMeshes? meshes;
+    private TextureCache? textures;
+    private ShapeDrawer? drawer;
     private MultisampleTarget? smoothing;
-    private Viewport view;
-    private BasicEffect? effect;
     private int framesDrawn;
 
-    public BareMeshLoop(DesktopOptions options)
+    public BareMeshLoop(DesktopOptions options, GameHost host)
     {
         this.options = options;
-        var graphics = new GraphicsDeviceManager(this)
+        this.host = host;
+        _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
             PreferredBackBufferHeight = options.WindowHeight,
@@ -39,49 +43,53 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         };
         IsFixedTimeStep = false;
         if (options.FrameStats != null) stats = new FrameStats(options.Frames > 0 ? options.Frames : 100_000);
+        if (options.ShootEvery is { } every) BenchPlay.Attach(host, every);
     }
 
     protected override void LoadContent()
     {
         meshes = new ShapeMeshes(GraphicsDevice);
+        textures = new TextureCache(GraphicsDevice, path => host.Resources.LoadBytes(path));
+        drawer = new ShapeDrawer(GraphicsDevice, meshes, textures);
         smoothing = new MultisampleTarget(GraphicsDevice);
-        effect = new BasicEffect(GraphicsDevice) { LightingEnabled = true, SpecularPower = 24f };
-        var look = SceneLighting.Default;
-        effect.AmbientLightColor = new Vector3(look.SkyLight.X, look.SkyLight.Y, look.SkyLight.Z);
-        effect.DirectionalLight0.Enabled = true;
-        var sun = WorldToMonoGame.Direction(System.Numerics.Vector3.Normalize(look.SunDirection));
-        effect.DirectionalLight0.Direction = sun;
-        effect.DirectionalLight0.DiffuseColor = new Vector3(look.SunColor.X, look.SunColor.Y, look.SunColor.Z);
-        effect.DirectionalLight1.Enabled = true;
-        effect.DirectionalLight1.Direction = Vector3.Normalize(new Vector3(-sun.X, -0.3f, -sun.Z)); // as the scene renderer's fill
-        effect.FogEnabled = true;
-        effect.FogStart = look.FogStart;
-        effect.FogEnd = look.FogEnd;
-
         var pp = GraphicsDevice.PresentationParameters;
-        using (var host = new GameHost(new HostOptions { Folders = options.Folders }))
+        Record(pp.BackBufferWidth, pp.BackBufferHeight, Math.Max(1, options.Frames));
+        // Decode every texture now, as the game has by the time it is measured.
+        foreach (var frame in frames)
+            foreach (var camera in frame)
+                foreach (var s in camera.Solids.Concat(camera.SeeThrough))
+                    if (s.Texture != null) textures.Get(s.Texture);
+    }
+
+    // Steps the host as the window does (one step and framing a frame; the frame whose step
+    // finished the load is the first counted) and keeps what each camera sees in each frame.
+    private void Record(int width, int height, int count)
+    {
+        float dt = options.FixedDeltaTime ?? DefaultFrameTime;
+        var framing = new PictureFraming();
+        var cameras = new List<Camera>();
+        var collector = new ShapeFrame();
+        ScreenSize.Apply(width, height);
+        var load = host.Scenes.LoadSceneAsync(options.Scene ?? RenderTestScene.Name);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        void Step(float frameTime)
         {
-            GameSetup.Install(host);
-            RenderTestScene.Register(host.Scenes);
-            ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
-            // Scene files are read off the main thread, so this waits in real time (bounded), stepping frames.
-            var load = host.Scenes.LoadSceneAsync(options.Scene ?? RenderTestScene.Name);
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60)) host.Step(0.02f);
-            if (!load.IsDone || Camera.Main == null) throw new InvalidOperationException($"the scene did not load: {load.Error}");
-            host.StepFrames(3, 0.02f);
-            new PictureFraming().Apply(pp.BackBufferWidth, pp.BackBufferHeight);
-            var camera = Camera.Main ?? throw new InvalidOperationException("the scene has no camera");
-            effect.View = WorldToMonoGame.View(camera.ViewMatrix);
-            effect.Projection = WorldToMonoGame.Projection(camera.ProjectionMatrix);
-            // The same shapes the game's renderer would draw through this camera.
-            var frustum = new BoundingFrustum(effect.View * effect.Projection);
-            foreach (var s in host.GetSystem<RenderWorld>()?.Shapes ?? [])
-                if (ViewCulling.MayBeSeen(frustum, s.Shape, s.Transform.LocalToWorld))
-                    shapes.Add((s.Shape, s.TextureTiling, WorldToMonoGame.World(s.Transform.LocalToWorld), new Vector3(s.Color.X, s.Color.Y, s.Color.Z)));
-            var v = camera.Viewport;
-            view = new Viewport((int)(v.X * pp.BackBufferWidth), (int)((1 - v.Y - v.Height) * pp.BackBufferHeight),
-                (int)(v.Width * pp.BackBufferWidth), (int)(v.Height * pp.BackBufferHeight));
+            ScreenSize.Apply(width, height);
+            host.Step(frameTime);
+            framing.Apply(width, height);
+        }
+        // As in the window's repeatable runs, no time passes until the scene shows.
+        do Step(0f); while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60));
+        if (!load.IsDone || load.Error != null) throw new InvalidOperationException($"the scene did not load: {load.Error ?? "timed out"}");
+        for (int i = 0; i < count; i++)
+        {
+            if (i > 0) Step(dt);
+            CameraList.Collect(cameras);
+            var world = host.GetSystem<RenderWorld>();
+            var seen = new List<ShapeFrame>(cameras.Count);
+            foreach (var camera in cameras)
+                if (collector.Collect(world, camera, width, height)) seen.Add(collector.Copy());
+            frames.Add(seen.ToArray());
         }
     }
 
@@ -89,22 +97,23 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
     {
         var device = GraphicsDevice;
         smoothing!.Begin();
-        device.Clear(new Color(200, 220, 240));
-        device.Viewport = view;
-        device.BlendState = BlendState.Opaque;
-        device.DepthStencilState = DepthStencilState.Default;
-        device.RasterizerState = RasterizerState.CullCounterClockwise;
-        foreach (var (shape, tiling, world, color) in shapes)
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0);
+        var backBuffer = device.Viewport;
+        drawer!.ShapesDrawn = 0;
+        foreach (var camera in frames[framesDrawn % frames.Count])
         {
-            effect!.World = world;
-            effect.DiffuseColor = color;
-            effect.CurrentTechnique.Passes[0].Apply();
-            meshes!.Get(shape, tiling).Draw(device);
+            device.Viewport = camera.Viewport;
+            device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, new Color(200, 220, 240), 1f, 0);
+            drawer.SetUp(camera);
+            drawer.DrawSolids(camera);
+            drawer.DrawSeeThrough(camera);
         }
+        device.Viewport = backBuffer;
         smoothing.End();
         base.Draw(gameTime);
         framesDrawn++;
-        stats?.FrameDrawn();
+        stats?.FrameDrawn(drawer.ShapesDrawn);
+        if (framesDrawn == 1) stats?.PictureComplete();
         if (options.Frames > 0 && framesDrawn >= options.Frames) Exit();
     }
 
@@ -118,9 +127,10 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            drawer?.Dispose();
             meshes?.Dispose();
+            textures?.Dispose();
             smoothing?.Dispose();
-            effect?.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -4,9 +4,10 @@ using System.Globalization;
 namespace Pondrix.Desktop.Hosting;
 
 /// <summary>
-/// Times drawn frames (from one frame's start to the next's) and the time from process start to
-/// the first drawn frame, and the bytes allocated per frame, and writes them for the frame
-/// benchmark: two header lines, then one frame time in milliseconds a line.
+/// Times drawn frames (from one frame's start to the next's), the time from process start to the
+/// first drawn frame and to the first complete picture, and the bytes allocated per frame, and
+/// writes them for the frame benchmark: header lines "name value", then one line a frame: its time in
+/// milliseconds and the meshes it drew.
 /// </summary>
 public sealed class FrameStats
 {
@@ -14,22 +15,42 @@ public sealed class FrameStats
     public const int WarmUpFrames = 60;
 
     private readonly double[] frames;
+    private readonly int[] meshes;
     private long lastTick;
     private int count;
     private long bytesAtWarmUp = -1;
     private long bytesNow;
 
-    public FrameStats(int capacity) => frames = new double[Math.Max(1, capacity)];
+    public FrameStats(int capacity)
+    {
+        frames = new double[Math.Max(1, capacity)];
+        meshes = new int[frames.Length];
+    }
 
     public double FirstFrameMilliseconds { get; private set; } = double.NaN;
 
-    public void FrameDrawn()
+    /// <summary>From process start to the first frame drawn with the picture complete (the level's camera and labels in place).</summary>
+    public double CompletePictureMilliseconds { get; private set; } = double.NaN;
+
+    /// <summary>Marks the frame just drawn as the first complete picture (later calls change nothing).</summary>
+    public void PictureComplete()
+    {
+        if (double.IsNaN(CompletePictureMilliseconds)) CompletePictureMilliseconds = SinceStart();
+    }
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <param name="meshesDrawn">Shape meshes the frame drew, so the benchmark can check its baseline drew the same.</param>
+    public void FrameDrawn(int meshesDrawn)
     {
         long now = Stopwatch.GetTimestamp();
         if (double.IsNaN(FirstFrameMilliseconds))
-            FirstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            FirstFrameMilliseconds = SinceStart();
         else if (count < frames.Length)
+        {
+            meshes[count] = meshesDrawn;
             frames[count++] = Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds;
+        }
         lastTick = now;
         bytesNow = GC.GetAllocatedBytesForCurrentThread();
         if (count == WarmUpFrames) bytesAtWarmUp = bytesNow;
@@ -39,9 +60,10 @@ public sealed class FrameStats
     {
         using var w = new StreamWriter(path);
         w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {FirstFrameMilliseconds:0.0}"));
+        w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"complete-picture-ms {CompletePictureMilliseconds:0.0}"));
         // Bytes the main thread allocated per frame after the warm-up: steady play should make none.
         double perFrame = bytesAtWarmUp < 0 || count <= WarmUpFrames ? double.NaN : (double)(bytesNow - bytesAtWarmUp) / (count - WarmUpFrames);
         w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes-per-frame {perFrame:0.0}"));
-        for (int i = 0; i < count; i++) w.WriteLine(frames[i].ToString("0.000", CultureInfo.InvariantCulture));
+        for (int i = 0; i < count; i++) w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames[i]:0.000} {meshes[i]}"));
     }
 }

@@ -9,6 +9,9 @@ namespace Pondrix.Desktop.Input;
 /// back key. The window counts pixels from its top-left corner, the game from the bottom-left
 /// (<see cref="InputSystem.FromWindowPixels"/>, over the screen size the host keeps current).
 /// Moving without a button held still moves the pointer, so hovering is seen.
+/// Events are passed on one by one in the order they happened (<see cref="Update(WindowInputQueue, bool)"/>),
+/// so a tap shorter than a frame still reaches the game; a once-a-frame reading of the buttons
+/// (<see cref="Update(int, int, bool, bool, bool, bool)"/>) is the fallback where no event source exists.
 /// </summary>
 public sealed class MouseBridge
 {
@@ -20,29 +23,74 @@ public sealed class MouseBridge
 
     public MouseBridge(InputSystem input) => this.input = input;
 
+    /// <summary>Passes on every event queued since the last frame, in order.</summary>
+    /// <param name="focused">Whether the window has the focus; losing it lifts the finger and drops the events.</param>
+    public void Update(WindowInputQueue events, bool focused = true)
+    {
+        if (!focused)
+        {
+            events.Clear();
+            LoseFocus();
+            return;
+        }
+        while (events.TryDequeue(out var e)) Apply(e);
+    }
+
     /// <summary>One frame's reading of the mouse and Esc, in window pixels.</summary>
     /// <param name="focused">Whether the window has the focus; losing it lifts the finger.</param>
     public void Update(int x, int y, bool left, bool right, bool escape, bool focused = true)
     {
-        var position = InputSystem.FromWindowPixels(new Vector2(x, y));
         if (!focused)
         {
-            // Whatever happens while another window has the focus is not the player's touch.
-            if (fingerDown) input.PointerCancel();
-            if (secondaryDown) input.SecondaryButton(false);
-            fingerDown = secondaryDown = escapeDown = false;
+            LoseFocus();
             return;
         }
-        if (position != last) input.PointerMove(position);
-        if (left && !fingerDown) input.PointerDown(position);
-        else if (!left && fingerDown) input.PointerUp(position);
-        fingerDown = left;
-        last = position;
-
-        if (right != secondaryDown) input.SecondaryButton(right);
-        secondaryDown = right;
-
-        if (escape && !escapeDown) input.Back();
+        Apply(new WindowInputEvent(WindowInputKind.Move, x, y));
+        if (left != fingerDown) Apply(new WindowInputEvent(left ? WindowInputKind.LeftDown : WindowInputKind.LeftUp, x, y));
+        if (right != secondaryDown) Apply(new WindowInputEvent(right ? WindowInputKind.RightDown : WindowInputKind.RightUp, x, y));
+        if (escape && !escapeDown) Apply(new WindowInputEvent(WindowInputKind.Escape, x, y));
         escapeDown = escape;
+    }
+
+    private void Apply(WindowInputEvent e)
+    {
+        if (e.Kind == WindowInputKind.Escape)
+        {
+            input.Back();
+            return;
+        }
+        var position = InputSystem.FromWindowPixels(new Vector2(e.X, e.Y));
+        if ((e.Kind is WindowInputKind.Move or WindowInputKind.LeftDown or WindowInputKind.LeftUp) && position != last)
+        {
+            input.PointerMove(position);
+            last = position;
+        }
+        switch (e.Kind)
+        {
+            case WindowInputKind.LeftDown when !fingerDown:
+                input.PointerDown(position);
+                fingerDown = true;
+                break;
+            case WindowInputKind.LeftUp when fingerDown:
+                input.PointerUp(position);
+                fingerDown = false;
+                break;
+            case WindowInputKind.RightDown when !secondaryDown:
+                input.SecondaryButton(true);
+                secondaryDown = true;
+                break;
+            case WindowInputKind.RightUp when secondaryDown:
+                input.SecondaryButton(false);
+                secondaryDown = false;
+                break;
+        }
+    }
+
+    // Whatever happens while another window has the focus is not the player's touch.
+    private void LoseFocus()
+    {
+        if (fingerDown) input.PointerCancel();
+        if (secondaryDown) input.SecondaryButton(false);
+        fingerDown = secondaryDown = escapeDown = false;
     }
 }

@@ -19,16 +19,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShapeMeshes meshes;
     private readonly TextureCache textures;
     private readonly SkyBackdrop sky;
-    private readonly BasicEffect lit;
+    private readonly ShapeDrawer shapes;
+    private readonly ShapeFrame frame = new();
     private readonly BasicEffect glow;
     private readonly Texture2D shadowDisc;
     private readonly Texture2D glowDisc;
     private readonly TrailDrawer trails;
     private readonly List<Camera> cameras = new();
-    private readonly BoundingFrustum frustum = new(Matrix.Identity);
-    private readonly List<(float Distance, ShapeRenderer Shape)> seeThrough = new();
-    private static readonly Comparison<(float Distance, ShapeRenderer Shape)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
-    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
     public SceneRenderer(GraphicsDevice device, Func<string, byte[]?> loadBytes)
     {
@@ -36,7 +33,7 @@ public sealed class SceneRenderer : IDisposable
         meshes = new ShapeMeshes(device);
         textures = new TextureCache(device, loadBytes);
         sky = new SkyBackdrop(device);
-        lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = false, SpecularPower = 24f };
+        shapes = new ShapeDrawer(device, meshes, textures);
         glow = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = false };
         shadowDisc = SoftDiscTexture.Create(device, 64, white: false);
         glowDisc = SoftDiscTexture.Create(device, 64, white: true);
@@ -44,52 +41,41 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Shapes drawn in the last frame (all cameras), for diagnostics.</summary>
-    public int ShapesDrawn { get; private set; }
+    public int ShapesDrawn => shapes.ShapesDrawn;
+
+    /// <summary>Called with each camera's shapes as they are about to be drawn (the benchmark keeps them).</summary>
+    public Action<ShapeFrame>? FrameCollected { get; set; }
 
     public ShapeMeshes Meshes => meshes;
+    public TextureCache Textures => textures;
 
     public void Draw(GameHost host)
     {
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0); // the bars
-        ShapesDrawn = 0;
+        shapes.ShapesDrawn = 0;
         var world = host.GetSystem<RenderWorld>();
         CameraList.Collect(cameras);
-        cameras.Sort(ByDepth);
         var backBuffer = device.Viewport;
+        var pp = device.PresentationParameters;
         foreach (var camera in cameras)
         {
-            if (!SetViewport(camera)) continue;
-            var look = world?.Lighting ?? SceneLighting.Default;
-            var view = WorldToMonoGame.View(camera.ViewMatrix);
-            var projection = WorldToMonoGame.Projection(camera.ProjectionMatrix);
+            if (!frame.Collect(world, camera, pp.BackBufferWidth, pp.BackBufferHeight)) continue;
+            FrameCollected?.Invoke(frame);
+            device.Viewport = frame.Viewport;
             // A camera that clears to a colour gets the scene's sky there; depth-only cameras draw over the last.
             if (camera.ClearMode != CameraClearMode.Nothing) device.Clear(ClearOptions.DepthBuffer, Color.Black, 1f, 0);
-            if (camera.ClearMode == CameraClearMode.SolidColor) sky.Draw(device, look, HorizonHeight(camera, view, projection));
+            if (camera.ClearMode == CameraClearMode.SolidColor) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
             if (world == null) continue;
-            SetUpLighting(look, view, projection);
-            frustum.Matrix = view * projection;
-            int mask = camera.CullingMask;
-            DrawSolids(world, mask);
+            shapes.SetUp(frame);
+            glow.View = frame.View;
+            glow.Projection = frame.Projection;
+            shapes.DrawSolids(frame);
             DrawShadows(world);
-            DrawSeeThrough(world, camera, mask);
-            DrawMarkers(world, view, projection, host.Clock.GameTime);
-            trails.Draw(world.Trails, camera, view, projection);
+            shapes.DrawSeeThrough(frame);
+            DrawMarkers(world, host.Clock.GameTime);
+            trails.Draw(world.Trails, camera, frame.View, frame.Projection);
         }
         device.Viewport = backBuffer;
-    }
-
-    // Viewports are screen fractions from the bottom-left; MonoGame counts pixels from the top-left.
-    private bool SetViewport(Camera camera)
-    {
-        var pp = device.PresentationParameters;
-        var v = camera.Viewport;
-        int x = (int)MathF.Round(Math.Clamp(v.X, 0f, 1f) * pp.BackBufferWidth);
-        int right = (int)MathF.Round(Math.Clamp(v.X + v.Width, 0f, 1f) * pp.BackBufferWidth);
-        int bottom = (int)MathF.Round(Math.Clamp(v.Y, 0f, 1f) * pp.BackBufferHeight);
-        int top = (int)MathF.Round(Math.Clamp(v.Y + v.Height, 0f, 1f) * pp.BackBufferHeight);
-        if (right - x < 1 || top - bottom < 1) return false;
-        device.Viewport = new Viewport(x, pp.BackBufferHeight - top, right - x, top - bottom);
-        return true;
     }
 
     // Where a point far out ahead at eye height lands in the view: the horizon line.
@@ -101,85 +87,6 @@ public sealed class SceneRenderer : IDisposable
         var far = camera.Transform.Position + N.Vector3.Normalize(flat) * camera.FarClip * 0.5f;
         var clip = Vector4.Transform(new Vector4(WorldToMonoGame.Point(far), 1f), view * projection);
         return clip.W > 1e-5f ? clip.Y / clip.W : (forward.Y < 0 ? 3f : -3f);
-    }
-
-    private void SetUpLighting(SceneLighting look, Matrix view, Matrix projection)
-    {
-        lit.View = view;
-        lit.Projection = projection;
-        lit.AmbientLightColor = ToXna(look.SkyLight);
-        var sun = WorldToMonoGame.Direction(N.Vector3.Normalize(look.SunDirection));
-        lit.DirectionalLight0.Enabled = true;
-        lit.DirectionalLight0.Direction = sun;
-        lit.DirectionalLight0.DiffuseColor = ToXna(look.SunColor);
-        lit.DirectionalLight0.SpecularColor = ToXna(look.SunColor) * 0.25f;
-        // Light bounced from the sky on the far side from the sun, so shaded walls still show their shape.
-        lit.DirectionalLight1.Enabled = true;
-        lit.DirectionalLight1.Direction = Vector3.Normalize(new Vector3(-sun.X, -0.3f, -sun.Z));
-        lit.DirectionalLight1.DiffuseColor = ToXna(look.SkyTopColor) * 0.22f;
-        lit.DirectionalLight1.SpecularColor = Vector3.Zero;
-        lit.DirectionalLight2.Enabled = false;
-        lit.FogEnabled = look.FogEnd > look.FogStart;
-        lit.FogColor = ToXna(look.SkyHorizonColor);
-        lit.FogStart = look.FogStart;
-        lit.FogEnd = look.FogEnd;
-        glow.View = view;
-        glow.Projection = projection;
-    }
-
-    private static bool Seen(ShapeRenderer s, int mask) => (mask & (1 << (s.GameObject.Layer & 31))) != 0;
-
-    private void DrawSolids(RenderWorld world, int mask)
-    {
-        device.BlendState = BlendState.Opaque;
-        device.DepthStencilState = DepthStencilState.Default;
-        device.RasterizerState = RasterizerState.CullCounterClockwise;
-        device.SamplerStates[0] = SamplerState.LinearWrap;
-        var shapes = world.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            if (s.Color.W < 0.999f || !Seen(s, mask) || !InView(s)) continue;
-            DrawShape(s, 1f);
-        }
-    }
-
-    private void DrawSeeThrough(RenderWorld world, Camera camera, int mask)
-    {
-        seeThrough.Clear();
-        var eye = camera.Transform.Position;
-        var shapes = world.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            if (s.Color.W < 0.999f && s.Color.W > 0.001f && Seen(s, mask) && InView(s))
-                seeThrough.Add((N.Vector3.DistanceSquared(eye, s.Transform.Position), s));
-        }
-        if (seeThrough.Count == 0) return;
-        seeThrough.Sort(FarthestFirst);
-        device.BlendState = BlendState.AlphaBlend;
-        device.DepthStencilState = DepthStencilState.DepthRead;
-        device.RasterizerState = RasterizerState.CullCounterClockwise;
-        foreach (var (_, s) in seeThrough) DrawShape(s, s.Color.W);
-    }
-
-    private bool InView(ShapeRenderer s) => ViewCulling.MayBeSeen(frustum, s.Shape, s.Transform.LocalToWorld);
-
-    private void DrawShape(ShapeRenderer s, float alpha)
-    {
-        var texture = s.Texture != null ? textures.Get(s.Texture) : null;
-        var rgb = new Vector3(s.Color.X, s.Color.Y, s.Color.Z);
-        lit.World = WorldToMonoGame.World(s.Transform.LocalToWorld);
-        // Colours are premultiplied by alpha, the blending every texture here is loaded for.
-        lit.DiffuseColor = rgb * alpha;
-        lit.EmissiveColor = rgb * (s.Emission * alpha);
-        lit.SpecularColor = new Vector3(alpha < 1f ? 0.6f : 0.15f);
-        lit.Alpha = alpha;
-        lit.TextureEnabled = texture != null;
-        lit.Texture = texture;
-        lit.CurrentTechnique.Passes[0].Apply();
-        meshes.Get(s.Shape, s.TextureTiling).Draw(device);
-        ShapesDrawn++;
     }
 
     private void DrawShadows(RenderWorld world)
@@ -213,7 +120,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMarkers(RenderWorld world, Matrix view, Matrix projection, double gameTime)
+    private void DrawMarkers(RenderWorld world, double gameTime)
     {
         if (world.Markers.Count == 0) return;
         device.BlendState = BlendState.Additive;
@@ -282,7 +189,7 @@ public sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         sky.Dispose();
-        lit.Dispose();
+        shapes.Dispose();
         glow.Dispose();
         shadowDisc.Dispose();
         glowDisc.Dispose();

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Pondrix.Desktop.Hosting;
 
 namespace Pondrix.Tests.Headless;
@@ -39,12 +40,39 @@ public class DesktopOptionsTests
     [InlineData("--fixed-dt 0", "--fixed-dt takes seconds above 0")]
     [InlineData("--fixed-dt NaN", "--fixed-dt takes seconds above 0")]
     [InlineData("--fixed-dt 5", "--fixed-dt takes seconds above 0 and at most 1")]
-    [InlineData("--scene", "--scene needs a value")]
-    [InlineData("--screenshot=", "--screenshot needs a value")]
-    [InlineData("--full-screen", "unknown option --full-screen")]
+    [InlineData("--scene", "Required argument missing for option: '--scene'")]
+    [InlineData("--screenshot=", "Required argument missing for option: '--screenshot'")]
+    [InlineData("--full-screen", "Unrecognized command or argument '--full-screen'")]
+    [InlineData("--screenshot shot.jpg", "--screenshot writes PNG pictures: give a file name ending in .png (got \"shot.jpg\")")]
+    [InlineData("--screenshot shot", "--screenshot writes PNG pictures")]
     public void Bad_options_are_refused_with_the_reason(string args, string message)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args.Split(' '), NoEnvironment));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("shot.PNG")]
+    [InlineData("dir.jpg/shot.png")]
+    public void Screenshot_names_ending_in_png_are_taken_in_any_case(string name) =>
+        Assert.Equal(Path.GetFullPath(name), DesktopOptions.Parse(["--screenshot", name], NoEnvironment).Screenshot);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_explains_every_option_on_its_own_line(string flag)
+    {
+        var parsed = DesktopCommandLine.Parse([flag]);
+        Assert.Empty(parsed.Errors);
+        var output = new StringWriter();
+        Assert.Equal(0, parsed.Invoke(new InvocationConfiguration { Output = output }));
+        var lines = output.ToString().Split('\n');
+        foreach (var option in DesktopCommandLine.Build().Options)
+        {
+            var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option.Name, StringComparison.Ordinal)
+                                                 || l.Contains(", " + option.Name, StringComparison.Ordinal));
+            // The name, then its explanation on the same line.
+            Assert.Matches(@"\S\s{2,}\S", line.Trim());
+        }
     }
 }

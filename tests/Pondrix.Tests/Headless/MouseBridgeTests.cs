@@ -103,4 +103,75 @@ public class MouseBridgeTests
             Assert.True(Vector3.Dot(ray.Direction, camera.Transform.Forward) > 0.9999f);
         }
     }
+
+    // Touches seen by the game over frames stepped until the queue has nothing more to give.
+    private static List<(TouchPhase Phase, Vector2 Position)> Play(TestHost test, MouseBridge bridge, WindowInputQueue queue, int frames)
+    {
+        var seen = new List<(TouchPhase, Vector2)>();
+        for (int i = 0; i < frames; i++)
+        {
+            bridge.Update(queue);
+            test.Step();
+            if (EngineInput.TouchCount > 0) seen.Add((EngineInput.GetTouch(0).Phase, EngineInput.GetTouch(0).Position));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Clicks_that_start_and_end_between_two_frames_each_become_a_touch_in_order()
+    {
+        using var test = new TestHost();
+        Screen.SetSize(800, 600);
+        var bridge = new MouseBridge(InputSystem.Current);
+        var queue = new WindowInputQueue();
+        // Three taps, all arriving before the next frame reads the queue.
+        foreach (var x in new[] { 100, 200, 300 })
+        {
+            queue.Enqueue(new WindowInputEvent(WindowInputKind.LeftDown, x, 100));
+            queue.Enqueue(new WindowInputEvent(WindowInputKind.LeftUp, x, 100));
+        }
+        var seen = Play(test, bridge, queue, 8);
+        Assert.Equal(
+            [(TouchPhase.Began, new(100, 500)), (TouchPhase.Ended, new(100, 500)),
+             (TouchPhase.Began, new(200, 500)), (TouchPhase.Ended, new(200, 500)),
+             (TouchPhase.Began, new(300, 500)), (TouchPhase.Ended, new(300, 500))],
+            seen);
+    }
+
+    [Fact]
+    public void A_quick_drag_keeps_where_it_went_and_the_buttons_keep_their_order()
+    {
+        using var test = new TestHost();
+        Screen.SetSize(800, 600);
+        var bridge = new MouseBridge(InputSystem.Current);
+        var queue = new WindowInputQueue();
+        queue.Enqueue(new WindowInputEvent(WindowInputKind.LeftDown, 100, 500));
+        queue.Enqueue(new WindowInputEvent(WindowInputKind.Move, 150, 300));
+        queue.Enqueue(new WindowInputEvent(WindowInputKind.LeftUp, 160, 200));
+        queue.Enqueue(new WindowInputEvent(WindowInputKind.RightDown, 160, 200));
+        queue.Enqueue(new WindowInputEvent(WindowInputKind.RightUp, 160, 200));
+        queue.Enqueue(new WindowInputEvent(WindowInputKind.Escape, 0, 0));
+
+        bridge.Update(queue);
+        test.Step();
+        Assert.Equal((TouchPhase.Began, new Vector2(100, 100)), (EngineInput.GetTouch(0).Phase, EngineInput.GetTouch(0).Position));
+        Assert.True(EngineInput.GetMouseButtonDown(1));
+        Assert.True(EngineInput.BackPressed);
+        test.Step();
+        var ended = EngineInput.GetTouch(0);
+        Assert.Equal((TouchPhase.Ended, new Vector2(160, 400), new Vector2(60, 300)), (ended.Phase, ended.Position, ended.DeltaPosition));
+        Assert.True(EngineInput.GetMouseButtonUp(1));
+    }
+
+    [Fact]
+    public void Events_queued_while_the_window_is_not_focused_are_dropped()
+    {
+        using var test = new TestHost();
+        var bridge = new MouseBridge(InputSystem.Current);
+        var queue = new WindowInputQueue();
+        queue.Enqueue(new WindowInputEvent(WindowInputKind.LeftDown, 10, 10));
+        queue.Enqueue(new WindowInputEvent(WindowInputKind.LeftUp, 10, 10));
+        bridge.Update(queue, focused: false);
+        Assert.Empty(Play(test, bridge, queue, 3));
+    }
 }

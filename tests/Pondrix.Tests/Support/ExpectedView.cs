@@ -22,12 +22,13 @@ public static class ExpectedView
         RenderTestScene.Register(test.Host.Scenes);
         Screen.SetSize(width, height);
         var framing = new PictureFraming();
-        // Like the window: frames step while the scene file is read; the one that finishes the load is the first counted.
+        // Like the window with a fixed frame time: frames step with no time passing while the scene
+        // file is read; the one that finishes the load is the first counted.
         var load = test.Host.Scenes.LoadSceneAsync(scene);
         var clock = Stopwatch.StartNew();
         do
         {
-            test.Step(0.02f);
+            test.Step(0f);
             framing.Apply(width, height);
         }
         while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60));

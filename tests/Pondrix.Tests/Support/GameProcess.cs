@@ -4,14 +4,16 @@ using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Support;
 
-/// <summary>Runs the real executable (the Pondrix.dll built beside the tests) and waits for it to quit.</summary>
-public static class GameProcess
+/// <summary>Runs the real executable (the Pondrix.dll built beside the tests), on a display or on none.</summary>
+public sealed class GameProcess : IDisposable
 {
     public sealed record Result(int ExitCode, string Output);
 
-    public static Result Run(VirtualDisplay display, TempFolder folder, params string[] args)
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    private GameProcess(VirtualDisplay? display, TempFolder folder, string[] args)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Pondrix.dll");
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -19,28 +21,62 @@ public static class GameProcess
             UseShellExecute = false,
             WorkingDirectory = folder.Path,
         };
-        info.ArgumentList.Add(exe);
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pondrix.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var (option, sub) in new[] { ("--config-dir", "config"), ("--data-dir", "data"), ("--cache-dir", "cache") })
         {
             info.ArgumentList.Add(option);
             info.ArgumentList.Add(Path.Combine(folder.Path, sub));
         }
-        info.Environment["DISPLAY"] = display.Name;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        info.Environment.Remove("SDL_VIDEODRIVER");
+        if (display != null) info.Environment["DISPLAY"] = display.Name;
+        else info.Environment.Remove("DISPLAY");
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = info };
+        Arguments = string.Join(' ', args);
+        process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(180_000))
+    }
+
+    public string Arguments { get; }
+
+    /// <summary>What the process printed so far.</summary>
+    public string Output { get { lock (output) return output.ToString(); } }
+
+    /// <summary>Starts the executable and leaves it running; <paramref name="display"/> null runs it with no display at all.</summary>
+    public static GameProcess Start(VirtualDisplay? display, TempFolder folder, params string[] args) => new(display, folder, args);
+
+    /// <summary>Runs the executable until it quits (at most <paramref name="timeout"/>, three minutes by default).</summary>
+    public static Result Run(VirtualDisplay? display, TempFolder folder, params string[] args) => Run(display, folder, TimeSpan.FromMinutes(3), args);
+
+    public static Result Run(VirtualDisplay? display, TempFolder folder, TimeSpan timeout, params string[] args)
+    {
+        using var game = Start(display, folder, args);
+        return game.WaitForExit(timeout);
+    }
+
+    public Result WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Pondrix {string.Join(' ', args)} did not quit within 3 minutes:\n{output}");
+            throw new TimeoutException($"Pondrix {Arguments} did not quit within {timeout.TotalSeconds:0} s:\n{Output}");
         }
-        process.WaitForExit();
-        lock (output) return new Result(process.ExitCode, output.ToString());
+        process.WaitForExit(); // lets the output readers finish
+        return new Result(process.ExitCode, Output);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
     }
 }

@@ -94,13 +94,4 @@ public class ScreenshotTests(DisplayFixture fixture)
         var across = Enumerable.Range(x - 2, 4).Select(i => picture[i, y]).ToList();
         Assert.True(across.Any(Between), $"no blended edge: {string.Join(", ", across)}, ball {inside}, ground {ground}");
     }
-
-    [WindowFact]
-    public void An_unknown_scene_ends_the_program_with_a_clear_message()
-    {
-        using var folder = new TempFolder();
-        var run = GameProcess.Run(fixture.Display, folder, "--scene", "NoSuchScene", "--frames", "5");
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("No scene named \"NoSuchScene\"", run.Output);
-    }
 }

@@ -31,6 +31,7 @@ public sealed class SceneFileSource : ISceneSource
     }
 
     public bool Has(string name) => resources.Exists(Folder + name);
+    public IEnumerable<string> Names => resources.List(Folder).Select(path => path[Folder.Length..]);
 
     public Task<Action<Scene>> PrepareAsync(string name)
     {

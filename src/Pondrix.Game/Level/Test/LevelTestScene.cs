@@ -20,6 +20,7 @@ public sealed class LevelTestScene : ISceneSource
     public LevelTestScene(ISceneSource files) => this.files = files;
 
     public bool Has(string name) => name == Name && files.Has(BaseScene);
+    public IEnumerable<string> Names => files.Has(BaseScene) ? [Name] : [];
 
     public async Task<Action<Scene>> PrepareAsync(string name)
     {

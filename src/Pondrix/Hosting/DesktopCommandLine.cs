@@ -1,0 +1,151 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Pondrix.Desktop.Hosting;
+
+/// <summary>
+/// The executable's options, each declared once with its one line of help. A new option is a
+/// field here, one line in <see cref="Build"/> and one property read in
+/// <see cref="DesktopOptions.From"/>.
+/// </summary>
+public static class DesktopCommandLine
+{
+    public static readonly Option<string?> Scene = new("--scene")
+    {
+        HelpName = "NAME",
+        Description = "Open this scene instead of the start-up one",
+        CustomParser = r => NonEmpty(r),
+    };
+
+    public static readonly Option<(int Width, int Height)> Window = new("--window")
+    {
+        HelpName = "WxH",
+        Description = $"Window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}); the picture keeps 3:4 with bars",
+        CustomParser = ParseSize,
+    };
+
+    public static readonly Option<int> Frames = new("--frames")
+    {
+        HelpName = "N",
+        Description = "Quit after N frames drawn with the first scene loaded",
+        CustomParser = r => ParseInt(r, min: 1),
+    };
+
+    public static readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        HelpName = "FILE.png",
+        Description = "Save the last drawn frame as PNG before quitting (with --frames)",
+        CustomParser = ParsePng,
+    };
+
+    public static readonly Option<float?> FixedDeltaTime = new("--fixed-dt")
+    {
+        HelpName = "SECONDS",
+        Description = "Step every frame by this fixed time instead of the measured one, for repeatable runs",
+        CustomParser = ParseSeconds,
+    };
+
+    public static readonly Option<string?> ConfigDir = Folder("--config-dir", "Settings folder (else PONDRIX_CONFIG_DIR, else the user's config folder)");
+    public static readonly Option<string?> DataDir = Folder("--data-dir", "Saved data and log folder (else PONDRIX_DATA_DIR, else the user's data folder)");
+    public static readonly Option<string?> CacheDir = Folder("--cache-dir", "Cache folder (else PONDRIX_CACHE_DIR, else the user's cache folder)");
+
+    public static readonly Option<string?> FrameStats = new("--frame-stats")
+    {
+        HelpName = "FILE",
+        Description = "Benchmarks: write per-frame times to FILE when quitting",
+        CustomParser = r => NonEmpty(r),
+    };
+
+    public static readonly Option<float?> ShootEvery = new("--shoot-every")
+    {
+        HelpName = "SECONDS",
+        Description = "Benchmarks: play the level the same way every run, a direct shot every SECONDS and the traffic on fixed routes",
+        CustomParser = ParseInterval,
+    };
+
+    public static readonly Option<bool> BareLoop = new("--bare-loop")
+    {
+        Description = "Benchmarks: draw the scene's meshes with no game running, as a baseline",
+    };
+
+    public static readonly Option<bool> Unthrottled = new("--unthrottled")
+    {
+        Description = "Benchmarks: no vsync and no frame-rate cap",
+    };
+
+    /// <summary>The command with every option; parsing leaves values like "@file" as they are.</summary>
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Pondrix: swipe the ball to the target.");
+        foreach (var option in new Option[] { Scene, Window, Frames, Screenshot, FixedDeltaTime, ConfigDir, DataDir, CacheDir, FrameStats, ShootEvery, BareLoop, Unthrottled })
+            root.Options.Add(option);
+        return root;
+    }
+
+    public static ParseResult Parse(IReadOnlyList<string> args) =>
+        Build().Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
+    private static Option<string?> Folder(string name, string description) =>
+        new(name) { HelpName = "DIR", Description = description, CustomParser = r => NonEmpty(r) };
+
+    private static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+
+    private static string OptionName(ArgumentResult r) =>
+        r.Parent is OptionResult o ? o.Option.Name : "the option";
+
+    private static string? NonEmpty(ArgumentResult r)
+    {
+        var text = Token(r);
+        if (!string.IsNullOrWhiteSpace(text)) return text;
+        r.AddError($"{OptionName(r)} needs a value");
+        return null;
+    }
+
+    private static (int, int) ParseSize(ArgumentResult r)
+    {
+        var text = Token(r);
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        r.AddError($"--window takes WIDTHxHEIGHT in pixels, 64 to 16384 each (got \"{text}\")");
+        return default;
+    }
+
+    private static int ParseInt(ArgumentResult r, int min)
+    {
+        var text = Token(r);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min) return n;
+        r.AddError($"{OptionName(r)} takes a whole number of at least {min} (got \"{text}\")");
+        return default;
+    }
+
+    private static float? ParseSeconds(ArgumentResult r)
+    {
+        var text = Token(r);
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= 1) return s;
+        r.AddError($"{OptionName(r)} takes seconds above 0 and at most 1 (got \"{text}\")");
+        return null;
+    }
+
+    private static float? ParseInterval(ArgumentResult r)
+    {
+        var text = Token(r);
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0.1f && s <= 3600f) return s;
+        r.AddError($"{OptionName(r)} takes seconds from 0.1 to 3600 (got \"{text}\")");
+        return null;
+    }
+
+    // The picture is always written as PNG, so a name promising another format would be a lie.
+    private static string? ParsePng(ArgumentResult r)
+    {
+        var text = NonEmpty(r);
+        if (text == null) return null;
+        if (text.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return text;
+        r.AddError($"--screenshot writes PNG pictures: give a file name ending in .png (got \"{text}\")");
+        return null;
+    }
+}

@@ -1,0 +1,39 @@
+using Pondrix.Engine;
+using Pondrix.Game.Level;
+
+namespace Pondrix.Desktop.Hosting;
+
+/// <summary>
+/// Tells when the first scene's picture is complete: at once for a plain scene; in a level,
+/// once its camera rig has framed the first shooting point and the HUD has placed its labels.
+/// </summary>
+public sealed class FirstPictureWatch : IDisposable
+{
+    private readonly GameHost host;
+    private bool loaded;
+    private bool waitingForRig;
+
+    public FirstPictureWatch(GameHost host)
+    {
+        this.host = host;
+        host.Scenes.SceneLoaded += OnSceneLoaded;
+        CameraController.EventReset += OnRigFramed;
+    }
+
+    public bool IsComplete => loaded && !waitingForRig;
+
+    private void OnSceneLoaded(Engine.Scenes.Scene scene)
+    {
+        if (loaded) return;
+        loaded = true;
+        waitingForRig = CameraController.Instance != null;
+    }
+
+    private void OnRigFramed() => waitingForRig = false;
+
+    public void Dispose()
+    {
+        host.Scenes.SceneLoaded -= OnSceneLoaded;
+        CameraController.EventReset -= OnRigFramed;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Pondrix.Desktop.Native;
+
+namespace Pondrix.Desktop.Input;
+
+/// <summary>
+/// Sees every mouse button, motion and Esc event as SDL receives it (MonoGame only shows the
+/// buttons' state once a frame, which loses a quick tap) and puts it on a queue.
+/// </summary>
+public sealed unsafe class SdlInputWatch : IDisposable
+{
+    private static WindowInputQueue? target;
+    private bool installed;
+
+    private SdlInputWatch() { }
+
+    /// <summary>Starts watching into <paramref name="queue"/>; null when SDL's watch cannot be had.</summary>
+    public static SdlInputWatch? TryStart(WindowInputQueue queue)
+    {
+        NativeLibraries.Install();
+        try
+        {
+            target = queue;
+            SdlNative.AddEventWatch(&OnEvent, IntPtr.Zero);
+            return new SdlInputWatch { installed = true };
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            target = null;
+            return null;
+        }
+    }
+
+    // SDL calls this on the thread that pumps events (MonoGame's main loop), before MonoGame sees the event.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnEvent(IntPtr userData, SdlNative.Event* e)
+    {
+        var queue = target;
+        if (queue == null) return 1;
+        switch (e->Type)
+        {
+            case SdlNative.MouseMotion:
+                queue.Enqueue(new WindowInputEvent(WindowInputKind.Move, e->X, e->Y));
+                break;
+            case SdlNative.MouseButtonDown or SdlNative.MouseButtonUp:
+                bool down = e->Type == SdlNative.MouseButtonDown;
+                WindowInputKind? kind = e->Button switch
+                {
+                    SdlNative.ButtonLeft => down ? WindowInputKind.LeftDown : WindowInputKind.LeftUp,
+                    SdlNative.ButtonRight => down ? WindowInputKind.RightDown : WindowInputKind.RightUp,
+                    _ => null,
+                };
+                if (kind != null) queue.Enqueue(new WindowInputEvent(kind.Value, e->X, e->Y));
+                break;
+            case SdlNative.KeyDown when e->KeySym == SdlNative.KeyEscape && e->KeyRepeat == 0:
+                queue.Enqueue(new WindowInputEvent(WindowInputKind.Escape, 0, 0));
+                break;
+        }
+        return 1;
+    }
+
+    public void Dispose()
+    {
+        if (!installed) return;
+        installed = false;
+        SdlNative.DelEventWatch(&OnEvent, IntPtr.Zero);
+        target = null;
+    }
+}

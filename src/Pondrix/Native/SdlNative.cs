@@ -1,0 +1,57 @@
+using System.Runtime.InteropServices;
+
+namespace Pondrix.Desktop.Native;
+
+/// <summary>The few SDL calls MonoGame does not expose: event watches, the video driver, display modes.</summary>
+internal static unsafe partial class SdlNative
+{
+    public const uint WindowEvent = 0x200;
+    public const uint KeyDown = 0x300;
+    public const uint MouseMotion = 0x400;
+    public const uint MouseButtonDown = 0x401;
+    public const uint MouseButtonUp = 0x402;
+
+    public const byte ButtonLeft = 1;
+    public const byte ButtonRight = 3;
+    public const int KeyEscape = 27;
+
+    /// <summary>The start of SDL_MouseButtonEvent, SDL_MouseMotionEvent and SDL_KeyboardEvent (SDL 2 layout).</summary>
+    [StructLayout(LayoutKind.Explicit)]
+    public struct Event
+    {
+        [FieldOffset(0)] public uint Type;
+        [FieldOffset(16)] public byte Button;    // mouse button events
+        [FieldOffset(20)] public int X;           // mouse events
+        [FieldOffset(24)] public int Y;
+        [FieldOffset(13)] public byte KeyRepeat;  // keyboard events
+        [FieldOffset(20)] public int KeySym;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct DisplayMode
+    {
+        public uint Format;
+        public int Width;
+        public int Height;
+        public int RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_AddEventWatch")]
+    public static partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, Event*, int> filter, IntPtr userData);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_DelEventWatch")]
+    public static partial void DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, Event*, int> filter, IntPtr userData);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static partial IntPtr GetCurrentVideoDriverPtr();
+
+    /// <summary>"x11", "wayland", "windows", "cocoa"… or "offscreen"/"dummy" when SDL found no display.</summary>
+    public static string? CurrentVideoDriver() => Marshal.PtrToStringUTF8(GetCurrentVideoDriverPtr());
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    public static partial int GetWindowDisplayIndex(IntPtr window);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetCurrentDisplayMode")]
+    public static partial int GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
+}

@@ -1,0 +1,77 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Pondrix.Engine.Cameras;
+using Pondrix.Engine.Rendering;
+
+namespace Pondrix.Desktop.Rendering;
+
+/// <summary>
+/// What one camera shows of the shapes in one frame: its view, its viewport on the back buffer,
+/// the solid shapes it can see and the see-through ones from far to near. The scene renderer
+/// fills one each frame; the benchmark's bare loop keeps copies to draw the same frames again.
+/// </summary>
+public sealed class ShapeFrame
+{
+    private readonly BoundingFrustum frustum = new(Matrix.Identity);
+    private static readonly Comparison<(float Distance, ShapeDraw Shape)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<(float Distance, ShapeDraw Shape)> sorting = new();
+
+    public Matrix View { get; private set; }
+    public Matrix Projection { get; private set; }
+    public Viewport Viewport { get; private set; }
+    public SceneLighting Lighting { get; private set; } = SceneLighting.Default;
+    public List<ShapeDraw> Solids { get; } = new();
+    public List<ShapeDraw> SeeThrough { get; } = new();
+    public BoundingFrustum Frustum => frustum;
+
+    /// <summary>Takes the camera's view of the world; false when its viewport covers no pixel.</summary>
+    public bool Collect(RenderWorld? world, Camera camera, int backBufferWidth, int backBufferHeight)
+    {
+        Solids.Clear();
+        SeeThrough.Clear();
+        if (!ViewportOf(camera, backBufferWidth, backBufferHeight, out var viewport)) return false;
+        Viewport = viewport;
+        View = WorldToMonoGame.View(camera.ViewMatrix);
+        Projection = WorldToMonoGame.Projection(camera.ProjectionMatrix);
+        frustum.Matrix = View * Projection;
+        Lighting = world?.Lighting ?? SceneLighting.Default;
+        if (world == null) return true;
+        int mask = camera.CullingMask;
+        var eye = camera.Transform.Position;
+        sorting.Clear();
+        var shapes = world.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if ((mask & (1 << (s.GameObject.Layer & 31))) == 0 || s.Color.W <= 0.001f) continue;
+            if (!ViewCulling.MayBeSeen(frustum, s.Shape, s.Transform.LocalToWorld)) continue;
+            if (s.Color.W >= 0.999f) Solids.Add(ShapeDraw.Of(s));
+            else sorting.Add((System.Numerics.Vector3.DistanceSquared(eye, s.Transform.Position), ShapeDraw.Of(s)));
+        }
+        sorting.Sort(FarthestFirst);
+        foreach (var (_, s) in sorting) SeeThrough.Add(s);
+        return true;
+    }
+
+    /// <summary>A copy that stays as it is while this one is filled again.</summary>
+    public ShapeFrame Copy()
+    {
+        var copy = new ShapeFrame { View = View, Projection = Projection, Viewport = Viewport, Lighting = Lighting };
+        copy.Solids.AddRange(Solids);
+        copy.SeeThrough.AddRange(SeeThrough);
+        copy.frustum.Matrix = frustum.Matrix;
+        return copy;
+    }
+
+    // Viewports are screen fractions from the bottom-left; MonoGame counts pixels from the top-left.
+    private static bool ViewportOf(Camera camera, int width, int height, out Viewport viewport)
+    {
+        var v = camera.Viewport;
+        int x = (int)MathF.Round(Math.Clamp(v.X, 0f, 1f) * width);
+        int right = (int)MathF.Round(Math.Clamp(v.X + v.Width, 0f, 1f) * width);
+        int bottom = (int)MathF.Round(Math.Clamp(v.Y, 0f, 1f) * height);
+        int top = (int)MathF.Round(Math.Clamp(v.Y + v.Height, 0f, 1f) * height);
+        viewport = new Viewport(x, height - top, right - x, top - bottom);
+        return right - x >= 1 && top - bottom >= 1;
+    }
+}
