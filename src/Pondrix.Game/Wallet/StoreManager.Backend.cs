@@ -106,19 +106,23 @@ public sealed partial class StoreManager
     }
 
     /// <summary>
-    /// Brings the wallet in line with a balance: a pending balance above it is sent again and kept,
-    /// the last unlocked level only rises (and only from the backend when a player is logged in),
-    /// and coins spent offline are taken from a balance the backend reported.
+    /// Brings the wallet in line with a balance the backend reported: a pending balance above it
+    /// wins (the backend missed the latest coins), coins spent offline come off, and the last
+    /// unlocked level only rises (and only from the backend while a player is logged in). At
+    /// start-up the same runs on the stored balance, which already holds the pending coins.
     /// </summary>
     private void processBalance(int balance, int lastUnlocked, bool fromServer)
     {
-        if (Settings.HasKey(PendingBalanceKey))
+        bool send = false;
+        // Only against the backend's balance: the stored one already counts the pending coins,
+        // and taking the pending balance over it would hand back what was spent since.
+        if (fromServer && Settings.HasKey(PendingBalanceKey))
         {
             int pending = readInt(PendingBalanceKey, DeviceId);
             if (pending > balance)
             {
-                sendBalance(pending, lastUnlocked);
                 balance = pending;
+                send = true;
             }
         }
         CoinsBalance = balance;
@@ -126,8 +130,10 @@ public sealed partial class StoreManager
         if (fromServer && spentCoins > 0)
         {
             CoinsBalance = Math.Max(coinsBalanceInt - spentCoins, 0);
-            saveCoinsBalance();
+            send = true;
         }
+        // One save with the outcome: two saves in flight may reach the backend in either order.
+        if (send) saveCoinsBalance();
     }
 
     private void saveCoinsBalance() => sendBalance(coinsBalanceInt, lastUnlockedLevel);

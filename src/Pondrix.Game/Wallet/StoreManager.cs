@@ -200,8 +200,10 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
         int wip = wipCoinsBalanceInt;
         if (wip <= 0) return;
         SpentCoins = spentCoins + wip;
+        // The reservation ends with the balance change, so the labels hear one value and not a
+        // passing one with the coins taken twice.
+        wipCoinsBalanceInt = 0;
         CoinsBalance = Math.Max(coinsBalanceInt - wip, 0);
-        WIPCoinsBalance = 0;
         saveCoinsBalance();
     }
 
