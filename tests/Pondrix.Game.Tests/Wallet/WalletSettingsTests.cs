@@ -14,7 +14,7 @@ public class WalletSettingsTests
         string[] phrases = [settings.UserPreferredUILanguage(), settings.UserPreferredTheme(), settings.UserMaxLevelsInfo()];
         Assert.Equal([18, 19, 19], phrases.Select(p => p.Length));
         Assert.All(phrases, p => Assert.True(p.All(char.IsAsciiLetterOrDigit), "letters and digits only"));
-        Assert.Equal(phrases, [WalletSettings.Defaults.UserPreferredUILanguage(), WalletSettings.Defaults.UserPreferredTheme(), WalletSettings.Defaults.UserMaxLevelsInfo()]);
+        Assert.Equal<string>(phrases, [WalletSettings.Defaults.UserPreferredUILanguage(), WalletSettings.Defaults.UserPreferredTheme(), WalletSettings.Defaults.UserMaxLevelsInfo()]);
         Assert.Empty(settings.Problems);
         Assert.DoesNotContain(phrases[0], settings.ToString());
     }
