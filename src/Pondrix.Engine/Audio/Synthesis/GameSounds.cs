@@ -62,17 +62,17 @@ public static class GameSounds
         .Build(CountdownBeep);
 
     // Coins dropping into a purse: three quick bright pings, each a little higher.
-    public static AudioClip MakeCoins() => new ToneBuilder(0.45f)
-        .Partial(1975.5f, 0.3f, 0.12f)
-        .Partial(2349.3f, 0.3f, 0.12f, start: 0.08f)
-        .Partial(2793.8f, 0.35f, 0.2f, start: 0.16f)
+    public static AudioClip MakeCoins() => new ToneBuilder(0.8f)
+        .Partial(1975.5f, 0.3f, 0.08f)
+        .Partial(2349.3f, 0.3f, 0.08f, start: 0.08f)
+        .Partial(2793.8f, 0.35f, 0.12f, start: 0.16f)
         .Noise(0.08f, 0.005f)
         .Build(Coins);
 
     // A lock springing open: a short metallic click, then a rising fifth.
-    public static AudioClip MakeUnlock() => new ToneBuilder(0.6f)
+    public static AudioClip MakeUnlock() => new ToneBuilder(1.2f)
         .Noise(0.3f, 0.01f)
-        .Partial(659.3f, 0.35f, 0.2f, start: 0.04f)
-        .Partial(987.8f, 0.4f, 0.3f, start: 0.16f)
+        .Partial(659.3f, 0.35f, 0.15f, start: 0.04f)
+        .Partial(987.8f, 0.4f, 0.2f, start: 0.16f)
         .Build(Unlock);
 }
