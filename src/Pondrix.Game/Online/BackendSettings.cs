@@ -139,7 +139,7 @@ public sealed class BackendSettings
         return key;
     }
 
-    private static JsonElement? ReadFile(string path, List<string> problems)
+    internal static JsonElement? ReadFile(string path, List<string> problems)
     {
         if (!File.Exists(path)) return null;
         try
@@ -161,7 +161,7 @@ public sealed class BackendSettings
         return null;
     }
 
-    private static string? Member(JsonElement? file, string name, List<string> problems)
+    internal static string? Member(JsonElement? file, string name, List<string> problems)
     {
         if (file is not { } root || !root.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
         if (value.ValueKind == JsonValueKind.String) return NonEmpty(value.GetString());

@@ -2,7 +2,8 @@ namespace Pondrix.Engine.Audio.Synthesis;
 
 /// <summary>
 /// The game's short effects, made at start-up instead of shipped as files: the kick, a bounce on
-/// the ground, a window hit, the target's chime and the countdown beep. Scenes name them by path.
+/// the ground, a window hit, the target's chime, the countdown beep and the wallet's coin and
+/// unlock sounds. Scenes name them by path.
 /// </summary>
 public static class GameSounds
 {
@@ -11,8 +12,10 @@ public static class GameSounds
     public const string WindowHit = "Sounds/WindowHit";
     public const string TargetChime = "Sounds/TargetChime";
     public const string CountdownBeep = "Sounds/CountdownBeep";
+    public const string Coins = "Sounds/Coins";
+    public const string Unlock = "Sounds/Unlock";
 
-    public static IReadOnlyList<string> All { get; } = [Kick, Bounce, WindowHit, TargetChime, CountdownBeep];
+    public static IReadOnlyList<string> All { get; } = [Kick, Bounce, WindowHit, TargetChime, CountdownBeep, Coins, Unlock];
 
     public static void RegisterAll(ClipLibrary library)
     {
@@ -21,6 +24,8 @@ public static class GameSounds
         library.Register(WindowHit, MakeWindowHit());
         library.Register(TargetChime, MakeTargetChime());
         library.Register(CountdownBeep, MakeCountdownBeep());
+        library.Register(Coins, MakeCoins());
+        library.Register(Unlock, MakeUnlock());
     }
 
     // A boot on a ball: a falling low thump under a short leathery click.
@@ -55,4 +60,19 @@ public static class GameSounds
     public static AudioClip MakeCountdownBeep() => new ToneBuilder(0.16f)
         .Beep(880f, 0.6f, 0f, 0.15f)
         .Build(CountdownBeep);
+
+    // Coins dropping into a purse: three quick bright pings, each a little higher.
+    public static AudioClip MakeCoins() => new ToneBuilder(0.8f)
+        .Partial(1975.5f, 0.3f, 0.08f)
+        .Partial(2349.3f, 0.3f, 0.08f, start: 0.08f)
+        .Partial(2793.8f, 0.35f, 0.12f, start: 0.16f)
+        .Noise(0.08f, 0.005f)
+        .Build(Coins);
+
+    // A lock springing open: a short metallic click, then a rising fifth.
+    public static AudioClip MakeUnlock() => new ToneBuilder(1.2f)
+        .Noise(0.3f, 0.01f)
+        .Partial(659.3f, 0.35f, 0.15f, start: 0.04f)
+        .Partial(987.8f, 0.4f, 0.2f, start: 0.16f)
+        .Build(Unlock);
 }

@@ -1,0 +1,252 @@
+using System.Globalization;
+using Pondrix.Engine;
+using Pondrix.Engine.Audio;
+using Pondrix.Engine.Audio.Synthesis;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Timing;
+using Pondrix.Game.Catalogue;
+using Pondrix.Game.Level;
+using Pondrix.Game.Online;
+using Pondrix.Game.Platform;
+
+namespace Pondrix.Game.Wallet;
+
+/// <summary>
+/// The coin wallet: the balance, the coins spent but not yet confirmed by the backend, the coins
+/// reserved by boosters bought in the running level, and the highest level the player unlocked.
+/// All of it lives in encrypted settings entries, so it survives a restart and works offline; the
+/// backend keeps a copy under the device's id, and the two are reconciled whenever it answers.
+/// One instance lives across every scene load; a copy brought by a reloaded scene removes itself.
+/// </summary>
+public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgress, IWalletBackendListener
+{
+    public const string BalanceKey = "Theme";
+    public const string SpentCoinsKey = "UILanguage";
+    public const string LastUnlockedKey = "MaxLevelsInfo";
+    public const string PendingBalanceKey = "PctPrg";
+
+    /// <summary>The very first level, unlocked on every new wallet.</summary>
+    public const int FirstLevel = 10101;
+
+    /// <summary>Levels cost nothing to unlock.</summary>
+    public const int LevelUnlockCost = 0;
+
+    private static StoreManager? instance;
+
+    private int wipCoinsBalanceInt;
+    private int spentCoins;
+    private int coinsBalanceInt;
+    private int lastUnlockedLevel = FirstLevel;
+    private bool isStoreAvailable;
+    private AudioSource? audioSource;
+    private string? deviceId;
+
+    /// <summary>Raised with the spendable balance whenever the balance or the reserved coins are set.</summary>
+    public static event Action<int> OnCoinsBalanceChangedEvent = delegate { };
+
+    public static StoreManager? Instance => instance;
+
+    /// <summary>Hears every availability change; the game manager puts itself here.</summary>
+    public static IStoreStatusListener? StatusListener { get; set; }
+
+    /// <summary>Clip played when coins are added.</summary>
+    public string? CoinsClip { get; set; } = GameSounds.Coins;
+
+    /// <summary>Clip played when a level is unlocked.</summary>
+    public string? UnlockClip { get; set; } = GameSounds.Unlock;
+
+    /// <summary>Price of each booster, handed over by the level controller when a level starts.</summary>
+    public IReadOnlyDictionary<string, int> BoosterPrices { get; set; } = new Dictionary<string, int>();
+
+    /// <summary>The pass phrases of the encrypted entries (set before the first frame to use others).</summary>
+    public WalletSettings PassPhrases { get; set; } = WalletSettings.ForThisProcess;
+
+    /// <summary>The device's unique identifier: the backend keys the balance by it and it encrypts the pending balance.</summary>
+    public string DeviceId
+    {
+        get => deviceId ??= UserManager.Instance?.DeviceId ?? DeviceIdentity.Read(Folders.PersistentData);
+        set => deviceId = value;
+    }
+
+    public int SpentCoins
+    {
+        get => spentCoins;
+        set
+        {
+            spentCoins = value;
+            storeInt(SpentCoinsKey, value, PassPhrases.UserPreferredUILanguage());
+            Settings.Save();
+        }
+    }
+
+    public int CoinsBalance
+    {
+        get => coinsBalanceInt;
+        set
+        {
+            coinsBalanceInt = value;
+            storeInt(BalanceKey, value, PassPhrases.UserPreferredTheme());
+            Settings.Save();
+            OnCoinsBalanceChangedEvent(GetCoinsBalance());
+        }
+    }
+
+    /// <summary>Coins reserved by boosters bought in the running level and not yet submitted.</summary>
+    public int WIPCoinsBalance
+    {
+        get => wipCoinsBalanceInt;
+        set
+        {
+            wipCoinsBalanceInt = Math.Max(value, 0);
+            OnCoinsBalanceChangedEvent(GetCoinsBalance());
+        }
+    }
+
+    public int LastUnlockedLevel
+    {
+        get => lastUnlockedLevel;
+        set
+        {
+            lastUnlockedLevel = value;
+            storeInt(LastUnlockedKey, value, PassPhrases.UserMaxLevelsInfo());
+            // On disk at once: a result played above a stored level that was lost in a crash
+            // would be cleared by the next progress merge.
+            Settings.Save();
+        }
+    }
+
+    /// <summary>True once the backend confirmed the wallet's state; setting it reports to the game manager, and false starts the pings.</summary>
+    public bool IsStoreAvailable
+    {
+        get => isStoreAvailable;
+        set
+        {
+            isStoreAvailable = value;
+            StatusListener?.StoreStatusChanged();
+            if (!value) ping();
+        }
+    }
+
+    /// <summary>The spendable balance: the balance less the coins reserved in the running level.</summary>
+    public int GetCoinsBalance() => coinsBalanceInt - wipCoinsBalanceInt;
+
+    protected override void Awake()
+    {
+        if (!SingleInstance.Claim(ref instance, this)) return;
+        audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        RegisterServices(true);
+        foreach (var problem in PassPhrases.Problems) Log.Error(problem);
+    }
+
+    protected override void Start()
+    {
+        if (instance != this) return;
+        if (Settings.HasKey(BalanceKey)) CoinsBalance = readInt(BalanceKey, PassPhrases.UserPreferredTheme());
+        if (Settings.HasKey(SpentCoinsKey)) SpentCoins = readInt(SpentCoinsKey, PassPhrases.UserPreferredUILanguage());
+        int stored = readInt(LastUnlockedKey, PassPhrases.UserMaxLevelsInfo());
+        if (stored != 0)
+        {
+            lastUnlockedLevel = stored;
+        }
+        else
+        {
+            // A lost or unreadable record restarts from the player's own results, never below them.
+            lastUnlockedLevel = Math.Max(FirstLevel, HighestPlayedLevel.Find());
+            if (lastUnlockedLevel != FirstLevel)
+                Log.Warning($"The record of the last unlocked level could not be read; it starts again at {lastUnlockedLevel}, the highest level played.");
+        }
+        processBalance(coinsBalanceInt, lastUnlockedLevel, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        SingleInstance.Release(ref instance, this);
+        RegisterServices(false);
+        nextPing?.Kill();
+    }
+
+    /// <summary>Puts the wallet into, or takes it out of, every service registry that calls it.</summary>
+    private void RegisterServices(bool register)
+    {
+        if (register)
+        {
+            LevelServices.Wallet = this;
+            GameServices.Wallet = this;
+            OnlineListeners.Wallet = this;
+            return;
+        }
+        if (LevelServices.Wallet == this) LevelServices.Wallet = null;
+        if (GameServices.Wallet == this) GameServices.Wallet = null;
+        if (OnlineListeners.Wallet == this) OnlineListeners.Wallet = null;
+    }
+
+    // ---- boosters ----
+
+    public bool CanBuyBooster(string booster) =>
+        BoosterPrices.TryGetValue(booster, out int price) && GetCoinsBalance() >= price;
+
+    /// <summary>Reserves one booster's price until the level submits its purchases.</summary>
+    public bool BuyBooster(string booster)
+    {
+        if (!CanBuyBooster(booster)) return false;
+        WIPCoinsBalance = wipCoinsBalanceInt + BoosterPrices[booster];
+        return true;
+    }
+
+    /// <summary>Turns the reserved coins into spending and sends the new balance.</summary>
+    public void SubmitLevelPurchases()
+    {
+        int wip = wipCoinsBalanceInt;
+        if (wip <= 0) return;
+        SpentCoins = spentCoins + wip;
+        // The reservation ends with the balance change, so the labels hear one value and not a
+        // passing one with the coins taken twice.
+        wipCoinsBalanceInt = 0;
+        CoinsBalance = Math.Max(coinsBalanceInt - wip, 0);
+        saveCoinsBalance();
+    }
+
+    // ---- levels ----
+
+    public bool CanBuyLevel(LevelItem level) => GetCoinsBalance() >= LevelUnlockCost;
+
+    /// <summary>Unlocks <paramref name="level"/>: it becomes the last unlocked level, which is stored and sent.</summary>
+    public bool BuyLevel(LevelItem level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (GetCoinsBalance() < LevelUnlockCost) return false;
+        SpentCoins = spentCoins + LevelUnlockCost;
+        CoinsBalance = coinsBalanceInt - LevelUnlockCost;
+        // Never lower: the progress merge clears every result above the last unlocked level.
+        LastUnlockedLevel = Math.Max(lastUnlockedLevel, level.UniqueNum);
+        saveCoinsBalance();
+        LevelAudio.PlayOneShot(audioSource, UnlockClip);
+        return true;
+    }
+
+    public void UpdateLastUnlocked(int lastUnlocked)
+    {
+        LastUnlockedLevel = lastUnlocked;
+        saveCoinsBalance();
+    }
+
+    // ---- coins ----
+
+    /// <summary>Adds coins; the new balance is also kept as the pending balance until the backend confirms a save.</summary>
+    public void AddCoins(int coins)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(coins);
+        CoinsBalance = coinsBalanceInt + coins;
+        storeInt(PendingBalanceKey, coinsBalanceInt, DeviceId);
+        Settings.Save();
+        savesSinceAddition.Clear();
+        saveCoinsBalance();
+        LevelAudio.PlayOneShot(audioSource, CoinsClip);
+    }
+
+    private static void storeInt(string key, int value, string passPhrase) =>
+        SecurePlayerPrefs.SetString(key, value.ToString(CultureInfo.InvariantCulture), passPhrase);
+
+    private static int readInt(string key, string passPhrase) => SecurePlayerPrefs.GetInt(key, passPhrase);
+}

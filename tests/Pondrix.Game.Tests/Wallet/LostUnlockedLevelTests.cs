@@ -1,0 +1,98 @@
+using Pondrix.Engine;
+using Pondrix.Game.Catalogue;
+using Pondrix.Game.Tests.Wallet.Support;
+using Pondrix.Game.Wallet;
+
+namespace Pondrix.Game.Tests.Wallet;
+
+/// <summary>
+/// The record of the last unlocked level lost or unreadable: the progress merges that follow the
+/// wallet's confirmation must not clear the player's results from the scores files.
+/// </summary>
+public class LostUnlockedLevelTests
+{
+    public static TheoryData<string> Damages => ["foreign pass phrase", "not Base64", "settings reset", "not a number"];
+
+    private static void Damage(string how)
+    {
+        switch (how)
+        {
+            case "foreign pass phrase":
+                SecurePlayerPrefs.SetString(StoreManager.LastUnlockedKey, "10208", "anotherBuildsPassPhrase");
+                break;
+            case "not Base64":
+                Settings.SetString(StoreManager.LastUnlockedKey, "%%% not base64 %%%");
+                break;
+            case "settings reset":
+                foreach (var key in new[] { StoreManager.LastUnlockedKey, StoreManager.BalanceKey, StoreManager.SpentCoinsKey })
+                    Settings.DeleteKey(key);
+                break;
+            case "not a number":
+                SecurePlayerPrefs.SetString(StoreManager.LastUnlockedKey, "ten", WalletSettings.Defaults.UserMaxLevelsInfo());
+                break;
+        }
+        Settings.Save();
+    }
+
+    /// <summary>The game manager's steps once the wallet is confirmed, then a login with the backend knowing nothing.</summary>
+    private static WorldsList MergeAsTheGameDoes()
+    {
+        var worlds = new WorldsList();
+        Assert.True(DataManager.LoadWorldsInfo(worlds));
+        DataManager.LoadWorldsProgressFromLocalStorage(worlds);
+        worlds.SetProgressFromStore();
+        DataManager.SynchroWorldsProgressWithCloud(worlds);
+        return worlds;
+    }
+
+    private static Dictionary<int, int> StoredScores()
+    {
+        var worlds = new WorldsList();
+        Assert.True(DataManager.LoadWorldsInfo(worlds));
+        worlds.LoadProgressFromLocalStorage();
+        return worlds.getAllLevels().Values.Where(l => l.Score != 0).ToDictionary(l => l.UniqueNum, l => l.Score);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public async Task Results_above_the_first_level_survive_the_merge(string damage)
+    {
+        await using var f = new WalletFixture();
+        await f.StartServerAsync();
+        // Whole first episode and the start of the second, as the scores files hold them.
+        var played = Enumerable.Range(10101, 10).Concat(Enumerable.Range(10201, 4));
+        foreach (var level in played) f.WriteScore(level, 500 + level % 100);
+        f.Wallet.UpdateLastUnlocked(10204);
+        f.Settle();
+        var before = StoredScores();
+
+        Damage(damage);
+        f.Restart();
+        Assert.Equal(10204, f.Wallet.LastUnlockedLevel);
+        f.Wallet.RequestBalance();
+        f.Settle();
+        Assert.True(f.Wallet.IsStoreAvailable);
+
+        var worlds = MergeAsTheGameDoes();
+        f.Settle();
+
+        var after = StoredScores();
+        foreach (var (level, score) in before) Assert.Equal(score, after[level]);
+        Assert.Equal(10205, worlds.GetFirstAvailableLevel()!.UniqueNum);
+        Assert.Equal(10205, f.Wallet.LastUnlockedLevel);
+
+        // The record is readable again for the next start.
+        f.Restart();
+        Assert.Equal(10205, f.Wallet.LastUnlockedLevel);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public async Task Without_results_the_record_starts_at_the_first_level(string damage)
+    {
+        await using var f = new WalletFixture();
+        Damage(damage);
+        f.Restart();
+        Assert.Equal(StoreManager.FirstLevel, f.Wallet.LastUnlockedLevel);
+    }
+}

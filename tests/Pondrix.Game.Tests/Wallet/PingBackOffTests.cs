@@ -1,0 +1,81 @@
+using Pondrix.Game.Tests.Wallet.Support;
+
+namespace Pondrix.Game.Tests.Wallet;
+
+/// <summary>How the wallet keeps checking a backend it cannot reach.</summary>
+public class PingBackOffTests
+{
+    private static List<float> PingTimes(WalletFixture f) => f.Http.To("ping").Select(p => p.RealTime).ToList();
+
+    private static void AssertWaits(IReadOnlyList<float> expected, List<float> times)
+    {
+        var waits = times.Zip(times.Skip(1), (a, b) => b - a).ToList();
+        Assert.Equal(expected.Count, waits.Count);
+        // The failure is heard one frame after the ping left.
+        for (int i = 0; i < waits.Count; i++)
+            Assert.InRange(waits[i], expected[i] - 0.01f, expected[i] + 1.01f);
+    }
+
+    [Fact]
+    public async Task Failed_pings_wait_longer_each_time_and_start_again_after_the_longest_wait()
+    {
+        await using var f = new WalletFixture();
+        f.Wallet.RequestBalance();
+        f.Run(1f);
+        Assert.Single(PingTimes(f));
+
+        // The start-up by-pass and a failed save declare the wallet unavailable again: still one chain.
+        f.Wallet.IsStoreAvailable = false;
+        f.Wallet.SaveBalanceResultError("offline");
+        f.Wallet.IsStoreAvailable = false;
+        Assert.True(f.Wallet.IsPingPending);
+
+        f.Run(1100f);
+        AssertWaits([60, 120, 180, 240, 300, 60, 120], PingTimes(f));
+        Assert.Equal([false, false, false, false], f.Status.Reports);
+    }
+
+    [Fact]
+    public async Task Checking_the_store_pings_now_in_place_of_the_waiting_ping()
+    {
+        await using var f = new WalletFixture();
+        f.Wallet.IsStoreAvailable = false;
+        f.Run(70f);
+        Assert.Equal(2, PingTimes(f).Count);  // at 0 and 60; the next waits 120 s
+
+        f.Wallet.CheckStoreStatus();
+        f.Wallet.CheckStoreStatus();           // the first one is still on its way
+        f.Run(200f);
+        var times = PingTimes(f);
+        Assert.Equal(4, times.Count);
+        AssertWaits([60, 9.5f, 180], times);
+    }
+
+    [Fact]
+    public async Task A_backend_that_answers_again_ends_the_pings_and_confirms_the_wallet()
+    {
+        await using var f = new WalletFixture();
+        f.Wallet.RequestBalance();
+        f.Run(200f);                           // pings at 0, 60 and 180 failed
+        await f.StartServerAsync();
+        f.Run(400f);
+
+        Assert.Equal(4, PingTimes(f).Count);   // the one at 360 came through
+        Assert.True(f.Wallet.IsStoreAvailable);
+        Assert.Equal(60f, f.Wallet.PingTimeOut);
+        Assert.False(f.Wallet.IsPingPending);
+        Assert.Equal([false, true], f.Status.Reports);
+    }
+
+    [Fact]
+    public async Task Without_a_backend_address_nothing_is_sent_and_the_pings_stop()
+    {
+        await using var f = new WalletFixture();
+        f.Users.BaseUrl = "";
+        f.Wallet.RequestBalance();
+        f.Wallet.IsStoreAvailable = false;
+        f.Run(700f, dt: 2f);
+        Assert.Empty(f.Http.Requests);
+        Assert.Equal([false], f.Status.Reports);
+    }
+}
