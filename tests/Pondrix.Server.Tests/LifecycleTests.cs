@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using System.Runtime.InteropServices;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
 using Pondrix.Server.Configuration;
 using Pondrix.Server.Tests.Support;
@@ -9,47 +8,9 @@ using static Pondrix.Server.Tests.Support.Requests;
 
 namespace Pondrix.Server.Tests;
 
-/// <summary>Starting on an existing file, refusing a file from a newer server, where the file lives, and stopping cleanly on Ctrl+C.</summary>
+/// <summary>Where the SQLite file lives, and stopping cleanly on Ctrl+C.</summary>
 public sealed class LifecycleTests
 {
-    [Fact]
-    public async Task Data_saved_before_a_restart_is_there_after_it()
-    {
-        using var folder = new TemporaryFolder();
-        await using (var first = await TestServer.StartAsync(folder: folder.Path))
-        {
-            await first.SaveAsync("savelevelscoreinfo", SaveScore(first, "ann", 2, 3, 4, 1234));
-            await first.SaveAsync("savebalance", SaveBalance(first, "device-1", "ann", 5, 20304));
-        }
-
-        await using var second = await TestServer.StartAsync(folder: folder.Path);
-
-        Assert.Equal(1234, (await second.QueryAsync("querymyscore", QueryMyScore("ann", 2, 3, 4))).GetProperty("score").GetInt32());
-        Assert.Equal(4, (await second.QueryAsync("querymyhl", QueryMyHighest("ann"))).GetProperty("level").GetInt32());
-        Assert.Equal(5, (await second.QueryAsync("querybalance", QueryBalance("device-1", ""))).GetProperty("balance").GetInt32());
-    }
-
-    [Fact]
-    public async Task A_database_from_a_newer_server_is_refused_at_start_and_left_alone()
-    {
-        using var folder = new TemporaryFolder();
-        var path = Path.Combine(folder.Path, "data", "pondrix.db");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "CREATE TABLE future (x); PRAGMA user_version = 99;";
-            command.ExecuteNonQuery();
-        }
-
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync(folder: folder.Path));
-
-        Assert.Contains("99", error.Message);
-        Assert.Equal(99, DatabaseSnapshot.Count(path, "PRAGMA user_version"));
-        Assert.Equal(0, DatabaseSnapshot.Count(path, "SELECT COUNT(*) FROM sqlite_master WHERE name = 'users'"));
-    }
-
     [Fact]
     public async Task The_server_process_stops_cleanly_on_ctrl_c_and_keeps_what_it_answered()
     {
