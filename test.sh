@@ -1,11 +1,14 @@
 #!/usr/bin/env bash
-# Runs every test of Pondrix. Installs what the window tests need when it is missing (Xvfb and
-# software OpenGL through apt-get, as root), restores NuGet packages, then runs `dotnet test`.
+# Runs every test of Pondrix. Installs what the tests need when it is missing (Xvfb and software
+# OpenGL for the window tests, PostgreSQL and nginx for the backend's, through apt-get, as root),
+# restores NuGet packages, then runs `dotnet test` beside a throwaway PostgreSQL cluster
+# (tools/with-postgres.sh: a temporary folder, a free loopback port, removed when the tests end).
 set -euo pipefail
 cd "$(dirname "$0")"
 
-# Debian packages the window tests need: a virtual X display and Mesa's software OpenGL.
-packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 mesa-utils-bin)
+# Debian packages the window tests need: a virtual X display and Mesa's software OpenGL; the
+# backend's: PostgreSQL and nginx (only their programs are used; no system service is started).
+packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 mesa-utils-bin postgresql nginx)
 # Another process (an unattended upgrade, a second install) may hold the package manager's lock:
 # wait for it, up to five minutes, instead of failing the run.
 apt_retry() {
@@ -27,10 +30,20 @@ done
 if ((${#missing[@]})); then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
     echo "test.sh: installing ${missing[*]}"
-    apt_retry apt-get update -qq
-    DEBIAN_FRONTEND=noninteractive apt_retry apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+    # Keep the packages' own services from starting: the tests run throwaway instances of their own.
+    policy=/usr/sbin/policy-rc.d
+    added_policy=""
+    if [ ! -e "$policy" ]; then
+      printf '#!/bin/sh\nexit 101\n' >"$policy" && chmod 755 "$policy" && added_policy=1
+    fi
+    installed=""
+    apt_retry apt-get update -qq &&
+      DEBIAN_FRONTEND=noninteractive apt_retry apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null &&
+      installed=1
+    if [ -n "$added_policy" ]; then rm -f "$policy"; fi
+    [ -n "$installed" ] || exit 1
   else
-    echo "test.sh: missing packages ${missing[*]}; window tests will be skipped (run as root to install them)" >&2
+    echo "test.sh: missing packages ${missing[*]}; the tests that need them will be skipped (run as root to install them)" >&2
   fi
 fi
 
@@ -43,7 +56,7 @@ log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 dotnet restore Pondrix.sln --nologo -v quiet
 set +e
-dotnet test Pondrix.sln --no-restore --nologo -c Release "$@" 2>&1 | tee "$log"
+tools/with-postgres.sh dotnet test Pondrix.sln --no-restore --nologo -c Release "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 set -e
 

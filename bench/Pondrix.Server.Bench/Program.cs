@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Pondrix.Server.Bench;
 
@@ -54,6 +55,12 @@ public static class Program
                 ["--Pondrix:Database", database, "--Pondrix:Synchronous", synchronous, .. quiet],
                 new Dictionary<string, string> { ["Pondrix__SigningKey"] = Convert.ToBase64String(key) },
                 pin ? serverCpus : null, startTimeout);
+            // Beside a throwaway cluster (tools/with-postgres.sh) the same figures are taken on PostgreSQL too.
+            var postgres = PostgresDatabase(key);
+            using var postgresServer = postgres is null ? null : await BenchProcess.StartAsync("Pondrix.Server.dll",
+                ["--Pondrix:Store", "Postgres", "--ConnectionStrings:Pondrix", postgres, .. quiet],
+                new Dictionary<string, string> { ["Pondrix__SigningKey"] = Convert.ToBase64String(key) },
+                pin ? serverCpus : null, startTimeout);
             using var anchor = await BenchProcess.StartAsync("Pondrix.Server.Bench.dll", [AnchorApp.Flag, .. quiet],
                 new Dictionary<string, string>(), pin ? serverCpus : null, startTimeout);
 
@@ -68,6 +75,15 @@ public static class Program
                 ("ping", server, (c, d) => wrk.GetAsync(new Uri(server.Address, "pdx/ping"), c, d, server)),
                 ("savelevelscoreinfo", server, (c, d) => wrk.PostAsync(new Uri(server.Address, "pdx/savelevelscoreinfo"), bodies, c, d, server)),
             };
+            if (postgresServer is { } pg)
+            {
+                kinds =
+                [
+                    .. kinds,
+                    ("ping, PostgreSQL", pg, (c, d) => wrk.GetAsync(new Uri(pg.Address, "pdx/ping"), c, d, pg)),
+                    ("save, PostgreSQL", pg, (c, d) => wrk.PostAsync(new Uri(pg.Address, "pdx/savelevelscoreinfo"), bodies, c, d, pg)),
+                ];
+            }
             foreach (var kind in kinds)
                 await kind.Run(Math.Min(50, connectionCounts.Max()), TimeSpan.FromSeconds(warmup));
 
@@ -90,6 +106,9 @@ public static class Program
                 var (plain, ping, save) = (figures[0].PerSecond, figures[1].PerSecond, figures[2].PerSecond);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{connections,5}  ratios: save/ping {save / ping:F2}, ping/plain {ping / plain:F2}, save/plain {save / plain:F2}"));
+                if (figures.Length == 5)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{connections,5}  PostgreSQL/SQLite: ping {figures[3].PerSecond / ping:F2}, save {figures[4].PerSecond / save:F2}"));
             }
 
             Console.WriteLine();
@@ -106,6 +125,24 @@ public static class Program
             SqliteConnection.ClearAllPools();
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>A fresh database on the cluster named by PONDRIX_TEST_POSTGRES, or null without one.</summary>
+    private static string? PostgresDatabase(byte[] seed)
+    {
+        var cluster = Environment.GetEnvironmentVariable("PONDRIX_TEST_POSTGRES");
+        if (string.IsNullOrEmpty(cluster))
+            return null;
+        var name = "pondrix_bench_" + Convert.ToHexStringLower(seed.AsSpan(0, 8));
+        using (var connection = new NpgsqlConnection(cluster))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            // The name is made of hex digits here; identifiers take no parameters.
+            command.CommandText = $"CREATE DATABASE \"{name}\"";
+            command.ExecuteNonQuery();
+        }
+        return new NpgsqlConnectionStringBuilder(cluster) { Database = name }.ToString();
     }
 
     private const int BodiesPerPlayer = 100;

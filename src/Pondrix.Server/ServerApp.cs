@@ -33,6 +33,10 @@ public static class ServerApp
         var overrides = new Dictionary<string, string?>();
         if (options.DatabasePath is not null)
             overrides[ServerSettings.DatabaseKey] = options.DatabasePath;
+        if (options.Store is not null)
+            overrides[ServerSettings.StoreKey] = options.Store.ToString();
+        if (options.ConnectionString is not null)
+            overrides[ServerSettings.ConnectionStringKey] = options.ConnectionString;
         if (options.SigningKey is not null)
             overrides[ServerSettings.SigningKeyKey] = Convert.ToBase64String(options.SigningKey);
         if (options.GameUrl is not null)
@@ -82,7 +86,11 @@ public static class ServerApp
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(new RequestSignature(settings.SigningKey));
-        builder.Services.AddSingleton(_ => new SqliteDatabase(settings.DatabasePath, settings.SyncEveryCommit));
+        builder.Services.AddSingleton<StoreDatabase>(_ => settings.Store switch
+        {
+            StoreKind.Postgres => new PostgresDatabase(settings.ConnectionString!),
+            _ => new SqliteDatabase(settings.DatabasePath, settings.SyncEveryCommit),
+        });
         builder.Services.AddSingleton<WriteQueue>();
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton<BalanceStore>();
@@ -95,7 +103,7 @@ public static class ServerApp
         app.Services.GetRequiredService<WriteQueue>();
 
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pondrix.Server");
-        logger.LogInformation("Database: {Path}", settings.DatabasePath);
+        logger.LogInformation("Database: {Database}", app.Services.GetRequiredService<StoreDatabase>().Description);
         if (settings.UsesDevelopmentKey)
             logger.LogWarning("Requests are checked with the development signing key; set Pondrix:SigningKey for a deployment.");
 

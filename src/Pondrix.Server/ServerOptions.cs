@@ -12,6 +12,12 @@ public sealed class ServerOptions
     /// <summary>The SQLite file; created with its folder when missing.</summary>
     public string? DatabasePath { get; init; }
 
+    /// <summary>The engine that keeps the data; null keeps the configured one (SQLite by default).</summary>
+    public Storage.StoreKind? Store { get; init; }
+
+    /// <summary>The PostgreSQL connection string, for <see cref="Store"/> Postgres.</summary>
+    public string? ConnectionString { get; init; }
+
     /// <summary>The 20-byte request-signing key.</summary>
     public byte[]? SigningKey { get; init; }
 

@@ -1,30 +1,35 @@
 using System.Net;
 using System.Text.Json;
+using Pondrix.Server.Storage;
 using Pondrix.Server.Tests.Support;
 using static Pondrix.Server.Tests.Support.Requests;
 
 namespace Pondrix.Server.Tests;
 
-/// <summary>Every endpoint against a real server on a loopback port and a fresh database.</summary>
-public sealed class EndpointRoundTripTests
+/// <summary>Every endpoint against a real server on a loopback port and a fresh database, on each store.</summary>
+public abstract class EndpointRoundTripTests
 {
-    [Fact]
+    protected abstract StoreKind Store { get; }
+
+    private Task<TestServer> StartAsync(string? gameUrl = null) => TestServer.StartAsync(gameUrl: gameUrl, store: Store);
+
+    [SkippableFact]
     public async Task A_saved_score_reads_back_and_the_latest_save_wins()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SaveAsync("savelevelscoreinfo", SaveScore(server, "ann", 1, 2, 3, score: 900, stars: 3, tries: 2, hits: 4));
         await server.SaveAsync("savelevelscoreinfo", SaveScore(server, "ann", 1, 2, 3, score: 400, stars: 1, tries: 5, hits: 1));
 
         var score = await server.QueryAsync("querymyscore", QueryMyScore("ann", 1, 2, 3));
 
         Assert.Equal((400, 1, 5, 1), Values(score));
-        Assert.Equal(1, DatabaseSnapshot.Count(server.DatabasePath, "SELECT COUNT(*) FROM level_scores"));
+        Assert.Equal(1, server.Count("SELECT COUNT(*) FROM level_scores"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_players_own_score_of_an_episode_or_world_is_the_sum_of_its_levels()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SaveAsync("savelevelscoreinfo", SaveScore(server, "ann", 1, 1, 1, 100, 1, 1, 1));
         await server.SaveAsync("savelevelscoreinfo", SaveScore(server, "ann", 1, 1, 2, 200, 2, 2, 2));
         await server.SaveAsync("savelevelscoreinfo", SaveScore(server, "ann", 1, 2, 1, 50, 3, 3, 3));
@@ -34,10 +39,10 @@ public sealed class EndpointRoundTripTests
         Assert.Equal((350, 6, 6, 6), Values(await server.QueryAsync("querymyscore", QueryMyScore("ann", 1, 0, 0))));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_score_that_was_never_saved_is_not_found_rather_than_zero()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SaveAsync("savelevelscoreinfo", SaveScore(server, "ann", 1, 1, 1, 100));
 
         var (status, _) = await server.PostAsync("querymyscore", QueryMyScore("ann", 1, 1, 2));
@@ -47,10 +52,10 @@ public sealed class EndpointRoundTripTests
         Assert.Equal(HttpStatusCode.NotFound, otherStatus);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Friends_scores_of_a_level_come_highest_first_page_by_page_until_nextpage_is_zero()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         var friends = Enumerable.Range(1, 12).Select(i => ($"f{i:00}", $"Friend {i}")).ToArray();
         await server.SaveAsync("savefriendsinfo", SaveFriends(server, "me", friends[..7]));
         await server.SaveAsync("savefriendsinfo", SaveFriends(server, "me", friends[7..]));
@@ -72,10 +77,10 @@ public sealed class EndpointRoundTripTests
         Assert.Equal((100, 1, 1, 1), Values(f05));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_friendship_saved_by_one_player_counts_for_both()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SaveAsync("savefriendsinfo", SaveFriends(server, "ann", ("bob", "Bob")));
         await server.SaveAsync("savelevelscoreinfo", SaveScore(server, "ann", 3, 2, 1, 777));
 
@@ -87,10 +92,10 @@ public sealed class EndpointRoundTripTests
         Assert.Equal(0, page.GetProperty("nextpage").GetInt32());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_world_podium_sums_each_friends_levels_and_an_episode_podium_only_that_episode()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SaveAsync("savefriendsinfo", SaveFriends(server, "me", ("bob", "Bob"), ("cat", "Cat"), ("dan", "Dan")));
         await server.SaveAsync("savelevelscoreinfo", SaveScore(server, "bob", 1, 1, 1, 100, 1, 2, 3));
         await server.SaveAsync("savelevelscoreinfo", SaveScore(server, "bob", 1, 1, 2, 200, 2, 1, 1));
@@ -108,10 +113,10 @@ public sealed class EndpointRoundTripTests
         Assert.Equal((300, 3, 3, 4), Values(bob));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Highest_levels_only_move_up_and_a_saved_score_counts_as_reaching_its_level()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SaveAsync("savehighestlevel", SaveHighest(server, "ann", 1, 2, 3));
         await server.SaveAsync("savehighestlevel", SaveHighest(server, "ann", 1, 1, 9));
         Assert.Equal((1, 2, 3), Level(await server.QueryAsync("querymyhl", QueryMyHighest("ann"))));
@@ -123,18 +128,18 @@ public sealed class EndpointRoundTripTests
         Assert.Equal((2, 1, 1), Level(await server.QueryAsync("querymyhl", QueryMyHighest("ann"))));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_player_the_server_never_saw_is_at_level_zero()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
 
         Assert.Equal((0, 0, 0), Level(await server.QueryAsync("querymyhl", QueryMyHighest("nobody"))));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Friends_highest_levels_page_through_every_friend_furthest_first()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         var friends = Enumerable.Range(1, 45).Select(i => ($"f{i}", $"F{i}")).ToArray();
         await server.SaveAsync("savefriendsinfo", SaveFriends(server, "me", friends));
         for (var i = 1; i <= 45; i++)
@@ -151,12 +156,12 @@ public sealed class EndpointRoundTripTests
         Assert.Equal((2, 3, 8), Level(f7));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("")]
     [InlineData("user-1")]
     public async Task A_balance_is_kept_per_device_with_or_without_a_user(string userId)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SaveAsync("savebalance", SaveBalance(server, "device-A", userId, 10, 10101));
         await server.SaveAsync("savebalance", SaveBalance(server, "device-A", userId, 7, 10203));
         await server.SaveAsync("savebalance", SaveBalance(server, "device-B", "", 3, 10101));
@@ -170,34 +175,34 @@ public sealed class EndpointRoundTripTests
         Assert.Equal((0, 0), Balance(unknown));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_balance_saved_after_logout_keeps_the_user_last_seen_on_the_device()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SaveAsync("savebalance", SaveBalance(server, "device-A", "user-1", 10, 10101));
         await server.SaveAsync("savebalance", SaveBalance(server, "device-A", "", 9, 10102));
 
         Assert.Equal((9, 10102), Balance(await server.QueryAsync("querybalance", QueryBalance("device-A", ""))));
-        Assert.Equal(1, DatabaseSnapshot.Count(server.DatabasePath,
+        Assert.Equal(1, server.Count(
             "SELECT COUNT(*) FROM balances WHERE device_id = 'device-A' AND user_id = 'user-1'"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Ping_answers_a_get()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
 
         using var response = await server.Http.GetAsync("ping");
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(null)]
     [InlineData("https://games.example/pdx/")]
     public async Task The_configuration_file_names_the_backend_base_url(string? configured)
     {
-        await using var server = await TestServer.StartAsync(gameUrl: configured);
+        await using var server = await StartAsync(configured);
 
         using var response = await server.Http.GetAsync(server.Server.ConfigurationUrl);
         var document = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
@@ -232,4 +237,14 @@ public sealed class EndpointRoundTripTests
 
     private static (int, int) Balance(JsonElement e) => (
         e.GetProperty("balance").GetInt32(), e.GetProperty("unlocked").GetInt32());
+}
+
+public sealed class SqliteEndpointRoundTripTests : EndpointRoundTripTests
+{
+    protected override StoreKind Store => StoreKind.Sqlite;
+}
+
+public sealed class PostgresEndpointRoundTripTests : EndpointRoundTripTests
+{
+    protected override StoreKind Store => StoreKind.Postgres;
 }

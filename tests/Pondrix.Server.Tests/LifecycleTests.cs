@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using System.Runtime.InteropServices;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
 using Pondrix.Server.Configuration;
 using Pondrix.Server.Tests.Support;
@@ -9,47 +8,9 @@ using static Pondrix.Server.Tests.Support.Requests;
 
 namespace Pondrix.Server.Tests;
 
-/// <summary>Starting on an existing file, refusing a file from a newer server, where the file lives, and stopping cleanly on Ctrl+C.</summary>
+/// <summary>Where the SQLite file lives, and stopping cleanly on Ctrl+C.</summary>
 public sealed class LifecycleTests
 {
-    [Fact]
-    public async Task Data_saved_before_a_restart_is_there_after_it()
-    {
-        using var folder = new TemporaryFolder();
-        await using (var first = await TestServer.StartAsync(folder: folder.Path))
-        {
-            await first.SaveAsync("savelevelscoreinfo", SaveScore(first, "ann", 2, 3, 4, 1234));
-            await first.SaveAsync("savebalance", SaveBalance(first, "device-1", "ann", 5, 20304));
-        }
-
-        await using var second = await TestServer.StartAsync(folder: folder.Path);
-
-        Assert.Equal(1234, (await second.QueryAsync("querymyscore", QueryMyScore("ann", 2, 3, 4))).GetProperty("score").GetInt32());
-        Assert.Equal(4, (await second.QueryAsync("querymyhl", QueryMyHighest("ann"))).GetProperty("level").GetInt32());
-        Assert.Equal(5, (await second.QueryAsync("querybalance", QueryBalance("device-1", ""))).GetProperty("balance").GetInt32());
-    }
-
-    [Fact]
-    public async Task A_database_from_a_newer_server_is_refused_at_start_and_left_alone()
-    {
-        using var folder = new TemporaryFolder();
-        var path = Path.Combine(folder.Path, "data", "pondrix.db");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "CREATE TABLE future (x); PRAGMA user_version = 99;";
-            command.ExecuteNonQuery();
-        }
-
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync(folder: folder.Path));
-
-        Assert.Contains("99", error.Message);
-        Assert.Equal(99, DatabaseSnapshot.Count(path, "PRAGMA user_version"));
-        Assert.Equal(0, DatabaseSnapshot.Count(path, "SELECT COUNT(*) FROM sqlite_master WHERE name = 'users'"));
-    }
-
     [Fact]
     public async Task The_server_process_stops_cleanly_on_ctrl_c_and_keeps_what_it_answered()
     {
@@ -58,11 +19,11 @@ public sealed class LifecycleTests
 
         using var folder = new TemporaryFolder();
         var database = Path.Combine(folder.Path, "pondrix.db");
-        var start = ServerProcessStart(folder.Path, "--Pondrix:Database", database);
+        var start = ServerProcess.StartInfo(folder.Path, "--Pondrix:Database", database);
         using var process = Process.Start(start)!;
         try
         {
-            var (address, _) = await ReadListeningAddressAsync(process, TimeSpan.FromSeconds(60));
+            var (address, _) = await ServerProcess.ReadListeningAddressAsync(process, TimeSpan.FromSeconds(60));
             using var http = new HttpClient { BaseAddress = new Uri(address + "/pdx/") };
             var body = GameJson.Object(("id", "ann"), ("world", 1), ("episode", 1), ("level", 7),
                 ("hash", Signer.Sign("ann117")));
@@ -95,14 +56,14 @@ public sealed class LifecycleTests
         var dataHome = Path.Combine(folder.Path, "xdg-data");
         var workingFolder = Path.Combine(folder.Path, "started-here");
         Directory.CreateDirectory(workingFolder);
-        var start = ServerProcessStart(workingFolder);
+        var start = ServerProcess.StartInfo(workingFolder);
         start.Environment["XDG_DATA_HOME"] = dataHome;
         var expected = Path.Combine(dataHome, "Pondrix", "pondrix.db");
 
         using var process = Process.Start(start)!;
         try
         {
-            var (address, startLog) = await ReadListeningAddressAsync(process, TimeSpan.FromSeconds(60));
+            var (address, startLog) = await ServerProcess.ReadListeningAddressAsync(process, TimeSpan.FromSeconds(60));
             using var http = new HttpClient { BaseAddress = new Uri(address + "/pdx/") };
             var body = GameJson.Object(("id", "ann"), ("world", 1), ("episode", 2), ("level", 3), ("hash", Signer.Sign("ann123")));
             using (var content = new StringContent(body))
@@ -147,45 +108,6 @@ public sealed class LifecycleTests
         var settings = ServerSettings.FromConfiguration(configuration, "/work", name => environment.GetValueOrDefault(name));
 
         Assert.Equal(expected, settings.DatabasePath);
-    }
-
-    /// <summary>The built server binary, started from <paramref name="workingFolder"/> with the development key and a free port.</summary>
-    private static ProcessStartInfo ServerProcessStart(string workingFolder, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = workingFolder,
-        };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Pondrix.Server.dll"), "--urls", "http://127.0.0.1:0" }
-                     .Concat(arguments))
-            start.ArgumentList.Add(argument);
-        foreach (var name in new[] { "PONDRIX_SIGNING_KEY", "Pondrix__SigningKey", "Pondrix__Database" })
-            start.Environment.Remove(name);
-        return start;
-    }
-
-    /// <summary>The address the server listens on, and the lines it wrote before saying so.</summary>
-    private static async Task<(string Address, List<string> StartLog)> ReadListeningAddressAsync(Process process, TimeSpan timeout)
-    {
-        using var cancel = new CancellationTokenSource(timeout);
-        const string marker = "Now listening on: ";
-        var startLog = new List<string>();
-        while (true)
-        {
-            var line = await process.StandardOutput.ReadLineAsync(cancel.Token)
-                ?? throw new Xunit.Sdk.XunitException("The server ended before listening: " + await process.StandardError.ReadToEndAsync());
-            startLog.Add(line);
-            var at = line.IndexOf(marker, StringComparison.Ordinal);
-            if (at >= 0)
-            {
-                // Keep reading, so a full pipe never blocks the server's logging.
-                _ = process.StandardOutput.ReadToEndAsync();
-                _ = process.StandardError.ReadToEndAsync();
-                return (line[(at + marker.Length)..].Trim(), startLog);
-            }
-        }
     }
 
     private const int Sigint = 2;

@@ -1,19 +1,22 @@
 using System.Net;
+using Pondrix.Server.Storage;
 using Pondrix.Server.Tests.Support;
 
 namespace Pondrix.Server.Tests;
 
-/// <summary>Many clients saving at once: every answered save is stored, once per user and level.</summary>
-public sealed class LoadTests
+/// <summary>Many clients saving at once: every answered save is stored, once per user and level, on each store.</summary>
+public abstract class LoadTests
 {
+    protected abstract StoreKind Store { get; }
+
     private const int Clients = 50;
     private const int SavesPerClient = 200;
     private const int LevelsPerClient = 40;
 
-    [Fact]
+    [SkippableFact]
     public async Task Fifty_clients_saving_two_hundred_scores_each_lose_no_write()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store: Store);
         using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         var failures = 0;
 
@@ -35,9 +38,9 @@ public sealed class LoadTests
             });
 
         Assert.Equal(0, failures);
-        Assert.Equal(Clients * LevelsPerClient, DatabaseSnapshot.Count(server.DatabasePath, "SELECT COUNT(*) FROM level_scores"));
-        Assert.Equal(Clients * LevelsPerClient, DatabaseSnapshot.Count(server.DatabasePath,
-            "SELECT COUNT(*) FROM (SELECT DISTINCT user_id, world, episode, level FROM level_scores)"));
+        Assert.Equal(Clients * LevelsPerClient, server.Count("SELECT COUNT(*) FROM level_scores"));
+        Assert.Equal(Clients * LevelsPerClient, server.Count(
+            "SELECT COUNT(*) FROM (SELECT DISTINCT user_id, world, episode, level FROM level_scores) AS saved"));
 
         var lastSave = SavesPerClient - LevelsPerClient;
         var wrong = 0L;
@@ -46,9 +49,9 @@ public sealed class LoadTests
             for (var save = lastSave; save < SavesPerClient; save++)
             {
                 var (episode, level) = Address(save);
-                wrong += 1 - DatabaseSnapshot.Count(server.DatabasePath,
-                    "SELECT COUNT(*) FROM level_scores WHERE user_id = $u AND episode = $e AND level = $l AND score = $s AND tries = $t",
-                    ("$u", $"player-{client}"), ("$e", episode), ("$l", level), ("$s", Score(client, save)), ("$t", save));
+                wrong += 1 - server.Count(
+                    "SELECT COUNT(*) FROM level_scores WHERE user_id = @u AND episode = @e AND level = @l AND score = @s AND tries = @t",
+                    ("@u", $"player-{client}"), ("@e", episode), ("@l", level), ("@s", Score(client, save)), ("@t", save));
             }
         }
         Assert.Equal(0, wrong);
@@ -57,4 +60,14 @@ public sealed class LoadTests
     private static (int Episode, int Level) Address(int save) => (1 + save % LevelsPerClient / 20, 1 + save % 20);
 
     private static int Score(int client, int save) => client * 100_000 + save;
+}
+
+public sealed class SqliteLoadTests : LoadTests
+{
+    protected override StoreKind Store => StoreKind.Sqlite;
+}
+
+public sealed class PostgresLoadTests : LoadTests
+{
+    protected override StoreKind Store => StoreKind.Postgres;
 }

@@ -1,3 +1,5 @@
+using Pondrix.Server.Storage;
+
 namespace Pondrix.Server.Configuration;
 
 /// <summary>
@@ -8,6 +10,9 @@ public sealed class ServerSettings
 {
     public const string SectionName = "Pondrix";
     public const string DatabaseKey = "Pondrix:Database";
+    public const string StoreKey = "Pondrix:Store";
+    public const string ConnectionStringName = "Pondrix";
+    public const string ConnectionStringKey = "ConnectionStrings:Pondrix";
     public const string SigningKeyKey = "Pondrix:SigningKey";
     public const string SigningKeyVariable = "PONDRIX_SIGNING_KEY";
     public const string GameUrlKey = "Pondrix:GameUrl";
@@ -19,8 +24,11 @@ public sealed class ServerSettings
     /// <summary>Development key shared with the game's default build; deployments set their own.</summary>
     internal static ReadOnlySpan<byte> DevelopmentSigningKey => "pondrix-dev-key-0001"u8;
 
-    private ServerSettings(string databasePath, byte[] signingKey, bool usesDevelopmentKey, string? gameUrl, bool syncEveryCommit)
+    private ServerSettings(StoreKind store, string databasePath, string? connectionString, byte[] signingKey,
+        bool usesDevelopmentKey, string? gameUrl, bool syncEveryCommit)
     {
+        Store = store;
+        ConnectionString = connectionString;
         SyncEveryCommit = syncEveryCommit;
         DatabasePath = databasePath;
         SigningKey = signingKey;
@@ -28,8 +36,14 @@ public sealed class ServerSettings
         GameUrl = gameUrl;
     }
 
-    /// <summary>Full path of the SQLite file.</summary>
+    /// <summary>Which engine keeps the data: SQLite unless <see cref="StoreKey"/> says Postgres.</summary>
+    public StoreKind Store { get; }
+
+    /// <summary>Full path of the SQLite file (used when <see cref="Store"/> is SQLite).</summary>
     public string DatabasePath { get; }
+
+    /// <summary>The PostgreSQL connection string; it may hold a password, so it is never logged.</summary>
+    internal string? ConnectionString { get; }
 
     internal byte[] SigningKey { get; }
 
@@ -39,7 +53,7 @@ public sealed class ServerSettings
     public string? GameUrl { get; }
 
     /// <summary>
-    /// True ("Full", the default): every answered write has been synced to disk and survives a power cut.
+    /// For SQLite: true ("Full", the default): every answered write has been synced to disk and survives a power cut.
     /// False ("Normal"): writes survive a crash of the server but the last ones may be lost with the power;
     /// several times the write throughput on slow disks.
     /// </summary>
@@ -56,6 +70,19 @@ public sealed class ServerSettings
         database = string.IsNullOrWhiteSpace(database)
             ? Path.Combine(UserDataFolder.Resolve(environment ?? Environment.GetEnvironmentVariable), DefaultDatabaseName)
             : Path.GetFullPath(database, workingFolder);
+
+        var storeText = configuration[StoreKey];
+        StoreKind store;
+        if (string.IsNullOrWhiteSpace(storeText))
+            store = StoreKind.Sqlite;
+        else if (!Enum.TryParse(storeText.Trim(), ignoreCase: true, out store) || !Enum.IsDefined(store))
+            throw new InvalidOperationException($"{StoreKey} must be Sqlite or Postgres.");
+
+        var connectionString = configuration.GetConnectionString(ConnectionStringName);
+        if (string.IsNullOrWhiteSpace(connectionString))
+            connectionString = null;
+        if (store == StoreKind.Postgres && connectionString is null)
+            throw new InvalidOperationException($"{ConnectionStringKey} must be set when {StoreKey} is Postgres.");
 
         var keyText = configuration[SigningKeyKey];
         if (string.IsNullOrWhiteSpace(keyText))
@@ -78,7 +105,7 @@ public sealed class ServerSettings
         else
             throw new InvalidOperationException($"{SynchronousKey} must be Full or Normal.");
 
-        return new ServerSettings(database, key, usesDevelopmentKey, gameUrl, syncEveryCommit);
+        return new ServerSettings(store, database, connectionString, key, usesDevelopmentKey, gameUrl, syncEveryCommit);
     }
 
     private static byte[] DecodeKey(string base64)

@@ -1,7 +1,7 @@
 namespace Pondrix.Server.Storage;
 
 /// <summary>Coin balances, one record per device id.</summary>
-internal sealed class BalanceStore(SqliteDatabase database, WriteQueue writes, TimeProvider clock)
+internal sealed class BalanceStore(StoreDatabase database, WriteQueue writes, TimeProvider clock)
 {
     /// <summary>Replaces the device's record; an empty user id (nobody logged in) keeps the user recorded before.</summary>
     public Task SaveAsync(string deviceId, string userId, int balance, int unlocked, CancellationToken cancellation)
@@ -10,12 +10,12 @@ internal sealed class BalanceStore(SqliteDatabase database, WriteQueue writes, T
         return writes.ExecuteAsync(session => session.Execute(
             """
             INSERT INTO balances (device_id, user_id, balance, unlocked, saved_at)
-            VALUES ($device, $user, $balance, $unlocked, $now)
+            VALUES (@device, @user, @balance, @unlocked, @now)
             ON CONFLICT (device_id) DO UPDATE SET
                 user_id = CASE WHEN excluded.user_id = '' THEN balances.user_id ELSE excluded.user_id END,
                 balance = excluded.balance, unlocked = excluded.unlocked, saved_at = excluded.saved_at
             """,
-            ("$device", deviceId), ("$user", userId), ("$balance", balance), ("$unlocked", unlocked), ("$now", now)),
+            ("@device", deviceId), ("@user", userId), ("@balance", balance), ("@unlocked", unlocked), ("@now", now)),
             cancellation);
     }
 
@@ -23,8 +23,8 @@ internal sealed class BalanceStore(SqliteDatabase database, WriteQueue writes, T
     {
         using var connection = database.OpenForReading();
         using var command = SqlCommand.Create(connection,
-            "SELECT user_id, balance, unlocked FROM balances WHERE device_id = $device",
-            ("$device", deviceId));
+            "SELECT user_id, balance, unlocked FROM balances WHERE device_id = @device",
+            ("@device", deviceId));
         using var reader = command.ExecuteReader();
         return reader.Read() ? new BalanceRecord(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2)) : null;
     }

@@ -3,7 +3,7 @@ using Pondrix.Server.Protocol;
 namespace Pondrix.Server.Storage;
 
 /// <summary>Users, the friend graph, level scores and highest levels.</summary>
-internal sealed class PlayerStore(SqliteDatabase database, WriteQueue writes, TimeProvider clock)
+internal sealed class PlayerStore(StoreDatabase database, WriteQueue writes, TimeProvider clock)
 {
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -12,10 +12,10 @@ internal sealed class PlayerStore(SqliteDatabase database, WriteQueue writes, Ti
         var now = Now;
         return writes.ExecuteAsync(session => session.Execute(
             """
-            INSERT INTO users (id, name, email, updated_at) VALUES ($id, $name, $email, $now)
+            INSERT INTO users (id, name, email, updated_at) VALUES (@id, @name, @email, @now)
             ON CONFLICT (id) DO UPDATE SET name = excluded.name, email = excluded.email, updated_at = excluded.updated_at
             """,
-            ("$id", id), ("$name", name), ("$email", email), ("$now", now)), cancellation);
+            ("@id", id), ("@name", name), ("@email", email), ("@now", now)), cancellation);
     }
 
     /// <summary>Records the friends both ways; a friend not yet known becomes a user with the listed name.</summary>
@@ -32,10 +32,10 @@ internal sealed class PlayerStore(SqliteDatabase database, WriteQueue writes, Ti
                 AddUser(session, friend.Id, friend.Name, now);
                 session.Execute(
                     """
-                    INSERT INTO friendships (user_id, friend_id) VALUES ($a, $b), ($b, $a)
+                    INSERT INTO friendships (user_id, friend_id) VALUES (@a, @b), (@b, @a)
                     ON CONFLICT DO NOTHING
                     """,
-                    ("$a", userId), ("$b", friend.Id));
+                    ("@a", userId), ("@b", friend.Id));
             }
         }, cancellation);
     }
@@ -43,26 +43,30 @@ internal sealed class PlayerStore(SqliteDatabase database, WriteQueue writes, Ti
     /// <summary>A user known so far only by id (and a name from a friends list); their own save fills in the rest.</summary>
     private static void AddUser(WriteSession session, string id, string name, long now) => session.Execute(
         """
-        INSERT INTO users (id, name, email, updated_at) VALUES ($id, $name, '', $now)
+        INSERT INTO users (id, name, email, updated_at) VALUES (@id, @name, '', @now)
         ON CONFLICT (id) DO NOTHING
         """,
-        ("$id", id), ("$name", name), ("$now", now));
+        ("@id", id), ("@name", name), ("@now", now));
 
-    /// <summary>Keeps the latest result of the level; the schema's insert trigger raises the player's highest level to it.</summary>
+    /// <summary>Keeps the latest result of the level; saving a level's result means the player reached it, so it raises the highest level too.</summary>
     public Task SaveLevelScoreAsync(string userId, LevelAddress level, ScoreValues values, CancellationToken cancellation)
     {
         var now = Now;
-        return writes.ExecuteAsync(session => session.Execute(
-            """
-            INSERT INTO level_scores (user_id, world, episode, level, score, stars, tries, hits, saved_at)
-            VALUES ($user, $world, $episode, $level, $score, $stars, $tries, $hits, $now)
-            ON CONFLICT (user_id, world, episode, level) DO UPDATE SET
-                score = excluded.score, stars = excluded.stars, tries = excluded.tries,
-                hits = excluded.hits, saved_at = excluded.saved_at
-            """,
-            ("$user", userId), ("$world", level.World), ("$episode", level.Episode), ("$level", level.Level),
-            ("$score", values.Score), ("$stars", values.Stars), ("$tries", values.Tries), ("$hits", values.Hits),
-            ("$now", now)), cancellation);
+        return writes.ExecuteAsync(session =>
+        {
+            session.Execute(
+                """
+                INSERT INTO level_scores (user_id, world, episode, level, score, stars, tries, hits, saved_at)
+                VALUES (@user, @world, @episode, @level, @score, @stars, @tries, @hits, @now)
+                ON CONFLICT (user_id, world, episode, level) DO UPDATE SET
+                    score = excluded.score, stars = excluded.stars, tries = excluded.tries,
+                    hits = excluded.hits, saved_at = excluded.saved_at
+                """,
+                ("@user", userId), ("@world", level.World), ("@episode", level.Episode), ("@level", level.Level),
+                ("@score", values.Score), ("@stars", values.Stars), ("@tries", values.Tries), ("@hits", values.Hits),
+                ("@now", now));
+            RaiseHighestLevel(session, userId, level, now);
+        }, cancellation);
     }
 
     public Task SaveHighestLevelAsync(string userId, LevelAddress level, CancellationToken cancellation)
@@ -75,21 +79,21 @@ internal sealed class PlayerStore(SqliteDatabase database, WriteQueue writes, Ti
     private static void RaiseHighestLevel(WriteSession session, string userId, LevelAddress level, long now) => session.Execute(
         """
         INSERT INTO highest_levels (user_id, world, episode, level, saved_at)
-        VALUES ($user, $world, $episode, $level, $now)
+        VALUES (@user, @world, @episode, @level, @now)
         ON CONFLICT (user_id) DO UPDATE SET
             world = excluded.world, episode = excluded.episode, level = excluded.level, saved_at = excluded.saved_at
         WHERE (excluded.world, excluded.episode, excluded.level)
             > (highest_levels.world, highest_levels.episode, highest_levels.level)
         """,
-        ("$user", userId), ("$world", level.World), ("$episode", level.Episode), ("$level", level.Level),
-        ("$now", now));
+        ("@user", userId), ("@world", level.World), ("@episode", level.Episode), ("@level", level.Level),
+        ("@now", now));
 
     public LevelAddress? FindHighestLevel(string userId)
     {
         using var connection = database.OpenForReading();
         using var command = SqlCommand.Create(connection,
-            "SELECT world, episode, level FROM highest_levels WHERE user_id = $user",
-            ("$user", userId));
+            "SELECT world, episode, level FROM highest_levels WHERE user_id = @user",
+            ("@user", userId));
         using var reader = command.ExecuteReader();
         return reader.Read() ? new LevelAddress(reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2)) : null;
     }
@@ -101,11 +105,11 @@ internal sealed class PlayerStore(SqliteDatabase database, WriteQueue writes, Ti
         using var command = SqlCommand.Create(connection,
             """
             SELECT COUNT(*), SUM(score), SUM(stars), SUM(tries), SUM(hits) FROM level_scores
-            WHERE user_id = $user AND world = $world
-              AND ($episode = 0 OR episode = $episode)
-              AND ($level = 0 OR level = $level)
+            WHERE user_id = @user AND world = @world
+              AND (@episode = 0 OR episode = @episode)
+              AND (@level = 0 OR level = @level)
             """,
-            ("$user", userId), ("$world", address.World), ("$episode", address.Episode), ("$level", address.Level));
+            ("@user", userId), ("@world", address.World), ("@episode", address.Episode), ("@level", address.Level));
         using var reader = command.ExecuteReader();
         reader.Read();
         if (reader.GetInt64(0) == 0)

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Pondrix.Server.Protocol;
 
 namespace Pondrix.Server.Storage;
@@ -8,7 +8,7 @@ namespace Pondrix.Server.Storage;
 /// a world's levels), highest first, and their highest levels, furthest first. Ties are broken
 /// by friend id so that pages neither repeat nor skip anybody.
 /// </summary>
-internal sealed class PodiumQueries(SqliteDatabase database)
+internal sealed class PodiumQueries(StoreDatabase database)
 {
     public Page<FriendScore> FriendsScores(string userId, LevelAddress address, PageRequest page)
     {
@@ -18,15 +18,15 @@ internal sealed class PodiumQueries(SqliteDatabase database)
             SELECT s.user_id, SUM(s.score) AS total, SUM(s.stars), SUM(s.tries), SUM(s.hits)
             FROM friendships f
             JOIN level_scores s ON s.user_id = f.friend_id
-            WHERE f.user_id = $user AND s.world = $world
-              AND ($episode = 0 OR s.episode = $episode)
-              AND ($level = 0 OR s.level = $level)
+            WHERE f.user_id = @user AND s.world = @world
+              AND (@episode = 0 OR s.episode = @episode)
+              AND (@level = 0 OR s.level = @level)
             GROUP BY s.user_id
             ORDER BY total DESC, s.user_id
-            LIMIT $take OFFSET $offset
+            LIMIT @take OFFSET @offset
             """,
-            ("$user", userId), ("$world", address.World), ("$episode", address.Episode), ("$level", address.Level),
-            ("$take", page.Limit + 1), ("$offset", page.Offset));
+            ("@user", userId), ("@world", address.World), ("@episode", address.Episode), ("@level", address.Level),
+            ("@take", page.Limit + 1), ("@offset", page.Offset));
         return ReadPage(command, page, reader => new FriendScore(reader.GetString(0), new ScoreValues(
             SqlCommand.ClampToInt32(reader.GetInt64(1)), SqlCommand.ClampToInt32(reader.GetInt64(2)),
             SqlCommand.ClampToInt32(reader.GetInt64(3)), SqlCommand.ClampToInt32(reader.GetInt64(4)))));
@@ -40,17 +40,17 @@ internal sealed class PodiumQueries(SqliteDatabase database)
             SELECT h.user_id, h.world, h.episode, h.level
             FROM friendships f
             JOIN highest_levels h ON h.user_id = f.friend_id
-            WHERE f.user_id = $user
+            WHERE f.user_id = @user
             ORDER BY h.world DESC, h.episode DESC, h.level DESC, h.user_id
-            LIMIT $take OFFSET $offset
+            LIMIT @take OFFSET @offset
             """,
-            ("$user", userId), ("$take", page.Limit + 1), ("$offset", page.Offset));
+            ("@user", userId), ("@take", page.Limit + 1), ("@offset", page.Offset));
         return ReadPage(command, page, reader => new FriendLevel(reader.GetString(0),
             new LevelAddress(reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3))));
     }
 
     /// <summary>Reads up to one row more than the page holds, to know whether another page follows.</summary>
-    private static Page<T> ReadPage<T>(SqliteCommand command, PageRequest page, Func<SqliteDataReader, T> readRow)
+    private static Page<T> ReadPage<T>(DbCommand command, PageRequest page, Func<DbDataReader, T> readRow)
     {
         var items = new List<T>(page.Limit);
         var more = false;

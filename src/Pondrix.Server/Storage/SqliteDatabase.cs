@@ -1,12 +1,13 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace Pondrix.Server.Storage;
 
 /// <summary>
-/// The server's SQLite file. Reads use short-lived pooled connections; all writes go through
-/// the one connection owned by <see cref="WriteQueue"/>, so writers never wait on each other's locks.
+/// The server's SQLite file. All writes go through the one writer connection, so writers never
+/// wait on each other's locks; the schema version lives in SQLite's user_version.
 /// </summary>
-internal sealed class SqliteDatabase : IDisposable
+internal sealed class SqliteDatabase : StoreDatabase
 {
     private readonly string readConnectionString;
     private readonly bool syncEveryCommit;
@@ -35,11 +36,15 @@ internal sealed class SqliteDatabase : IDisposable
         }.ToString();
     }
 
+    public override StoreKind Kind => StoreKind.Sqlite;
+
+    public override string Description => Path;
+
     public string Path { get; }
 
     public string WriterConnectionString { get; }
 
-    public SqliteConnection OpenForReading()
+    public override DbConnection OpenForReading()
     {
         var connection = new SqliteConnection(readConnectionString);
         connection.Open();
@@ -50,7 +55,7 @@ internal sealed class SqliteDatabase : IDisposable
     /// Opens the writer's connection: WAL so reads never block on writes; with a sync on every
     /// commit an answered save survives a power cut, without it a crash of the server only.
     /// </summary>
-    public SqliteConnection OpenWriter()
+    public override DbConnection OpenWriter()
     {
         var connection = new SqliteConnection(WriterConnectionString);
         connection.Open();
@@ -63,8 +68,30 @@ internal sealed class SqliteDatabase : IDisposable
         return connection;
     }
 
+    public override void PrepareSchemaVersion(DbConnection connection)
+    {
+        // user_version is part of every SQLite file.
+    }
+
+    public override int ReadSchemaVersion(DbConnection connection, DbTransaction? transaction)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "PRAGMA user_version;";
+        return Convert.ToInt32(command.ExecuteScalar());
+    }
+
+    public override void WriteSchemaVersion(DbConnection connection, DbTransaction transaction, int version)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        // A pragma takes no parameters; the version is our own number, not outside input.
+        command.CommandText = $"PRAGMA user_version = {version};";
+        command.ExecuteNonQuery();
+    }
+
     /// <summary>Closes idle read connections so the last close can fold the write-ahead log back into the file.</summary>
-    public void Dispose()
+    public override void Dispose()
     {
         using var connection = new SqliteConnection(readConnectionString);
         SqliteConnection.ClearPool(connection);

@@ -1,5 +1,6 @@
 using System.Threading.Channels;
-using Microsoft.Data.Sqlite;
+using System.Data;
+using System.Data.Common;
 
 namespace Pondrix.Server.Storage;
 
@@ -11,21 +12,24 @@ namespace Pondrix.Server.Storage;
 internal sealed class WriteQueue : IAsyncDisposable
 {
     private const int MaxBatch = 256;
+    private const int MaxAttempts = 3;
 
-    private readonly SqliteConnection connection;
-    private readonly WriteSession session;
+    private readonly StoreDatabase database;
+    private DbConnection connection;
+    private WriteSession session;
     private readonly Channel<PendingWrite> channel =
         Channel.CreateBounded<PendingWrite>(new BoundedChannelOptions(4096) { SingleReader = true });
     private readonly ILogger logger;
     private readonly Task loop;
 
-    public WriteQueue(SqliteDatabase database, ILogger<WriteQueue> logger)
+    public WriteQueue(StoreDatabase database, ILogger<WriteQueue> logger)
     {
+        this.database = database;
         this.logger = logger;
         connection = database.OpenWriter();
         try
         {
-            SchemaMigrator.Migrate(connection);
+            SchemaMigrator.Migrate(database, connection);
         }
         catch
         {
@@ -59,40 +63,50 @@ internal sealed class WriteQueue : IAsyncDisposable
 
     private void Commit(List<PendingWrite> batch)
     {
-        try
+        if (batch.Count > 1)
         {
-            RunInTransaction(batch);
-            foreach (var item in batch)
-                item.Done.TrySetResult();
-            return;
+            try
+            {
+                RunInTransaction(batch);
+                foreach (var item in batch)
+                    item.Done.TrySetResult();
+                return;
+            }
+            catch (Exception e)
+            {
+                // One bad write must not take the others down: try each alone to find it.
+                logger.LogWarning(e, "A batch of {Count} writes failed; retrying them one by one", batch.Count);
+            }
         }
-        catch (Exception e) when (batch.Count > 1)
-        {
-            // One bad write must not take the others down: try each alone to find it.
-            logger.LogWarning(e, "A batch of {Count} writes failed; retrying them one by one", batch.Count);
-        }
-        catch (Exception e)
-        {
-            batch[0].Done.TrySetException(e);
-            return;
-        }
-
         foreach (var item in batch)
+            CommitAlone(item);
+    }
+
+    private void CommitAlone(PendingWrite item)
+    {
+        for (var attempt = 1; ; attempt++)
         {
             try
             {
                 RunInTransaction([item]);
                 item.Done.TrySetResult();
+                return;
+            }
+            catch (Exception e) when (attempt < MaxAttempts && database.IsRetryable(e))
+            {
+                logger.LogInformation(e, "A write failed for a passing reason (attempt {Attempt}); running it again", attempt);
             }
             catch (Exception e)
             {
                 item.Done.TrySetException(e);
+                return;
             }
         }
     }
 
     private void RunInTransaction(IReadOnlyList<PendingWrite> items)
     {
+        EnsureConnected();
         using var transaction = connection.BeginTransaction();
         session.Transaction = transaction;
         try
@@ -105,6 +119,21 @@ internal sealed class WriteQueue : IAsyncDisposable
         {
             session.Transaction = null;
         }
+    }
+
+    /// <summary>
+    /// A database server that restarted or dropped the connection leaves it broken: the next batch
+    /// opens a new one instead of failing every write until this server restarts too.
+    /// </summary>
+    private void EnsureConnected()
+    {
+        if (connection.State == ConnectionState.Open)
+            return;
+        logger.LogWarning("The writer's database connection was lost; opening a new one");
+        session.Dispose();
+        connection.Dispose();
+        connection = database.OpenWriter();
+        session = new WriteSession(connection);
     }
 
     /// <summary>Finishes the writes already queued, then closes the connection.</summary>

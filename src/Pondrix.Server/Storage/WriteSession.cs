@@ -1,30 +1,27 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Pondrix.Server.Storage;
 
 /// <summary>
-/// The writer connection inside the current batch's transaction. Statements are prepared once
-/// and kept: the same few upserts run for every request, and parsing them each time would
-/// cost more than running them.
+/// The writer connection inside the current batch's transaction. Commands are built once per
+/// statement and kept: the same few upserts run for every request, and parsing them each time
+/// would cost more than running them.
 /// </summary>
 internal sealed class WriteSession : IDisposable
 {
-    private readonly SqliteConnection connection;
-    private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+    private readonly DbConnection connection;
+    private readonly Dictionary<string, DbCommand> prepared = new(StringComparer.Ordinal);
 
-    public WriteSession(SqliteConnection connection) => this.connection = connection;
+    public WriteSession(DbConnection connection) => this.connection = connection;
 
-    internal SqliteTransaction? Transaction { get; set; }
+    internal DbTransaction? Transaction { get; set; }
 
     /// <summary>Runs one parameterised statement; the parameters come in the same order every time for the same SQL.</summary>
     public int Execute(string sql, params ReadOnlySpan<(string Name, object Value)> parameters)
     {
         if (!prepared.TryGetValue(sql, out var command))
         {
-            command = connection.CreateCommand();
-            command.CommandText = sql;
-            foreach (var (name, value) in parameters)
-                command.Parameters.AddWithValue(name, value);
+            command = SqlCommand.Create(connection, sql, parameters);
             prepared.Add(sql, command);
         }
         else

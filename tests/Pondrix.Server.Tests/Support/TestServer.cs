@@ -1,21 +1,21 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Pondrix.Server.Storage;
 
 namespace Pondrix.Server.Tests.Support;
 
-/// <summary>A real server on a free loopback port with a database in a fresh temporary folder.</summary>
+/// <summary>A real server on a free loopback port with a fresh database (a SQLite file in a temporary folder unless told otherwise).</summary>
 public sealed class TestServer : IAsyncDisposable
 {
-    private readonly bool ownsFolder;
+    private readonly bool ownsDatabase;
 
-    private TestServer(RunningServer server, string folder, bool ownsFolder, string databasePath, byte[] key, CapturedLog log)
+    private TestServer(RunningServer server, TestDatabase database, bool ownsDatabase, byte[] key, CapturedLog log)
     {
         Log = log;
-        this.ownsFolder = ownsFolder;
+        this.ownsDatabase = ownsDatabase;
         Server = server;
-        Folder = folder;
-        DatabasePath = databasePath;
+        Database = database;
         Key = key;
         Http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 })
         {
@@ -26,32 +26,46 @@ public sealed class TestServer : IAsyncDisposable
 
     public RunningServer Server { get; }
     public HttpClient Http { get; }
-    public string Folder { get; }
-    public string DatabasePath { get; }
+    public TestDatabase Database { get; }
+
+    /// <summary>The SQLite file (only for a server on SQLite).</summary>
+    public string DatabasePath => Database.SqlitePath ?? throw new InvalidOperationException("This server is not on SQLite.");
     public byte[] Key { get; }
 
     /// <summary>What the server logged at warning level and above.</summary>
     public CapturedLog Log { get; }
 
-    /// <summary>Starts a server; a given folder is kept after disposal, a fresh one is deleted with the server.</summary>
-    public static async Task<TestServer> StartAsync(byte[]? key = null, string? gameUrl = null, string? folder = null)
+    /// <summary>
+    /// Starts a server. A given folder (a SQLite database in it) or database is kept after disposal;
+    /// otherwise a fresh database of <paramref name="store"/> is made and deleted with the server.
+    /// </summary>
+    public static async Task<TestServer> StartAsync(byte[]? key = null, string? gameUrl = null, string? folder = null,
+        StoreKind store = StoreKind.Sqlite, TestDatabase? database = null)
     {
-        var ownsFolder = folder is null;
-        folder ??= NewFolder();
-        var databasePath = Path.Combine(folder, "data", "pondrix.db");
+        var ownsDatabase = folder is null && database is null;
+        database ??= folder is null ? TestDatabase.Create(store) : new SqliteTestDatabase(folder, ownsFolder: false);
         key ??= Signer.DevelopmentKey;
         var log = new CapturedLog();
-        var server = await ServerApp.StartAsync(new ServerOptions
+        try
         {
-            DatabasePath = databasePath,
-            SigningKey = key,
-            GameUrl = gameUrl,
-            LogProvider = log,
-        });
-        return new TestServer(server, folder, ownsFolder, databasePath, key, log);
+            var server = await ServerApp.StartAsync(new ServerOptions
+            {
+                Store = database.Kind,
+                DatabasePath = database.SqlitePath,
+                ConnectionString = database.PostgresConnectionString,
+                SigningKey = key,
+                GameUrl = gameUrl,
+                LogProvider = log,
+            });
+            return new TestServer(server, database, ownsDatabase, key, log);
+        }
+        catch
+        {
+            if (ownsDatabase)
+                database.Dispose();
+            throw;
+        }
     }
-
-    private static string NewFolder() => TemporaryFolder.Create();
 
     public string Sign(string message) => Signer.Sign(message, Key);
 
@@ -85,11 +99,14 @@ public sealed class TestServer : IAsyncDisposable
 
     public string Snapshot() => DatabaseSnapshot.Read(DatabasePath);
 
+    /// <summary>The first column of a query's first row, on whichever store the server uses; parameters are written @name.</summary>
+    public long Count(string sql, params (string Name, object Value)[] parameters) => Database.Count(sql, parameters);
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
         await Server.DisposeAsync();
-        if (ownsFolder)
-            TemporaryFolder.Delete(Folder);
+        if (ownsDatabase)
+            Database.Dispose();
     }
 }

@@ -1,0 +1,107 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Pondrix.Server.Storage;
+
+/// <summary>
+/// A PostgreSQL database shared by any number of server instances. Each instance batches its own
+/// writes on one connection; a commit returns once PostgreSQL has made it durable (its default
+/// synchronous commit), so an answered save is stored whatever happens to the instance after.
+/// The schema version is one row of a table, locked while a step runs.
+/// </summary>
+internal sealed class PostgresDatabase : StoreDatabase
+{
+    private const string UniqueViolation = "23505";
+    private const string DuplicateTable = "42P07";
+    private const string SerializationFailure = "40001";
+    private const string DeadlockDetected = "40P01";
+
+    private readonly NpgsqlDataSource dataSource;
+
+    public PostgresDatabase(string connectionString)
+    {
+        var builder = ParseConnectionString(connectionString);
+        // The same few statements run all the time: let Npgsql prepare them on the server.
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 32;
+        builder.ApplicationName ??= "Pondrix.Server";
+        Description = $"PostgreSQL database {builder.Database ?? builder.Username} on {builder.Host}:{builder.Port} as {builder.Username}";
+        dataSource = NpgsqlDataSource.Create(builder);
+    }
+
+    public override StoreKind Kind => StoreKind.Postgres;
+
+    public override string Description { get; }
+
+    /// <summary>Parses the setting; the message of a bad one names no part of it, since it may hold a password.</summary>
+    public static NpgsqlConnectionStringBuilder ParseConnectionString(string connectionString)
+    {
+        try
+        {
+            return new NpgsqlConnectionStringBuilder(connectionString);
+        }
+        catch (ArgumentException)
+        {
+            throw new InvalidOperationException("ConnectionStrings:Pondrix is not a valid PostgreSQL connection string.");
+        }
+    }
+
+    public override DbConnection OpenForReading() => dataSource.OpenConnection();
+
+    public override DbConnection OpenWriter() => dataSource.OpenConnection();
+
+    public override void PrepareSchemaVersion(DbConnection connection)
+    {
+        const string sql = """
+            CREATE TABLE IF NOT EXISTS schema_version (
+                id      INTEGER NOT NULL PRIMARY KEY,
+                version INTEGER NOT NULL
+            );
+            INSERT INTO schema_version (id, version) VALUES (1, 0) ON CONFLICT (id) DO NOTHING;
+            """;
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = sql;
+                command.ExecuteNonQuery();
+                return;
+            }
+            catch (PostgresException e) when (attempt < 3 && e.SqlState is UniqueViolation or DuplicateTable)
+            {
+                // Another instance created the table at the same moment; now it exists.
+            }
+        }
+    }
+
+    public override int ReadSchemaVersion(DbConnection connection, DbTransaction? transaction)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT version FROM schema_version WHERE id = 1" + (transaction is null ? "" : " FOR UPDATE");
+        return Convert.ToInt32(command.ExecuteScalar());
+    }
+
+    public override void WriteSchemaVersion(DbConnection connection, DbTransaction transaction, int version)
+    {
+        using var command = SqlCommand.Create(connection, "UPDATE schema_version SET version = @version WHERE id = 1",
+            ("@version", version));
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// Two instances saving the same rows in a different order can deadlock; PostgreSQL then
+    /// cancels one of them, which succeeds when run again. Every write of the stores is an upsert
+    /// that gives the same result when repeated, so running it again is safe.
+    /// </summary>
+    public override bool IsRetryable(Exception error) => error switch
+    {
+        PostgresException e => e.SqlState is SerializationFailure or DeadlockDetected,
+        NpgsqlException e => e.IsTransient,
+        _ => false,
+    };
+
+    public override void Dispose() => dataSource.Dispose();
+}

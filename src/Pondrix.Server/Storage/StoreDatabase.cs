@@ -1,0 +1,36 @@
+using System.Data.Common;
+
+namespace Pondrix.Server.Storage;
+
+/// <summary>
+/// The database behind the stores. Reads use short-lived pooled connections; every write of this
+/// process goes through the one connection that <see cref="WriteQueue"/> opens with
+/// <see cref="OpenWriter"/>. The SQL of the stores is shared by every engine: parameters are
+/// written @name, and only standard SQL plus ON CONFLICT upserts are used.
+/// </summary>
+internal abstract class StoreDatabase : IDisposable
+{
+    public abstract StoreKind Kind { get; }
+
+    /// <summary>What the log says about the database at start: never a password.</summary>
+    public abstract string Description { get; }
+
+    public abstract DbConnection OpenForReading();
+
+    public abstract DbConnection OpenWriter();
+
+    /// <summary>Makes sure the schema version can be read and written (a first start on an empty database).</summary>
+    public abstract void PrepareSchemaVersion(DbConnection connection);
+
+    /// <summary>The schema version; inside <paramref name="transaction"/> it stays locked until that ends, so two instances never run the same step.</summary>
+    public abstract int ReadSchemaVersion(DbConnection connection, DbTransaction? transaction);
+
+    public abstract void WriteSchemaVersion(DbConnection connection, DbTransaction transaction, int version);
+
+    /// <summary>True for a failure that running the same transaction again may not meet (a deadlock between instances).</summary>
+    public virtual bool IsRetryable(Exception error) => false;
+
+    public virtual void Dispose()
+    {
+    }
+}

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Pondrix.Server.Tests.Support;
+
+/// <summary>The built server started as a process of its own, for tests that stop or kill it.</summary>
+public static class ServerProcess
+{
+    /// <summary>The built server binary, started from <paramref name="workingFolder"/> with the development key and a free port.</summary>
+    public static ProcessStartInfo StartInfo(string workingFolder, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workingFolder,
+        };
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Pondrix.Server.dll"), "--urls", "http://127.0.0.1:0" }
+                     .Concat(arguments))
+            start.ArgumentList.Add(argument);
+        foreach (var name in new[] { "PONDRIX_SIGNING_KEY", "Pondrix__SigningKey", "Pondrix__Database", "Pondrix__Store", "ConnectionStrings__Pondrix" })
+            start.Environment.Remove(name);
+        return start;
+    }
+
+    /// <summary>The address the server listens on, and the lines it wrote before saying so.</summary>
+    public static async Task<(string Address, List<string> StartLog)> ReadListeningAddressAsync(Process process, TimeSpan timeout)
+    {
+        using var cancel = new CancellationTokenSource(timeout);
+        const string marker = "Now listening on: ";
+        var startLog = new List<string>();
+        while (true)
+        {
+            var line = await process.StandardOutput.ReadLineAsync(cancel.Token)
+                ?? throw new Xunit.Sdk.XunitException("The server ended before listening: " + await process.StandardError.ReadToEndAsync());
+            startLog.Add(line);
+            var at = line.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                // Keep reading, so a full pipe never blocks the server's logging.
+                _ = process.StandardOutput.ReadToEndAsync();
+                _ = process.StandardError.ReadToEndAsync();
+                return (line[(at + marker.Length)..].Trim(), startLog);
+            }
+        }
+    }
+}
