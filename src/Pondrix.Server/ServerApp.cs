@@ -1,3 +1,4 @@
+using System.Reflection;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Pondrix.Server.Configuration;
@@ -95,6 +96,8 @@ public static class ServerApp
         app.Services.GetRequiredService<WriteQueue>();
 
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pondrix.Server");
+        logger.LogInformation("Pondrix server {Version}",
+            typeof(ServerApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
         logger.LogInformation("Database: {Path}", settings.DatabasePath);
         if (settings.UsesDevelopmentKey)
             logger.LogWarning("Requests are checked with the development signing key; set Pondrix:SigningKey for a deployment.");

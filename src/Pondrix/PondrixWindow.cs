@@ -55,6 +55,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         if (options.FrameStats != null) stats = new FrameStats(options.Frames > 0 ? options.Frames : 100_000);
 
         host = new GameHost(new HostOptions { RethrowExceptions = false, LogToFile = true, Folders = options.Folders });
+        Log.Info($"Pondrix {BuildVersion.Text} starting");
         GameSetup.Install(host);
         RenderTestScene.Register(host.Scenes);
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
