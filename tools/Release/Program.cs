@@ -5,7 +5,9 @@ using Pondrix.Tools.Release;
 const string Usage =
     "usage: Release notices DEPS_JSON OUT_DIR SPDX_TEXTS_DIR PACKAGE_ROOT...\n" +
     "       Release zip FOLDER ARCHIVE.zip   (the folder itself becomes the archive's top folder)\n" +
-    "       Release check-picture FILE.png";
+    "       Release check-picture FILE.png\n" +
+    "       Release check-zip ARCHIVE.zip ENTRY...   (paths below the top folder)\n" +
+    "       Release contains FILE PART_FILE";
 try
 {
     switch (args.FirstOrDefault())
@@ -23,6 +25,15 @@ try
             Console.WriteLine($"{args[1]}: {check}");
             if (check.LooksDrawn) return 0;
             Console.Error.WriteLine($"Release: {args[1]} looks blank (wanted at least {PictureCheck.MinColours} colours and {PictureCheck.MinOffBackground:P0} away from the commonest)");
+            return 1;
+        case "check-zip" when args.Length >= 3:
+            var missing = ArchiveCheck.MissingEntries(args[1], args[2..]);
+            if (missing.Count == 0) return 0;
+            Console.Error.WriteLine($"Release: {args[1]} lacks {string.Join(", ", missing)}");
+            return 1;
+        case "contains" when args.Length == 3:
+            if (ArchiveCheck.Contains(args[1], args[2])) return 0;
+            Console.Error.WriteLine($"Release: {args[1]} does not hold the bytes of {args[2]}");
             return 1;
         default:
             Console.Error.WriteLine(Usage);
