@@ -1,3 +1,4 @@
+using System.Reflection;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Pondrix.Server.Configuration;
@@ -103,6 +104,8 @@ public static class ServerApp
         app.Services.GetRequiredService<WriteQueue>();
 
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pondrix.Server");
+        logger.LogInformation("Pondrix server {Version}",
+            typeof(ServerApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
         logger.LogInformation("Database: {Database}", app.Services.GetRequiredService<StoreDatabase>().Description);
         if (settings.UsesDevelopmentKey)
             logger.LogWarning("Requests are checked with the development signing key; set Pondrix:SigningKey for a deployment.");

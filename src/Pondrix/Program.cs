@@ -1,4 +1,3 @@
-using System.Reflection;
 using Pondrix.Desktop.Hosting;
 using Pondrix.Desktop.Native;
 using Pondrix.Desktop.Scenes;
@@ -28,15 +27,11 @@ public static class Program
         GameSetup.Install(host);
         RenderTestScene.Register(host.Scenes);
         var folders = host.Folders;
-        Log.Info($"Pondrix {Version} starts: settings in {folders.ConfigDir}, data and log in {folders.DataDir}, cache in {folders.CacheDir}");
+        Log.Info($"Pondrix {BuildVersion.Text} starts: settings in {folders.ConfigDir}, data and log in {folders.DataDir}, cache in {folders.CacheDir}");
         int status = Run(options, host, out string reason);
         Log.Info($"Pondrix exits with status {status}: {reason}");
         return status;
     }
-
-    private static string Version =>
-        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "?";
 
     private static int Run(DesktopOptions options, GameHost host, out string reason)
     {

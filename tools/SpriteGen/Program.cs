@@ -3,9 +3,11 @@ using Pondrix.Tools.SpriteGen;
 using SkiaSharp;
 
 // Draws every sprite into the game's resources (or the folder given) and rewrites the folder's
-// README from the same table, so the list and the pictures never drift apart.
+// README from the same table, so the list and the pictures never drift apart; then the
+// application icon beside the desktop executable (or into the second folder given).
 string root = FindRepositoryRoot();
 string output = args.Length > 0 ? args[0] : Path.Combine(root, "src", "Pondrix.Game", "Resources", "Sprites");
+string iconOutput = args.Length > 1 ? args[1] : Path.Combine(root, "src", "Pondrix", "Icon");
 string fontPath = Path.Combine(root, "src", "Pondrix", "Fonts", "DejaVuSans-Bold.ttf");
 using var bold = SKTypeface.FromFile(fontPath) ?? throw new InvalidOperationException($"cannot read the font {fontPath}");
 
@@ -21,6 +23,8 @@ foreach (var sprite in sprites)
 }
 File.WriteAllText(Path.Combine(output, "README.md"), Readme(sprites));
 Console.WriteLine($"{sprites.Count} sprites in {output}, {total / 1024} KB");
+long iconBytes = IconFiles.WriteAll(iconOutput);
+Console.WriteLine($"application icon (PNG, BMP, ICO) in {iconOutput}, {iconBytes / 1024} KB");
 
 static string Readme(IReadOnlyList<Sprite> sprites)
 {

@@ -84,12 +84,23 @@ public sealed class Sketch : IDisposable
 
     public void SavePng(string path)
     {
-        Canvas.Flush();
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, EncodePng());
+    }
+
+    public byte[] EncodePng()
+    {
+        Canvas.Flush();
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(path);
-        data.SaveTo(file);
+        return data.ToArray();
+    }
+
+    /// <summary>One pixel, unpremultiplied.</summary>
+    public SKColor Pixel(int x, int y)
+    {
+        Canvas.Flush();
+        return bitmap.GetPixel(x, y);
     }
 
     public void Dispose()
