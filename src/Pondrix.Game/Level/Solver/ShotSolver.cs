@@ -73,8 +73,7 @@ public sealed class ShotSolver
         var aimAt = TargetCentre(point.Target);
         var flat = new Vector2(aimAt.X - from.X, aimAt.Z - from.Z);
         float x = flat.Length(), y = aimAt.Y - from.Y;
-        float yaw = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;
-        float rotation = AimRanges.ClampRotation(Rotation.Signed(yaw - point.InitialRotation));
+        float rotation = RotationTowards(point, aimAt);
 
         // Coarse: the nominal parabola through the target for a spread of angles and swipe heights.
         foreach (float angle in CoarseAngles)
@@ -122,6 +121,14 @@ public sealed class ShotSolver
             yield return c with { Height = Math.Clamp(c.Height + sign * heightStep, 0.12f, 0.75f) };
             yield return c with { Bend = c.Bend + sign * bendStep };
         }
+    }
+
+    /// <summary>The sideways turn, within the rotate controls' range, that faces <paramref name="aimAt"/> from the point.</summary>
+    public static float RotationTowards(ShootingPoint point, Vector3 aimAt)
+    {
+        var from = point.Transform.Position;
+        float yaw = MathF.Atan2(aimAt.X - from.X, aimAt.Z - from.Z) * 180f / MathF.PI;
+        return AimRanges.ClampRotation(Rotation.Signed(yaw - point.InitialRotation));
     }
 
     /// <summary>Where to aim at a target: the centre of its first solid collider, else its position.</summary>
