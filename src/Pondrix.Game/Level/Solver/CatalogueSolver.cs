@@ -46,6 +46,8 @@ public sealed class CatalogueSolver
         var info = DataController.Instance.GetLevelInfo(level);
         LoadScene(info.SceneName);
         var points = levels.SolveLevel(level);
+        // The scene stays for the next level: let a retry panel the last shots opened be answered first.
+        solver.KeepPlaying();
         float share = float.NaN;
         if (MeasureDifficulty && info.ShootingPoints.Count > 0)
             share = info.ShootingPoints.Average(p => PointShare(info.SceneName, p));
@@ -66,6 +68,7 @@ public sealed class CatalogueSolver
             throw new InvalidOperationException($"the drill at {pointName} did not start (state {controller.CurState})");
         var point = controller.CurShootingPoint ?? throw new InvalidOperationException($"{scene} has no point {pointName}");
         float share = DifficultyGrid.Measure(solver, point);
+        solver.KeepPlaying();
         shares[(scene, pointName)] = share;
         return share;
     }

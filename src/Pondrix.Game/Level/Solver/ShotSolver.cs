@@ -83,6 +83,14 @@ public sealed class ShotSolver
                 if (float.IsNaN(force) || force < AimRanges.MinForce || force > AimRanges.MaxForce) continue;
                 if (Try(new SwipePlan(force, angle, rotation, height, 0f, 0f))) return Done(true);
             }
+        // Something stands in the line: curved swipes set off to one side and bend back round it.
+        foreach (float angle in CurvedAngles)
+            foreach (float bend in CoarseBends)
+            {
+                float force = AimPlan.ForceFor(x, y, angle, 0.5f);
+                if (float.IsNaN(force) || force < AimRanges.MinForce || force > AimRanges.MaxForce) continue;
+                if (Try(new SwipePlan(force, angle, rotation, 0.5f, 0f, bend))) return Done(true);
+            }
         if (float.IsPositiveInfinity(bestDistance)) return Done(false);
 
         // Fine: walk from the closest miss with shrinking steps of force, sideways end, height and bend.
@@ -111,6 +119,8 @@ public sealed class ShotSolver
 
     private static readonly float[] CoarseAngles = { 25f, 35f, 45f, 20f, 55f, 15f };
     private static readonly float[] CoarseHeights = { 0.5f, 0.4f, 0.62f, 0.3f };
+    private static readonly float[] CurvedAngles = { 25f, 35f };
+    private static readonly float[] CoarseBends = { 80f, -80f, 160f, -160f, 240f, -240f };
 
     private static IEnumerable<SwipePlan> Neighbours(SwipePlan c, float forceStep, float lateralStep, float heightStep, float bendStep)
     {
@@ -226,6 +236,8 @@ public sealed class ShotSolver
     }
 
     /// <summary>Brings the level back into play after a retry panel (balls or marks used up), as a player buying a booster would.</summary>
+    public void KeepPlaying() => KeepPlaying(Level);
+
     private void KeepPlaying(GameController level)
     {
         var info = level.LevelInfo;
