@@ -20,7 +20,9 @@ public static class CommonParts
             .Child(new Obj("Bump").Comp("AudioSource"))
             .Child(new Obj("Trail").Comp("TrailRenderer", ("Time", 1), ("StartWidth", 0.18f), ("EndWidth", 0), ("Color", new Rgba(1, 1, 1, 0.7f).Json())));
 
-        yield return new Obj("Main Camera").Tag("MainCamera").At(first.Point.X, first.Point.Y + 1.8f, first.Point.Z - 4.5f).Rot(12, 0, 0)
+        // Until the level is set up the camera already looks over the first point's shot.
+        var behind = first.From - first.Direction * 4.8f;
+        yield return new Obj("Main Camera").Tag("MainCamera").At(behind.X, first.Point.Y + 1.2f, behind.Y).Rot(0, MathF.Round(first.Heading, 2), 0)
             .Comp("Camera", ("FieldOfView", 40), ("NearClip", 0.1f), ("FarClip", 600), ("BackgroundColor", scene.Sky.Background.Json()))
             .Comp("CameraController", ("FOVportrait", 40), ("FOVlandscape", 40), ("addCameraYOnShoot", 0.5f))
             .Comp("SmoothLookAt", ("Damping", 6));

@@ -21,7 +21,7 @@ public sealed class SceneBuilder
 
     private readonly List<Shot> shots = new();
     private readonly List<(Obj Group, Obj Item, Footprint Area, string Label, int[] ObstacleFor)> solids = new();
-    private readonly List<(Obj Group, Obj Item, Footprint Area)> props = new();
+    private readonly List<(Obj Group, Obj Item, Footprint Area, int Behind)> props = new();
     private readonly List<Obj> ground = new(), groups = new(), templates = new();
     private readonly JsonObject prefabs = new();
 
@@ -77,7 +77,10 @@ public sealed class SceneBuilder
     public void Obstacle(Obj group, Obj item, Footprint area, string label, params int[] shots) => solids.Add((group, item, area, label, shots));
 
     /// <summary>Small scenery, left out where it would stand in a flight line.</summary>
-    public void Prop(Obj group, Obj item, Footprint area) => props.Add((group, item, area));
+    public void Prop(Obj group, Obj item, Footprint area) => props.Add((group, item, area, 0));
+
+    /// <summary>A prop standing behind the board of point <paramref name="shot"/>, out of every other line.</summary>
+    public void Backdrop(int shot, Obj group, Obj item, Footprint area) => props.Add((group, item, area, shot));
 
     public void Shoot(int number, float x, float z, float tx, float tz, string faces, float y = 0f, float ty = 0f) =>
         shots.Add(new Shot(number, new Vector3(x, y + 0.12f, z), new Vector3(tx, ty, tz), faces));
@@ -105,9 +108,9 @@ public sealed class SceneBuilder
     {
         Check();
         foreach (var (group, item, _, _, _) in solids) group.Child(item);
-        foreach (var (group, item, area) in props)
+        foreach (var (group, item, area, behind) in props)
         {
-            if (shots.Any(s => area.DistanceTo(LineStart(s), LineEnd(s)) < PropClearance)) { DroppedProps++; continue; }
+            if (shots.Any(s => s.Number != behind && area.DistanceTo(LineStart(s), LineEnd(s)) < PropClearance)) { DroppedProps++; continue; }
             group.Child(item);
         }
         var objects = new JsonArray();

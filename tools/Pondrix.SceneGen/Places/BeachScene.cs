@@ -81,7 +81,7 @@ public static class BeachScene
         scene.Shoot(6, -55, 18, -55, -10, "south: over the volleyball net to the huts");
         scene.Shoot(7, 20, -20, -5, -40, "south-west: the promenade and the road beyond");
         scene.Shoot(8, 62, 20, 62, -10, "south: the beach club");
-        scene.Shoot(9, -5, -20, -5, 15, "north: the length of the beach to the sea");
+        scene.Shoot(9, -14, -18, -20, 16, "north: the length of the beach to the sea");
         scene.Shoot(10, 30, 20, 45, 56, "north-east: over the water to the jetty", ty: 0.3f);
         scene.Shoot(11, -40, -44, -70, -44, "west: along the promenade, cars beside");
         scene.Shoot(12, -85, 20, -40, 20, "east: along the shore");
@@ -91,6 +91,15 @@ public static class BeachScene
         scene.Shoot(16, -40, 30, 4, 24, "east: across the sand to the lifeguard tower");
 
         var props = scene.Group("Props");
+        // Glass windbreaks a few metres behind the boards of the open sand, the promenade and the
+        // jetty: a long shot breaks one.
+        var screened = new HashSet<int> { 4, 5, 7, 9, 10, 11, 12, 13, 14 };
+        foreach (var shot in scene.Shots.Where(s => screened.Contains(s.Number)))
+        {
+            var at = shot.To + shot.Direction * 3.5f;
+            var screen = Windbreak($"Windbreak{shot.Number:00}", at.X, shot.Target.Y, at.Y, shot.Heading);
+            scene.Backdrop(shot.Number, props, screen, Footprint.Round(at.X, at.Y, 2.1f));
+        }
         var random = new Random(5);
         int u = 0;
         for (float x = -90; x <= 90; x += 13)
@@ -142,6 +151,12 @@ public static class BeachScene
             .Child(Obj.Use("Window", "WindowWest").At(-1.76f, 4.9f, 0).Turn(90).Scale(2.4f, 1.1f, 0.1f));
         return o;
     }
+
+    private static Obj Windbreak(string name, float x, float y, float z, float yaw) =>
+        new Obj(name).At(x, y, z).Turn(MathF.Round(yaw, 2))
+            .Child(new Obj("PostLeft").At(-2.1f, 0.8f, 0).Scale(0.12f, 1.6f, 0.12f).SolidCylinder(White))
+            .Child(new Obj("PostRight").At(2.1f, 0.8f, 0).Scale(0.12f, 1.6f, 0.12f).SolidCylinder(White))
+            .Child(Obj.Use("Window", "Window").At(0, 0.9f, 0).Scale(4f, 1.2f, 0.08f));
 
     private static Obj Hut(string name, float x, float z, Rgba stripe) =>
         new Obj(name).Tag("Building").At(x, 0, z)

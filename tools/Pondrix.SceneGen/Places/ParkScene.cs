@@ -23,7 +23,7 @@ public static class ParkScene
             "middle, the glasshouse on the north side (z 58), villas along the south (z -59) and west (x -71)\n" +
             "edges, the bandstand and the café in the grass, the east road (x 67-79) with offices beyond.\n" +
             "Point PKnn aims at board Tnn: PK01-PK05 at 15-25 m, PK06-PK11 at 25-40 m, PK12-PK16 at 40-60 m.",
-            new Sky(new Rgba(0.58f, 0.76f, 0.92f), new Vector3(-0.45f, -0.75f, 0.5f), new Vector3(1f, 0.92f, 0.78f),
+            new Sky(new Rgba(0.58f, 0.76f, 0.92f), new Vector3(-0.45f, -0.75f, -0.5f), new Vector3(1f, 0.92f, 0.78f),
                 new Vector3(0.42f, 0.48f, 0.45f), new Vector3(0.3f, 0.55f, 0.88f), new Vector3(0.82f, 0.9f, 0.88f), 100, 480));
 
         scene.AddGround(new Obj("Lawn").Tag("Ground").At(0, -1, 0).Scale(200, 2, 200).SolidBox(Grass));
