@@ -73,7 +73,7 @@ public static class BeachScene
         }
         scene.Obstacle(buildings, Net(-55, 4), Footprint.Box(-55, 4, 10, 1), "the volleyball net", 6);
 
-        scene.Shoot(1, 0, -5, 0, 15, "north: the sea, the lifeguard tower to the right");
+        scene.Shoot(1, 1, -3, 7, 15.5f, "north: the lifeguard tower and the sea beyond");
         scene.Shoot(2, -30, -10, -48, -22, "south-west: the beach huts");
         scene.Shoot(3, 30, 0, 30, -18, "south: the ice-cream stand");
         scene.Shoot(4, 38, 28, 45, 46, "north: onto the jetty, water below", ty: 0.3f);
