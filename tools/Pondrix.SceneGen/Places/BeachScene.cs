@@ -54,7 +54,7 @@ public static class BeachScene
         float[] heights = { 22, 16, 28, 18, 24, 14, 26, 20, 12 };
         for (int i = 0; i < widths.Length; i++)
         {
-            var (hotel, area) = Parts.Building($"Hotel{i + 1}", x0 + widths[i] / 2, -74, widths[i] - 1, 16, heights[i], Pastels[i % Pastels.Length], White, "NEW");
+            var (hotel, area) = Parts.Building($"Hotel{i + 1}", x0 + widths[i] / 2, -74, widths[i] - 1, 16, heights[i], Pastels[i % Pastels.Length], White, "N" + (i == 0 ? "W" : "") + (i == widths.Length - 1 ? "E" : ""));
             scene.Solid(buildings, hotel, area, $"Hotel{i + 1}");
             x0 += widths[i];
         }

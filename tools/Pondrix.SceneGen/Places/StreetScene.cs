@@ -68,7 +68,9 @@ public static class StreetScene
             {
                 float cx = x + widths[i] / 2;
                 var colour = Fronts[(n + i * 3) % Fronts.Length];
-                var (b, area) = Parts.Building($"Block{++n:00}", cx, z, widths[i] - 0.4f, depth, heights[i], colour, Dark, face + "EW", shopFront: true);
+                // Neighbours stand wall to wall: only the row's ends show their sides.
+                string faces = face + (i == 0 ? "W" : "") + (i == widths.Length - 1 ? "E" : "");
+                var (b, area) = Parts.Building($"Block{++n:00}", cx, z, widths[i] - 0.4f, depth, heights[i], colour, Dark, faces, shopFront: true);
                 scene.Solid(buildings, b, area, $"building Block{n:00}");
                 x += widths[i];
             }
@@ -83,7 +85,8 @@ public static class StreetScene
             for (int i = 0; i < depths.Length; i++)
             {
                 float cz = z + MathF.Sign(from) * depths[i] / 2;
-                var (b, area) = Parts.Building($"Block{++n:00}", x, cz, 16, depths[i] - 0.4f, heights[i], Fronts[(n * 2) % Fronts.Length], Dark, face + "NS", shopFront: true);
+                string faces = face + (i == 0 ? (from > 0 ? "S" : "N") : "") + (i == depths.Length - 1 ? (from > 0 ? "N" : "S") : "");
+                var (b, area) = Parts.Building($"Block{++n:00}", x, cz, 16, depths[i] - 0.4f, heights[i], Fronts[(n * 2) % Fronts.Length], Dark, faces, shopFront: true);
                 scene.Solid(buildings, b, area, $"building Block{n:00}");
                 z += MathF.Sign(from) * depths[i];
             }
