@@ -34,9 +34,6 @@ public sealed class CatalogueSolver
     /// <summary>Seed of every car path's start draw.</summary>
     public int TrafficSeed { get; init; } = 7;
 
-    /// <summary>Measure the difficulty grid (the slow part); without it <see cref="LevelReport.WinShare"/> is NaN.</summary>
-    public bool MeasureDifficulty { get; init; } = true;
-
     /// <summary>Longest wait for a scene file to be read and built, in seconds of real time.</summary>
     public double SceneLoadTimeout { get; init; } = 30;
 
@@ -48,9 +45,7 @@ public sealed class CatalogueSolver
         var points = levels.SolveLevel(level);
         // The scene stays for the next level: let a retry panel the last shots opened be answered first.
         solver.KeepPlaying();
-        float share = float.NaN;
-        if (MeasureDifficulty && info.ShootingPoints.Count > 0)
-            share = info.ShootingPoints.Average(p => PointShare(info.SceneName, p));
+        float share = info.ShootingPoints.Count == 0 ? 0f : info.ShootingPoints.Average(p => PointShare(info.SceneName, p));
         return new LevelReport(level, info, points, share, clock.Elapsed);
     }
 
