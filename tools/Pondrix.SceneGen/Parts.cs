@@ -4,7 +4,7 @@ namespace Pondrix.SceneGen;
 public static class Parts
 {
     /// <summary>Glass panes get colliders up to this height; above it the ball never flies, so the glass is only drawn.</summary>
-    private const float GlassColliderTop = 15f;
+    private const float GlassColliderTop = 12f;
 
     /// <summary>
     /// A block with a flat roof slab and windows on the faces named in <paramref name="faces"/>
@@ -23,7 +23,7 @@ public static class Parts
             float span = alongX ? width : depth;
             float sign = face is 'N' or 'E' ? 1 : -1;
             float offset = (alongX ? depth : width) / 2 + 0.06f;
-            int columns = Math.Max(1, (int)((span - 1.5f) / 3.2f));
+            int columns = Math.Max(1, (int)((span - 1.5f) / 4f));
             float step = span / columns;
             bool shop = shopFront && face == faces[0];
             for (float level = shop ? 5f : 2f; level < height - 1.2f; level += 3f)
