@@ -73,8 +73,7 @@ public sealed class ShotSolver
         var aimAt = TargetCentre(point.Target);
         var flat = new Vector2(aimAt.X - from.X, aimAt.Z - from.Z);
         float x = flat.Length(), y = aimAt.Y - from.Y;
-        float yaw = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;
-        float rotation = AimRanges.ClampRotation(Rotation.Signed(yaw - point.InitialRotation));
+        float rotation = RotationTowards(point, aimAt);
 
         // Coarse: the nominal parabola through the target for a spread of angles and swipe heights.
         foreach (float angle in CoarseAngles)
@@ -83,6 +82,14 @@ public sealed class ShotSolver
                 float force = AimPlan.ForceFor(x, y, angle, height);
                 if (float.IsNaN(force) || force < AimRanges.MinForce || force > AimRanges.MaxForce) continue;
                 if (Try(new SwipePlan(force, angle, rotation, height, 0f, 0f))) return Done(true);
+            }
+        // Something stands in the line: curved swipes set off to one side and bend back round it.
+        foreach (float angle in CurvedAngles)
+            foreach (float bend in CoarseBends)
+            {
+                float force = AimPlan.ForceFor(x, y, angle, 0.5f);
+                if (float.IsNaN(force) || force < AimRanges.MinForce || force > AimRanges.MaxForce) continue;
+                if (Try(new SwipePlan(force, angle, rotation, 0.5f, 0f, bend))) return Done(true);
             }
         if (float.IsPositiveInfinity(bestDistance)) return Done(false);
 
@@ -112,6 +119,8 @@ public sealed class ShotSolver
 
     private static readonly float[] CoarseAngles = { 25f, 35f, 45f, 20f, 55f, 15f };
     private static readonly float[] CoarseHeights = { 0.5f, 0.4f, 0.62f, 0.3f };
+    private static readonly float[] CurvedAngles = { 25f, 35f };
+    private static readonly float[] CoarseBends = { 80f, -80f, 160f, -160f, 240f, -240f };
 
     private static IEnumerable<SwipePlan> Neighbours(SwipePlan c, float forceStep, float lateralStep, float heightStep, float bendStep)
     {
@@ -122,6 +131,14 @@ public sealed class ShotSolver
             yield return c with { Height = Math.Clamp(c.Height + sign * heightStep, 0.12f, 0.75f) };
             yield return c with { Bend = c.Bend + sign * bendStep };
         }
+    }
+
+    /// <summary>The sideways turn, within the rotate controls' range, that faces <paramref name="aimAt"/> from the point.</summary>
+    public static float RotationTowards(ShootingPoint point, Vector3 aimAt)
+    {
+        var from = point.Transform.Position;
+        float yaw = MathF.Atan2(aimAt.X - from.X, aimAt.Z - from.Z) * 180f / MathF.PI;
+        return AimRanges.ClampRotation(Rotation.Signed(yaw - point.InitialRotation));
     }
 
     /// <summary>Where to aim at a target: the centre of its first solid collider, else its position.</summary>
@@ -219,6 +236,8 @@ public sealed class ShotSolver
     }
 
     /// <summary>Brings the level back into play after a retry panel (balls or marks used up), as a player buying a booster would.</summary>
+    public void KeepPlaying() => KeepPlaying(Level);
+
     private void KeepPlaying(GameController level)
     {
         var info = level.LevelInfo;

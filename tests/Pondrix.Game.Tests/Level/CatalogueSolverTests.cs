@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Xml.Linq;
+using Pondrix.Engine.Input;
+using Pondrix.Engine;
+using Pondrix.Game.Catalogue;
+using Pondrix.Game.Level;
+using Pondrix.Game.Level.Solver;
+using Pondrix.TestSupport;
+using Xunit.Abstractions;
+
+namespace Pondrix.Game.Tests.LevelPlay;
+
+/// <summary>The whole catalogue, level by level from its own definition file, through the real controllers and physics.</summary>
+public class CatalogueSolverTests(ITestOutputHelper output)
+{
+    private static List<LevelItem> CatalogueLevels()
+    {
+        var catalogue = new WorldsList();
+        Assert.True(catalogue.Parse(XDocument.Parse(Resources.LoadText("Files/Worlds")!).Root!));
+        return catalogue.getAllLevels().Values.ToList();
+    }
+
+    private static string DefinitionPath(LevelItem level) => $"Files/Levels_W{level.World}_E{level.Episode}";
+
+    [Fact]
+    public void Every_level_has_its_own_definition_and_every_episode_mixes_the_modes_and_limits()
+    {
+        using var test = new TestHost(GameSetup.Install);
+        var faults = new List<string>();
+        foreach (var episode in CatalogueLevels().GroupBy(l => (l.World, l.Episode)))
+        {
+            var file = Resources.LoadText(DefinitionPath(episode.First()));
+            if (file == null)
+            {
+                faults.Add($"world {episode.Key.World} episode {episode.Key.Episode} has no definition file: its levels would replay level 1");
+                continue;
+            }
+            var root = XDocument.Parse(file).Root!;
+            var rules = new List<(string Mode, int Time, int Balls)>();
+            foreach (var level in episode)
+            {
+                var element = root.Element($"Level{level.Number}");
+                if (element == null) { faults.Add($"level {level.UniqueNum} has no definition"); continue; }
+                rules.Add(((string)element.Attribute("LevelMode")!, (int)element.Attribute("Time")!, (int)element.Attribute("Balls")!));
+            }
+            string name = $"episode {episode.Key.Episode}";
+            if (!rules.Any(r => r.Mode == "MaxHits")) faults.Add($"{name} has no hit-count level");
+            var arcade = rules.Where(r => r.Mode == "Arcade").ToList();
+            foreach (var (variant, has) in new (string, Func<(string Mode, int Time, int Balls), bool>)[]
+                     {
+                         ("an untimed level with unlimited balls", r => r.Time == 0 && r.Balls == 0),
+                         ("a timed level", r => r.Time > 0 && r.Balls == 0),
+                         ("a level with limited balls", r => r.Time == 0 && r.Balls > 0),
+                         ("a timed level with limited balls", r => r.Time > 0 && r.Balls > 0),
+                     })
+                if (episode.Key.Episode > 1 && !arcade.Any(has)) faults.Add($"{name} has no Arcade {variant}");
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    [Fact]
+    public void Every_point_of_every_level_has_a_winning_swipe_and_the_levels_get_harder()
+    {
+        using var test = new TestHost(GameSetup.Install);
+        LevelServices.Clear();
+        try
+        {
+            var manager = new HeadlessGameManager();
+            LevelServices.GameManager = manager;
+            LevelServices.Wallet = new SolverWallet();
+            var solver = new CatalogueSolver(test.Host, manager, new ShotSolver(test.Host, InputSystem.Current) { MaxShots = 64 });
+            var clock = Stopwatch.StartNew();
+            var reports = CatalogueLevels().Select(solver.Solve).ToList();
+            output.WriteLine($"{reports.Count} levels, {reports.Sum(r => r.Points.Count)} points in {clock.Elapsed.TotalSeconds:0.0} s");
+            output.WriteLine(Table(reports));
+
+            var failures = reports.SelectMany(r => r.Points.Where(p => !p.Reached).Select(p =>
+                $"level {r.Level.UniqueNum} ({r.Info.SceneName}) {p.PointName}: no swipe reached the target (closest {p.ClosestDistance:0.0} m after {p.Shots} shots, best {p.Best})"))
+                .Concat(reports.Where(r => r.Points.Count != r.Info.ShootingPoints.Count).Select(r => $"level {r.Level.UniqueNum}: {r.Points.Count} of {r.Info.ShootingPoints.Count} points played"))
+                .ToList();
+            Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+            Assert.Empty(test.Warnings);
+
+            // The ladder: each episode is less forgiving than the one before, and its second half than its first.
+            var episodes = reports.GroupBy(r => r.Level.Episode).Select(g => g.Select(r => r.WinShare).ToList()).ToList();
+            for (int e = 1; e < episodes.Count; e++)
+                Assert.True(episodes[e].Average() < episodes[e - 1].Average(), $"episode {e + 1} ({episodes[e].Average():P0}) is not harder than episode {e} ({episodes[e - 1].Average():P0})");
+            foreach (var (shares, e) in episodes.Select((s, i) => (s, i + 1)))
+                Assert.True(shares.Skip(5).Average() < shares.Take(5).Average(), $"episode {e} does not get harder towards its end");
+        }
+        finally
+        {
+            LevelServices.Clear();
+        }
+    }
+
+    /// <summary>The levels as the README lists them.</summary>
+    private static string Table(IEnumerable<LevelReport> reports)
+    {
+        var text = new StringBuilder("| level | mode | time | balls | place | points | grid won |\n| --- | --- | --- | --- | --- | --- | --- |\n");
+        foreach (var r in reports)
+        {
+            var i = r.Info;
+            text.Append(CultureInfo.InvariantCulture, $"| {r.Level.Episode}-{r.Level.Number} | {i.LevelMode} | {(i.Time > 0 ? $"{i.Time} s" : "–")} | {(i.LimitedBalls ? i.Balls.ToString(CultureInfo.InvariantCulture) : "–")} | {i.SceneName} | {string.Join(", ", i.ShootingPoints)} | {r.WinShare * 100:0}% |\n");
+        }
+        return text.ToString();
+    }
+}

@@ -1,0 +1,126 @@
+namespace Pondrix.SceneGen;
+
+/// <summary>Scenery pieces the places are made of; each returns the object and what it covers on the ground.</summary>
+public static class Parts
+{
+    /// <summary>Glass panes get colliders up to this height; above it the ball never flies, so the glass is only drawn.</summary>
+    private const float GlassColliderTop = 12f;
+
+    /// <summary>
+    /// A block with a flat roof slab and windows on the faces named in <paramref name="faces"/>
+    /// (N = +Z, S = −Z, E = +X, W = −X); <paramref name="shopFront"/> puts a wide pane at street level on the first face.
+    /// </summary>
+    public static (Obj, Footprint) Building(string name, float x, float z, float width, float depth, float height,
+        Rgba body, Rgba roof, string faces = "NSEW", bool shopFront = false, float y = 0f)
+    {
+        var b = new Obj(name).Tag("Building").At(x, y, z)
+            .Child(new Obj("Body").At(0, height / 2, 0).Scale(width, height, depth).SolidBox(body))
+            .Child(new Obj("Roof").At(0, height + 0.4f, 0).Scale(width + 0.6f, 0.8f, depth + 0.6f).SolidBox(roof));
+        int n = 0;
+        foreach (char face in faces)
+        {
+            bool alongX = face is 'N' or 'S';
+            float span = alongX ? width : depth;
+            float sign = face is 'N' or 'E' ? 1 : -1;
+            float offset = (alongX ? depth : width) / 2 + 0.06f;
+            int columns = Math.Max(1, (int)((span - 1.5f) / 4f));
+            float step = span / columns;
+            bool shop = shopFront && face == faces[0];
+            for (float level = shop ? 5f : 2f; level < height - 1.2f; level += 3f)
+            {
+                for (int c = 0; c < columns; c++)
+                {
+                    float along = -span / 2 + step * (c + 0.5f);
+                    var pos = alongX ? (along, sign * offset) : (sign * offset, along);
+                    if (level <= GlassColliderTop)
+                    {
+                        var pane = Obj.Use("Window", $"Window{++n}").At(pos.Item1, level, pos.Item2);
+                        if (!alongX) pane.Turn(90);
+                        b.Child(pane);
+                    }
+                }
+            }
+            if (height - 1.2f > GlassColliderTop + 3f)
+            {
+                // Upper floors: drawn glass strips only.
+                float top = height - 1f, bottom = GlassColliderTop + 2f;
+                var band = new Obj($"Glazing{face}").At(alongX ? 0 : sign * offset, (top + bottom) / 2, alongX ? sign * offset : 0)
+                    .Scale(alongX ? span - 1f : 0.1f, top - bottom, alongX ? 0.1f : span - 1f)
+                    .Comp("ShapeRenderer", ("Shape", "Box"), ("Color", PrefabSet.Glass.Shade(0.85f).Json()), ("ReceiveShadow", false));
+                b.Child(band);
+            }
+            if (shop)
+            {
+                var pane = Obj.Use("Window", $"Window{++n}").At(alongX ? 0 : sign * offset, 1.7f, alongX ? sign * offset : 0)
+                    .Scale(span * 0.7f, 2.4f, 0.12f);
+                if (!alongX) pane.Turn(90);
+                b.Child(pane);
+            }
+        }
+        return (b, Footprint.Box(x, z, width + 0.8f, depth + 0.8f));
+    }
+
+    public static (Obj, Footprint) Tree(string name, float x, float z, float trunkHeight, float canopy, Rgba leaves, Rgba bark)
+    {
+        var t = new Obj(name).At(x, 0, z)
+            .Child(new Obj("Trunk").At(0, trunkHeight / 2, 0).Scale(0.5f, trunkHeight, 0.5f).SolidCylinder(bark))
+            .Child(new Obj("Crown").At(0, trunkHeight + canopy * 0.6f, 0).Scale(canopy * 2).SolidSphere(leaves));
+        return (t, Footprint.Round(x, z, canopy));
+    }
+
+    public static (Obj, Footprint) Palm(string name, float x, float z, float height, Rgba leaves, Rgba bark)
+    {
+        var t = new Obj(name).At(x, 0, z)
+            .Child(new Obj("Trunk").At(0, height / 2, 0).Scale(0.4f, height, 0.4f).SolidCylinder(bark))
+            .Child(new Obj("Fronds").At(0, height + 0.3f, 0).Scale(5f, 1.2f, 5f).Shape("Sphere", leaves).Comp("SphereCollider", ("Radius", 0.5f)));
+        return (t, Footprint.Round(x, z, 2.5f));
+    }
+
+    public static (Obj, Footprint) Bench(string name, float x, float z, float yaw, Rgba wood)
+    {
+        var b = new Obj(name).At(x, 0, z).Turn(yaw)
+            .Child(new Obj("Seat").At(0, 0.45f, 0).Scale(1.8f, 0.12f, 0.5f).SolidBox(wood))
+            .Child(new Obj("Back").At(0, 0.8f, -0.22f).Scale(1.8f, 0.5f, 0.08f).SolidBox(wood))
+            .Child(new Obj("Legs").At(0, 0.2f, 0).Scale(1.6f, 0.4f, 0.4f).SolidBox(new Rgba(0.2f, 0.2f, 0.22f)));
+        return (b, Footprint.Round(x, z, 1f));
+    }
+
+    public static (Obj, Footprint) Lamp(string name, float x, float z, float height = 5f)
+    {
+        var l = new Obj(name).At(x, 0, z)
+            .Child(new Obj("Post").At(0, height / 2, 0).Scale(0.16f, height, 0.16f).SolidCylinder(new Rgba(0.25f, 0.27f, 0.3f)))
+            .Child(new Obj("Head").At(0, height + 0.1f, 0).Scale(0.6f, 0.25f, 0.6f).Shape("Box", new Rgba(1f, 0.95f, 0.7f), 0.6f));
+        return (l, Footprint.Round(x, z, 0.4f));
+    }
+
+    public static (Obj, Footprint) Block(string name, float x, float z, float width, float height, float depth, Rgba colour, string shape = "Box", float y = 0f)
+    {
+        var o = new Obj(name).At(x, y + height / 2, z).Scale(width, height, depth);
+        o = shape == "Cylinder" ? o.SolidCylinder(colour) : o.SolidBox(colour);
+        return (o, Footprint.Box(x, z, width, depth));
+    }
+
+    public static (Obj, Footprint) Umbrella(string name, float x, float z, Rgba canopy)
+    {
+        var u = new Obj(name).At(x, 0, z)
+            .Child(new Obj("Pole").At(0, 1.2f, 0).Scale(0.08f, 2.4f, 0.08f).SolidCylinder(new Rgba(0.9f, 0.9f, 0.88f)))
+            .Child(new Obj("Shade").At(0, 2.45f, 0).Scale(2.6f, 0.2f, 2.6f).SolidCylinder(canopy));
+        return (u, Footprint.Round(x, z, 1.4f));
+    }
+
+    /// <summary>A car template: kinematic body, solid shell, and the trigger volume ahead that stops it behind another car.</summary>
+    public static Obj Car(string name, Rgba paint, float length = 4.2f, float width = 2f, float height = 1.1f, float cabinHeight = 0.7f)
+    {
+        float cabinLength = length > 6 ? length - 0.6f : length * 0.52f;
+        float cabinZ = length > 6 ? 0 : -0.3f;
+        return new Obj(name).Template().Tag("Car")
+            .Comp("Rigidbody", ("IsKinematic", true), ("UseGravity", false), ("Mass", 1200))
+            .Child(new Obj("Body").At(0, 0.2f + height / 2, 0).Scale(width, height, length).SolidBox(paint))
+            .Child(new Obj("Cabin").At(0, 0.2f + height + cabinHeight / 2, cabinZ).Scale(width * 0.9f, cabinHeight, cabinLength)
+                .SolidBox(length > 6 ? paint.Shade(0.85f) : new Rgba(0.2f, 0.22f, 0.25f)))
+            .Child(new Obj("Windscreen").At(0, 0.2f + height + cabinHeight / 2, cabinZ + cabinLength / 2 + 0.02f).Scale(width * 0.85f, cabinHeight * 0.85f, 0.06f)
+                .Shape("Box", PrefabSet.Glass))
+            .Child(new Obj("Sensor").At(0, 0.9f, length / 2 + 1.7f)
+                .Comp("BoxCollider", ("IsTrigger", true), ("Size", new System.Text.Json.Nodes.JsonArray(1.8f, 1.0f, 3.0f))));
+    }
+}
