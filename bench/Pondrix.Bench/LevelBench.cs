@@ -35,10 +35,10 @@ public sealed class LevelBench : IBenchmark
         {
             using var host = new GameHost(new HostOptions { Folders = AppFolders.Under(root) });
             GameSetup.Install(host);
-            LevelServices.Clear();
+            Services.Clear();
             var manager = new HeadlessGameManager();
-            LevelServices.GameManager = manager;
-            LevelServices.Wallet = new SolverWallet();
+            Services.Register(manager);
+            Services.Register(new SolverWallet());
             var load = host.Scenes.LoadSceneAsync("Port1");
             var clock = Stopwatch.StartNew();
             while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60)) host.Step(Dt);
@@ -52,7 +52,7 @@ public sealed class LevelBench : IBenchmark
         }
         finally
         {
-            LevelServices.Clear();
+            Services.Clear();
             TryDelete(root);
         }
     }

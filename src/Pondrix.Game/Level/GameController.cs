@@ -93,7 +93,7 @@ public sealed class GameController : Component
     /// <summary>Names of the points still to play; the head is the current point.</summary>
     public IReadOnlyCollection<string> PointsLeft => levelShootingPoints;
 
-    private static ILevelHud? hud => LevelServices.Hud;
+    private static ILevelHud? hud => Services.Hud;
 
     protected override void Awake()
     {
@@ -102,7 +102,7 @@ public sealed class GameController : Component
         ShootingController.EventOnCollision += ballOnCollision;
         ShootingController.EventDidPrepareNewTurn += eventPrepareNewTurn;
         ShootingController.EventOnTargetReached += onTargetAcquired;
-        subscribedManager = LevelServices.GameManager;
+        subscribedManager = Services.GameManager;
         if (subscribedManager != null)
         {
             subscribedManager.OnLevelIsReadyForSetupEvent += onLevelIsReadyForSetup;
@@ -119,7 +119,7 @@ public sealed class GameController : Component
 
     protected override void Start()
     {
-        var wallet = LevelServices.Wallet;
+        var wallet = Services.LevelWallet;
         if (wallet != null) wallet.BoosterPrices = CoinsPerBooster;
     }
 
@@ -176,7 +176,7 @@ public sealed class GameController : Component
     private void levelSetupPost()
     {
         hud?.SetupLevelPost();
-        LevelServices.GameManager?.LevelSetupCompleted();
+        Services.GameManager?.LevelSetupCompleted();
     }
 
     // ----- set-up -----
@@ -186,7 +186,7 @@ public sealed class GameController : Component
     internal void setupLevelPre()
     {
         setState(States.Idle);
-        currentLevel = LevelServices.GameManager?.CurrentLevel;
+        currentLevel = Services.GameManager?.CurrentLevel;
         if (currentLevel == null)
         {
             Log.Warning("GameController: the game manager has no current level to set up");
@@ -317,7 +317,7 @@ public sealed class GameController : Component
         if (penalties >= levelInfo.Penalties) return;
         ShootingController.Instance?.PlayWindowHitSound();
         penalties++;
-        LevelServices.Popups?.InitializeScriptableText(PenaltyPopup, _other.Transform.Position, "X");
+        Services.Popups?.InitializeScriptableText(PenaltyPopup, _other.Transform.Position, "X");
         updateUI();
         if (penalties >= levelInfo.Penalties)
         {
@@ -359,7 +359,7 @@ public sealed class GameController : Component
         }
 
         hits++;
-        LevelServices.Popups?.InitializeScriptableText(HitCountPopup, _other.Transform.Position, hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Services.Popups?.InitializeScriptableText(HitCountPopup, _other.Transform.Position, hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (totalLevelPoints < 2)
         {
             ShootingController.Instance?.RetryPoint();
@@ -424,14 +424,14 @@ public sealed class GameController : Component
             score = LevelScoring.ArcadeScore(totalLevelPoints, tries, penalties, balls, secondsLeft);
             stars = LevelScoring.ArcadeStars(totalLevelPoints, tries, penalties);
         }
-        LevelServices.GameManager?.LevelCompleted(score, stars, tries, hits);
+        Services.GameManager?.LevelCompleted(score, stars, tries, hits);
         hud?.ShowLevelCompletedMsgPanel(currentLevel, hitsMode);
     }
 
     /// <summary>The retry panel's retry: the game manager loads the level again.</summary>
     public void RetryLevel()
     {
-        if (currentLevel != null) LevelServices.GameManager?.LoadLevel(currentLevel);
+        if (currentLevel != null) Services.GameManager?.LoadLevel(currentLevel);
     }
 
     // ----- boosters -----
@@ -444,10 +444,10 @@ public sealed class GameController : Component
 
     private void buyBooster(string booster, string? clip, Action apply)
     {
-        var wallet = LevelServices.Wallet;
+        var wallet = Services.LevelWallet;
         if (wallet == null || !wallet.CanBuyBooster(booster))
         {
-            LevelServices.Messages?.ShowNoEnoughCoins();
+            Services.Messages?.ShowNoEnoughCoins();
             return;
         }
         if (!wallet.BuyBooster(booster)) return;

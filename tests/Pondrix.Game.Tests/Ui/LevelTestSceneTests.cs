@@ -24,7 +24,7 @@ public class LevelTestSceneTests
 
         public TestScene()
         {
-            LevelServices.Clear();
+            Services.Clear();
             var op = Test.Host.Scenes.LoadSceneAsync(LevelTestScene.Name);
             var clock = Stopwatch.StartNew();
             while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30)) Test.Step(Dt);
@@ -55,7 +55,7 @@ public class LevelTestSceneTests
 
         public void Dispose()
         {
-            LevelServices.Clear();
+            Services.Clear();
             Test.Dispose();
         }
     }

@@ -176,7 +176,7 @@ public sealed class GameControllerTest : Component
         if (_sp == curShootingPoint) Delayed.Call(1f, NextPoint, this);
     }
 
-    private static IHitPopups? popups => LevelServices.Popups ?? FloatingText.Instance;
+    private static IHitPopups? popups => Services.Popups ?? FloatingText.Instance;
 
     private static string Format(string format, float value) => string.Format(CultureInfo.InvariantCulture, format, value);
 }
