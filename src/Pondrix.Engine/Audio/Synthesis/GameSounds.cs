@@ -2,7 +2,8 @@ namespace Pondrix.Engine.Audio.Synthesis;
 
 /// <summary>
 /// The game's short effects, made at start-up instead of shipped as files: the kick, a bounce on
-/// the ground, a window hit, the target's chime and the countdown beep. Scenes name them by path.
+/// the ground, a window hit, the target's chime, the countdown beep and the menus' panel and button
+/// sounds. Scenes name them by path.
 /// </summary>
 public static class GameSounds
 {
@@ -11,8 +12,11 @@ public static class GameSounds
     public const string WindowHit = "Sounds/WindowHit";
     public const string TargetChime = "Sounds/TargetChime";
     public const string CountdownBeep = "Sounds/CountdownBeep";
+    public const string WooshIn = "Sounds/WooshIn";
+    public const string WooshOut = "Sounds/WooshOut";
+    public const string ButtonClick = "Sounds/ButtonClick";
 
-    public static IReadOnlyList<string> All { get; } = [Kick, Bounce, WindowHit, TargetChime, CountdownBeep];
+    public static IReadOnlyList<string> All { get; } = [Kick, Bounce, WindowHit, TargetChime, CountdownBeep, WooshIn, WooshOut, ButtonClick];
 
     public static void RegisterAll(ClipLibrary library)
     {
@@ -21,6 +25,9 @@ public static class GameSounds
         library.Register(WindowHit, MakeWindowHit());
         library.Register(TargetChime, MakeTargetChime());
         library.Register(CountdownBeep, MakeCountdownBeep());
+        library.Register(WooshIn, MakeWooshIn());
+        library.Register(WooshOut, MakeWooshOut());
+        library.Register(ButtonClick, MakeButtonClick());
     }
 
     // A boot on a ball: a falling low thump under a short leathery click.
@@ -55,4 +62,22 @@ public static class GameSounds
     public static AudioClip MakeCountdownBeep() => new ToneBuilder(0.16f)
         .Beep(880f, 0.6f, 0f, 0.15f)
         .Build(CountdownBeep);
+
+    // A panel arriving: a soft breath of noise under a rising glide.
+    public static AudioClip MakeWooshIn() => new ToneBuilder(0.25f)
+        .Noise(0.18f, 0.12f)
+        .Sweep(300f, 700f, 0.15f, 0.15f)
+        .Build(WooshIn);
+
+    // A panel leaving: the same breath, gliding down.
+    public static AudioClip MakeWooshOut() => new ToneBuilder(0.25f)
+        .Noise(0.18f, 0.12f)
+        .Sweep(700f, 250f, 0.15f, 0.15f)
+        .Build(WooshOut);
+
+    // A button press: a short, dry tick.
+    public static AudioClip MakeButtonClick() => new ToneBuilder(0.06f)
+        .Beep(1500f, 0.35f, 0f, 0.03f)
+        .Noise(0.15f, 0.01f)
+        .Build(ButtonClick);
 }
