@@ -4,6 +4,7 @@ using Pondrix.Engine.Audio;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Input;
 using Pondrix.Game.Catalogue;
+using Pondrix.Game.Ui;
 
 namespace Pondrix.Game.Level;
 
@@ -29,9 +30,6 @@ public sealed class GameController : Component
     public const string BoosterBalls = "Balls";
     public const string BoosterTime = "Time";
     public const string BoosterClearPenalties = "ClearPenalties";
-
-    /// <summary>Popup types of the hit popups.</summary>
-    private const int PenaltyPopup = 1, HitCountPopup = 2;
 
     private static GameController? instance;
 
@@ -317,7 +315,7 @@ public sealed class GameController : Component
         if (penalties >= levelInfo.Penalties) return;
         ShootingController.Instance?.PlayWindowHitSound();
         penalties++;
-        Services.Popups?.InitializeScriptableText(PenaltyPopup, _other.Transform.Position, "X");
+        Services.Popups?.InitializeScriptableText(HitPopupTypes.Penalty, _other.Transform.Position, "X");
         updateUI();
         if (penalties >= levelInfo.Penalties)
         {
@@ -359,7 +357,7 @@ public sealed class GameController : Component
         }
 
         hits++;
-        Services.Popups?.InitializeScriptableText(HitCountPopup, _other.Transform.Position, hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Services.Popups?.InitializeScriptableText(HitPopupTypes.HitCount, _other.Transform.Position, hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (totalLevelPoints < 2)
         {
             ShootingController.Instance?.RetryPoint();

@@ -64,19 +64,19 @@ public static class GameSounds
         .Build(CountdownBeep);
 
     // A panel arriving: a soft breath of noise under a rising glide.
-    public static AudioClip MakeWooshIn() => new ToneBuilder(0.25f)
-        .Noise(0.18f, 0.12f)
-        .Sweep(300f, 700f, 0.15f, 0.15f)
+    public static AudioClip MakeWooshIn() => new ToneBuilder(0.3f)
+        .Noise(0.3f, 0.06f)
+        .Sweep(300f, 700f, 0.25f, 0.06f)
         .Build(WooshIn);
 
     // A panel leaving: the same breath, gliding down.
-    public static AudioClip MakeWooshOut() => new ToneBuilder(0.25f)
-        .Noise(0.18f, 0.12f)
-        .Sweep(700f, 250f, 0.15f, 0.15f)
+    public static AudioClip MakeWooshOut() => new ToneBuilder(0.3f)
+        .Noise(0.3f, 0.06f)
+        .Sweep(700f, 250f, 0.25f, 0.06f)
         .Build(WooshOut);
 
     // A button press: a short, dry tick.
-    public static AudioClip MakeButtonClick() => new ToneBuilder(0.06f)
+    public static AudioClip MakeButtonClick() => new ToneBuilder(0.1f)
         .Beep(1500f, 0.35f, 0f, 0.03f)
         .Noise(0.15f, 0.01f)
         .Build(ButtonClick);

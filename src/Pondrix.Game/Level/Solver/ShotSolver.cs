@@ -73,7 +73,7 @@ public sealed class ShotSolver
         var aimAt = TargetCentre(point.Target);
         var flat = new Vector2(aimAt.X - from.X, aimAt.Z - from.Z);
         float x = flat.Length(), y = aimAt.Y - from.Y;
-        float yaw = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;
+        float yaw = Angles.ToDegrees(MathF.Atan2(flat.X, flat.Y));
         float rotation = AimRanges.ClampRotation(Rotation.Signed(yaw - point.InitialRotation));
 
         // Coarse: the nominal parabola through the target for a spread of angles and swipe heights.
