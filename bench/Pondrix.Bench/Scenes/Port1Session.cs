@@ -20,9 +20,9 @@ public sealed class Port1Session : IDisposable
         Log.ToConsole = false;
         Host = new GameHost(new HostOptions { Folders = folder.Folders });
         GameSetup.Install(Host);
-        LevelServices.Clear();
-        LevelServices.GameManager = Manager;
-        LevelServices.Wallet = new SolverWallet();
+        Services.Clear();
+        Services.Register(Manager);
+        Services.Register(new SolverWallet());
         var load = Host.Scenes.LoadSceneAsync("Port1");
         var clock = Stopwatch.StartNew();
         while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60)) Host.Step(Dt);
@@ -50,7 +50,7 @@ public sealed class Port1Session : IDisposable
 
     public void Dispose()
     {
-        LevelServices.Clear();
+        Services.Clear();
         Host.Dispose();
         folder.Dispose();
     }

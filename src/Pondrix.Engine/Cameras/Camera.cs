@@ -101,7 +101,7 @@ public sealed class Camera : Component
             float far = MathF.Max(FarClip, near + 1e-3f);
             if (Orthographic)
                 return Matrix4x4.CreateOrthographicLeftHanded(2f * OrthographicSize * Aspect, 2f * OrthographicSize, near, far);
-            return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * MathF.PI / 180f, Aspect, near, far);
+            return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(Angles.ToRadians(fieldOfView), Aspect, near, far);
         }
     }
 

@@ -9,8 +9,8 @@ namespace Pondrix.Engine;
 /// </summary>
 public static class Rotation
 {
-    private const float Deg = 180f / MathF.PI;
-    private const float Rad = MathF.PI / 180f;
+    private const float Deg = Angles.RadiansToDegrees;
+    private const float Rad = Angles.DegreesToRadians;
 
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Rad, x * Rad, z * Rad);

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public PhysicsWorld()
     {
         rethrow = GameHost.Current?.Options.RethrowExceptions ?? false;
-        world.Gravity = new JVector(0f, -9.81f, 0f);
+        world.Gravity = new JVector(0f, -StandardGravity, 0f);
         InitRayCasts();
     }
 
@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>The current host's world if one was created (no host or no world: null).</summary>
     public static PhysicsWorld? Existing => GameHost.Current?.GetSystem<PhysicsWorld>();
+
+    /// <summary>Strength of the world's gravity unless a scene changes it, in m/s².</summary>
+    public const float StandardGravity = 9.81f;
 
     public Vector3 Gravity { get => world.Gravity.ToNumerics(); set => world.Gravity = value.ToJ(); }
 

@@ -76,7 +76,7 @@ public sealed class Canvas : Component
         {
             var root = RectTransform;
             var m = Matrix3x2.CreateScale(ScaleFactor);
-            if (root != null && root.Rotation != 0f) m = Matrix3x2.CreateRotation(root.Rotation * MathF.PI / 180f) * m;
+            if (root != null && root.Rotation != 0f) m = Matrix3x2.CreateRotation(Angles.ToRadians(root.Rotation)) * m;
             return m * Matrix3x2.CreateTranslation(PixelRect.Center);
         }
     }

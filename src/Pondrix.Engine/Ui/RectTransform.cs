@@ -96,7 +96,7 @@ public sealed class RectTransform : Component
     public Matrix3x2 LocalMatrix(Vector2 pivotInParent)
     {
         var m = Matrix3x2.CreateScale(LocalScale);
-        if (Rotation != 0f) m *= Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f);
+        if (Rotation != 0f) m *= Matrix3x2.CreateRotation(Angles.ToRadians(Rotation));
         return m * Matrix3x2.CreateTranslation(pivotInParent);
     }
 

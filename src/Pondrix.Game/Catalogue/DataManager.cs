@@ -3,7 +3,6 @@ using System.Xml;
 using System.Xml.Linq;
 using Pondrix.Engine;
 using Pondrix.Engine.Storage;
-using Pondrix.Game.Platform;
 
 namespace Pondrix.Game.Catalogue;
 
@@ -91,7 +90,7 @@ public sealed class DataManager
     {
         ArgumentNullException.ThrowIfNull(level);
         if (!WriteScore(level)) return false;
-        if (saveToCloud) GameServices.Backend?.SaveLevelScore(level);
+        if (saveToCloud) Services.Backend?.SaveLevelScore(level);
         return true;
     }
 

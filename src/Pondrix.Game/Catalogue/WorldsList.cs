@@ -1,5 +1,4 @@
 using System.Xml.Linq;
-using Pondrix.Game.Platform;
 
 namespace Pondrix.Game.Catalogue;
 
@@ -147,7 +146,7 @@ public sealed class WorldsList
     /// </summary>
     public void SetProgressFromStore()
     {
-        var wallet = GameServices.Wallet;
+        var wallet = Services.WalletProgress;
         if (wallet == null || !wallet.IsStoreAvailable) return;
         int lastUnlocked = wallet.LastUnlockedLevel;
         foreach (var level in AllLevelsInOrder())
@@ -175,9 +174,9 @@ public sealed class WorldsList
     /// </summary>
     public void SynchroProgressWithCloud()
     {
-        var backend = GameServices.Backend;
-        var wallet = GameServices.Wallet;
-        var highest = GameServices.PlayerHighestLevel?.GetMyLatestLevel() ?? new SimpleLevelItem();
+        var backend = Services.Backend;
+        var wallet = Services.WalletProgress;
+        var highest = Services.PlayerHighestLevel?.GetMyLatestLevel() ?? new SimpleLevelItem();
         int k = highest.world * 10000 + highest.episode * 100 + highest.level;
         var all = getAllLevels();
 

@@ -1,3 +1,4 @@
+using Pondrix.Engine.Ui.Elements;
 using Pondrix.Engine;
 using Pondrix.Engine.Audio;
 using Pondrix.Engine.Diagnostics;
@@ -188,8 +189,8 @@ public sealed class MusicManager : Component
             Log.Warning($"The mixer \"{mixer.Name}\" exposes no \"{parameter}\"");
     }
 
-    // The one place the interface sounds' volume is set; the UI framework registers itself in GameServices.
-    private static void setUiSoundVolume(float level) => GameServices.UiSounds?.SetSoundVolume(level);
+    // The one place the interface sounds' volume is set.
+    private static void setUiSoundVolume(float level) => UiFramework.Current.SoundVolume = level;
 
     private void playMenuClip(int index)
     {

@@ -3,7 +3,6 @@ using System.Xml.Linq;
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Game.Catalogue;
-using Pondrix.Game.Platform;
 
 namespace Pondrix.Game.Level;
 
@@ -32,7 +31,7 @@ public sealed class DataController
         ArgumentNullException.ThrowIfNull(level);
         var info = new LevelInfo();
         if (!info.Load(level))
-            GameServices.CriticalErrors?.ShowCriticalLoadingLevelError(level);
+            Services.CriticalErrors?.ShowCriticalLoadingLevelError(level);
         return info;
     }
 

@@ -4,6 +4,7 @@ using Pondrix.Engine.Audio;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Input;
 using Pondrix.Game.Catalogue;
+using Pondrix.Game.Ui;
 
 namespace Pondrix.Game.Level;
 
@@ -29,9 +30,6 @@ public sealed class GameController : Component
     public const string BoosterBalls = "Balls";
     public const string BoosterTime = "Time";
     public const string BoosterClearPenalties = "ClearPenalties";
-
-    /// <summary>Popup types of the hit popups.</summary>
-    private const int PenaltyPopup = 1, HitCountPopup = 2;
 
     private static GameController? instance;
 
@@ -93,7 +91,7 @@ public sealed class GameController : Component
     /// <summary>Names of the points still to play; the head is the current point.</summary>
     public IReadOnlyCollection<string> PointsLeft => levelShootingPoints;
 
-    private static ILevelHud? hud => LevelServices.Hud;
+    private static ILevelHud? hud => Services.Hud;
 
     protected override void Awake()
     {
@@ -102,7 +100,7 @@ public sealed class GameController : Component
         ShootingController.EventOnCollision += ballOnCollision;
         ShootingController.EventDidPrepareNewTurn += eventPrepareNewTurn;
         ShootingController.EventOnTargetReached += onTargetAcquired;
-        subscribedManager = LevelServices.GameManager;
+        subscribedManager = Services.GameManager;
         if (subscribedManager != null)
         {
             subscribedManager.OnLevelIsReadyForSetupEvent += onLevelIsReadyForSetup;
@@ -119,7 +117,7 @@ public sealed class GameController : Component
 
     protected override void Start()
     {
-        var wallet = LevelServices.Wallet;
+        var wallet = Services.LevelWallet;
         if (wallet != null) wallet.BoosterPrices = CoinsPerBooster;
     }
 
@@ -176,7 +174,7 @@ public sealed class GameController : Component
     private void levelSetupPost()
     {
         hud?.SetupLevelPost();
-        LevelServices.GameManager?.LevelSetupCompleted();
+        Services.GameManager?.LevelSetupCompleted();
     }
 
     // ----- set-up -----
@@ -186,7 +184,7 @@ public sealed class GameController : Component
     internal void setupLevelPre()
     {
         setState(States.Idle);
-        currentLevel = LevelServices.GameManager?.CurrentLevel;
+        currentLevel = Services.GameManager?.CurrentLevel;
         if (currentLevel == null)
         {
             Log.Warning("GameController: the game manager has no current level to set up");
@@ -318,7 +316,7 @@ public sealed class GameController : Component
         if (penalties >= levelInfo.Penalties) return;
         ShootingController.Instance?.PlayWindowHitSound();
         penalties++;
-        LevelServices.Popups?.InitializeScriptableText(PenaltyPopup, _other.Transform.Position, "X");
+        Services.Popups?.InitializeScriptableText(HitPopupTypes.Penalty, _other.Transform.Position, "X");
         updateUI();
         if (penalties >= levelInfo.Penalties)
         {
@@ -360,7 +358,7 @@ public sealed class GameController : Component
         }
 
         hits++;
-        LevelServices.Popups?.InitializeScriptableText(HitCountPopup, _other.Transform.Position, hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Services.Popups?.InitializeScriptableText(HitPopupTypes.HitCount, _other.Transform.Position, hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (totalLevelPoints < 2)
         {
             ShootingController.Instance?.RetryPoint();
@@ -426,14 +424,14 @@ public sealed class GameController : Component
             stars = LevelScoring.ArcadeStars(totalLevelPoints, tries, penalties);
         }
         Log.Info($"Level {currentLevel.UniqueNum} finished: score {score}, {stars} stars ({tries} tries, {hits} hits, {penalties} penalties)");
-        LevelServices.GameManager?.LevelCompleted(score, stars, tries, hits);
+        Services.GameManager?.LevelCompleted(score, stars, tries, hits);
         hud?.ShowLevelCompletedMsgPanel(currentLevel, hitsMode);
     }
 
     /// <summary>The retry panel's retry: the game manager loads the level again.</summary>
     public void RetryLevel()
     {
-        if (currentLevel != null) LevelServices.GameManager?.LoadLevel(currentLevel);
+        if (currentLevel != null) Services.GameManager?.LoadLevel(currentLevel);
     }
 
     // ----- boosters -----
@@ -446,10 +444,10 @@ public sealed class GameController : Component
 
     private void buyBooster(string booster, string? clip, Action apply)
     {
-        var wallet = LevelServices.Wallet;
+        var wallet = Services.LevelWallet;
         if (wallet == null || !wallet.CanBuyBooster(booster))
         {
-            LevelServices.Messages?.ShowNoEnoughCoins();
+            Services.Messages?.ShowNoEnoughCoins();
             return;
         }
         if (!wallet.BuyBooster(booster)) return;

@@ -320,8 +320,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
         beginFlight();
         var forward = getBallTransform().Forward;
         BallRigidbody?.AddForce(forward * Force, ForceMode.Impulse);
-        float vy = Force * MathF.Sin(Angle * MathF.PI / 180f);
-        EventShot(vy * vy / 19.62f + ballPosition.Position.Y, curShootingPoint?.Distance ?? 0f, forward * Force);
+        EventShot(new ShotAim(Force, Angle).ApexHeight + ballPosition.Position.Y, curShootingPoint?.Distance ?? 0f, forward * Force);
         LevelAudio.PlayOneShot(KickAudioSource, KickClip);
     }
 

@@ -1,3 +1,6 @@
+using Pondrix.Engine;
+using Pondrix.Engine.Physics;
+
 namespace Pondrix.Game.Level;
 
 /// <summary>
@@ -6,9 +9,13 @@ namespace Pondrix.Game.Level;
 /// </summary>
 public readonly record struct ShotAim(float Speed, float AngleDegrees)
 {
-    public const float Gravity = 9.81f;
+    /// <summary>
+    /// Downward gravity in m/s², read from the physics world so that aims and flights agree; the
+    /// world's standard value where no world exists yet (aims worked out before a level loads).
+    /// </summary>
+    public static float Gravity => PhysicsWorld.Existing is { } world ? -world.Gravity.Y : PhysicsWorld.StandardGravity;
 
-    private float Radians => AngleDegrees * MathF.PI / 180f;
+    private float Radians => Angles.ToRadians(AngleDegrees);
 
     public float Range => Speed * Speed * MathF.Sin(2f * Radians) / Gravity;
 

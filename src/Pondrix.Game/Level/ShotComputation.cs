@@ -10,7 +10,6 @@ namespace Pondrix.Game.Level;
 /// </summary>
 public sealed class ShotComputation
 {
-    private const float Deg = 57.29578f;
     private readonly List<Vector3> path = new(64);
 
     /// <summary>
@@ -52,8 +51,8 @@ public sealed class ShotComputation
                 float vx = range / flightTime;
                 float alpha = MathF.Atan(vy / vx);
                 var euler = ball.LocalEulerAngles;
-                ball.LocalEulerAngles = new Vector3(-alpha * Deg, euler.Y, euler.Z);
-                result.BallElevation = alpha * Deg;
+                ball.LocalEulerAngles = new Vector3(-Angles.ToDegrees(alpha), euler.Y, euler.Z);
+                result.BallElevation = Angles.ToDegrees(alpha);
                 var forward = ball.Forward * (range / 2f);
                 var right = ball.Right;
                 normal = ShotVector.PlaneNormal(forward, right, -right);

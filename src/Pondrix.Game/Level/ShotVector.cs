@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pondrix.Engine;
 
 namespace Pondrix.Game.Level;
 
@@ -27,7 +28,7 @@ public static class ShotVector
         float denominator = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (denominator < 1e-15f) return 0f;
         float cos = Math.Clamp(Vector3.Dot(a, b) / denominator, -1f, 1f);
-        return MathF.Acos(cos) * (180f / MathF.PI);
+        return Angles.ToDegrees(MathF.Acos(cos));
     }
 
     /// <summary>Normal of the plane through three points, in that order.</summary>

@@ -78,7 +78,7 @@ public sealed class PodiumManager
 
     /// <summary>Draws the podium of an address; the score views do the drawing, when they exist.</summary>
     public void FillPodiumPanel(int world, int episode, int level) =>
-        OnlineListeners.ScoreViews?.FillPodiumPanel(world, episode, level);
+        Services.ScoreViews?.FillPodiumPanel(world, episode, level);
 
     private LevelScore? findHighestLevel(string id)
     {

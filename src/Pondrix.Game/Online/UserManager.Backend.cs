@@ -134,7 +134,7 @@ public sealed partial class UserManager
         if (request.Error != null)
         {
             Log.Warning("Error getting my hl: " + request.Error);
-            if (isStillLoggedInAs(id)) OnlineListeners.Login?.LoginError(request.Error);
+            if (isStillLoggedInAs(id)) Services.Login?.LoginError(request.Error);
             yield break;
         }
         if (!isStillLoggedInAs(id)) yield break;
@@ -142,7 +142,7 @@ public sealed partial class UserManager
         var answer = BackendAnswer.ParseObject(request.Text);
         podiumManager.addFriendHighestLevel(id, BackendAnswer.intOrDefault(answer, "world"),
             BackendAnswer.intOrDefault(answer, "episode"), BackendAnswer.intOrDefault(answer, "level"));
-        OnlineListeners.Login?.LoginCompleted();
+        Services.Login?.LoginCompleted();
     }
 
     internal IEnumerator getFriendsHLevelsWithWWW(int offset)
@@ -249,8 +249,8 @@ public sealed partial class UserManager
             .Add("hash", computeHash(Message("{0}{1}{2}{3}", device, userId, balance, lastUnlockedEpisode)));
         var request = post(saveBalanceURL, body);
         yield return request;
-        if (request.Error != null) OnlineListeners.Wallet?.SaveBalanceResultError(request.Error);
-        else OnlineListeners.Wallet?.SaveBalanceResultOK(balance, lastUnlockedEpisode);
+        if (request.Error != null) Services.WalletBackend?.SaveBalanceResultError(request.Error);
+        else Services.WalletBackend?.SaveBalanceResultOK(balance, lastUnlockedEpisode);
     }
 
     internal IEnumerator queryBalanceWithWWW()
@@ -261,11 +261,11 @@ public sealed partial class UserManager
         yield return request;
         if (request.Error != null)
         {
-            OnlineListeners.Wallet?.QueryBalanceResultError(request.Error);
+            Services.WalletBackend?.QueryBalanceResultError(request.Error);
             yield break;
         }
         var answer = BackendAnswer.ParseObject(request.Text);
-        OnlineListeners.Wallet?.QueryBalanceResultOK(BackendAnswer.intOrDefault(answer, "balance"), BackendAnswer.intOrDefault(answer, "unlocked"));
+        Services.WalletBackend?.QueryBalanceResultOK(BackendAnswer.intOrDefault(answer, "balance"), BackendAnswer.intOrDefault(answer, "unlocked"));
     }
 
     internal IEnumerator pingWithWWW()
@@ -273,8 +273,8 @@ public sealed partial class UserManager
         if (!serviceGuard()) yield break;
         var request = Http.Get(baseUrlStr + pingURL);
         yield return request;
-        if (request.Error != null) OnlineListeners.Wallet?.PingError(request.Error);
-        else OnlineListeners.Wallet?.PingOK();
+        if (request.Error != null) Services.WalletBackend?.PingError(request.Error);
+        else Services.WalletBackend?.PingOK();
     }
 
     // ---- shared steps ----

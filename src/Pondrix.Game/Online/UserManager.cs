@@ -104,8 +104,7 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
     {
         if (!SingleInstance.Claim(ref instance, this)) return;
         podiumManager.friends = friends;
-        GameServices.Backend = this;
-        GameServices.PlayerHighestLevel = this;
+        Services.Register(this);
         foreach (var problem in BackendSettings.ForThisProcess.Problems) Log.Error(problem);
     }
 
@@ -113,8 +112,7 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
     {
         if (instance != this) return;
         SingleInstance.Release(ref instance, this);
-        if (GameServices.Backend == this) GameServices.Backend = null;
-        if (GameServices.PlayerHighestLevel == this) GameServices.PlayerHighestLevel = null;
+        Services.Release(this);
     }
 
     /// <summary>
@@ -130,5 +128,5 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
     }
 
     /// <summary>Redraws the friends' pictures of the level browser (the score views do the drawing).</summary>
-    public void UpdateMainMenuHighestLevels() => OnlineListeners.ScoreViews?.UpdateMainMenuHighestLevels();
+    public void UpdateMainMenuHighestLevels() => Services.ScoreViews?.UpdateMainMenuHighestLevels();
 }

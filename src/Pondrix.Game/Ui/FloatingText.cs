@@ -30,14 +30,14 @@ public sealed class FloatingText : Component, IHitPopups
     protected override void Start()
     {
         if (instance == null) instance = this;
-        if (LevelServices.Popups == null) LevelServices.Popups = this;
+        Services.RegisterInScene(this);
         buildPools();
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
-        if (LevelServices.Popups == this) LevelServices.Popups = null;
+        Services.Release(this);
     }
 
     private void buildPools()

@@ -166,19 +166,11 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
         nextPing?.Kill();
     }
 
-    /// <summary>Puts the wallet into, or takes it out of, every service registry that calls it.</summary>
+    /// <summary>Puts the wallet into, or takes it out of, the registry that every caller reads.</summary>
     private void RegisterServices(bool register)
     {
-        if (register)
-        {
-            LevelServices.Wallet = this;
-            GameServices.Wallet = this;
-            OnlineListeners.Wallet = this;
-            return;
-        }
-        if (LevelServices.Wallet == this) LevelServices.Wallet = null;
-        if (GameServices.Wallet == this) GameServices.Wallet = null;
-        if (OnlineListeners.Wallet == this) OnlineListeners.Wallet = null;
+        if (register) Services.Register(this);
+        else Services.Release(this);
     }
 
     // ---- boosters ----

@@ -10,7 +10,7 @@ public sealed class CatalogueHost : IDisposable
 {
     public CatalogueHost()
     {
-        GameServices.Clear();
+        Services.Clear();
         Test = new TestHost();
         GameSetup.Install(Test.Host);
     }
@@ -58,7 +58,7 @@ public sealed class CatalogueHost : IDisposable
 
     public void Dispose()
     {
-        GameServices.Clear();
+        Services.Clear();
         Test.Dispose();
     }
 }

@@ -180,8 +180,8 @@ public class WorldsListTests
         using var host = new CatalogueHost();
         var list = host.LoadCatalogue(FullWorld);
         var backend = new RecordingBackend();
-        GameServices.Backend = backend;
-        GameServices.Wallet = new RecordingWallet { LastUnlockedLevel = 10105 };
+        Services.Register(backend);
+        Services.Register(new RecordingWallet { LastUnlockedLevel = 10105 });
         LevelAt(list, 10101).SetScore(500, 3, 2, 4);
         Assert.True(DataManager.Instance.SaveLevelScore(LevelAt(list, 10101), false));
         LevelAt(list, 10107).SetScore(300, 2, 1, 1);
@@ -213,7 +213,7 @@ public class WorldsListTests
     {
         using var host = new CatalogueHost();
         var list = host.LoadCatalogue(FullWorld);
-        if (available != null) GameServices.Wallet = new RecordingWallet { LastUnlockedLevel = 10105, IsStoreAvailable = available.Value };
+        if (available != null) Services.Register(new RecordingWallet { LastUnlockedLevel = 10105, IsStoreAvailable = available.Value });
         LevelAt(list, 10107).SetScore(300, 2, 1, 1);
 
         list.SetProgressFromStore();
@@ -230,9 +230,9 @@ public class WorldsListTests
         var list = host.LoadCatalogue(FullWorld);
         var backend = new RecordingBackend();
         var wallet = new RecordingWallet { LastUnlockedLevel = 10107 };
-        GameServices.Backend = backend;
-        GameServices.Wallet = wallet;
-        GameServices.PlayerHighestLevel = new FixedHighestLevel(1, 1, 3);
+        Services.Register(backend);
+        Services.Register(wallet);
+        Services.Register(new FixedHighestLevel(1, 1, 3));
         for (int l = 1; l <= 6; l++) LevelAt(list, 10100 + l).SetScore(100 + l, 2, 1, 1);
 
         DataManager.SynchroWorldsProgressWithCloud(list);
@@ -251,9 +251,9 @@ public class WorldsListTests
         var list = host.LoadCatalogue(FullWorld);
         var backend = new RecordingBackend();
         var wallet = new RecordingWallet { LastUnlockedLevel = 10104 };
-        GameServices.Backend = backend;
-        GameServices.Wallet = wallet;
-        GameServices.PlayerHighestLevel = new FixedHighestLevel(1, 2, 3);
+        Services.Register(backend);
+        Services.Register(wallet);
+        Services.Register(new FixedHighestLevel(1, 2, 3));
 
         DataManager.SynchroWorldsProgressWithCloud(list);
 
@@ -275,9 +275,9 @@ public class WorldsListTests
         var list = host.LoadCatalogue([2, 2]);
         var backend = new RecordingBackend();
         var wallet = new RecordingWallet { LastUnlockedLevel = 10101 };
-        GameServices.Backend = backend;
-        GameServices.Wallet = wallet;
-        GameServices.PlayerHighestLevel = new FixedHighestLevel(3, 1, 1);
+        Services.Register(backend);
+        Services.Register(wallet);
+        Services.Register(new FixedHighestLevel(3, 1, 1));
         LevelAt(list, 10101).SetScore(50, 1, 1, 1);
 
         list.SynchroProgressWithCloud();
@@ -296,9 +296,9 @@ public class WorldsListTests
         var list = host.LoadCatalogue(FullWorld);
         var backend = new RecordingBackend();
         var wallet = new RecordingWallet { LastUnlockedLevel = 10101 };
-        GameServices.Backend = backend;
-        GameServices.Wallet = wallet;
-        GameServices.PlayerHighestLevel = new FixedHighestLevel(0, 0, 0);
+        Services.Register(backend);
+        Services.Register(wallet);
+        Services.Register(new FixedHighestLevel(0, 0, 0));
         var levels = list.getAllLevels().Values.ToList();
         foreach (var level in levels.Take(played)) level.SetScore(7, 1, 1, 1);
 

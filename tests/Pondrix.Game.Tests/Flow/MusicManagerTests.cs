@@ -1,3 +1,4 @@
+using Pondrix.Engine.Ui.Elements;
 using System.Globalization;
 using System.Numerics;
 using Pondrix.Engine;
@@ -17,14 +18,12 @@ public class MusicManagerTests
     private sealed class MusicFixture : IDisposable
     {
         public readonly TestHost Test = new();
-        public readonly UiVolume UiSounds = new();
         public MusicManager Music = null!;
 
         public MusicFixture(Action<SettingsStore>? stored = null, Action<MusicManager>? configure = null, bool start = true)
         {
             GameSetup.Install(Test.Host);
-            GameServices.Clear();
-            GameServices.UiSounds = UiSounds;
+            Services.Clear();
             stored?.Invoke(Test.Host.Settings);
             if (start) Start(configure);
         }
@@ -47,15 +46,9 @@ public class MusicManagerTests
 
         public void Dispose()
         {
-            GameServices.Clear();
+            Services.Clear();
             Test.Dispose();
         }
-    }
-
-    private sealed class UiVolume : IUiSoundVolume
-    {
-        public List<float> Levels { get; } = new();
-        public void SetSoundVolume(float level) => Levels.Add(level);
     }
 
     [Fact]
@@ -66,7 +59,7 @@ public class MusicManagerTests
         Assert.Equal(20 * MathF.Log(0.8f), f.Decibels("MusicVol"), 3);
         Assert.Equal(-4.46f, f.Decibels("MusicVol"), 2);
         Assert.Equal(-7.13f, f.Decibels("SfxVol"), 2);
-        Assert.Equal([0.7f], f.UiSounds.Levels);
+        Assert.Equal(0.7f, UiFramework.Current.SoundVolume, 4);
         Assert.False(File.Exists(f.SettingsFile));
         Assert.False(f.Test.Host.Settings.HasKey(MusicManager.MusicLevelKey));
 
@@ -122,7 +115,7 @@ public class MusicManagerTests
 
         Assert.Equal(expectedDb, f.Decibels("MusicVol"), 2);
         Assert.Equal(expectedDb, f.Decibels("SfxVol"), 2);
-        Assert.Equal(VolumeLevel.Clamp(level), f.UiSounds.Levels[^1]);
+        Assert.Equal(VolumeLevel.Clamp(level), UiFramework.Current.SoundVolume, 4);
         // Saved at once, and a later run reads the same levels back.
         var reread = new SettingsStore(f.SettingsFile);
         Assert.Equal(stored, reread.GetString("MusicVolLin"));

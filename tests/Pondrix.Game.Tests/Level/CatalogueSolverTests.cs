@@ -64,12 +64,12 @@ public class CatalogueSolverTests(ITestOutputHelper output)
     public void Every_point_of_every_level_has_a_winning_swipe_and_the_levels_get_harder()
     {
         using var test = new TestHost(GameSetup.Install);
-        LevelServices.Clear();
+        Services.Clear();
         try
         {
             var manager = new HeadlessGameManager();
-            LevelServices.GameManager = manager;
-            LevelServices.Wallet = new SolverWallet();
+            Services.Register(manager);
+            Services.Register(new SolverWallet());
             var solver = new CatalogueSolver(test.Host, manager, new ShotSolver(test.Host, InputSystem.Current) { MaxShots = 64 });
             var clock = Stopwatch.StartNew();
             var reports = CatalogueLevels().Select(solver.Solve).ToList();
@@ -92,7 +92,7 @@ public class CatalogueSolverTests(ITestOutputHelper output)
         }
         finally
         {
-            LevelServices.Clear();
+            Services.Clear();
         }
     }
 

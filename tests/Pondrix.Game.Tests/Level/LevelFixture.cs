@@ -35,12 +35,12 @@ internal sealed class LevelFixture : IDisposable
     {
         GameSetup.Install(Host);
         Host.Resources.Override("Files/Levels_W1_E1", $"<Levels><Level2 {level2Attributes} /></Levels>");
-        LevelServices.Clear();
-        LevelServices.GameManager = Manager;
-        LevelServices.Hud = Hud;
-        LevelServices.Wallet = Wallet;
-        LevelServices.Messages = Messages;
-        LevelServices.Popups = Popups;
+        Services.Clear();
+        Services.Register(Manager);
+        Services.Register(Hud);
+        Services.Register(Wallet);
+        Services.Register(Messages);
+        Services.Register(Popups);
 
         Ground = Box("Ground", new Vector3(0, -0.5f, 20), new Vector3(200, 1, 200), "Ground");
 
@@ -156,7 +156,7 @@ internal sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
-        LevelServices.Clear();
+        Services.Clear();
         Test.Dispose();
     }
 }

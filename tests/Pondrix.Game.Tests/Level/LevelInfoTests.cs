@@ -20,7 +20,7 @@ public class LevelInfoTests
         public Fixture(string? firstEpisode = FirstEpisode)
         {
             Host = new CatalogueHost();
-            GameServices.CriticalErrors = Errors;
+            Services.Register(Errors);
             Host.Test.Host.Resources.Override(DataController.DefinitionPath(1, 1), firstEpisode);
             // Tests never read the game's own level files.
             for (int e = 2; e <= 5; e++) Host.Test.Host.Resources.Override(DataController.DefinitionPath(1, e), (string?)null);
@@ -138,7 +138,7 @@ public class LevelInfoTests
     public void Without_a_menu_to_show_it_a_failed_read_still_returns_the_defaults()
     {
         using var f = new Fixture();
-        GameServices.CriticalErrors = null;
+        Services.Release(f.Errors);
 
         var info = DataController.Instance.GetLevelInfo(f.Level(10109));
 

@@ -18,12 +18,12 @@ public class LevelSolverTests(ITestOutputHelper output)
     {
         using var test = new TestHost();
         GameSetup.Install(test.Host);
-        LevelServices.Clear();
+        Services.Clear();
         try
         {
             var manager = new HeadlessGameManager();
-            LevelServices.GameManager = manager;
-            LevelServices.Wallet = new SolverWallet();
+            Services.Register(manager);
+            Services.Register(new SolverWallet());
 
             var definitions = XDocument.Parse(Resources.LoadText("Files/Levels_W1_E1")!);
             var episode = new EpisodeItem(1, new WorldItem(1));
@@ -59,7 +59,7 @@ public class LevelSolverTests(ITestOutputHelper output)
         }
         finally
         {
-            LevelServices.Clear();
+            Services.Clear();
         }
     }
 }

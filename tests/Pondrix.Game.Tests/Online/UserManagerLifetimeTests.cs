@@ -23,8 +23,8 @@ public class UserManagerLifetimeTests
 
         Assert.Same(f.Users, UserManager.Instance);
         Assert.True(copy.IsDestroyed);
-        Assert.Same(f.Users, GameServices.Backend);
-        Assert.Same(f.Users, GameServices.PlayerHighestLevel);
+        Assert.Same(f.Users, Services.Backend);
+        Assert.Same(f.Users, Services.PlayerHighestLevel);
 
         // The removed copy sends nothing.
         copy.Ping();
@@ -66,10 +66,10 @@ public class UserManagerLifetimeTests
         Assert.Equal(640, f.Users.podiumManager.Podium.FindScore("p1", 1, 1, 4)!.Score);
 
         // The merge reads the player's highest level and reports a new one after its delay.
-        var latest = GameServices.PlayerHighestLevel!.GetMyLatestLevel();
+        var latest = Services.PlayerHighestLevel!.GetMyLatestLevel();
         Assert.Equal((1, 2, 3), (latest.world, latest.episode, latest.level));
         int before = f.Http.Requests.Count;
-        GameServices.Backend!.SaveHighestLevel(LevelAt(1, 3, 1), 2f);
+        Services.Backend!.SaveHighestLevel(LevelAt(1, 3, 1), 2f);
         f.Host.RunFor(1.9f);
         Assert.Equal(before, f.Http.Requests.Count);
         f.Settle();

@@ -17,8 +17,8 @@ public class LevelSceneFixture : IDisposable
     {
         Test = new TestHost(GameSetup.Install);
         if (levelOverride != null) Test.Host.Resources.Override("Files/Levels_W1_E1", levelOverride);
-        LevelServices.Clear();
-        LevelServices.GameManager = Manager;
+        Services.Clear();
+        Services.Register(Manager);
         var op = Test.Host.Scenes.LoadSceneAsync(scene);
         // The file is read on a worker thread: step frames until the load is done, within a bound.
         var clock = Stopwatch.StartNew();
@@ -42,7 +42,7 @@ public class LevelSceneFixture : IDisposable
 
     public void Dispose()
     {
-        LevelServices.Clear();
+        Services.Clear();
         Test.Dispose();
     }
 }

@@ -22,7 +22,7 @@ public class FloatingTextTests
         public PopupScene(int poolSize = 3, params ScriptableText[] types)
         {
             GameSetup.Install(Test.Host);
-            LevelServices.Clear();
+            Services.Clear();
             Camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             var canvas = UiFactory.Canvas("Popups");
             var holder = UiFactory.Element("FloatingText", canvas.Transform);
@@ -42,7 +42,7 @@ public class FloatingTextTests
 
         public void Dispose()
         {
-            LevelServices.Clear();
+            Services.Clear();
             Test.Dispose();
         }
     }
@@ -185,7 +185,7 @@ public class FloatingTextTests
     public void The_service_answers_the_level_as_its_popups()
     {
         using var scene = new PopupScene();
-        Assert.Same(scene.Popups, LevelServices.Popups);
+        Assert.Same(scene.Popups, Services.Popups);
         Assert.Same(scene.Popups, FloatingText.Instance);
     }
 }

@@ -24,7 +24,7 @@ public class LevelTestSceneTests
 
         public TestScene()
         {
-            LevelServices.Clear();
+            Services.Clear();
             var op = Test.Host.Scenes.LoadSceneAsync(LevelTestScene.Name);
             var clock = Stopwatch.StartNew();
             while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30)) Test.Step(Dt);
@@ -55,7 +55,7 @@ public class LevelTestSceneTests
 
         public void Dispose()
         {
-            LevelServices.Clear();
+            Services.Clear();
             Test.Dispose();
         }
     }
@@ -193,8 +193,8 @@ public class LevelTestSceneTests
         body.Position = windowAt + approach * 1.5f;
         body.AngularVelocity = Vector3.Zero;
         body.Velocity = -approach * 10f;
-        Assert.True(scene.Test.RunUntil(() => Running(popups, GameControllerTest.WindowPopup) == 1, 2f, Dt), "no window popup");
-        Assert.Equal("-100", popups.objectPool[GameControllerTest.WindowPopup].component.First(c => c.GameObject.ActiveSelf).text!.Text);
+        Assert.True(scene.Test.RunUntil(() => Running(popups, HitPopupTypes.Penalty) == 1, 2f, Dt), "no window popup");
+        Assert.Equal("-100", popups.objectPool[HitPopupTypes.Penalty].component.First(c => c.GameObject.ActiveSelf).text!.Text);
     }
 
     [Fact]

@@ -37,9 +37,9 @@ public class OfflineWalletTests
         Assert.Equal((0, 0, 0, StoreManager.FirstLevel), (f.Wallet.CoinsBalance, f.Wallet.SpentCoins, f.Wallet.WIPCoinsBalance, f.Wallet.LastUnlockedLevel));
         Assert.False(f.Wallet.IsStoreAvailable);
         Assert.Equal([false], f.Status.Reports);
-        Assert.Same(f.Wallet, LevelServices.Wallet);
-        Assert.Same(f.Wallet, GameServices.Wallet);
-        Assert.Same(f.Wallet, OnlineListeners.Wallet);
+        Assert.Same(f.Wallet, Services.LevelWallet);
+        Assert.Same(f.Wallet, Services.WalletProgress);
+        Assert.Same(f.Wallet, Services.WalletBackend);
     }
 
     [Theory]

@@ -2,8 +2,8 @@ namespace Pondrix.Engine.Audio.Synthesis;
 
 /// <summary>
 /// The game's short effects, made at start-up instead of shipped as files: the kick, a bounce on
-/// the ground, a window hit, the target's chime, the countdown beep and the wallet's coin and
-/// unlock sounds. Scenes name them by path.
+/// the ground, a window hit, the target's chime, the countdown beep, the wallet's coin and
+/// unlock sounds and the menus' panel and button sounds. Scenes name them by path.
 /// </summary>
 public static class GameSounds
 {
@@ -14,8 +14,11 @@ public static class GameSounds
     public const string CountdownBeep = "Sounds/CountdownBeep";
     public const string Coins = "Sounds/Coins";
     public const string Unlock = "Sounds/Unlock";
+    public const string WooshIn = "Sounds/WooshIn";
+    public const string WooshOut = "Sounds/WooshOut";
+    public const string ButtonClick = "Sounds/ButtonClick";
 
-    public static IReadOnlyList<string> All { get; } = [Kick, Bounce, WindowHit, TargetChime, CountdownBeep, Coins, Unlock];
+    public static IReadOnlyList<string> All { get; } = [Kick, Bounce, WindowHit, TargetChime, CountdownBeep, Coins, Unlock, WooshIn, WooshOut, ButtonClick];
 
     public static void RegisterAll(ClipLibrary library)
     {
@@ -26,6 +29,9 @@ public static class GameSounds
         library.Register(CountdownBeep, MakeCountdownBeep());
         library.Register(Coins, MakeCoins());
         library.Register(Unlock, MakeUnlock());
+        library.Register(WooshIn, MakeWooshIn());
+        library.Register(WooshOut, MakeWooshOut());
+        library.Register(ButtonClick, MakeButtonClick());
     }
 
     // A boot on a ball: a falling low thump under a short leathery click.
@@ -75,4 +81,22 @@ public static class GameSounds
         .Partial(659.3f, 0.35f, 0.15f, start: 0.04f)
         .Partial(987.8f, 0.4f, 0.2f, start: 0.16f)
         .Build(Unlock);
+
+    // A panel arriving: a soft breath of noise under a rising glide.
+    public static AudioClip MakeWooshIn() => new ToneBuilder(0.3f)
+        .Noise(0.3f, 0.06f)
+        .Sweep(300f, 700f, 0.25f, 0.06f)
+        .Build(WooshIn);
+
+    // A panel leaving: the same breath, gliding down.
+    public static AudioClip MakeWooshOut() => new ToneBuilder(0.3f)
+        .Noise(0.3f, 0.06f)
+        .Sweep(700f, 250f, 0.25f, 0.06f)
+        .Build(WooshOut);
+
+    // A button press: a short, dry tick.
+    public static AudioClip MakeButtonClick() => new ToneBuilder(0.1f)
+        .Beep(1500f, 0.35f, 0f, 0.03f)
+        .Noise(0.15f, 0.01f)
+        .Build(ButtonClick);
 }

@@ -1,3 +1,5 @@
+using Pondrix.Engine;
+
 namespace Pondrix.Game.Level.Solver;
 
 /// <summary>
@@ -14,12 +16,12 @@ public static class AimPlan
     public static float ForceFor(float x, float y, float angleDegrees, float swipeFraction)
     {
         if (x <= 0.01f) return float.NaN;
-        float tan = MathF.Tan(angleDegrees * MathF.PI / 180f);
+        float tan = MathF.Tan(Angles.ToRadians(angleDegrees));
         // Apex of the swipe-scaled parabola: H′ = R·tanθ/4 · 2k, so y(X) = 2k·tanθ·X·(1 − X/R).
         float reach = 2f * swipeFraction * tan * x;
         if (y >= reach) return float.NaN;
         float range = x / (1f - y / reach);
-        float sin2 = MathF.Sin(2f * angleDegrees * MathF.PI / 180f);
+        float sin2 = MathF.Sin(2f * Angles.ToRadians(angleDegrees));
         if (sin2 <= 0f) return float.NaN;
         return MathF.Sqrt(range * ShotAim.Gravity / sin2);
     }

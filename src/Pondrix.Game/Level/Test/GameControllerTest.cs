@@ -17,7 +17,6 @@ namespace Pondrix.Game.Level.Test;
 public sealed class GameControllerTest : Component
 {
     public const string WindowTag = "Window";
-    public const int WindowPopup = 1;
     public const string WindowPopupText = "-100";
 
     private static GameControllerTest? instance;
@@ -167,7 +166,7 @@ public sealed class GameControllerTest : Component
 
     private void onCollision(GameObject _other)
     {
-        if (_other.CompareTag(WindowTag)) popups?.InitializeScriptableText(WindowPopup, _other.Transform.Position, WindowPopupText);
+        if (_other.CompareTag(WindowTag)) popups?.InitializeScriptableText(HitPopupTypes.Penalty, _other.Transform.Position, WindowPopupText);
     }
 
     private void onTargetReached(ShootingPoint _sp, GameObject _target)
@@ -176,7 +175,7 @@ public sealed class GameControllerTest : Component
         if (_sp == curShootingPoint) Delayed.Call(1f, NextPoint, this);
     }
 
-    private static IHitPopups? popups => LevelServices.Popups ?? FloatingText.Instance;
+    private static IHitPopups? popups => Services.Popups ?? FloatingText.Instance;
 
     private static string Format(string format, float value) => string.Format(CultureInfo.InvariantCulture, format, value);
 }

@@ -25,9 +25,7 @@ public sealed class OnlineFixture : IAsyncDisposable
         Server = server;
         this.serverFolder = serverFolder;
         Host = new TestHost(GameSetup.Install);
-        OnlineListeners.Login = Calls;
-        OnlineListeners.Wallet = Calls;
-        OnlineListeners.ScoreViews = Calls;
+        Services.Register(Calls);
         Users = new GameObject("UserManager").AddComponent<UserManager>(u =>
         {
             u.Http = Http;
@@ -133,7 +131,7 @@ public sealed class OnlineFixture : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Host.Dispose();
-        OnlineListeners.Clear();
+        Services.Clear();
         if (Server != null) await Server.DisposeAsync();
         serverFolder.Dispose();
     }

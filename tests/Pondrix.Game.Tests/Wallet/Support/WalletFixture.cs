@@ -133,9 +133,7 @@ public sealed class WalletFixture : IAsyncDisposable
 
     private void Start(string? baseUrl = null)
     {
-        LevelServices.Clear();
-        GameServices.Clear();
-        OnlineListeners.Clear();
+        Services.Clear();
         StoreManager.StatusListener = Status;
         StoreManager.OnCoinsBalanceChangedEvent += OnBalance;
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(folder.Path) });
@@ -159,9 +157,7 @@ public sealed class WalletFixture : IAsyncDisposable
         Host.Dispose();
         StoreManager.OnCoinsBalanceChangedEvent -= OnBalance;
         StoreManager.StatusListener = null;
-        LevelServices.Clear();
-        GameServices.Clear();
-        OnlineListeners.Clear();
+        Services.Clear();
     }
 
     private void OnBalance(int balance) => BalanceEvents.Add(balance);

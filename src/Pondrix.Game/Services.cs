@@ -1,0 +1,140 @@
+using Pondrix.Engine;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Scenes;
+using Pondrix.Game.Level;
+using Pondrix.Game.Online;
+using Pondrix.Game.Platform;
+
+namespace Pondrix.Game;
+
+/// <summary>
+/// The one place where the game's components find each other when an earlier subsystem calls a
+/// later one through an interface. A component registers itself once, with every interface it
+/// implements; callers read the typed accessor of the interface they need and skip the call
+/// when it is null (that collaborator is not in this run).
+/// <para>
+/// Two lifetimes: application-wide components (<see cref="Register"/>) stay until they are
+/// destroyed or released; level-scene components (<see cref="RegisterInScene(Component)"/>) are
+/// forgotten as soon as their scene is unloaded. The first registration of a concrete type wins:
+/// a duplicate that arrives with a reloaded scene is refused and never replaces it.
+/// </para>
+/// Everything here runs on the main thread.
+/// </summary>
+public static class Services
+{
+    private readonly record struct Registration(object Service, Scene? Scene);
+
+    private static readonly List<Registration> registrations = new();
+
+    // ----- application-wide -----
+
+    /// <summary>The game manager, as a level sees it.</summary>
+    public static ILevelGameManager? GameManager => Find<ILevelGameManager>();
+
+    /// <summary>Whoever follows the outcome of a backend login (the game manager).</summary>
+    public static ILoginListener? Login => Find<ILoginListener>();
+
+    /// <summary>The coin wallet's boosters, as a level spends them.</summary>
+    public static ILevelWallet? LevelWallet => Find<ILevelWallet>();
+
+    /// <summary>The coin wallet's last unlocked level, as the catalogue aligns with it.</summary>
+    public static IWalletProgress? WalletProgress => Find<IWalletProgress>();
+
+    /// <summary>The coin wallet's side of the backend's balance answers.</summary>
+    public static IWalletBackendListener? WalletBackend => Find<IWalletBackendListener>();
+
+    /// <summary>The backend client's score and highest-level writes.</summary>
+    public static IBackendScores? Backend => Find<IBackendScores>();
+
+    /// <summary>The player's highest level as the backend knows it.</summary>
+    public static IPlayerHighestLevel? PlayerHighestLevel => Find<IPlayerHighestLevel>();
+
+    /// <summary>The menus' critical error panel.</summary>
+    public static ICriticalErrorReporter? CriticalErrors => Find<ICriticalErrorReporter>();
+
+    /// <summary>The menus' quick messages a level shows.</summary>
+    public static ILevelMessages? Messages => Find<ILevelMessages>();
+
+    /// <summary>The friends' score views the backend's answers fill.</summary>
+    public static IScoreViews? ScoreViews => Find<IScoreViews>();
+
+    // ----- level scene -----
+
+    /// <summary>The in-level HUD and result panels.</summary>
+    public static ILevelHud? Hud => Find<ILevelHud>();
+
+    /// <summary>The hit popups of the level scene.</summary>
+    public static IHitPopups? Popups => Find<IHitPopups>();
+
+    /// <summary>
+    /// Registers an application-wide service. False (and a warning) when a live one of the same
+    /// type is already registered: the first stays.
+    /// </summary>
+    public static bool Register(object service) => add(service, null);
+
+    /// <summary>Registers a level-scene component for as long as its scene stays loaded.</summary>
+    public static bool RegisterInScene(Component component) =>
+        component.GameObject.Scene is { } scene ? add(component, scene) : add(component, null);
+
+    /// <summary>Registers a service for as long as <paramref name="scene"/> stays loaded.</summary>
+    public static bool RegisterInScene(object service, Scene scene) => add(service, scene);
+
+    /// <summary>Forgets a service (call from OnDestroy); nothing happens when it was not registered.</summary>
+    public static void Release(object service)
+    {
+        for (int i = registrations.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(registrations[i].Service, service)) registrations.RemoveAt(i);
+    }
+
+    /// <summary>Whether this very object is the one registered (a refused duplicate is not).</summary>
+    public static bool IsRegistered(object service)
+    {
+        prune();
+        foreach (var r in registrations)
+            if (ReferenceEquals(r.Service, service)) return true;
+        return false;
+    }
+
+    /// <summary>The first live registered service that implements <typeparamref name="T"/>, or null.</summary>
+    public static T? Find<T>() where T : class
+    {
+        for (int i = 0; i < registrations.Count; i++)
+        {
+            var r = registrations[i];
+            if (!isLive(r))
+            {
+                registrations.RemoveAt(i--);
+                continue;
+            }
+            if (r.Service is T match) return match;
+        }
+        return null;
+    }
+
+    /// <summary>Forgets every registration (a test starting afresh).</summary>
+    public static void Clear() => registrations.Clear();
+
+    private static bool add(object service, Scene? scene)
+    {
+        prune();
+        var type = service.GetType();
+        foreach (var r in registrations)
+        {
+            if (ReferenceEquals(r.Service, service)) return true;
+            if (r.Service.GetType() != type) continue;
+            Log.Warning($"Services: a second {type.Name} was not registered; the first one stays");
+            return false;
+        }
+        registrations.Add(new Registration(service, scene));
+        return true;
+    }
+
+    private static void prune()
+    {
+        for (int i = registrations.Count - 1; i >= 0; i--)
+            if (!isLive(registrations[i])) registrations.RemoveAt(i);
+    }
+
+    private static bool isLive(Registration r) =>
+        r.Service is not Component { IsDestroyed: true } && r.Scene is not { IsLoaded: false };
+}

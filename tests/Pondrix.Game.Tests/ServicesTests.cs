@@ -1,0 +1,142 @@
+using Pondrix.Engine;
+using Pondrix.Game.Level;
+using Pondrix.Game.Online;
+using Pondrix.Game.Platform;
+using Pondrix.Game.Ui;
+using Pondrix.TestSupport;
+
+namespace Pondrix.Game.Tests;
+
+/// <summary>
+/// The registry through real scene loads: "Main" holds an application-wide wallet kept across
+/// loads (as the main scene's managers are), "Level" a popup service, "Other" nothing.
+/// </summary>
+public class ServicesTests : IDisposable
+{
+    private readonly TestHost test = new();
+
+    /// <summary>A wallet the way the coin wallet will be: one component behind three small interfaces, one instance.</summary>
+    private sealed class Wallet : Component, ILevelWallet, IWalletProgress, IWalletBackendListener
+    {
+        private static Wallet? instance;
+
+        public bool Registered { get; private set; }
+
+        protected override void Awake()
+        {
+            if (!SingleInstance.Claim(ref instance, this)) return;
+            Registered = Services.Register(this);
+        }
+
+        protected override void OnDestroy()
+        {
+            SingleInstance.Release(ref instance, this);
+            Services.Release(this);
+        }
+
+        public IReadOnlyDictionary<string, int> BoosterPrices { get; set; } = new Dictionary<string, int>();
+        public bool CanBuyBooster(string booster) => true;
+        public bool BuyBooster(string booster) => true;
+        public void SubmitLevelPurchases() { }
+        public int LastUnlockedLevel => 10101;
+        public bool IsStoreAvailable => true;
+        public void UpdateLastUnlocked(int lastUnlocked) { }
+        public void SaveBalanceResultOK(int balance, int lastUnlockedLevel) { }
+        public void SaveBalanceResultError(string error) { }
+        public void QueryBalanceResultOK(int balance, int lastUnlocked) { }
+        public void QueryBalanceResultError(string error) { }
+        public void PingOK() { }
+        public void PingError(string error) { }
+    }
+
+    /// <summary>Not a single instance: the registry alone must keep the first.</summary>
+    private sealed class Messages : ILevelMessages
+    {
+        public void ShowNoEnoughCoins() { }
+    }
+
+    public ServicesTests()
+    {
+        Services.Clear();
+        test.Host.Scenes.Register("Main", s => s.CreateObject("Managers").AddComponent<Wallet>());
+        test.Host.Scenes.Register("Level", s => s.CreateObject("Popups").AddComponent<FloatingText>());
+        test.Host.Scenes.Register("Other", _ => { });
+    }
+
+    public void Dispose()
+    {
+        test.Dispose();
+        Services.Clear();
+    }
+
+    private void load(string scene)
+    {
+        var op = test.Host.Scenes.LoadSceneAsync(scene);
+        Assert.True(test.RunUntil(() => op.IsDone, 5f));
+        test.Step();
+    }
+
+    [Fact]
+    public void One_registration_answers_for_every_interface_of_the_component()
+    {
+        load("Main");
+        var wallet = Services.LevelWallet;
+
+        Assert.NotNull(wallet);
+        Assert.Same(wallet, Services.WalletProgress);
+        Assert.Same(wallet, Services.WalletBackend);
+        Assert.Null(Services.Backend);
+    }
+
+    [Fact]
+    public void A_second_copy_of_an_application_wide_component_does_not_replace_the_first()
+    {
+        load("Main");
+        var first = Services.LevelWallet;
+
+        load("Main");
+
+        Assert.Same(first, Services.LevelWallet);
+        Assert.Single(GameObject.FindObjectsOfType<Wallet>());
+
+        var messages = new Messages();
+        Assert.True(Services.Register(messages));
+        Assert.False(Services.Register(new Messages()));
+        Assert.Same(messages, Services.Messages);
+        Assert.Contains(test.Warnings, w => w.Contains("second Messages"));
+    }
+
+    [Fact]
+    public void A_level_scene_registration_ends_with_its_scene_while_application_wide_ones_stay()
+    {
+        load("Main");
+        load("Level");
+        var popups = Services.Popups;
+        Assert.IsType<FloatingText>(popups);
+
+        load("Other");
+
+        Assert.Null(Services.Popups);
+        Assert.NotNull(Services.LevelWallet);
+
+        load("Level");
+        Assert.NotNull(Services.Popups);
+        Assert.NotSame(popups, Services.Popups);
+    }
+
+    [Fact]
+    public void A_released_or_destroyed_component_is_no_longer_found()
+    {
+        load("Main");
+        var wallet = GameObject.FindObjectOfType<Wallet>()!;
+
+        GameObject.Destroy(wallet.GameObject);
+        test.Step();
+
+        Assert.Null(Services.LevelWallet);
+        var messages = new Messages();
+        Services.Register(messages);
+        Services.Release(messages);
+        Assert.Null(Services.Messages);
+    }
+}
