@@ -1,6 +1,7 @@
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Scenes;
+using Pondrix.Game.Flow;
 using Pondrix.Game.Level;
 using Pondrix.Game.Online;
 using Pondrix.Game.Platform;
@@ -54,6 +55,12 @@ public static class Services
 
     /// <summary>The menus' quick messages a level shows.</summary>
     public static ILevelMessages? Messages => Find<ILevelMessages>();
+
+    /// <summary>The game manager, as the menus and result panels ask it to load, pause or leave levels.</summary>
+    public static IGameFlow? Flow => Find<IGameFlow>();
+
+    /// <summary>The menu controller's panels, messages and level browser, as the game manager drives them.</summary>
+    public static IGameMenus? Menus => Find<IGameMenus>();
 
     /// <summary>The friends' score views the backend's answers fill.</summary>
     public static IScoreViews? ScoreViews => Find<IScoreViews>();
