@@ -9,9 +9,9 @@ namespace Pondrix.Desktop.Rendering;
 
 /// <summary>
 /// Draws the current host's scene through each enabled camera, in order of depth, into that
-/// camera's viewport: the sky, the solid shapes lit per pixel by the sun (with its shadows) and the
-/// sky, with distance haze, the see-through shapes from far to near, then the markers, trails and
-/// impact bursts. The sun's shadow map is drawn first, for the deepest camera that shows shapes,
+/// camera's viewport: the solid shapes near to far, lit per pixel by the sun (with its shadows) and
+/// the sky, with distance haze; the sky in what they leave open; the see-through shapes from far to
+/// near; then the markers and trails. The sun's shadow map is drawn first, for the deepest camera that shows shapes,
 /// and serves every camera of the frame. Everything it needs is built once; a steady frame
 /// allocates nothing.
 /// </summary>
@@ -75,12 +75,17 @@ public sealed class SceneRenderer : IDisposable
             device.Viewport = frame.Viewport;
             // A camera that clears to a colour gets the scene's sky there; depth-only cameras draw over the last.
             if (camera.ClearMode != CameraClearMode.Nothing) device.Clear(ClearOptions.DepthBuffer, Color.Black, 1f, 0);
-            if (camera.ClearMode == CameraClearMode.SolidColor) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
-            if (world == null) continue;
+            bool clearsToSky = camera.ClearMode == CameraClearMode.SolidColor;
+            if (world == null)
+            {
+                if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
+                continue;
+            }
             shapes.SetUp(frame, host.Clock.GameTime);
             glow.View = frame.View;
             glow.Projection = frame.Projection;
             shapes.DrawSolids(frame);
+            if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
             shapes.DrawSeeThrough(frame);
             DrawMarkers(world, host.Clock.GameTime);
             trails.Draw(world.Trails, camera, frame.View, frame.Projection);

@@ -7,7 +7,7 @@ namespace Pondrix.Desktop.Rendering;
 
 /// <summary>
 /// What one camera shows of the shapes in one frame: its view, its viewport on the back buffer,
-/// the solid shapes it can see and the see-through ones from far to near. The scene renderer
+/// the solid shapes it can see from near to far and the see-through ones from far to near. The scene renderer
 /// fills one each frame; the benchmark's bare loop keeps copies to draw the same frames again.
 /// </summary>
 public sealed class ShapeFrame
@@ -15,7 +15,9 @@ public sealed class ShapeFrame
     private readonly BoundingFrustum frustum = new(Matrix.Identity);
     private readonly BoundingFrustum sunBox = new(Matrix.Identity);
     private static readonly Comparison<(float Distance, ShapeDraw Shape)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<(float Distance, ShapeDraw Shape)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly List<(float Distance, ShapeDraw Shape)> sorting = new();
+    private readonly List<(float Distance, ShapeDraw Shape)> solidSorting = new();
 
     public Matrix View { get; private set; }
     public Matrix Projection { get; private set; }
@@ -49,6 +51,7 @@ public sealed class ShapeFrame
         int mask = camera.CullingMask;
         var eye = camera.Transform.Position;
         sorting.Clear();
+        solidSorting.Clear();
         var shapes = world.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -57,9 +60,13 @@ public sealed class ShapeFrame
             var place = s.Transform.LocalToWorld;
             if (s.CastShadow && s.Color.W >= 0.999f && s.Emission <= 0.01f && !IsGround(s.DrawnMaterial) && ViewCulling.MayBeSeen(sunBox, s.Shape, place)) Casters.Add(ShapeDraw.Of(s));
             if (!ViewCulling.MayBeSeen(frustum, s.Shape, place)) continue;
-            if (s.Color.W >= 0.999f) Solids.Add(ShapeDraw.Of(s));
-            else sorting.Add((System.Numerics.Vector3.DistanceSquared(eye, s.Transform.Position), ShapeDraw.Of(s)));
+            float distance = System.Numerics.Vector3.DistanceSquared(eye, s.Transform.Position);
+            if (s.Color.W >= 0.999f) solidSorting.Add((distance, ShapeDraw.Of(s)));
+            else sorting.Add((distance, ShapeDraw.Of(s)));
         }
+        // Solids near to far: what a near wall hides fails the depth test before it is shaded.
+        solidSorting.Sort(NearestFirst);
+        foreach (var (_, s) in solidSorting) Solids.Add(s);
         sorting.Sort(FarthestFirst);
         foreach (var (_, s) in sorting) SeeThrough.Add(s);
         return true;
