@@ -11,7 +11,7 @@ namespace Pondrix.Desktop.Rendering;
 /// Draws the current host's scene through each enabled camera, in order of depth, into that
 /// camera's viewport: the solid shapes near to far, lit per pixel by the sun (with its shadows) and
 /// the sky, with distance haze; the sky in what they leave open; the see-through shapes from far to
-/// near; then the markers and trails. The sun's shadow map is drawn first, for the deepest camera that shows shapes,
+/// near; then the markers, trails and impact bursts. The sun's shadow map is drawn first, for the deepest camera that shows shapes,
 /// and serves every camera of the frame. Everything it needs is built once; a steady frame
 /// allocates nothing.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly BasicEffect glow;
     private readonly Texture2D glowDisc;
     private readonly TrailDrawer trails;
+    private readonly BurstDrawer bursts;
     private readonly List<Camera> cameras = new();
 
     public SceneRenderer(GraphicsDevice device, Func<string, byte[]?> loadBytes)
@@ -40,6 +41,7 @@ public sealed class SceneRenderer : IDisposable
         glow = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = false };
         glowDisc = SoftDiscTexture.Create(device, 64, white: true);
         trails = new TrailDrawer(device);
+        bursts = new BurstDrawer(device);
     }
 
     /// <summary>Shapes drawn in the last frame (all cameras), for diagnostics.</summary>
@@ -89,6 +91,7 @@ public sealed class SceneRenderer : IDisposable
             shapes.DrawSeeThrough(frame);
             DrawMarkers(world, host.Clock.GameTime);
             trails.Draw(world.Trails, camera, frame.View, frame.Projection);
+            bursts.Draw(world.Bursts, camera, frame.View, frame.Projection, host.Clock.GameTime);
         }
         device.Viewport = backBuffer;
     }
@@ -170,5 +173,6 @@ public sealed class SceneRenderer : IDisposable
         glow.Dispose();
         glowDisc.Dispose();
         trails.Dispose();
+        bursts.Dispose();
     }
 }
