@@ -11,9 +11,9 @@ namespace Pondrix.Desktop.Rendering;
 /// Draws the current host's scene through each enabled camera, in order of depth, into that
 /// camera's viewport: the solid shapes near to far, lit per pixel by the sun (with its shadows) and
 /// the sky, with distance haze; the sky in what they leave open; the see-through shapes from far to
-/// near; then the markers, trails and impact bursts. The sun's shadow map is drawn first, for the deepest camera that shows shapes,
-/// and serves every camera of the frame. Everything it needs is built once; a steady frame
-/// allocates nothing.
+/// near; then the markers, trails and impact bursts. The sun's shadow map is drawn first, for the
+/// first camera in depth order that shows solid shapes, and serves every camera of the frame.
+/// Everything it needs is built once; a steady frame allocates nothing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {

@@ -77,7 +77,7 @@ public sealed class ShapeFrame
 
     /// <summary>
     /// The frame whose casters make the sun's shadow map: the first of <paramref name="count"/>
-    /// (deepest camera first) that shows any solid shape; null when none does.
+    /// (cameras in depth order) that shows any solid shape; null when none does.
     /// </summary>
     public static ShapeFrame? ShadowSource(IReadOnlyList<ShapeFrame> frames, int count)
     {
