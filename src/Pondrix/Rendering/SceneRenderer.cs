@@ -90,7 +90,7 @@ public sealed class SceneRenderer : IDisposable
             if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
             shapes.DrawSeeThrough(frame);
             DrawMarkers(world, host.Clock.GameTime);
-            trails.Draw(world.Trails, camera, frame.View, frame.Projection);
+            trails.Draw(world.Trails, camera, frame.View, frame.Projection, host.Clock.GameTime);
             bursts.Draw(world.Bursts, camera, frame.View, frame.Projection, host.Clock.GameTime);
         }
         device.Viewport = backBuffer;
