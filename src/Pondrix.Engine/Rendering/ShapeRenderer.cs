@@ -32,8 +32,25 @@ public sealed class ShapeRenderer : Component
 {
     public ShapeKind Shape { get; set; } = ShapeKind.Box;
 
+    private Vector4 color = new(0.8f, 0.8f, 0.8f, 1f);
+    private SurfaceMaterial? guessed;
+
     /// <summary>Linear RGBA, 0 to 1. Alpha below 1 draws see-through (windows, water).</summary>
-    public Vector4 Color { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
+    public Vector4 Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            guessed = null;
+        }
+    }
+
+    /// <summary>What the surface is made of; <see cref="SurfaceMaterial.Auto"/> guesses from name, tag and colour.</summary>
+    public SurfaceMaterial Material { get; set; } = SurfaceMaterial.Auto;
+
+    /// <summary>The material drawn: the one asked for, else the guess (made once, again after a colour change).</summary>
+    public SurfaceMaterial DrawnMaterial => Material != SurfaceMaterial.Auto ? Material : guessed ??= SurfaceMaterials.Guess(this);
 
     /// <summary>Resource path of a texture ("Sprites/brick"), or null for the plain colour.</summary>
     public string? Texture { get; set; }
@@ -44,8 +61,8 @@ public sealed class ShapeRenderer : Component
     /// <summary>Light given off regardless of the sun (markers, lamps), 0 to 1.</summary>
     public float Emission { get; set; }
 
-    /// <summary>Whether a soft shadow is laid on the surface below it (the ball).</summary>
-    public bool CastShadow { get; set; }
+    /// <summary>Whether it casts a shadow in the sunlight (solid shapes only; ground slabs need not).</summary>
+    public bool CastShadow { get; set; } = true;
 
     /// <summary>Whether other objects' shadows may fall on it (off for glass and effects).</summary>
     public bool ReceiveShadow { get; set; } = true;

@@ -33,6 +33,13 @@ public sealed class TrailRenderer : Component
     public float EndWidth { get; set; }
     public Vector4 Color { get; set; } = new(1f, 1f, 1f, 0.7f);
 
+    /// <summary>
+    /// Speeds (metres a second) between which the streak grows from nothing to full strength:
+    /// it marks flight, so a ball rolling along the ground after a bounce leaves none.
+    /// </summary>
+    public float FaintSpeed { get; set; } = 2f;
+    public float FullSpeed { get; set; } = 7f;
+
     /// <summary>A new point is recorded once the object has moved this far from the last one.</summary>
     public float MinVertexDistance { get; set; } = 0.05f;
 
@@ -43,6 +50,40 @@ public sealed class TrailRenderer : Component
 
     /// <summary>Game time at which the point was recorded.</summary>
     public double GetTimestamp(int index) => stamps[(oldest + index) % Capacity];
+
+    /// <summary>
+    /// How strongly the streak shows at point <paramref name="index"/> (0 to 1; <see cref="PointCount"/>
+    /// stands for the object itself): fading with the point's age over <see cref="Time"/>, and with
+    /// the speed the object had there.
+    /// </summary>
+    public float Strength(int index, double gameTime)
+    {
+        if (PointCount == 0 || time <= 0f) return 0f;
+        int last = PointCount - 1;
+        bool atObject = index >= PointCount;
+        float age = atObject ? 0f : (float)(gameTime - GetTimestamp(index));
+        float fade = Math.Clamp(1f - age / time, 0f, 1f);
+        // The speed over the segment that ends here (the first point: the one that starts here).
+        Vector3 a, b;
+        double dt;
+        if (atObject || PointCount == 1)
+        {
+            a = GetPosition(last);
+            b = Transform.Position;
+            dt = gameTime - GetTimestamp(last);
+        }
+        else
+        {
+            int to = Math.Max(1, index);
+            a = GetPosition(to - 1);
+            b = GetPosition(to);
+            dt = GetTimestamp(to) - GetTimestamp(to - 1);
+        }
+        // No time between two places: the point was just recorded, the object is moving.
+        float speed = dt > 1e-6 ? (float)(Vector3.Distance(a, b) / dt) : FullSpeed;
+        float strong = Math.Clamp((speed - FaintSpeed) / Math.Max(0.01f, FullSpeed - FaintSpeed), 0f, 1f);
+        return fade * strong;
+    }
 
     public void Clear()
     {

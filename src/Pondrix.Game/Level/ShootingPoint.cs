@@ -3,6 +3,7 @@ using Pondrix.Engine;
 using Pondrix.Engine.Audio;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Physics;
+using Pondrix.Engine.Rendering;
 
 namespace Pondrix.Game.Level;
 
@@ -24,6 +25,9 @@ public sealed class ShootingPoint : Component, IAimPoint
 
     /// <summary>Effect created where the ball is when the target is reached (a template).</summary>
     public GameObject? HitFx;
+
+    /// <summary>Colour of the sparks thrown up where the ball strikes the target (drawn by the renderer).</summary>
+    public Vector4 ImpactSparks = new(1f, 0.88f, 0.55f, 1f);
 
     /// <summary>Also recognise the target through the grandparent of the object touched.</summary>
     public bool UseThirdLevel;
@@ -205,6 +209,7 @@ public sealed class ShootingPoint : Component, IAimPoint
         TargetFx?.SetActive(false);
         var ball = ShootingController.Instance;
         if (StopBall) ball?.StopBall();
+        if (ball != null) ImpactBurst.Spawn(ball.getBallTransform().Position, ImpactSparks);
         if (HitFx != null && ball != null)
             GameObject.Instantiate(HitFx, ball.getBallTransform().Position, Quaternion.Identity);
         LevelAudio.PlayOneShot(TargetAudioSource, TargetAudioClip);

@@ -13,8 +13,9 @@ namespace Pondrix.Desktop.Bench;
 /// The frame benchmark's baseline. Before the window shows, the scene is played headless for
 /// exactly the frames the game would draw (same frame time, same framing, same automatic shots),
 /// and each frame's cameras and visible shapes are kept. Then every frame draws that frame's
-/// shapes, with the same meshes, textures, lighting and blending, straight through MonoGame into
-/// the same multisampled target: no engine step, no input, no sky, shadows, markers, trails or UI.
+/// shapes, with the same meshes, textures, lighting, sun shadow map and blending, straight through
+/// MonoGame into the same multisampled target: no engine step, no input, no sky, markers, trails,
+/// bursts or UI.
 /// </summary>
 public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
 {
@@ -24,6 +25,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
     private readonly GameHost host;
     private readonly FrameStats? stats;
     private readonly List<ShapeFrame[]> frames = new();
+    private readonly List<double> gameTimes = new();
     private ShapeMeshes? meshes;
     private TextureCache? textures;
     private ShapeDrawer? drawer;
@@ -90,21 +92,25 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
             foreach (var camera in cameras)
                 if (collector.Collect(world, camera, width, height)) seen.Add(collector.Copy());
             frames.Add(seen.ToArray());
+            gameTimes.Add(host.Clock.GameTime);
         }
     }
 
     protected override void Draw(GameTime gameTime)
     {
         var device = GraphicsDevice;
+        int index = framesDrawn % frames.Count;
+        var cameras = frames[index];
+        drawer!.ShapesDrawn = 0;
+        if (ShapeFrame.ShadowSource(cameras, cameras.Length) is { } sunlit) drawer.DrawShadowMap(sunlit);
         smoothing!.Begin();
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0);
         var backBuffer = device.Viewport;
-        drawer!.ShapesDrawn = 0;
-        foreach (var camera in frames[framesDrawn % frames.Count])
+        foreach (var camera in cameras)
         {
             device.Viewport = camera.Viewport;
             device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, new Color(200, 220, 240), 1f, 0);
-            drawer.SetUp(camera);
+            drawer.SetUp(camera, gameTimes[index]);
             drawer.DrawSolids(camera);
             drawer.DrawSeeThrough(camera);
         }

@@ -9,9 +9,11 @@ namespace Pondrix.Desktop.Rendering;
 
 /// <summary>
 /// Draws the current host's scene through each enabled camera, in order of depth, into that
-/// camera's viewport: the sky, the solid shapes lit by the sun and the sky with distance haze,
-/// soft shadows under the shapes that cast one, the see-through shapes from far to near, then
-/// the markers and trails. Everything it needs is built once; a steady frame allocates nothing.
+/// camera's viewport: the solid shapes near to far, lit per pixel by the sun (with its shadows) and
+/// the sky, with distance haze; the sky in what they leave open; the see-through shapes from far to
+/// near; then the markers, trails and impact bursts. The sun's shadow map is drawn first, for the
+/// first camera in depth order that shows solid shapes, and serves every camera of the frame.
+/// Everything it needs is built once; a steady frame allocates nothing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -20,11 +22,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly SkyBackdrop sky;
     private readonly ShapeDrawer shapes;
-    private readonly ShapeFrame frame = new();
+    private readonly List<ShapeFrame> frames = new();
+    private readonly List<Camera> framed = new();
+    private RenderTargetBinding[] boundTargets = [];
     private readonly BasicEffect glow;
-    private readonly Texture2D shadowDisc;
     private readonly Texture2D glowDisc;
     private readonly TrailDrawer trails;
+    private readonly BurstDrawer bursts;
     private readonly List<Camera> cameras = new();
 
     public SceneRenderer(GraphicsDevice device, Func<string, byte[]?> loadBytes)
@@ -35,9 +39,9 @@ public sealed class SceneRenderer : IDisposable
         sky = new SkyBackdrop(device);
         shapes = new ShapeDrawer(device, meshes, textures);
         glow = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = false };
-        shadowDisc = SoftDiscTexture.Create(device, 64, white: false);
         glowDisc = SoftDiscTexture.Create(device, 64, white: true);
         trails = new TrailDrawer(device);
+        bursts = new BurstDrawer(device);
     }
 
     /// <summary>Shapes drawn in the last frame (all cameras), for diagnostics.</summary>
@@ -51,31 +55,54 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(GameHost host)
     {
-        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0); // the bars
         shapes.ShapesDrawn = 0;
+        shapes.CastersDrawn = 0;
         var world = host.GetSystem<RenderWorld>();
         CameraList.Collect(cameras);
-        var backBuffer = device.Viewport;
         var pp = device.PresentationParameters;
+        framed.Clear();
         foreach (var camera in cameras)
         {
-            if (!frame.Collect(world, camera, pp.BackBufferWidth, pp.BackBufferHeight)) continue;
+            if (frames.Count <= framed.Count) frames.Add(new ShapeFrame());
+            if (frames[framed.Count].Collect(world, camera, pp.BackBufferWidth, pp.BackBufferHeight)) framed.Add(camera);
+        }
+        if (world != null && ShapeFrame.ShadowSource(frames, framed.Count) is { } sunlit) DrawShadowMap(sunlit);
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0); // the bars
+        var backBuffer = device.Viewport;
+        for (int i = 0; i < framed.Count; i++)
+        {
+            var camera = framed[i];
+            var frame = frames[i];
             FrameCollected?.Invoke(frame);
             device.Viewport = frame.Viewport;
             // A camera that clears to a colour gets the scene's sky there; depth-only cameras draw over the last.
             if (camera.ClearMode != CameraClearMode.Nothing) device.Clear(ClearOptions.DepthBuffer, Color.Black, 1f, 0);
-            if (camera.ClearMode == CameraClearMode.SolidColor) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
-            if (world == null) continue;
-            shapes.SetUp(frame);
+            bool clearsToSky = camera.ClearMode == CameraClearMode.SolidColor;
+            if (world == null)
+            {
+                if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
+                continue;
+            }
+            shapes.SetUp(frame, host.Clock.GameTime);
             glow.View = frame.View;
             glow.Projection = frame.Projection;
             shapes.DrawSolids(frame);
-            DrawShadows(world);
+            if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
             shapes.DrawSeeThrough(frame);
             DrawMarkers(world, host.Clock.GameTime);
-            trails.Draw(world.Trails, camera, frame.View, frame.Projection);
+            trails.Draw(world.Trails, camera, frame.View, frame.Projection, host.Clock.GameTime);
+            bursts.Draw(world.Bursts, camera, frame.View, frame.Projection, host.Clock.GameTime);
         }
         device.Viewport = backBuffer;
+    }
+
+    // The shadow map has a target of its own; the one the scene is drawn into is bound again after.
+    private void DrawShadowMap(ShapeFrame frame)
+    {
+        if (boundTargets.Length != device.RenderTargetCount) boundTargets = new RenderTargetBinding[device.RenderTargetCount];
+        if (boundTargets.Length > 0) device.GetRenderTargets(boundTargets);
+        shapes.DrawShadowMap(frame);
+        if (boundTargets.Length > 0) device.SetRenderTargets(boundTargets);
     }
 
     // Where a point far out ahead at eye height lands in the view: the horizon line.
@@ -87,37 +114,6 @@ public sealed class SceneRenderer : IDisposable
         var far = camera.Transform.Position + N.Vector3.Normalize(flat) * camera.FarClip * 0.5f;
         var clip = Vector4.Transform(new Vector4(WorldToMonoGame.Point(far), 1f), view * projection);
         return clip.W > 1e-5f ? clip.Y / clip.W : (forward.Y < 0 ? 3f : -3f);
-    }
-
-    private void DrawShadows(RenderWorld world)
-    {
-        device.BlendState = BlendState.AlphaBlend;
-        device.DepthStencilState = DepthStencilState.DepthRead;
-        device.RasterizerState = RasterizerState.CullNone;
-        glow.TextureEnabled = true;
-        glow.Texture = shadowDisc;
-        glow.FogEnabled = false;
-        glow.DiffuseColor = Vector3.One;
-        glow.EmissiveColor = Vector3.Zero;
-        var shapes = world.Shapes;
-        var plane = meshes.Get(ShapeKind.Plane, N.Vector2.One);
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            if (!s.CastShadow) continue;
-            var from = s.Transform.Position;
-            if (!GroundProbe.Below(shapes, s, from, 30f, out var point, out var normal)) continue;
-            float height = from.Y - point.Y;
-            float size = MathF.Max(0.1f, WorldWidth(s.Transform)) * (1.1f + height * 0.08f);
-            float strength = 0.6f * Math.Clamp(1f - height / 12f, 0f, 1f);
-            if (strength <= 0.01f) continue;
-            var align = AlignUp(normal);
-            var place = N.Matrix4x4.CreateScale(size, 1f, size) * align * N.Matrix4x4.CreateTranslation(point + normal * 0.02f);
-            glow.World = WorldToMonoGame.World(place);
-            glow.Alpha = strength;
-            glow.CurrentTechnique.Passes[0].Apply();
-            plane.Draw(device);
-        }
     }
 
     private void DrawMarkers(RenderWorld world, double gameTime)
@@ -166,22 +162,6 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    // A rotation taking +Y to the given unit normal (shadows lie flat on slopes too).
-    private static N.Matrix4x4 AlignUp(N.Vector3 normal)
-    {
-        float d = N.Vector3.Dot(N.Vector3.UnitY, normal);
-        if (d > 0.9999f) return N.Matrix4x4.Identity;
-        if (d < -0.9999f) return N.Matrix4x4.CreateRotationX(MathF.PI);
-        var axis = N.Vector3.Normalize(N.Vector3.Cross(N.Vector3.UnitY, normal));
-        return N.Matrix4x4.CreateFromAxisAngle(axis, MathF.Acos(d));
-    }
-
-    private static float WorldWidth(Transform t)
-    {
-        var m = t.LocalToWorld;
-        return new N.Vector3(m.M11, m.M12, m.M13).Length();
-    }
-
     private static Vector3 ToXna(N.Vector3 v) => new(v.X, v.Y, v.Z);
 
     public void Dispose()
@@ -191,8 +171,8 @@ public sealed class SceneRenderer : IDisposable
         sky.Dispose();
         shapes.Dispose();
         glow.Dispose();
-        shadowDisc.Dispose();
         glowDisc.Dispose();
         trails.Dispose();
+        bursts.Dispose();
     }
 }

@@ -1,54 +1,83 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Pondrix.Desktop.Rendering.Shaders;
 using Pondrix.Engine.Rendering;
 using N = System.Numerics;
 
 namespace Pondrix.Desktop.Rendering;
 
 /// <summary>
-/// Draws a <see cref="ShapeFrame"/>'s shapes lit by the sun and the sky with distance haze: the
-/// solid ones opaque, the see-through ones blended over them. Shared by the scene renderer and
+/// Draws a <see cref="ShapeFrame"/>'s shapes with the surface effect: first the sun's shadow map
+/// from the frame's casters, then the solid shapes lit per pixel with their surface patterns,
+/// shadows and haze, then the see-through ones blended over them. Shared by the scene renderer and
 /// the benchmark's bare loop, so both draw the same way.
 /// </summary>
 public sealed class ShapeDrawer : IDisposable
 {
+    // Metres along the normal the shadow lookup starts from (about one and a half map texels).
+    private const float NormalOffset = 1.5f * 2f * SunShadowFit.Radius / ShadowMap.Size;
+
     private readonly GraphicsDevice device;
     private readonly ShapeMeshes meshes;
     private readonly TextureCache textures;
-    private readonly BasicEffect lit;
+    private readonly SurfaceEffect effect;
+    private readonly MaterialTextures materials;
+    private readonly ShadowMap shadows;
+    private float flowTime;
+    private Matrix sunView = Matrix.Identity;
 
     public ShapeDrawer(GraphicsDevice device, ShapeMeshes meshes, TextureCache textures)
     {
         this.device = device;
         this.meshes = meshes;
         this.textures = textures;
-        lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = false, SpecularPower = 24f };
+        effect = new SurfaceEffect(device);
+        materials = new MaterialTextures(device);
+        shadows = new ShadowMap(device, meshes);
     }
 
-    /// <summary>Shapes drawn since the count was last reset.</summary>
+    /// <summary>Shapes drawn since the count was last reset (the shadow map's casters not included).</summary>
     public int ShapesDrawn { get; set; }
 
-    public void SetUp(ShapeFrame frame)
+    /// <summary>Casters drawn into shadow maps since the count was last reset.</summary>
+    public int CastersDrawn
+    {
+        get => shadows.CastersDrawn;
+        set => shadows.CastersDrawn = value;
+    }
+
+    /// <summary>
+    /// Draws the frame's shadow map. Call before the target the scene is drawn into is bound:
+    /// this binds a target of its own and leaves the back buffer bound.
+    /// </summary>
+    public void DrawShadowMap(ShapeFrame frame)
+    {
+        sunView = frame.LightViewProjection;
+        shadows.Render(effect, frame);
+    }
+
+    /// <param name="seconds">Game time, for the drift of water.</param>
+    public void SetUp(ShapeFrame frame, double seconds)
     {
         var look = frame.Lighting;
-        lit.View = frame.View;
-        lit.Projection = frame.Projection;
-        lit.AmbientLightColor = ToXna(look.SkyLight);
+        effect.ViewProjection.SetValue(frame.View * frame.Projection);
+        // Every camera of a frame looks up the one map drawn for it.
+        effect.LightViewProjection.SetValue(sunView);
+        effect.ShadowInfo.SetValue(new Vector4(1f / ShadowMap.Size, 0.0015f, 0f, NormalOffset));
+        effect.ShadowMap.SetValue(shadows.Target);
         var sun = WorldToMonoGame.Direction(N.Vector3.Normalize(look.SunDirection));
-        lit.DirectionalLight0.Enabled = true;
-        lit.DirectionalLight0.Direction = sun;
-        lit.DirectionalLight0.DiffuseColor = ToXna(look.SunColor);
-        lit.DirectionalLight0.SpecularColor = ToXna(look.SunColor) * 0.25f;
+        effect.SunDirection.SetValue(new Vector4(sun, 0f));
+        effect.SunColor.SetValue(new Vector4(ToXna(look.SunColor), 1f));
+        effect.SkyLight.SetValue(new Vector4(ToXna(look.SkyLight), 1f));
         // Light bounced from the sky on the far side from the sun, so shaded walls still show their shape.
-        lit.DirectionalLight1.Enabled = true;
-        lit.DirectionalLight1.Direction = Vector3.Normalize(new Vector3(-sun.X, -0.3f, -sun.Z));
-        lit.DirectionalLight1.DiffuseColor = ToXna(look.SkyTopColor) * 0.22f;
-        lit.DirectionalLight1.SpecularColor = Vector3.Zero;
-        lit.DirectionalLight2.Enabled = false;
-        lit.FogEnabled = look.FogEnd > look.FogStart;
-        lit.FogColor = ToXna(look.SkyHorizonColor);
-        lit.FogStart = look.FogStart;
-        lit.FogEnd = look.FogEnd;
+        effect.BounceDirection.SetValue(new Vector4(Vector3.Normalize(new Vector3(-sun.X, -0.3f, -sun.Z)), 0f));
+        effect.BounceLight.SetValue(new Vector4(ToXna(look.SkyTopColor) * 0.22f, 1f));
+        effect.FogColor.SetValue(new Vector4(ToXna(look.SkyHorizonColor), 1f));
+        // No haze when the scene asks for none: it starts beyond anything drawn.
+        effect.FogRange.SetValue(look.FogEnd > look.FogStart ? new Vector4(look.FogStart, look.FogEnd, 0f, 0f) : new Vector4(1e9f, 2e9f, 0f, 0f));
+        var eye = Matrix.Invert(frame.View).Translation;
+        effect.EyePosition.SetValue(new Vector4(eye, 1f));
+        flowTime = (float)(seconds % 3600.0);
     }
 
     public void DrawSolids(ShapeFrame frame)
@@ -56,7 +85,7 @@ public sealed class ShapeDrawer : IDisposable
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
-        device.SamplerStates[0] = SamplerState.LinearWrap;
+        SetSamplers();
         var solids = frame.Solids;
         for (int i = 0; i < solids.Count; i++) Draw(solids[i]);
     }
@@ -68,28 +97,41 @@ public sealed class ShapeDrawer : IDisposable
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.DepthRead;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
-        device.SamplerStates[0] = SamplerState.LinearWrap;
+        SetSamplers();
         for (int i = 0; i < shapes.Count; i++) Draw(shapes[i]);
+    }
+
+    private void SetSamplers()
+    {
+        device.SamplerStates[0] = SamplerState.LinearWrap;
+        device.SamplerStates[1] = SamplerState.PointClamp;
     }
 
     private void Draw(in ShapeDraw s)
     {
-        var texture = s.Texture != null ? textures.Get(s.Texture) : null;
+        var picture = s.Texture != null ? textures.Get(s.Texture) : null;
+        var pattern = picture == null ? materials.Get(s.Material) : null;
         float alpha = s.Alpha >= 0.999f ? 1f : s.Alpha;
-        lit.World = s.World;
-        // Colours are premultiplied by alpha, the blending every texture here is loaded for.
-        lit.DiffuseColor = s.Rgb * alpha;
-        lit.EmissiveColor = s.Rgb * (s.Emission * alpha);
-        lit.SpecularColor = new Vector3(alpha < 1f ? 0.6f : 0.15f);
-        lit.Alpha = alpha;
-        lit.TextureEnabled = texture != null;
-        lit.Texture = texture;
-        lit.CurrentTechnique.Passes[0].Apply();
+        bool water = s.Material == SurfaceMaterial.Water && pattern != null;
+        effect.World.SetValue(s.World);
+        effect.Diffuse.SetValue(new Vector4(s.Rgb, alpha));
+        float highlight = water ? 0.9f : alpha < 1f ? 0.6f : 0.15f;
+        float gain = picture != null ? 1f : pattern != null ? MaterialTextures.Gain : 0f;
+        effect.Material.SetValue(new Vector4(s.Emission, highlight, gain, pattern != null ? MaterialTextures.RepeatsPerMetre(s.Material) : 0f));
+        var drift = water ? new Vector2(flowTime * 0.02f, flowTime * 0.013f) : Vector2.Zero;
+        effect.Flow.SetValue(new Vector4(drift, water ? 0.6f : 0f, s.ReceiveShadow ? 1f : 0f));
+        effect.Albedo.SetValue((Texture2D?)picture ?? pattern ?? materials.White);
+        effect.LitPass.Apply();
         meshes.Get(s.Shape, s.Tiling).Draw(device);
         ShapesDrawn++;
     }
 
     private static Vector3 ToXna(N.Vector3 v) => new(v.X, v.Y, v.Z);
 
-    public void Dispose() => lit.Dispose();
+    public void Dispose()
+    {
+        effect.Dispose();
+        materials.Dispose();
+        shadows.Dispose();
+    }
 }

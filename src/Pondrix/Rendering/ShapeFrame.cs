@@ -7,14 +7,17 @@ namespace Pondrix.Desktop.Rendering;
 
 /// <summary>
 /// What one camera shows of the shapes in one frame: its view, its viewport on the back buffer,
-/// the solid shapes it can see and the see-through ones from far to near. The scene renderer
+/// the solid shapes it can see from near to far and the see-through ones from far to near. The scene renderer
 /// fills one each frame; the benchmark's bare loop keeps copies to draw the same frames again.
 /// </summary>
 public sealed class ShapeFrame
 {
     private readonly BoundingFrustum frustum = new(Matrix.Identity);
+    private readonly BoundingFrustum sunBox = new(Matrix.Identity);
     private static readonly Comparison<(float Distance, ShapeDraw Shape)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<(float Distance, ShapeDraw Shape)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly List<(float Distance, ShapeDraw Shape)> sorting = new();
+    private readonly List<(float Distance, ShapeDraw Shape)> solidSorting = new();
 
     public Matrix View { get; private set; }
     public Matrix Projection { get; private set; }
@@ -22,6 +25,12 @@ public sealed class ShapeFrame
     public SceneLighting Lighting { get; private set; } = SceneLighting.Default;
     public List<ShapeDraw> Solids { get; } = new();
     public List<ShapeDraw> SeeThrough { get; } = new();
+
+    /// <summary>Solid shapes inside the sun's shadow box, seen or not (a wall behind the camera still shades).</summary>
+    public List<ShapeDraw> Casters { get; } = new();
+
+    /// <summary>World to the sun's shadow-map view (see <see cref="SunShadowFit"/>).</summary>
+    public Matrix LightViewProjection { get; private set; }
     public BoundingFrustum Frustum => frustum;
 
     /// <summary>Takes the camera's view of the world; false when its viewport covers no pixel.</summary>
@@ -29,35 +38,60 @@ public sealed class ShapeFrame
     {
         Solids.Clear();
         SeeThrough.Clear();
+        Casters.Clear();
         if (!ViewportOf(camera, backBufferWidth, backBufferHeight, out var viewport)) return false;
         Viewport = viewport;
         View = WorldToMonoGame.View(camera.ViewMatrix);
         Projection = WorldToMonoGame.Projection(camera.ProjectionMatrix);
         frustum.Matrix = View * Projection;
         Lighting = world?.Lighting ?? SceneLighting.Default;
+        LightViewProjection = SunShadowFit.ViewProjection(camera.Transform.Position, camera.Transform.Forward, Lighting.SunDirection, ShadowMap.Size);
+        sunBox.Matrix = LightViewProjection;
         if (world == null) return true;
         int mask = camera.CullingMask;
         var eye = camera.Transform.Position;
         sorting.Clear();
+        solidSorting.Clear();
         var shapes = world.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
             if ((mask & (1 << (s.GameObject.Layer & 31))) == 0 || s.Color.W <= 0.001f) continue;
-            if (!ViewCulling.MayBeSeen(frustum, s.Shape, s.Transform.LocalToWorld)) continue;
-            if (s.Color.W >= 0.999f) Solids.Add(ShapeDraw.Of(s));
-            else sorting.Add((System.Numerics.Vector3.DistanceSquared(eye, s.Transform.Position), ShapeDraw.Of(s)));
+            var place = s.Transform.LocalToWorld;
+            if (s.CastShadow && s.Color.W >= 0.999f && s.Emission <= 0.01f && !IsGround(s.DrawnMaterial) && ViewCulling.MayBeSeen(sunBox, s.Shape, place)) Casters.Add(ShapeDraw.Of(s));
+            if (!ViewCulling.MayBeSeen(frustum, s.Shape, place)) continue;
+            float distance = System.Numerics.Vector3.DistanceSquared(eye, s.Transform.Position);
+            if (s.Color.W >= 0.999f) solidSorting.Add((distance, ShapeDraw.Of(s)));
+            else sorting.Add((distance, ShapeDraw.Of(s)));
         }
+        // Solids near to far: what a near wall hides fails the depth test before it is shaded.
+        solidSorting.Sort(NearestFirst);
+        foreach (var (_, s) in solidSorting) Solids.Add(s);
         sorting.Sort(FarthestFirst);
         foreach (var (_, s) in sorting) SeeThrough.Add(s);
         return true;
     }
 
+    // Slabs underfoot only ever shade the ground beneath themselves: leaving them out keeps the shadow pass cheap.
+    private static bool IsGround(SurfaceMaterial m) => m is SurfaceMaterial.Paving or SurfaceMaterial.Grass or SurfaceMaterial.Sand or SurfaceMaterial.Water or SurfaceMaterial.Asphalt;
+
+    /// <summary>
+    /// The frame whose casters make the sun's shadow map: the first of <paramref name="count"/>
+    /// (cameras in depth order) that shows any solid shape; null when none does.
+    /// </summary>
+    public static ShapeFrame? ShadowSource(IReadOnlyList<ShapeFrame> frames, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (frames[i].Solids.Count > 0) return frames[i];
+        return null;
+    }
+
     /// <summary>A copy that stays as it is while this one is filled again.</summary>
     public ShapeFrame Copy()
     {
-        var copy = new ShapeFrame { View = View, Projection = Projection, Viewport = Viewport, Lighting = Lighting };
+        var copy = new ShapeFrame { View = View, Projection = Projection, Viewport = Viewport, Lighting = Lighting, LightViewProjection = LightViewProjection };
         copy.Solids.AddRange(Solids);
+        copy.Casters.AddRange(Casters);
         copy.SeeThrough.AddRange(SeeThrough);
         copy.frustum.Matrix = frustum.Matrix;
         return copy;

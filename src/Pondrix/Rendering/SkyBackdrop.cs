@@ -7,9 +7,14 @@ namespace Pondrix.Desktop.Rendering;
 /// <summary>
 /// The sky behind everything: a gradient from the zenith colour at the top of the view to the
 /// horizon colour at the horizon line (where the camera's pitch puts it), and a hazy band below.
+/// Drawn after the solid shapes, at the far end of the depth range, so only the pixels they left
+/// open are filled.
 /// </summary>
 public sealed class SkyBackdrop : IDisposable
 {
+    // Just short of the cleared depth: behind everything within the cameras' reach.
+    private const float FarDepth = 0.99999f;
+
     private readonly BasicEffect effect;
     private readonly VertexPositionColor[] strip = new VertexPositionColor[8];
 
@@ -35,7 +40,7 @@ public sealed class SkyBackdrop : IDisposable
         Set(4, h, horizonY > 1f ? below : horizonAtClamp);
         Set(6, -1f, below);
         device.BlendState = BlendState.Opaque;
-        device.DepthStencilState = DepthStencilState.None;
+        device.DepthStencilState = DepthStencilState.DepthRead;
         device.RasterizerState = RasterizerState.CullNone;
         effect.CurrentTechnique.Passes[0].Apply();
         device.DrawUserPrimitives(PrimitiveType.TriangleStrip, strip, 0, 6);
@@ -43,8 +48,8 @@ public sealed class SkyBackdrop : IDisposable
 
     private void Set(int i, float y, Color c)
     {
-        strip[i] = new VertexPositionColor(new Vector3(-1f, y, 0.5f), c);
-        strip[i + 1] = new VertexPositionColor(new Vector3(1f, y, 0.5f), c);
+        strip[i] = new VertexPositionColor(new Vector3(-1f, y, FarDepth), c);
+        strip[i + 1] = new VertexPositionColor(new Vector3(1f, y, FarDepth), c);
     }
 
     private static Color ToColor(System.Numerics.Vector3 c) => new(c.X, c.Y, c.Z);

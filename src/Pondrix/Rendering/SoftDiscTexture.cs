@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Pondrix.Desktop.Rendering;
 
-/// <summary>A soft round blot, black with premultiplied alpha, for shadows and glows.</summary>
+/// <summary>A soft round blot with premultiplied alpha, white for glows and sparks (or black).</summary>
 public static class SoftDiscTexture
 {
     public static Texture2D Create(GraphicsDevice device, int size, bool white)

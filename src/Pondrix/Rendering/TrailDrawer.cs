@@ -7,8 +7,9 @@ using N = System.Numerics;
 namespace Pondrix.Desktop.Rendering;
 
 /// <summary>
-/// Draws trails as ribbons turned towards the camera, widest and most opaque at the object and
-/// fading to nothing at the oldest point.
+/// Draws trails as ribbons turned towards the camera, widest at the object and narrowing to the
+/// oldest point, as strong as <see cref="TrailRenderer.Strength"/> says: fading with age, and
+/// gone where the object moved slowly (rolling on after a bounce paints no stripe on the ground).
 /// </summary>
 public sealed class TrailDrawer : IDisposable
 {
@@ -20,7 +21,7 @@ public sealed class TrailDrawer : IDisposable
         effect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, World = Matrix.Identity };
     }
 
-    public void Draw(List<TrailRenderer> trails, Camera camera, Matrix view, Matrix projection)
+    public void Draw(List<TrailRenderer> trails, Camera camera, Matrix view, Matrix projection, double gameTime)
     {
         if (trails.Count == 0) return;
         var device = effect.GraphicsDevice;
@@ -47,7 +48,7 @@ public sealed class TrailDrawer : IDisposable
                 side = side.LengthSquared() < 1e-10f ? N.Vector3.UnitX : N.Vector3.Normalize(side);
                 float youth = count > 1 ? (float)i / (count - 1) : 1f; // 0 at the oldest, 1 at the object
                 float half = 0.5f * (trail.EndWidth + (trail.StartWidth - trail.EndWidth) * youth);
-                float a = trail.Color.W * youth;
+                float a = trail.Color.W * trail.Strength(i, gameTime);
                 var colour = new Color(trail.Color.X * a, trail.Color.Y * a, trail.Color.Z * a, a);
                 strip[i * 2] = new VertexPositionColor(WorldToMonoGame.Point(p + side * half), colour);
                 strip[i * 2 + 1] = new VertexPositionColor(WorldToMonoGame.Point(p - side * half), colour);

@@ -71,4 +71,37 @@ public class TrailRendererTests
         test.Step();
         Assert.Empty(world.Shapes);
     }
+
+    [Fact]
+    public void The_streak_is_strong_in_flight_fades_with_age_and_leaves_no_stripe_when_the_ball_rolls_after_a_bounce()
+    {
+        using var test = new TestHost();
+        var ball = new GameObject("Ball");
+        var trail = ball.AddComponent<TrailRenderer>(t => t.Time = 1f);
+        var at = new Vector3(0, 1, 0);
+        // Half a second of flight at 15 m/s.
+        for (int i = 0; i < 25; i++)
+        {
+            at += new Vector3(0, 0, 0.3f);
+            ball.Transform.Position = at;
+            test.Step(0.02f);
+        }
+        double now = Time.GameTime;
+        Assert.True(trail.Strength(trail.PointCount, now) > 0.95f, "not strong at the ball in flight");
+        Assert.True(trail.Strength(trail.PointCount - 1, now) > 0.95f);
+        Assert.InRange(trail.Strength(0, now), 0.3f, 0.7f); // half a second old: half faded
+
+        // The bounce, then a slow roll along the ground (1 m/s) for a second and a half.
+        at = new Vector3(at.X, 0.11f, at.Z);
+        for (int i = 0; i < 75; i++)
+        {
+            at += new Vector3(0, 0, 0.02f);
+            ball.Transform.Position = at;
+            test.Step(0.02f);
+        }
+        now = Time.GameTime;
+        Assert.True(trail.PointCount > 5, "the roll records points");
+        for (int i = 0; i <= trail.PointCount; i++)
+            Assert.True(trail.Strength(i, now) < 0.01f, $"point {i} of {trail.PointCount} still shows {trail.Strength(i, now)}");
+    }
 }

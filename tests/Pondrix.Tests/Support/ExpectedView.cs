@@ -4,26 +4,86 @@ using Pondrix.Desktop.Hosting;
 using Pondrix.Desktop.Scenes;
 using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
+using Pondrix.Engine.Rendering;
 using Pondrix.Game;
+using Pondrix.Game.Level;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Support;
 
 /// <summary>
-/// Where the camera math puts the ball of a scene in a window of a given size, after the same
+/// Where the camera math puts things of a scene in a window of a given size, after the same
 /// frames the executable runs with "--fixed-dt 0.02" (image pixels, row 0 at the top).
 /// </summary>
 public static class ExpectedView
 {
     public static (Vector2 Centre, float Radius) Ball(string scene, int width, int height, int frames, float diameter)
     {
-        using var test = new TestHost();
+        using var test = Play(scene, width, height, frames);
+        var camera = Camera.Main!;
+        var ball = GameObject.FindWithTag("Ball")!.Transform.Position;
+        var centre = camera.WorldToScreenPoint(ball);
+        var edge = camera.WorldToScreenPoint(ball + camera.Transform.Right * (diameter / 2));
+        return (new Vector2(centre.X, height - centre.Y), Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(edge.X, edge.Y)));
+    }
+
+    /// <summary>
+    /// Ground the target's biggest shape shades in the sunlight, where it shows beside the shape on
+    /// screen, and spots of ground on the sun's side of the target, which nothing of it can shade
+    /// (other things may: take the brightest).
+    /// The ground is taken at the height the ball rests on.
+    /// </summary>
+    public static (List<Vector2> Shaded, List<Vector2> Lit) TargetShadow(string scene, int width, int height, int frames, float ballDiameter)
+    {
+        using var test = Play(scene, width, height, frames);
+        var camera = Camera.Main!;
+        var target = GameController.Instance?.CurShootingPoint?.Target?.GameObject ?? GameObject.FindWithTag("Target")!;
+        var board = target.GetComponentsInChildren<ShapeRenderer>()
+            .OrderByDescending(s => { var m = s.Transform.LocalToWorld; return Scale(m).X * Scale(m).Y * Scale(m).Z; }).First();
+        float ground = GameObject.FindWithTag("Ball")!.Transform.Position.Y - ballDiameter / 2;
+        var sun = Vector3.Normalize((RenderWorld.Current?.Lighting ?? SceneLighting.Default).SunDirection);
+        var toBoard = board.Transform.LocalToWorld;
+
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, height - s.Y); }
+        var corners = (from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f }
+                       select Screen(Vector3.Transform(new Vector3(x, y, z), toBoard))).ToList();
+        float left = corners.Min(c => c.X) - 3, right = corners.Max(c => c.X) + 3, top = corners.Min(c => c.Y) - 3, bottom = corners.Max(c => c.Y) + 3;
+        var shaded = new List<Vector2>();
+        float[] steps = [-0.4f, -0.2f, 0f, 0.2f, 0.4f];
+        foreach (var x in steps) foreach (var y in steps) foreach (var z in steps)
+        {
+            var p = Vector3.Transform(new Vector3(x, y, z), toBoard);
+            if (p.Y <= ground + 0.05f) continue;
+            var onGround = p + sun * ((ground - p.Y) / sun.Y);
+            var s = Screen(onGround);
+            bool beside = s.X < left || s.X > right || s.Y < top || s.Y > bottom;
+            if (beside && s.X >= 2 && s.X < width - 2 && s.Y >= 2 && s.Y < height - 2) shaded.Add(s);
+        }
+        var foot = new Vector3(toBoard.Translation.X, ground, toBoard.Translation.Z);
+        var sunFlat = Vector3.Normalize(new Vector3(sun.X, 0, sun.Z));
+        var lit = new List<Vector2>();
+        foreach (var turn in new[] { -60f, -30f, 0f, 30f, 60f })
+            foreach (var reach in new[] { 1.5f, 3f })
+            {
+                var away = Vector3.Transform(-sunFlat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f));
+                var s = Screen(foot + away * (Scale(toBoard).Length() * 0.5f + reach));
+                if (s.X >= 2 && s.X < width - 2 && s.Y >= 2 && s.Y < height - 2) lit.Add(s);
+            }
+        return (shaded, lit);
+    }
+
+    private static Vector3 Scale(Matrix4x4 m) =>
+        new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+
+    // Like the window with a fixed frame time: frames step with no time passing while the scene
+    // file is read; the one that finishes the load is the first counted.
+    private static TestHost Play(string scene, int width, int height, int frames)
+    {
+        var test = new TestHost();
         GameSetup.Install(test.Host);
         RenderTestScene.Register(test.Host.Scenes);
         Screen.SetSize(width, height);
         var framing = new PictureFraming();
-        // Like the window with a fixed frame time: frames step with no time passing while the scene
-        // file is read; the one that finishes the load is the first counted.
         var load = test.Host.Scenes.LoadSceneAsync(scene);
         var clock = Stopwatch.StartNew();
         do
@@ -38,10 +98,6 @@ public static class ExpectedView
             test.Step(0.02f);
             framing.Apply(width, height);
         }
-        var camera = Camera.Main!;
-        var ball = GameObject.FindWithTag("Ball")!.Transform.Position;
-        var centre = camera.WorldToScreenPoint(ball);
-        var edge = camera.WorldToScreenPoint(ball + camera.Transform.Right * (diameter / 2));
-        return (new Vector2(centre.X, height - centre.Y), Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(edge.X, edge.Y)));
+        return test;
     }
 }

@@ -80,8 +80,13 @@ public class ScreenshotTests(DisplayFixture fixture)
         float inner = radius * 0.5f;
         foreach (var (dx, dy) in new[] { (inner, 0f), (-inner, 0f), (0f, inner), (0f, -inner) })
             Assert.True(Distance(At(centre.X + dx, centre.Y + dy), ground) > 30, $"inside the ball at {centre.X + dx}, {centre.Y + dy}: {At(centre.X + dx, centre.Y + dy)}, ground {ground}");
+        // The ground is patterned (slabs, joints, grass), so beside the ball is ground-like rather than the same colour.
         foreach (var (dx, dy) in new[] { (-2f * radius, 2f * radius), (0f, 3f * radius) })
-            Assert.True(Distance(At(centre.X + dx, centre.Y + dy), ground) < 40, $"beside the ball at {centre.X + dx}, {centre.Y + dy}: {At(centre.X + dx, centre.Y + dy)}, ground {ground}");
+        {
+            var beside = At(centre.X + dx, centre.Y + dy);
+            Assert.True(Distance(beside, ground) < 100 && Distance(beside, ground) < Distance(beside, middle),
+                $"beside the ball at {centre.X + dx}, {centre.Y + dy}: {beside}, ground {ground}, ball {middle}");
+        }
 
         // Smoothed edges: on the ball's left edge lies a pixel between the ball and the ground.
         int y = (int)MathF.Round(centre.Y), x = (int)MathF.Round(centre.X);

@@ -1,0 +1,54 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Pondrix.Desktop.Rendering.Shaders;
+
+namespace Pondrix.Desktop.Rendering;
+
+/// <summary>
+/// The sun's shadow map: the casters of a frame drawn from the sun (see <see cref="SunShadowFit"/>)
+/// into a square colour target holding packed depth. Drawn before the scene's own target is
+/// bound, since binding a target again would clear it.
+/// </summary>
+public sealed class ShadowMap : IDisposable
+{
+    /// <summary>Texels along a side: small enough for software GL, 7 cm a texel over the fitted box.</summary>
+    public const int Size = 1024;
+
+    private readonly GraphicsDevice device;
+    private readonly ShapeMeshes meshes;
+
+    public ShadowMap(GraphicsDevice device, ShapeMeshes meshes)
+    {
+        this.device = device;
+        this.meshes = meshes;
+        Target = new RenderTarget2D(device, Size, Size, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    public RenderTarget2D Target { get; }
+
+    /// <summary>Shapes drawn into the map since the count was last reset.</summary>
+    public int CastersDrawn { get; set; }
+
+    public void Render(SurfaceEffect effect, ShapeFrame frame)
+    {
+        device.SetRenderTarget(Target);
+        // White is the far end: nothing there shades anything.
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.White, 1f, 0);
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.Default;
+        // Both faces: thin boards and open shapes still cast, and the bias stays small.
+        device.RasterizerState = RasterizerState.CullNone;
+        effect.LightViewProjection.SetValue(frame.LightViewProjection);
+        var casters = frame.Casters;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            effect.World.SetValue(casters[i].World);
+            effect.DepthPass.Apply();
+            meshes.Get(casters[i].Shape, casters[i].Tiling).Draw(device);
+            CastersDrawn++;
+        }
+        device.SetRenderTarget(null);
+    }
+
+    public void Dispose() => Target.Dispose();
+}

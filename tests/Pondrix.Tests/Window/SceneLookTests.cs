@@ -1,0 +1,43 @@
+using Pondrix.Desktop.Scenes;
+using Pondrix.Tests.Support;
+using Pondrix.TestSupport;
+
+namespace Pondrix.Tests.Window;
+
+/// <summary>Each scene as a player first sees it: lit and patterned, the ball in place, the sun's shadows on the ground.</summary>
+[Collection(WindowCollection.Name)]
+public class SceneLookTests(DisplayFixture fixture)
+{
+    private const int Width = 720, Height = 960;
+
+    [WindowTheory]
+    [InlineData(RenderTestScene.Name, 10, 0.44f)]
+    [InlineData("Port1Test", 30, 0.22f)]
+    public void The_first_point_shows_a_patterned_lit_scene_the_ball_and_the_target_shadow(string scene, int frames, float ballDiameter)
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "shot.png");
+        var run = GameProcess.Run(fixture.Display, folder,
+            "--scene", scene, "--window", $"{Width}x{Height}", "--frames", frames.ToString(), "--fixed-dt", "0.02", "--screenshot", file);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var picture = Picture.Load(file);
+
+        // Per-pixel light, patterns, haze and smoothed edges make many colours; flat fills a handful.
+        Assert.True(picture.DistinctColours(16) >= 80, $"only {picture.DistinctColours(16)} colours");
+
+        var (centre, radius) = ExpectedView.Ball(scene, Width, Height, frames, ballDiameter);
+        var middle = picture[(int)centre.X, (int)centre.Y];
+        Assert.True(Math.Min(middle.R, Math.Min(middle.G, middle.B)) > 150, $"ball centre {centre} (radius {radius}) is {middle}");
+
+        // Somewhere beside the board on screen, the ground its shadow covers is clearly darker
+        // than the ground on the sun's side of it: the map is drawn, and not mirrored or shifted.
+        var (shaded, lit) = ExpectedView.TargetShadow(scene, Width, Height, frames, ballDiameter);
+        Assert.NotEmpty(shaded);
+        static float Luma((int R, int G, int B) p) => 0.3f * p.R + 0.59f * p.G + 0.11f * p.B;
+        Assert.NotEmpty(lit);
+        var brightest = lit.Select(p => (Point: p, Luma: Luma(picture[(int)p.X, (int)p.Y]))).MaxBy(s => s.Luma);
+        var darkest = shaded.Select(p => (Point: p, Luma: Luma(picture[(int)p.X, (int)p.Y]))).MinBy(s => s.Luma);
+        Assert.True(darkest.Luma < 0.75f * brightest.Luma,
+            $"shadow spot {darkest.Point} is {picture[(int)darkest.Point.X, (int)darkest.Point.Y]}, lit ground {brightest.Point} is {picture[(int)brightest.Point.X, (int)brightest.Point.Y]}");
+    }
+}
