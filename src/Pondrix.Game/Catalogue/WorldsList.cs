@@ -29,10 +29,14 @@ public sealed class WorldsList
         // elements present can only describe an unplayable catalogue; refusing it here also keeps
         // a mistyped count from building millions of empty worlds.
         if (count > root.Elements().Count()) return false;
+        // Looking each world up among all the children would cost the square of their number;
+        // the first element of a name is the world, as a lookup by name would find it.
+        var byName = new Dictionary<XName, XElement>();
+        foreach (var child in root.Elements()) byName.TryAdd(child.Name, child);
         for (int n = 1; n <= count; n++)
         {
             var world = new WorldItem(n);
-            world.Parse(root.Element(CatalogueNumbers.Format("World{0}", n)));
+            world.Parse(byName.GetValueOrDefault(XName.Get(CatalogueNumbers.Format("World{0}", n))));
             worldItemList.Add(n, world);
         }
         return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Pondrix.Engine.Scenes.Files;
@@ -15,8 +16,24 @@ internal sealed class SceneDocumentReader
         "name", "tag", "layer", "active", "position", "rotation", "scale", "template", "components", "children", "use", "set",
     };
 
+    /// <summary>
+    /// The longest chain of prefabs using prefabs. Ours use one level; every level multiplies
+    /// what the file expands to, and the chain is followed by recursion.
+    /// </summary>
+    public const int MaxPrefabNesting = 16;
+
+    /// <summary>
+    /// How much JSON the uses of prefabs in one file may expand to, counting every use. A prefab
+    /// used twice by a prefab used twice, and so on, doubles with each level: a file of a few
+    /// kilobytes could describe more objects than any machine holds. Our scenes expand to well
+    /// under a megabyte.
+    /// </summary>
+    public const int MaxExpandedBytes = 4 * 1024 * 1024;
+
     private readonly string file;
     private readonly ComponentTypes types;
+    private readonly SiblingNames names = new();
+    private long expandedBytes;
     private readonly Dictionary<string, JsonElement> prefabs = new(StringComparer.Ordinal);
     private readonly Stack<string> expanding = new();
     private List<ReferenceEntry> references = new();
@@ -80,6 +97,11 @@ internal sealed class SceneDocumentReader
             var prefabName = use.ValueKind == JsonValueKind.String ? use.GetString()! : throw Fail(entry, "\"use\" must name a prefab");
             if (!prefabs.TryGetValue(prefabName, out var prefab)) throw Fail(entry, $"unknown prefab '{prefabName}'");
             if (expanding.Contains(prefabName)) throw Fail(entry, $"prefab '{prefabName}' uses itself");
+            if (expanding.Count >= MaxPrefabNesting)
+                throw Fail(entry, $"prefabs use prefabs more than {MaxPrefabNesting} levels deep (through {string.Join(" < ", expanding)})");
+            expandedBytes += JsonMarshal.GetRawUtf8Value(prefab).Length;
+            if (expandedBytes > MaxExpandedBytes)
+                throw Fail(entry, $"the prefabs used expand to more than {MaxExpandedBytes / (1024 * 1024)} MB of objects");
             expanding.Push(prefabName);
             try { described = ReadObject(prefab, $"{entry} (prefab {prefabName})", parent, prefabName); }
             finally { expanding.Pop(); }
@@ -173,10 +195,10 @@ internal sealed class SceneDocumentReader
             {
                 foreach (var part in key[..colon].Split('/'))
                 {
-                    var matches = target.Children.Where(c => c.Name == part).ToList();
-                    if (matches.Count != 1)
-                        throw Fail(where, matches.Count == 0 ? $"'{target.Name}' has no child '{part}'" : $"'{target.Name}' has several children named '{part}'");
-                    target = matches[0];
+                    var (match, count) = names.Find(target.Children, part);
+                    if (count != 1)
+                        throw Fail(where, count == 0 ? $"'{target.Name}' has no child '{part}'" : $"'{target.Name}' has several children named '{part}'");
+                    target = match!;
                 }
             }
             var type = types.Find(key[(colon + 1)..], out var problem) ?? throw Fail(where, problem!);
