@@ -19,6 +19,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args.Length == 0) return Usage();
+        Pondrix.Engine.Diagnostics.Log.ToConsole = false;
         switch (args[0])
         {
             case "list":

@@ -1,5 +1,4 @@
 using Pondrix.Engine;
-using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Storage;
 using Pondrix.Game;
 
@@ -20,7 +19,6 @@ internal static class FuzzHost
 
     private static GameHost Create()
     {
-        Log.ToConsole = false;
         Directory.CreateDirectory(Root);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {

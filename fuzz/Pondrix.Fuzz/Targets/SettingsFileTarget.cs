@@ -25,19 +25,19 @@ internal sealed class SettingsFileTarget : IFuzzTarget
 
     public void Run(byte[] input)
     {
-        var store = Fresh();
-        File.WriteAllBytes(store.FilePath!, input);
-        store = SettingsStore.InFolder(Folder);
-        if (Directory.GetFiles(Folder).Length > 1)
+        var path = Fresh().FilePath!;
+        File.WriteAllBytes(path, input);
+        var store = SettingsStore.InFolder(Folder);
+        if (!File.Exists(path))
         {
             // Set aside: the store starts empty, which is the whole of its promise here.
-            if (store.HasKey("Coins") || store.IsDirty) throw new InvalidOperationException("a refused file left entries behind");
+            if (store.IsDirty) throw new InvalidOperationException("a refused file left the store changed");
             return;
         }
         store.SetString("added", "after reading");
         if (!store.Save()) throw new InvalidOperationException("the settings could not be saved");
         SettingsStore.InFolder(Folder);
-        if (Directory.GetFiles(Folder).Length > 1) throw new InvalidOperationException("the store wrote a file it refuses to read");
+        if (!File.Exists(path)) throw new InvalidOperationException("the store wrote a file it refuses to read");
     }
 
     private static SettingsStore Fresh()

@@ -10,6 +10,13 @@ namespace Pondrix.Game.Catalogue;
 /// </summary>
 public sealed class WorldsList
 {
+    /// <summary>
+    /// The most worlds a catalogue may hold. A world's title is its Roman numeral without symbols
+    /// above X, as long as a tenth of its number, so the titles of n worlds take n²/20 characters:
+    /// a megabyte of empty elements counted as worlds would ask for gigabytes.
+    /// </summary>
+    public const int MaxWorlds = 999;
+
     internal readonly SortedDictionary<int, WorldItem> worldItemList = new();
 
     /// <summary>The worlds in ascending number order.</summary>
@@ -17,14 +24,14 @@ public sealed class WorldsList
 
     /// <summary>
     /// Builds the tree from the catalogue's root element. False when "Count" is missing, not a
-    /// number or not positive. Missing world or episode elements leave items without children;
-    /// <see cref="IsPlayable"/> tells whether the result can be played.
+    /// number, not positive or above <see cref="MaxWorlds"/>. Missing world or episode elements
+    /// leave items without children; <see cref="IsPlayable"/> tells whether the result can be played.
     /// </summary>
     public bool Parse(XElement root)
     {
         ArgumentNullException.ThrowIfNull(root);
         worldItemList.Clear();
-        if (!CatalogueNumbers.TryRead(root, "Count", out var count) || count <= 0) return false;
+        if (!CatalogueNumbers.TryRead(root, "Count", out var count) || count <= 0 || count > MaxWorlds) return false;
         // Every world needs an element of its own to hold any episode, so a count beyond the
         // elements present can only describe an unplayable catalogue; refusing it here also keeps
         // a mistyped count from building millions of empty worlds.

@@ -54,7 +54,15 @@ public sealed class SceneFileSource : ISceneSource
             var where = e.LineNumber is { } line ? $"line {line + 1}: " : "";
             throw new SceneFileException(file, null, $"{where}not valid JSON ({FirstSentence(e.Message)})");
         }
-        using (document) return new SceneDocumentReader(file, types.Value).Read(document.RootElement);
+        using (document)
+        {
+            if (Storage.JsonTexts.FindBrokenText(bytes) is { } at)
+            {
+                int line = 1 + bytes.AsSpan(0, (int)at).Count((byte)'\n');
+                throw new SceneFileException(file, null, $"line {line}: a text escapes half of a surrogate pair, which is no valid text");
+            }
+            return new SceneDocumentReader(file, types.Value).Read(document.RootElement);
+        }
     }
 
     private static string FirstSentence(string message)
