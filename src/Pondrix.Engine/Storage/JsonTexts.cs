@@ -1,12 +1,14 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Pondrix.Engine.Storage;
 
 /// <summary>
-/// JSON may escape half of a surrogate pair ("\ud800"): valid syntax, so the parser accepts it,
-/// but no text, and reading that string or key later throws from wherever it happens to be read.
-/// Readers of outside JSON check a parsed document once with this and refuse it as a whole.
+/// The JSON parser accepts strings that are no text: bytes that are not UTF-8, or an escaped half
+/// of a surrogate pair ("\ud800"). Reading such a string or key later throws from wherever it
+/// happens to be read. Readers of outside JSON check a parsed document once with this and refuse
+/// it as a whole.
 /// </summary>
 public static class JsonTexts
 {
@@ -18,7 +20,7 @@ public static class JsonTexts
 
     /// <summary>
     /// The byte offset of the first string or key that is no valid text, or null when there is
-    /// none. For a document that parsed already; only escaped texts need decoding.
+    /// none. For a document that parsed already.
     /// </summary>
     public static long? FindBrokenText(ReadOnlySpan<byte> utf8Json)
     {
@@ -26,7 +28,12 @@ public static class JsonTexts
         var reader = new Utf8JsonReader(utf8Json[start..], Lenient);
         while (reader.Read())
         {
-            if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName) || !reader.ValueIsEscaped) continue;
+            if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName)) continue;
+            if (!reader.ValueIsEscaped)
+            {
+                if (!Utf8.IsValid(reader.ValueSpan)) return start + reader.TokenStartIndex;
+                continue;
+            }
             try
             {
                 reader.GetString();

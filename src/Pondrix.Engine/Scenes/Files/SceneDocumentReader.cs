@@ -16,20 +16,6 @@ internal sealed class SceneDocumentReader
         "name", "tag", "layer", "active", "position", "rotation", "scale", "template", "components", "children", "use", "set",
     };
 
-    /// <summary>
-    /// The longest chain of prefabs using prefabs. Ours use one level; every level multiplies
-    /// what the file expands to, and the chain is followed by recursion.
-    /// </summary>
-    public const int MaxPrefabNesting = 16;
-
-    /// <summary>
-    /// How much JSON the uses of prefabs in one file may expand to, counting every use. A prefab
-    /// used twice by a prefab used twice, and so on, doubles with each level: a file of a few
-    /// kilobytes could describe more objects than any machine holds. Our scenes expand to well
-    /// under a megabyte.
-    /// </summary>
-    public const int MaxExpandedBytes = 4 * 1024 * 1024;
-
     private readonly string file;
     private readonly ComponentTypes types;
     private readonly SiblingNames names = new();
@@ -97,11 +83,11 @@ internal sealed class SceneDocumentReader
             var prefabName = use.ValueKind == JsonValueKind.String ? use.GetString()! : throw Fail(entry, "\"use\" must name a prefab");
             if (!prefabs.TryGetValue(prefabName, out var prefab)) throw Fail(entry, $"unknown prefab '{prefabName}'");
             if (expanding.Contains(prefabName)) throw Fail(entry, $"prefab '{prefabName}' uses itself");
-            if (expanding.Count >= MaxPrefabNesting)
-                throw Fail(entry, $"prefabs use prefabs more than {MaxPrefabNesting} levels deep (through {string.Join(" < ", expanding)})");
+            if (expanding.Count >= SceneFileSource.MaxPrefabNesting)
+                throw Fail(entry, $"prefabs use prefabs more than {SceneFileSource.MaxPrefabNesting} levels deep (through {string.Join(" < ", expanding)})");
             expandedBytes += JsonMarshal.GetRawUtf8Value(prefab).Length;
-            if (expandedBytes > MaxExpandedBytes)
-                throw Fail(entry, $"the prefabs used expand to more than {MaxExpandedBytes / (1024 * 1024)} MB of objects");
+            if (expandedBytes > SceneFileSource.MaxExpandedBytes)
+                throw Fail(entry, $"the prefabs used expand to more than {SceneFileSource.MaxExpandedBytes / (1024 * 1024)} MB of objects");
             expanding.Push(prefabName);
             try { described = ReadObject(prefab, $"{entry} (prefab {prefabName})", parent, prefabName); }
             finally { expanding.Pop(); }
