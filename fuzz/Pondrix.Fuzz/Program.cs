@@ -19,13 +19,13 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args.Length == 0) return Usage();
-        Pondrix.Engine.Diagnostics.Log.ToConsole = false;
         switch (args[0])
         {
             case "list":
                 foreach (var target in Targets) Console.WriteLine(target.Name);
                 return 0;
             case "seeds" when args.Length == 2:
+                Quiet();
                 foreach (var target in Targets)
                 {
                     var folder = Directory.CreateDirectory(Path.Combine(args[1], target.Name)).FullName;
@@ -40,6 +40,7 @@ internal static class Program
         // overflow is reported as a crash of its input instead of ending the run.
         Fuzzer.OutOfProcess.Run(stream =>
         {
+            Quiet();
             using var copy = new MemoryStream();
             stream.CopyTo(copy);
             fuzzed.Run(copy.ToArray());
@@ -49,6 +50,7 @@ internal static class Program
 
     private static int Replay(IFuzzTarget target, IEnumerable<string> files)
     {
+        Quiet();
         int failed = 0;
         foreach (var file in files)
         {
@@ -65,6 +67,10 @@ internal static class Program
         }
         return failed == 0 ? 0 : 1;
     }
+
+    // The game's log would flood the fuzzer's output. Instrumented code may only run once the
+    // fuzzer has started the target, so this is called from inside each command, never before.
+    private static void Quiet() => Pondrix.Engine.Diagnostics.Log.ToConsole = false;
 
     private static IFuzzTarget? Find(string name) => Targets.FirstOrDefault(t => t.Name == name);
 
