@@ -124,7 +124,10 @@ public sealed class SettingsStore
     // Reads the whole file before anything reaches the store, so a file refused halfway leaves it empty.
     private static Dictionary<string, Entry> ReadFile(string path)
     {
-        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        var text = File.ReadAllText(path);
+        using var document = JsonDocument.Parse(text);
+        if (JsonTexts.FindBrokenText(text) != null)
+            throw new FormatException("a key or text escapes half of a surrogate pair");
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new FormatException("the file does not hold a JSON object");
         var read = new Dictionary<string, Entry>(StringComparer.Ordinal);

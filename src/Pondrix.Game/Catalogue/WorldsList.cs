@@ -9,6 +9,13 @@ namespace Pondrix.Game.Catalogue;
 /// </summary>
 public sealed class WorldsList
 {
+    /// <summary>
+    /// The most worlds a catalogue may hold. A world's title is its Roman numeral without symbols
+    /// above X, as long as a tenth of its number, so the titles of n worlds take n²/20 characters:
+    /// a megabyte of empty elements counted as worlds would ask for gigabytes.
+    /// </summary>
+    public const int MaxWorlds = 999;
+
     internal readonly SortedDictionary<int, WorldItem> worldItemList = new();
 
     /// <summary>The worlds in ascending number order.</summary>
@@ -16,22 +23,26 @@ public sealed class WorldsList
 
     /// <summary>
     /// Builds the tree from the catalogue's root element. False when "Count" is missing, not a
-    /// number or not positive. Missing world or episode elements leave items without children;
-    /// <see cref="IsPlayable"/> tells whether the result can be played.
+    /// number, not positive or above <see cref="MaxWorlds"/>. Missing world or episode elements
+    /// leave items without children; <see cref="IsPlayable"/> tells whether the result can be played.
     /// </summary>
     public bool Parse(XElement root)
     {
         ArgumentNullException.ThrowIfNull(root);
         worldItemList.Clear();
-        if (!CatalogueNumbers.TryRead(root, "Count", out var count) || count <= 0) return false;
+        if (!CatalogueNumbers.TryRead(root, "Count", out var count) || count <= 0 || count > MaxWorlds) return false;
         // Every world needs an element of its own to hold any episode, so a count beyond the
         // elements present can only describe an unplayable catalogue; refusing it here also keeps
         // a mistyped count from building millions of empty worlds.
         if (count > root.Elements().Count()) return false;
+        // Looking each world up among all the children would cost the square of their number;
+        // the first element of a name is the world, as a lookup by name would find it.
+        var byName = new Dictionary<XName, XElement>();
+        foreach (var child in root.Elements()) byName.TryAdd(child.Name, child);
         for (int n = 1; n <= count; n++)
         {
             var world = new WorldItem(n);
-            world.Parse(root.Element(CatalogueNumbers.Format("World{0}", n)));
+            world.Parse(byName.GetValueOrDefault(XName.Get(CatalogueNumbers.Format("World{0}", n))));
             worldItemList.Add(n, world);
         }
         return true;

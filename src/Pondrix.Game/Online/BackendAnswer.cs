@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Pondrix.Engine.Storage;
 
 namespace Pondrix.Game.Online;
 
@@ -16,7 +17,9 @@ internal static class BackendAnswer
         try
         {
             using var document = JsonDocument.Parse(text);
-            return document.RootElement.ValueKind == JsonValueKind.Object ? document.RootElement.Clone() : null;
+            // A text that is no text (half a surrogate pair) would throw from whichever member is read.
+            if (document.RootElement.ValueKind != JsonValueKind.Object || JsonTexts.FindBrokenText(text) != null) return null;
+            return document.RootElement.Clone();
         }
         catch (JsonException)
         {

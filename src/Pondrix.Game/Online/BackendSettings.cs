@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pondrix.Engine.Storage;
 
 namespace Pondrix.Game.Online;
 
@@ -144,8 +145,14 @@ public sealed class BackendSettings
         if (!File.Exists(path)) return null;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path),
+            var text = File.ReadAllText(path);
+            using var document = JsonDocument.Parse(text,
                 new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (JsonTexts.FindBrokenText(text) != null)
+            {
+                problems.Add($"{path} holds a text that escapes half of a surrogate pair; the built-in backend settings are used.");
+                return null;
+            }
             if (document.RootElement.ValueKind == JsonValueKind.Object) return document.RootElement.Clone();
             problems.Add($"{path} does not hold a JSON object; the built-in backend settings are used.");
         }

@@ -10,6 +10,7 @@ internal sealed class ReferenceResolver
     private readonly string file;
     private readonly IReadOnlyList<ObjectEntry> roots;
     private readonly ComponentTypes types;
+    private readonly SiblingNames names = new();
 
     public ReferenceResolver(string file, IReadOnlyList<ObjectEntry> roots, ComponentTypes types)
     {
@@ -79,15 +80,10 @@ internal sealed class ReferenceResolver
         return current;
     }
 
-    private ObjectEntry Single(ReferenceEntry reference, IEnumerable<ObjectEntry> candidates, string name, string where)
+    private ObjectEntry Single(ReferenceEntry reference, IReadOnlyList<ObjectEntry> candidates, string name, string where)
     {
-        ObjectEntry? found = null;
-        foreach (var c in candidates)
-        {
-            if (c.Name != name) continue;
-            if (found != null) throw Fail(reference, $"{where} has several objects named '{name}'");
-            found = c;
-        }
+        var (found, count) = names.Find(candidates, name);
+        if (count > 1) throw Fail(reference, $"{where} has several objects named '{name}'");
         return found ?? throw Fail(reference, $"{where} has no object named '{name}'");
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Pondrix.Engine.Scenes.Files;
@@ -17,6 +18,8 @@ internal sealed class SceneDocumentReader
 
     private readonly string file;
     private readonly ComponentTypes types;
+    private readonly SiblingNames names = new();
+    private long expandedBytes;
     private readonly Dictionary<string, JsonElement> prefabs = new(StringComparer.Ordinal);
     private readonly Stack<string> expanding = new();
     private List<ReferenceEntry> references = new();
@@ -80,6 +83,11 @@ internal sealed class SceneDocumentReader
             var prefabName = use.ValueKind == JsonValueKind.String ? use.GetString()! : throw Fail(entry, "\"use\" must name a prefab");
             if (!prefabs.TryGetValue(prefabName, out var prefab)) throw Fail(entry, $"unknown prefab '{prefabName}'");
             if (expanding.Contains(prefabName)) throw Fail(entry, $"prefab '{prefabName}' uses itself");
+            if (expanding.Count >= SceneFileSource.MaxPrefabNesting)
+                throw Fail(entry, $"prefabs use prefabs more than {SceneFileSource.MaxPrefabNesting} levels deep (through {string.Join(" < ", expanding)})");
+            expandedBytes += JsonMarshal.GetRawUtf8Value(prefab).Length;
+            if (expandedBytes > SceneFileSource.MaxExpandedBytes)
+                throw Fail(entry, $"the prefabs used expand to more than {SceneFileSource.MaxExpandedBytes / (1024 * 1024)} MB of objects");
             expanding.Push(prefabName);
             try { described = ReadObject(prefab, $"{entry} (prefab {prefabName})", parent, prefabName); }
             finally { expanding.Pop(); }
@@ -173,10 +181,10 @@ internal sealed class SceneDocumentReader
             {
                 foreach (var part in key[..colon].Split('/'))
                 {
-                    var matches = target.Children.Where(c => c.Name == part).ToList();
-                    if (matches.Count != 1)
-                        throw Fail(where, matches.Count == 0 ? $"'{target.Name}' has no child '{part}'" : $"'{target.Name}' has several children named '{part}'");
-                    target = matches[0];
+                    var (match, count) = names.Find(target.Children, part);
+                    if (count != 1)
+                        throw Fail(where, count == 0 ? $"'{target.Name}' has no child '{part}'" : $"'{target.Name}' has several children named '{part}'");
+                    target = match!;
                 }
             }
             var type = types.Find(key[(colon + 1)..], out var problem) ?? throw Fail(where, problem!);

@@ -12,6 +12,20 @@ public sealed class SceneFileSource : ISceneSource
 {
     public const string Folder = "Scenes/";
 
+    /// <summary>
+    /// The longest chain of prefabs using prefabs. Ours use one level; every level multiplies
+    /// what the file expands to, and the chain is followed by recursion.
+    /// </summary>
+    public const int MaxPrefabNesting = 16;
+
+    /// <summary>
+    /// How much JSON the uses of prefabs in one file may expand to, counting every use. A prefab
+    /// used twice by a prefab used twice, and so on, doubles with each level: a file of a few
+    /// kilobytes could describe more objects than any machine holds. Our scenes expand to well
+    /// under a megabyte.
+    /// </summary>
+    public const int MaxExpandedBytes = 4 * 1024 * 1024;
+
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
         AllowTrailingCommas = true,
@@ -55,7 +69,15 @@ public sealed class SceneFileSource : ISceneSource
             var where = e.LineNumber is { } line ? $"line {line + 1}: " : "";
             throw new SceneFileException(file, null, $"{where}not valid JSON ({FirstSentence(e.Message)})");
         }
-        using (document) return new SceneDocumentReader(file, types.Value).Read(document.RootElement);
+        using (document)
+        {
+            if (Storage.JsonTexts.FindBrokenText(bytes) is { } at)
+            {
+                int line = 1 + bytes.AsSpan(0, (int)at).Count((byte)'\n');
+                throw new SceneFileException(file, null, $"line {line}: a text is not valid UTF-8 or escapes half of a surrogate pair");
+            }
+            return new SceneDocumentReader(file, types.Value).Read(document.RootElement);
+        }
     }
 
     private static string FirstSentence(string message)
