@@ -83,6 +83,8 @@ public class FailureTests
                     try { context = await listener.GetContextAsync(); }
                     catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
                     context.Response.ContentType = "application/json";
+                    // A declared length frames even an empty answer the same way every time.
+                    context.Response.ContentLength64 = bytes.Length;
                     await context.Response.OutputStream.WriteAsync(bytes);
                     context.Response.Close();
                 }
