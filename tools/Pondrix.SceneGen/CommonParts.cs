@@ -2,7 +2,10 @@ using System.Text.Json.Nodes;
 
 namespace Pondrix.SceneGen;
 
-/// <summary>The objects every level scene holds besides its place: ball, camera rig, level controller, popups and light.</summary>
+/// <summary>
+/// The objects every level scene holds besides its place: ball, camera rig, level controller, popups
+/// and light. The HUD comes from the shared part "Ui/LevelHud" that every scene includes.
+/// </summary>
 public static class CommonParts
 {
     public static IEnumerable<Obj> Build(SceneBuilder scene)
@@ -15,7 +18,10 @@ public static class CommonParts
             .Comp("ShootingController",
                 ("BallRigidbody", "@."), ("ShootTrail", "@./Trail"), ("MainCamera", "@Main Camera"),
                 ("KickAudioSource", "@."), ("KickClip", "Sounds/Kick"),
-                ("CollisionAudioSource", "@./Bump"), ("CollisionClip", "Sounds/Bounce"), ("WindowHitClip", "Sounds/WindowHit"))
+                ("CollisionAudioSource", "@./Bump"), ("CollisionClip", "Sounds/Bounce"), ("WindowHitClip", "Sounds/WindowHit"),
+                ("Arrow", "@./AimArrow"), ("ArrowCanvas", "@./AimArrow"))
+            // The aim arrow is a prefab of the shared HUD part the scene includes.
+            .Child(Obj.Use("AimArrow", "AimArrow"))
             .Child(new Obj("Look").Scale(0.22f).Comp("ShapeRenderer", ("Shape", "Sphere"), ("Color", new Rgba(1, 1, 1).Json()), ("CastShadow", true)))
             .Child(new Obj("Bump").Comp("AudioSource"))
             .Child(new Obj("Trail").Comp("TrailRenderer", ("Time", 1), ("StartWidth", 0.18f), ("EndWidth", 0), ("Color", new Rgba(1, 1, 1, 0.7f).Json())));

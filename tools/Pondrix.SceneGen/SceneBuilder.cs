@@ -120,7 +120,7 @@ public sealed class SceneBuilder
         objects.Add(Targets().Json);
         foreach (var g in groups) objects.Add(g.Json);
         foreach (var t in templates) objects.Add(t.Json);
-        var document = new JsonObject { ["prefabs"] = prefabs, ["objects"] = objects };
+        var document = new JsonObject { ["include"] = new JsonArray("Ui/LevelHud"), ["prefabs"] = prefabs, ["objects"] = objects };
         string header = string.Join("", Description.Split('\n').Select(l => "// " + l.TrimEnd() + "\n"))
             + "// Written by tools/Pondrix.SceneGen (dotnet run --project tools/Pondrix.SceneGen); change the\n"
             + "// generator and run it again rather than editing this file. Format: README.md beside this file.\n";

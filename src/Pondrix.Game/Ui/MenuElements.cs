@@ -11,6 +11,11 @@ public static class MenuElements
     /// <summary>The menus' queued notification.</summary>
     public const string QuickMessagePanel = "QuickMessagePanel";
 
+    /// <summary>The level's result panels.</summary>
+    public const string LevelCompletedMsg = "LevelCompletedMsg";
+    public const string PointCompletedMsg = "PointCompletedMsg";
+    public const string RetryMsg = "RetryMsg";
+
     /// <summary>The level's notification, shown at once.</summary>
     public const string QuickGameInfoPanel = "QuickGameInfoPanel";
 }

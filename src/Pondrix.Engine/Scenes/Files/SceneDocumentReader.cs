@@ -16,28 +16,64 @@ internal sealed class SceneDocumentReader
         "name", "tag", "layer", "active", "position", "rotation", "scale", "template", "components", "children", "use", "set",
     };
 
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
     private readonly string file;
     private readonly ComponentTypes types;
     private readonly SiblingNames names = new();
     private long expandedBytes;
+    private readonly Func<string, byte[]?> loadPart;
     private readonly Dictionary<string, JsonElement> prefabs = new(StringComparer.Ordinal);
+    // Where each prefab was written, for its errors: "prefabs.Crate" or "include[0] (Scenes/Ui/LevelHud) prefabs.Crate".
+    private readonly Dictionary<string, string> prefabEntries = new(StringComparer.Ordinal);
     private readonly Stack<string> expanding = new();
     private List<ReferenceEntry> references = new();
 
-    public SceneDocumentReader(string file, ComponentTypes types)
+    /// <param name="file">The scene's resource path, named in every error.</param>
+    /// <param name="types">The component types the file may name.</param>
+    /// <param name="loadPart">Reads an included file by resource path ("Scenes/Ui/LevelHud"); null when missing.</param>
+    public SceneDocumentReader(string file, ComponentTypes types, Func<string, byte[]?> loadPart)
     {
         this.file = file;
         this.types = types;
+        this.loadPart = loadPart;
+    }
+
+    /// <summary>Parses JSON with comments and trailing commas; a fault names the file and where.</summary>
+    public static JsonDocument Parse(string file, string? entry, byte[] bytes)
+    {
+        JsonDocument document;
+        try { document = JsonDocument.Parse(bytes, JsonOptions); }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $"line {line + 1}: " : "";
+            throw new SceneFileException(file, entry, $"{where}not valid JSON ({FirstSentence(e.Message)})");
+        }
+        // The parser lets through texts that are no text (bytes that are not UTF-8, half a
+        // surrogate pair); reading one later would throw without naming the file.
+        if (Storage.JsonTexts.FindBrokenText(bytes) is { } at)
+        {
+            document.Dispose();
+            int line = 1 + bytes.AsSpan(0, (int)at).Count((byte)'\n');
+            throw new SceneFileException(file, entry, $"line {line}: a text is not valid UTF-8 or escapes half of a surrogate pair");
+        }
+        return document;
     }
 
     public IReadOnlyList<ObjectEntry> Read(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) throw Fail(null, "a scene file is a JSON object with \"objects\"");
-        CheckKeys(root, null, k => k is "objects" or "prefabs");
-        if (root.TryGetProperty("prefabs", out var prefabSection))
+        CheckKeys(root, null, k => k is "objects" or "prefabs" or "include");
+        var parts = ReadIncludes(root);
+        try
         {
-            if (prefabSection.ValueKind != JsonValueKind.Object) throw Fail("prefabs", "expected an object of named prefabs");
-            foreach (var p in prefabSection.EnumerateObject()) prefabs[p.Name] = p.Value;
+            foreach (var part in parts)
+                if (part.Root.TryGetProperty("prefabs", out var partPrefabs)) AddPrefabs(partPrefabs, part.Entry + " ");
+            if (root.TryGetProperty("prefabs", out var prefabSection)) AddPrefabs(prefabSection, "");
             // Every prefab is checked even when no object uses it yet; references inside it are
             // only resolved where it is used, since they may point at the user's surroundings.
             foreach (var (name, element) in prefabs)
@@ -45,20 +81,94 @@ internal sealed class SceneDocumentReader
                 var kept = references;
                 references = new List<ReferenceEntry>();
                 expanding.Push(name);
-                ReadObject(element, $"prefabs.{name}", null, name);
+                ReadObject(element, prefabEntries[name], null, name);
                 expanding.Pop();
                 references = kept;
             }
+            if (!root.TryGetProperty("objects", out var objectSection) || objectSection.ValueKind != JsonValueKind.Array)
+                throw Fail("objects", "expected an array of objects");
+            var roots = new List<ObjectEntry>();
+            ReadObjects(objectSection, "", roots);
+            foreach (var part in parts)
+            {
+                if (!part.Root.TryGetProperty("objects", out var partObjects)) continue;
+                if (partObjects.ValueKind != JsonValueKind.Array) throw Fail($"{part.Entry} objects", "expected an array of objects");
+                ReadObjects(partObjects, part.Entry + " ", roots);
+            }
+            return Finish(roots);
         }
-        if (!root.TryGetProperty("objects", out var objectSection) || objectSection.ValueKind != JsonValueKind.Array)
-            throw Fail("objects", "expected an array of objects");
-        var roots = new List<ObjectEntry>();
-        int i = 0;
-        foreach (var element in objectSection.EnumerateArray())
+        finally
         {
-            var entry = $"objects[{i++}]";
-            roots.Add(ReadObject(element, entry, null, null));
+            foreach (var part in parts) part.Document.Dispose();
         }
+    }
+
+    private sealed record IncludedPart(string Entry, JsonDocument Document)
+    {
+        public JsonElement Root => Document.RootElement;
+    }
+
+    /// <summary>
+    /// Reads the files named by "include" (paths below the scenes folder, such as "Ui/LevelHud").
+    /// Their prefabs join the scene's and their objects follow the scene's own; their entries are
+    /// named "include[0] (Scenes/Ui/LevelHud) objects[2]…" so an error names both files.
+    /// </summary>
+    private List<IncludedPart> ReadIncludes(JsonElement root)
+    {
+        var parts = new List<IncludedPart>();
+        if (!root.TryGetProperty("include", out var include)) return parts;
+        if (include.ValueKind != JsonValueKind.Array) throw Fail("include", "expected an array of scene file names such as \"Ui/LevelHud\"");
+        try
+        {
+            int i = 0;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var item in include.EnumerateArray())
+            {
+                var at = $"include[{i++}]";
+                var name = item.ValueKind == JsonValueKind.String ? item.GetString()! : "";
+                if (name.Length == 0) throw Fail(at, "expected the name of a scene file such as \"Ui/LevelHud\"");
+                var path = SceneFileSource.Folder + name;
+                if (path == file) throw Fail(at, "a scene file cannot include itself");
+                if (!seen.Add(path)) throw Fail(at, $"'{name}' is included twice");
+                var entry = $"{at} ({path})";
+                var bytes = loadPart(path) ?? throw Fail(at, $"no scene file '{path}'");
+                var document = Parse(file, entry, bytes);
+                parts.Add(new IncludedPart(entry, document));
+                var partRoot = document.RootElement;
+                if (partRoot.ValueKind != JsonValueKind.Object) throw Fail(entry, "an included file is a JSON object with \"prefabs\" and \"objects\"");
+                CheckKeys(partRoot, entry, k => k is "objects" or "prefabs");
+            }
+            return parts;
+        }
+        catch
+        {
+            foreach (var part in parts) part.Document.Dispose();
+            throw;
+        }
+    }
+
+    private void AddPrefabs(JsonElement section, string prefix)
+    {
+        if (section.ValueKind != JsonValueKind.Object) throw Fail($"{prefix}prefabs", "expected an object of named prefabs");
+        foreach (var p in section.EnumerateObject())
+        {
+            var entry = $"{prefix}prefabs.{p.Name}";
+            if (prefabEntries.TryGetValue(p.Name, out var first))
+                throw Fail(entry, $"prefab '{p.Name}' is already defined at {first}");
+            prefabs[p.Name] = p.Value;
+            prefabEntries[p.Name] = entry;
+        }
+    }
+
+    private void ReadObjects(JsonElement section, string prefix, List<ObjectEntry> roots)
+    {
+        int i = 0;
+        foreach (var element in section.EnumerateArray())
+            roots.Add(ReadObject(element, $"{prefix}objects[{i++}]", null, null));
+    }
+
+    private IReadOnlyList<ObjectEntry> Finish(List<ObjectEntry> roots)
+    {
         foreach (var top in roots)
             foreach (var child in top.Children)
                 CheckNotTemplate(child);
@@ -239,4 +349,10 @@ internal sealed class SceneDocumentReader
     }
 
     private SceneFileException Fail(string? entry, string problem) => new(file, entry, problem);
+
+    private static string FirstSentence(string message)
+    {
+        int end = message.IndexOf(". ", StringComparison.Ordinal);
+        return end < 0 ? message.TrimEnd('.') : message[..end];
+    }
 }

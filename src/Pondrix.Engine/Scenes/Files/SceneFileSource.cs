@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text.Json;
 
 namespace Pondrix.Engine.Scenes.Files;
 
@@ -26,12 +25,6 @@ public sealed class SceneFileSource : ISceneSource
     /// </summary>
     public const int MaxExpandedBytes = 4 * 1024 * 1024;
 
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     private readonly Storage.ResourceStore resources;
     private readonly Lazy<ComponentTypes> types;
 
@@ -44,8 +37,9 @@ public sealed class SceneFileSource : ISceneSource
         types = new Lazy<ComponentTypes>(() => new ComponentTypes(assemblies), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    public bool Has(string name) => resources.Exists(Folder + name);
-    public IEnumerable<string> Names => resources.List(Folder).Select(path => path[Folder.Length..]);
+    // Files in subfolders ("Scenes/Ui/LevelHud") are parts that scenes include, not scenes.
+    public bool Has(string name) => !name.Contains('/') && resources.Exists(Folder + name);
+    public IEnumerable<string> Names => resources.List(Folder).Select(path => path[Folder.Length..]).Where(n => !n.Contains('/'));
 
     public Task<Action<Scene>> PrepareAsync(string name)
     {
@@ -62,27 +56,8 @@ public sealed class SceneFileSource : ISceneSource
     /// <summary>Reads and checks a scene document; throws <see cref="SceneFileException"/> for the first fault.</summary>
     private IReadOnlyList<ObjectEntry> Check(string file, byte[] bytes)
     {
-        JsonDocument document;
-        try { document = JsonDocument.Parse(bytes, JsonOptions); }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber is { } line ? $"line {line + 1}: " : "";
-            throw new SceneFileException(file, null, $"{where}not valid JSON ({FirstSentence(e.Message)})");
-        }
-        using (document)
-        {
-            if (Storage.JsonTexts.FindBrokenText(bytes) is { } at)
-            {
-                int line = 1 + bytes.AsSpan(0, (int)at).Count((byte)'\n');
-                throw new SceneFileException(file, null, $"line {line}: a text is not valid UTF-8 or escapes half of a surrogate pair");
-            }
-            return new SceneDocumentReader(file, types.Value).Read(document.RootElement);
-        }
-    }
-
-    private static string FirstSentence(string message)
-    {
-        int end = message.IndexOf(". ", StringComparison.Ordinal);
-        return end < 0 ? message.TrimEnd('.') : message[..end];
+        using var document = SceneDocumentReader.Parse(file, null, bytes);
+        // Included parts are read on this worker thread: the store only reads its resources here.
+        return new SceneDocumentReader(file, types.Value, resources.LoadBytes).Read(document.RootElement);
     }
 }

@@ -38,10 +38,11 @@ public sealed class LevelTestScene : ISceneSource
         return scene =>
         {
             buildBase(scene);
-            // The test controller replaces the level's rules: with no level controller the ball
-            // takes swipes and retries at any time.
+            // The test controller replaces the level's rules and its HUD: with no level controller
+            // the ball takes swipes and retries at any time.
             foreach (var root in scene.RootObjects.ToList())
-                if (root.GetComponent<GameController>() != null) GameObject.DestroyImmediate(root);
+                if (root.GetComponent<GameController>() != null || root.GetComponent<Ui.Hud.MenuController>() != null)
+                    GameObject.DestroyImmediate(root);
             LevelTestUi.Build(scene);
         };
     }

@@ -1,0 +1,424 @@
+using System.Numerics;
+using Pondrix.Engine;
+using Pondrix.Engine.Audio;
+using Pondrix.Engine.Audio.Synthesis;
+using Pondrix.Engine.Cameras;
+using Pondrix.Engine.Ui;
+using Pondrix.Engine.Ui.Elements;
+using Pondrix.Engine.Ui.Widgets;
+using Pondrix.Game.Catalogue;
+using Pondrix.Game.Flow;
+using Pondrix.Game.Level;
+using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Wallet;
+
+namespace Pondrix.Game.Ui.Hud;
+
+/// <summary>
+/// The heads-up display of a level scene: title, counters, distance, coins, the countdown, the
+/// force and angle sliders with the ball gauge, the rotation joysticks and the per-shot retry
+/// button, and the owner of the result panels and start messages. The level controller drives it
+/// through <see cref="ILevelHud"/>; its buttons send intents to the level controller and the flow.
+/// </summary>
+public sealed class MenuController : Component, ILevelHud
+{
+    /// <summary>The force gauge's colours, from the weakest shot to the strongest.</summary>
+    public static readonly Vector4 GaugeWeak = new(1f, 235f / 255f, 4f / 255f, 1f);
+    public static readonly Vector4 GaugeStrong = new(1f, 102f / 255f, 0f, 1f);
+
+    /// <summary>How long after a shot the retry button appears (real seconds).</summary>
+    public const float RetryButtonDelay = 0.5f;
+
+    /// <summary>How long after the level-completed panel the HUD's end-of-level buttons appear.</summary>
+    public const float EndButtonsDelay = 0.5f;
+
+    private static MenuController? instance;
+
+    public Canvas? PlayingCanvas { get; set; }
+    public GameObject? PlayingPanel { get; set; }
+    public GameObject? RetryButton { get; set; }
+    public Label? BallsInfoText { get; set; }
+    public Label? PenaltiesText { get; set; }
+    public Label? HitsText { get; set; }
+    public Joystick? RotateToLeft { get; set; }
+    public Joystick? RotateToRight { get; set; }
+    public Label? LevelTitleText { get; set; }
+    public Label? ScoreText { get; set; }
+    public Label? ShootingPointsText { get; set; }
+    public GameObject? StarsContainer { get; set; }
+    public Image? Star1 { get; set; }
+    public Image? Star2 { get; set; }
+    public Image? Star3 { get; set; }
+    public Label? DistanceText { get; set; }
+    public Label? CoinsBalancePlayingPanelText { get; set; }
+    public Label? TimerText { get; set; }
+    public Image? TimerImage { get; set; }
+    public string? TimerBeep { get; set; } = GameSounds.CountdownBeep;
+    public Label? PlayingNextLevelText { get; set; }
+    public Label? PlayingPlayAgainText { get; set; }
+    public GameObject? NextLevelButtonOnPlaying { get; set; }
+    public GameObject? PlayAgainButtonOnPlaying { get; set; }
+    public Image? CoinsCostOnPlaying { get; set; }
+    public Slider? ForceSlider { get; set; }
+    public Label? ForceTitle { get; set; }
+    public Slider? AngleSlider { get; set; }
+    public Label? AngleTitle { get; set; }
+    public Image? BallFiller { get; set; }
+    public RectTransform? SoccerBall { get; set; }
+    public LevelCompletedPanel? LevelCompleted { get; set; }
+    public PointCompletedPanel? PointCompleted { get; set; }
+    public RetryPanel? Retry { get; set; }
+
+    /// <summary>Plays the beeps; the one on this object unless set.</summary>
+    public AudioSource? audioSource { get; set; }
+
+    private readonly LevelCountdown countdown = new();
+    private bool hideRetry;
+    private bool playingControlsOn = true;
+
+    public static MenuController? Instance => instance;
+
+    public LevelCountdown Countdown => countdown;
+
+    public int TimeLeft => countdown.TimeLeft;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Services.RegisterInScene(this);
+        audioSource ??= GetComponent<AudioSource>();
+        countdown.TimerText = TimerText;
+        countdown.TimerImage = TimerImage;
+        countdown.Beep = () => playOnce(TimerBeep);
+        countdown.TimeOut = () => GameController.Instance?.TimeOut();
+        RotateToLeft?.OnValueChange.AddListener(Rotate);
+        RotateToRight?.OnValueChange.AddListener(Rotate);
+        MenuManager.OnLanguageChangedEvent += onLanguageChanged;
+        MenuManager.OnScreenChangedEvent += onScreenChanged;
+        StoreManager.OnCoinsBalanceChangedEvent += onCoinsBalanceChanged;
+        CameraController.EventReset += onCameraReset;
+    }
+
+    protected override void Start() => onScreenChanged();
+
+    protected override void OnDestroy()
+    {
+        MenuManager.OnLanguageChangedEvent -= onLanguageChanged;
+        MenuManager.OnScreenChangedEvent -= onScreenChanged;
+        StoreManager.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
+        CameraController.EventReset -= onCameraReset;
+        Services.Release(this);
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update() => countdown.Tick(Time.DeltaTime);
+
+    // ----- notifications -----
+
+    private void onLanguageChanged()
+    {
+        setScoreText();
+        setLevelTitle();
+        Retry?.SetPurchaseTexts(HudLanguage.Current);
+    }
+
+    private void onScreenChanged() => updateBallControls();
+
+    private void onCoinsBalanceChanged(int balance)
+    {
+        if (CoinsBalancePlayingPanelText != null) CoinsBalancePlayingPanelText.Text = HudTextCache.Integers[balance];
+    }
+
+    private void onCameraReset() => updateControlsPosition();
+
+    // ----- driven by the level controller -----
+
+    public void SetupLevelPre(LevelInfo levelInfo)
+    {
+        countdown.Setup(levelInfo.Time);
+        onCoinsBalanceChanged(StoreManager.Instance?.GetCoinsBalance() ?? 0);
+        foreach (var o in new[] { PlayAgainButtonOnPlaying, NextLevelButtonOnPlaying, ScoreText?.GameObject, StarsContainer,
+                     Star1?.GameObject, Star2?.GameObject, Star3?.GameObject, RetryButton })
+            o?.SetActive(false);
+        setSlidersInteractable(true);
+        HideJoystick();
+    }
+
+    public void SetupLevelPost() => updateBallControls();
+
+    public void EnterPlayingState() => countdown.Enter();
+
+    public void ExitPlayingState() => countdown.Exit();
+
+    public void AddTime(int seconds) => countdown.AddTime(seconds);
+
+    public void ShowPlayingMenu() => PlayingPanel?.SetActive(true);
+
+    public void HidePlayingMenu() => PlayingPanel?.SetActive(false);
+
+    public void ShowHelpPanel()
+    {
+        if (Services.Find<ILevelHelp>() is { } help) help.ShowHelp();
+        // Without the help panels nothing would ever resume the first level: start it at once.
+        else Services.Flow?.ResumeLevel();
+    }
+
+    public void UpdateUI(ShootingPoint? curShootingPoint, int balls, bool showBallsInfo, int penalties, int hits, bool showHits)
+    {
+        setLevelTitle();
+        setScoreText();
+        if (curShootingPoint == null) return;
+        if (DistanceText != null) DistanceText.Text = HudTextCache.Metres[(int)MathF.Round(curShootingPoint.Distance, MidpointRounding.ToEven)];
+        float force = curShootingPoint.Force, angle = curShootingPoint.Angle;
+        ForceSlider?.SetValueWithoutNotify(force);
+        AngleSlider?.SetValueWithoutNotify(angle);
+        if (ForceTitle != null) ForceTitle.Text = HudTextCache.Integers[(int)MathF.Round(force)];
+        if (AngleTitle != null) AngleTitle.Text = HudTextCache.Integers[(int)MathF.Round(angle)];
+        if (BallFiller != null)
+        {
+            float f = (force - 10f) / 50f;
+            BallFiller.FillAmount = f;
+            BallFiller.Color = Vector4.Lerp(GaugeWeak, GaugeStrong, Math.Clamp(f, 0f, 1f));
+        }
+        if (BallsInfoText != null)
+        {
+            BallsInfoText.GameObject.SetActive(showBallsInfo);
+            if (showBallsInfo) BallsInfoText.Text = HudTexts.BallsLeft(HudLanguage.Current, balls);
+        }
+        if (PenaltiesText != null) PenaltiesText.Text = HudTextCache.PenaltyMarks[penalties];
+        if (HitsText != null) HitsText.Text = showHits ? HudTextCache.Integers[hits] : "";
+    }
+
+    public void ShowRetryButton()
+    {
+        hideRetry = false;
+        Delayed.Call(RetryButtonDelay, () => { if (!hideRetry) RetryButton?.SetActive(true); }, this);
+    }
+
+    public void HideRetryButton()
+    {
+        hideRetry = true;
+        RetryButton?.SetActive(false);
+    }
+
+    public void ShowJoystick()
+    {
+        // The turn controls stay away once the attempt has ended (result view, retry panel).
+        if (!playingControlsOn) return;
+        RotateToLeft?.GameObject.SetActive(true);
+        RotateToRight?.GameObject.SetActive(true);
+    }
+
+    public void HideJoystick()
+    {
+        RotateToLeft?.GameObject.SetActive(false);
+        RotateToRight?.GameObject.SetActive(false);
+    }
+
+    public void DisablePlayingControls()
+    {
+        HideRetryButton();
+        setSlidersInteractable(false);
+        HideJoystick();
+    }
+
+    // ----- result panels and messages -----
+
+    public void ShowLevelCompletedMsgPanel(LevelItem levelItem, bool hitsMode)
+    {
+        DisablePlayingControls();
+        setScoreText();
+        CoinsCostOnPlaying?.GameObject.SetActive(false);
+        Services.Find<FloatingText>()?.DisableAll();
+        bool next = Services.Flow?.IsNextLevelActive() ?? false;
+        Delayed.Call(EndButtonsDelay, () =>
+        {
+            NextLevelButtonOnPlaying?.SetActive(next);
+            PlayAgainButtonOnPlaying?.SetActive(true);
+        }, this);
+        LevelCompleted?.Show(HudLanguage.Current, levelItem, hitsMode, next);
+        // The HUD's stars wait, out of sight in their hidden holder, for the panel to close.
+        var stars = new[] { Star1, Star2, Star3 };
+        for (int k = 0; k < Math.Min(levelItem.Stars, stars.Length); k++) stars[k]?.GameObject.SetActive(true);
+    }
+
+    public void ShowPointCompletedMsgPanel(LevelItem levelItem, int curPoint, int totalPoints) => PointCompleted?.Show();
+
+    public void ShowRetryMsgPanel(RetryReason retryReason)
+    {
+        DisablePlayingControls();
+        Retry?.Show(HudLanguage.Current, retryReason);
+    }
+
+    public void HideRetryMsgPanel(bool reactivateControls)
+    {
+        Retry?.Hide();
+        if (reactivateControls) setSlidersInteractable(true);
+    }
+
+    public void ShowModeArcadeMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeMessage.In(HudLanguage.Current));
+    public void ShowModeArcadeTimedMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeTimedMessage.In(HudLanguage.Current));
+    public void ShowModeArcadeLimitedMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeLimitedMessage.In(HudLanguage.Current));
+    public void ShowModeMaxHitsMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeMaxHitsMessage.In(HudLanguage.Current));
+
+    /// <summary>A short message over the level, shown at once; an empty one closes the message on screen.</summary>
+    public void ShowQuickMessage(string message)
+    {
+        var framework = UiFramework.Current;
+        if (string.IsNullOrEmpty(message))
+        {
+            framework.HideNotification(MenuElements.QuickGameInfoPanel);
+            return;
+        }
+        framework.ShowNotification(new NotificationRequest(MenuElements.QuickGameInfoPanel, message) { Queued = false });
+    }
+
+    public void ShowQuickMessage(string message, string imageName) => ShowQuickMessage(message);
+
+    public void ShowQuickMessage(string message, string imageName, Action? buttonAction) => ShowQuickMessage(message);
+
+    public void ShowHitPopup(GameObject? target)
+    {
+        if (target == null) return;
+        Services.Popups?.InitializeScriptableText(HitPopupTypes.Hit, target.Transform.Position, ResultPanelTexts.HitPopupText.In(HudLanguage.Current));
+    }
+
+    // ----- bound to the HUD's and the panels' buttons -----
+
+    public void RetryPoint() => GameController.Instance?.RetryPoint();
+    public void PauseGame() => Services.Flow?.PauseGame();
+    public void OnForceChanged(float _newForce) => GameController.Instance?.OnForceChanged(_newForce);
+    public void OnAngleChanged(float _newAngle) => GameController.Instance?.OnAngleChanged(_newAngle);
+    public void Rotate(Vector2 direction) => GameController.Instance?.Rotate(direction);
+    public void AbandonButtonPressed() => Services.Flow?.AbandonLevel();
+    public void NextLevelButtonPressed() => Services.Flow?.NextLevelButtonPressed();
+    public void PreviousLevelButtonPressed() => Services.Flow?.PreviousLevelButtonPressed();
+    public void PlayAgainButtonPressed() => Services.Flow?.PlayAgainButtonPressed();
+    public void NextPointButtonPressed() => GameController.Instance?.NextPoint();
+    public void ShootDirect() => GameController.Instance?.ShootDirect();
+    public void winLevel() => GameController.Instance?.winlevel();
+    public void loseLevel() => GameController.Instance?.loseLevel();
+
+    public void LevelCompletedMsgClosePressed()
+    {
+        LevelCompleted?.Hide();
+        TimerText?.GameObject.SetActive(false);
+        TimerImage?.GameObject.SetActive(false);
+        BallsInfoText?.GameObject.SetActive(false);
+        ScoreText?.GameObject.SetActive(true);
+        StarsContainer?.SetActive(true);
+    }
+
+    public void LevelCompletedMsgSharePressed()
+    {
+        Services.Flow?.ShareLevelCompleted();
+        LevelCompletedMsgClosePressed();
+    }
+
+    public void LevelCompletedNextLevelPressed()
+    {
+        LevelCompleted?.Hide();
+        Services.Flow?.NextLevelButtonPressed();
+    }
+
+    public void LevelCompletedPlayAgainPressed()
+    {
+        LevelCompleted?.Hide();
+        var flow = Services.Flow;
+        if (flow?.CurrentLevel is { } level) flow.LoadLevel(level);
+    }
+
+    public void PointCompletedNextLevelPressed()
+    {
+        PointCompleted?.Hide();
+        GameController.Instance?.ActivateNextShootingPoint();
+    }
+
+    public void RetryButtonPressed()
+    {
+        Retry?.Hide();
+        GameController.Instance?.RetryLevel();
+    }
+
+    public void BuyExtraBallsButtonPressed() => GameController.Instance?.BuyExtraBallsConfirmed();
+    public void BuyExtraTimeButtonPressed() => GameController.Instance?.BuyExtraTimeConfirmed();
+    public void BuyClearPenaltiesButtonPressed() => GameController.Instance?.BuyClearPenaltiesConfirmed();
+
+    // ----- texts and layout -----
+
+    private void setLevelTitle()
+    {
+        var controller = GameController.Instance;
+        var level = controller?.CurrentLevel;
+        if (controller == null || level == null) return;
+        var language = HudLanguage.Current;
+        var title = HudTexts.LevelTitle(language, level.Title);
+        var points = HudTexts.ShootingPoints(language, controller.CurrentLevelPoint, controller.TotalLevelPoints);
+        if (LevelTitleText != null) LevelTitleText.Text = title;
+        if (ShootingPointsText != null)
+        {
+            ShootingPointsText.Text = points;
+            ShootingPointsText.GameObject.SetActive(controller.TotalLevelPoints > 1);
+        }
+        LevelCompleted?.SetTitles(language, title, score());
+        PointCompleted?.SetTexts(language, points);
+        Retry?.SetButtonTexts(language);
+        if (PlayingNextLevelText != null) PlayingNextLevelText.Text = HudTexts.PlayingNextLevelText.In(language);
+        if (PlayingPlayAgainText != null) PlayingPlayAgainText.Text = HudTexts.PlayingPlayAgainText.In(language);
+    }
+
+    private void setScoreText()
+    {
+        var text = score();
+        if (ScoreText != null) ScoreText.Text = text;
+        LevelCompleted?.SetScore(text);
+    }
+
+    private static string score() => HudTexts.Score(HudLanguage.Current, Services.GameManager?.CurrentLevel?.Score ?? 0);
+
+    private void setSlidersInteractable(bool on)
+    {
+        playingControlsOn = on;
+        if (ForceSlider != null) ForceSlider.Interactable = on;
+        if (AngleSlider != null) AngleSlider.Interactable = on;
+    }
+
+    private void updateBallControls()
+    {
+        if (PlayingCanvas == null || SoccerBall == null) return;
+        var size = SoccerBall.Size;
+        float side = Math.Min(size.X, size.Y);
+        if (ForceSlider != null) ForceSlider.RectTransform.SizeDelta = new Vector2(ForceSlider.RectTransform.SizeDelta.X, side);
+        if (AngleSlider != null)
+        {
+            var rect = AngleSlider.RectTransform;
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, side * 0.5f);
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -side * 0.25f);
+        }
+    }
+
+    private void updateControlsPosition()
+    {
+        if (PlayingCanvas == null) return;
+        var camera = CameraController.Instance?.ThisCamera;
+        var ball = ShootingController.Instance?.BallPosition;
+        if (camera == null || ball == null) return;
+        var screen = camera.WorldToScreenPoint(ball.Position);
+        if (screen.Z <= 0 || !PlayingCanvas.RectTransform.ScreenToLocal(new Vector2(screen.X, screen.Y), out var p)) return;
+        var canvasSize = PlayingCanvas.RectTransform.Size;
+        float y = canvasSize.Y * 0.5f + p.Y;
+        place(RotateToLeft?.GameObject, new Vector2(0.35f * canvasSize.X, y - 20f));
+        place(RotateToRight?.GameObject, new Vector2(-0.35f * canvasSize.X, y - 20f));
+        if (RetryButton?.GetComponent<RectTransform>() is { } retry) retry.AnchoredPosition = new Vector2(retry.AnchoredPosition.X, y);
+    }
+
+    private static void place(GameObject? obj, Vector2 anchored)
+    {
+        if (obj?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = anchored;
+    }
+
+    private void playOnce(string? clip)
+    {
+        if (audioSource != null && !string.IsNullOrEmpty(clip)) audioSource.PlayOneShot(AudioSystem.Current.Clips.Load(clip));
+    }
+}

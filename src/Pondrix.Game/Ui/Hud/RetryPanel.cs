@@ -1,0 +1,90 @@
+using Pondrix.Engine;
+using Pondrix.Engine.Audio;
+using Pondrix.Engine.Audio.Synthesis;
+using Pondrix.Engine.Device;
+using Pondrix.Engine.Ui;
+using Pondrix.Engine.Ui.Elements;
+using Pondrix.Game.Level;
+using Pondrix.Game.Ui.Texts;
+
+namespace Pondrix.Game.Ui.Hud;
+
+/// <summary>
+/// The retry panel ("RetryMsg"): why the attempt failed, the one booster that helps against that
+/// (1 coin), retry and home. The booster labels keep the scene's texts until the language changes.
+/// </summary>
+public sealed class RetryPanel : Component
+{
+    public const int BoosterCoins = 1, ExtraBalls = 10, ExtraSeconds = 60;
+    public const string CoinBadgeSprite = "Sprites/GoldCoinSmallx1";
+
+    public Label? RetryTitleText { get; set; }
+    public Label? RetryButtonText { get; set; }
+    public Label? AbandonButtonText { get; set; }
+    public GameObject? BuyExtraBallsButton { get; set; }
+    public GameObject? BuyExtraTimeButton { get; set; }
+    public GameObject? BuyClearPenaltiesButton { get; set; }
+    public Label? BuyExtraBallsText { get; set; }
+    public Label? BuyExtraTimeText { get; set; }
+    public Label? BuyClearPenaltiesText { get; set; }
+    public Label? ExtraBallsText { get; set; }
+    public Label? ExtraTimeText { get; set; }
+    public Image? BuyBallsCoinsCost { get; set; }
+    public Image? BuyTimeCoinsCost { get; set; }
+    public Image? BuyHitsCoinsCost { get; set; }
+
+    /// <summary>Plays the panel's sound once it opens.</summary>
+    public AudioSource? AudioSource { get; set; }
+
+    public string? TimeoutSound { get; set; } = GameSounds.WindowHit;
+    public string? NoMoreBallsSound { get; set; } = GameSounds.WindowHit;
+    public string? NoHitsSound { get; set; } = GameSounds.WindowHit;
+    public string? PenaltiesSound { get; set; } = GameSounds.WindowHit;
+
+    public bool IsVisible => UiFramework.Current.IsVisible(MenuElements.RetryMsg, MenuElements.Category);
+
+    /// <summary>The labels the level title routine writes: retry, home and the default title.</summary>
+    public void SetButtonTexts(SystemLanguage language)
+    {
+        set(RetryTitleText, HudTexts.RetryTitleText.In(language));
+        set(RetryButtonText, HudTexts.RetryButtonText.In(language));
+        set(AbandonButtonText, HudTexts.AbandonButtonText.In(language));
+    }
+
+    /// <summary>Shows the panel for <paramref name="reason"/> with the booster that answers it.</summary>
+    public void Show(SystemLanguage language, RetryReason reason)
+    {
+        var (booster, sound) = reason switch
+        {
+            RetryReason.TimeOut => (BuyExtraTimeButton, TimeoutSound),
+            RetryReason.NoMoreBalls => (BuyExtraBallsButton, NoMoreBallsSound),
+            RetryReason.PenaltiesReached => (BuyClearPenaltiesButton, PenaltiesSound),
+            RetryReason.NoHits => (BuyExtraTimeButton, NoHitsSound),
+            _ => ((GameObject?)null, TimeoutSound),
+        };
+        foreach (var button in new[] { BuyExtraBallsButton, BuyExtraTimeButton, BuyClearPenaltiesButton })
+            button?.SetActive(button == booster);
+        set(RetryTitleText, ResultPanelTexts.RetryTitle(language, reason));
+        UiFramework.Current.Show(MenuElements.RetryMsg, MenuElements.Category);
+        if (AudioSource != null && !string.IsNullOrEmpty(sound)) AudioSource.PlayOneShot(AudioSystem.Current.Clips.Load(sound));
+    }
+
+    public void Hide() => UiFramework.Current.Hide(MenuElements.RetryMsg, MenuElements.Category);
+
+    /// <summary>The booster labels and coin badges in <paramref name="language"/>.</summary>
+    public void SetPurchaseTexts(SystemLanguage language)
+    {
+        set(BuyExtraBallsText, ResultPanelTexts.BuyExtraBalls(language, BoosterCoins, ExtraBalls));
+        set(BuyExtraTimeText, ResultPanelTexts.BuyExtraTime(language, BoosterCoins, ExtraSeconds));
+        set(BuyClearPenaltiesText, ResultPanelTexts.BuyClearPenalties(language, BoosterCoins));
+        set(ExtraBallsText, ResultPanelTexts.ExtraAmount(ExtraBalls));
+        set(ExtraTimeText, ResultPanelTexts.ExtraAmount(ExtraSeconds));
+        foreach (var badge in new[] { BuyBallsCoinsCost, BuyTimeCoinsCost, BuyHitsCoinsCost })
+            if (badge != null) badge.Sprite = CoinBadgeSprite;
+    }
+
+    private static void set(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+}
