@@ -68,6 +68,11 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         Exiting += (_, _) => ExitReason ??= "the window was closed";
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
         mouse = new MouseBridge(InputSystem.Current);
+        Pondrix.Game.Services.Register(new Pondrix.Game.Platform.DesktopDevice(host.Folders.DataDir, () =>
+        {
+            ExitReason ??= "the game asked to quit";
+            Exit();
+        }));
         if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(level);
         if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host);
     }

@@ -93,6 +93,13 @@ public sealed class AutoPlayer
         if (result.Reached)
         {
             failedTries = 0;
+            // Without a HUD no countdown runs, so a hit-count level would never end: end it as
+            // its countdown would once a hit is in.
+            if (Services.Hud == null && controller.LevelInfo?.LevelMode == LevelModeEnum.MaxHits && !controller.IsLevelFinished)
+            {
+                controller.TimeOut();
+                return;
+            }
             // The point-completed panel's button, as the level solver presses it.
             if (!controller.IsLevelFinished && controller.LevelInfo?.LevelMode != LevelModeEnum.MaxHits)
                 controller.ActivateNextShootingPoint();
