@@ -42,6 +42,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private int framesDrawn;
     private Engine.Scenes.SceneLoadOperation? firstLoad;
     private bool resizing;
+    private readonly Pondrix.Game.Flow.AutoPlayer? autoplayer;
 
     /// <param name="host">The game's host, with its scenes installed; the caller owns it.</param>
     public PondrixWindow(DesktopOptions options, GameHost host)
@@ -67,6 +68,13 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         Exiting += (_, _) => ExitReason ??= "the window was closed";
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
         mouse = new MouseBridge(InputSystem.Current);
+        Pondrix.Game.Services.Register(new Pondrix.Game.Platform.DesktopDevice(host.Folders.DataDir, () =>
+        {
+            ExitReason ??= "the game asked to quit";
+            Exit();
+        }));
+        if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(level);
+        if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host);
     }
 
     /// <summary>
@@ -150,7 +158,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         // took to read, the scene then plays the same frames every time.
         float dt = options.FixedDeltaTime is { } fixedDt ? (firstLoad is { IsDone: false } ? 0f : fixedDt)
             : (float)gameTime.ElapsedGameTime.TotalSeconds;
-        host.Step(dt);
+        if (autoplayer != null) autoplayer.Frame(dt);
+        else host.Step(dt);
         framing.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Update(gameTime);
     }

@@ -64,6 +64,9 @@ public sealed class MusicManager : Component
         musicSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         musicSource.OutputGroup = AudioMixer.MusicGroup;
         musicSource.Loop = true;
+        GameManager.OnMainMenuEvent += OnMainMenuShown;
+        GameManager.OnLevelSetupCompletedEvent += OnLevelSetupCompleted;
+        GameManager.OnLoadingStarted += OnLoadingStarted;
     }
 
     protected override void Start()
@@ -87,6 +90,9 @@ public sealed class MusicManager : Component
     protected override void OnDestroy()
     {
         if (instance != this) return;
+        GameManager.OnMainMenuEvent -= OnMainMenuShown;
+        GameManager.OnLevelSetupCompletedEvent -= OnLevelSetupCompleted;
+        GameManager.OnLoadingStarted -= OnLoadingStarted;
         BindVolumeSliders(null, null);
         SingleInstance.Release(ref instance, this);
     }

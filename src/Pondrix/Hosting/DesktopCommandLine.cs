@@ -18,6 +18,18 @@ public static class DesktopCommandLine
         CustomParser = r => NonEmpty(r),
     };
 
+    public static readonly Option<int?> Level = new("--level")
+    {
+        HelpName = "UNIQUENUM",
+        Description = "Open this level (world x 10000 + episode x 100 + level, e.g. 10103) through the game manager, as its button would",
+        CustomParser = ParseLevel,
+    };
+
+    public static readonly Option<bool> Autoplay = new("--autoplay")
+    {
+        Description = "Let the solver play from the main menu on, level after level, one log line per level with its score and stars",
+    };
+
     public static readonly Option<(int Width, int Height)> Window = new("--window")
     {
         HelpName = "WxH",
@@ -78,7 +90,7 @@ public static class DesktopCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Pondrix: swipe the ball to the target.");
-        foreach (var option in new Option[] { Scene, Window, Frames, Screenshot, FixedDeltaTime, ConfigDir, DataDir, CacheDir, FrameStats, ShootEvery, BareLoop, Unthrottled })
+        foreach (var option in new Option[] { Scene, Level, Autoplay, Window, Frames, Screenshot, FixedDeltaTime, ConfigDir, DataDir, CacheDir, FrameStats, ShootEvery, BareLoop, Unthrottled })
             root.Options.Add(option);
         return root;
     }
@@ -121,6 +133,17 @@ public static class DesktopCommandLine
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min) return n;
         r.AddError($"{OptionName(r)} takes a whole number of at least {min} (got \"{text}\")");
         return default;
+    }
+
+    private static int? ParseLevel(ArgumentResult r)
+    {
+        var text = Token(r);
+        // Worlds from 1, episodes and levels 01 to 99: five or more digits with no zero pair.
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            && n >= 10101 && n / 100 % 100 >= 1 && n % 100 >= 1)
+            return n;
+        r.AddError($"--level takes a level's unique number, world x 10000 + episode x 100 + level, such as 10103 (got \"{text}\")");
+        return null;
     }
 
     private static float? ParseSeconds(ArgumentResult r)

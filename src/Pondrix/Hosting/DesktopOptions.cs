@@ -11,6 +11,12 @@ public sealed class DesktopOptions
 
     /// <summary>Scene to open; null for the game's start-up scene.</summary>
     public string? Scene { get; private init; }
+    /// <summary>Level to open through the game manager once the main menu shows; null for none.</summary>
+    public int? Level { get; private init; }
+
+    /// <summary>The solver plays from the main menu on.</summary>
+    public bool Autoplay { get; private init; }
+
     public int WindowWidth { get; private init; } = DefaultWidth;
     public int WindowHeight { get; private init; } = DefaultHeight;
 
@@ -56,6 +62,8 @@ public sealed class DesktopOptions
         return new DesktopOptions
         {
             Scene = result.GetValue(DesktopCommandLine.Scene),
+            Level = result.GetValue(DesktopCommandLine.Level),
+            Autoplay = result.GetValue(DesktopCommandLine.Autoplay),
             WindowWidth = width,
             WindowHeight = height,
             Frames = result.GetValue(DesktopCommandLine.Frames),

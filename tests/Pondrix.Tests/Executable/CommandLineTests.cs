@@ -16,7 +16,7 @@ public class CommandLineTests
         using var folder = new TempFolder();
         var run = GameProcess.Run(null, folder, Quick, flag);
         Assert.True(run.ExitCode == 0, run.Output);
-        foreach (var option in new[] { "--scene <NAME>", "--window <WxH>", "--frames <N>", "--screenshot <FILE.png>", "--fixed-dt <SECONDS>",
+        foreach (var option in new[] { "--scene <NAME>", "--level <UNIQUENUM>", "--autoplay", "--window <WxH>", "--frames <N>", "--screenshot <FILE.png>", "--fixed-dt <SECONDS>",
                      "--config-dir <DIR>", "--data-dir <DIR>", "--cache-dir <DIR>", "--help" })
             Assert.Contains(option, run.Output);
     }

@@ -1,0 +1,244 @@
+using Pondrix.Engine;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Input;
+using Pondrix.Engine.Scenes;
+using Pondrix.Engine.Ui.Elements;
+using Pondrix.Game.Catalogue;
+using Pondrix.Game.Level;
+using Pondrix.Game.Online;
+using Pondrix.Game.Platform;
+using Pondrix.Game.Ui;
+using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Wallet;
+
+namespace Pondrix.Game.Flow;
+
+/// <summary>
+/// The application-wide flow: the start-up sequence (catalogue, local progress, backend
+/// configuration, login outcome, wallet state), loading level scenes and coming back to the main
+/// scene, recording won levels, and the game-wide notifications everyone else follows. One
+/// instance lives across every scene load; a copy brought by a reloaded scene destroys itself.
+/// </summary>
+/// <remarks>
+/// Every wait is a delayed call in real time, so the flow goes on while a level has frozen the
+/// time scale. The start-up steps live in GameManager.Startup.cs, the level loading in
+/// GameManager.Levels.cs.
+/// </remarks>
+public partial class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatusListener, ILoginListener
+{
+    public const string MainSceneName = "MainScene";
+    public const string UserLoggedInKey = "UserLoggedIn";
+    public const string LevelSharedKeyPrefix = "levelSh";
+    public const int FreeCoins = 10;
+    public const int FreeCoinsLevel = 10101;
+
+    private static GameManager? instance;
+
+    private LevelItem? currentLevel;
+    private LevelItem? pendingLevelItem;
+    private WorldsList worldsList = new();
+    private bool storeInitialized;
+    private bool gameInitialized;
+    private bool subscribed;
+    private int openPanels;
+    private int historyDepthAtEndOfFrame;
+
+    public static GameManager? Instance => instance;
+
+    /// <summary>The backend's build settings (base URL, configuration file, signing key).</summary>
+    public BackendSettings Backend { get; set; } = BackendSettings.ForThisProcess;
+
+    /// <summary>The wallet's pass phrases, as <see cref="UserPreferredUILanguage"/> and its siblings hand them out.</summary>
+    public WalletSettings PassPhrases { get; set; } = WalletSettings.ForThisProcess;
+
+    public LevelItem? CurrentLevel => currentLevel;
+
+    /// <summary>The level waiting for the player's answer to the unlock question.</summary>
+    public LevelItem? PendingLevelItem => pendingLevelItem;
+
+    public WorldsList WorldsList => worldsList;
+
+    public bool IsGameInitialized => gameInitialized;
+
+    /// <summary>Whether the wallet has reported its state at least once.</summary>
+    public bool IsStoreInitialized => storeInitialized;
+
+    /// <summary>Whether start-up stopped on an unreadable catalogue.</summary>
+    public bool HasFailed { get; private set; }
+
+    public string UserPreferredUILanguage() => PassPhrases.UserPreferredUILanguage();
+    public string UserPreferredTheme() => PassPhrases.UserPreferredTheme();
+    public string UserMaxLevelsInfo() => PassPhrases.UserMaxLevelsInfo();
+
+    private static IGameMenus? menus => Services.Menus;
+
+    protected override void Awake()
+    {
+        if (!SingleInstance.Claim(ref instance, this)) return;
+        Services.Register(this);
+        StoreManager.StatusListener = this;
+        GameHost.Require().Scenes.SceneLoaded += onSceneLoaded;
+        MenuManager.OnPanelWasActivatedEvent += onPanelActivated;
+        MenuManager.OnPanelWasDeactivatedEvent += onPanelDeactivated;
+        subscribed = true;
+        worldsList = new WorldsList();
+    }
+
+    protected override void Start()
+    {
+        if (instance != this) return;
+        OnLevelCompletedEvent += onLevelCompletedFreeCoins;
+        Delayed.Call(0.1f, preSetup, this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed)
+        {
+            if (GameHost.Current is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
+            MenuManager.OnPanelWasActivatedEvent -= onPanelActivated;
+            MenuManager.OnPanelWasDeactivatedEvent -= onPanelDeactivated;
+            OnLevelCompletedEvent -= onLevelCompletedFreeCoins;
+            subscribed = false;
+        }
+        if (instance != this) return;
+        if (StoreManager.StatusListener == this) StoreManager.StatusListener = null;
+        Services.Release(this);
+        SingleInstance.Release(ref instance, this);
+    }
+
+    // ----- Esc -----
+
+    protected override void Update()
+    {
+        if (instance != this || !InputSystem.Current.BackPressedThisFrame) return;
+        // On a desktop, quitting while Esc is down would throw players out of a level: in a level
+        // with nothing open Esc pauses; in the menus the element framework walks its history back,
+        // and only at the main menu with nothing left to walk back does Esc quit.
+        bool inLevel = GameController.Instance != null && GameHost.Require().Scenes.ActiveSceneName != MainSceneName;
+        if (inLevel)
+        {
+            if (openPanels == 0 && GameController.Instance is { IsLevelFinished: false }) PauseGame();
+            return;
+        }
+        if (gameInitialized && historyDepthAtEndOfFrame == 0 && !GameHost.Require().Scenes.IsLoading)
+            menus?.UtilityButtonPressed("quit");
+    }
+
+    protected override void LateUpdate()
+    {
+        if (instance != this) return;
+        historyDepthAtEndOfFrame = UiFramework.Current.HistoryDepth;
+    }
+
+    // ----- panels -----
+
+    /// <summary>Menu panels open right now, as their reports told.</summary>
+    public int OpenPanels => openPanels;
+
+    private void onPanelActivated()
+    {
+        openPanels++;
+        OnGamePausedEvent();
+    }
+
+    private void onPanelDeactivated()
+    {
+        openPanels = Math.Max(0, openPanels - 1);
+        if (gameInitialized) OnGameResumedEvent();
+    }
+
+    // ----- pause, resume, abandon -----
+
+    public void PauseGame()
+    {
+        menus?.ShowGamePausedMenu();
+        OnGamePausedEvent();
+    }
+
+    public void ResumeLevel()
+    {
+        menus?.HideGamePausedMenu();
+        OnGameResumedEvent();
+    }
+
+    public void AbandonLevel()
+    {
+        OnLevelAbandonedEvent();
+        if (GameHost.Require().Scenes.ActiveSceneName == MainSceneName)
+        {
+            menus?.HideGamePausedMenu();
+            showMainMenu();
+            return;
+        }
+        menus?.ShowLoadingInfo(null, true);
+        Delayed.Call(0.1f, () =>
+        {
+            OnLoadingStarted();
+            loadScene(MainSceneName, null);
+        }, this);
+    }
+
+    // ----- results -----
+
+    public void LevelCompleted(int score, int stars, int tries, int hits)
+    {
+        var level = currentLevel;
+        if (level == null)
+        {
+            Log.Warning("GameManager: a level was completed while none is being played; the result is dropped");
+            return;
+        }
+        if (level.Score == 0)
+        {
+            Services.Find<IAnalytics>()?.CustomEvent("LevelCompleted", new Dictionary<string, object>
+            {
+                ["world"] = level.World,
+                ["episode"] = level.Episode,
+                ["level"] = level.Number,
+                ["score"] = score,
+            });
+        }
+        level.SetScore(score, stars, tries, hits);
+        worldsList.ProcessProgress();
+        DataManager.Instance.SaveLevelScore(level, true);
+        Log.Info($"Level {level.UniqueNum} won: score {score}, {stars} stars, {tries} tries, {hits} hits");
+        menus?.SetActiveLevelMenu(level);
+        OnLevelCompletedEvent();
+    }
+
+    private void onLevelCompletedFreeCoins()
+    {
+        var wallet = StoreManager.Instance;
+        if (wallet == null || currentLevel?.UniqueNum != FreeCoinsLevel) return;
+        if (wallet.GetCoinsBalance() != 0) return;
+        if (worldsList.GetFirstAvailableLevel() is { UniqueNum: > FreeCoinsLevel + 1 }) return;
+        wallet.AddCoins(FreeCoins);
+        menus?.ShowCoins4Free();
+    }
+
+    public void ShareLevelCompleted()
+    {
+        var level = currentLevel;
+        if (level == null || level.UniqueNum % 5 != 0) return;
+        string key = LevelSharedKeyPrefix + level.UniqueNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Settings.GetInt(key) != 0) return;
+        Settings.SetInt(key, 1);
+        Settings.Save();
+        StoreManager.Instance?.AddCoins(1);
+    }
+
+    public static int GetLevelCost(int level) => 0;
+    public static int NextLevelCost(LevelItem? levelItem) => 0;
+    public static bool ShareCurrentLevelHasGift() => false;
+    public void ShareAppCompleted() { }
+    public void InviteFriendsCompleted() { }
+    public void LoginInProcess() { }
+
+    // The level controller hears the flow through its interface; the events are the game-wide ones.
+    event Action ILevelGameManager.OnLevelIsReadyForSetupEvent { add => OnLevelIsReadyForSetupEvent += value; remove => OnLevelIsReadyForSetupEvent -= value; }
+    event Action ILevelGameManager.OnLevelSetupCompletedEvent { add => OnLevelSetupCompletedEvent += value; remove => OnLevelSetupCompletedEvent -= value; }
+    event Action ILevelGameManager.OnGamePausedEvent { add => OnGamePausedEvent += value; remove => OnGamePausedEvent -= value; }
+    event Action ILevelGameManager.OnGameResumedEvent { add => OnGameResumedEvent += value; remove => OnGameResumedEvent -= value; }
+    event Action ILevelGameManager.OnLevelAbandonedEvent { add => OnLevelAbandonedEvent += value; remove => OnLevelAbandonedEvent -= value; }
+}

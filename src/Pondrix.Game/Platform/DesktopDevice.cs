@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using System.Text.Json;
+using Pondrix.Engine;
+using Pondrix.Engine.Device;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Game.Online;
+
+namespace Pondrix.Game.Platform;
+
+/// <summary>
+/// The desktop's device services and analytics: the device id kept in the data folder, the
+/// desktop's language, the network's state, addresses opened with the system's opener (the
+/// address is one argument, never read by a shell), and analytics events appended as JSON lines
+/// to "analytics.jsonl" in the data folder.
+/// </summary>
+public sealed class DesktopDevice : IDeviceServices, IAnalytics
+{
+    public const string AnalyticsFileName = "analytics.jsonl";
+    public const string DefaultDataPrivacyUrl = "http://localhost:5080/privacy";
+
+    private static readonly string[] OpenableSchemes = ["http", "https", "market", "amzn", "samsungapps"];
+
+    private readonly Action quit;
+    private readonly string dataFolder;
+    private string? deviceId;
+
+    public DesktopDevice(string dataFolder, Action quit)
+    {
+        this.dataFolder = dataFolder;
+        this.quit = quit;
+    }
+
+    public string DataPrivacyUrl { get; init; } = DefaultDataPrivacyUrl;
+
+    public string DeviceUniqueIdentifier => deviceId ??= DeviceIdentity.Read(dataFolder);
+
+    public SystemLanguage SystemLanguage => DesktopLanguage.Detect();
+
+    public bool IsNetworkReachable => NetworkInterface.GetIsNetworkAvailable();
+
+    public bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !OpenableSchemes.Contains(uri.Scheme))
+        {
+            Log.Warning($"Not opened (only web and store addresses are): {address}");
+            return false;
+        }
+        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Nothing could open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Quit() => quit();
+
+    public void CustomEvent(string name, IReadOnlyDictionary<string, object> parameters)
+    {
+        var line = JsonSerializer.Serialize(new { time = DateTimeOffset.UtcNow, name, parameters });
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            File.AppendAllText(Path.Combine(dataFolder, AnalyticsFileName), line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The analytics event {name} could not be written: {e.Message}");
+        }
+    }
+}

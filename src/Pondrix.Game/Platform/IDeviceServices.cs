@@ -1,0 +1,24 @@
+using Pondrix.Engine.Device;
+
+namespace Pondrix.Game.Platform;
+
+/// <summary>What the game needs of the device and the application around it.</summary>
+public interface IDeviceServices
+{
+    /// <summary>The device's identifier: made once and kept from run to run.</summary>
+    string DeviceUniqueIdentifier { get; }
+
+    SystemLanguage SystemLanguage { get; }
+
+    /// <summary>Whether the device has a network connection at all (not whether the backend answers).</summary>
+    bool IsNetworkReachable { get; }
+
+    /// <summary>The address of the player's data-privacy page.</summary>
+    string DataPrivacyUrl { get; }
+
+    /// <summary>Opens a web page or a store page with the system; false when the address was refused or nothing could open it.</summary>
+    bool OpenUrl(string address);
+
+    /// <summary>Ends the application.</summary>
+    void Quit();
+}

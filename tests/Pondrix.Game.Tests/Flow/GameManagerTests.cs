@@ -1,0 +1,247 @@
+using Pondrix.Engine;
+using Pondrix.Engine.Net;
+using Pondrix.Game.Catalogue;
+using Pondrix.Game.Flow;
+using Pondrix.Game.Level;
+using Pondrix.Game.Online;
+using Pondrix.Game.Tests.Online.Support;
+using Pondrix.Game.Ui;
+using Pondrix.Game.Wallet;
+using Pondrix.Server;
+using Pondrix.TestSupport;
+
+namespace Pondrix.Game.Tests.Flow;
+
+public class GameManagerTests
+{
+    // Nothing listens on port 1: every request fails at once, as with the network unplugged.
+    private const string LocalhostUnreachable = "http://localhost:1/pdx/";
+    private const string Unreachable = "http://127.0.0.1:1/pdx/";
+
+    private static LevelItem Level(GameManager manager, int uniqueNum) =>
+        manager.WorldsList.GetWorld(uniqueNum / 10000).GetEpisode(uniqueNum / 100 % 100).GetLevel(uniqueNum % 100);
+
+    [Fact]
+    public void A_fresh_install_with_a_localhost_backend_skips_the_configuration_and_opens_the_main_menu_on_10101()
+    {
+        using var f = new FlowFixture(LocalhostUnreachable);
+        var http = new RecordingHttp(HttpService.Shared);
+        f.Host.Scenes.SceneLoaded += _ => GameManager.Instance!.Http = http;
+
+        f.StartGame();
+
+        Assert.True(f.Manager.IsGameInitialized);
+        Assert.Empty(http.Requests);
+        // 0.1 s to the catalogue, 0.2 s more to the user validation: no 2 s wait for a configuration.
+        Assert.InRange(f.SinceStart(nameof(IGameMenus.ShowStartingInfo)), 0.1 - 1e-3, 0.14);
+        Assert.InRange(f.SinceStart(nameof(IGameMenus.HideInfoPanel)), 0.3 - 1e-3, 0.34);
+        Assert.Equal(10101, f.Menus.ActiveLevel?.UniqueNum);
+        Assert.False(StoreManager.Instance!.IsStoreAvailable);
+        Assert.Equal(new[] { "ShowStartingInfo", "SetupLevelsMenu", "HideInfoPanel", "LoginCanceled", "ShowVerifyingServerStatus" },
+            f.Menus.Names.Take(5));
+    }
+
+    [Fact]
+    public async Task With_the_backend_on_loopback_the_configuration_moves_the_backend_and_the_wallet_reports_available()
+    {
+        using var serverFolder = new TempFolder();
+        await using var server = await ServerApp.StartAsync(new ServerOptions
+        {
+            DatabasePath = serverFolder.Combine("pondrix.db"),
+            SigningKey = OnlineFixture.DevelopmentKey,
+        });
+        // The game starts on an old address beside the configuration file, which names the real one.
+        using var f = new FlowFixture(new Uri(server.Address, "old/").AbsoluteUri);
+
+        f.StartGame(withTheNetwork: true);
+
+        Assert.Equal(server.BaseUrl.AbsoluteUri, UserManager.Instance!.BaseUrl);
+        Assert.True(StoreManager.Instance!.IsStoreAvailable);
+        Assert.Equal(10101, f.Menus.ActiveLevel?.UniqueNum);
+        // The configuration gets its 2 s; the wallet answers well inside its own 5 s.
+        Assert.InRange(f.SinceStart(nameof(IGameMenus.ShowMainMenu)), 2.3 - 1e-3, 2.3 + GameManager.WalletWait);
+    }
+
+    [Fact]
+    public void With_the_backend_unreachable_the_game_starts_offline_within_its_own_waits()
+    {
+        using var f = new FlowFixture(Unreachable);
+
+        f.StartGame(withTheNetwork: true);
+
+        Assert.True(f.Manager.IsGameInitialized);
+        Assert.Contains(f.Test.Warnings, w => w.StartsWith("GetconnectionInfo error: "));
+        Assert.Equal(Unreachable, UserManager.Instance!.BaseUrl);
+        Assert.False(StoreManager.Instance!.IsStoreAvailable);
+        Assert.InRange(f.SinceStart(nameof(IGameMenus.ShowMainMenu)), 2.3 - 1e-3, 2.3 + GameManager.WalletWait + 0.05);
+    }
+
+    [Theory]
+    [InlineData("<Worlds Count=\"1\">")]
+    [InlineData("<Worlds Count=\"0\"></Worlds>")]
+    public void An_unreadable_catalogue_stops_with_the_critical_error_PreSetup(string catalogue)
+    {
+        using var f = new FlowFixture(LocalhostUnreachable, host => host.Resources.Override(DataManager.CataloguePath, catalogue));
+
+        f.StartGame();
+        f.Test.RunFor(8f);
+
+        Assert.True(f.Manager.HasFailed);
+        Assert.Contains("ShowCriticalError:PreSetup", f.Menus.Names);
+        Assert.DoesNotContain(nameof(IGameMenus.ShowMainMenu), f.Menus.Names);
+        Assert.DoesNotContain(nameof(IGameMenus.ShowStartingInfo), f.Menus.Names);
+    }
+
+    [Theory]
+    [InlineData("{\"gameUrl\":\"https://games.example.org/pdx/\"}", "https://games.example.org/pdx/")]
+    [InlineData("{\"gameUrl\":\"http://127.0.0.1:5080/pdx/\",\"other\":1}", "http://127.0.0.1:5080/pdx/")]
+    [InlineData("{\"gameUrl\":\"\"}", null)]
+    [InlineData("{\"other\":\"https://games.example.org/pdx/\"}", null)]
+    [InlineData("[\"https://games.example.org/pdx/\"]", null)]
+    [InlineData("not json", null)]
+    [InlineData("{\"gameUrl\":5}", null)]
+    [InlineData("{\"gameUrl\":\"https://games.example.org/pdx\"}", null)]
+    [InlineData("{\"gameUrl\":\"/pdx/\"}", null)]
+    [InlineData("{\"gameUrl\":\"file:///etc/\"}", null)]
+    [InlineData("{\"gameUrl\":\"ftp://games.example.org/pdx/\"}", null)]
+    [InlineData("{\"gameUrl\":\"https://games.example.org/pdx/?x=/\"}", null)]
+    public void The_configuration_moves_the_backend_only_to_an_absolute_http_address_ending_in_a_slash(string body, string? expected)
+    {
+        Assert.Equal(expected, RemoteConfiguration.GameUrl(body));
+    }
+
+    [Fact]
+    public void A_level_opened_through_the_flow_is_played_recorded_rewarded_and_left_for_the_main_scene()
+    {
+        using var f = new FlowFixture(LocalhostUnreachable);
+        f.StartGame();
+        int setups = 0;
+        Action counted = () => setups++;
+        GameManager.OnLevelSetupCompletedEvent += counted;
+        try
+        {
+            var first = Level(f.Manager, 10101);
+            f.Manager.LoadLevel(first);
+            Assert.Same(first, f.Manager.CurrentLevel);
+            Assert.Contains("ShowLoadingInfo:10101", f.Menus.Names);
+            f.StepUntil(() => setups == 1);
+            Assert.Equal("Port1", f.Host.Scenes.ActiveSceneName);
+            Assert.Contains("HideLoadingPanel:True", f.Menus.Names);
+
+            // Level 1's help panels would resume it into play when they close.
+            f.Manager.ResumeLevel();
+            f.Test.Step();
+            var controller = GameController.Instance!;
+            Assert.True(controller.InGameModePlay);
+            controller.ShootDirect();
+            f.StepUntil(() => first.Score > 0);
+
+            Assert.Equal(ItemStatus.Played, first.Status);
+            Assert.True(File.Exists(Path.Combine(f.Test.Folders.DataDir, "World1", "Episode1", DataManager.ScoresFileName)));
+            Assert.Equal(GameManager.FreeCoins, StoreManager.Instance!.GetCoinsBalance());
+            Assert.Contains(nameof(IGameMenus.ShowCoins4Free), f.Menus.Names);
+            Assert.True(f.Manager.IsNextLevelActive());
+
+            // Completing it again with coins in the wallet gives nothing more.
+            f.Manager.LevelCompleted(first.Score, first.Stars, 1, 1);
+            Assert.Equal(GameManager.FreeCoins, StoreManager.Instance!.GetCoinsBalance());
+
+            int menusBefore = f.Menus.Count(nameof(IGameMenus.ShowMainMenu));
+            f.Manager.AbandonLevel();
+            f.StepUntil(() => f.Menus.Count(nameof(IGameMenus.ShowMainMenu)) > menusBefore);
+            Assert.Equal(GameManager.MainSceneName, f.Host.Scenes.ActiveSceneName);
+            Assert.Equal(10101, f.Menus.ActiveLevel?.UniqueNum);
+            Assert.Single(GameObject.FindObjectsOfType<GameManager>());
+        }
+        finally
+        {
+            GameManager.OnLevelSetupCompletedEvent -= counted;
+        }
+    }
+
+    [Fact]
+    public void A_locked_level_shows_Locked_and_keeps_the_current_level()
+    {
+        using var f = new FlowFixture(LocalhostUnreachable);
+        f.StartGame();
+        var locked = Level(f.Manager, 10105);
+        Assert.Equal(ItemStatus.Locked, locked.Status);
+
+        f.Manager.LoadLevel(locked);
+        f.Test.RunFor(1f);
+
+        Assert.Null(f.Manager.CurrentLevel);
+        Assert.Equal(new[] { "Locked" }, f.Menus.QuickMessages);
+        Assert.DoesNotContain(f.Menus.Names, n => n.StartsWith("ShowLoadingInfo"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("NoSuchPlace")]
+    public void A_level_whose_scene_cannot_load_says_so_and_returns_to_the_menu(string sceneName)
+    {
+        using var f = new FlowFixture(LocalhostUnreachable, host =>
+            host.Resources.Override("Files/Levels_W1_E1", $"<Levels><Level1 LevelMode=\"Arcade\" Time=\"0\" Balls=\"0\" SceneName=\"{sceneName}\" ShootingPoints=\"SP01\" /></Levels>"));
+        f.StartGame();
+        int menus = f.Menus.Count(nameof(IGameMenus.ShowMainMenu));
+
+        f.Manager.LoadLevel(Level(f.Manager, 10101));
+        f.Test.RunFor(1f);
+
+        Assert.Contains("ShowCriticalLoadingLevelError:10101", f.Menus.Names);
+        Assert.Contains("HideLoadingPanel:False", f.Menus.Names);
+        Assert.Equal(menus + 1, f.Menus.Count(nameof(IGameMenus.ShowMainMenu)));
+        Assert.Equal(GameManager.MainSceneName, f.Host.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Panels_opening_and_closing_pause_and_resume_a_level()
+    {
+        using var f = new FlowFixture(LocalhostUnreachable);
+        f.StartGame();
+        int setups = 0;
+        Action counted = () => setups++;
+        GameManager.OnLevelSetupCompletedEvent += counted;
+        try
+        {
+            f.Manager.LoadLevel(Level(f.Manager, 10101));
+            f.StepUntil(() => setups == 1);
+            f.Manager.ResumeLevel();
+            f.Test.Step();
+            var controller = GameController.Instance!;
+            Assert.True(controller.InGameModePlay);
+
+            MenuManagerEvents.RaisePanelActivated();
+            Assert.Equal(GameController.States.Paused, controller.CurState);
+            Assert.Equal(0f, Time.TimeScale);
+
+            MenuManagerEvents.RaisePanelDeactivated();
+            Assert.True(controller.InGameModePlay);
+            Assert.Equal(1f, Time.TimeScale);
+        }
+        finally
+        {
+            GameManager.OnLevelSetupCompletedEvent -= counted;
+        }
+    }
+
+    [Fact]
+    public void Sharing_a_fifth_level_gives_one_coin_once_and_other_levels_nothing()
+    {
+        using var f = new FlowFixture(LocalhostUnreachable);
+        f.StartGame();
+        var wallet = StoreManager.Instance!;
+        for (int level = 10101; level <= 10104; level++) Level(f.Manager, level).SetScore(100, 1, 1, 1);
+        f.Manager.WorldsList.ProcessProgress();
+
+        f.Manager.LoadLevel(Level(f.Manager, 10104));
+        f.Manager.ShareLevelCompleted();
+        Assert.Equal(0, wallet.GetCoinsBalance());
+
+        f.Manager.LoadLevel(Level(f.Manager, 10105));
+        f.Manager.ShareLevelCompleted();
+        f.Manager.ShareLevelCompleted();
+        Assert.Equal(1, wallet.GetCoinsBalance());
+        Assert.Equal(1, f.Host.Settings.GetInt("levelSh10105"));
+    }
+}
