@@ -95,6 +95,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         MusicManager.Instance?.BindVolumeSliders(MusicVolumeSlider, SfxVolumeSlider);
         if (StoreManager.Instance is { } store) onCoinsBalanceChanged(store.GetCoinsBalance());
         updateLoginInformation();
+        if (Services.Flow == null) startWithoutGameManager();
     }
 
     protected override void OnDestroy()
