@@ -12,7 +12,7 @@ namespace Pondrix.Game.Ui;
 public partial class MenuManager
 {
     /// <summary>A selected world or episode button stands out a little from the others.</summary>
-    private const float SelectedScale = 1.1f;
+    private const float SelectedScale = 1.08f;
 
     private readonly Dictionary<int, WorldItemWrapper> worldItemWrapperList = new();
     private WorldItemWrapper? currentWorld;
