@@ -25,7 +25,7 @@ public class CommandLineTests
     [InlineData("--screenshot shot.jpg", "--screenshot writes PNG pictures")]
     [InlineData("--frames 0", "--frames takes a whole number of at least 1")]
     [InlineData("--full-screen", "'--full-screen'")]
-    [InlineData("--scene NoSuchScene", "No scene named \"NoSuchScene\"; the scenes are: Beach1, Beach1Test, Park1, Park1Test, Port1, Port1Test, RenderTest, Street1, Street1Test")]
+    [InlineData("--scene NoSuchScene", "No scene named \"NoSuchScene\"; the scenes are: Beach1, Beach1Test, MainScene, Park1, Park1Test, Port1, Port1Test, RenderTest, Street1, Street1Test")]
     public void Bad_options_end_with_status_2_and_say_why(string args, string message)
     {
         using var folder = new TempFolder();
