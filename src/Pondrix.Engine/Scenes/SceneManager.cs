@@ -100,7 +100,9 @@ public sealed class SceneManager
 
     private void Begin(SceneLoadOperation op)
     {
-        var source = sources.LastOrDefault(s => s.Has(op.SceneName));
+        // A scene registered in code wins over a file of the same name, so a test or a tool can
+        // stand in its own version; among the other sources the last one added wins.
+        var source = codeScenes.Has(op.SceneName) ? codeScenes : sources.LastOrDefault(s => s.Has(op.SceneName));
         if (source == null)
         {
             Fail(op, $"no scene named \"{op.SceneName}\"");

@@ -28,12 +28,23 @@ public sealed class Image : Graphic
 
     /// <summary>Keep the sprite's shape inside the rectangle instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>
+    /// A sliced image's corner insets in sprite pixels: left, top, right, bottom. The corners keep
+    /// their size, the edges stretch one way and the middle both, so a panel looks alike at any size.
+    /// </summary>
+    public System.Numerics.Vector4 Border { get; set; }
+
+    /// <summary>Canvas units per sprite pixel of the sliced corners (0.5 draws them half size).</summary>
+    public float BorderScale { get; set; } = 1f;
 }
 
 public enum ImageType
 {
     Simple,
     Filled,
+    /// <summary>Nine-slice: see <see cref="Image.Border"/>.</summary>
+    Sliced,
 }
 
 public enum ImageFillMethod

@@ -48,6 +48,9 @@ public sealed class FBFriend
         }
     }
 
+    /// <summary>The downloaded profile picture (PNG or JPEG bytes); null until it has arrived.</summary>
+    public byte[]? picture { get; set; }
+
     public string PictureURL
     {
         get => pictureUrl;

@@ -17,7 +17,7 @@ namespace Pondrix.Game.Platform;
 public sealed class DesktopDevice : IDeviceServices, IAnalytics
 {
     public const string AnalyticsFileName = "analytics.jsonl";
-    public const string DefaultDataPrivacyUrl = "http://localhost:5080/privacy";
+    public const string DefaultDataPrivacyUrl = "https://www.pondrix.games/en/privacy";
 
     private static readonly string[] OpenableSchemes = ["http", "https", "market", "amzn", "samsungapps"];
 

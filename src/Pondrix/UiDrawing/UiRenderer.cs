@@ -125,6 +125,13 @@ public sealed class UiRenderer : IDisposable
     {
         var texture = image.Sprite == null ? white : textures.Get(image.Sprite) ?? white;
         var source = new Engine.Cameras.Rect(0, 0, texture.Width, texture.Height);
+        if (image.Type == ImageType.Sliced && texture != white)
+        {
+            Span<NineSlice.Part> parts = stackalloc NineSlice.Part[9];
+            int count = NineSlice.Parts(rect, texture.Width, texture.Height, image.Border, image.BorderScale, parts);
+            for (int i = 0; i < count; i++) DrawQuad(texture, parts[i].Destination, parts[i].Source, toWindow, image.DrawColor);
+            return;
+        }
         if (image.PreserveAspect && texture != white) rect = FitAspect(rect, texture.Width / (float)texture.Height);
         if (image.Type == ImageType.Filled)
         {

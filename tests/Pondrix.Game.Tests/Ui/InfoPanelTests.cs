@@ -14,7 +14,7 @@ public class InfoPanelTests : IDisposable
 
     public InfoPanelTests()
     {
-        var op = test.Host.Scenes.LoadSceneAsync("MenuPanels");
+        var op = test.Host.Scenes.LoadSceneAsync("MainScene");
         // The file is read on a worker thread: step frames until the load is done, within a bound.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30)) test.Step();

@@ -12,7 +12,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private GameProcess(VirtualDisplay? display, TempFolder folder, string[] args)
+    private GameProcess(VirtualDisplay? display, TempFolder folder, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -33,6 +33,7 @@ public sealed class GameProcess : IDisposable
         if (display != null) info.Environment["DISPLAY"] = display.Name;
         else info.Environment.Remove("DISPLAY");
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         Arguments = string.Join(' ', args);
         process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -57,6 +58,13 @@ public sealed class GameProcess : IDisposable
     {
         using var game = Start(display, folder, args);
         return game.WaitForExit(timeout);
+    }
+
+    /// <summary>Runs the executable with extra environment variables until it quits (at most three minutes).</summary>
+    public static Result Run(VirtualDisplay? display, TempFolder folder, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        using var game = new GameProcess(display, folder, args, environment);
+        return game.WaitForExit(TimeSpan.FromMinutes(3));
     }
 
     public Result WaitForExit(TimeSpan timeout)

@@ -1,0 +1,26 @@
+using Pondrix.Engine;
+using Pondrix.Engine.Cameras;
+using Pondrix.Engine.Scenes;
+using Pondrix.Engine.Ui;
+
+namespace Pondrix.Game.Ui.Items;
+
+/// <summary>Binds its canvas to the camera tagged "UICamera" after each scene load.</summary>
+public sealed class UICanvasHelper : Component
+{
+    public const string UICameraTag = "UICamera";
+
+    protected override void OnEnable() => GameHost.Require().Scenes.SceneLoaded += onSceneLoaded;
+
+    protected override void OnDisable()
+    {
+        if (GameHost.Current is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
+    }
+
+    private void onSceneLoaded(Scene scene)
+    {
+        var canvas = GetComponent<Canvas>();
+        var camera = GameObject.FindWithTag(UICameraTag)?.GetComponent<Camera>();
+        if (canvas != null && camera != null) canvas.Camera = camera;
+    }
+}

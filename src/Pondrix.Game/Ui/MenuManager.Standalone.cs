@@ -1,0 +1,32 @@
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Game.Catalogue;
+
+namespace Pondrix.Game.Ui;
+
+/// <summary>
+/// The menus opened without a game manager (the main scene run on its own, as a designer or a
+/// screenshot does): they pick the language, build the browser from the catalogue and open the
+/// main menu themselves, so every panel can be looked at.
+/// </summary>
+public partial class MenuManager
+{
+    /// <summary>Names a panel to open instead of the main menu when the menus run on their own.</summary>
+    public const string PanelVariable = "PONDRIX_MENU_PANEL";
+
+    private void startWithoutGameManager()
+    {
+        Log.Info("MenuManager: no game manager in this run; the menus start on their own");
+        loadLanguageInformation();
+        var worlds = new WorldsList();
+        if (DataManager.LoadWorldsInfo(worlds))
+        {
+            DataManager.LoadWorldsProgressFromLocalStorage(worlds);
+            SetupLevelsMenu(worlds);
+        }
+        ShowMainMenu();
+        var panel = Environment.GetEnvironmentVariable(PanelVariable);
+        if (string.IsNullOrEmpty(panel) || panel == MenuElements.MainMenu) return;
+        Ui.Hide(MenuElements.MainMenu, MenuElements.Category);
+        if (!Ui.Show(panel, MenuElements.Category)) Log.Warning($"MenuManager: there is no panel named {panel}");
+    }
+}

@@ -1,0 +1,122 @@
+using System.Xml.Linq;
+using Pondrix.Engine;
+using Pondrix.Engine.Ui.Elements;
+using Pondrix.Game.Catalogue;
+using Pondrix.Game.Ui.Items;
+
+namespace Pondrix.Game.Tests.Ui;
+
+/// <summary>The level browser built from the game's catalogue by the menus of the main scene.</summary>
+public class LevelBrowserTests : IDisposable
+{
+    private readonly MainSceneHost scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    private static int Live<T>() where T : Component =>
+        GameObject.FindObjectsOfType<T>(includeInactive: true).Count(v => !v.IsDestroyed && !v.GameObject.IsDestroyed && v.GameObject.Scene != null);
+
+    [Fact]
+    public void The_browser_shows_the_first_episode_with_its_first_level_open_and_the_rest_locked()
+    {
+        var worlds = MainSceneHost.Catalogue();
+        scene.Menus.SetupLevelsMenu(worlds);
+
+        var world = scene.Menus.CurrentWorld!;
+        Assert.Equal(1, world.Item!.Number);
+        Assert.Equal(worlds.GetFirstWorld()!.Episodes.Count(), world.EpisodeWrapperList.Count);
+        var episode = scene.Menus.CurrentEpisode!;
+        Assert.Equal(1, episode.Item!.Number);
+        Assert.Equal(10, episode.LevelWrapperList.Count);
+
+        var first = episode.LevelWrapperList[1];
+        Assert.True(first.Button!.Interactable);
+        Assert.False(first.LockImage!.Enabled);
+        Assert.True(first.Title!.Enabled);
+        var locked = episode.LevelWrapperList[2];
+        Assert.False(locked.Button!.Interactable);
+        Assert.True(locked.LockImage!.Enabled);
+        Assert.False(locked.Title!.Enabled);
+        Assert.All(locked.Stars, s => Assert.False(s!.Enabled));
+    }
+
+    [Fact]
+    public void Stars_earned_are_bright_and_opaque_the_others_keep_the_template_s_look()
+    {
+        var worlds = MainSceneHost.Catalogue();
+        var level = worlds.GetFirstWorld()!.GetFirstEpisode()!.GetFirstLevel()!;
+        level.SetScore(900, 2, 1, 3);
+        worlds.ProcessProgress();
+        scene.Menus.SetupLevelsMenu(worlds);
+
+        var view = scene.Menus.CurrentEpisode!.LevelWrapperList[1];
+        var template = scene.Menus.LevelButton!.GetComponent<LevelItemWrapper>()!.Star1!.Color;
+        Assert.Equal(new[] { "Sprites/Stars/Star_1", "Sprites/Stars/Star_1", "Sprites/Stars/Star_0" }, view.Stars.Select(s => s!.Sprite));
+        Assert.Equal(new[] { 1f, 1f, template.W }, view.Stars.Select(s => s!.Color.W));
+        Assert.True(template.W < 1f);
+        // The next level became playable.
+        Assert.True(scene.Menus.CurrentEpisode.LevelWrapperList[2].Button!.Interactable);
+    }
+
+    [Fact]
+    public void Building_again_replaces_every_button_instead_of_piling_them_up()
+    {
+        var worlds = MainSceneHost.Catalogue();
+        scene.Menus.SetupLevelsMenu(worlds);
+        scene.Test.Step();
+        var counts = (Live<WorldItemWrapper>(), Live<EpisodeItemWrapper>(), Live<LevelItemWrapper>());
+
+        scene.Menus.SetupLevelsMenu(worlds);
+        scene.Menus.RefreshLevels();
+        scene.Test.Step();
+
+        Assert.Equal(counts, (Live<WorldItemWrapper>(), Live<EpisodeItemWrapper>(), Live<LevelItemWrapper>()));
+        Assert.Equal((1, 5, 10), counts);
+    }
+
+    [Theory]
+    [InlineData("", 1)]              // no world available: the first one
+    [InlineData("1 2", 2)]           // two available: the later one
+    [InlineData("1", 1)]
+    public void The_world_selected_is_the_last_available_one(string available, int expected)
+    {
+        var worlds = new WorldsList();
+        Assert.True(worlds.Parse(XElement.Parse(
+            "<Worlds Count=\"3\"><World1 Episodes=\"1\"><Episode1 Levels=\"2\"/></World1><World2 Episodes=\"1\"><Episode1 Levels=\"2\"/></World2><World3 Episodes=\"1\"><Episode1 Levels=\"2\"/></World3></Worlds>")));
+        foreach (var w in available.Split(' ', StringSplitOptions.RemoveEmptyEntries)) worlds.GetWorld(int.Parse(w)).SetAsAvailable();
+        scene.Menus.SetupLevelsMenu(worlds);
+        Assert.Equal(expected, scene.Menus.CurrentWorld!.Item!.Number);
+        Assert.Equal(3, scene.Menus.WorldItemWrapperList.Count);
+    }
+
+    [Fact]
+    public void Tapping_a_level_loads_it_only_when_the_game_manager_accepts_it()
+    {
+        scene.Menus.SetupLevelsMenu(MainSceneHost.Catalogue());
+        MainSceneHost.Ui.Show("LevelsPanel", "Travine");
+        scene.Settle();
+        var levels = scene.Menus.CurrentEpisode!.LevelWrapperList;
+        levels[1].Button!.Press();
+        levels[2].Button!.Press(); // locked: the button does not react
+        scene.Menus.SelectLevel(levels[2].Item);
+        Assert.Equal(new[] { "IsLevelValid 10101", "LoadLevel 10101", "IsLevelValid 10102" }, scene.Flow.Calls);
+    }
+
+    [Fact]
+    public void The_current_level_is_selected_a_moment_later_and_lookups_only_answer_for_what_is_on_screen()
+    {
+        var worlds = MainSceneHost.Catalogue();
+        scene.Menus.SetupLevelsMenu(worlds);
+        var level = worlds.GetFirstWorld()!.GetFirstEpisode()!.GetLevel(3);
+        scene.Menus.SetActiveLevelMenu(level);
+        Assert.Null(MainSceneHost.Ui.SelectedLevelButton);
+        scene.Test.RunFor(0.2f);
+        Assert.Same(scene.Menus.GetLevelItemWrapper(1, 1, 3)!.UIButton, MainSceneHost.Ui.SelectedLevelButton);
+
+        Assert.NotNull(scene.Menus.GetEpisodeItemWrapper(1, 5));
+        Assert.Null(scene.Menus.GetEpisodeItemWrapper(1, 6));
+        Assert.Null(scene.Menus.GetLevelItemWrapper(1, 2, 3));
+        Assert.Null(scene.Menus.GetLevelItemWrapper(1, 1, 11));
+        Assert.Null(scene.Menus.GetWorldItemWrapper(2));
+    }
+}

@@ -1,0 +1,111 @@
+using Pondrix.Engine.Device;
+using Pondrix.Engine;
+using Pondrix.Engine.Ui.Elements;
+using Pondrix.Game.Catalogue;
+using Pondrix.Game.Flow;
+using Pondrix.Game.Platform;
+using Pondrix.Game.Ui;
+using Pondrix.TestSupport;
+
+namespace Pondrix.Game.Tests.Ui;
+
+/// <summary>
+/// The main scene loaded headless from the game's resources, with a recording game flow and
+/// device services in the registry (so the menus wait to be driven, as with the game manager).
+/// The scene's own game manager is taken out: the recording flow stands in for it.
+/// </summary>
+public sealed class MainSceneHost : IDisposable
+{
+    public readonly TestHost Test = new(GameSetup.Install);
+    public readonly RecordingFlow Flow = new();
+    public readonly RecordingDevice Device = new();
+
+    public MainSceneHost(bool withFlow = true)
+    {
+        Services.Clear();
+        var scene = Test.Host.Resources.LoadText("Scenes/MainScene")!;
+        const string manager = ",\n        {\"type\": \"GameManager\"}";
+        Assert.Contains(manager, scene);
+        Test.Host.Resources.Override("Scenes/MainScene", scene.Replace(manager, ""));
+        if (withFlow) Services.Register(Flow);
+        Services.Register(Device);
+        var op = Test.Host.Scenes.LoadSceneAsync("MainScene");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30)) Test.Step();
+        Assert.True(op.IsDone);
+        Assert.Null(op.Error);
+        Test.Step();
+        Menus = MenuManager.Instance!;
+    }
+
+    public MenuManager Menus { get; }
+
+    public static UiFramework Ui => UiFramework.Current;
+
+    /// <summary>Lets pop-ins and pop-outs finish (real time, so also while the game is frozen).</summary>
+    public void Settle() => Test.RunFor(0.5f);
+
+    public bool IsShown(string name) => Ui.IsVisible(name, MenuElements.Category);
+
+    /// <summary>The real catalogue, with local progress read as at start.</summary>
+    public static WorldsList Catalogue()
+    {
+        var worlds = new WorldsList();
+        Assert.True(DataManager.LoadWorldsInfo(worlds));
+        DataManager.LoadWorldsProgressFromLocalStorage(worlds);
+        return worlds;
+    }
+
+    public void Dispose()
+    {
+        Test.Dispose();
+        Services.Clear();
+    }
+
+    public sealed class RecordingFlow : IGameFlow
+    {
+        public readonly List<string> Calls = new();
+        public WorldsList WorldsList { get; } = new();
+        public LevelItem? CurrentLevel => null;
+        public bool IsGameInitialized => true;
+
+        public bool IsLevelValid(LevelItem? levelItem)
+        {
+            Calls.Add($"IsLevelValid {levelItem?.UniqueNum}");
+            return levelItem is { Status: not ItemStatus.Locked };
+        }
+
+        public void LoadLevel(LevelItem? levelItem) => Calls.Add($"LoadLevel {levelItem?.UniqueNum}");
+        public bool IsNextLevelActive() => false;
+        public void NextLevelButtonPressed() => Calls.Add("Next");
+        public void PreviousLevelButtonPressed() => Calls.Add("Previous");
+        public void PlayAgainButtonPressed() => Calls.Add("PlayAgain");
+        public void PauseGame() => Calls.Add("Pause");
+        public void ResumeLevel() => Calls.Add("Resume");
+        public void AbandonLevel() => Calls.Add("Abandon");
+        public void MsgUnlockResponse(bool unlock) => Calls.Add($"MsgUnlockResponse {unlock}");
+        public void LoginPanelClosed() => Calls.Add("LoginPanelClosed");
+        public void ShareLevelCompleted() => Calls.Add("ShareLevelCompleted");
+    }
+
+    public sealed class RecordingDevice : IDeviceServices, IAnalytics
+    {
+        public readonly List<string> Opened = new();
+        public readonly List<(string Name, IReadOnlyDictionary<string, object> Parameters)> Events = new();
+        public int Quits;
+
+        public string DeviceUniqueIdentifier => "test-device";
+        public SystemLanguage SystemLanguage => SystemLanguage.English;
+        public bool IsNetworkReachable => true;
+        public string DataPrivacyUrl => "https://example.invalid/privacy";
+
+        public bool OpenUrl(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
+
+        public void Quit() => Quits++;
+        public void CustomEvent(string name, IReadOnlyDictionary<string, object> parameters) => Events.Add((name, parameters));
+    }
+}

@@ -1,0 +1,263 @@
+using Pondrix.Engine.Device;
+using Pondrix.Engine.Ui;
+using Pondrix.Engine.Ui.Elements;
+using Pondrix.Game.Ui;
+
+namespace Pondrix.Game.Tests.Ui;
+
+/// <summary>Which panels the menus show and bring back, and how the open ones pause and resume the game.</summary>
+public class MenuPanelsTests : IDisposable
+{
+    private readonly MainSceneHost scene = new();
+    private int activated, deactivated;
+
+    public MenuPanelsTests()
+    {
+        MenuManager.OnPanelWasActivatedEvent += onActivated;
+        MenuManager.OnPanelWasDeactivatedEvent += onDeactivated;
+    }
+
+    public void Dispose()
+    {
+        MenuManager.OnPanelWasActivatedEvent -= onActivated;
+        MenuManager.OnPanelWasDeactivatedEvent -= onDeactivated;
+        scene.Dispose();
+    }
+
+    private void onActivated() => activated++;
+    private void onDeactivated() => deactivated++;
+    private MenuManager Menus => scene.Menus;
+
+    [Fact]
+    public void Open_panels_are_tracked_and_only_the_last_one_closing_resumes()
+    {
+        Menus.ShowMainMenu();
+        scene.Settle();
+        Assert.Equal(new[] { "MainMenu" }, Menus.OpenPanels);
+        Assert.Equal(1, activated);
+
+        // The play button moves from the main menu to the levels panel: one opens as the other closes.
+        MainSceneHost.Ui.Navigate(["LevelsPanel"], ["MainMenu"], MenuElements.Category);
+        scene.Settle();
+        Assert.Equal(new[] { "LevelsPanel" }, Menus.OpenPanels);
+        Assert.Equal((2, 0), (activated, deactivated));
+
+        Menus.HideLevelsPanel();
+        scene.Settle();
+        Assert.Empty(Menus.OpenPanels);
+        Assert.Equal(1, deactivated);
+    }
+
+    [Fact]
+    public void Help_over_the_main_menu_hides_it_and_brings_it_back_on_close()
+    {
+        Menus.ShowMainMenu();
+        scene.Settle();
+        Menus.UtilityButtonPressed("showHelp");
+        scene.Settle();
+        Assert.True(scene.IsShown("Help1"));
+        Assert.False(scene.IsShown("MainMenu"));
+        Assert.True(Menus.RestoreMainMenuAfter);
+        Assert.False(Menus.RestoreGamePausedMenuAfter);
+
+        Menus.HideHelp("Help1");
+        scene.Settle();
+        Assert.True(scene.IsShown("MainMenu"));
+        Assert.False(scene.IsShown("Help1"));
+    }
+
+    [Fact]
+    public void Help_over_the_pause_menu_brings_the_pause_menu_back()
+    {
+        Menus.ShowGamePausedMenu();
+        scene.Settle();
+        Menus.ShowHelp();
+        scene.Settle();
+        Assert.Equal((false, true), (Menus.RestoreMainMenuAfter, Menus.RestoreGamePausedMenuAfter));
+        Assert.False(scene.IsShown("GamePausedMenu"));
+
+        Menus.HideHelp("Help1");
+        scene.Settle();
+        Assert.True(scene.IsShown("GamePausedMenu"));
+    }
+
+    [Fact]
+    public void Friends_scores_over_the_levels_panel_bring_back_the_levels_panel_not_the_main_menu()
+    {
+        Menus.ShowMainMenu();
+        scene.Settle();
+        MainSceneHost.Ui.Navigate(["LevelsPanel"], ["MainMenu"], MenuElements.Category);
+        scene.Settle();
+
+        Menus.ShowPodiumPanel();
+        scene.Settle();
+        Assert.True(scene.IsShown("PodiumPanel"));
+        Assert.False(scene.IsShown("LevelsPanel"));
+
+        Menus.hidePodiumPanel();
+        scene.Settle();
+        Assert.True(scene.IsShown("LevelsPanel"));
+        Assert.False(scene.IsShown("MainMenu"));
+        Assert.False(scene.IsShown("PodiumPanel"));
+    }
+
+    [Fact]
+    public void A_close_button_is_ignored_while_the_back_button_is_enabled()
+    {
+        Menus.ShowMainMenu(); // back button enabled by force
+        scene.Settle();
+        Menus.ShowPodiumPanel(); // disables it
+        scene.Settle();
+        var podium = MainSceneHost.Ui.FindElements("PodiumPanel", MenuElements.Category).Single();
+
+        MainSceneHost.Ui.EnableBackButton();
+        Assert.True(MainSceneHost.Ui.IsBackButtonEnabled);
+        Menus.CloseButtonPressedOnPanel(podium);
+        scene.Settle();
+        Assert.True(scene.IsShown("PodiumPanel"));
+
+        MainSceneHost.Ui.DisableBackButton();
+        Menus.CloseButtonPressedOnPanel(podium);
+        scene.Settle();
+        Assert.False(scene.IsShown("PodiumPanel"));
+        Assert.True(scene.IsShown("MainMenu"));
+    }
+
+    [Fact]
+    public void Quick_messages_queue_and_each_closes_after_two_and_a_half_seconds()
+    {
+        Menus.ShowQuickMessage("first");
+        Menus.ShowQuickMessage("second", "Stop");
+        scene.Test.Step();
+        var shown = MainSceneHost.Ui.NotificationsOnScreen.Single();
+        Assert.Equal(("first", "Sprites/Info"), (shown.Message!.Text, shown.Icon!.Sprite));
+
+        scene.Test.RunFor(2.7f);
+        shown = MainSceneHost.Ui.NotificationsOnScreen.Single();
+        Assert.Equal(("second", "Sprites/Stop"), (shown.Message!.Text, shown.Icon!.Sprite));
+
+        // An empty message closes the one on screen and shows nothing new.
+        Menus.ShowQuickMessage("");
+        scene.Settle();
+        Assert.Empty(MainSceneHost.Ui.NotificationsOnScreen);
+    }
+
+    [Theory]
+    [InlineData("GoldCoin", true)]
+    [InlineData("", false)]
+    [InlineData("NoSuchPicture", false)]
+    public void The_message_box_shows_its_picture_only_when_there_is_one(string imageName, bool pictureShown)
+    {
+        Menus.ShowMsgBox("<b>Hello</b>", imageName);
+        scene.Settle();
+        Assert.True(scene.IsShown("MsgBoxPanel"));
+        Assert.Equal("<b>Hello</b>", Menus.MsgBoxText!.Text);
+        Assert.Equal(pictureShown, Menus.MsgBoxImage!.GameObject.ActiveSelf);
+        Assert.False(MainSceneHost.Ui.IsBackButtonEnabled);
+
+        Menus.UtilityButtonPressed("hideMsgBox");
+        scene.Settle();
+        Assert.False(scene.IsShown("MsgBoxPanel"));
+        Assert.True(MainSceneHost.Ui.IsBackButtonEnabled);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, "0%")]
+    [InlineData(0.45f, 0.5f, "50%")]
+    [InlineData(0.9f, 1f, "100%")]
+    [InlineData(1f, 1f, "100%")]
+    [InlineData(-0.2f, 0f, "0%")]
+    public void Loading_progress_counts_the_engine_s_ninety_percent_as_full(float progress, float bar, string text)
+    {
+        var level = MainSceneHost.Catalogue().GetFirstWorld()!.GetFirstEpisode()!.GetFirstLevel()!;
+        Menus.ShowLoadingInfo(level, true);
+        Menus.UpdateLoadingProgress(progress);
+        Assert.Equal(bar, Menus.ProgressBar!.Value, 3);
+        Assert.Equal(text, Menus.ProgressText!.Text);
+        Assert.Equal("Level " + level.Title, Menus.LoadingMsg!.Text);
+    }
+
+    [Fact]
+    public void Loading_without_a_level_hides_the_level_line_and_closes_every_panel_first()
+    {
+        Menus.ShowMainMenu();
+        scene.Settle();
+        Menus.ShowLoadingInfo(null, true);
+        scene.Settle();
+        Assert.False(Menus.LoadingMsg!.GameObject.ActiveSelf);
+        Assert.Equal("Loading", Menus.LoadingTitle!.Text);
+        Assert.False(scene.IsShown("MainMenu"));
+        Assert.True(scene.IsShown("LoadingPanel"));
+        Assert.Empty(Menus.OpenPanels);
+        Assert.True(deactivated >= 1);
+    }
+
+    [Theory]
+    [InlineData(1, 5, "Unlock level 5?", "Only 1 coin to continue the fun!")]
+    [InlineData(3, 5, "Unlock level 5?", "Only 3 coins to continue the fun!")]
+    [InlineData(0, 7, "Unlock level 7?", "Only 0 coin to continue the fun!")]
+    public void Unlock_texts_name_the_level_and_the_cost_with_its_plural(int coins, int level, string title, string cost)
+    {
+        Menus.setMsgTexts(coins, level);
+        Assert.Equal((title, cost), (Menus.UnlockLevelTitle!.Text, Menus.UnlockLevelText!.Text));
+        Assert.Equal(("No", "Yes"), (Menus.UnlockLevelNoText!.Text, Menus.UnlockLevelYesText!.Text));
+    }
+
+    [Fact]
+    public void The_unlock_question_costs_nothing_and_answers_the_game_manager()
+    {
+        var level = MainSceneHost.Catalogue().GetFirstWorld()!.GetFirstEpisode()!.GetLevel(4);
+        Menus.ShowUnlock(level);
+        scene.Settle();
+        Assert.Equal(("Unlock level 4?", "Only 0 coin to continue the fun!"), (Menus.UnlockLevelTitle!.Text, Menus.UnlockLevelText!.Text));
+        Assert.False(MainSceneHost.Ui.IsBackButtonEnabled);
+
+        Menus.UnlockYesButtonPressed();
+        scene.Settle();
+        Assert.False(scene.IsShown("UnlockLevelPanel"));
+        Assert.Equal(new[] { "MsgUnlockResponse True" }, scene.Flow.Calls);
+    }
+
+    [Fact]
+    public void A_critical_error_asks_to_relaunch_and_offers_quit()
+    {
+        Menus.ShowCriticalError("PreSetup");
+        scene.Settle();
+        Assert.Equal(("Something goes wrong!", "Please relaunch the application", "PreSetup"),
+            (Menus.ErrorTitle!.Text, Menus.ErrorMsg!.Text, Menus.ErrorDetails!.Text));
+        Assert.True(Menus.QuitButtonOnError!.ActiveSelf);
+        Assert.True(scene.IsShown("ErrorPanel"));
+    }
+
+    [Theory]
+    [InlineData(AppStore.Google, "market://details?id=com.pondrix.game", "google")]
+    [InlineData(AppStore.Amazon, "amzn://apps/android?p=com.pondrix.game", "amazon")]
+    [InlineData(AppStore.Samsung, "samsungapps://ProductDetail/com.pondrix.game", "samsung")]
+    public void Rating_opens_the_build_s_store_and_reports_which(AppStore store, string url, string type)
+    {
+        Menus.Links.Store = store;
+        Menus.UtilityButtonPressed("rateus");
+        Assert.Equal(new[] { url }, scene.Device.Opened);
+        var (name, parameters) = scene.Device.Events.Single();
+        Assert.Equal(("RateUsCalled", type), (name, parameters["type"]));
+    }
+
+    [Fact]
+    public void Web_links_follow_the_language_and_unknown_actions_do_nothing()
+    {
+        Menus.UtilityButtonPressed("goToGooglePrivacy");
+        Menus.UtilityButtonPressed("no such action");
+        Menus.UtilityButtonPressed("quit");
+        Assert.Equal(new[] { "https://policies.google.com/privacy?hl=en" }, scene.Device.Opened);
+        Assert.Equal(1, scene.Device.Quits);
+    }
+
+    [Fact]
+    public void The_coin_labels_follow_the_wallet_s_balance()
+    {
+        Pondrix.Game.Wallet.StoreManager.Instance!.AddCoins(7);
+        var balance = Pondrix.Game.Wallet.StoreManager.Instance.GetCoinsBalance().ToString();
+        Assert.Equal((balance, balance), (Menus.CoinsBalanceOnMainText!.Text, Menus.CoinsBalanceOnLevelsText!.Text));
+        Assert.NotEqual("0", balance);
+    }
+}
