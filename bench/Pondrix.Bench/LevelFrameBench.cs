@@ -7,8 +7,8 @@ using Pondrix.Game.Level;
 namespace Pondrix.Bench;
 
 /// <summary>
-/// One frame of Port1 in play with the cars driving: with the ball in flight, against the same
-/// level with the ball waiting at its point. Each iteration launches the ball (or places it back)
+/// One frame of a level in play on each of the four places, with the cars driving: with the ball
+/// in flight, against the same level with the ball waiting at its point. Each iteration launches the ball (or places it back)
 /// in its untimed set-up and then times <see cref="FlightJobAttribute.FramesPerIteration"/>
 /// frames; every timed frame checks that the ball is still in the air (or still at rest), so a
 /// landing can never slip into the flight figure.
@@ -16,13 +16,27 @@ namespace Pondrix.Bench;
 [FlightJob, MemoryDiagnoser]
 public class LevelFrameBench
 {
-    /// <summary>The hit-count level of episode 1 stays in play whatever the ball does.</summary>
-    private const int HitCountLevel = 5;
+    /// <summary>
+    /// A hit-count level of each place's episode (it stays in play whatever the ball does) and a
+    /// shot from its first point that is still in the air, touching nothing, 100 frames after the
+    /// launch: over the harbour at 35°; elsewhere steeper, over the park's trees, the avenue's
+    /// shops and the beach huts.
+    /// </summary>
+    private static readonly Dictionary<string, (int Episode, int Level, float Force, float Angle)> Places = new()
+    {
+        ["Port1"] = (1, 5, 26f, 35f),
+        ["Park1"] = (2, 4, 26f, 45f),
+        ["Street1"] = (3, 4, 26f, 45f),
+        ["Beach1"] = (4, 3, 26f, 45f),
+    };
+
+    [Params("Port1", "Park1", "Street1", "Beach1")]
+    public string Scene { get; set; } = "Port1";
 
     /// <summary>Below this the ball is not flying (m/s); a straight 26 m/s shot never slows this much in the air.</summary>
     private const float FlyingSpeed = 2f;
 
-    private Port1Session session = null!;
+    private LevelSession session = null!;
     private GameController controller = null!;
     private Rigidbody body = null!;
     private bool touched;
@@ -31,13 +45,9 @@ public class LevelFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        session = new Port1Session();
-        session.Play(HitCountLevel);
-        controller = Port1Session.Controller;
-        // Straight shots over the harbour that first touch something 2.4 s after the launch.
-        controller.OnForceChanged(26f);
-        controller.OnAngleChanged(35f);
-        body = Port1Session.Ball.BallRigidbody ?? throw new InvalidOperationException("the ball has no body");
+        session = new LevelSession(Scene, Places[Scene].Episode);
+        StartLevel();
+        body = LevelSession.Ball.BallRigidbody ?? throw new InvalidOperationException("the ball has no body");
         ShootingController.EventOnCollision += OnTouched;
         ShootingController.EventOnCollisionWithGround += OnTouched;
         ShootingController.EventOnCollisionWithWater += OnTouched;
@@ -64,27 +74,38 @@ public class LevelFrameBench
     [IterationSetup(Target = nameof(BallAtRest))]
     public void PlaceBall()
     {
+        // The level's clock runs out during the warm-up: start it again, untimed.
+        if (!controller.InGameModePlay) StartLevel();
         controller.RetryPoint();
         if (!controller.InGameModePlay) throw new InvalidOperationException("the level left play");
-        session.Host.Step(Port1Session.Dt);
+        session.Host.Step(LevelSession.Dt);
         touched = false;
     }
 
-    [Benchmark(Description = "Port1 frame, ball in flight")]
+    [Benchmark(Description = "level frame, ball in flight")]
     public void BallInFlight()
     {
-        session.Host.Step(Port1Session.Dt);
+        session.Host.Step(LevelSession.Dt);
         framesSinceLaunch++;
         if (touched || body.IsKinematic || body.Velocity.LengthSquared() < FlyingSpeed * FlyingSpeed)
             throw new InvalidOperationException($"the ball was out of flight {framesSinceLaunch} frames after its launch: time fewer frames after each launch");
     }
 
-    [Benchmark(Baseline = true, Description = "Port1 frame, ball at rest")]
+    [Benchmark(Baseline = true, Description = "level frame, ball at rest")]
     public void BallAtRest()
     {
-        session.Host.Step(Port1Session.Dt);
+        session.Host.Step(LevelSession.Dt);
         if (!body.IsKinematic && body.Velocity.LengthSquared() > 0.0001f)
             throw new InvalidOperationException("the ball moved while it should wait at its point");
+    }
+
+    private void StartLevel()
+    {
+        var place = Places[Scene];
+        session.Play(place.Level);
+        controller = LevelSession.Controller;
+        controller.OnForceChanged(place.Force);
+        controller.OnAngleChanged(place.Angle);
     }
 
     private void OnTouched(Pondrix.Engine.GameObject _) => touched = true;

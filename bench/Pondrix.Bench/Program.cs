@@ -17,7 +17,7 @@ public static class Program
         ("frame", typeof(FrameBench), "headless frame, 1,000 objects with one counting component each"),
         ("catalogue", typeof(CatalogueBench), "catalogue + 50 levels' scores files read at start-up"),
         ("physics", typeof(PhysicsBench), "physics frame of a level-sized scene, continuous and discrete collision"),
-        ("level", typeof(LevelFrameBench), "Port1 frame in play, ball in flight against ball at rest"),
+        ("level", typeof(LevelFrameBench), "level frame in play on each place, ball in flight against ball at rest"),
         ("shot", typeof(ShotComputationBench), "shot computation of a 200-point swipe"),
         ("solver", typeof(SolverBench), "solver time per shooting point of episode 1"),
     };

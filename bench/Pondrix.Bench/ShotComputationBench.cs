@@ -18,7 +18,7 @@ public class ShotComputationBench
 {
     private const int TouchPoints = 200;
 
-    private Port1Session session = null!;
+    private LevelSession session = null!;
     private readonly ShotComputation computation = new();
     private readonly List<Vector2> middle = new(TouchPoints);
     private SwipeInput input;
@@ -28,11 +28,11 @@ public class ShotComputationBench
     [GlobalSetup]
     public void Setup()
     {
-        session = new Port1Session();
+        session = new LevelSession();
         session.Play(5);
-        var ball = Port1Session.Ball;
+        var ball = LevelSession.Ball;
         ball.RetryPoint();
-        session.Host.Step(Port1Session.Dt);
+        session.Host.Step(LevelSession.Dt);
         var camera = ball.MainCamera ?? Camera.Main ?? throw new InvalidOperationException("Port1 has no camera");
         var start = camera.WorldToScreenPoint(ball.getBallTransform().Position);
         var first = new Vector2(start.X, start.Y);
@@ -45,7 +45,7 @@ public class ShotComputationBench
         {
             Force = 25, Angle = 30, PlaneMode = PlaneModeValue.PlaneOnRange, AddWindFactor = true,
             First = first, Last = first + new Vector2(120, 480), ScreenHeight = Screen.Height,
-            CameraDistance = Vector3.Distance(ball.getBallTransform().Position, camera.Transform.Position), FixedStep = Port1Session.Dt,
+            CameraDistance = Vector3.Distance(ball.getBallTransform().Position, camera.Transform.Position), FixedStep = LevelSession.Dt,
         };
         toWorld = camera.ScreenToWorldPoint;
         // The computation turns the ball it is given; a stand-in keeps the scene's ball put.

@@ -21,14 +21,14 @@ public class SolverBench
     /// <summary>Shooting points in episode 1; the set-up checks the count.</summary>
     private const int Points = 20;
 
-    private Port1Session session = null!;
+    private LevelSession session = null!;
     private LevelSolver solver = null!;
     private List<int> levels = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        session = new Port1Session();
+        session = new LevelSession();
         solver = new LevelSolver(session.Host, session.Manager, new ShotSolver(session.Host, InputSystem.Current));
         var definitions = XDocument.Parse(Resources.LoadText("Files/Levels_W1_E1")!);
         levels = definitions.Root!.Elements()

@@ -52,6 +52,18 @@ public sealed class Obj
         return Comp("ShapeRenderer", members.ToArray());
     }
 
+    /// <summary>
+    /// Names the surface of the object's drawn shape (a <c>SurfaceMaterial</c> value) where the
+    /// renderer's guess from name, tag and colour would pick the wrong one.
+    /// </summary>
+    public Obj Material(string material)
+    {
+        var shape = Components.LastOrDefault(c => c?["type"]?.GetValue<string>() == "ShapeRenderer")
+            ?? throw new InvalidOperationException($"{Json["name"]} has no shape to give a material");
+        shape["Material"] = material;
+        return this;
+    }
+
     /// <summary>A drawn box with a matching solid collider.</summary>
     public Obj SolidBox(Rgba colour) => Shape("Box", colour).Comp("BoxCollider");
     public Obj SolidCylinder(Rgba colour) => Shape("Cylinder", colour).Comp("CylinderCollider", ("Height", 1));

@@ -7,6 +7,8 @@ using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Rendering;
 using Pondrix.Game;
 using Pondrix.Game.Level;
+using Pondrix.Game.Level.Test;
+using Pondrix.Engine.Physics;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Support;
@@ -28,23 +30,34 @@ public static class ExpectedView
     }
 
     /// <summary>
-    /// Ground the target's biggest shape shades in the sunlight, where it shows beside the shape on
-    /// screen, and spots of ground on the sun's side of the target, which nothing of it can shade
-    /// (other things may: take the brightest).
+    /// Ground a caster's biggest shape shades in the sunlight, where it shows beside the shape on
+    /// screen, and spots of ground on the sun's side of the caster, which nothing of it can shade
+    /// (other things may: take the brightest). The caster is the current point's target, or the
+    /// object at <paramref name="casterPath"/> ("Buildings/LifeguardTower/Deck") where the sun
+    /// stands behind the player and the board hides its own shadow. Only spots the camera sees
+    /// are kept: a ray from it to the spot must hit no collider first (a board, a post, a leg).
     /// The ground is taken at the height the ball rests on.
     /// </summary>
-    public static (List<Vector2> Shaded, List<Vector2> Lit) TargetShadow(string scene, int width, int height, int frames, float ballDiameter)
+    public static (List<Vector2> Shaded, List<Vector2> Lit) Shadow(string scene, int width, int height, int frames, float ballDiameter, string? casterPath = null)
     {
         using var test = Play(scene, width, height, frames);
         var camera = Camera.Main!;
-        var target = GameController.Instance?.CurShootingPoint?.Target?.GameObject ?? GameObject.FindWithTag("Target")!;
-        var board = target.GetComponentsInChildren<ShapeRenderer>()
+        var caster = casterPath == null ? CurrentTarget() : FindPath(casterPath);
+        var board = caster.GetComponentsInChildren<ShapeRenderer>()
             .OrderByDescending(s => { var m = s.Transform.LocalToWorld; return Scale(m).X * Scale(m).Y * Scale(m).Z; }).First();
         float ground = GameObject.FindWithTag("Ball")!.Transform.Position.Y - ballDiameter / 2;
         var sun = Vector3.Normalize((RenderWorld.Current?.Lighting ?? SceneLighting.Default).SunDirection);
         var toBoard = board.Transform.LocalToWorld;
+        var eye = camera.Transform.Position;
 
         Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, height - s.Y); }
+        bool OnScreen(Vector2 s) => s.X >= 2 && s.X < width - 2 && s.Y >= 2 && s.Y < height - 2;
+        bool Seen(Vector3 p)
+        {
+            var toSpot = p - eye;
+            float distance = toSpot.Length();
+            return !Physics.Raycast(eye, toSpot / distance, distance - 0.1f);
+        }
         var corners = (from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f }
                        select Screen(Vector3.Transform(new Vector3(x, y, z), toBoard))).ToList();
         float left = corners.Min(c => c.X) - 3, right = corners.Max(c => c.X) + 3, top = corners.Min(c => c.Y) - 3, bottom = corners.Max(c => c.Y) + 3;
@@ -57,7 +70,7 @@ public static class ExpectedView
             var onGround = p + sun * ((ground - p.Y) / sun.Y);
             var s = Screen(onGround);
             bool beside = s.X < left || s.X > right || s.Y < top || s.Y > bottom;
-            if (beside && s.X >= 2 && s.X < width - 2 && s.Y >= 2 && s.Y < height - 2) shaded.Add(s);
+            if (beside && OnScreen(s) && Seen(onGround)) shaded.Add(s);
         }
         var foot = new Vector3(toBoard.Translation.X, ground, toBoard.Translation.Z);
         var sunFlat = Vector3.Normalize(new Vector3(sun.X, 0, sun.Z));
@@ -66,10 +79,25 @@ public static class ExpectedView
             foreach (var reach in new[] { 1.5f, 3f })
             {
                 var away = Vector3.Transform(-sunFlat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f));
-                var s = Screen(foot + away * (Scale(toBoard).Length() * 0.5f + reach));
-                if (s.X >= 2 && s.X < width - 2 && s.Y >= 2 && s.Y < height - 2) lit.Add(s);
+                var spot = foot + away * (Scale(toBoard).Length() * 0.5f + reach);
+                var s = Screen(spot);
+                if (OnScreen(s) && Seen(spot)) lit.Add(s);
             }
         return (shaded, lit);
+    }
+
+    // The test scenes have no level controller: their own controller knows the point in play.
+    // A scene with no points at all has one target.
+    private static GameObject CurrentTarget() =>
+        (GameControllerTest.Instance?.CurrentShootingPoint ?? GameController.Instance?.CurShootingPoint)?.Target?.GameObject
+        ?? GameObject.FindWithTag("Target") ?? throw new InvalidOperationException("the scene has no target");
+
+    private static GameObject FindPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        var root = GameObject.Find(slash < 0 ? path : path[..slash]) ?? throw new InvalidOperationException($"no object \"{path}\"");
+        return (slash < 0 ? root.Transform : root.Transform.Find(path[(slash + 1)..]))?.GameObject
+            ?? throw new InvalidOperationException($"no object \"{path}\"");
     }
 
     private static Vector3 Scale(Matrix4x4 m) =>

@@ -11,9 +11,14 @@ public class SceneLookTests(DisplayFixture fixture)
     private const int Width = 720, Height = 960;
 
     [WindowTheory]
-    [InlineData(RenderTestScene.Name, 10, 0.44f)]
-    [InlineData("Port1Test", 30, 0.22f)]
-    public void The_first_point_shows_a_patterned_lit_scene_the_ball_and_the_target_shadow(string scene, int frames, float ballDiameter)
+    [InlineData(RenderTestScene.Name, 10, 0.44f, null)]
+    [InlineData("Port1Test", 30, 0.22f, null)]
+    [InlineData("Park1Test", 30, 0.22f, null)]
+    [InlineData("Street1Test", 30, 0.22f, null)]
+    // The first beach point has the sun at the player's back, so its board hides its own shadow;
+    // the lifeguard tower's deck behind the board shades the sand seen between the tower's legs.
+    [InlineData("Beach1Test", 30, 0.22f, "Buildings/LifeguardTower/Deck")]
+    public void The_first_point_shows_a_patterned_lit_scene_the_ball_and_a_sun_shadow(string scene, int frames, float ballDiameter, string? caster)
     {
         using var folder = new TempFolder();
         var file = Path.Combine(folder.Path, "shot.png");
@@ -29,9 +34,10 @@ public class SceneLookTests(DisplayFixture fixture)
         var middle = picture[(int)centre.X, (int)centre.Y];
         Assert.True(Math.Min(middle.R, Math.Min(middle.G, middle.B)) > 150, $"ball centre {centre} (radius {radius}) is {middle}");
 
-        // Somewhere beside the board on screen, the ground its shadow covers is clearly darker
-        // than the ground on the sun's side of it: the map is drawn, and not mirrored or shifted.
-        var (shaded, lit) = ExpectedView.TargetShadow(scene, Width, Height, frames, ballDiameter);
+        // Somewhere beside the board (or the caster named) on screen, the ground its shadow covers
+        // is clearly darker than the ground on the sun's side of it: the map is drawn, and not
+        // mirrored or shifted.
+        var (shaded, lit) = ExpectedView.Shadow(scene, Width, Height, frames, ballDiameter, caster);
         Assert.NotEmpty(shaded);
         static float Luma((int R, int G, int B) p) => 0.3f * p.R + 0.59f * p.G + 0.11f * p.B;
         Assert.NotEmpty(lit);

@@ -143,7 +143,7 @@ public static class BeachScene
         foreach (var (lx, lz) in new[] { (-1.8f, -1.8f), (1.8f, -1.8f), (-1.8f, 1.8f), (1.8f, 1.8f) })
             o.Child(new Obj($"Leg{++n}").At(lx, 1.6f, lz).Scale(0.25f, 3.2f, 0.25f).SolidBox(White));
         o.Child(new Obj("Deck").At(0, 3.3f, 0).Scale(5, 0.2f, 5).SolidBox(White))
-            .Child(new Obj("Cabin").At(0, 4.7f, 0).Scale(3.4f, 2.6f, 3.4f).SolidBox(new Rgba(0.9f, 0.25f, 0.2f)))
+            .Child(new Obj("Cabin").At(0, 4.7f, 0).Scale(3.4f, 2.6f, 3.4f).SolidBox(new Rgba(0.9f, 0.25f, 0.2f)).Material("Wood"))
             .Child(new Obj("Roof").At(0, 6.2f, 0).Scale(4.2f, 0.3f, 4.2f).SolidBox(White))
             .Child(Obj.Use("Window", "WindowSea").At(0, 4.9f, 1.76f).Scale(2.4f, 1.1f, 0.1f))
             .Child(Obj.Use("Window", "WindowLand").At(0, 4.9f, -1.76f).Scale(2.4f, 1.1f, 0.1f))

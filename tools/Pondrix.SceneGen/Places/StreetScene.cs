@@ -165,8 +165,8 @@ public static class StreetScene
     {
         var face = new Rgba(0.95f, 0.95f, 0.9f);
         return new Obj("ClockTower").Tag("Building").At(x, 0, z)
-            .Child(new Obj("Plinth").At(0, 0.5f, 0).Scale(4.4f, 1, 4.4f).SolidBox(Stone.Shade(0.9f)))
-            .Child(new Obj("Shaft").At(0, 9, 0).Scale(3, 16, 3).SolidBox(Stone))
+            .Child(new Obj("Plinth").At(0, 0.5f, 0).Scale(4.4f, 1, 4.4f).SolidBox(Stone.Shade(0.9f)).Material("Plaster"))
+            .Child(new Obj("Shaft").At(0, 9, 0).Scale(3, 16, 3).SolidBox(Stone).Material("Plaster"))
             .Child(new Obj("Clock").At(0, 14.5f, 0).Scale(3.3f, 3.3f, 3.3f).SolidBox(face))
             .Child(new Obj("Cap").At(0, 17.5f, 0).Scale(3.6f, 1.2f, 3.6f).SolidBox(new Rgba(0.35f, 0.45f, 0.4f)));
     }

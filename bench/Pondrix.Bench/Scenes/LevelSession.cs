@@ -8,38 +8,41 @@ using Pondrix.Game.Level.Solver;
 
 namespace Pondrix.Bench.Scenes;
 
-/// <summary>The harbour level loaded in a headless host, with the headless game manager and wallet.</summary>
-public sealed class Port1Session : IDisposable
+/// <summary>A level scene (the harbour unless told) loaded in a headless host, with the headless game manager and wallet.</summary>
+public sealed class LevelSession : IDisposable
 {
     public const float Dt = 0.02f;
 
     private readonly BenchFolder folder = new();
 
-    public Port1Session()
+    /// <param name="scene">The level scene to load.</param>
+    /// <param name="episode">The episode of world 1 whose levels <see cref="Play"/> starts.</param>
+    public LevelSession(string scene = "Port1", int episode = 1)
     {
+        Episode = new EpisodeItem(episode, new WorldItem(1));
         Log.ToConsole = false;
         Host = new GameHost(new HostOptions { Folders = folder.Folders });
         GameSetup.Install(Host);
         Services.Clear();
         Services.Register(Manager);
         Services.Register(new SolverWallet());
-        var load = Host.Scenes.LoadSceneAsync("Port1");
+        var load = Host.Scenes.LoadSceneAsync(scene);
         var clock = Stopwatch.StartNew();
         while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60)) Host.Step(Dt);
-        if (load.Error != null || !load.IsDone) throw new InvalidOperationException($"Port1 did not load: {load.Error}");
+        if (load.Error != null || !load.IsDone) throw new InvalidOperationException($"{scene} did not load: {load.Error}");
     }
 
     public GameHost Host { get; }
 
     public HeadlessGameManager Manager { get; } = new();
 
-    public EpisodeItem Episode { get; } = new(1, new WorldItem(1));
+    public EpisodeItem Episode { get; }
 
-    public static GameController Controller => GameController.Instance ?? throw new InvalidOperationException("Port1 has no level controller");
+    public static GameController Controller => GameController.Instance ?? throw new InvalidOperationException("the scene has no level controller");
 
-    public static ShootingController Ball => ShootingController.Instance ?? throw new InvalidOperationException("Port1 has no ball");
+    public static ShootingController Ball => ShootingController.Instance ?? throw new InvalidOperationException("the scene has no ball");
 
-    /// <summary>Sets level <paramref name="number"/> of episode 1 up and waits until it is in play.</summary>
+    /// <summary>Sets level <paramref name="number"/> of the episode up and waits until it is in play.</summary>
     public void Play(int number)
     {
         int setups = Manager.SetupsCompleted;
