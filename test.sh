@@ -7,8 +7,9 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 # Debian packages the window tests need: a virtual X display and Mesa's software OpenGL; the
-# backend's: PostgreSQL and nginx (only their programs are used; no system service is started).
-packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 mesa-utils-bin postgresql nginx)
+# backend's: PostgreSQL and nginx (only their programs are used; no system service is started); the sign-in
+# page's browser test: Chromium and its WebDriver.
+packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 mesa-utils-bin postgresql nginx chromium chromium-driver)
 # Another process (an unattended upgrade, a second install) may hold the package manager's lock:
 # wait for it, up to five minutes, instead of failing the run.
 apt_retry() {

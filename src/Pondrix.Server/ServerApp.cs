@@ -5,6 +5,8 @@ using Pondrix.Server.Configuration;
 using Pondrix.Server.Http;
 using Pondrix.Server.Security;
 using Pondrix.Server.Storage;
+using Pondrix.Social;
+using Pondrix.Social.Storage;
 
 namespace Pondrix.Server;
 
@@ -42,6 +44,9 @@ public static class ServerApp
             overrides[ServerSettings.SigningKeyKey] = Convert.ToBase64String(options.SigningKey);
         if (options.GameUrl is not null)
             overrides[ServerSettings.GameUrlKey] = options.GameUrl;
+        if (options.Settings is not null)
+            foreach (var (key, value) in options.Settings)
+                overrides[key] = value;
         if (options.Quiet)
         {
             // Added last, so these win over the levels of appsettings.json.
@@ -53,7 +58,7 @@ public static class ServerApp
         if (options.LogProvider is not null)
             builder.Logging.AddProvider(options.LogProvider);
         builder.WebHost.UseUrls(options.Urls);
-        return Finish(builder);
+        return Finish(builder, options.Clock);
     }
 
     /// <summary>Creates and starts a server; dispose the result to stop it.</summary>
@@ -81,11 +86,11 @@ public static class ServerApp
         return new Uri(first.EndsWith('/') ? first : first + "/");
     }
 
-    private static WebApplication Finish(WebApplicationBuilder builder)
+    private static WebApplication Finish(WebApplicationBuilder builder, TimeProvider? clock = null)
     {
         var settings = ServerSettings.FromConfiguration(builder.Configuration, Environment.CurrentDirectory);
         builder.Services.AddSingleton(settings);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(clock ?? TimeProvider.System);
         builder.Services.AddSingleton(new RequestSignature(settings.SigningKey));
         builder.Services.AddSingleton<StoreDatabase>(_ => settings.Store switch
         {
@@ -97,6 +102,8 @@ public static class ServerApp
         builder.Services.AddSingleton<BalanceStore>();
         builder.Services.AddSingleton<PodiumQueries>();
         builder.Services.AddSingleton<RequestPipeline>();
+        builder.Services.AddSingleton<ISocialDatabase, SocialDatabase>();
+        builder.Services.AddSocialNetwork(builder.Configuration);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
 
         var app = builder.Build();
@@ -111,6 +118,7 @@ public static class ServerApp
             logger.LogWarning("Requests are checked with the development signing key; set Pondrix:SigningKey for a deployment.");
 
         BackendEndpoints.Map(app);
+        app.MapSocialNetwork();
         return app;
     }
 

@@ -24,6 +24,12 @@ public sealed class ServerOptions
     /// <summary>The "gameUrl" of the remote configuration file; null hands out the server's own "/pdx/" base.</summary>
     public string? GameUrl { get; init; }
 
+    /// <summary>Further settings by key ("Social:SignInAttemptsPerAccount", say), on top of the usual configuration.</summary>
+    public IReadOnlyDictionary<string, string?>? Settings { get; init; }
+
+    /// <summary>The clock for expiries and times stored; null is the system clock.</summary>
+    public TimeProvider? Clock { get; init; }
+
     /// <summary>Log warnings and errors only.</summary>
     public bool Quiet { get; init; } = true;
 

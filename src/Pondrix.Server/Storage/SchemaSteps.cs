@@ -118,6 +118,11 @@ internal static class SchemaSteps
         new(
             Sqlite: "DROP TRIGGER IF EXISTS level_scores_raise_highest_level;",
             Postgres: ""),
+
+        // The local social network's tables; the same text runs on both engines.
+        new(
+            Sqlite: Pondrix.Social.Storage.SocialSchema.CreateTables,
+            Postgres: Pondrix.Social.Storage.SocialSchema.CreateTables),
     ];
 }
 

@@ -40,7 +40,8 @@ public sealed class TestServer : IAsyncDisposable
     /// otherwise a fresh database of <paramref name="store"/> is made and deleted with the server.
     /// </summary>
     public static async Task<TestServer> StartAsync(byte[]? key = null, string? gameUrl = null, string? folder = null,
-        StoreKind store = StoreKind.Sqlite, TestDatabase? database = null)
+        StoreKind store = StoreKind.Sqlite, TestDatabase? database = null,
+        IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? clock = null)
     {
         var ownsDatabase = folder is null && database is null;
         database ??= folder is null ? TestDatabase.Create(store) : new SqliteTestDatabase(folder, ownsFolder: false);
@@ -56,6 +57,8 @@ public sealed class TestServer : IAsyncDisposable
                 SigningKey = key,
                 GameUrl = gameUrl,
                 LogProvider = log,
+                Settings = settings,
+                Clock = clock,
             });
             return new TestServer(server, database, ownsDatabase, key, log);
         }

@@ -1,0 +1,149 @@
+using Microsoft.AspNetCore.Antiforgery;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.WebUtilities;
+using Pondrix.Social.Accounts;
+
+namespace Pondrix.Social.OAuth;
+
+/// <summary>
+/// Sign-in as a desktop application does it: the authorization code grant with PKCE S256 and a
+/// loopback redirect (RFC 6749, 7636, 8252), for the one client "pondrix".
+/// </summary>
+internal static class OAuthEndpoints
+{
+    public const string SignInPolicy = "social-sign-in";
+
+    public static void Map(RouteGroupBuilder social)
+    {
+        social.MapGet("/oauth/authorize", ShowForm);
+        social.MapPost("/oauth/authorize", SubmitForm).RequireRateLimiting(SignInPolicy).DisableAntiforgery();
+        social.MapPost("/oauth/token", ExchangeCode).DisableAntiforgery();
+        social.MapPost("/oauth/revoke", Revoke).DisableAntiforgery();
+    }
+
+    private static IResult ShowForm(HttpContext context, IAntiforgery antiforgery, PendingSignIns pending)
+    {
+        var query = context.Request.Query;
+        var redirectUri = query["redirect_uri"].ToString();
+        // Without a known client and a loopback address there is nobody safe to send an answer to:
+        // say so here instead of redirecting (RFC 6749, 4.1.2.1).
+        if (query["client_id"] != SocialSettings.ClientId)
+            return Html(StatusCodes.Status400BadRequest, "Unknown application", "Only the Pondrix game can sign in here.");
+        if (!LoopbackRedirect.IsAllowed(redirectUri))
+            return Html(StatusCodes.Status400BadRequest, "Wrong return address",
+                "The game must ask for the answer on a loopback address (http://127.0.0.1, http://[::1] or http://localhost).");
+
+        var state = query["state"].ToString();
+        if (query["response_type"] != "code")
+            return Refuse(redirectUri, state, "unsupported_response_type", "response_type must be code");
+        if (state.Length == 0)
+            return Refuse(redirectUri, state, "invalid_request", "state is required");
+        if (query["code_challenge_method"] != Pkce.Method || !Pkce.IsWellFormed(query["code_challenge"]))
+            return Refuse(redirectUri, state, "invalid_request", "a code_challenge with code_challenge_method S256 is required");
+        var permissions = Permissions.Parse(query["scope"]);
+        if (permissions is null)
+            return Refuse(redirectUri, state, "invalid_scope", "scope may hold public_profile, email and user_friends");
+
+        var request = new AuthorizationRequest(SocialSettings.ClientId, redirectUri, permissions, state, query["code_challenge"]!);
+        var tokens = antiforgery.GetAndStoreTokens(context);
+        var added = pending.Add(request, tokens.RequestToken!);
+        if (added is null)
+            return Html(StatusCodes.Status503ServiceUnavailable, "Busy", "Too many sign-ins are open; try again in a few minutes.");
+        return FormPage(added, tokens.FormFieldName, null);
+    }
+
+    private static async Task<IResult> SubmitForm(HttpContext context, IAntiforgery antiforgery, PendingSignIns pendings,
+        SignInThrottle throttle, AccountStore accounts, TokenStore tokens)
+    {
+        if (!context.Request.HasFormContentType)
+            return Html(StatusCodes.Status400BadRequest, "Not a sign-in form", "Open the sign-in page from the game.");
+        var form = await context.Request.ReadFormAsync(context.RequestAborted);
+        var pending = pendings.Find(form[SignInPage.RequestField]);
+        if (pending is null)
+            return Html(StatusCodes.Status400BadRequest, "Sign-in expired", "This sign-in form has expired; sign in again from the game.");
+        var formField = antiforgery.GetAndStoreTokens(context).FormFieldName;
+        // The cookie pair proves the post comes from a page of this site; the stored token proves it is this request's form.
+        if (!await antiforgery.IsRequestValidAsync(context) || !Secrets.FixedTimeEquals(form[formField].ToString(), pending.FormToken))
+            return Html(StatusCodes.Status400BadRequest, "Form not accepted", "The sign-in form was not sent from its own page; sign in again from the game.");
+
+        var request = pending.Request;
+        if (form.ContainsKey(SignInPage.CancelField))
+        {
+            pendings.Remove(pending.Id);
+            return Refuse(request.RedirectUri, request.State, "access_denied", "the player cancelled the sign-in");
+        }
+
+        var login = form[SignInPage.NameField].ToString();
+        if (!throttle.TryAttempt(login))
+            return Html(StatusCodes.Status429TooManyRequests, "Too many attempts", "Too many sign-in attempts; wait a few minutes and try again.");
+        var found = accounts.FindForSignIn(login);
+        if (!PasswordHasher.Verify(form[SignInPage.PasswordField].ToString(), found?.PasswordHash))
+        {
+            var fresh = pending with { FormToken = antiforgery.GetAndStoreTokens(context).RequestToken! };
+            pendings.Replace(fresh);
+            return FormPage(fresh, formField, "The name or the password is not right.");
+        }
+
+        pendings.Remove(pending.Id);
+        var account = found!.Value.Account;
+        await accounts.MarkPlayingAsync(account.Id, context.RequestAborted);
+        var code = await tokens.IssueCodeAsync(account.Id, request, context.RequestAborted);
+        return Results.Redirect(QueryHelpers.AddQueryString(request.RedirectUri,
+            new Dictionary<string, string?> { ["code"] = code, ["state"] = request.State }));
+    }
+
+    private static async Task<IResult> ExchangeCode(HttpContext context, TokenStore tokens)
+    {
+        context.Response.Headers.CacheControl = "no-store";
+        if (!context.Request.HasFormContentType)
+            return TokenError("invalid_request", "send the parameters as a form (application/x-www-form-urlencoded)");
+        var form = await context.Request.ReadFormAsync(context.RequestAborted);
+        if (form["grant_type"] != "authorization_code")
+            return TokenError("unsupported_grant_type", "grant_type must be authorization_code");
+        if (form["client_id"] != SocialSettings.ClientId)
+            return TokenError("invalid_client", "unknown client_id", StatusCodes.Status401Unauthorized);
+        string code = form["code"].ToString(), redirectUri = form["redirect_uri"].ToString(), verifier = form["code_verifier"].ToString();
+        if (code.Length == 0 || redirectUri.Length == 0 || verifier.Length == 0)
+            return TokenError("invalid_request", "code, redirect_uri and code_verifier are required");
+
+        var issued = await tokens.RedeemCodeAsync(code, context.RequestAborted);
+        if (issued is null || issued.ClientId != SocialSettings.ClientId || issued.RedirectUri != redirectUri
+            || !Pkce.Matches(verifier, issued.CodeChallenge))
+            return TokenError("invalid_grant", "the code is unknown, used, expired, or was issued for another redirect_uri or code_verifier");
+
+        var token = await tokens.IssueTokenAsync(issued.UserId, issued.Permissions, cancellation: context.RequestAborted);
+        return Results.Json(new TokenAnswer(token.AccessToken, "bearer", (long)token.Lifetime.TotalSeconds,
+            Permissions.Format(token.Permissions), token.UserId));
+    }
+
+    /// <summary>Ends a token at logout (RFC 7009): the answer is the same whether or not the token was known.</summary>
+    private static async Task<IResult> Revoke(HttpContext context, TokenStore tokens)
+    {
+        if (context.Request.HasFormContentType)
+        {
+            var form = await context.Request.ReadFormAsync(context.RequestAborted);
+            if (form["token"].ToString() is { Length: > 0 } token)
+                await tokens.RevokeAsync(token, context.RequestAborted);
+        }
+        return Results.Ok();
+    }
+
+    private static IResult FormPage(PendingSignIn pending, string formField, string? error) =>
+        Results.Content(SignInPage.Form(pending, formField, error), "text/html; charset=utf-8");
+
+    private static IResult Html(int status, string title, string text) =>
+        Results.Content(SignInPage.Message(title, text), "text/html; charset=utf-8", statusCode: status);
+
+    private static IResult Refuse(string redirectUri, string state, string error, string description)
+    {
+        var answer = new Dictionary<string, string?> { ["error"] = error, ["error_description"] = description };
+        if (state.Length > 0)
+            answer["state"] = state;
+        return Results.Redirect(QueryHelpers.AddQueryString(redirectUri, answer));
+    }
+
+    private static IResult TokenError(string error, string description, int status = StatusCodes.Status400BadRequest) =>
+        Results.Json(new TokenErrorAnswer(error, description), statusCode: status);
+}
