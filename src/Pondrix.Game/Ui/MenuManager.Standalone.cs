@@ -10,8 +10,13 @@ namespace Pondrix.Game.Ui;
 /// </summary>
 public partial class MenuManager
 {
-    /// <summary>Names a panel to open instead of the main menu when the menus run on their own.</summary>
+    /// <summary>
+    /// Names a panel to open over the main menu the first time it shows (screenshots, layout
+    /// work), with or without a game manager.
+    /// </summary>
     public const string PanelVariable = "PONDRIX_MENU_PANEL";
+
+    private bool requestedPanelOpened;
 
     private void startWithoutGameManager()
     {
@@ -24,6 +29,12 @@ public partial class MenuManager
             SetupLevelsMenu(worlds);
         }
         ShowMainMenu();
+    }
+
+    private void openRequestedPanel()
+    {
+        if (requestedPanelOpened) return;
+        requestedPanelOpened = true;
         var panel = Environment.GetEnvironmentVariable(PanelVariable);
         if (string.IsNullOrEmpty(panel) || panel == MenuElements.MainMenu) return;
         Ui.Hide(MenuElements.MainMenu, MenuElements.Category);

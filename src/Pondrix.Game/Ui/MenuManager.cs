@@ -151,6 +151,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         Ui.EnableBackButtonByForce();
         Ui.Show(MenuElements.Background, MenuElements.Category);
         Ui.Show(MenuElements.MainMenu, MenuElements.Category);
+        openRequestedPanel();
     }
 
     public void HideMainMenu()

@@ -19,7 +19,7 @@ public class MenuScreenshotTests(DisplayFixture fixture)
         Assert.True(settings.Save());
         var file = Path.Combine(folder.Path, "menu.png");
         var run = GameProcess.Run(fixture.Display, folder, new Dictionary<string, string> { ["PONDRIX_MENU_PANEL"] = panel },
-            "--scene", "MainScene", "--window", "720x960", "--frames", "30", "--fixed-dt", "0.05", "--screenshot", file);
+            "--window", "720x960", "--frames", "120", "--fixed-dt", "0.05", "--screenshot", file);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.True(File.Exists(file), $"no screenshot:\n{run.Output}");
         if (Environment.GetEnvironmentVariable(KeepVariable) is { Length: > 0 } keep)
