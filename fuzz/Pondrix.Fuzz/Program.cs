@@ -14,6 +14,7 @@ internal static class Program
     [
         new ScoresFileTarget(), new CatalogueTarget(), new LevelDefinitionTarget(), new SceneFileTarget(),
         new SettingsFileTarget(), new SecuredEntryTarget(), new BackendAnswerTarget(), new BackendSettingsTarget(),
+        new BackendRequestTarget(),
     ];
 
     private static int Main(string[] args)
