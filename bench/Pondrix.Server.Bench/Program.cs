@@ -53,7 +53,8 @@ public static class Program
         try
         {
             var bodies = Path.Combine(folder, "save-bodies.txt");
-            WriteSaveBodies(bodies, key, players: connectionCounts.Max());
+            // Twice as many players as connections, so that no player ever has two saves in flight (see post.lua).
+            WriteSaveBodies(bodies, key, players: 2 * connectionCounts.Max());
             var quiet = new[] { "--Logging:LogLevel:Default", "Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime", "Information" };
             var signing = new Dictionary<string, string> { ["Pondrix__SigningKey"] = Convert.ToBase64String(key) };
             if (Text(args, InstanceGroupBench.Flag) is { } sizes)

@@ -45,12 +45,7 @@ internal sealed class WriteSession : IDisposable
             var statement = batch.CreateBatchCommand();
             statement.CommandText = sql;
             foreach (var (name, value) in parameters)
-            {
-                var parameter = statement.CreateParameter();
-                parameter.ParameterName = name;
-                parameter.Value = value;
-                statement.Parameters.Add(parameter);
-            }
+                SqlCommand.AddParameter(statement, name, value);
             batch.BatchCommands.Add(statement);
             return;
         }
@@ -74,14 +69,8 @@ internal sealed class WriteSession : IDisposable
     {
         if (batch is not { BatchCommands.Count: > 0 })
             return;
-        try
-        {
-            batch.ExecuteNonQuery();
-        }
-        finally
-        {
-            batch.BatchCommands.Clear();
-        }
+        batch.ExecuteNonQuery();
+        batch.BatchCommands.Clear();
     }
 
     /// <summary>Ends the transaction's part: statements never flushed (a write that threw) are dropped with it.</summary>
