@@ -33,18 +33,25 @@ internal sealed class InstanceGroup : IDisposable
         var starts = Enumerable.Range(0, count).Select(_ => BenchProcess.StartAsync("Pondrix.Server.dll",
             ["--Pondrix:Store", "Postgres", "--ConnectionStrings:Pondrix", connectionString, .. serverArguments],
             environment, cpus, TimeSpan.FromSeconds(60))).ToList();
-        var instances = new List<BenchProcess>();
         try
         {
-            foreach (var start in starts)
-                instances.Add(await start);
+            await Task.WhenAll(starts);
+        }
+        catch
+        {
+            // Every start has ended by now: stop the ones that came up.
+            foreach (var start in starts.Where(s => s.IsCompletedSuccessfully))
+                start.Result.Dispose();
+            throw;
+        }
+        var instances = starts.Select(s => s.Result).ToList();
+        try
+        {
             var proxy = await NginxProxy.StartAsync(folder, [.. instances.Select(i => i.Address)], nginxWorkers, cpus);
             return new InstanceGroup(instances, proxy, postmaster);
         }
         catch
         {
-            foreach (var start in starts.Where(s => s.IsCompletedSuccessfully && !instances.Contains(s.Result)))
-                start.Result.Dispose();
             foreach (var instance in instances)
                 instance.Dispose();
             throw;

@@ -103,6 +103,7 @@ internal static class InstanceGroupBench
 
     private static void Pin(IEnumerable<int> processes, CpuSet cpus)
     {
+        var failed = 0;
         foreach (var pid in processes)
         {
             var start = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -112,6 +113,10 @@ internal static class InstanceGroupBench
             process.StandardOutput.ReadToEnd();
             process.StandardError.ReadToEnd();
             process.WaitForExit();
+            failed += process.ExitCode == 0 ? 0 : 1;
         }
+        // A backend may end between the listing and taskset; more than that means the figures are not pinned.
+        if (failed > 0)
+            Console.Error.WriteLine($"taskset could not pin {failed} PostgreSQL processes to {cpus}.");
     }
 }
