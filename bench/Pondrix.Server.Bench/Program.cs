@@ -10,12 +10,18 @@ namespace Pondrix.Server.Bench;
 /// Load figures of the backend, printed, never asserted:
 /// dotnet run -c Release --project bench/Pondrix.Server.Bench -- [--connections 1,10,50,200] [--seconds 3] [--rounds 2]
 ///     [--warmup 3] [--synchronous Full|Normal] [--server-cpus 0-8] [--wrk-cpus 9-14] [--wrk-threads 6] [--no-pin]
+///     [--instances 1,2,3 [--nginx-workers 4]]
 /// The load comes from wrk on CPUs of its own. For each number of connections a plain minimal-API
 /// app (the baseline), the server's "ping" and its signed "savelevelscoreinfo" take turns, so their
 /// ratios are meaningful on a noisy machine; the CPUs kept busy by wrk show whether it was the limit.
+/// With --instances (beside tools/with-postgres.sh) groups of that many PostgreSQL instances behind
+/// nginx are measured instead; see <see cref="InstanceGroupBench"/>.
 /// </summary>
 public static class Program
 {
+    /// <summary>Names the throwaway PostgreSQL cluster that tools/with-postgres.sh starts.</summary>
+    public const string PostgresVariable = "PONDRIX_TEST_POSTGRES";
+
     public static async Task<int> Main(string[] args)
     {
         if (args.Contains(AnchorApp.Flag))
@@ -26,9 +32,8 @@ public static class Program
 
         var connectionCounts = (Text(args, "--connections") ?? "1,10,50,200")
             .Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
-        var seconds = Option(args, "--seconds", 3);
-        var rounds = Option(args, "--rounds", 2);
-        var warmup = Option(args, "--warmup", 3);
+        var timing = new BenchTiming(Option(args, "--seconds", 3), Option(args, "--rounds", 2), Option(args, "--warmup", 3));
+        var (seconds, rounds, warmup) = (timing.Seconds, timing.Rounds, timing.Warmup);
         var synchronous = Text(args, "--synchronous") ?? "Full";
         var (serverCpus, wrkCpus) = CpuSet.DefaultSplit(Environment.ProcessorCount);
         if (Text(args, "--server-cpus") is { } serverList)
@@ -48,18 +53,28 @@ public static class Program
         try
         {
             var bodies = Path.Combine(folder, "save-bodies.txt");
-            WriteSaveBodies(bodies, key, players: connectionCounts.Max());
+            // Twice as many players as connections, so that no player ever has two saves in flight (see post.lua).
+            WriteSaveBodies(bodies, key, players: 2 * connectionCounts.Max());
             var quiet = new[] { "--Logging:LogLevel:Default", "Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime", "Information" };
+            var signing = new Dictionary<string, string> { ["Pondrix__SigningKey"] = Convert.ToBase64String(key) };
+            if (Text(args, InstanceGroupBench.Flag) is { } sizes)
+            {
+                return await InstanceGroupBench.RunAsync(
+                    [.. sizes.Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))], connectionCounts, timing, wrk,
+                    pin ? serverCpus : null, folder, bodies, quiet, signing, Option(args, "--nginx-workers", 4));
+            }
             var startTimeout = TimeSpan.FromSeconds(60);
             using var server = await BenchProcess.StartAsync("Pondrix.Server.dll",
                 ["--Pondrix:Database", database, "--Pondrix:Synchronous", synchronous, .. quiet],
-                new Dictionary<string, string> { ["Pondrix__SigningKey"] = Convert.ToBase64String(key) },
+                signing,
                 pin ? serverCpus : null, startTimeout);
             // Beside a throwaway cluster (tools/with-postgres.sh) the same figures are taken on PostgreSQL too.
-            var postgres = PostgresDatabase(key);
+            var cluster = Environment.GetEnvironmentVariable(PostgresVariable);
+            var postgres = string.IsNullOrEmpty(cluster) ? null
+                : CreatePostgresDatabase(cluster, "pondrix_bench_" + Convert.ToHexStringLower(key.AsSpan(0, 8)));
             using var postgresServer = postgres is null ? null : await BenchProcess.StartAsync("Pondrix.Server.dll",
                 ["--Pondrix:Store", "Postgres", "--ConnectionStrings:Pondrix", postgres, .. quiet],
-                new Dictionary<string, string> { ["Pondrix__SigningKey"] = Convert.ToBase64String(key) },
+                signing,
                 pin ? serverCpus : null, startTimeout);
             using var anchor = await BenchProcess.StartAsync("Pondrix.Server.Bench.dll", [AnchorApp.Flag, .. quiet],
                 new Dictionary<string, string>(), pin ? serverCpus : null, startTimeout);
@@ -71,17 +86,17 @@ public static class Program
 
             var kinds = new (string Name, BenchProcess Target, Func<int, TimeSpan, Task<WrkFigures>> Run)[]
             {
-                ("plain minimal API", anchor, (c, d) => wrk.GetAsync(new Uri(anchor.Address, AnchorApp.Path.TrimStart('/')), c, d, anchor)),
-                ("ping", server, (c, d) => wrk.GetAsync(new Uri(server.Address, "pdx/ping"), c, d, server)),
-                ("savelevelscoreinfo", server, (c, d) => wrk.PostAsync(new Uri(server.Address, "pdx/savelevelscoreinfo"), bodies, c, d, server)),
+                ("plain minimal API", anchor, (c, d) => wrk.GetAsync(new Uri(anchor.Address, AnchorApp.Path.TrimStart('/')), c, d, anchor.CpuTime)),
+                ("ping", server, (c, d) => wrk.GetAsync(new Uri(server.Address, "pdx/ping"), c, d, server.CpuTime)),
+                ("savelevelscoreinfo", server, (c, d) => wrk.PostAsync(new Uri(server.Address, "pdx/savelevelscoreinfo"), bodies, c, d, server.CpuTime)),
             };
             if (postgresServer is { } pg)
             {
                 kinds =
                 [
                     .. kinds,
-                    ("ping, PostgreSQL", pg, (c, d) => wrk.GetAsync(new Uri(pg.Address, "pdx/ping"), c, d, pg)),
-                    ("save, PostgreSQL", pg, (c, d) => wrk.PostAsync(new Uri(pg.Address, "pdx/savelevelscoreinfo"), bodies, c, d, pg)),
+                    ("ping, PostgreSQL", pg, (c, d) => wrk.GetAsync(new Uri(pg.Address, "pdx/ping"), c, d, pg.CpuTime)),
+                    ("save, PostgreSQL", pg, (c, d) => wrk.PostAsync(new Uri(pg.Address, "pdx/savelevelscoreinfo"), bodies, c, d, pg.CpuTime)),
                 ];
             }
             foreach (var kind in kinds)
@@ -127,13 +142,9 @@ public static class Program
         }
     }
 
-    /// <summary>A fresh database on the cluster named by PONDRIX_TEST_POSTGRES, or null without one.</summary>
-    private static string? PostgresDatabase(byte[] seed)
+    /// <summary>A fresh database on <paramref name="cluster"/>; its connection string.</summary>
+    internal static string CreatePostgresDatabase(string cluster, string name)
     {
-        var cluster = Environment.GetEnvironmentVariable("PONDRIX_TEST_POSTGRES");
-        if (string.IsNullOrEmpty(cluster))
-            return null;
-        var name = "pondrix_bench_" + Convert.ToHexStringLower(seed.AsSpan(0, 8));
         using (var connection = new NpgsqlConnection(cluster))
         {
             connection.Open();

@@ -33,15 +33,18 @@ internal sealed class Wrk(CpuSet? cpus, int threads)
         return IsOnPath();
     }
 
-    /// <summary>GETs <paramref name="url"/> over <paramref name="connections"/> connections for a while.</summary>
-    public Task<WrkFigures> GetAsync(Uri url, int connections, TimeSpan duration, BenchProcess target) =>
-        RunAsync(url, connections, duration, target, "report.lua", []);
+    /// <summary>
+    /// GETs <paramref name="url"/> over <paramref name="connections"/> connections for a while;
+    /// <paramref name="targetCpu"/> reads the CPU time used so far by what is under load.
+    /// </summary>
+    public Task<WrkFigures> GetAsync(Uri url, int connections, TimeSpan duration, Func<TimeSpan> targetCpu) =>
+        RunAsync(url, connections, duration, targetCpu, "report.lua", []);
 
     /// <summary>POSTs the bodies of <paramref name="bodiesFile"/> (one a line) to <paramref name="url"/>.</summary>
-    public Task<WrkFigures> PostAsync(Uri url, string bodiesFile, int connections, TimeSpan duration, BenchProcess target) =>
-        RunAsync(url, connections, duration, target, "post.lua", [bodiesFile]);
+    public Task<WrkFigures> PostAsync(Uri url, string bodiesFile, int connections, TimeSpan duration, Func<TimeSpan> targetCpu) =>
+        RunAsync(url, connections, duration, targetCpu, "post.lua", [bodiesFile]);
 
-    private async Task<WrkFigures> RunAsync(Uri url, int connections, TimeSpan duration, BenchProcess target, string script, string[] scriptArguments)
+    private async Task<WrkFigures> RunAsync(Uri url, int connections, TimeSpan duration, Func<TimeSpan> targetCpu, string script, string[] scriptArguments)
     {
         // wrk needs at least one connection per thread.
         var useThreads = Math.Min(threads, connections);
@@ -67,9 +70,9 @@ internal sealed class Wrk(CpuSet? cpus, int threads)
 
         // CPU use is sampled in the middle of the run, away from connecting and from loading the bodies.
         await Task.Delay(duration * 0.25);
-        var (wrkBefore, targetBefore, clock) = (CpuTime(process), target.CpuTime(), Stopwatch.StartNew());
+        var (wrkBefore, targetBefore, clock) = (CpuTime(process), targetCpu(), Stopwatch.StartNew());
         await Task.Delay(duration * 0.6);
-        var (wrkAfter, targetAfter, elapsed) = (CpuTime(process), target.CpuTime(), clock.Elapsed);
+        var (wrkAfter, targetAfter, elapsed) = (CpuTime(process), targetCpu(), clock.Elapsed);
 
         await process.WaitForExitAsync();
         if (process.ExitCode != 0)

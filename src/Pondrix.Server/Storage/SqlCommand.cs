@@ -15,12 +15,18 @@ internal static class SqlCommand
         return command;
     }
 
-    public static void AddParameter(DbCommand command, string name, object value)
+    public static void AddParameter(DbCommand command, string name, object value) =>
+        Add(command.Parameters, command.CreateParameter(), name, value);
+
+    /// <summary>The same for one statement of a batch.</summary>
+    public static void AddParameter(DbBatchCommand statement, string name, object value) =>
+        Add(statement.Parameters, statement.CreateParameter(), name, value);
+
+    private static void Add(DbParameterCollection parameters, DbParameter parameter, string name, object value)
     {
-        var parameter = command.CreateParameter();
         parameter.ParameterName = name;
         parameter.Value = value;
-        command.Parameters.Add(parameter);
+        parameters.Add(parameter);
     }
 
     /// <summary>A 64-bit sum read back as the 32-bit number the wire carries, held at the ends of its range.</summary>

@@ -6,8 +6,9 @@ namespace Pondrix.Server.Storage;
 
 /// <summary>
 /// Runs every write on one connection, batching the writes that are waiting into one
-/// transaction, so a whole batch shares one sync to disk. A caller's task completes only
-/// after its batch has been committed: an answered save is stored.
+/// transaction, so a whole batch shares one sync to disk (and, on PostgreSQL, one round trip for
+/// its statements). A caller's task completes only after its batch has been committed: an
+/// answered save is stored.
 /// </summary>
 internal sealed class WriteQueue : IAsyncDisposable
 {
@@ -108,16 +109,18 @@ internal sealed class WriteQueue : IAsyncDisposable
     {
         EnsureConnected();
         using var transaction = connection.BeginTransaction();
-        session.Transaction = transaction;
+        session.Begin(transaction);
         try
         {
             foreach (var item in items)
                 item.Work(session);
+            // On PostgreSQL the whole batch's statements go in this one round trip, then the commit.
+            session.Flush();
             transaction.Commit();
         }
         finally
         {
-            session.Transaction = null;
+            session.End();
         }
     }
 

@@ -3,22 +3,53 @@ using System.Data.Common;
 namespace Pondrix.Server.Storage;
 
 /// <summary>
-/// The writer connection inside the current batch's transaction. Commands are built once per
-/// statement and kept: the same few upserts run for every request, and parsing them each time
-/// would cost more than running them.
+/// The writer connection inside the current batch's transaction.
+/// <para>
+/// A database across the network (PostgreSQL) would spend most of a batch waiting on one round
+/// trip per statement, so where the provider takes batches the statements are only collected here
+/// and <see cref="Flush"/> sends them all at once, just before the commit. SQLite runs in this
+/// process and has no round trips to save: there each statement runs at once, on a command built
+/// once per statement and kept, since the same few upserts run for every request and parsing them
+/// each time would cost more than running them.
+/// </para>
 /// </summary>
 internal sealed class WriteSession : IDisposable
 {
     private readonly DbConnection connection;
     private readonly Dictionary<string, DbCommand> prepared = new(StringComparer.Ordinal);
+    private DbTransaction? transaction;
+    private DbBatch? batch;
 
     public WriteSession(DbConnection connection) => this.connection = connection;
 
-    internal DbTransaction? Transaction { get; set; }
-
-    /// <summary>Runs one parameterised statement; the parameters come in the same order every time for the same SQL.</summary>
-    public int Execute(string sql, params ReadOnlySpan<(string Name, object Value)> parameters)
+    /// <summary>Starts collecting the statements of a transaction.</summary>
+    internal void Begin(DbTransaction current)
     {
+        transaction = current;
+        if (connection.CanCreateBatch)
+        {
+            batch = connection.CreateBatch();
+            batch.Connection = connection;
+            batch.Transaction = current;
+        }
+    }
+
+    /// <summary>
+    /// Runs one parameterised statement, or adds it to the transaction's batch; either way its
+    /// failure surfaces before the commit. The parameters come in the same order every time for the same SQL.
+    /// </summary>
+    public void Execute(string sql, params ReadOnlySpan<(string Name, object Value)> parameters)
+    {
+        if (batch is not null)
+        {
+            var statement = batch.CreateBatchCommand();
+            statement.CommandText = sql;
+            foreach (var (name, value) in parameters)
+                SqlCommand.AddParameter(statement, name, value);
+            batch.BatchCommands.Add(statement);
+            return;
+        }
+
         if (!prepared.TryGetValue(sql, out var command))
         {
             command = SqlCommand.Create(connection, sql, parameters);
@@ -29,12 +60,30 @@ internal sealed class WriteSession : IDisposable
             for (var i = 0; i < parameters.Length; i++)
                 command.Parameters[i].Value = parameters[i].Value;
         }
-        command.Transaction = Transaction;
-        return command.ExecuteNonQuery();
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Sends the statements collected so far in one round trip; a failing one throws, and the transaction must then roll back.</summary>
+    internal void Flush()
+    {
+        if (batch is not { BatchCommands.Count: > 0 })
+            return;
+        batch.ExecuteNonQuery();
+        batch.BatchCommands.Clear();
+    }
+
+    /// <summary>Ends the transaction's part: statements never flushed (a write that threw) are dropped with it.</summary>
+    internal void End()
+    {
+        batch?.Dispose();
+        batch = null;
+        transaction = null;
     }
 
     public void Dispose()
     {
+        End();
         foreach (var command in prepared.Values)
             command.Dispose();
         prepared.Clear();
