@@ -30,7 +30,7 @@ public sealed class LifecycleTests
             using (var content = new StringContent(body))
                 Assert.Equal(HttpStatusCode.OK, (await http.PostAsync("savehighestlevel", content)).StatusCode);
 
-            Assert.Equal(0, Kill(process.Id, Sigint));
+            Assert.Equal(0, Kill(process.Id, InterruptSignal));
             using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
             await process.WaitForExitAsync(wait.Token);
 
@@ -68,7 +68,7 @@ public sealed class LifecycleTests
             var body = GameJson.Object(("id", "ann"), ("world", 1), ("episode", 2), ("level", 3), ("hash", Signer.Sign("ann123")));
             using (var content = new StringContent(body))
                 Assert.Equal(HttpStatusCode.OK, (await http.PostAsync("savehighestlevel", content)).StatusCode);
-            Assert.Equal(0, Kill(process.Id, Sigint));
+            Assert.Equal(0, Kill(process.Id, InterruptSignal));
             using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
             await process.WaitForExitAsync(wait.Token);
 
@@ -111,6 +111,20 @@ public sealed class LifecycleTests
     }
 
     private const int Sigint = 2;
+    private const int Sigterm = 15;
+
+    /// <summary>
+    /// Ctrl+C's signal, unless this test process was started with it ignored (a job started in the
+    /// background of a script is): the server inherits that and could never see it, so the
+    /// termination signal, which the server handles the same way, stands in.
+    /// </summary>
+    private static int InterruptSignal => IsIgnoredHere(Sigint) ? Sigterm : Sigint;
+
+    private static bool IsIgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);

@@ -17,6 +17,6 @@ internal sealed class SocialDatabase(StoreDatabase database, WriteQueue writes) 
 
     private sealed class Writer(WriteSession session) : ISocialWriter
     {
-        public int Execute(string sql, params ReadOnlySpan<(string Name, object Value)> parameters) => session.Execute(sql, parameters);
+        public int Execute(string sql, params ReadOnlySpan<(string Name, object Value)> parameters) => session.ExecuteCounted(sql, parameters);
     }
 }

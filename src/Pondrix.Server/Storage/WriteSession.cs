@@ -50,6 +50,22 @@ internal sealed class WriteSession : IDisposable
             return;
         }
 
+        RunNow(sql, parameters);
+    }
+
+    /// <summary>
+    /// Runs one statement at once and answers how many rows it changed, for writes that decide on
+    /// that count (a one-time code taken, a row only its owner may delete). What the batch holds
+    /// so far goes first, so the statements still run in the order they were given.
+    /// </summary>
+    public int ExecuteCounted(string sql, params ReadOnlySpan<(string Name, object Value)> parameters)
+    {
+        Flush();
+        return RunNow(sql, parameters);
+    }
+
+    private int RunNow(string sql, ReadOnlySpan<(string Name, object Value)> parameters)
+    {
         if (!prepared.TryGetValue(sql, out var command))
         {
             command = SqlCommand.Create(connection, sql, parameters);
@@ -61,7 +77,7 @@ internal sealed class WriteSession : IDisposable
                 command.Parameters[i].Value = parameters[i].Value;
         }
         command.Transaction = transaction;
-        command.ExecuteNonQuery();
+        return command.ExecuteNonQuery();
     }
 
     /// <summary>Sends the statements collected so far in one round trip; a failing one throws, and the transaction must then roll back.</summary>
