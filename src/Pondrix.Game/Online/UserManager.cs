@@ -111,6 +111,7 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
     protected override void OnDestroy()
     {
         if (instance != this) return;
+        signIn?.Dispose();
         SingleInstance.Release(ref instance, this);
         Services.Release(this);
     }
