@@ -5,8 +5,8 @@ namespace Pondrix.Game.Online;
 /// <summary>A Facebook user known to the game: the player or one of the friends.</summary>
 public sealed class FBFriend
 {
-    /// <summary>Where profile pictures come from: the Graph API host.</summary>
-    public const string GraphApiBaseUrl = "https://graph.facebook.com/";
+    /// <summary>Where profile pictures come from: the Graph host's base URL, ending in "/".</summary>
+    public static string GraphApiBaseUrl { get; set; } = Social.SocialSettings.ForThisProcess.GraphUrl;
 
     internal string id = "";
     internal string name = "";

@@ -1,11 +1,20 @@
 namespace Pondrix.Game.Online;
 
-/// <summary>How the game flow hears the end of a login from the backend client.</summary>
+/// <summary>How the game flow hears the steps and the end of a login and of a logout.</summary>
 public interface ILoginListener
 {
+    /// <summary>The sign-in was accepted; the player's data starts loading.</summary>
+    void LoginInProcess();
+
     /// <summary>The backend has answered the player's highest level; the login is complete.</summary>
     void LoginCompleted();
 
     /// <summary>The login could not be completed; <paramref name="error"/> is shown to the player.</summary>
     void LoginError(string error);
+
+    /// <summary>The player cancelled the sign-in.</summary>
+    void LoginCanceled();
+
+    /// <summary>The player is logged out and every friend is forgotten.</summary>
+    void LogoutCompleted();
 }

@@ -105,14 +105,18 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
         if (!SingleInstance.Claim(ref instance, this)) return;
         podiumManager.friends = friends;
         Services.Register(this);
+        // The menus' views, unless the run brought its own.
+        Services.Register(Views);
         foreach (var problem in BackendSettings.ForThisProcess.Problems) Log.Error(problem);
     }
 
     protected override void OnDestroy()
     {
         if (instance != this) return;
+        signIn?.Dispose();
         SingleInstance.Release(ref instance, this);
         Services.Release(this);
+        Services.Release(Views);
     }
 
     /// <summary>

@@ -40,7 +40,7 @@ public class FriendRecordTests
         friend.fbId = "1002";
         Assert.Equal("1002", friend.Id);
         Assert.Equal("1002", friend.fbId);
-        Assert.Equal("https://graph.facebook.com/1002/picture?width=128&height=128", friend.PictureURL);
+        Assert.Equal(FBFriend.GraphApiBaseUrl + "1002/picture?width=128&height=128", friend.PictureURL);
 
         // An invitable person's own picture replaces the profile one, the ids stay.
         friend.PictureURL = "https://cdn.example/64.png";

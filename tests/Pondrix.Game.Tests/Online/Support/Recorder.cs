@@ -11,6 +11,9 @@ public sealed class Recorder : ILoginListener, IWalletBackendListener, IScoreVie
 
     public void LoginCompleted() => calls.Add("LoginCompleted");
     public void LoginError(string error) => calls.Add("LoginError: " + error);
+    public void LoginInProcess() => calls.Add("LoginInProcess");
+    public void LoginCanceled() => calls.Add("LoginCanceled");
+    public void LogoutCompleted() => calls.Add("LogoutCompleted");
     public void SaveBalanceResultOK(int balance, int lastUnlockedLevel) => calls.Add($"SaveBalanceResultOK {balance} {lastUnlockedLevel}");
     public void SaveBalanceResultError(string error) => calls.Add("SaveBalanceResultError: " + error);
     public void QueryBalanceResultOK(int balance, int lastUnlocked) => calls.Add($"QueryBalanceResultOK {balance} {lastUnlocked}");

@@ -1,0 +1,103 @@
+using System.Text;
+using System.Text.Json;
+using Pondrix.Engine.Net;
+
+namespace Pondrix.Game.Online.Social;
+
+/// <summary>
+/// The game's client of the social network: the session's access token (in memory only, never
+/// logged), Graph GETs and picture downloads with that token, the code exchange and the revocation.
+/// The token is sent only to addresses below the Graph base URL, so a "next" link or a picture
+/// address that points elsewhere never carries it away.
+/// </summary>
+public sealed class SocialClient
+{
+    public const string ClientId = "pondrix";
+
+    private static readonly IReadOnlyDictionary<string, string> FormHeaders =
+        new Dictionary<string, string> { ["Content-Type"] = "application/x-www-form-urlencoded" };
+
+    private string? accessToken;
+    private string graphUrl = SocialSettings.ForThisProcess.GraphUrl;
+
+    public SocialClient(IHttpClient http) => Http = http;
+
+    public IHttpClient Http { get; set; }
+
+    /// <summary>The Graph host's base URL, ending in "/"; an unusable address is refused.</summary>
+    public string GraphUrl
+    {
+        get => graphUrl;
+        set => graphUrl = SocialSettings.Normalise(value ?? "")
+            ?? throw new ArgumentException($"\"{value}\" is not an absolute http or https URL.", nameof(value));
+    }
+
+    /// <summary>True while the client holds an access token.</summary>
+    public bool IsLoggedIn => accessToken != null;
+
+    /// <summary>The id of the user the token belongs to; empty without a session.</summary>
+    public string UserId { get; private set; } = "";
+
+    /// <summary>Where a Graph path ("/me?fields=name,email") or an absolute page address leads.</summary>
+    public string AddressOf(string pathOrUrl)
+    {
+        if (Uri.TryCreate(pathOrUrl, UriKind.Absolute, out var absolute) && absolute.Scheme is "http" or "https")
+            return pathOrUrl;
+        return graphUrl + pathOrUrl.TrimStart('/');
+    }
+
+    /// <summary>Starts a Graph GET; <see cref="ResultOf"/> reads it once it is done.</summary>
+    public HttpOperation Get(string pathOrUrl)
+    {
+        var url = AddressOf(pathOrUrl);
+        return Http.Get(url, HeadersFor(url));
+    }
+
+    public static GraphResult ResultOf(HttpOperation operation) => new(operation.Error ?? "", operation.Text);
+
+    /// <summary>Exchanges an authorization code for a token and keeps it; the error text, or null on success.</summary>
+    public async Task<string?> ExchangeCodeAsync(string code, string redirectUri, string verifier)
+    {
+        var form = FormBody(("grant_type", "authorization_code"), ("client_id", ClientId), ("code", code),
+            ("redirect_uri", redirectUri), ("code_verifier", verifier));
+        var operation = Http.Post(graphUrl + "oauth/token", form, FormHeaders);
+        await operation.Completion.ConfigureAwait(false);
+        var answer = new GraphResult(operation.Error ?? "", operation.Text);
+        if (operation.Error != null)
+            return TokenError(answer.Json) ?? operation.Error;
+        if (answer.Json is not { } body || Text(body, "access_token") is not { Length: > 0 } token
+            || Text(body, "user_id") is not { Length: > 0 } userId)
+            return "The social network's token answer could not be read";
+        accessToken = token;
+        UserId = userId;
+        return null;
+    }
+
+    /// <summary>Revokes the token on the network (without waiting) and forgets it.</summary>
+    public void LogOut()
+    {
+        if (accessToken is { } token) Http.Post(graphUrl + "oauth/revoke", FormBody(("token", token)), FormHeaders);
+        accessToken = null;
+        UserId = "";
+    }
+
+    /// <summary>The bearer header for addresses below the Graph base URL; none for anywhere else.</summary>
+    internal IReadOnlyDictionary<string, string>? HeadersFor(string url)
+    {
+        if (accessToken == null || !url.StartsWith(graphUrl, StringComparison.Ordinal)) return null;
+        return new Dictionary<string, string> { ["Authorization"] = "Bearer " + accessToken };
+    }
+
+    private static byte[] FormBody(params (string Name, string Value)[] fields) =>
+        Encoding.UTF8.GetBytes(string.Join("&", fields.Select(f => Uri.EscapeDataString(f.Name) + "=" + Uri.EscapeDataString(f.Value))));
+
+    private static string? TokenError(JsonElement? body)
+    {
+        if (body is not { } b) return null;
+        var description = Text(b, "error_description");
+        return string.IsNullOrEmpty(description) ? Text(b, "error") : description;
+    }
+
+    private static string? Text(JsonElement body, string name) =>
+        body.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+}

@@ -1,0 +1,60 @@
+using Pondrix.Engine;
+using Pondrix.Engine.Ui;
+using Pondrix.Game.Online;
+using Pondrix.Game.Ui;
+using Pondrix.Game.Ui.Items;
+using Pondrix.TestSupport;
+
+namespace Pondrix.Game.Tests.Online;
+
+/// <summary>The podium panel's rows as the friends' scores index has them.</summary>
+public sealed class FriendScoreViewsTests : IDisposable
+{
+    private readonly TestHost host = new(GameSetup.Install);
+    private readonly PodiumManager podium = new();
+    private readonly MenuManager menus = new();
+    private readonly FriendScoreViews views;
+
+    public FriendScoreViewsTests()
+    {
+        menus.PodiumPanelContainer = new GameObject("PodiumContainer");
+        var template = new GameObject("PodiumRow");
+        var name = template.AddComponent<Label>();
+        template.AddComponent<PodiumItemWrapper>(w => w.PodiumName = name);
+        template.SetActive(false);
+        menus.PodiumPanelItem = template;
+        views = new FriendScoreViews(podium, () => menus);
+        foreach (var id in new[] { "ana", "bob", "dan" }) podium.friends[id] = new FBFriend { fbId = id, Name = id.ToUpperInvariant() };
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Services.Clear();
+    }
+
+    [Fact]
+    public void The_podium_shows_one_row_per_known_user_in_list_order_and_a_refill_replaces_the_rows()
+    {
+        podium.addFriendScore("ana", 1, 1, 3, 900, 3, 1, 1);
+        podium.addFriendScore("bob", 1, 1, 3, 700, 2, 1, 1);
+        podium.addFriendScore("stranger", 1, 1, 3, 999, 3, 1, 1);
+        views.FillPodiumPanel(1, 1, 3);
+        host.Step(0.02f);
+        podium.addFriendScore("dan", 1, 1, 3, 500, 1, 1, 1);
+        views.FillPodiumPanel(1, 1, 3);
+        host.Step(0.02f);
+
+        var expected = podium.Podium.FindAll(1, 1, 3).Select(r => r.Friend!.Name).ToList();
+        Assert.Equal(3, expected.Count);
+        Assert.Equal(expected, Rows());
+
+        views.OnHidePodiumPanel();
+        host.Step(0.02f);
+        Assert.Empty(Rows());
+    }
+
+    private List<string> Rows() => menus.PodiumPanelContainer!.Transform.Children
+        .Where(c => !c.GameObject.IsDestroyed)
+        .Select(c => c.GameObject.GetComponent<PodiumItemWrapper>()!.PodiumName!.Text).ToList();
+}

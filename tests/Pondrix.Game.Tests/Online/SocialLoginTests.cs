@@ -1,0 +1,170 @@
+using System.Net;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Microsoft.Extensions.DependencyInjection;
+using Pondrix.Game.Online;
+using Pondrix.Game.Online.Social;
+using Pondrix.Game.Tests.Online.Support;
+using Pondrix.Social.Accounts;
+
+namespace Pondrix.Game.Tests.Online;
+
+/// <summary>
+/// The whole login with the real server: the game opens the sign-in, the test plays the browser
+/// (form, anti-forgery fields, redirect to the game's loopback listener), and the game loads the
+/// player, the friends page by page, and the highest levels.
+/// </summary>
+public sealed partial class SocialLoginTests : IAsyncLifetime
+{
+    private const int FriendCount = 250;
+
+    private OnlineFixture online = null!;
+    private BrowserDevice device = null!;
+    private SocialAccount alice = null!;
+    private string socialUrl = "";
+
+    public async Task InitializeAsync()
+    {
+        online = await OnlineFixture.StartAsync();
+        socialUrl = new Uri(online.Server!.Address, "social/").AbsoluteUri;
+        online.Users.GraphUrl = socialUrl;
+        device = new BrowserDevice();
+        Services.Register(device);
+
+        var accounts = online.Server.App.Services.GetRequiredService<AccountStore>();
+        alice = await accounts.CreateAsync("alice", "Alice Martin", "alice@example.org", "correct horse", plays: true);
+        for (int i = 0; i < FriendCount; i++)
+        {
+            var friend = await accounts.CreateAsync($"friend{i:000}", $"Friend {i:000}", $"f{i}@example.org", null, plays: true);
+            await accounts.BefriendAsync(alice.Id, friend.Id);
+        }
+    }
+
+    public async Task DisposeAsync()
+    {
+        online.Users.LogOut();
+        await online.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_signed_in_player_loads_every_friend_page_by_page_and_the_login_completes()
+    {
+        online.Users.LogInWithFB();
+        using var browser = Browser();
+        using var form = await browser.GetAsync(device.Opened.Single());
+        var fields = HiddenFields(await form.Content.ReadAsStringAsync());
+        fields["name"] = "alice";
+        fields["password"] = "correct horse";
+        var back = await Post(browser, fields);
+        Assert.Contains(LoopbackSignIn.DonePage, await back.Content.ReadAsStringAsync());
+
+        online.Settle(120);
+
+        Assert.Equal(["LoginInProcess", "LoginCompleted", "UpdateMainMenuHighestLevels"], online.Calls.Calls);
+        Assert.True(online.Users.IsLoggedIn);
+        Assert.Equal(alice.Id, online.Users.MeId);
+        Assert.Equal("Alice Martin", online.Users.Me!.Name);
+        Assert.Equal(FriendCount + 1, online.Users.Friends.Count);
+
+        // Every page went to the backend with its own new friends, and nothing else repeated a page.
+        var pages = online.Http.To("savefriendsinfo").Select(r => FriendsIn(r.Body)).ToList();
+        Assert.Equal([100, 100, 50], pages.Select(p => p.Count));
+        Assert.Equal(FriendCount, pages.SelectMany(p => p).Distinct().Count());
+        var friendPages = online.Http.Requests.Where(r => r.Url.Contains("me/friends", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, friendPages.Count);
+        Assert.All(friendPages, r => Assert.StartsWith("Bearer ", r.Headers!["Authorization"]));
+        Assert.Single(online.Http.To("querymyhl"));
+        Assert.NotEmpty(online.Http.To("queryfriendshl"));
+        Assert.Single(online.Http.Requests, r => r.Url.EndsWith("me/apprequests", StringComparison.Ordinal));
+
+        // Pictures came through the token and decode; the player's own is there too.
+        Assert.All(online.Users.Friends.Values, f => Assert.True(ProfilePictures.Decodes(f.picture!)));
+
+        online.Users.LogOut();
+        Assert.False(online.Users.IsLoggedIn);
+        Assert.Null(online.Users.MeId);
+        Assert.Empty(online.Users.Friends);
+        Assert.Equal("LogoutCompleted", online.Calls.Calls[^1]);
+        Assert.Contains(online.Http.Requests, r => r.Url.EndsWith("oauth/revoke", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_wrong_password_keeps_the_form_and_cancelling_then_tells_the_game()
+    {
+        online.Users.LogInWithFB();
+        online.Users.LogInWithFB();
+        Assert.Single(device.Opened);
+
+        using var browser = Browser();
+        using var form = await browser.GetAsync(device.Opened.Single());
+        var fields = HiddenFields(await form.Content.ReadAsStringAsync());
+        fields["name"] = "alice";
+        fields["password"] = "wrong horse";
+        using var refused = await Post(browser, fields);
+        Assert.Equal(HttpStatusCode.OK, refused.StatusCode);
+
+        var again = HiddenFields(await refused.Content.ReadAsStringAsync());
+        again["cancel"] = "1";
+        using var _ = await Post(browser, again);
+        online.Settle();
+
+        Assert.Equal(["LoginCanceled"], online.Calls.Calls);
+        Assert.False(online.Users.IsLoggedIn);
+        Assert.False(online.Users.logonInProgress);
+    }
+
+    [Fact]
+    public async Task An_answer_with_another_state_is_refused_before_the_code_is_looked_at()
+    {
+        online.Users.LogInWithFB();
+        var authorize = new Uri(device.Opened.Single());
+        var redirect = Uri.UnescapeDataString(Regex.Match(authorize.Query, "redirect_uri=([^&]+)").Groups[1].Value);
+        Assert.StartsWith("http://127.0.0.1:", redirect);
+
+        using var browser = Browser();
+        using var forged = await browser.GetAsync(redirect + "?code=stolen&state=not-the-games");
+        Assert.Equal(HttpStatusCode.BadRequest, forged.StatusCode);
+        online.Settle();
+
+        Assert.Equal(["LoginError: The sign-in answer did not match this login"], online.Calls.Calls);
+        Assert.False(online.Users.IsLoggedIn);
+        Assert.DoesNotContain(online.Http.Requests, r => r.Url.EndsWith("oauth/token", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_browser_the_address_is_given_to_open_by_hand()
+    {
+        Services.Release(device);
+        var none = new BrowserDevice(canOpen: false);
+        Services.Register(none);
+        online.Users.LogInWithFB();
+        Assert.Single(none.Opened);
+        Assert.StartsWith(socialUrl + "oauth/authorize?", none.Opened[0]);
+        Assert.Contains("code_challenge_method=S256", none.Opened[0]);
+    }
+
+    private static HttpClient Browser() =>
+        new(new HttpClientHandler { AllowAutoRedirect = false, CookieContainer = new CookieContainer() });
+
+    /// <summary>Posts the sign-in form and follows its redirect to the game, as a browser would.</summary>
+    private async Task<HttpResponseMessage> Post(HttpClient browser, Dictionary<string, string> fields)
+    {
+        var answer = await browser.PostAsync(socialUrl + "oauth/authorize", new FormUrlEncodedContent(fields));
+        if (answer.StatusCode != HttpStatusCode.Redirect) return answer;
+        var location = answer.Headers.Location!;
+        answer.Dispose();
+        return await browser.GetAsync(location);
+    }
+
+    private static Dictionary<string, string> HiddenFields(string html) =>
+        HiddenField().Matches(html).ToDictionary(m => WebUtility.HtmlDecode(m.Groups[1].Value), m => WebUtility.HtmlDecode(m.Groups[2].Value));
+
+    private static List<string> FriendsIn(string body)
+    {
+        var friends = JsonDocument.Parse(body).RootElement.GetProperty("friends").GetString()!;
+        return JsonDocument.Parse(friends).RootElement.EnumerateArray().Select(f => f.GetProperty("id").GetString()!).ToList();
+    }
+
+    [GeneratedRegex("""<input type="hidden" name="([^"]+)" value="([^"]*)">""")]
+    private static partial Regex HiddenField();
+}
