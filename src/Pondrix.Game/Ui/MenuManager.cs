@@ -90,6 +90,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
     {
         if (instance != this) return;
         openPanels.Clear();
+        UserManager.OnProfilePictureChangedEvent += onProfilePictureChanged;
         QuitButtonOnMain?.SetActive(true);
         RateUsButtonOnMain?.SetActive(true);
         MusicManager.Instance?.BindVolumeSliders(MusicVolumeSlider, SfxVolumeSlider);
@@ -105,6 +106,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         GameManager.OnStoreStatusChangedEvent -= onStoreStatusChanged;
         GameManager.OnLevelCompletedEvent -= onLevelCompleted;
         StoreManager.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
+        UserManager.OnProfilePictureChangedEvent -= onProfilePictureChanged;
         Services.Release(this);
         SingleInstance.Release(ref instance, this);
     }
