@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Pondrix.Bench.Jobs;
 using Pondrix.Bench.Scenes;
+using Pondrix.Engine;
 using Pondrix.Engine.Physics;
+using Pondrix.Game;
 using Pondrix.Game.Level;
 
 namespace Pondrix.Bench;
@@ -17,16 +19,17 @@ namespace Pondrix.Bench;
 public class LevelFrameBench
 {
     /// <summary>
-    /// A hit-count level of each place's episode (it stays in play whatever the ball does) and a
+    /// A hit-count level of each place's episode (no miss ends it; only its countdown does) and a
     /// shot from its first point that is still in the air, touching nothing, 100 frames after the
-    /// launch: over the harbour at 35°; elsewhere steeper, over the park's trees, the avenue's
-    /// shops and the beach huts.
+    /// launch: over the harbour at 35°; elsewhere steeper, over the park's trees and the beach
+    /// huts; on the avenue harder and steeper still, since the office block ahead of the point
+    /// stops a 26 m/s, 45° shot after 90 frames.
     /// </summary>
     private static readonly Dictionary<string, (int Episode, int Level, float Force, float Angle)> Places = new()
     {
         ["Port1"] = (1, 5, 26f, 35f),
         ["Park1"] = (2, 4, 26f, 45f),
-        ["Street1"] = (3, 4, 26f, 45f),
+        ["Street1"] = (3, 4, 28f, 50f),
         ["Beach1"] = (4, 3, 26f, 45f),
     };
 
@@ -35,6 +38,13 @@ public class LevelFrameBench
 
     /// <summary>Below this the ball is not flying (m/s); a straight 26 m/s shot never slows this much in the air.</summary>
     private const float FlyingSpeed = 2f;
+
+    /// <summary>
+    /// Countdown the level must have left when an iteration starts (s): the timed frames, the
+    /// set-up's frame and a margin. At zero the level stops the ball and freezes the world, so
+    /// the level is started again before that can happen inside an iteration.
+    /// </summary>
+    private const int SecondsNeeded = (int)(FlightJobAttribute.FramesPerIteration * LevelSession.Dt) + 2;
 
     private LevelSession session = null!;
     private GameController controller = null!;
@@ -74,10 +84,12 @@ public class LevelFrameBench
     [IterationSetup(Target = nameof(BallAtRest))]
     public void PlaceBall()
     {
-        // The level's clock runs out during the warm-up: start it again, untimed.
-        if (!controller.InGameModePlay) StartLevel();
+        // The level's countdown runs out during the warm-up: start it again, untimed, while
+        // there is still time on it (a time-out would stop the ball mid-air).
+        if (!controller.InGameModePlay || (Services.Hud?.TimeLeft ?? 0) < SecondsNeeded) StartLevel();
         controller.RetryPoint();
         if (!controller.InGameModePlay) throw new InvalidOperationException("the level left play");
+        if (Time.TimeScale != 1f) throw new InvalidOperationException($"the level runs at time scale {Time.TimeScale}");
         session.Host.Step(LevelSession.Dt);
         touched = false;
     }

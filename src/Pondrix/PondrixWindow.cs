@@ -167,8 +167,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (renderer == null || smoothing == null) return;
-        smoothing.Begin();
-        renderer.Draw(host);
+        renderer.Draw(host, smoothing);
         smoothing.End();
         // The UI goes over the resolved picture, straight onto the back buffer: text stays crisp.
         ui?.Draw(uiBatch!);

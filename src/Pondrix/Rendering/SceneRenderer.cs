@@ -24,7 +24,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShapeDrawer shapes;
     private readonly List<ShapeFrame> frames = new();
     private readonly List<Camera> framed = new();
-    private RenderTargetBinding[] boundTargets = [];
     private readonly BasicEffect glow;
     private readonly Texture2D glowDisc;
     private readonly TrailDrawer trails;
@@ -53,7 +52,12 @@ public sealed class SceneRenderer : IDisposable
     public ShapeMeshes Meshes => meshes;
     public TextureCache Textures => textures;
 
-    public void Draw(GameHost host)
+    /// <summary>
+    /// Draws the cameras' views into <paramref name="target"/>, which this binds only after the
+    /// sun's shadow map is drawn: switching away from a bound multisampled target makes MonoGame
+    /// resolve it and clear it again when it comes back, two full-window passes for nothing.
+    /// </summary>
+    public void Draw(GameHost host, MultisampleTarget target)
     {
         shapes.ShapesDrawn = 0;
         shapes.CastersDrawn = 0;
@@ -66,7 +70,8 @@ public sealed class SceneRenderer : IDisposable
             if (frames.Count <= framed.Count) frames.Add(new ShapeFrame());
             if (frames[framed.Count].Collect(world, camera, pp.BackBufferWidth, pp.BackBufferHeight)) framed.Add(camera);
         }
-        if (world != null && ShapeFrame.ShadowSource(frames, framed.Count) is { } sunlit) DrawShadowMap(sunlit);
+        if (world != null && ShapeFrame.ShadowSource(frames, framed.Count) is { } sunlit) shapes.DrawShadowMap(sunlit);
+        target.Begin();
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0); // the bars
         var backBuffer = device.Viewport;
         for (int i = 0; i < framed.Count; i++)
@@ -94,15 +99,6 @@ public sealed class SceneRenderer : IDisposable
             bursts.Draw(world.Bursts, camera, frame.View, frame.Projection, host.Clock.GameTime);
         }
         device.Viewport = backBuffer;
-    }
-
-    // The shadow map has a target of its own; the one the scene is drawn into is bound again after.
-    private void DrawShadowMap(ShapeFrame frame)
-    {
-        if (boundTargets.Length != device.RenderTargetCount) boundTargets = new RenderTargetBinding[device.RenderTargetCount];
-        if (boundTargets.Length > 0) device.GetRenderTargets(boundTargets);
-        shapes.DrawShadowMap(frame);
-        if (boundTargets.Length > 0) device.SetRenderTargets(boundTargets);
     }
 
     // Where a point far out ahead at eye height lands in the view: the horizon line.

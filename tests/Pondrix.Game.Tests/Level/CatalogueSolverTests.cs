@@ -99,11 +99,15 @@ public class CatalogueSolverTests(ITestOutputHelper output)
     /// <summary>The levels as the README lists them.</summary>
     private static string Table(IEnumerable<LevelReport> reports)
     {
-        var text = new StringBuilder("| level | mode | time | balls | place | points | grid won |\n| --- | --- | --- | --- | --- | --- | --- |\n");
+        var text = new StringBuilder("| level | mode | time | balls | place | points | grid won | solver tries a point | solver a point | solver a level |\n| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |\n");
         foreach (var r in reports)
         {
             var i = r.Info;
-            text.Append(CultureInfo.InvariantCulture, $"| {r.Level.Episode}-{r.Level.Number} | {i.LevelMode} | {(i.Time > 0 ? $"{i.Time} s" : "–")} | {(i.LimitedBalls ? i.Balls.ToString(CultureInfo.InvariantCulture) : "–")} | {i.SceneName} | {string.Join(", ", i.ShootingPoints)} | {r.WinShare * 100:0}% |\n");
+            // The solver's own time: its tries at the points, not the scene load nor the grid.
+            double solving = r.Points.Sum(p => p.Elapsed.TotalMilliseconds);
+            double perPoint = r.Points.Count == 0 ? 0 : solving / r.Points.Count;
+            double tries = r.Points.Count == 0 ? 0 : r.Points.Average(p => p.Shots);
+            text.Append(CultureInfo.InvariantCulture, $"| {r.Level.Episode}-{r.Level.Number} | {i.LevelMode} | {(i.Time > 0 ? $"{i.Time} s" : "–")} | {(i.LimitedBalls ? i.Balls.ToString(CultureInfo.InvariantCulture) : "–")} | {i.SceneName} | {string.Join(", ", i.ShootingPoints)} | {r.WinShare * 100:0}% | {tries:0.0} | {perPoint:0} ms | {solving:0} ms |\n");
         }
         return text.ToString();
     }
