@@ -74,7 +74,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             Exit();
         }));
         if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(level);
-        if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host);
+        // With a level named, the autoplay stops on its result panel instead of going on.
+        if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host) { LastLevel = options.Level ?? 0 };
     }
 
     /// <summary>

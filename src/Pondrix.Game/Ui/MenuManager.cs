@@ -197,6 +197,11 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         if (restoreGamePausedMenuAfter) Ui.Show(MenuElements.GamePausedMenu, MenuElements.Category);
     }
 
+    public void CloseHelp()
+    {
+        foreach (var name in openPanels.Keys.Where(MenuElements.IsHelp).ToList()) HideHelp(name);
+    }
+
     public void ShowPodiumPanel()
     {
         Ui.DisableBackButton();
