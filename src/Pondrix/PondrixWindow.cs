@@ -189,6 +189,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         if (framesDrawn == 1)
             Log.Info($"Drawing on {GraphicsDevice.Adapter.Description} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, anti-aliasing {smoothing.Samples}x");
         stats?.FrameDrawn(renderer.ShapesDrawn);
+        if (options.Level != null && Pondrix.Game.Level.GameController.Instance is { InGameModePlay: true }) stats?.PlayStarted();
         if (!pictureComplete && firstPicture.IsComplete)
         {
             pictureComplete = true;
