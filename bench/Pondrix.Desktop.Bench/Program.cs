@@ -9,8 +9,10 @@ namespace Pondrix.Desktop.Bench;
 /// game drew in the same frames with no game running; then prints the median and 99th-percentile
 /// frame times of both, their ratio, whether both drew the same meshes frame by frame, the time
 /// from process start to the first drawn frame and to the first complete picture, and the bytes
-/// allocated per frame. Uses DISPLAY, or starts its own Xvfb.
-///   dotnet run -c Release --project bench/Pondrix.Desktop.Bench -- [--scene Port1Test] [--frames 600] [--window 720x960] [--rounds 2]
+/// allocated per frame. With --level, also that level opened through the game manager from the
+/// start (with the real HUD, the levels before it won), measured from its start of play against the
+/// scene and the bare loop. Uses DISPLAY, or starts its own Xvfb.
+///   dotnet run -c Release --project bench/Pondrix.Desktop.Bench -- [--scene Port1Test] [--level 10104] [--frames 600] [--window 720x960] [--rounds 2]
 /// </summary>
 public static class Program
 {
@@ -20,10 +22,15 @@ public static class Program
         int frames = int.Parse(Option(args, "--frames") ?? "600", CultureInfo.InvariantCulture);
         string window = Option(args, "--window") ?? "720x960";
         int rounds = int.Parse(Option(args, "--rounds") ?? "2", CultureInfo.InvariantCulture);
+        int? level = Option(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : null;
         using var display = Display.Open();
         var work = Directory.CreateTempSubdirectory("pondrix-bench-");
         try
         {
+            if (level != null) WinLevelsBefore(work.FullName, level.Value);
+            var inLevel = new List<double>();
+            var levelGarbage = new List<double>();
+            double levelMeshes = 0;
             var game = new List<double>();
             var bare = new List<double>();
             var firstFrame = new List<double>();
@@ -50,6 +57,14 @@ public static class Program
                 bareMeshes += b.Meshes.Average() / rounds;
                 garbage.Add(g.BytesPerFrame);
                 bareGarbage.Add(b.BytesPerFrame);
+                if (level != null)
+                {
+                    // The menus come first: extra frames before play, which the figures leave out.
+                    var v = Run(display.Name, work.FullName, $"level{round}", ["--level", level.Value.ToString(CultureInfo.InvariantCulture)], frames, window, LevelLeadFrames);
+                    inLevel.AddRange(v.Frames);
+                    levelGarbage.Add(v.BytesPerFrame);
+                    levelMeshes += v.Meshes.Average() / rounds;
+                }
             }
             Console.WriteLine($"desktop frames: scene {scene} in play (a shot every {ShotSeconds} s), window {window}, {frames} frames x {rounds} rounds, software GL under {(display.Started ? "a private Xvfb" : "DISPLAY " + display.Name)}, no vsync or frame cap");
             Print("game loop", game);
@@ -62,6 +77,14 @@ public static class Program
                 $"process start to first complete picture: {completePicture.Min():0} ms (best of {rounds}), {completePicture.Max():0} ms (worst); first drawn frame {firstFrame.Min():0} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"allocated per frame after warm-up (main thread): game {garbage.Average():0.0} bytes, bare loop {bareGarbage.Average():0.0} bytes"));
+            if (level != null)
+            {
+                Print($"level {level} with the HUD", inLevel);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"ratio level/{scene}: median {Percentile(inLevel, 50) / Percentile(game, 50):0.00}, p99 {Percentile(inLevel, 99) / Percentile(game, 99):0.00}; level/bare: median {Percentile(inLevel, 50) / Percentile(bare, 50):0.00}, p99 {Percentile(inLevel, 99) / Percentile(bare, 99):0.00} (goal: the HUD adds <= 10 %)"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"level {level}: {levelMeshes:0.0} meshes a frame; allocated per frame in play after warm-up, countdown running (main thread): {levelGarbage.Average():0.0} bytes (goal 0)"));
+            }
             return 0;
         }
         finally
@@ -75,7 +98,19 @@ public static class Program
 
     private sealed record RunResult(List<double> Frames, List<int> Meshes, double FirstFrameMs, double CompletePictureMs, double BytesPerFrame);
 
-    private static RunResult Run(string display, string work, string name, string[] mode, int frames, string window)
+    /// <summary>Frames allowed for the start, the main menu and the level's loading before it comes into play.</summary>
+    private const int LevelLeadFrames = 900;
+
+    /// <summary>Stores the levels of the episode before <paramref name="level"/> as won, so that it opens.</summary>
+    private static void WinLevelsBefore(string work, int level)
+    {
+        var episode = Path.Combine(work, "data", $"World{level / 10000}", $"Episode{level / 100 % 100}");
+        Directory.CreateDirectory(episode);
+        var won = string.Concat(Enumerable.Range(1, level % 100 - 1).Select(n => $"<Level{n} Stars=\"3\" Score=\"1000\" Tries=\"1\" Hits=\"0\" />"));
+        File.WriteAllText(Path.Combine(episode, "Scores.xml"), $"<Levels Ver=\"1\">{won}</Levels>");
+    }
+
+    private static RunResult Run(string display, string work, string name, string[] mode, int frames, string window, int leadFrames = 0)
     {
         var stats = Path.Combine(work, name + ".txt");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -83,7 +118,7 @@ public static class Program
         foreach (var a in mode) info.ArgumentList.Add(a);
         // Both play the same frames: the same fixed frame time and the same automatic shots.
         foreach (var a in new[] { "--fixed-dt", FrameTime, "--shoot-every", ShotSeconds,
-                     "--frames", frames.ToString(CultureInfo.InvariantCulture), "--window", window, "--unthrottled", "--frame-stats", stats,
+                     "--frames", (frames + leadFrames).ToString(CultureInfo.InvariantCulture), "--window", window, "--unthrottled", "--frame-stats", stats,
                      "--config-dir", Path.Combine(work, "config"), "--data-dir", Path.Combine(work, "data"), "--cache-dir", Path.Combine(work, "cache") })
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
@@ -96,8 +131,10 @@ public static class Program
             throw new InvalidOperationException($"{name} failed ({p.ExitCode}):\n{output.Result}\n{errors.Result}");
         var lines = File.ReadAllLines(stats);
         var headers = lines.TakeWhile(l => char.IsLetter(l[0])).Select(l => l.Split(' ')).ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
-        // The first second is loading and warming up; the figures are about steady play.
-        var rows = lines.Skip(headers.Count).Select(l => l.Split(' ')).Skip(60).ToList();
+        // The first second of play is loading and warming up; the figures are about steady play.
+        int playStart = (int)headers.GetValueOrDefault("play-start-frame");
+        if (leadFrames > 0 && playStart == 0) throw new InvalidOperationException($"{name}: the level never came into play\n{output.Result}");
+        var rows = lines.Skip(headers.Count).Select(l => l.Split(' ')).Skip(playStart + 60).Take(frames - 60).ToList();
         return new RunResult(rows.Select(r => double.Parse(r[0], CultureInfo.InvariantCulture)).ToList(),
             rows.Select(r => int.Parse(r[1], CultureInfo.InvariantCulture)).ToList(),
             headers["first-frame-ms"], headers["complete-picture-ms"], headers["bytes-per-frame"]);

@@ -74,7 +74,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             Exit();
         }));
         if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(level);
-        if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host);
+        // With a level named, the autoplay stops on its result panel instead of going on.
+        if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host) { LastLevel = options.Level ?? 0 };
     }
 
     /// <summary>
@@ -187,6 +188,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         if (framesDrawn == 1)
             Log.Info($"Drawing on {GraphicsDevice.Adapter.Description} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, anti-aliasing {smoothing.Samples}x");
         stats?.FrameDrawn(renderer.ShapesDrawn);
+        if (options.Level != null && Pondrix.Game.Level.GameController.Instance is { InGameModePlay: true }) stats?.PlayStarted();
         if (!pictureComplete && firstPicture.IsComplete)
         {
             pictureComplete = true;

@@ -10,20 +10,30 @@ namespace Pondrix.TestSupport;
 /// </summary>
 public sealed class TestHost : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly TempFolder? folder;
     private readonly List<(LogLevel Level, string Text)> logLines = new();
     private readonly object logGate = new();
 
-    public TestHost(Action<GameHost>? setup = null)
+    public TestHost(Action<GameHost>? setup = null) : this(null, setup)
     {
+    }
+
+    /// <summary>
+    /// A host over the folders under <paramref name="root"/>, which outlive it (a restart of the
+    /// game on the same player's files); without a root, over a temporary folder of its own.
+    /// </summary>
+    public TestHost(string? root, Action<GameHost>? setup = null)
+    {
+        if (root == null) folder = new TempFolder();
+        Root = root ?? folder!.Path;
         Log.ToConsole = false;
         Log.Message += OnLog;
-        Host = new GameHost(new HostOptions { Folders = AppFolders.Under(folder.Path) });
+        Host = new GameHost(new HostOptions { Folders = AppFolders.Under(Root) });
         setup?.Invoke(Host);
     }
 
     public GameHost Host { get; }
-    public string Root => folder.Path;
+    public string Root { get; }
     public AppFolders Folders => Host.Folders;
 
     public IReadOnlyList<(LogLevel Level, string Text)> LogLines
@@ -48,6 +58,6 @@ public sealed class TestHost : IDisposable
     {
         Host.Dispose();
         Log.Message -= OnLog;
-        folder.Dispose();
+        folder?.Dispose();
     }
 }

@@ -4,6 +4,7 @@ using Pondrix.Engine.Input;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Level;
 using Pondrix.Game.Level.Solver;
+using Pondrix.Game.Ui.Hud;
 
 namespace Pondrix.Game.Flow;
 
@@ -21,6 +22,7 @@ public sealed class AutoPlayer
     private LevelItem? playing;
     private LevelItem? won;
     private int failedTries;
+    private bool awaitingPointPanel;
 
     public AutoPlayer(GameHost host, float frameTime = 0.02f)
     {
@@ -80,7 +82,15 @@ public sealed class AutoPlayer
         if (controller.CurState == GameController.States.LevelSetup && flow.CurrentLevel == playing && !controller.IsLevelFinished)
         {
             // The first level's help panels resume it into play when they are closed.
+            Services.Find<ILevelHelp>()?.CloseHelp();
             flow.ResumeLevel();
+            host.Step(deltaTime);
+            return;
+        }
+        if (awaitingPointPanel && MenuController.Instance is { PointCompleted: { IsVisible: true } })
+        {
+            awaitingPointPanel = false;
+            MenuController.Instance.PointCompletedNextLevelPressed();
             host.Step(deltaTime);
             return;
         }
@@ -100,9 +110,13 @@ public sealed class AutoPlayer
                 controller.TimeOut();
                 return;
             }
-            // The point-completed panel's button, as the level solver presses it.
+            // The point-completed panel's button: with the HUD, once its panel has opened (0.6 s
+            // after the hit), as a player presses it; without, at once, as the level solver does.
             if (!controller.IsLevelFinished && controller.LevelInfo?.LevelMode != LevelModeEnum.MaxHits)
-                controller.ActivateNextShootingPoint();
+            {
+                if (MenuController.Instance?.PointCompleted != null) awaitingPointPanel = true;
+                else controller.ActivateNextShootingPoint();
+            }
             return;
         }
         solver.KeepPlaying();

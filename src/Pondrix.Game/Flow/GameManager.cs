@@ -144,7 +144,9 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
 
     private void onPanelDeactivated()
     {
-        openPanels = Math.Max(0, openPanels - 1);
+        // The menus report every panel that opens but only the closing of the last one: after
+        // it none is open, however many opened (a count down by one would keep Esc from pausing).
+        openPanels = 0;
         if (gameInitialized) OnGameResumedEvent();
     }
 

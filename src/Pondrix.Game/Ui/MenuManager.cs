@@ -10,6 +10,7 @@ using Pondrix.Game.Flow;
 using Pondrix.Game.Level;
 using Pondrix.Game.Online;
 using Pondrix.Game.Platform;
+using Pondrix.Game.Ui.Hud;
 using Pondrix.Game.Ui.Items;
 using Pondrix.Game.Wallet;
 
@@ -22,7 +23,7 @@ namespace Pondrix.Game.Ui;
 /// level browser, writes every menu text in the current language, shows the menus' messages and
 /// keeps the menu cameras at the fixed 3:4 picture.
 /// </summary>
-public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevelMessages
+public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevelMessages, ILevelHelp
 {
     private static MenuManager? instance;
 
@@ -196,6 +197,11 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         Ui.Hide(elementName, MenuElements.Category);
         if (restoreMainMenuAfter) Ui.Show(MenuElements.MainMenu, MenuElements.Category);
         if (restoreGamePausedMenuAfter) Ui.Show(MenuElements.GamePausedMenu, MenuElements.Category);
+    }
+
+    public void CloseHelp()
+    {
+        foreach (var name in openPanels.Keys.Where(MenuElements.IsHelp).ToList()) HideHelp(name);
     }
 
     public void ShowPodiumPanel()

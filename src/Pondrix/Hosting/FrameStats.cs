@@ -20,6 +20,8 @@ public sealed class FrameStats
     private int count;
     private long bytesAtWarmUp = -1;
     private long bytesNow;
+    private int playStart;
+    private bool playMarked;
 
     public FrameStats(int capacity)
     {
@@ -38,6 +40,18 @@ public sealed class FrameStats
         if (double.IsNaN(CompletePictureMilliseconds)) CompletePictureMilliseconds = SinceStart();
     }
 
+    /// <summary>
+    /// Marks the frame just drawn as the one where a level opened from the menus came into play
+    /// (later calls change nothing): the warm-up, and the benchmark's figures, count from there.
+    /// </summary>
+    public void PlayStarted()
+    {
+        if (playMarked) return;
+        playMarked = true;
+        playStart = count;
+        bytesAtWarmUp = -1;
+    }
+
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <param name="meshesDrawn">Shape meshes the frame drew, so the benchmark can check its baseline drew the same.</param>
@@ -53,7 +67,7 @@ public sealed class FrameStats
         }
         lastTick = now;
         bytesNow = GC.GetAllocatedBytesForCurrentThread();
-        if (count == WarmUpFrames) bytesAtWarmUp = bytesNow;
+        if (count == playStart + WarmUpFrames) bytesAtWarmUp = bytesNow;
     }
 
     public void Write(string path)
@@ -62,8 +76,10 @@ public sealed class FrameStats
         w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {FirstFrameMilliseconds:0.0}"));
         w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"complete-picture-ms {CompletePictureMilliseconds:0.0}"));
         // Bytes the main thread allocated per frame after the warm-up: steady play should make none.
-        double perFrame = bytesAtWarmUp < 0 || count <= WarmUpFrames ? double.NaN : (double)(bytesNow - bytesAtWarmUp) / (count - WarmUpFrames);
+        int measured = count - playStart - WarmUpFrames;
+        double perFrame = bytesAtWarmUp < 0 || measured <= 0 ? double.NaN : (double)(bytesNow - bytesAtWarmUp) / measured;
         w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes-per-frame {perFrame:0.0}"));
+        w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"play-start-frame {playStart}"));
         for (int i = 0; i < count; i++) w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames[i]:0.000} {meshes[i]}"));
     }
 }

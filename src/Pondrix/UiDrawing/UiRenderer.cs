@@ -166,10 +166,12 @@ public sealed class UiRenderer : IDisposable
     {
         if (rect.Width <= 0 || rect.Height <= 0 || source.Width <= 0 || source.Height <= 0 || color.W <= 0f) return;
         var quad = ScreenQuad.Of(toWindow, new SysVector2(rect.X, rect.YMax));
-        var scale = new Microsoft.Xna.Framework.Vector2(
-            quad.PixelsPerUnit.X * rect.Width / source.Width,
-            quad.PixelsPerUnit.Y * rect.Height / source.Height);
         var src = new Microsoft.Xna.Framework.Rectangle((int)source.X, (int)source.Y, Math.Max(1, (int)MathF.Round(source.Width)), Math.Max(1, (int)MathF.Round(source.Height)));
+        // Scale by the whole texels drawn: a partly filled 1 × 1 picture still draws one texel, which
+        // must cover only the filled part of the rectangle.
+        var scale = new Microsoft.Xna.Framework.Vector2(
+            quad.PixelsPerUnit.X * rect.Width / src.Width,
+            quad.PixelsPerUnit.Y * rect.Height / src.Height);
         batch.Draw(texture, new Microsoft.Xna.Framework.Vector2(quad.TopLeft.X, quad.TopLeft.Y), src, Premultiplied(color),
             quad.Rotation, Microsoft.Xna.Framework.Vector2.Zero, scale, SpriteEffects.None, 0f);
     }

@@ -7,4 +7,7 @@ namespace Pondrix.Game.Ui.Hud;
 public interface ILevelHelp
 {
     void ShowHelp();
+
+    /// <summary>Closes whichever help page is open, as its close button would (the autoplay skips the help).</summary>
+    void CloseHelp();
 }
