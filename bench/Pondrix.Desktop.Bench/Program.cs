@@ -13,11 +13,13 @@ namespace Pondrix.Desktop.Bench;
 /// start (with the real HUD, the levels before it won), measured from its start of play against the
 /// scene and the bare loop. Uses DISPLAY, or starts its own Xvfb.
 ///   dotnet run -c Release --project bench/Pondrix.Desktop.Bench -- [--scene Port1Test] [--level 10104] [--frames 600] [--window 720x960] [--rounds 2]
+/// The start-up and menu figures are a mode of their own (see <see cref="MenuBench"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == MenuBench.Mode) return MenuBench.Run(args[1..]);
         string scene = Option(args, "--scene") ?? "Port1Test";
         int frames = int.Parse(Option(args, "--frames") ?? "600", CultureInfo.InvariantCulture);
         string window = Option(args, "--window") ?? "720x960";
@@ -42,8 +44,8 @@ public static class Program
             // Alternate the two, so a noisy moment of a shared machine hurts both alike.
             for (int round = 0; round < rounds; round++)
             {
-                var g = Run(display.Name, work.FullName, $"game{round}", ["--scene", scene], frames, window);
-                var b = Run(display.Name, work.FullName, $"bare{round}", ["--bare-loop", "--scene", scene], frames, window);
+                var g = Run(display.Name, work.FullName, $"game{round}", ["--scene", scene, "--shoot-every", ShotSeconds], frames, window);
+                var b = Run(display.Name, work.FullName, $"bare{round}", ["--bare-loop", "--scene", scene, "--shoot-every", ShotSeconds], frames, window);
                 game.AddRange(g.Frames);
                 bare.AddRange(b.Frames);
                 firstFrame.Add(g.FirstFrameMs);
@@ -60,7 +62,7 @@ public static class Program
                 if (level != null)
                 {
                     // The menus come first: extra frames before play, which the figures leave out.
-                    var v = Run(display.Name, work.FullName, $"level{round}", ["--level", level.Value.ToString(CultureInfo.InvariantCulture)], frames, window, LevelLeadFrames);
+                    var v = Run(display.Name, work.FullName, $"level{round}", ["--level", level.Value.ToString(CultureInfo.InvariantCulture), "--shoot-every", ShotSeconds], frames, window, leadFrames: LevelLeadFrames);
                     inLevel.AddRange(v.Frames);
                     levelGarbage.Add(v.BytesPerFrame);
                     levelMeshes += v.Meshes.Average() / rounds;
@@ -93,10 +95,13 @@ public static class Program
         }
     }
 
+    /// <summary>Frames of each run left out of the frame times: loading and warming up.</summary>
+    internal const int WarmUpFrames = 60;
+
     private const string ShotSeconds = "2";
     private const string FrameTime = "0.016667";
 
-    private sealed record RunResult(List<double> Frames, List<int> Meshes, double FirstFrameMs, double CompletePictureMs, double BytesPerFrame);
+    internal sealed record RunResult(List<double> Frames, List<int> Meshes, double FirstFrameMs, double CompletePictureMs, double BytesPerFrame);
 
     /// <summary>Frames allowed for the start, the main menu and the level's loading before it comes into play.</summary>
     private const int LevelLeadFrames = 900;
@@ -110,19 +115,21 @@ public static class Program
         File.WriteAllText(Path.Combine(episode, "Scores.xml"), $"<Levels Ver=\"1\">{won}</Levels>");
     }
 
-    private static RunResult Run(string display, string work, string name, string[] mode, int frames, string window, int leadFrames = 0)
+    internal static RunResult Run(string display, string work, string name, string[] mode, int frames, string window,
+        IReadOnlyDictionary<string, string>? environment = null, int leadFrames = 0)
     {
         var stats = Path.Combine(work, name + ".txt");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pondrix.dll"));
         foreach (var a in mode) info.ArgumentList.Add(a);
-        // Both play the same frames: the same fixed frame time and the same automatic shots.
-        foreach (var a in new[] { "--fixed-dt", FrameTime, "--shoot-every", ShotSeconds,
+        // Both play the same frames: the same fixed frame time (and the same automatic shots, when asked).
+        foreach (var a in new[] { "--fixed-dt", FrameTime,
                      "--frames", (frames + leadFrames).ToString(CultureInfo.InvariantCulture), "--window", window, "--unthrottled", "--frame-stats", stats,
                      "--config-dir", Path.Combine(work, "config"), "--data-dir", Path.Combine(work, "data"), "--cache-dir", Path.Combine(work, "cache") })
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) info.Environment[key] = value;
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -134,55 +141,29 @@ public static class Program
         // The first second of play is loading and warming up; the figures are about steady play.
         int playStart = (int)headers.GetValueOrDefault("play-start-frame");
         if (leadFrames > 0 && playStart == 0) throw new InvalidOperationException($"{name}: the level never came into play\n{output.Result}");
-        var rows = lines.Skip(headers.Count).Select(l => l.Split(' ')).Skip(playStart + 60).Take(frames - 60).ToList();
+        var rows = lines.Skip(headers.Count).Select(l => l.Split(' ')).Skip(playStart + WarmUpFrames).Take(frames - WarmUpFrames).ToList();
         return new RunResult(rows.Select(r => double.Parse(r[0], CultureInfo.InvariantCulture)).ToList(),
             rows.Select(r => int.Parse(r[1], CultureInfo.InvariantCulture)).ToList(),
             headers["first-frame-ms"], headers["complete-picture-ms"], headers["bytes-per-frame"]);
     }
 
-    private static void Print(string label, List<double> frames)
+    internal static void Print(string label, List<double> frames)
     {
         double median = Percentile(frames, 50), p99 = Percentile(frames, 99);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label}: median {median:0.00} ms ({1000 / median:0} fps), p99 {p99:0.00} ms, over {frames.Count} frames"));
     }
 
-    private static double Percentile(List<double> values, double p)
+    internal static double Percentile(List<double> values, double p)
     {
         var sorted = values.Order().ToList();
         int i = (int)Math.Clamp(Math.Ceiling(p / 100 * sorted.Count) - 1, 0, sorted.Count - 1);
         return sorted[i];
     }
 
-    private static string? Option(string[] args, string name)
+    internal static string? Option(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    /// <summary>DISPLAY if set, else a private Xvfb that picks a free display and says which.</summary>
-    private sealed class Display : IDisposable
-    {
-        private Process? xvfb;
-        public string Name { get; private init; } = "";
-        public bool Started => xvfb != null;
-
-        public static Display Open()
-        {
-            var given = Environment.GetEnvironmentVariable("DISPLAY");
-            if (!string.IsNullOrEmpty(given)) return new Display { Name = given };
-            var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-            var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start (apt-get install xvfb)");
-            process.BeginErrorReadLine();
-            var line = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
-            return new Display { Name = ":" + line?.Trim(), xvfb = process };
-        }
-
-        public void Dispose()
-        {
-            if (xvfb is { HasExited: false }) { xvfb.Kill(); xvfb.WaitForExit(10_000); }
-            xvfb?.Dispose();
-        }
     }
 }

@@ -13,6 +13,10 @@ public sealed class Label : Graphic
     private string text = "";
     private TextLayout? cached;
     private (string Text, float Size, bool Bold, bool Rich, bool Wrap, float Width, ITextMeasurer Measurer) cacheKey;
+    private float cachedScale;
+    private float lastDrawScale = float.NaN;
+    private float fittedSize;
+    private (string Text, bool Bold, bool Rich, bool Wrap, Vector2 Box, float Min, float Max, ITextMeasurer Measurer)? fittedKey;
 
     public Label() => RaycastTarget = false;
 
@@ -63,7 +67,32 @@ public sealed class Label : Graphic
         if (cached != null && cacheKey == key) return cached;
         cached = TextLayout.Build(text, size, Bold, RichText, WordWrap, width, measurer);
         cacheKey = key;
+        cachedScale = scale;
         return cached;
+    }
+
+    /// <summary>How far the drawing scale may move from the one the text was laid out at while it animates.</summary>
+    public const float AnimatedScaleTolerance = 0.1f;
+
+    /// <summary>
+    /// The layout to draw with at <paramref name="scale"/> pixels per canvas unit, and the scale it
+    /// was made at (<paramref name="laidOutAt"/>): the text is drawn scaled by their ratio. While the
+    /// scale changes from frame to frame (a pulsing or growing label) the last layout is kept within
+    /// <see cref="AnimatedScaleTolerance"/>, so an animation does not lay the text out every frame;
+    /// once the scale holds still the text is laid out at it exactly, for sharp glyphs.
+    /// </summary>
+    public TextLayout LayoutForDrawing(ITextMeasurer measurer, float scale, out float laidOutAt)
+    {
+        bool moving = scale != lastDrawScale;
+        lastDrawScale = scale;
+        if (moving && cached != null && cachedScale > 0f && MathF.Abs(scale / cachedScale - 1f) <= AnimatedScaleTolerance
+            && cacheKey == (text, EffectiveFontSize(measurer) * cachedScale, Bold, RichText, WordWrap, RectTransform.Size.X * cachedScale, measurer))
+        {
+            laidOutAt = cachedScale;
+            return cached;
+        }
+        laidOutAt = scale;
+        return Layout(measurer, scale);
     }
 
     /// <summary>The font size used: <see cref="FontSize"/>, or the largest that fits when auto-sizing.</summary>
@@ -71,14 +100,24 @@ public sealed class Label : Graphic
     {
         if (!AutoSize) return FontSize;
         var box = RectTransform.Size;
-        float high = Math.Max(FontSizeMin, FontSizeMax), low = FontSizeMin;
-        if (Fits(high)) return high;
-        for (int i = 0; i < 12 && high - low > 0.5f; i++)
+        // The search lays the text out a dozen times; labels are drawn every frame, so keep its answer.
+        var key = (text, Bold, RichText, WordWrap, box, FontSizeMin, FontSizeMax, measurer);
+        if (fittedKey == key) return fittedSize;
+        fittedSize = LargestFitting();
+        fittedKey = key;
+        return fittedSize;
+
+        float LargestFitting()
         {
-            float mid = (low + high) / 2f;
-            if (Fits(mid)) low = mid; else high = mid;
+            float high = Math.Max(FontSizeMin, FontSizeMax), low = FontSizeMin;
+            if (Fits(high)) return high;
+            for (int i = 0; i < 12 && high - low > 0.5f; i++)
+            {
+                float mid = (low + high) / 2f;
+                if (Fits(mid)) low = mid; else high = mid;
+            }
+            return MathF.Floor(low);
         }
-        return MathF.Floor(low);
 
         bool Fits(float size)
         {

@@ -1,9 +1,13 @@
+using System.Numerics;
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Input;
+using Pondrix.Engine.Ui;
+using Pondrix.Engine.Ui.Widgets;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Level;
 using Pondrix.Game.Level.Solver;
+using Pondrix.Game.Ui;
 using Pondrix.Game.Ui.Hud;
 
 namespace Pondrix.Game.Flow;
@@ -11,9 +15,10 @@ namespace Pondrix.Game.Flow;
 /// <summary>
 /// Lets the solver play the game from the main menu on: it opens the next level to play through
 /// the game manager, plays every shooting point with a winning swipe drawn through the touch
-/// input, and moves on to the next level once one is won, logging one line per level. The host
-/// loop calls <see cref="Frame"/> instead of stepping the host: while a point is being solved the
-/// solver steps the host itself, frame by frame.
+/// input, and moves on to the next level once one is won (tapping the result panel's "Next" button
+/// where the HUD shows it), logging one line per level. The host loop calls <see cref="Frame"/>
+/// instead of stepping the host, and every frame of the search is one host step, so a window draws
+/// each try as it flies.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -22,6 +27,11 @@ public sealed class AutoPlayer
     private LevelItem? playing;
     private LevelItem? won;
     private int failedTries;
+    private IEnumerator<PointSolution?>? solving;
+    private const string MessageOkButton = "OKButton";
+    private float panelShownFor;
+    private float messageShownFor;
+    private Vector2? tapAt;
     private bool awaitingPointPanel;
 
     public AutoPlayer(GameHost host, float frameTime = 0.02f)
@@ -33,6 +43,9 @@ public sealed class AutoPlayer
     }
 
     public float FrameTime { get; }
+
+    /// <summary>Seconds the result panel is left on screen (its stars come in) before "Next" is tapped.</summary>
+    public const float PanelReadSeconds = 1.6f;
 
     /// <summary>Tries at one point before the autoplay gives up.</summary>
     public int MaxTriesPerPoint { get; init; } = 3;
@@ -48,9 +61,29 @@ public sealed class AutoPlayer
 
     public bool IsFinished => Failure != null || (LastLevel != 0 && Won.Exists(w => w.Level == LastLevel));
 
-    /// <summary>One frame of the host, or the solving of one shooting point.</summary>
+    /// <summary>One frame of play: one host step, with the autoplay's touches or its search's next frame in it.</summary>
     public void Frame(float deltaTime)
     {
+        if (solving != null)
+        {
+            SearchFrame();
+            return;
+        }
+        if (tapAt is { } down)
+        {
+            // The second half of a tap: the finger lifts where it went down, as a click does.
+            InputSystem.Current.PointerUp(down);
+            tapAt = null;
+            host.Step(deltaTime);
+            return;
+        }
+        // A message box (the first win's free coins) is read and closed as a player would.
+        if (!IsFinished && OpenMessageButton(deltaTime) is { } ok)
+        {
+            Tap(ok);
+            messageShownFor = 0f;
+            return;
+        }
         if (GameManager.Instance is not { IsGameInitialized: true } flow || IsFinished || host.Scenes.IsLoading || flow.SceneLoad != null)
         {
             host.Step(deltaTime);
@@ -58,13 +91,7 @@ public sealed class AutoPlayer
         }
         if (won != null)
         {
-            var next = flow.WorldsList.GetNextLevel(won);
-            won = null;
-            if (next == null) { Failure = "the last level of the catalogue was won"; return; }
-            // The result panel's "Next" button, as a player would press it.
-            flow.NextLevelButtonPressed();
-            playing = flow.CurrentLevel;
-            host.Step(deltaTime);
+            NextLevel(flow, won, deltaTime);
             return;
         }
         var controller = GameController.Instance;
@@ -87,19 +114,42 @@ public sealed class AutoPlayer
             host.Step(deltaTime);
             return;
         }
-        if (awaitingPointPanel && MenuController.Instance is { PointCompleted: { IsVisible: true } })
+        if (awaitingPointPanel && MenuController.Instance is { PointCompleted: { IsVisible: true } } hud)
         {
             awaitingPointPanel = false;
-            MenuController.Instance.PointCompletedNextLevelPressed();
+            hud.PointCompletedNextLevelPressed();
             host.Step(deltaTime);
             return;
         }
-        if (!controller.InGameModePlay || controller.CurShootingPoint == null)
+        if (awaitingPointPanel || !controller.InGameModePlay || controller.CurShootingPoint == null || controller.IsLevelFinished)
         {
             host.Step(deltaTime);
             return;
         }
-        var result = solver.SolveCurrentPoint();
+        solving = solver.SolveCurrentPointInFrames().GetEnumerator();
+        SearchFrame();
+    }
+
+    // Moves the point's search on by one frame; once it has its answer, acts on it.
+    private void SearchFrame()
+    {
+        var search = solving!;
+        if (!search.MoveNext())
+        {
+            search.Dispose();
+            solving = null;
+            Failure = "the search ended without an answer";
+            return;
+        }
+        if (search.Current is not { } result)
+        {
+            host.Step(solver.FrameTime);
+            return;
+        }
+        search.Dispose();
+        solving = null;
+        var controller = GameController.Instance;
+        if (controller == null) return;
         if (result.Reached)
         {
             failedTries = 0;
@@ -121,7 +171,67 @@ public sealed class AutoPlayer
         }
         solver.KeepPlaying();
         if (++failedTries >= MaxTriesPerPoint)
-            Failure = $"no winning swipe found at {result.PointName} of level {playing.UniqueNum}";
+            Failure = $"no winning swipe found at {result.PointName} of level {playing?.UniqueNum}";
+    }
+
+    // After a win: with the HUD's result panel, tap its "Next" button once the panel has been up a
+    // moment; without a HUD (headless runs), press it as the panel would.
+    private void NextLevel(GameManager flow, LevelItem level, float deltaTime)
+    {
+        var next = flow.WorldsList.GetNextLevel(level);
+        if (next == null)
+        {
+            won = null;
+            Failure = "the last level of the catalogue was won";
+            return;
+        }
+        if (MenuController.Instance?.LevelCompleted is { } panel)
+        {
+            if (!panel.IsVisible || panel.LevelCompletedNextButton is not { ActiveInHierarchy: true } button)
+            {
+                panelShownFor = 0f;
+                host.Step(deltaTime);
+                return;
+            }
+            panelShownFor += deltaTime;
+            if (panelShownFor < PanelReadSeconds || button.GetComponent<RectTransform>() is not { } rect)
+            {
+                host.Step(deltaTime);
+                return;
+            }
+            won = null;
+            playing = next;
+            Tap(rect);
+            return;
+        }
+        flow.NextLevelButtonPressed();
+        won = null;
+        playing = next;
+        host.Step(deltaTime);
+    }
+
+    // The message box's button, once the box has been up a moment to read and nothing covers it.
+    private RectTransform? OpenMessageButton(float deltaTime)
+    {
+        if (GameObject.Find(MenuElements.MsgBoxPanel)?.Transform.Find(MessageOkButton)?.GameObject is not { ActiveInHierarchy: true } button
+            || button.GetComponent<RectTransform>() is not { } ok)
+        {
+            messageShownFor = 0f;
+            return null;
+        }
+        messageShownFor += deltaTime;
+        return messageShownFor >= PanelReadSeconds ? ok : null;
+    }
+
+    // Presses a button as a finger would: down on its centre now, up on the next frame.
+    private void Tap(RectTransform button)
+    {
+        var centre = button.ScreenRect.Center;
+        Log.Info($"Autoplay: tapping {button.GameObject.Name} at ({centre.X:0}, {centre.Y:0})");
+        InputSystem.Current.PointerDown(centre);
+        tapAt = centre;
+        panelShownFor = 0f;
+        host.Step(solver.FrameTime);
     }
 
     private void onLevelCompleted()
@@ -134,5 +244,10 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Stops listening to the flow.</summary>
-    public void Detach() => GameManager.OnLevelCompletedEvent -= onLevelCompleted;
+    public void Detach()
+    {
+        GameManager.OnLevelCompletedEvent -= onLevelCompleted;
+        solving?.Dispose();
+        solving = null;
+    }
 }

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Net;
@@ -12,6 +14,12 @@ namespace Pondrix.Game.Flow;
 // The start-up sequence, the login outcomes and the wallet's state reports.
 public partial class GameManager
 {
+    /// <summary>Seconds after the main scene starts before the catalogue is read.</summary>
+    public const float PreSetupDelay = 0.1f;
+
+    /// <summary>Seconds after the catalogue is read before the backend is asked for its configuration.</summary>
+    public const float ConnectionInfoDelay = 0.2f;
+
     /// <summary>Seconds the configuration request may take before start-up goes on without it.</summary>
     public const float ConfigurationWait = 2f;
 
@@ -50,7 +58,7 @@ public partial class GameManager
         menus?.ShowStartingInfo();
         DataManager.LoadWorldsProgressFromLocalStorage(worldsList);
         menus?.SetupLevelsMenu(worldsList);
-        Delayed.Call(0.2f, connectionInfo, this);
+        Delayed.Call(ConnectionInfoDelay, connectionInfo, this);
     }
 
     private void connectionInfo()
@@ -194,6 +202,9 @@ public partial class GameManager
     private void showMainMenu()
     {
         menus?.ShowMainMenu();
+        // The start-up benchmark reads this line: how long a player waits for the menu.
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"GameManager: main menu shown, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after process start"));
         OnMainMenuEvent();
     }
 }

@@ -88,7 +88,7 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
     {
         if (instance != this) return;
         OnLevelCompletedEvent += onLevelCompletedFreeCoins;
-        Delayed.Call(0.1f, preSetup, this);
+        Delayed.Call(PreSetupDelay, preSetup, this);
     }
 
     protected override void OnDestroy()

@@ -29,11 +29,13 @@ internal sealed class UiTextDrawer
         var quad = ScreenQuad.Of(toWindow, new SysVector2(rect.X, rect.YMax));
         float ps = quad.PixelsPerUnit.X;
         if (ps <= 0f) return;
-        var layout = label.Layout(fonts, ps);
+        // Layout metrics are in the pixels of the scale it was made at; glyphs are drawn scaled by the rest.
+        var layout = label.LayoutForDrawing(fonts, ps, out float laidOut);
         if (layout.Lines.Count == 0) return;
-        float pixelSize = label.EffectiveFontSize(fonts) * ps;
+        var glyphScale = new XnaVector2(ps / laidOut);
+        float pixelSize = label.EffectiveFontSize(fonts) * laidOut;
         var align = label.Alignment.Fractions();
-        float blockHeight = layout.Height / ps;
+        float blockHeight = layout.Height / laidOut;
         float top = rect.Y + blockHeight + (rect.Height - blockHeight) * align.Y;
         var color = label.DrawColor;
         if (label.Gradient is { } g) color *= (g.TopLeft + g.TopRight + g.BottomLeft + g.BottomRight) / 4f;
@@ -44,18 +46,18 @@ internal sealed class UiTextDrawer
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
-            float lineTop = top - i * layout.LineHeight / ps;
-            float lineLeft = rect.X + (rect.Width - line.Width / ps) * align.X;
+            float lineTop = top - i * layout.LineHeight / laidOut;
+            float lineLeft = rect.X + (rect.Width - line.Width / laidOut) * align.X;
             foreach (var run in line.Runs)
             {
                 var font = fonts.Get(pixelSize, run.Bold);
                 if (font == null) continue;
-                var at = ScreenQuad.Map(toWindow, new SysVector2(lineLeft + run.X / ps, lineTop));
+                var at = ScreenQuad.Map(toWindow, new SysVector2(lineLeft + run.X / laidOut, lineTop));
                 var position = new XnaVector2(at.X, at.Y);
                 if (outlinePixels > 0f)
                     foreach (var d in OutlineDirections)
-                        font.DrawText(batch, run.Text, position + new XnaVector2(d.X, d.Y) * outlinePixels, outline, quad.Rotation);
-                font.DrawText(batch, run.Text, position, fill, quad.Rotation);
+                        font.DrawText(batch, run.Text, position + new XnaVector2(d.X, d.Y) * outlinePixels, outline, quad.Rotation, scale: glyphScale);
+                font.DrawText(batch, run.Text, position, fill, quad.Rotation, scale: glyphScale);
             }
         }
     }

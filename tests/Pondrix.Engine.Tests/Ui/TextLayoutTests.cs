@@ -50,4 +50,54 @@ public class TextLayoutTests
         // 6 bold and 3 plain characters fit 100 units at size 8 (6 × 12 + 3 × 8 = 96).
         Assert.Equal(8f, label.EffectiveFontSize(Measurer));
     }
+
+    [Fact]
+    public void An_auto_sized_label_fits_again_when_its_text_or_box_changes()
+    {
+        using var host = new TestHost();
+        UiSystem.Current.TextMeasurer = Measurer;
+        var canvas = UiFactory.Canvas("Canvas");
+        var label = UiFactory.Label("Title", canvas.Transform, "abcde", 20, new System.Numerics.Vector2(100, 40));
+        label.WordWrap = false;
+        label.AutoSize = true;
+        label.FontSizeMin = 4;
+        label.FontSizeMax = 40;
+
+        // The search ends within a unit below the largest size that fits: 5 × 20 = 100 wide.
+        Assert.InRange(label.EffectiveFontSize(Measurer), 19f, 20f);
+        label.Text = "abcdefghij";
+        Assert.InRange(label.EffectiveFontSize(Measurer), 9f, 10f);
+        label.RectTransform.SizeDelta = new System.Numerics.Vector2(50, 40);
+        Assert.InRange(label.EffectiveFontSize(Measurer), 4f, 5f);
+    }
+
+    [Fact]
+    public void A_label_drawn_at_a_pulsing_scale_keeps_its_layout_until_the_scale_settles()
+    {
+        using var host = new TestHost();
+        UiSystem.Current.TextMeasurer = Measurer;
+        var canvas = UiFactory.Canvas("Canvas");
+        var label = UiFactory.Label("Title", canvas.Transform, "one two", 10, new System.Numerics.Vector2(100, 40));
+
+        var first = label.LayoutForDrawing(Measurer, 2f, out float laidOut);
+        Assert.Equal(2f, laidOut);
+        Assert.Equal(140f, first.Width);
+        // A pulse: the scale moves every frame, within the tolerance, and the first layout is drawn scaled.
+        foreach (float scale in new[] { 2.05f, 2.1f, 2.15f, 2.1f })
+        {
+            Assert.Same(first, label.LayoutForDrawing(Measurer, scale, out laidOut));
+            Assert.Equal(2f, laidOut);
+        }
+        // Still for a frame: laid out exactly where it rests.
+        var settled = label.LayoutForDrawing(Measurer, 2.1f, out laidOut);
+        Assert.Equal(2.1f, laidOut);
+        Assert.Equal(147f, settled.Width, 3);
+        // Too far from the layout, or a new text: laid out again at once.
+        label.LayoutForDrawing(Measurer, 3f, out laidOut);
+        Assert.Equal(3f, laidOut);
+        label.Text = "three";
+        var renamed = label.LayoutForDrawing(Measurer, 3.05f, out laidOut);
+        Assert.Equal(3.05f, laidOut);
+        Assert.Equal("three", string.Concat(renamed.Lines.SelectMany(l => l.Runs).Select(r => r.Text)));
+    }
 }

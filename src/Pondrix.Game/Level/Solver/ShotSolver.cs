@@ -46,29 +46,27 @@ public sealed class ShotSolver
     /// <summary>Searches a winning swipe for the level's current point; the level must be in play.</summary>
     public PointSolution SolveCurrentPoint()
     {
-        var point = Level.CurShootingPoint ?? throw new InvalidOperationException("the level has no active shooting point");
-        var clock = Stopwatch.StartNew();
-        int shots = 0, frames = 0;
-        var best = default(SwipePlan);
-        float bestDistance = float.PositiveInfinity;
-
-        bool Try(SwipePlan plan)
+        foreach (var step in SolveCurrentPointInFrames())
         {
-            if (shots >= MaxShots) return false;
-            shots++;
-            var outcome = Play(point, plan);
-            frames += outcome.Frames;
-            if (outcome.End == ShotEnd.Target || outcome.ClosestDistance < bestDistance)
-            {
-                bestDistance = outcome.End == ShotEnd.Target ? 0f : outcome.ClosestDistance;
-                best = plan;
-            }
-            return outcome.End == ShotEnd.Target;
+            if (step != null) return step;
+            host.Step(FrameTime);
         }
+        throw new InvalidOperationException("the search ended without a result");
+    }
 
-        PointSolution Done(bool ok) => new(point.Name, ok, best, bestDistance, shots, frames, clock.Elapsed);
-
-        if (point.Target == null) return Done(false);
+    /// <summary>
+    /// The same search, one frame at a time, for a host that is drawn: each null asks the caller to
+    /// step the host one frame (<see cref="FrameTime"/>) and come back; the last item is the result.
+    /// </summary>
+    public IEnumerable<PointSolution?> SolveCurrentPointInFrames()
+    {
+        var point = Level.CurShootingPoint ?? throw new InvalidOperationException("the level has no active shooting point");
+        var search = new Search(point, Stopwatch.StartNew());
+        if (point.Target == null)
+        {
+            yield return search.Done(false);
+            yield break;
+        }
         var from = point.Transform.Position;
         var aimAt = TargetCentre(point.Target);
         var flat = new Vector2(aimAt.X - from.X, aimAt.Z - from.Z);
@@ -81,7 +79,8 @@ public sealed class ShotSolver
             {
                 float force = AimPlan.ForceFor(x, y, angle, height);
                 if (float.IsNaN(force) || force < AimRanges.MinForce || force > AimRanges.MaxForce) continue;
-                if (Try(new SwipePlan(force, angle, rotation, height, 0f, 0f))) return Done(true);
+                foreach (var _ in Try(search, new SwipePlan(force, angle, rotation, height, 0f, 0f))) yield return null;
+                if (search.Reached) { yield return search.Done(true); yield break; }
             }
         // Something stands in the line: curved swipes set off to one side and bend back round it.
         foreach (float angle in CurvedAngles)
@@ -89,22 +88,28 @@ public sealed class ShotSolver
             {
                 float force = AimPlan.ForceFor(x, y, angle, 0.5f);
                 if (float.IsNaN(force) || force < AimRanges.MinForce || force > AimRanges.MaxForce) continue;
-                if (Try(new SwipePlan(force, angle, rotation, 0.5f, 0f, bend))) return Done(true);
+                foreach (var _ in Try(search, new SwipePlan(force, angle, rotation, 0.5f, 0f, bend))) yield return null;
+                if (search.Reached) { yield return search.Done(true); yield break; }
             }
-        if (float.IsPositiveInfinity(bestDistance)) return Done(false);
+        if (float.IsPositiveInfinity(search.BestDistance))
+        {
+            yield return search.Done(false);
+            yield break;
+        }
 
         // Fine: walk from the closest miss with shrinking steps of force, sideways end, height and bend.
         float forceStep = 0.04f, lateralStep = 24f, heightStep = 0.06f, bendStep = 40f;
-        for (int round = 0; round < 6 && shots < MaxShots; round++)
+        for (int round = 0; round < 6 && search.Shots < MaxShots; round++)
         {
             bool improved = false;
-            var centre = best;
+            var centre = search.Best;
             foreach (var candidate in Neighbours(centre, forceStep, lateralStep, heightStep, bendStep))
             {
-                float before = bestDistance;
-                if (Try(candidate)) return Done(true);
-                if (bestDistance < before) improved = true;
-                if (shots >= MaxShots) break;
+                float before = search.BestDistance;
+                foreach (var _ in Try(search, candidate)) yield return null;
+                if (search.Reached) { yield return search.Done(true); yield break; }
+                if (search.BestDistance < before) improved = true;
+                if (search.Shots >= MaxShots) break;
             }
             if (!improved)
             {
@@ -114,7 +119,41 @@ public sealed class ShotSolver
                 bendStep *= 0.5f;
             }
         }
-        return Done(false);
+        yield return search.Done(false);
+    }
+
+    /// <summary>The state of one point's search: shots so far and the closest try.</summary>
+    private sealed class Search(ShootingPoint point, Stopwatch clock)
+    {
+        public int Shots, Frames;
+        public SwipePlan Best;
+        public float BestDistance = float.PositiveInfinity;
+        public bool Reached;
+
+        public PointSolution Done(bool ok) => new(point.Name, ok, Best, BestDistance, Shots, Frames, clock.Elapsed);
+
+        public ShootingPoint Point => point;
+    }
+
+    // One try of the search; afterwards Reached says whether it won.
+    private IEnumerable<ShotOutcome?> Try(Search search, SwipePlan plan)
+    {
+        if (search.Shots >= MaxShots) yield break;
+        search.Shots++;
+        ShotOutcome? outcome = null;
+        foreach (var step in PlayInFrames(search.Point, plan))
+        {
+            if (step == null) yield return null;
+            else outcome = step;
+        }
+        var o = outcome!.Value;
+        search.Frames += o.Frames;
+        if (o.End == ShotEnd.Target || o.ClosestDistance < search.BestDistance)
+        {
+            search.BestDistance = o.End == ShotEnd.Target ? 0f : o.ClosestDistance;
+            search.Best = plan;
+        }
+        search.Reached = o.End == ShotEnd.Target;
     }
 
     private static readonly float[] CoarseAngles = { 25f, 35f, 45f, 20f, 55f, 15f };
@@ -152,13 +191,25 @@ public sealed class ShotSolver
     /// <summary>Plays one try at <paramref name="point"/> and reports how it ended.</summary>
     public ShotOutcome Play(ShootingPoint point, SwipePlan plan)
     {
+        foreach (var step in PlayInFrames(point, plan))
+        {
+            if (step is { } done) return done;
+            host.Step(FrameTime);
+        }
+        throw new InvalidOperationException("the try ended without an outcome");
+    }
+
+    /// <summary>One try, a frame at a time: each null asks for one host step; the last item is the outcome.</summary>
+    public IEnumerable<ShotOutcome?> PlayInFrames(ShootingPoint point, SwipePlan plan)
+    {
         var level = Level;
         var ball = Ball;
-        KeepPlaying(level);
+        foreach (var _ in KeepPlayingInFrames(level)) yield return null;
         level.OnForceChanged(plan.Force);
         level.OnAngleChanged(plan.Angle);
         level.Rotate(new Vector2(plan.Rotation - point.Rotation, 0f));
-        int frames = Step(1);
+        yield return null;
+        int frames = 1;
         var camera = ball.MainCamera ?? throw new InvalidOperationException("the ball has no camera");
         var ballTransform = ball.getBallTransform();
         var screen = camera.WorldToScreenPoint(ballTransform.Position);
@@ -175,15 +226,22 @@ public sealed class ShotSolver
         try
         {
             input.PointerDown(touchPoints[0]);
-            frames += Step(1);
+            yield return null;
+            frames++;
             for (int i = 1; i < touchPoints.Count - 1; i++)
             {
                 input.PointerMove(touchPoints[i]);
-                frames += Step(1);
+                yield return null;
+                frames++;
             }
             input.PointerUp(touchPoints[^1]);
-            frames += Step(1);
-            if (!ball.InShot) return new ShotOutcome(ShotEnd.NotLaunched, float.PositiveInfinity, frames);
+            yield return null;
+            frames++;
+            if (!ball.InShot)
+            {
+                yield return new ShotOutcome(ShotEnd.NotLaunched, float.PositiveInfinity, frames);
+                yield break;
+            }
 
             var aimAt = point.Target != null ? TargetCentre(point.Target) : ballTransform.Position;
             float closest = float.PositiveInfinity;
@@ -192,15 +250,19 @@ public sealed class ShotSolver
             for (int f = 0; f < maxFrames; f++)
             {
                 closest = MathF.Min(closest, Vector3.Distance(ballTransform.Position, aimAt));
-                if (reached) return new ShotOutcome(ShotEnd.Target, 0f, frames);
-                if (inWater) return new ShotOutcome(ShotEnd.Water, closest, frames);
-                if (touchedOther) return new ShotOutcome(ShotEnd.Contact, closest, frames);
+                var end = reached ? ShotEnd.Target : inWater ? ShotEnd.Water : touchedOther ? ShotEnd.Contact : (ShotEnd?)null;
+                if (end is { } over)
+                {
+                    yield return new ShotOutcome(over, over == ShotEnd.Target ? 0f : closest, frames);
+                    yield break;
+                }
                 if (touchedGround && groundSince < 0f) groundSince = f * FrameTime;
                 // After landing, give a bounce or a short roll the chance to carry on to the target.
                 if (groundSince >= 0f && f * FrameTime - groundSince > 1.2f) break;
-                frames += Step(1);
+                yield return null;
+                frames++;
             }
-            return new ShotOutcome(reached ? ShotEnd.Target : ShotEnd.Timeout, reached ? 0f : closest, frames);
+            yield return new ShotOutcome(reached ? ShotEnd.Target : ShotEnd.Timeout, reached ? 0f : closest, frames);
         }
         finally
         {
@@ -236,25 +298,22 @@ public sealed class ShotSolver
     }
 
     /// <summary>Brings the level back into play after a retry panel (balls or marks used up), as a player buying a booster would.</summary>
-    public void KeepPlaying() => KeepPlaying(Level);
+    public void KeepPlaying()
+    {
+        foreach (var _ in KeepPlayingInFrames(Level)) host.Step(FrameTime);
+    }
 
-    private void KeepPlaying(GameController level)
+    private IEnumerable<ShotOutcome?> KeepPlayingInFrames(GameController level)
     {
         var info = level.LevelInfo;
-        if (info == null) return;
+        if (info == null) yield break;
         if (info.Penalties > 0 && level.Penalties >= info.Penalties)
         {
             // The retry panel opens a second after the last mark; buy the booster from it.
-            Step((int)MathF.Ceiling(1.1f / FrameTime));
+            for (int i = 0, wait = (int)MathF.Ceiling(1.1f / FrameTime); i < wait; i++) yield return null;
             level.BuyClearPenaltiesConfirmed();
         }
         if (info.LimitedBalls && level.Balls <= 0) level.BuyExtraBallsConfirmed();
-    }
-
-    private int Step(int frames)
-    {
-        for (int i = 0; i < frames; i++) host.Step(FrameTime);
-        return frames;
     }
 
     private void onReached(ShootingPoint sp, GameObject target)
