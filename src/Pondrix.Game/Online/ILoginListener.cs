@@ -1,6 +1,6 @@
 namespace Pondrix.Game.Online;
 
-/// <summary>How the game flow hears the steps and the end of a login and of a logout.</summary>
+/// <summary>How the game flow hears the steps and the end of a login and of a logout, and of the invitations sent.</summary>
 public interface ILoginListener
 {
     /// <summary>The sign-in was accepted; the player's data starts loading.</summary>
@@ -17,4 +17,7 @@ public interface ILoginListener
 
     /// <summary>The player is logged out and every friend is forgotten.</summary>
     void LogoutCompleted();
+
+    /// <summary>An invitation went out to the people the player selected.</summary>
+    void InviteFriendsCompleted();
 }

@@ -6,7 +6,7 @@ namespace Pondrix.Game.Online;
 // What the menus ask: podiums, the friends' pictures of the level browser, and the invitable friends.
 public sealed partial class UserManager : IUserMenus
 {
-    private FriendScoreViews? views;
+    internal FriendScoreViews? views;
 
     /// <summary>The menus' side of the friends' data.</summary>
     public FriendScoreViews Views => views ??= new FriendScoreViews(podiumManager);
@@ -33,9 +33,11 @@ public sealed partial class UserManager : IUserMenus
 
     public void HidePodium() => Views.OnHidePodiumPanel();
 
-    // The invitable friends: listed from what is known; loading the list from the network is not built yet.
+    // The list is loaded once per login. The rows are also drawn on opening, so pictures that came
+    // in while the panel was closed are not left out.
     public void ShowInvitableFriends()
     {
+        if (!invitableFriendsLoaded) searchInvitableFriends();
         MenuManager.Instance?.ShowInvitableFriendsPanel();
         showingInvitableFriends = true;
         fillInvitableFriendsPanel();

@@ -53,6 +53,17 @@ public sealed class SocialClient
         return Http.Get(url, HeadersFor(url));
     }
 
+    /// <summary>Starts a Graph POST of a JSON body (an app request, a share).</summary>
+    public HttpOperation PostJson(string pathOrUrl, string json)
+    {
+        var url = AddressOf(pathOrUrl);
+        var headers = new Dictionary<string, string>(HeadersFor(url) ?? new Dictionary<string, string>())
+        {
+            ["Content-Type"] = "application/json",
+        };
+        return Http.Post(url, Encoding.UTF8.GetBytes(json), headers);
+    }
+
     public static GraphResult ResultOf(HttpOperation operation) => new(operation.Error ?? "", operation.Text);
 
     /// <summary>Exchanges an authorization code for a token and keeps it; the error text, or null on success.</summary>

@@ -14,6 +14,7 @@ public sealed class Recorder : ILoginListener, IWalletBackendListener, IScoreVie
     public void LoginInProcess() => calls.Add("LoginInProcess");
     public void LoginCanceled() => calls.Add("LoginCanceled");
     public void LogoutCompleted() => calls.Add("LogoutCompleted");
+    public void InviteFriendsCompleted() => calls.Add("InviteFriendsCompleted");
     public void SaveBalanceResultOK(int balance, int lastUnlockedLevel) => calls.Add($"SaveBalanceResultOK {balance} {lastUnlockedLevel}");
     public void SaveBalanceResultError(string error) => calls.Add("SaveBalanceResultError: " + error);
     public void QueryBalanceResultOK(int balance, int lastUnlocked) => calls.Add($"QueryBalanceResultOK {balance} {lastUnlocked}");

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Game.Online.Social;
+using Pondrix.Game.Platform;
+
+namespace Pondrix.Game.Online;
+
+// The people who could be invited (loaded page by page, with their 64×64 pictures), and the
+// invitation sent to those selected in the panel as an app request.
+public sealed partial class UserManager
+{
+    private const int InvitablePage = 100;
+    private const string InvitablePath = "/me/invitable_friends?fields=id,name,picture.width(64).height(64)&limit={0}&offset={1}";
+    private const string InvitationMessage = "Come with me and play this amazing game!";
+    private const string InvitationTitle = "Pondrix is funny!";
+
+    public void searchInvitableFriends()
+    {
+        if (!IsFBLoggedIn) return;
+        var first = string.Format(CultureInfo.InvariantCulture, InvitablePath, InvitablePage, 0);
+        var requested = new HashSet<string>(StringComparer.Ordinal) { Social.AddressOf(first) };
+        graph(first, page => fbInvitableFriendsListAPICallback(page, requested));
+    }
+
+    /// <param name="requested">Every page address asked for so far, so a repeated "next" ends the paging.</param>
+    private void fbInvitableFriendsListAPICallback(GraphResult result, HashSet<string> requested)
+    {
+        if (result.Failed)
+            Log.Warning("fbInvitableFriendsListAPICallback: " + result.Error + "; the list ends with the people loaded so far");
+        else
+        {
+            if (result.Json is { } answer && answer.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Array)
+                foreach (var entry in data.EnumerateArray()) addInvitable(entry);
+            var next = result.Json is { } page && page.TryGetProperty("paging", out var paging) && paging.ValueKind == JsonValueKind.Object
+                ? text(paging, "next") : "";
+            if (next.Length > 0)
+            {
+                if (requested.Add(Social.AddressOf(next)))
+                {
+                    graph(next, nextPage => fbInvitableFriendsListAPICallback(nextPage, requested));
+                    return;
+                }
+                Log.Warning("fbInvitableFriendsListAPICallback: the next page repeats an earlier one; paging stops");
+            }
+        }
+        invitableFriendsLoaded = true;
+        getInvitableFriendsPictures();
+    }
+
+    /// <summary>Lists one entry of a page; one without a picture, without an id, or listed already is skipped.</summary>
+    private void addInvitable(JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object) return;
+        if (!entry.TryGetProperty("picture", out var picture) || picture.ValueKind != JsonValueKind.Object
+            || !picture.TryGetProperty("data", out var pictureData) || pictureData.ValueKind != JsonValueKind.Object) return;
+        var id = text(entry, "id");
+        if (id.Length == 0 || invitableFriends.ContainsKey(id)) return;
+        invitableFriends[id] = new FBFriend { fbId = id, PictureURL = text(pictureData, "url"), Name = text(entry, "name") };
+    }
+
+    private void getInvitableFriendsPictures()
+    {
+        foreach (var person in invitableFriends.Values)
+            if (person.PictureURL.Length > 0 && person.picture == null) startRequest(getInvitableFriendPictureUrl(person));
+    }
+
+    private IEnumerator getInvitableFriendPictureUrl(FBFriend person)
+    {
+        var player = me;
+        yield return getFriendPictureUrl(person);
+        // The panel is drawn, then redrawn, as each picture arrives.
+        if (me == player && showingInvitableFriends) fillInvitableFriendsPanel();
+    }
+
+    /// <summary>Invites the people selected in the panel, hidden ones included, in the panel's order.</summary>
+    public void Invites()
+    {
+        if (!IsFBLoggedIn || views == null && Ui.MenuManager.Instance == null) return;
+        var recipients = Views.InvitableRows()
+            .Where(row => row.FriendToggle?.IsOn == true && row.Friend != null)
+            .Select(row => row.Friend!.facebookId).ToList();
+        var body = JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["message"] = InvitationMessage,
+            ["title"] = InvitationTitle,
+            ["data"] = "{\"type\":\"invitation\"}",
+            ["to"] = recipients,
+        });
+        startRequest(sendAppRequest(body, invitesRequestCallback));
+    }
+
+    private void invitesRequestCallback(GraphResult result)
+    {
+        if (result.Failed)
+        {
+            Log.Warning("invitesRequestCallback error: " + result.Error);
+            return;
+        }
+        int sent = result.Json is { } answer && answer.TryGetProperty("to", out var to) && to.ValueKind == JsonValueKind.Array
+            ? to.GetArrayLength() : 0;
+        Services.Find<IAnalytics>()?.CustomEvent("SocialMediaInvitation",
+            new Dictionary<string, object> { ["network"] = "Facebook", ["num"] = sent });
+        Services.Login?.InviteFriendsCompleted();
+    }
+
+    private IEnumerator sendAppRequest(string body, Action<GraphResult> callback)
+    {
+        var player = me;
+        var request = Social.PostJson("/me/apprequests", body);
+        yield return request;
+        if (me != player) yield break;
+        callback(SocialClient.ResultOf(request));
+    }
+}
