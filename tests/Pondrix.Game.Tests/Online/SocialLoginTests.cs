@@ -49,16 +49,7 @@ public sealed partial class SocialLoginTests : IAsyncLifetime
     [Fact]
     public async Task A_signed_in_player_loads_every_friend_page_by_page_and_the_login_completes()
     {
-        online.Users.LogInWithFB();
-        using var browser = Browser();
-        using var form = await browser.GetAsync(device.Opened.Single());
-        var fields = HiddenFields(await form.Content.ReadAsStringAsync());
-        fields["name"] = "alice";
-        fields["password"] = "correct horse";
-        var back = await Post(browser, fields);
-        Assert.Contains(LoopbackSignIn.DonePage, await back.Content.ReadAsStringAsync());
-
-        online.Settle(120);
+        await SignInAsAliceAsync();
 
         Assert.Equal(["LoginInProcess", "LoginCompleted", "UpdateMainMenuHighestLevels"], online.Calls.Calls);
         Assert.True(online.Users.IsLoggedIn);
@@ -141,6 +132,20 @@ public sealed partial class SocialLoginTests : IAsyncLifetime
         Assert.Single(none.Opened);
         Assert.StartsWith(socialUrl + "oauth/authorize?", none.Opened[0]);
         Assert.Contains("code_challenge_method=S256", none.Opened[0]);
+    }
+
+    /// <summary>Alice signs in through the browser and the game loads her and her friends.</summary>
+    private async Task SignInAsAliceAsync()
+    {
+        online.Users.LogInWithFB();
+        using var browser = Browser();
+        using var form = await browser.GetAsync(device.Opened.Single());
+        var fields = HiddenFields(await form.Content.ReadAsStringAsync());
+        fields["name"] = "alice";
+        fields["password"] = "correct horse";
+        using var back = await Post(browser, fields);
+        Assert.Contains(LoopbackSignIn.DonePage, await back.Content.ReadAsStringAsync());
+        online.Settle(120);
     }
 
     private static HttpClient Browser() =>
