@@ -20,6 +20,9 @@ public sealed class FriendScoreViews : IScoreViews
         this.menus = menus ?? (() => MenuManager.Instance);
     }
 
+    /// <summary>True while the menus are there to draw on.</summary>
+    public bool HasMenus => menus() != null;
+
     /// <summary>One row per record of the address that has a user, in the list's order.</summary>
     public void FillPodiumPanel(int world, int episode, int level)
     {

@@ -77,7 +77,7 @@ public sealed partial class UserManager
     /// <summary>Invites the people selected in the panel, hidden ones included, in the panel's order.</summary>
     public void Invites()
     {
-        if (!IsFBLoggedIn || views == null && Ui.MenuManager.Instance == null) return;
+        if (!IsFBLoggedIn || !Views.HasMenus) return;
         var recipients = Views.InvitableRows()
             .Where(row => row.FriendToggle?.IsOn == true && row.Friend != null)
             .Select(row => row.Friend!.facebookId).ToList();

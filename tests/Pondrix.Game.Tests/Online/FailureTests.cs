@@ -164,5 +164,31 @@ public class FailureTests
         Assert.Equal(follows ? 2 : 0, f.Host.Warnings.Count(w => w.Contains("paging stops")));
     }
 
+    [Fact]
+    public async Task An_invitable_list_whose_next_page_repeats_ends_and_entries_without_picture_data_are_left_out()
+    {
+        // One answer for everything: it grants the token, and as a page it lists two people and
+        // always names the same next page.
+        using var backend = new FixedAnswerBackend("""
+            {"access_token":"t","user_id":"p1",
+             "data":[{"id":"i1","name":"Ivy","picture":{"data":{"url":""}}},{"id":"i2","name":"Noel","picture":{}}],
+             "paging":{"next":"me/invitable_friends?offset=100"}}
+            """);
+        await using var f = At(backend.BaseUrl);
+        f.Users.GraphUrl = backend.BaseUrl;
+        Assert.Null(await f.Users.Social.ExchangeCodeAsync("code", "http://127.0.0.1/", "verifier"));
+        f.LogIn("p1", "Pia");
+
+        f.Users.searchInvitableFriends();
+        f.Settle();
+
+        Assert.Equal(2, f.Http.Requests.Count(r => r.Url.Contains("invitable_friends", StringComparison.Ordinal)));
+        Assert.Single(f.Host.Warnings, w => w.Contains("paging stops"));
+        Assert.Equal(["i1"], f.Users.InvitableFriends.Keys);
+        Assert.True(f.Users.invitableFriendsLoaded);
+        // Nobody has a picture address: nothing is downloaded.
+        Assert.DoesNotContain(f.Http.Requests, r => r.Url.Contains("/picture", StringComparison.Ordinal));
+    }
+
     private static int Offset(string body) => System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("offset").GetInt32();
 }
