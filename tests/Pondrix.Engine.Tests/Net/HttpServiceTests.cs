@@ -90,7 +90,7 @@ public class HttpServiceTests
     public void No_server_at_the_address_fails_with_a_text()
     {
         using var host = new TestHost();
-        var op = HttpService.Shared.Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/ping");
+        var op = HttpService.Shared.Get($"http://127.0.0.1:{LoopbackPort.Free()}/ping");
         Frames.StepUntil(host, () => op.IsDone);
 
         Assert.False(op.Succeeded);

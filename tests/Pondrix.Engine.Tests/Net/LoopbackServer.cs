@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using Pondrix.TestSupport;
 
 namespace Pondrix.Engine.Tests.Net;
 
@@ -17,7 +18,7 @@ public sealed class LoopbackServer : IDisposable
     public LoopbackServer(Func<Received, Answer> handler)
     {
         this.handler = handler;
-        Port = FreePort();
+        Port = LoopbackPort.Free();
         listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         listener.Start();
         loop = Task.Run(ServeAsync);
@@ -28,14 +29,6 @@ public sealed class LoopbackServer : IDisposable
     public ConcurrentQueue<Received> Requests { get; } = new();
 
     /// <summary>A port that nothing listens on (bound once, then released).</summary>
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     private async Task ServeAsync()
     {

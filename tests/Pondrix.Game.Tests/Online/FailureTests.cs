@@ -3,25 +3,17 @@ using System.Net.Sockets;
 using System.Text;
 using Pondrix.Game.Tests.Online.Support;
 using static Pondrix.Game.Tests.Online.Support.OnlineFixture;
+using Pondrix.TestSupport;
 
 namespace Pondrix.Game.Tests.Online;
 
 /// <summary>What each request does when the backend cannot be reached or answers with something odd.</summary>
 public class FailureTests
 {
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
     [Fact]
     public async Task Without_a_backend_each_request_ends_in_its_own_failure_action()
     {
-        await using var f = At($"http://127.0.0.1:{FreePort()}/pdx/");
+        await using var f = At($"http://127.0.0.1:{LoopbackPort.Free()}/pdx/");
         f.LogIn("p1", "Pia", "", "f1");
         f.OpenPodium(1, 1, 1);
         foreach (var (_, start) in GuardTests.Operations) start(f.Users);
@@ -71,7 +63,7 @@ public class FailureTests
 
         public FixedAnswerBackend(string body)
         {
-            Port = FreePort();
+            Port = LoopbackPort.Free();
             listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             listener.Start();
             loop = Task.Run(async () =>

@@ -9,6 +9,7 @@ using Pondrix.Game.Online;
 using Pondrix.Game.Platform;
 using Pondrix.Game.Tests.Wallet.Support;
 using Pondrix.Game.Wallet;
+using Pondrix.TestSupport;
 
 namespace Pondrix.Game.Tests.Wallet;
 
@@ -209,7 +210,7 @@ public class OfflineWalletTests
 
         public FixedAnswerBackend(string body)
         {
-            int port = WalletFixture.FreePort();
+            int port = LoopbackPort.Free();
             BaseUrl = $"http://127.0.0.1:{port}/pdx/";
             listener.Prefixes.Add($"http://127.0.0.1:{port}/");
             listener.Start();

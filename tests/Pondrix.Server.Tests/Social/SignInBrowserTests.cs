@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using OpenQA.Selenium;
 using OpenQA.Selenium.Chrome;
 using static Pondrix.Server.Tests.Social.SocialServer;
+using Pondrix.TestSupport;
 
 namespace Pondrix.Server.Tests.Social;
 
@@ -20,7 +21,7 @@ public sealed class SignInBrowserTests
         await using var social = await SocialServer.StartAsync();
         await social.Accounts.CreateAsync("alice", "Alice", "alice@example.org", "correct horse");
 
-        var port = FreePort();
+        var port = LoopbackPort.Free();
         var redirect = $"http://127.0.0.1:{port}/callback";
         using var listener = new HttpListener();
         listener.Prefixes.Add($"http://127.0.0.1:{port}/");
@@ -55,12 +56,5 @@ public sealed class SignInBrowserTests
         await context.Response.OutputStream.WriteAsync(body);
         context.Response.Close();
         return context.Request.Url!;
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

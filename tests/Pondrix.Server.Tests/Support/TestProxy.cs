@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Pondrix.TestSupport;
 
 namespace Pondrix.Server.Tests.Support;
 
@@ -42,7 +43,7 @@ public sealed class TestProxy : IDisposable
         {
             for (var attempt = 1; ; attempt++)
             {
-                var port = FreePort();
+                var port = LoopbackPort.Free();
                 File.WriteAllText(Path.Combine(folder, "nginx.conf"), Configuration(folder, port, instances));
                 var start = new ProcessStartInfo(NginxPath!)
                 {
@@ -103,13 +104,6 @@ public sealed class TestProxy : IDisposable
             }
         }
         """;
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 
     /// <summary>Waits until nginx takes connections, or has given up.</summary>
     private static async Task<bool> AcceptsAsync(Process process, int port)

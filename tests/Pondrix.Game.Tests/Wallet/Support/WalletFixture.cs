@@ -27,7 +27,7 @@ public sealed class WalletFixture : IAsyncDisposable
 
     private readonly TempFolder folder = new();
     private readonly TempFolder serverFolder = new();
-    private readonly string unreachableUrl = $"http://127.0.0.1:{FreePort()}/pdx/";
+    private readonly string unreachableUrl = $"http://127.0.0.1:{LoopbackPort.Free()}/pdx/";
 
     public WalletFixture() => Start();
 
@@ -109,15 +109,6 @@ public sealed class WalletFixture : IAsyncDisposable
         var level = new LevelItem(uniqueNum % 100, new EpisodeItem(uniqueNum / 100 % 100, new WorldItem(uniqueNum / 10000)));
         level.SetScore(score, 3, 1, 1);
         Assert.True(DataManager.Instance.SaveLevelScore(level, false));
-    }
-
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     private void WaitForNetwork()
