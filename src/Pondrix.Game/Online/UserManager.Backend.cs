@@ -53,7 +53,33 @@ public sealed partial class UserManager
 
     public void saveFriendsInfoWithWWW(List<FBFriend> newFriends) => startRequest(saveFriendsInfoWWW(newFriends));
 
-    public void SaveBalance(int balance, int lastUnlockedEpisode) => startRequest(saveBalanceWithWWW(balance, lastUnlockedEpisode));
+    /// <summary>
+    /// Sends a balance record. Records go one at a time: two in flight may reach the backend in
+    /// either order and leave the older balance stored, so while one is out only the newest
+    /// record waits, and it goes when the answer is in.
+    /// </summary>
+    public void SaveBalance(int balance, int lastUnlockedEpisode)
+    {
+        if (balanceSaveInFlight)
+        {
+            queuedBalanceSave = (balance, lastUnlockedEpisode);
+            return;
+        }
+        startRequest(saveBalanceInOrder(balance, lastUnlockedEpisode));
+    }
+
+    private bool balanceSaveInFlight;
+    private (int Balance, int Unlocked)? queuedBalanceSave;
+
+    private IEnumerator saveBalanceInOrder(int balance, int lastUnlockedEpisode)
+    {
+        balanceSaveInFlight = true;
+        try { yield return saveBalanceWithWWW(balance, lastUnlockedEpisode); }
+        finally { balanceSaveInFlight = false; }
+        if (queuedBalanceSave is not { } next) yield break;
+        queuedBalanceSave = null;
+        SaveBalance(next.Balance, next.Unlocked);
+    }
 
     public void QueryBalance() => startRequest(queryBalanceWithWWW());
 
