@@ -48,7 +48,7 @@ internal sealed class PlainLogin(Uri socialUrl, BackendRequests backend, SignInB
 
         var profile = await session.Json(HttpMethod.Get, new Uri(socialUrl, "me?fields=name,email"));
         session.Picture(me);
-        session.Side(session.Post("saveuserinfo", backend.SaveUserInfo(me, profile.GetProperty("name").GetString()!, profile.GetProperty("email").GetString()!)));
+        _ = session.Side(session.Post("saveuserinfo", backend.SaveUserInfo(me, profile.GetProperty("name").GetString()!, profile.GetProperty("email").GetString()!)));
         var known = new List<string> { me };
         var saves = new List<Task>();
         var pageAnswer = session.Json(HttpMethod.Get, new Uri(socialUrl, $"me/friends?fields=id,name&limit={BackendRequests.FriendsPage}&offset=0"));
@@ -68,7 +68,7 @@ internal sealed class PlainLogin(Uri socialUrl, BackendRequests backend, SignInB
                 session.PicturesStillMissing(known);
                 continue;
             }
-            session.Side(session.Send(HttpMethod.Get, new Uri(socialUrl, "me/apprequests")));
+            _ = session.Side(session.Send(HttpMethod.Get, new Uri(socialUrl, "me/apprequests")));
             myLevel = session.Post("querymyhl", BackendRequests.QueryMyHighestLevel(me));
             highestLevels = session.Side(FriendsHighestLevelsAsync(session, me));
             session.PicturesStillMissing(known);
