@@ -43,6 +43,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private Engine.Scenes.SceneLoadOperation? firstLoad;
     private bool resizing;
     private readonly Pondrix.Game.Flow.AutoPlayer? autoplayer;
+    private readonly BackBufferCapture screenReads = new();
 
     /// <param name="host">The game's host, with its scenes installed; the caller owns it.</param>
     public PondrixWindow(DesktopOptions options, GameHost host)
@@ -73,6 +74,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             ExitReason ??= "the game asked to quit";
             Exit();
         }));
+        Pondrix.Game.Services.Register(screenReads);
         if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(level);
         // With a level named, the autoplay stops on its result panel instead of going on.
         if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host) { LastLevel = options.Level ?? 0 };
@@ -172,6 +174,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         smoothing.End();
         // The UI goes over the resolved picture, straight onto the back buffer: text stays crisp.
         ui?.Draw(uiBatch!);
+        screenReads.FrameDrawn(GraphicsDevice);
         base.Draw(gameTime);
         // Frames are counted once the first scene shows, so "--frames" and the timings mean the
         // same however long the scene file took to read.

@@ -10,8 +10,8 @@ namespace Pondrix.Game.Platform;
 
 /// <summary>
 /// The desktop's device services and analytics: the device id kept in the data folder, the
-/// desktop's language, the network's state, addresses opened with the system's opener (the
-/// address is one argument, never read by a shell), and analytics events appended as JSON lines
+/// desktop's language, the network's state, addresses and local folders opened with the system's
+/// opener (the address is one argument, never read by a shell), and analytics events appended as JSON lines
 /// to "analytics.jsonl" in the data folder.
 /// </summary>
 public sealed class DesktopDevice : IDeviceServices, IAnalytics
@@ -46,17 +46,35 @@ public sealed class DesktopDevice : IDeviceServices, IAnalytics
             Log.Warning($"Not opened (only web and store addresses are): {address}");
             return false;
         }
+        return open(uri.AbsoluteUri);
+    }
+
+    public bool OpenFolder(string path)
+    {
+        // Only a full path to a directory that exists: the opener is never handed a file to run
+        // or an address to follow.
+        if (string.IsNullOrWhiteSpace(path) || !Path.IsPathFullyQualified(path) || !Directory.Exists(path))
+        {
+            Log.Warning($"Not opened (not an existing local folder): {path}");
+            return false;
+        }
+        // A file URI, so that an opener never reads a folder named like an option or an address.
+        return open(new Uri(Path.GetFullPath(path)).AbsoluteUri);
+    }
+
+    private static bool open(string target)
+    {
         string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
             var start = new ProcessStartInfo(opener) { UseShellExecute = false };
-            start.ArgumentList.Add(uri.AbsoluteUri);
+            start.ArgumentList.Add(target);
             using var process = Process.Start(start);
             return process != null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"Nothing could open {uri.AbsoluteUri}: {e.Message}");
+            Log.Warning($"Nothing could open {target}: {e.Message}");
             return false;
         }
     }

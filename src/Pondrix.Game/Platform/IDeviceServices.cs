@@ -19,6 +19,12 @@ public interface IDeviceServices
     /// <summary>Opens a web page or a store page with the system; false when the address was refused or nothing could open it.</summary>
     bool OpenUrl(string address);
 
+    /// <summary>
+    /// Shows an existing local folder in the system's file browser; false when the path is not an
+    /// existing directory or nothing could open it. A device without a file browser opens nothing.
+    /// </summary>
+    bool OpenFolder(string path) => false;
+
     /// <summary>Ends the application.</summary>
     void Quit();
 }

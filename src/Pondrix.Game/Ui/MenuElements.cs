@@ -12,6 +12,7 @@ public static class MenuElements
     public const string LevelsPanel = "LevelsPanel";
     public const string PodiumPanel = "PodiumPanel";
     public const string InvitableFriendsPanel = "InvitableFriendsPanel";
+    public const string ShareSheetPanel = "ShareSheetPanel";
     public const string Help1 = "Help1";
     public const string MsgBoxPanel = "MsgBoxPanel";
     public const string LoadingPanel = "LoadingPanel";

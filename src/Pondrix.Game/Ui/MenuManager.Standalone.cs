@@ -38,6 +38,8 @@ public partial class MenuManager
         var panel = Environment.GetEnvironmentVariable(PanelVariable);
         if (string.IsNullOrEmpty(panel) || panel == MenuElements.MainMenu) return;
         Ui.Hide(MenuElements.MainMenu, MenuElements.Category);
-        if (!Ui.Show(panel, MenuElements.Category)) Log.Warning($"MenuManager: there is no panel named {panel}");
+        // The share dialog only makes sense with something shared: the game, as the menus share it.
+        if (panel == MenuElements.ShareSheetPanel) shareNative();
+        else if (!Ui.Show(panel, MenuElements.Category)) Log.Warning($"MenuManager: there is no panel named {panel}");
     }
 }

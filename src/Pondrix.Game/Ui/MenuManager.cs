@@ -80,6 +80,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         }
         if (MenuCanvas != null) GameObject.DontDestroyOnLoad(MenuCanvas);
         Services.Register(this);
+        registerShareSheet();
         GameManager.OnGameStartingEvent += onGameStarting;
         GameManager.OnStoreStatusChangedEvent += onStoreStatusChanged;
         GameManager.OnLevelCompletedEvent += onLevelCompleted;
@@ -308,9 +309,6 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
             case "goToFacebookPrivacy": openUrl(MenuLinks.ByLanguage(Links.FacebookPrivacyPages, language)); break;
         }
     }
-
-    /// <summary>The game share belongs to the sharing component; until it is in the build nothing is sent.</summary>
-    private void shareNative() => Log.Info("MenuManager: no share sheet in this build");
 
     public void OpenDataURL()
     {

@@ -18,6 +18,28 @@ public class DesktopDeviceTests
         Assert.False(new DesktopDevice(folder.Path, () => { }).OpenUrl(address));
     }
 
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("file")]
+    [InlineData("relative")]
+    [InlineData("address")]
+    [InlineData("")]
+    public void Only_an_existing_local_folder_is_opened(string kind)
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "picture.png");
+        File.WriteAllText(file, "");
+        string path = kind switch
+        {
+            "missing" => Path.Combine(folder.Path, "gone"),
+            "file" => file,
+            "relative" => Path.GetFileName(folder.Path),
+            "address" => "https://example.invalid/",
+            _ => "",
+        };
+        Assert.False(new DesktopDevice(folder.Path, () => { }).OpenFolder(path));
+    }
+
     [Fact]
     public void Analytics_events_are_appended_as_json_lines_and_the_device_id_stays()
     {

@@ -91,6 +91,7 @@ public sealed class MainSceneHost : IDisposable
     public sealed class RecordingDevice : IDeviceServices, IAnalytics
     {
         public readonly List<string> Opened = new();
+        public readonly List<string> OpenedFolders = new();
         public readonly List<(string Name, IReadOnlyDictionary<string, object> Parameters)> Events = new();
         public int Quits;
 
@@ -102,6 +103,12 @@ public sealed class MainSceneHost : IDisposable
         public bool OpenUrl(string url)
         {
             Opened.Add(url);
+            return true;
+        }
+
+        public bool OpenFolder(string path)
+        {
+            OpenedFolders.Add(path);
             return true;
         }
 

@@ -1,14 +1,19 @@
+using System.Collections;
 using System.Numerics;
 using Pondrix.Engine;
 using Pondrix.Engine.Audio;
 using Pondrix.Engine.Audio.Synthesis;
 using Pondrix.Engine.Cameras;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Timing;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Elements;
 using Pondrix.Engine.Ui.Widgets;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Flow;
 using Pondrix.Game.Level;
+using Pondrix.Game.Platform;
+using Pondrix.Game.Ui.Sharing;
 using Pondrix.Game.Ui.Texts;
 using Pondrix.Game.Wallet;
 
@@ -309,10 +314,48 @@ public sealed class MenuController : Component, ILevelHud
         StarsContainer?.SetActive(true);
     }
 
+    /// <summary>
+    /// Starts the level share, then closes the panel in the same action: the picture is taken at the
+    /// end of this frame. The share's reward comes only with a completed link share on the feed.
+    /// </summary>
     public void LevelCompletedMsgSharePressed()
     {
-        Services.Flow?.ShareLevelCompleted();
+        shareNative();
         LevelCompletedMsgClosePressed();
+    }
+
+    // ----- level share -----
+
+    public void shareNative() => takeSSAndShare(getLevelShareTitle(), getLevelShareText());
+
+    public string getLevelShareTitle() => ShareMessageTexts.Subject.In(HudLanguage.Current);
+
+    /// <summary>The level line with the number the player sees for the game manager's current level.</summary>
+    public string getLevelShareText() =>
+        ShareMessageTexts.LevelShare(HudLanguage.Current, Services.GameManager?.CurrentLevel?.SeqNumber() ?? 0);
+
+    /// <summary>Reads the main camera's picture once this frame is drawn, writes it to the cache folder and opens the share sheet.</summary>
+    public Routine takeSSAndShare(string title, string message) => StartRoutine(captureAndShare(title, message));
+
+    private static IEnumerator captureAndShare(string title, string message)
+    {
+        var level = Services.GameManager?.CurrentLevel;
+        yield return WaitForEndOfFrame.Instance;
+        var camera = Camera.Main;
+        var screen = Services.Find<IScreenCapture>();
+        if (camera == null || screen == null)
+        {
+            Log.Warning(camera == null ? "Level share: no main camera to take the picture from" : "Level share: this build cannot read the screen");
+            yield break;
+        }
+        var capture = screen.Capture(PixelRect.Truncate(camera.PixelRect));
+        yield return capture;
+        if (capture.Picture == null)
+        {
+            Log.Warning($"Level share: the screen could not be read: {capture.Error}");
+            yield break;
+        }
+        PictureShare.Publish(PictureShare.LevelShareFileName, capture.Picture.EncodePng(), title, message, PictureShare.LevelType, level);
     }
 
     public void LevelCompletedNextLevelPressed()
