@@ -8,6 +8,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Pondrix.Social.Accounts;
 using Pondrix.Social.Graph;
 using Pondrix.Social.OAuth;
+using Pondrix.Social.Pages;
 using Pondrix.Social.Requests;
 using Pondrix.Social.Shares;
 using Pondrix.Social.Storage;
@@ -62,7 +63,7 @@ public static class SocialNetwork
         return services;
     }
 
-    /// <summary>Maps the sign-in and Graph endpoints.</summary>
+    /// <summary>Maps the sign-in and Graph endpoints, and the public page and picture that shared links show.</summary>
     public static WebApplication MapSocialNetwork(this WebApplication app)
     {
         var settings = app.Services.GetRequiredService<SocialSettings>();
@@ -70,6 +71,7 @@ public static class SocialNetwork
         var social = app.MapGroup(settings.BasePath);
         OAuthEndpoints.Map(social);
         GraphEndpoints.Map(social);
+        GamePage.Map(social);
         return app;
     }
 }

@@ -219,9 +219,14 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
         menus?.ShowCoins4Free();
     }
 
-    public void ShareLevelCompleted()
+    public void ShareLevelCompleted() => rewardLevelShare(currentLevel);
+
+    // A share is answered later, when the player may have moved on: the level that was shared is
+    // the one rewarded, not whichever is current by then.
+    void ILoginListener.ShareLevelCompleted(LevelItem sharedLevel) => rewardLevelShare(sharedLevel);
+
+    private void rewardLevelShare(LevelItem? level)
     {
-        var level = currentLevel;
         if (level == null || level.UniqueNum % 5 != 0) return;
         string key = LevelSharedKeyPrefix + level.UniqueNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Settings.GetInt(key) != 0) return;

@@ -1,6 +1,8 @@
+using Pondrix.Game.Catalogue;
+
 namespace Pondrix.Game.Online;
 
-/// <summary>How the game flow hears the steps and the end of a login and of a logout, and of the invitations sent.</summary>
+/// <summary>How the game flow hears the steps and the end of a login and of a logout, and of the invitations and shares sent.</summary>
 public interface ILoginListener
 {
     /// <summary>The sign-in was accepted; the player's data starts loading.</summary>
@@ -20,4 +22,10 @@ public interface ILoginListener
 
     /// <summary>An invitation went out to the people the player selected.</summary>
     void InviteFriendsCompleted();
+
+    /// <summary>A link to the game is on the player's feed.</summary>
+    void ShareAppCompleted();
+
+    /// <summary>A link to <paramref name="sharedLevel"/> is on the player's feed; a share of some levels earns a coin.</summary>
+    void ShareLevelCompleted(LevelItem sharedLevel);
 }

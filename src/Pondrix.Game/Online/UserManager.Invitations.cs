@@ -105,12 +105,5 @@ public sealed partial class UserManager
         Services.Login?.InviteFriendsCompleted();
     }
 
-    private IEnumerator sendAppRequest(string body, Action<GraphResult> callback)
-    {
-        var player = me;
-        var request = Social.PostJson("/me/apprequests", body);
-        yield return request;
-        if (me != player) yield break;
-        callback(SocialClient.ResultOf(request));
-    }
+    private IEnumerator sendAppRequest(string body, Action<GraphResult> callback) => postToSocial("/me/apprequests", body, callback);
 }

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
 using Microsoft.Net.Http.Headers;
 using Pondrix.Social.Accounts;
 using Pondrix.Social.OAuth;
@@ -39,12 +40,14 @@ internal static class GraphEndpoints
     }
 
     /// <summary>The stores the endpoints use, and the bearer-token check in front of each.</summary>
-    internal sealed class Graph(AccountStore accounts, TokenStore tokens, AppRequestStore requests, ShareStore shares, SocialSettings settings)
+    internal sealed class Graph(AccountStore accounts, TokenStore tokens, AppRequestStore requests, ShareStore shares, SocialSettings settings,
+        ILogger<Graph> logger)
     {
         public AccountStore Accounts => accounts;
         public AppRequestStore Requests => requests;
         public ShareStore Shares => shares;
         public SocialSettings Settings => settings;
+        public ILogger Logger => logger;
 
         public IResult Run(HttpContext context, Func<Caller, IResult> handler) =>
             Authenticate(context) is { } caller ? handler(caller) : Refuse(context);
@@ -191,6 +194,8 @@ internal static class GraphEndpoints
         if (link.Length > 2048 || picture.Length > 2048 || title.Length > MaxTextLength || description.Length > MaxTextLength)
             return GraphError.BadParameter($"addresses take at most 2048 characters, title and description {MaxTextLength}");
         var id = await graph.Shares.ShareAsync(caller.Account.Id, link, title, description, picture, context.RequestAborted);
+        // The texts are the sharer's own words and stay out of the log; the feed shows them.
+        graph.Logger.LogInformation("Share {Share} posted by {Name} ({User})", id, caller.Account.Name, caller.Account.Id);
         return Results.Json(new JsonObject { ["id"] = id });
     }
 

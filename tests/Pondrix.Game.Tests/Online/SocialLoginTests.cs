@@ -138,38 +138,20 @@ public sealed partial class SocialLoginTests : IAsyncLifetime
     private async Task SignInAsAliceAsync()
     {
         online.Users.LogInWithFB();
-        using var browser = Browser();
-        using var form = await browser.GetAsync(device.Opened.Single());
-        var fields = HiddenFields(await form.Content.ReadAsStringAsync());
-        fields["name"] = "alice";
-        fields["password"] = "correct horse";
-        using var back = await Post(browser, fields);
-        Assert.Contains(LoopbackSignIn.DonePage, await back.Content.ReadAsStringAsync());
+        Assert.Contains(LoopbackSignIn.DonePage, await SignInBrowser.SignInAsync(device.Opened.Single(), "alice", "correct horse"));
         online.Settle(120);
     }
 
-    private static HttpClient Browser() =>
-        new(new HttpClientHandler { AllowAutoRedirect = false, CookieContainer = new CookieContainer() });
+    private static HttpClient Browser() => SignInBrowser.Browser();
 
-    /// <summary>Posts the sign-in form and follows its redirect to the game, as a browser would.</summary>
-    private async Task<HttpResponseMessage> Post(HttpClient browser, Dictionary<string, string> fields)
-    {
-        var answer = await browser.PostAsync(socialUrl + "oauth/authorize", new FormUrlEncodedContent(fields));
-        if (answer.StatusCode != HttpStatusCode.Redirect) return answer;
-        var location = answer.Headers.Location!;
-        answer.Dispose();
-        return await browser.GetAsync(location);
-    }
+    private Task<HttpResponseMessage> Post(HttpClient browser, Dictionary<string, string> fields) =>
+        SignInBrowser.Post(browser, socialUrl + "oauth/authorize", fields);
 
-    private static Dictionary<string, string> HiddenFields(string html) =>
-        HiddenField().Matches(html).ToDictionary(m => WebUtility.HtmlDecode(m.Groups[1].Value), m => WebUtility.HtmlDecode(m.Groups[2].Value));
+    private static Dictionary<string, string> HiddenFields(string html) => SignInBrowser.HiddenFields(html);
 
     private static List<string> FriendsIn(string body)
     {
         var friends = JsonDocument.Parse(body).RootElement.GetProperty("friends").GetString()!;
         return JsonDocument.Parse(friends).RootElement.EnumerateArray().Select(f => f.GetProperty("id").GetString()!).ToList();
     }
-
-    [GeneratedRegex("""<input type="hidden" name="([^"]+)" value="([^"]*)">""")]
-    private static partial Regex HiddenField();
 }

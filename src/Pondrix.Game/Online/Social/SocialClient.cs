@@ -19,6 +19,8 @@ public sealed class SocialClient
 
     private string? accessToken;
     private string graphUrl = SocialSettings.ForThisProcess.GraphUrl;
+    private string? pageUrl = SocialSettings.ForThisProcess.PageUrl;
+    private string? shareImageUrl = SocialSettings.ForThisProcess.ShareImageUrl;
 
     public SocialClient(IHttpClient http) => Http = http;
 
@@ -30,6 +32,20 @@ public sealed class SocialClient
         get => graphUrl;
         set => graphUrl = SocialSettings.Normalise(value ?? "")
             ?? throw new ArgumentException($"\"{value}\" is not an absolute http or https URL.", nameof(value));
+    }
+
+    /// <summary>The game's page that link shares point to; unless set, the one the Graph host serves.</summary>
+    public string PageUrl
+    {
+        get => pageUrl ?? graphUrl + SocialSettings.DefaultPagePath;
+        set => pageUrl = WebAddressOrNull(value, nameof(PageUrl));
+    }
+
+    /// <summary>The picture link shares show; unless set, the one the Graph host serves.</summary>
+    public string ShareImageUrl
+    {
+        get => shareImageUrl ?? graphUrl + SocialSettings.DefaultShareImagePath;
+        set => shareImageUrl = WebAddressOrNull(value, nameof(ShareImageUrl));
     }
 
     /// <summary>True while the client holds an access token.</summary>
@@ -98,6 +114,11 @@ public sealed class SocialClient
         if (accessToken == null || !url.StartsWith(graphUrl, StringComparison.Ordinal)) return null;
         return new Dictionary<string, string> { ["Authorization"] = "Bearer " + accessToken };
     }
+
+    /// <summary>Null or empty goes back to the default; anything else must be an http or https address.</summary>
+    private static string? WebAddressOrNull(string? value, string name) =>
+        string.IsNullOrWhiteSpace(value) ? null
+            : SocialSettings.WebAddress(value) ?? throw new ArgumentException($"\"{value}\" is not an absolute http or https URL.", name);
 
     private static byte[] FormBody(params (string Name, string Value)[] fields) =>
         Encoding.UTF8.GetBytes(string.Join("&", fields.Select(f => Uri.EscapeDataString(f.Name) + "=" + Uri.EscapeDataString(f.Value))));

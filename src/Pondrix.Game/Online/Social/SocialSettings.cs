@@ -1,9 +1,11 @@
 namespace Pondrix.Game.Online.Social;
 
 /// <summary>
-/// Where the social network's Graph host is: a built-in development default, overridden by
-/// "socialUrl" in the settings file "pondrix.json" beside the executable, overridden in turn by
-/// the environment. A bad address keeps the default and says so.
+/// Where the social network's Graph host is, and the two addresses every link share carries (the
+/// game's page and its share image): built-in development defaults, overridden by members of the
+/// settings file "pondrix.json" beside the executable, overridden in turn by the environment. A bad
+/// address keeps the default and says so. The page and the image follow the Graph host unless they
+/// are set, so a network moved elsewhere serves its own.
 /// </summary>
 public sealed class SocialSettings
 {
@@ -11,12 +13,25 @@ public sealed class SocialSettings
     public const string GraphUrlVariable = "PONDRIX_SOCIAL_URL";
     public const string DefaultGraphUrl = "http://localhost:5080/social/";
 
+    public const string PageUrlMember = "socialPageUrl";
+    public const string PageUrlVariable = "PONDRIX_SOCIAL_PAGE_URL";
+    public const string ShareImageUrlMember = "socialShareImageUrl";
+    public const string ShareImageUrlVariable = "PONDRIX_SOCIAL_SHARE_IMAGE_URL";
+
+    /// <summary>The game's page, below the Graph host's base URL unless set.</summary>
+    public const string DefaultPagePath = "pondrix";
+
+    /// <summary>The 560×292 share image, below the Graph host's base URL unless set.</summary>
+    public const string DefaultShareImagePath = "share.png";
+
     private static readonly Lazy<SocialSettings> forThisProcess =
         new(() => Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable));
 
-    private SocialSettings(string graphUrl, List<string> problems)
+    private SocialSettings(string graphUrl, string? pageUrl, string? shareImageUrl, List<string> problems)
     {
         GraphUrl = graphUrl;
+        PageUrl = pageUrl;
+        ShareImageUrl = shareImageUrl;
         Problems = problems;
     }
 
@@ -25,24 +40,40 @@ public sealed class SocialSettings
     /// <summary>The Graph host's base URL, ending in "/".</summary>
     public string GraphUrl { get; }
 
+    /// <summary>The game's page that shares link to; null follows the Graph host.</summary>
+    public string? PageUrl { get; }
+
+    /// <summary>The picture that shares show; null follows the Graph host.</summary>
+    public string? ShareImageUrl { get; }
+
     public IReadOnlyList<string> Problems { get; }
 
     public static SocialSettings Load(string folder, Func<string, string?> environment)
     {
         var problems = new List<string>();
-        string? text = environment(GraphUrlVariable);
-        string source = GraphUrlVariable;
-        if (string.IsNullOrWhiteSpace(text))
+        JsonFile? file = null;
+        // The file's own problems are the backend settings' to report.
+        JsonFile File() => file ??= new JsonFile(BackendSettings.ReadFile(Path.Combine(folder, BackendSettings.FileName), new List<string>()));
+
+        var graph = Read(GraphUrlVariable, GraphUrlMember, Normalise);
+        var page = Read(PageUrlVariable, PageUrlMember, WebAddress);
+        var image = Read(ShareImageUrlVariable, ShareImageUrlMember, WebAddress);
+        return new SocialSettings(graph ?? DefaultGraphUrl, page, image, problems);
+
+        string? Read(string variable, string member, Func<string, string?> check)
         {
-            // The file's own problems are the backend settings' to report.
-            var file = BackendSettings.ReadFile(Path.Combine(folder, BackendSettings.FileName), new List<string>());
-            text = BackendSettings.Member(file, GraphUrlMember, problems);
-            source = $"{BackendSettings.FileName} \"{GraphUrlMember}\"";
+            string? text = environment(variable);
+            string source = variable;
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                text = BackendSettings.Member(File().Root, member, problems);
+                source = $"{BackendSettings.FileName} \"{member}\"";
+            }
+            if (string.IsNullOrWhiteSpace(text)) return null;
+            if (check(text) is { } url) return url;
+            problems.Add($"The address from {source} (\"{text}\") is not an absolute http or https URL; the built-in one is used.");
+            return null;
         }
-        if (string.IsNullOrWhiteSpace(text)) return new SocialSettings(DefaultGraphUrl, problems);
-        if (Normalise(text) is { } url) return new SocialSettings(url, problems);
-        problems.Add($"The social network URL from {source} (\"{text}\") is not an absolute http or https URL; {DefaultGraphUrl} is used.");
-        return new SocialSettings(DefaultGraphUrl, problems);
     }
 
     /// <summary>The address with a closing "/", or null when it is not a plain http or https URL.</summary>
@@ -55,4 +86,12 @@ public sealed class SocialSettings
         var url = address.AbsoluteUri;
         return url.EndsWith('/') ? url : url + "/";
     }
+
+    /// <summary>The address as written, or null when it is not an absolute http or https URL.</summary>
+    public static string? WebAddress(string text) =>
+        Uri.TryCreate(text.Trim(), UriKind.Absolute, out var address)
+        && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
+            ? address.AbsoluteUri : null;
+
+    private sealed record JsonFile(System.Text.Json.JsonElement? Root);
 }

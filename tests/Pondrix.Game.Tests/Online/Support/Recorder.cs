@@ -1,3 +1,4 @@
+using Pondrix.Game.Catalogue;
 using Pondrix.Game.Online;
 
 namespace Pondrix.Game.Tests.Online.Support;
@@ -15,6 +16,8 @@ public sealed class Recorder : ILoginListener, IWalletBackendListener, IScoreVie
     public void LoginCanceled() => calls.Add("LoginCanceled");
     public void LogoutCompleted() => calls.Add("LogoutCompleted");
     public void InviteFriendsCompleted() => calls.Add("InviteFriendsCompleted");
+    public void ShareAppCompleted() => calls.Add("ShareAppCompleted");
+    public void ShareLevelCompleted(LevelItem sharedLevel) => calls.Add($"ShareLevelCompleted {sharedLevel.UniqueNum}");
     public void SaveBalanceResultOK(int balance, int lastUnlockedLevel) => calls.Add($"SaveBalanceResultOK {balance} {lastUnlockedLevel}");
     public void SaveBalanceResultError(string error) => calls.Add("SaveBalanceResultError: " + error);
     public void QueryBalanceResultOK(int balance, int lastUnlocked) => calls.Add($"QueryBalanceResultOK {balance} {lastUnlocked}");
