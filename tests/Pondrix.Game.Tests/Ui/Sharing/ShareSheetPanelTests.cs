@@ -110,6 +110,7 @@ public class ShareSheetPanelTests : IDisposable
     [InlineData(false)]
     public void Posting_shares_the_level_or_the_game_once_on_the_feed_when_logged_in(bool levelShare)
     {
+        withoutTheScenesSocialLogin();
         var social = new CountingSocialSharing { IsLoggedIn = true };
         Services.Register(social);
         var level = CurrentLevelOnly.Level(10105);
@@ -127,6 +128,7 @@ public class ShareSheetPanelTests : IDisposable
     [InlineData(false)]
     public void Posting_without_the_login_says_it_needs_the_login_and_posts_nothing(bool socialInThisRun)
     {
+        withoutTheScenesSocialLogin();
         var social = new CountingSocialSharing { IsLoggedIn = false };
         if (socialInThisRun) Services.Register(social);
         sheet.Share(sharedFile, "Pondrix", "text", CurrentLevelOnly.Level(10101));
@@ -136,5 +138,11 @@ public class ShareSheetPanelTests : IDisposable
         Assert.Equal("Posting to your feed needs the Facebook login.", Status);
         Assert.Empty(social.LevelShares);
         Assert.Equal(0, social.AppShares);
+    }
+
+    /// <summary>The main scene's own social login stands aside, so the sheet finds the fake (or nothing).</summary>
+    private static void withoutTheScenesSocialLogin()
+    {
+        if (Services.Find<ISocialSharing>() is { } real) Services.Release(real);
     }
 }
