@@ -5,14 +5,36 @@ using System.Text;
 namespace Pondrix.TestSupport;
 
 /// <summary>
-/// One fuzz input as the answers of every Graph call the login reads. The input is cut at zero
-/// bytes into, in this order, the player's profile, a friends page, an invitable friends page, the
-/// received app requests and a picture; a missing piece answers an empty body. A piece may start
-/// with a line "!NNN" (the answer's status) or "!timeout" / "!reset" (the call fails that way).
+/// One fuzz input as the answers of every Graph call the login reads. The input is cut at its
+/// first four zero bytes into, in this order, the player's profile, a friends page, an invitable
+/// friends page, the received app requests and a picture (the rest, zero bytes and all); a missing
+/// piece answers an empty body. A piece may start with a line "!NNN" (the answer's status) or
+/// "!timeout" / "!reset" (the call fails that way).
 /// </summary>
 public static class GraphFuzzScript
 {
     private static readonly string[] Prefixes = ["me?", "me/friends", "me/invitable_friends", "me/apprequests"];
+
+    /// <summary>A 2×2 PNG, the picture a friend's address delivers.</summary>
+    public static readonly byte[] Picture = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAYAAABytg0kAAAAEklEQVR4nGP4z8DwH4QZoPR/AEPOB/n6gUr9AAAAAElFTkSuQmCC");
+
+    /// <summary>Answers as the network gives them, and the failures it may give instead.</summary>
+    public static readonly IReadOnlyList<(string Name, byte[] Input)> Seeds =
+    [
+        ("answers", WithPicture(Join(
+            """{"id":"me-1","name":"Alice Martin","email":"alice@example.org"}""",
+            """{"data":[{"id":"f1","name":"Bob"},{"id":"f2","name":"Zo\u00eb"},{"id":"me-1"}],"paging":{"next":"me/friends?fields=id,name&limit=100&offset=100"}}""",
+            """{"data":[{"id":"i1","name":"Ann","picture":{"data":{"url":"http://graph.test/social/i1/picture?width=64&height=64"}}},{"id":"i2","picture":{}}],"paging":{"next":"http://graph.test/social/me/invitable_friends?offset=100"}}""",
+            """{"data":[{"id":"r1","from":{"id":"f1"}},{"id":"../me"}]}"""), Picture)),
+        ("failures", Join(
+            """{"name":"Alice"}""",
+            "!503\n{\"error\":{\"message\":\"Try again later\"}}",
+            "!timeout",
+            "!reset",
+            "!404\nNot found")),
+        ("profile-refused", Join("!401\n{\"error\":{\"message\":\"Invalid token\"}}")),
+    ];
 
     public static Func<string, ScriptedGraph.Answer> Of(byte[] input)
     {
@@ -26,18 +48,23 @@ public static class GraphFuzzScript
         };
     }
 
-    /// <summary>An input made of the given pieces, for seeds and hand-made cases.</summary>
+    /// <summary>An input made of the given texts, for seeds and hand-made cases.</summary>
     public static byte[] Join(params string[] pieces) => Encoding.UTF8.GetBytes(string.Join('\0', pieces));
+
+    /// <summary>The four text answers of <paramref name="texts"/> followed by a picture's bytes.</summary>
+    public static byte[] WithPicture(byte[] texts, byte[] picture) => [.. texts, 0, .. picture];
 
     private static IEnumerable<byte[]> Split(byte[] input)
     {
         int start = 0;
-        for (int i = 0; i <= input.Length; i++)
+        for (int piece = 0; piece < Prefixes.Length; piece++)
         {
-            if (i < input.Length && input[i] != 0) continue;
-            yield return input[start..i];
-            start = i + 1;
+            int end = Array.IndexOf(input, (byte)0, start);
+            if (end < 0) break;
+            yield return input[start..end];
+            start = end + 1;
         }
+        yield return input[start..];
     }
 
     private static ScriptedGraph.Answer Read(byte[] piece)
