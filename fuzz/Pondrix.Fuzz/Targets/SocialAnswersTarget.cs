@@ -26,8 +26,8 @@ internal sealed class SocialAnswersTarget : IFuzzTarget
         var (users, graph) = session.Value;
         graph.Answers = GraphFuzzScript.Of(input);
         users.LogOut();
-        if (users.Social.ExchangeCodeAsync("code", "http://127.0.0.1:1/callback", "verifier").GetAwaiter().GetResult() is { } failure)
-            throw new InvalidOperationException("the scripted sign-in failed: " + failure);
+        var signIn = users.Social.ExchangeCodeAsync("code", "http://127.0.0.1:1/callback", "verifier").GetAwaiter().GetResult();
+        if (!signIn.SignedIn) throw new InvalidOperationException("the scripted sign-in failed: " + signIn.Error);
         users.LogInWithFB();
         Settle();
         users.ShowInvitableFriends();

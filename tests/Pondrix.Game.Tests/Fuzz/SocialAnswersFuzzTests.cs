@@ -38,7 +38,7 @@ public class SocialAnswersFuzzTests
         {
             graph.Answers = GraphFuzzScript.Of(input);
             users.LogOut();
-            Assert.Null(users.Social.ExchangeCodeAsync("code", "http://127.0.0.1:1/callback", "verifier").GetAwaiter().GetResult());
+            Assert.True(users.Social.ExchangeCodeAsync("code", "http://127.0.0.1:1/callback", "verifier").GetAwaiter().GetResult().SignedIn);
             users.LogInWithFB();
             Settle();
             users.ShowInvitableFriends();

@@ -117,7 +117,7 @@ public sealed class FriendsPagingTests : IAsyncLifetime
     /// <summary>The browser's part is done: the session is there, and the login loads the player.</summary>
     private async Task LogInAsync()
     {
-        Assert.Null(await online.Users.Social.ExchangeCodeAsync("code-1", "http://127.0.0.1:1/callback", "verifier"));
+        Assert.True((await online.Users.Social.ExchangeCodeAsync("code-1", "http://127.0.0.1:1/callback", "verifier")).SignedIn);
         online.Users.LogInWithFB();
         online.Settle();
     }
