@@ -14,7 +14,7 @@ internal static class Program
     [
         new ScoresFileTarget(), new CatalogueTarget(), new LevelDefinitionTarget(), new SceneFileTarget(),
         new SettingsFileTarget(), new SecuredEntryTarget(), new BackendAnswerTarget(), new BackendSettingsTarget(),
-        new BackendRequestTarget(),
+        new BackendRequestTarget(), new SocialAnswersTarget(),
     ];
 
     private static int Main(string[] args)

@@ -55,9 +55,10 @@ public static class SocialNetwork
                 }));
             options.OnRejected = async (context, cancellation) =>
             {
+                var texts = SignInTexts.For(context.HttpContext.Request);
                 context.HttpContext.Response.ContentType = "text/html; charset=utf-8";
                 await context.HttpContext.Response.WriteAsync(
-                    SignInPage.Message("Too many attempts", "Too many sign-in attempts; wait a few minutes and try again."), cancellation);
+                    SignInPage.Message(texts, texts.TooManyAttempts), cancellation);
             };
         });
         return services;

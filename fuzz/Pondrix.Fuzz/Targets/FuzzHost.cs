@@ -11,13 +11,20 @@ namespace Pondrix.Fuzz.Targets;
 /// </summary>
 internal static class FuzzHost
 {
-    private static readonly Lazy<GameHost> host = new(Create);
+    private static readonly Lazy<GameHost> host = new(() => Create(rethrow: false));
+    private static readonly Lazy<GameHost> rethrowing = new(() => Create(rethrow: true));
 
     public static GameHost Host => host.Value;
 
+    /// <summary>
+    /// A host that lets a component's or a routine's exception out of its frame, for targets whose
+    /// callbacks must never throw. One host is current at a time, so a run uses this or <see cref="Host"/>.
+    /// </summary>
+    public static GameHost Rethrowing => rethrowing.Value;
+
     public static string Root { get; } = Path.Combine(Path.GetTempPath(), "pondrix-fuzz", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private static GameHost Create()
+    private static GameHost Create(bool rethrow)
     {
         Directory.CreateDirectory(Root);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
@@ -28,7 +35,7 @@ internal static class FuzzHost
         };
         // As in the desktop game, a component's exception is logged and play goes on: the scene
         // target looks at the load's outcome, not at what the built objects do afterwards.
-        var created = new GameHost(new HostOptions { Folders = AppFolders.Under(Root), RethrowExceptions = false });
+        var created = new GameHost(new HostOptions { Folders = AppFolders.Under(Root), RethrowExceptions = rethrow });
         GameSetup.Install(created);
         return created;
     }

@@ -17,6 +17,14 @@ public sealed class HttpService : IHttpClient
 
     private HttpService(HttpClient client) => this.client = client;
 
+    /// <summary>
+    /// A client of its own whose requests <paramref name="handler"/> answers: tests and tools answer
+    /// in-process and still go through the same status, decoding and failure rules.
+    /// </summary>
+    public HttpService(HttpMessageHandler handler) : this(new HttpClient(handler) { Timeout = RequestTimeout })
+    {
+    }
+
     /// <summary>The instance every part of the game uses.</summary>
     public static HttpService Shared => shared.Value;
 

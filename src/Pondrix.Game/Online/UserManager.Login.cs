@@ -3,9 +3,11 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using Pondrix.Engine;
+using Pondrix.Engine.Device;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Game.Online.Social;
 using Pondrix.Game.Platform;
+using Pondrix.Game.Ui.Texts;
 
 namespace Pondrix.Game.Online;
 
@@ -53,6 +55,9 @@ public sealed partial class UserManager : ISocialSession
 
     public IReadOnlyDictionary<string, FBFriend> InvitableFriends => invitableFriends;
 
+    /// <summary>The menus' language, which the login's messages and the sign-in page speak.</summary>
+    private static SystemLanguage language => (SystemLanguage)(Services.Menus?.Language ?? (int)SystemLanguage.English);
+
     public void LogInWithFB() => logInInternal();
 
     public void LogIn() => logInInternal();
@@ -83,13 +88,13 @@ public sealed partial class UserManager : ISocialSession
         Social.Http = Http;
         try
         {
-            signIn = LoopbackSignIn.Start(Social);
+            signIn = LoopbackSignIn.Start(Social, language);
         }
         catch (Exception e) when (e is HttpListenerException or SocketException)
         {
             Log.Warning("The sign-in could not listen for the browser: " + e.Message);
             logonInProgress = false;
-            Services.Login?.LoginError("The game could not wait for the browser's sign-in");
+            Services.Login?.LoginError(LoginTexts.CannotWaitForBrowser.In(language));
             return;
         }
         var address = signIn.AuthorizeUrl;
@@ -97,7 +102,7 @@ public sealed partial class UserManager : ISocialSession
         {
             // No browser to open: the player opens the address by hand.
             Log.Info("Log in by opening this address in a browser: " + address);
-            Services.Menus?.ShowQuickMessage("Open this address in a browser to log in: " + address);
+            Services.Menus?.ShowQuickMessage(LoginTexts.OpenAddressToLogIn.Format(language, address));
         }
         startRequest(waitForSignIn(signIn));
     }
@@ -120,7 +125,7 @@ public sealed partial class UserManager : ISocialSession
             Services.Find<IAnalytics>()?.CustomEvent("SocialMediaConnect", new Dictionary<string, object> { ["network"] = "Facebook" });
             return;
         }
-        if (outcome.Error.Length > 0) Services.Login?.LoginError(outcome.Error);
+        if (outcome.Problem != null) Services.Login?.LoginError(outcome.ErrorIn(language));
         else Services.Login?.LoginCanceled();
         logonInProgress = false;
     }

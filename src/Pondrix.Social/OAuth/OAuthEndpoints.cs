@@ -26,14 +26,14 @@ internal static class OAuthEndpoints
     private static IResult ShowForm(HttpContext context, IAntiforgery antiforgery, PendingSignIns pending)
     {
         var query = context.Request.Query;
+        var texts = SignInTexts.For(context.Request);
         var redirectUri = query["redirect_uri"].ToString();
         // Without a known client and a loopback address there is nobody safe to send an answer to:
         // say so here instead of redirecting (RFC 6749, 4.1.2.1).
         if (query["client_id"] != SocialSettings.ClientId)
-            return Html(StatusCodes.Status400BadRequest, "Unknown application", "Only the Pondrix game can sign in here.");
+            return Html(StatusCodes.Status400BadRequest, texts, texts.UnknownApplication);
         if (!LoopbackRedirect.IsAllowed(redirectUri))
-            return Html(StatusCodes.Status400BadRequest, "Wrong return address",
-                "The game must ask for the answer on a loopback address (http://127.0.0.1, http://[::1] or http://localhost).");
+            return Html(StatusCodes.Status400BadRequest, texts, texts.WrongReturnAddress);
 
         var state = query["state"].ToString();
         if (query["response_type"] != "code")
@@ -48,25 +48,28 @@ internal static class OAuthEndpoints
 
         var request = new AuthorizationRequest(SocialSettings.ClientId, redirectUri, permissions, state, query["code_challenge"]!);
         var tokens = antiforgery.GetAndStoreTokens(context);
-        var added = pending.Add(request, tokens.RequestToken!);
+        var added = pending.Add(request, tokens.RequestToken!, texts);
         if (added is null)
-            return Html(StatusCodes.Status503ServiceUnavailable, "Busy", "Too many sign-ins are open; try again in a few minutes.");
-        return FormPage(added, tokens.FormFieldName, null);
+            return Html(StatusCodes.Status503ServiceUnavailable, texts, texts.Busy);
+        return FormPage(added, tokens.FormFieldName, wrongPassword: false);
     }
 
     private static async Task<IResult> SubmitForm(HttpContext context, IAntiforgery antiforgery, PendingSignIns pendings,
         SignInThrottle throttle, AccountStore accounts, TokenStore tokens)
     {
+        // Until the form names its sign-in, the browser's languages are all there is to go by.
+        var browserTexts = SignInTexts.For(context.Request);
         if (!context.Request.HasFormContentType)
-            return Html(StatusCodes.Status400BadRequest, "Not a sign-in form", "Open the sign-in page from the game.");
+            return Html(StatusCodes.Status400BadRequest, browserTexts, browserTexts.NotAForm);
         var form = await context.Request.ReadFormAsync(context.RequestAborted);
         var pending = pendings.Find(form[SignInPage.RequestField]);
         if (pending is null)
-            return Html(StatusCodes.Status400BadRequest, "Sign-in expired", "This sign-in form has expired; sign in again from the game.");
+            return Html(StatusCodes.Status400BadRequest, browserTexts, browserTexts.Expired);
+        var texts = pending.Texts;
         var formField = antiforgery.GetAndStoreTokens(context).FormFieldName;
         // The cookie pair proves the post comes from a page of this site; the stored token proves it is this request's form.
         if (!await antiforgery.IsRequestValidAsync(context) || !Secrets.FixedTimeEquals(form[formField].ToString(), pending.FormToken))
-            return Html(StatusCodes.Status400BadRequest, "Form not accepted", "The sign-in form was not sent from its own page; sign in again from the game.");
+            return Html(StatusCodes.Status400BadRequest, texts, texts.FormNotAccepted);
 
         var request = pending.Request;
         if (form.ContainsKey(SignInPage.CancelField))
@@ -77,13 +80,13 @@ internal static class OAuthEndpoints
 
         var login = form[SignInPage.NameField].ToString();
         if (!throttle.TryAttempt(login))
-            return Html(StatusCodes.Status429TooManyRequests, "Too many attempts", "Too many sign-in attempts; wait a few minutes and try again.");
+            return Html(StatusCodes.Status429TooManyRequests, texts, texts.TooManyAttempts);
         var found = accounts.FindForSignIn(login);
         if (!PasswordHasher.Verify(form[SignInPage.PasswordField].ToString(), found?.PasswordHash))
         {
             var fresh = pending with { FormToken = antiforgery.GetAndStoreTokens(context).RequestToken! };
             pendings.Replace(fresh);
-            return FormPage(fresh, formField, "The name or the password is not right.");
+            return FormPage(fresh, formField, wrongPassword: true);
         }
 
         pendings.Remove(pending.Id);
@@ -130,11 +133,11 @@ internal static class OAuthEndpoints
         return Results.Ok();
     }
 
-    private static IResult FormPage(PendingSignIn pending, string formField, string? error) =>
-        Results.Content(SignInPage.Form(pending, formField, error), "text/html; charset=utf-8");
+    private static IResult FormPage(PendingSignIn pending, string formField, bool wrongPassword) =>
+        Results.Content(SignInPage.Form(pending, formField, wrongPassword), "text/html; charset=utf-8");
 
-    private static IResult Html(int status, string title, string text) =>
-        Results.Content(SignInPage.Message(title, text), "text/html; charset=utf-8", statusCode: status);
+    private static IResult Html(int status, SignInTexts texts, PageMessage message) =>
+        Results.Content(SignInPage.Message(texts, message), "text/html; charset=utf-8", statusCode: status);
 
     private static IResult Refuse(string redirectUri, string state, string error, string description)
     {

@@ -11,7 +11,7 @@ internal sealed class PendingSignIns(TimeProvider clock, SocialSettings settings
     private const int MaxOpen = 10_000;
     private readonly ConcurrentDictionary<string, PendingSignIn> open = new(StringComparer.Ordinal);
 
-    public PendingSignIn? Add(AuthorizationRequest request, string formToken)
+    public PendingSignIn? Add(AuthorizationRequest request, string formToken, SignInTexts texts)
     {
         var now = clock.GetUtcNow();
         if (open.Count >= MaxOpen)
@@ -22,7 +22,7 @@ internal sealed class PendingSignIns(TimeProvider clock, SocialSettings settings
             if (open.Count >= MaxOpen)
                 return null;
         }
-        var added = new PendingSignIn(Secrets.NewToken(), request, formToken, now + settings.SignInFormLifetime);
+        var added = new PendingSignIn(Secrets.NewToken(), request, formToken, now + settings.SignInFormLifetime, texts);
         open[added.Id] = added;
         return added;
     }

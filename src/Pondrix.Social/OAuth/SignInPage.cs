@@ -10,40 +10,42 @@ internal static class SignInPage
     public const string PasswordField = "password";
     public const string CancelField = "cancel";
 
-    public static string Form(PendingSignIn pending, string formTokenField, string? error)
+    /// <param name="wrongPassword">Whether the form comes back after a name or password that was not right.</param>
+    public static string Form(PendingSignIn pending, string formTokenField, bool wrongPassword)
     {
         var e = HtmlEncoder.Default;
-        var permissions = string.Join("", pending.Request.Permissions.Select(p => $"<li>{e.Encode(Describe(p))}</li>"));
-        var errorLine = error is null ? "" : $"""<p class="error" role="alert">{e.Encode(error)}</p>""";
-        return Page("Sign in to Pondrix", $"""
-            <h1>Sign in</h1>
-            <p>Pondrix would like to see:</p>
+        var t = pending.Texts;
+        var permissions = string.Join("", pending.Request.Permissions.Select(p => $"<li>{e.Encode(Describe(t, p))}</li>"));
+        var errorLine = wrongPassword ? $"""<p class="error" role="alert">{e.Encode(t.WrongPassword)}</p>""" : "";
+        return Page(t.Code, t.PageTitle, $"""
+            <h1>{e.Encode(t.Heading)}</h1>
+            <p>{e.Encode(t.WouldLikeToSee)}</p>
             <ul>{permissions}</ul>
             {errorLine}
             <form method="post" action="authorize">
               <input type="hidden" name="{RequestField}" value="{e.Encode(pending.Id)}">
               <input type="hidden" name="{e.Encode(formTokenField)}" value="{e.Encode(pending.FormToken)}">
-              <label>Name <input id="name" name="{NameField}" autocomplete="username" required autofocus></label>
-              <label>Password <input id="password" name="{PasswordField}" type="password" autocomplete="current-password" required></label>
-              <button id="sign-in" type="submit">Sign in</button>
-              <button id="cancel" type="submit" name="{CancelField}" value="1" formnovalidate>Cancel</button>
+              <label>{e.Encode(t.Name)} <input id="name" name="{NameField}" autocomplete="username" required autofocus></label>
+              <label>{e.Encode(t.Password)} <input id="password" name="{PasswordField}" type="password" autocomplete="current-password" required></label>
+              <button id="sign-in" type="submit">{e.Encode(t.SignIn)}</button>
+              <button id="cancel" type="submit" name="{CancelField}" value="1" formnovalidate>{e.Encode(t.Cancel)}</button>
             </form>
             """);
     }
 
-    public static string Message(string title, string text) =>
-        Page(title, $"<h1>{HtmlEncoder.Default.Encode(title)}</h1><p>{HtmlEncoder.Default.Encode(text)}</p>");
+    public static string Message(SignInTexts texts, PageMessage message) =>
+        Page(texts.Code, message.Title, $"<h1>{HtmlEncoder.Default.Encode(message.Title)}</h1><p>{HtmlEncoder.Default.Encode(message.Text)}</p>");
 
-    private static string Describe(string permission) => permission switch
+    private static string Describe(SignInTexts texts, string permission) => permission switch
     {
-        Permissions.Email => "your e-mail address",
-        Permissions.UserFriends => "your friends who play, and those you can invite",
-        _ => "your name and picture",
+        Permissions.Email => texts.EmailPermission,
+        Permissions.UserFriends => texts.FriendsPermission,
+        _ => texts.ProfilePermission,
     };
 
-    private static string Page(string title, string body) => $"""
+    private static string Page(string language, string title, string body) => $"""
         <!DOCTYPE html>
-        <html lang="en">
+        <html lang="{language}">
         <head>
         <meta charset="utf-8">
         <meta name="viewport" content="width=device-width, initial-scale=1">

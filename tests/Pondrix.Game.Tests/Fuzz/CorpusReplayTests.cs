@@ -25,6 +25,7 @@ public class CorpusReplayTests
             case "levels": CatalogueFuzzTests.LoadLevels(host, input); break;
             case "secured": SecuredEntryFuzzTests.Read(input); break;
             case "answer": BackendAnswerFuzzTests.Read(input); break;
+            case "social": SocialAnswersFuzzTests.LogInWith(input); break;
             case "backend-settings":
                 using (var folder = new TempFolder()) BackendSettingsFuzzTests.Load(folder, input);
                 break;

@@ -168,7 +168,7 @@ public class FailureTests
             """);
         await using var f = At(backend.BaseUrl);
         f.Users.GraphUrl = backend.BaseUrl;
-        Assert.Null(await f.Users.Social.ExchangeCodeAsync("code", "http://127.0.0.1/", "verifier"));
+        Assert.True((await f.Users.Social.ExchangeCodeAsync("code", "http://127.0.0.1/", "verifier")).SignedIn);
         f.LogIn("p1", "Pia");
 
         f.Users.searchInvitableFriends();

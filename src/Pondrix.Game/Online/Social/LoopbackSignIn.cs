@@ -2,7 +2,9 @@ using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
+using Pondrix.Engine.Device;
 using Pondrix.Engine.Diagnostics;
+using Pondrix.Game.Ui.Texts;
 
 namespace Pondrix.Game.Online.Social;
 
@@ -27,7 +29,7 @@ public sealed class LoopbackSignIn : IDisposable
     private readonly string state;
     private readonly CancellationTokenSource stop = new();
 
-    private LoopbackSignIn(SocialClient client, HttpListener listener, int port)
+    private LoopbackSignIn(SocialClient client, HttpListener listener, int port, SystemLanguage language)
     {
         this.client = client;
         this.listener = listener;
@@ -37,7 +39,9 @@ public sealed class LoopbackSignIn : IDisposable
         var challenge = Base64Url(SHA256.HashData(Encoding.ASCII.GetBytes(verifier)));
         AuthorizeUrl = client.GraphUrl + "oauth/authorize?response_type=code&client_id=" + SocialClient.ClientId
             + "&redirect_uri=" + Uri.EscapeDataString(RedirectUri) + "&scope=" + Uri.EscapeDataString(Scope)
-            + "&state=" + state + "&code_challenge=" + challenge + "&code_challenge_method=S256";
+            + "&state=" + state + "&code_challenge=" + challenge + "&code_challenge_method=S256"
+            // The standard way to ask the network for its pages in the player's language.
+            + "&ui_locales=" + LanguageChoice.CodeOf(language);
         Outcome = RunAsync();
     }
 
@@ -49,8 +53,8 @@ public sealed class LoopbackSignIn : IDisposable
     /// <summary>Completes once the browser has come back (or the wait has timed out); never faults.</summary>
     public Task<SignInOutcome> Outcome { get; }
 
-    /// <summary>Starts listening on a free loopback port.</summary>
-    public static LoopbackSignIn Start(SocialClient client)
+    /// <summary>Starts listening on a free loopback port; the sign-in page is asked for in <paramref name="language"/>.</summary>
+    public static LoopbackSignIn Start(SocialClient client, SystemLanguage language)
     {
         for (int attempt = 1; ; attempt++)
         {
@@ -60,7 +64,7 @@ public sealed class LoopbackSignIn : IDisposable
             try
             {
                 listener.Start();
-                return new LoopbackSignIn(client, listener, port);
+                return new LoopbackSignIn(client, listener, port, language);
             }
             catch (HttpListenerException) when (attempt < 5)
             {
@@ -96,12 +100,12 @@ public sealed class LoopbackSignIn : IDisposable
         }
         catch (OperationCanceledException)
         {
-            return stop.IsCancellationRequested ? SignInOutcome.Canceled : SignInOutcome.Failure("The sign-in was not finished in time");
+            return stop.IsCancellationRequested ? SignInOutcome.Canceled : SignInOutcome.Failure(LoginTexts.NotFinishedInTime);
         }
         catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
         {
             Log.Warning("The sign-in listener stopped: " + e.Message);
-            return SignInOutcome.Failure("The sign-in could not be completed");
+            return SignInOutcome.Failure(LoginTexts.NotCompleted);
         }
         finally
         {
@@ -115,22 +119,22 @@ public sealed class LoopbackSignIn : IDisposable
         if (query["state"] != state)
         {
             await AnswerAsync(context, HttpStatusCode.BadRequest, "This sign-in answer does not belong to the game's sign-in.").ConfigureAwait(false);
-            return SignInOutcome.Failure("The sign-in answer did not match this login");
+            return SignInOutcome.Failure(LoginTexts.AnswerOfAnotherLogin);
         }
         if (query["error"] is { } error)
         {
             await AnswerAsync(context, HttpStatusCode.OK, DonePage).ConfigureAwait(false);
-            return error == "access_denied" ? SignInOutcome.Canceled : SignInOutcome.Failure(query["error_description"] ?? error);
+            return error == "access_denied" ? SignInOutcome.Canceled : SignInOutcome.RefusedBecause(query["error_description"] ?? error);
         }
         if (query["code"] is not { Length: > 0 } code)
         {
             await AnswerAsync(context, HttpStatusCode.BadRequest, "The sign-in answer carries no code.").ConfigureAwait(false);
-            return SignInOutcome.Failure("The sign-in answer carried no code");
+            return SignInOutcome.Failure(LoginTexts.NoCode);
         }
-        var failure = await client.ExchangeCodeAsync(code, RedirectUri, verifier).ConfigureAwait(false);
-        await AnswerAsync(context, failure == null ? HttpStatusCode.OK : HttpStatusCode.BadGateway,
-            failure == null ? DonePage : "The sign-in failed: " + failure).ConfigureAwait(false);
-        return failure == null ? SignInOutcome.Success : SignInOutcome.Failure(failure);
+        var outcome = await client.ExchangeCodeAsync(code, RedirectUri, verifier).ConfigureAwait(false);
+        await AnswerAsync(context, outcome.SignedIn ? HttpStatusCode.OK : HttpStatusCode.BadGateway,
+            outcome.SignedIn ? DonePage : outcome.Error).ConfigureAwait(false);
+        return outcome;
     }
 
     private static async Task AnswerAsync(HttpListenerContext context, HttpStatusCode status, string message)

@@ -1,13 +1,31 @@
+using Pondrix.Engine.Device;
+using Pondrix.Game.Ui.Texts;
+
 namespace Pondrix.Game.Online.Social;
 
 /// <summary>
-/// How a sign-in in the browser ended: with a session, cancelled by the player (no error text), or
-/// refused (an error text for the player).
+/// How a sign-in in the browser ended: with a session, cancelled by the player (no problem), or
+/// refused (a problem for the player, in the game's language when it is shown, with the network's
+/// own words as its detail where the network gave any).
 /// </summary>
-public sealed record SignInOutcome(bool SignedIn, string Error)
+public sealed record SignInOutcome(bool SignedIn, LocalizedText? Problem, string Detail = "")
 {
-    public static readonly SignInOutcome Success = new(true, "");
-    public static readonly SignInOutcome Canceled = new(false, "");
+    public static readonly SignInOutcome Success = new(true, null);
+    public static readonly SignInOutcome Canceled = new(false, null);
 
-    public static SignInOutcome Failure(string error) => new(false, error);
+    public static SignInOutcome Failure(LocalizedText problem, string detail = "") => new(false, problem, detail);
+
+    /// <summary>The network's words, shown within the game's "the sign-in failed" text.</summary>
+    public static SignInOutcome RefusedBecause(string networkText) => Failure(LoginTexts.Refused, networkText);
+
+    /// <summary>The problem as the player reads it; empty for a success or a cancel.</summary>
+    public string ErrorIn(SystemLanguage language) => Problem switch
+    {
+        null => "",
+        { Arguments: 1 } => Problem.Format(language, Detail),
+        _ => Problem.In(language),
+    };
+
+    /// <summary>The problem in English, for the log.</summary>
+    public string Error => ErrorIn(SystemLanguage.English);
 }

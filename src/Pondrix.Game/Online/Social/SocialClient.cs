@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Pondrix.Engine.Net;
+using Pondrix.Game.Ui.Texts;
 
 namespace Pondrix.Game.Online.Social;
 
@@ -82,8 +83,8 @@ public sealed class SocialClient
 
     public static GraphResult ResultOf(HttpOperation operation) => new(operation.Error ?? "", operation.Text);
 
-    /// <summary>Exchanges an authorization code for a token and keeps it; the error text, or null on success.</summary>
-    public async Task<string?> ExchangeCodeAsync(string code, string redirectUri, string verifier)
+    /// <summary>Exchanges an authorization code for a token and keeps it.</summary>
+    public async Task<SignInOutcome> ExchangeCodeAsync(string code, string redirectUri, string verifier)
     {
         var form = FormBody(("grant_type", "authorization_code"), ("client_id", ClientId), ("code", code),
             ("redirect_uri", redirectUri), ("code_verifier", verifier));
@@ -91,13 +92,13 @@ public sealed class SocialClient
         await operation.Completion.ConfigureAwait(false);
         var answer = new GraphResult(operation.Error ?? "", operation.Text);
         if (operation.Error != null)
-            return TokenError(answer.Json) ?? operation.Error;
+            return SignInOutcome.RefusedBecause(TokenError(answer.Json) ?? operation.Error);
         if (answer.Json is not { } body || Text(body, "access_token") is not { Length: > 0 } token
             || Text(body, "user_id") is not { Length: > 0 } userId)
-            return "The social network's token answer could not be read";
+            return SignInOutcome.Failure(LoginTexts.UnreadableTokenAnswer);
         accessToken = token;
         UserId = userId;
-        return null;
+        return SignInOutcome.Success;
     }
 
     /// <summary>Revokes the token on the network (without waiting) and forgets it.</summary>
