@@ -40,9 +40,13 @@ public sealed class LoginLanguageTests : IAsyncLifetime
         Assert.Equal(uiLocales, authorize["ui_locales"]);
 
         using var browser = new HttpClient();
-        using var _ = await browser.GetAsync(authorize["redirect_uri"] + "?code=stolen&state=not-the-games");
+        using var answer = await browser.GetAsync(authorize["redirect_uri"] + "?code=stolen&state=not-the-games");
         online.Settle();
 
         Assert.Equal(["LoginError: " + refusal], online.Calls.Calls);
+        // The browser's own page back from the game speaks the same language.
+        var page = await answer.Content.ReadAsStringAsync();
+        Assert.Contains(System.Net.WebUtility.HtmlEncode(refusal), page);
+        Assert.Contains($"<html lang=\"{uiLocales}\">", page);
     }
 }

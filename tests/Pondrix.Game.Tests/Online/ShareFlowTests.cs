@@ -1,3 +1,4 @@
+using Pondrix.Engine.Device;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection;
@@ -7,6 +8,7 @@ using Pondrix.Game.Online.Social;
 using Pondrix.Game.Platform;
 using Pondrix.Game.Tests.Flow;
 using Pondrix.Game.Tests.Online.Support;
+using Pondrix.Game.Ui.Texts;
 using Pondrix.Server;
 using Pondrix.Social.Accounts;
 using Pondrix.Social.OAuth;
@@ -46,7 +48,7 @@ public sealed class ShareFlowTests : IAsyncLifetime
         var users = UserManager.Instance!;
         users.GraphUrl = socialUrl;
         users.LogInWithFB();
-        Assert.Contains(LoopbackSignIn.DonePage, await SignInBrowser.SignInAsync(device.Opened.Single(), "pat", "pat's horse"));
+        Assert.Contains(LoginTexts.BackToTheGame.In(SystemLanguage.English), await SignInBrowser.SignInAsync(device.Opened.Single(), "pat", "pat's horse"));
         flow.StepUntil(() => users.Me is { Name: "Pat Lee" }, withTheNetwork: true);
     }
 

@@ -1,9 +1,11 @@
+using Pondrix.Engine.Device;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection;
 using Pondrix.Game.Online.Social;
 using Pondrix.Game.Tests.Online.Support;
+using Pondrix.Game.Ui.Texts;
 using Pondrix.Social.Accounts;
 using Pondrix.Social.OAuth;
 
@@ -127,7 +129,7 @@ public sealed partial class SocialLoginTests
     private async Task SignInAsync(string login, string password)
     {
         online.Users.LogInWithFB();
-        Assert.Contains(LoopbackSignIn.DonePage, await SignInBrowser.SignInAsync(device.Opened[^1], login, password));
+        Assert.Contains(LoginTexts.BackToTheGame.In(SystemLanguage.English), await SignInBrowser.SignInAsync(device.Opened[^1], login, password));
         online.Settle(120);
     }
 

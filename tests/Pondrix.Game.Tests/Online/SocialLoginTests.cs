@@ -1,3 +1,4 @@
+using Pondrix.Engine.Device;
 using System.Net;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -5,6 +6,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Pondrix.Game.Online;
 using Pondrix.Game.Online.Social;
 using Pondrix.Game.Tests.Online.Support;
+using Pondrix.Game.Ui.Texts;
 using Pondrix.Social.Accounts;
 
 namespace Pondrix.Game.Tests.Online;
@@ -138,7 +140,7 @@ public sealed partial class SocialLoginTests : IAsyncLifetime
     private async Task SignInAsAliceAsync()
     {
         online.Users.LogInWithFB();
-        Assert.Contains(LoopbackSignIn.DonePage, await SignInBrowser.SignInAsync(device.Opened.Single(), "alice", "correct horse"));
+        Assert.Contains(LoginTexts.BackToTheGame.In(SystemLanguage.English), await SignInBrowser.SignInAsync(device.Opened.Single(), "alice", "correct horse"));
         online.Settle(120);
     }
 

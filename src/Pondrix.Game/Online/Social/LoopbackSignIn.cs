@@ -18,7 +18,6 @@ public sealed class LoopbackSignIn : IDisposable
 {
     public const string CallbackPath = "/callback";
     public const string Scope = "public_profile,email,user_friends";
-    public const string DonePage = "You can go back to the game";
 
     /// <summary>How long the game waits for the browser before it gives the sign-in up.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
@@ -28,11 +27,13 @@ public sealed class LoopbackSignIn : IDisposable
     private readonly string verifier;
     private readonly string state;
     private readonly CancellationTokenSource stop = new();
+    private readonly SystemLanguage language;
 
     private LoopbackSignIn(SocialClient client, HttpListener listener, int port, SystemLanguage language)
     {
         this.client = client;
         this.listener = listener;
+        this.language = language;
         verifier = RandomText(32);
         state = RandomText(16);
         RedirectUri = $"http://127.0.0.1:{port}{CallbackPath}";
@@ -118,28 +119,28 @@ public sealed class LoopbackSignIn : IDisposable
         var query = context.Request.QueryString;
         if (query["state"] != state)
         {
-            await AnswerAsync(context, HttpStatusCode.BadRequest, "This sign-in answer does not belong to the game's sign-in.").ConfigureAwait(false);
+            await AnswerAsync(context, HttpStatusCode.BadRequest, LoginTexts.AnswerOfAnotherLogin.In(language)).ConfigureAwait(false);
             return SignInOutcome.Failure(LoginTexts.AnswerOfAnotherLogin);
         }
         if (query["error"] is { } error)
         {
-            await AnswerAsync(context, HttpStatusCode.OK, DonePage).ConfigureAwait(false);
+            await AnswerAsync(context, HttpStatusCode.OK, LoginTexts.BackToTheGame.In(language)).ConfigureAwait(false);
             return error == "access_denied" ? SignInOutcome.Canceled : SignInOutcome.RefusedBecause(query["error_description"] ?? error);
         }
         if (query["code"] is not { Length: > 0 } code)
         {
-            await AnswerAsync(context, HttpStatusCode.BadRequest, "The sign-in answer carries no code.").ConfigureAwait(false);
+            await AnswerAsync(context, HttpStatusCode.BadRequest, LoginTexts.NoCode.In(language)).ConfigureAwait(false);
             return SignInOutcome.Failure(LoginTexts.NoCode);
         }
         var outcome = await client.ExchangeCodeAsync(code, RedirectUri, verifier).ConfigureAwait(false);
         await AnswerAsync(context, outcome.SignedIn ? HttpStatusCode.OK : HttpStatusCode.BadGateway,
-            outcome.SignedIn ? DonePage : outcome.Error).ConfigureAwait(false);
+            outcome.SignedIn ? LoginTexts.BackToTheGame.In(language) : outcome.ErrorIn(language)).ConfigureAwait(false);
         return outcome;
     }
 
-    private static async Task AnswerAsync(HttpListenerContext context, HttpStatusCode status, string message)
+    private async Task AnswerAsync(HttpListenerContext context, HttpStatusCode status, string message)
     {
-        var html = "<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Pondrix</title></head><body><p>"
+        var html = "<!DOCTYPE html><html lang=\"" + LanguageChoice.CodeOf(language) + "\"><head><meta charset=\"utf-8\"><title>Pondrix</title></head><body><p>"
             + WebUtility.HtmlEncode(message) + "</p></body></html>";
         var body = Encoding.UTF8.GetBytes(html);
         var response = context.Response;

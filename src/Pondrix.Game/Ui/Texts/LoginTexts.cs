@@ -10,6 +10,12 @@ public static class LoginTexts
         "Ouvrez cette adresse dans un navigateur pour vous connecter: {0}",
         Arguments: 1);
 
+    /// <summary>The page the browser shows once it has handed the sign-in back to the game.</summary>
+    public static readonly LocalizedText BackToTheGame = new(
+        "You can go back to the game",
+        "Ya puedes volver al juego",
+        "Vous pouvez retourner au jeu");
+
     public static readonly LocalizedText CannotWaitForBrowser = new(
         "The game could not wait for the browser's sign-in",
         "El juego no pudo esperar el inicio de sesión del navegador",
