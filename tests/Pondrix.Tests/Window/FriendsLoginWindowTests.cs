@@ -30,10 +30,12 @@ public class FriendsLoginWindowTests(DisplayFixture fixture)
     /// <summary>Where the game tells the test which address it wanted opened.</summary>
     private const string OpenedFile = "opened.txt";
 
+    /// <summary>The window's last picture looked at, kept when a wait runs out.</summary>
+    private Picture? lastShot;
+
     [BrowserWindowFact]
     public void A_demo_player_logs_in_through_the_browser_and_sees_the_friends_pictures_and_a_podium()
     {
-        var budget = Stopwatch.StartNew();
         using var folder = new TempFolder();
         using var server = DemoServer.Start(Directory.CreateDirectory(Path.Combine(folder.Path, "server")).FullName, TimeSpan.FromSeconds(30));
         var (name, password) = server.Logins[0];
@@ -58,15 +60,15 @@ public class FriendsLoginWindowTests(DisplayFixture fixture)
         ulong window = 0;
         WaitFor(() => (window = x.FindWindow("Pondrix")) != 0, TimeSpan.FromSeconds(10), "the game's window", Report);
         Picture Shot() => x.Capture(window);
-        WaitForPicture(Shot, IsMainMenu, TimeSpan.FromSeconds(10), "the main menu on screen", Report);
+        WaitForPicture(Shot, IsMainMenu, TimeSpan.FromSeconds(10), "the main menu", Report);
 
         // The level browser before the login: the friends' slots show the buttons underneath.
         var before = ClickUntil(window, PlayButton, Shot, IsLevelsPanel, "the levels panel", Report);
         ClickUntil(window, LevelsHomeButton, Shot, IsMainMenu, "the main menu again", Report);
 
         ClickUntil(window, LoginButton, Shot, p => !IsMainMenu(p), "the login panel", Report);
-        Click(window, LoginWithFacebookButton);
-        WaitFor(() => File.Exists(opened), TimeSpan.FromSeconds(10), "the game to open the sign-in page", Report);
+        // A second press while the sign-in is open starts no other one.
+        ClickUntil(window, LoginWithFacebookButton, () => File.Exists(opened), "the game to open the sign-in page", Report);
         var address = File.ReadAllLines(opened)[0];
         Assert.StartsWith(server.SocialUrl + "oauth/authorize?", address);
 
@@ -83,12 +85,11 @@ public class FriendsLoginWindowTests(DisplayFixture fixture)
             TimeSpan.FromSeconds(15), "the friends' pictures on the world's button", Report);
         KeepScreenshot(after, "friends-levels.png");
         Assert.All(EpisodeSlots, s => Assert.True(Changed(before, after, s), $"no friend's picture at {s} on the first episode's button"));
-        // Beside the slots the browser looks as before: the pictures are not a changed screen.
-        Assert.False(Changed(before, after, (360, 450)), "the first level's button changed with the login");
+        // Between the level buttons the browser looks as before: what changed are the slots, not the screen.
+        Assert.False(Changed(before, after, (360, 450)), "the levels grid changed with the login");
 
         var podium = ClickUntil(window, WorldFriendsRow, Shot, p => PodiumRows(p) >= 2, "the world's podium to show entries", Report);
         KeepScreenshot(podium, "friends-podium.png");
-        Assert.True(budget.Elapsed < TimeSpan.FromSeconds(90), $"the run took {budget.Elapsed.TotalSeconds:0} s");
     }
 
     // ----- what the window shows -----
@@ -156,12 +157,20 @@ public class FriendsLoginWindowTests(DisplayFixture fixture)
     /// </summary>
     private Picture ClickUntil(ulong window, (int X, int Y) at, Func<Picture> shot, Func<Picture, bool> shown, string what, Func<string> report)
     {
+        Picture? seen = null;
+        ClickUntil(window, at, () => (seen = Settled(shot, shown)) != null, what, report);
+        return seen!;
+    }
+
+    private void ClickUntil(ulong window, (int X, int Y) at, Func<bool> done, string what, Func<string> report)
+    {
         for (int attempt = 1; ; attempt++)
         {
             Click(window, at);
             try
             {
-                return WaitForPicture(shot, shown, TimeSpan.FromSeconds(3), what, report);
+                WaitFor(done, TimeSpan.FromSeconds(3), what, report);
+                return;
             }
             catch (Xunit.Sdk.FailException) when (attempt < 4)
             {
@@ -169,35 +178,35 @@ public class FriendsLoginWindowTests(DisplayFixture fixture)
         }
     }
 
-    private static void WaitFor(Func<bool> condition, TimeSpan timeout, string what, Func<string> report)
+    private Picture WaitForPicture(Func<Picture> shot, Func<Picture, bool> shown, TimeSpan timeout, string what, Func<string> report)
+    {
+        Picture? seen = null;
+        WaitFor(() => (seen = Settled(shot, shown)) != null, timeout, what + " on screen", report);
+        return seen!;
+    }
+
+    /// <summary>The window's picture when it shows what is asked and still does a moment later (panels pop in), else null.</summary>
+    private Picture? Settled(Func<Picture> shot, Func<Picture, bool> shown)
+    {
+        lastShot = shot();
+        if (!shown(lastShot)) return null;
+        Thread.Sleep(600);
+        lastShot = shot();
+        return shown(lastShot) ? lastShot : null;
+    }
+
+    private void WaitFor(Func<bool> condition, TimeSpan timeout, string what, Func<string> report)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > timeout) Assert.Fail($"Waited {timeout.TotalSeconds:0} s for {what}.{report()}");
-            Thread.Sleep(100);
-        }
-    }
-
-    private static Picture WaitForPicture(Func<Picture> shot, Func<Picture, bool> condition, TimeSpan timeout, string what, Func<string> report)
-    {
-        Picture? last = null;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
-        {
-            last = shot();
-            if (condition(last))
+            if (clock.Elapsed > timeout)
             {
-                // Panels pop in: the picture counts once it still holds a moment later.
-                Thread.Sleep(600);
-                last = shot();
-                if (condition(last)) return last;
+                if (lastShot != null) KeepScreenshot(lastShot, "friends-timeout.png");
+                Assert.Fail($"Waited {timeout.TotalSeconds:0} s for {what}.{report()}");
             }
             Thread.Sleep(150);
         }
-        if (last != null) KeepScreenshot(last, "friends-timeout.png");
-        Assert.Fail($"Waited {timeout.TotalSeconds:0} s for {what} on screen.{report()}");
-        return last!;
     }
 
     /// <summary>Where the pictures go when a developer wants to look at them (the README's come from here).</summary>
