@@ -102,6 +102,7 @@ public partial class GameManager
 
     public void LoginCompleted()
     {
+        Log.Info("GameManager: login completed");
         Settings.SetInt(UserLoggedInKey, 1);
         Settings.Save();
         DataManager.SynchroWorldsProgressWithCloud(worldsList);
@@ -112,6 +113,7 @@ public partial class GameManager
 
     public void LoginCanceled()
     {
+        if (gameInitialized) Log.Info("GameManager: login canceled");
         menus?.LoginCanceled();
         OnLoginCanceledOrErrorEvent();
         if (!gameInitialized) initializeGame();
@@ -119,6 +121,7 @@ public partial class GameManager
 
     public void LoginError(string error)
     {
+        Log.Warning("GameManager: login failed: " + error);
         menus?.LoginError(error);
         OnLoginCanceledOrErrorEvent();
         if (!gameInitialized) initializeGame();

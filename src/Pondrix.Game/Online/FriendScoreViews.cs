@@ -26,7 +26,9 @@ public sealed class FriendScoreViews : IScoreViews
     /// <summary>One row per record of the address that has a user, in the list's order.</summary>
     public void FillPodiumPanel(int world, int episode, int level)
     {
-        if (menus() is not { PodiumPanelContainer: { } container, PodiumPanelItem: { } template }) return;
+        if (menus() is not { PodiumPanelContainer: { } container, PodiumPanelItem: { } template } menu) return;
+        // Once a podium has been drawn, the panel never says it is loading again.
+        menu.PodiumPanelLoadingText?.SetActive(false);
         clear(container);
         foreach (var record in podiumManager.Podium.FindAll(world, episode, level))
         {
@@ -64,7 +66,8 @@ public sealed class FriendScoreViews : IScoreViews
     /// <summary>Fills the invitable friends' panel once, and afterwards only redraws its rows (a picture may have arrived).</summary>
     public void FillInvitableFriendsPanel(IEnumerable<FBFriend> people)
     {
-        if (menus() is not { InvitableFriendsPanelContainer: { } container, InvitableFriendsPanelItem: { } template }) return;
+        if (menus() is not { InvitableFriendsPanelContainer: { } container, InvitableFriendsPanelItem: { } template } menu) return;
+        menu.InvitableFriendsPanelLoadingText?.SetActive(false);
         var rows = InvitableRows(container);
         if (rows.Count > 0)
         {

@@ -104,6 +104,12 @@ public sealed partial class UserManager : ISocialSession
             Log.Info("Log in by opening this address in a browser: " + address);
             Services.Menus?.ShowQuickMessage(LoginTexts.OpenAddressToLogIn.Format(language, address));
         }
+        else
+        {
+            // The opener may start and still show nothing (a browser that refuses to run): the
+            // address stays at hand in the log.
+            Log.Info("The sign-in page was handed to the browser; if none came up, open: " + address);
+        }
         startRequest(waitForSignIn(signIn));
     }
 

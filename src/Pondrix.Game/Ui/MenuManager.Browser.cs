@@ -85,6 +85,8 @@ public partial class MenuManager
             setScale(currentWorld, 1f);
             currentWorld.DestroyEpisodes();
         }
+        // The level buttons sit in their own container, not under the episode: they go with it.
+        currentEpisode?.DestroyLevels();
         currentEpisode = null;
         currentWorld = world;
         setScale(world, SelectedScale);

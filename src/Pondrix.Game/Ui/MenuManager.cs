@@ -46,7 +46,9 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
 
     public GameObject? PodiumPanelContainer { get; set; }
     public GameObject? PodiumPanelItem { get; set; }
+    public GameObject? PodiumPanelLoadingText { get; set; }
     public GameObject? InvitableFriendsPanelContainer { get; set; }
+    public GameObject? InvitableFriendsPanelLoadingText { get; set; }
     public GameObject? InvitableFriendsPanelItem { get; set; }
     public Toggle? InvitableFriendsSelectAllToggle { get; set; }
 

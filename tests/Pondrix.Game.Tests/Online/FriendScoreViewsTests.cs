@@ -23,6 +23,13 @@ public sealed class FriendScoreViewsTests : IDisposable
         template.AddComponent<PodiumItemWrapper>(w => w.PodiumName = name);
         template.SetActive(false);
         menus.PodiumPanelItem = template;
+        menus.PodiumPanelLoadingText = new GameObject("PodiumLoading");
+        menus.InvitableFriendsPanelContainer = new GameObject("InvitableContainer");
+        var invitable = new GameObject("InvitableRow");
+        invitable.AddComponent<InvitableFriendItemWrapper>();
+        invitable.SetActive(false);
+        menus.InvitableFriendsPanelItem = invitable;
+        menus.InvitableFriendsPanelLoadingText = new GameObject("InvitableLoading");
         views = new FriendScoreViews(podium, () => menus);
         foreach (var id in new[] { "ana", "bob", "dan" }) podium.friends[id] = new FBFriend { fbId = id, Name = id.ToUpperInvariant() };
     }
@@ -52,6 +59,26 @@ public sealed class FriendScoreViewsTests : IDisposable
         views.OnHidePodiumPanel();
         host.Step(0.02f);
         Assert.Empty(Rows());
+    }
+
+    [Fact]
+    public void The_loading_texts_go_once_a_panel_has_been_drawn_and_stay_hidden()
+    {
+        var loading = menus.PodiumPanelLoadingText!;
+        Assert.True(loading.ActiveSelf);
+        views.OnHidePodiumPanel();
+        Assert.True(loading.ActiveSelf); // closing before any answer keeps it
+        podium.addFriendScore("ana", 1, 0, 0, 900, 3, 1, 1);
+        views.FillPodiumPanel(1, 0, 0);
+        Assert.False(loading.ActiveSelf);
+        views.OnHidePodiumPanel();
+        views.FillPodiumPanel(2, 0, 0); // an empty podium later
+        Assert.False(loading.ActiveSelf);
+
+        var invitableLoading = menus.InvitableFriendsPanelLoadingText!;
+        Assert.True(invitableLoading.ActiveSelf);
+        views.FillInvitableFriendsPanel([new FBFriend { fbId = "inv-1", Name = "Ivy" }]);
+        Assert.False(invitableLoading.ActiveSelf);
     }
 
     private List<string> Rows() => menus.PodiumPanelContainer!.Transform.Children

@@ -1,5 +1,7 @@
 using System.Xml.Linq;
 using Pondrix.Engine;
+using Pondrix.Engine.Input;
+using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Elements;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Ui.Items;
@@ -74,6 +76,27 @@ public class LevelBrowserTests : IDisposable
         Assert.Equal((1, 5, 10), counts);
     }
 
+    [Fact]
+    public void Tapping_the_world_again_shows_only_the_chosen_episode_s_levels()
+    {
+        var worlds = MainSceneHost.Catalogue();
+        var second = worlds.GetFirstWorld()!.GetEpisode(2)!;
+        second.SetAsAvailable(false);
+        scene.Menus.SetupLevelsMenu(worlds);
+        scene.Menus.SelectEpisode(scene.Menus.CurrentWorld!.EpisodeWrapperList[1]);
+        MainSceneHost.Ui.Show("LevelsPanel", "Travine");
+        scene.Settle();
+
+        scene.Menus.CurrentWorld!.Button!.Press();
+        scene.Test.Step();
+
+        Assert.Equal(2, scene.Menus.CurrentEpisode!.Item!.Number);
+        Assert.Equal((1, 5, 10), (Live<WorldItemWrapper>(), Live<EpisodeItemWrapper>(), Live<LevelItemWrapper>()));
+        var shown = GameObject.FindObjectsOfType<LevelItemWrapper>(includeInactive: true)
+            .Where(v => !v.IsDestroyed && !v.GameObject.IsDestroyed && v.GameObject.Scene != null).Select(v => v.Item!.UniqueNum);
+        Assert.All(shown, n => Assert.Equal(10200, n / 100 * 100));
+    }
+
     [Theory]
     [InlineData("", 1)]              // no world available: the first one
     [InlineData("1 2", 2)]           // two available: the later one
@@ -87,6 +110,44 @@ public class LevelBrowserTests : IDisposable
         scene.Menus.SetupLevelsMenu(worlds);
         Assert.Equal(expected, scene.Menus.CurrentWorld!.Item!.Number);
         Assert.Equal(3, scene.Menus.WorldItemWrapperList.Count);
+    }
+
+    /// <summary>The friends' pictures are where a player taps for the podium, on every kind of button.</summary>
+    [Theory]
+    [InlineData("world", "Friend1")]
+    [InlineData("world", "Friend5")]
+    [InlineData("episode", "Friend3")]
+    [InlineData("level", "Podium1")]
+    [InlineData("level", "Podium3")]
+    public void Tapping_a_friend_s_picture_opens_the_podium_and_does_not_select_the_button(string kind, string slot)
+    {
+        scene.Menus.SetupLevelsMenu(MainSceneHost.Catalogue());
+        MainSceneHost.Ui.Show("LevelsPanel", "Travine");
+        scene.Settle();
+        Component view = kind switch
+        {
+            "world" => scene.Menus.CurrentWorld!,
+            "episode" => scene.Menus.CurrentWorld!.EpisodeWrapperList[1],
+            _ => scene.Menus.CurrentEpisode!.LevelWrapperList[1],
+        };
+        var (main, podium) = view switch
+        {
+            BrowserItemWrapper b => (b.Button!, b.PodiumRectButton!),
+            LevelItemWrapper l => (l.Button!, l.PodiumRectButton!),
+            _ => throw new InvalidOperationException(),
+        };
+        var taps = new List<string>();
+        main.OnClick.AddListener(() => taps.Add("button"));
+        podium.OnClick.AddListener(() => taps.Add("podium"));
+        var at = view.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true)
+            .Single(r => r.GameObject.Name == slot).ScreenPosition;
+
+        InputSystem.Current.PointerDown(at);
+        scene.Test.Step();
+        InputSystem.Current.PointerUp(at);
+        scene.Test.Step();
+
+        Assert.Equal(["podium"], taps);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using Pondrix.Engine;
 using Pondrix.Engine.Device;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Elements;
+using Pondrix.Engine.Ui.Widgets;
 using Pondrix.Game.Ui;
 
 namespace Pondrix.Game.Tests.Ui;
@@ -121,6 +123,41 @@ public class MenuPanelsTests : IDisposable
         scene.Settle();
         Assert.False(scene.IsShown("PodiumPanel"));
         Assert.True(scene.IsShown("MainMenu"));
+    }
+
+    /// <summary>Panels a menu's button navigates to close with their own close button, back to that menu.</summary>
+    [Theory]
+    [InlineData("MainMenu", "MainMenu/SettingsButton", "SettingsPanel")]
+    [InlineData("MainMenu", "MainMenu/LoginButton", "LoginPanel")]
+    [InlineData("MainMenu", "MainMenu/CreditsButton", "CreditsPanel")]
+    [InlineData("MainMenu", "MainMenu/RateUsButtonOnMain", "RateUsPanel")]
+    [InlineData("GamePausedMenu", "GamePausedMenu/LoginButton", "LoginPanel")]
+    [InlineData("SettingsPanel", "SettingsPanel/PrivacyButton", "PrivacyPanel")]
+    [InlineData("LoginPanel", "LoginPanel/ShareButton", "SharePanel")]
+    public void A_panel_opened_from_a_menu_closes_with_its_button_back_to_that_menu(string menu, string opener, string panel)
+    {
+        if (menu == "GamePausedMenu") Menus.ShowGamePausedMenu();
+        else Menus.ShowMainMenu();
+        scene.Settle();
+        if (menu is "SettingsPanel" or "LoginPanel") press($"MainMenu/{menu.Replace("Panel", "Button")}");
+        scene.Settle();
+        Assert.True(scene.IsShown(menu), $"{menu} is not open");
+
+        press(opener);
+        scene.Settle();
+        Assert.True(scene.IsShown(panel) && !scene.IsShown(menu), $"{opener} did not open {panel} in place of {menu}");
+
+        press($"{panel}/Close");
+        scene.Settle();
+        Assert.False(scene.IsShown(panel));
+        Assert.True(scene.IsShown(menu));
+    }
+
+    private static void press(string path)
+    {
+        var canvas = GameObject.Find("MenuCanvas") ?? throw new InvalidOperationException("no menu canvas");
+        var button = canvas.Transform.Find(path)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no button {path}");
+        button.Press();
     }
 
     [Fact]

@@ -51,6 +51,10 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the executable and leaves it running; <paramref name="display"/> null runs it with no display at all.</summary>
     public static GameProcess Start(VirtualDisplay? display, TempFolder folder, params string[] args) => new(display, folder, args);
 
+    /// <summary>Starts the executable with extra environment variables and leaves it running.</summary>
+    public static GameProcess Start(VirtualDisplay? display, TempFolder folder, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        new(display, folder, args, environment);
+
     /// <summary>Runs the executable until it quits (at most <paramref name="timeout"/>, three minutes by default).</summary>
     public static Result Run(VirtualDisplay? display, TempFolder folder, params string[] args) => Run(display, folder, TimeSpan.FromMinutes(3), args);
 

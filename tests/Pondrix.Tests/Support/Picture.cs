@@ -1,3 +1,4 @@
+using SkiaSharp;
 using StbImageSharp;
 
 namespace Pondrix.Tests.Support;
@@ -12,6 +13,18 @@ public sealed class Picture
         Width = width;
         Height = height;
         this.rgba = rgba;
+    }
+
+    /// <summary>A picture from RGBA bytes, row 0 at the top.</summary>
+    public static Picture FromRgba(int width, int height, byte[] rgba) => new(width, height, rgba);
+
+    public void SavePng(string path)
+    {
+        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var image = SKImage.FromPixelCopy(info, rgba);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var file = File.Create(path);
+        png.SaveTo(file);
     }
 
     public int Width { get; }

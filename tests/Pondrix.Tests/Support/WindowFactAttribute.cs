@@ -17,3 +17,13 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         if (VirtualDisplay.UnavailableReason is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A test that needs an X display, a headless Chromium with its WebDriver, and xdotool to click in the window.</summary>
+public sealed class BrowserWindowFactAttribute : FactAttribute
+{
+    public BrowserWindowFactAttribute()
+    {
+        if ((VirtualDisplay.UnavailableReason ?? SignInBrowser.UnavailableReason) is { } reason) Skip = reason;
+        else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed (./test.sh installs it as root)";
+    }
+}

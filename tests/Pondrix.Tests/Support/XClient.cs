@@ -52,7 +52,64 @@ public sealed partial class XClient : IDisposable
         XSync(display, 0);
     }
 
+    /// <summary>
+    /// What the window shows now, read back from the X server (a top-level window on a display
+    /// with no compositor holds exactly what was drawn into it).
+    /// </summary>
+    public Picture Capture(ulong window)
+    {
+        if (XGetWindowAttributes(display, window, out var attributes) == 0) throw new InvalidOperationException($"no window {window}");
+        int width = attributes.Width, height = attributes.Height;
+        var image = XGetImage(display, window, 0, 0, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+        if (image == IntPtr.Zero) throw new InvalidOperationException($"the window {window} could not be read");
+        try
+        {
+            var header = Marshal.PtrToStructure<XImageHeader>(image);
+            if (header.BitsPerPixel != 32) throw new InvalidOperationException($"{header.BitsPerPixel} bits a pixel: only 32 are read");
+            var rgba = new byte[width * height * 4];
+            var row = new byte[header.BytesPerLine];
+            for (int y = 0; y < height; y++)
+            {
+                Marshal.Copy(header.Data + y * header.BytesPerLine, row, 0, row.Length);
+                for (int x = 0; x < width; x++)
+                {
+                    // TrueColor on a little-endian server: blue, green, red, unused.
+                    int from = x * 4, to = (y * width + x) * 4;
+                    rgba[to] = row[from + 2];
+                    rgba[to + 1] = row[from + 1];
+                    rgba[to + 2] = row[from];
+                    rgba[to + 3] = 255;
+                }
+            }
+            return Picture.FromRgba(width, height, rgba);
+        }
+        finally
+        {
+            XDestroyImage(image);
+        }
+    }
+
     public void Dispose() => XCloseDisplay(display);
+
+    private const int ZPixmap = 2;
+
+    // The leading members of Xlib's XImage, as laid out on 64-bit Linux.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XImageHeader
+    {
+        public int Width, Height, XOffset, Format;
+        public IntPtr Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+    }
+
+    // The leading members of XWindowAttributes: position, size, border and depth.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XWindowAttributes
+    {
+        public int X, Y, Width, Height, BorderWidth, Depth;
+        // The rest of the structure (visual, root, colour map, event masks…): room enough for it.
+        [MarshalAs(UnmanagedType.ByValArray, SizeConst = 128)] public byte[] Rest;
+    }
 
     private const string Lib = "libX11.so.6";
     [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr XOpenDisplay(string name);
@@ -64,4 +121,7 @@ public sealed partial class XClient : IDisposable
     [LibraryImport(Lib)] private static partial int XDestroyWindow(IntPtr display, ulong window);
     [LibraryImport(Lib)] private static partial int XKillClient(IntPtr display, ulong resource);
     [LibraryImport(Lib)] private static partial int XSync(IntPtr display, int discard);
+    [DllImport(Lib)] private static extern int XGetWindowAttributes(IntPtr display, ulong window, out XWindowAttributes attributes);
+    [LibraryImport(Lib)] private static partial IntPtr XGetImage(IntPtr display, ulong drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+    [LibraryImport(Lib)] private static partial int XDestroyImage(IntPtr image);
 }
