@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Pondrix.Bench.Support;
 using Pondrix.Game.Flow;
 using Pondrix.Game.Ui;
 
@@ -32,19 +33,19 @@ internal static partial class MenuBench
         {
             var loopback = new List<StartUp>();
             var unreachable = new List<StartUp>();
-            using (var server = LoopbackServer.Start(work.FullName))
+            using (var server = ServerProcess.Start(Path.Combine(work.FullName, "server.db")))
             {
                 for (int round = 0; round < rounds; round++)
                 {
-                    loopback.Add(TimeStartUp(display.Name, work.FullName, $"loopback{round}", server.BaseUrl, window));
+                    loopback.Add(TimeStartUp(display.Name, work.FullName, $"loopback{round}", server.BackendUrl.AbsoluteUri, window));
                     unreachable.Add(TimeStartUp(display.Name, work.FullName, $"unreachable{round}",
-                        $"http://127.0.0.1:{LoopbackServer.FreePort()}/pdx/", window));
+                        $"http://127.0.0.1:{ServerProcess.FreePort()}/pdx/", window));
                 }
             }
 
             // The frames: the backend at a closed "localhost" port, so the menu shows at once (no
             // configuration wait, the wallet's request refused) and the frames are the menu's.
-            var quiet = new Dictionary<string, string> { ["PONDRIX_BACKEND_URL"] = $"http://localhost:{LoopbackServer.FreePort()}/pdx/" };
+            var quiet = new Dictionary<string, string> { ["PONDRIX_BACKEND_URL"] = $"http://localhost:{ServerProcess.FreePort()}/pdx/" };
             var panels = new[] { MenuElements.MainMenu, MenuElements.LevelsPanel };
             var game = panels.ToDictionary(p => p, _ => new List<double>());
             var garbage = panels.ToDictionary(p => p, _ => new List<double>());

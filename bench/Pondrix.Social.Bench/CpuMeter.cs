@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Pondrix.Bench.Support;
 
 namespace Pondrix.Social.Bench;
 

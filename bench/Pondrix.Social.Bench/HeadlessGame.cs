@@ -1,3 +1,4 @@
+using Pondrix.Bench.Support;
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Net;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Pondrix.Bench.Support;
 using Pondrix.Social.Bench;
 
 // The social network's figures as a player sees them on one machine: the game (headless, the real
@@ -23,7 +24,9 @@ try
     var data = await SocialData.SeedAsync(database);
     Console.WriteLine($"seeded {SocialData.FriendCount} friends with scores on {SocialData.PodiumLevels.Length} levels in {seeding.Elapsed.TotalSeconds:0.0} s");
 
-    using var server = ServerProcess.Start(database);
+    // Every round signs the same player in again; the guessing limits would refuse the rounds.
+    using var server = ServerProcess.Start(database,
+        "--Social:SignInAttemptsPerAccount", "100000", "--Social:SignInAttemptsPerAddress", "100000");
     using var game = HeadlessGame.Start(Path.Combine(work, "player"), server);
     var browser = new SignInBrowser(server.SocialUrl);
     var backend = new BackendRequests(server.BackendUrl, BackendRequests.DevelopmentKey);

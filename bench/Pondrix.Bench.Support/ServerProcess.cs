@@ -2,14 +2,15 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Pondrix.Social.Bench;
+namespace Pondrix.Bench.Support;
 
 /// <summary>
-/// The game's server (Pondrix.Server.dll, built beside this benchmark) as a process of its own on a
-/// free loopback port over the seeded database, the way a developer runs it beside the game, so its
-/// CPU time is measured apart from the game's.
+/// The game's server (Pondrix.Server.dll, built beside the benchmark that uses this) as a process of
+/// its own on a free loopback port over a database of its own, the way a developer runs it beside
+/// the game, so its CPU time is measured apart from the game's. Ready once it serves its
+/// configuration file.
 /// </summary>
-internal sealed class ServerProcess : IDisposable
+public sealed class ServerProcess : IDisposable
 {
     private readonly Process process;
 
@@ -23,16 +24,13 @@ internal sealed class ServerProcess : IDisposable
     public Uri BackendUrl => new(Root, "pdx/");
     public Uri SocialUrl => new(Root, "social/");
 
-    public static ServerProcess Start(string database)
+    /// <summary>Starts the server over <paramref name="database"/>, with <paramref name="settings"/> added to its command line.</summary>
+    public static ServerProcess Start(string database, params string[] settings)
     {
-        int port;
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
+        int port = FreePort();
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
+            UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
@@ -40,9 +38,7 @@ internal sealed class ServerProcess : IDisposable
         string[] arguments =
         [
             Path.Combine(AppContext.BaseDirectory, "Pondrix.Server.dll"), "--urls", $"http://127.0.0.1:{port}",
-            "--Pondrix:Database", database, "--Logging:LogLevel:Default", "Warning",
-            // Every round signs the same player in again; the guessing limits would refuse the rounds.
-            "--Social:SignInAttemptsPerAccount", "100000", "--Social:SignInAttemptsPerAddress", "100000",
+            "--Pondrix:Database", database, "--Logging:LogLevel:Default", "Warning", .. settings,
         ];
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Pondrix.Server did not start");
@@ -54,7 +50,7 @@ internal sealed class ServerProcess : IDisposable
         var server = new ServerProcess(process, port);
         try
         {
-            server.WaitUntilServing();
+            server.WaitUntilServing(TimeSpan.FromSeconds(60));
             return server;
         }
         catch
@@ -64,6 +60,14 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>A loopback port nothing listens on (taken and let go again).</summary>
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
     /// <summary>User and system CPU time the server has used so far.</summary>
     public TimeSpan CpuTime()
     {
@@ -71,11 +75,11 @@ internal sealed class ServerProcess : IDisposable
         return process.TotalProcessorTime;
     }
 
-    private void WaitUntilServing()
+    private void WaitUntilServing(TimeSpan timeout)
     {
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        while (clock.Elapsed < timeout)
         {
             if (process.HasExited) throw new InvalidOperationException($"Pondrix.Server exited with status {process.ExitCode}");
             try
