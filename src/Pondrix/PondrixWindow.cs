@@ -13,6 +13,7 @@ using Pondrix.Engine;
 using Pondrix.Engine.Audio;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Input;
+using Pondrix.Engine.Timing;
 
 namespace Pondrix.Desktop;
 
@@ -34,6 +35,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private readonly PictureFraming framing = new();
     private readonly FrameStats? stats;
     private readonly FirstPictureWatch firstPicture;
+    private Routine? designerShot;
     private bool pictureComplete;
     private SceneRenderer? renderer;
     private MultisampleTarget? smoothing;
@@ -200,6 +202,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         }
         if (options.Frames > 0 && framesDrawn >= options.Frames)
         {
+            if (options.DesignerShot != null && !DesignerShot.Done(ref designerShot, options.DesignerShot, waitForLevel: options.Level != null, framesDrawn - options.Frames)) return;
             if (options.Screenshot != null) Screenshot.Save(GraphicsDevice, options.Screenshot);
             ExitReason = $"{framesDrawn} frames drawn as asked";
             Exit();

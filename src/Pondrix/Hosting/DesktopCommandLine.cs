@@ -51,6 +51,14 @@ public static class DesktopCommandLine
         CustomParser = ParsePng,
     };
 
+    public static readonly Option<string?> DesignerShot = new("--designer-shot")
+    {
+        HelpName = "SUFFIX",
+        Description = "Designers: with --frames, save the picture through the screenshot tool before quitting, named after the level (with --level: once it is in play; SUFFIX added)",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = ParseSuffix,
+    };
+
     public static readonly Option<float?> FixedDeltaTime = new("--fixed-dt")
     {
         HelpName = "SECONDS",
@@ -90,8 +98,13 @@ public static class DesktopCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Pondrix: swipe the ball to the target.");
-        foreach (var option in new Option[] { Scene, Level, Autoplay, Window, Frames, Screenshot, FixedDeltaTime, ConfigDir, DataDir, CacheDir, FrameStats, ShootEvery, BareLoop, Unthrottled })
+        foreach (var option in new Option[] { Scene, Level, Autoplay, Window, Frames, Screenshot, DesignerShot, FixedDeltaTime, ConfigDir, DataDir, CacheDir, FrameStats, ShootEvery, BareLoop, Unthrottled })
             root.Options.Add(option);
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(DesignerShot) != null && r.GetResult(Frames) == null)
+                r.AddError("--designer-shot needs --frames N: the picture is taken when those frames are drawn");
+        });
         return root;
     }
 
@@ -163,6 +176,15 @@ public static class DesktopCommandLine
     }
 
     // The picture is always written as PNG, so a name promising another format would be a lie.
+    /// <summary>The suffix names a folder and a file: letters, digits, "-" and "_" only, so it cannot lead elsewhere.</summary>
+    private static string? ParseSuffix(ArgumentResult r)
+    {
+        var text = Token(r);
+        if (text.Length <= 32 && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')) return text;
+        r.AddError($"--designer-shot takes an optional suffix of up to 32 letters, digits, \"-\" or \"_\" (got \"{text}\")");
+        return null;
+    }
+
     private static string? ParsePng(ArgumentResult r)
     {
         var text = NonEmpty(r);

@@ -26,6 +26,9 @@ public sealed class DesktopOptions
     /// <summary>PNG file for the last drawn frame before quitting.</summary>
     public string? Screenshot { get; private init; }
 
+    /// <summary>Suffix of the designers' screenshot taken before quitting ("" for none); null when none is asked.</summary>
+    public string? DesignerShot { get; private init; }
+
     /// <summary>A fixed frame time in seconds instead of the measured one (repeatable runs).</summary>
     public float? FixedDeltaTime { get; private init; }
 
@@ -68,6 +71,7 @@ public sealed class DesktopOptions
             WindowHeight = height,
             Frames = result.GetValue(DesktopCommandLine.Frames),
             Screenshot = screenshot == null ? null : Path.GetFullPath(screenshot),
+            DesignerShot = result.GetResult(DesktopCommandLine.DesignerShot) == null ? null : result.GetValue(DesktopCommandLine.DesignerShot) ?? "",
             FixedDeltaTime = result.GetValue(DesktopCommandLine.FixedDeltaTime),
             FrameStats = stats == null ? null : Path.GetFullPath(stats),
             ShootEvery = result.GetValue(DesktopCommandLine.ShootEvery),

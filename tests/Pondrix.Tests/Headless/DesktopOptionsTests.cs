@@ -45,11 +45,21 @@ public class DesktopOptionsTests
     [InlineData("--full-screen", "Unrecognized command or argument '--full-screen'")]
     [InlineData("--screenshot shot.jpg", "--screenshot writes PNG pictures: give a file name ending in .png (got \"shot.jpg\")")]
     [InlineData("--screenshot shot", "--screenshot writes PNG pictures")]
+    [InlineData("--designer-shot", "--designer-shot needs --frames N")]
+    [InlineData("--frames 5 --designer-shot ../../etc", "--designer-shot takes an optional suffix of up to 32 letters")]
+    [InlineData("--frames 5 --designer-shot a/b", "--designer-shot takes an optional suffix")]
     public void Bad_options_are_refused_with_the_reason(string args, string message)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args.Split(' '), NoEnvironment));
         Assert.Contains(message, e.Message);
     }
+
+    [Theory]
+    [InlineData("--frames 5", null)]
+    [InlineData("--frames 5 --designer-shot", "")]
+    [InlineData("--frames 5 --designer-shot thumb_2", "thumb_2")]
+    public void The_designers_shot_is_off_plain_or_with_its_suffix(string args, string? suffix) =>
+        Assert.Equal(suffix, DesktopOptions.Parse(args.Split(' '), NoEnvironment).DesignerShot);
 
     [Theory]
     [InlineData("shot.PNG")]
