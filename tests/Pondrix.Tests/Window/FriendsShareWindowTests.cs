@@ -6,13 +6,14 @@ namespace Pondrix.Tests.Window;
 
 /// <summary>
 /// A logged-in demo player in the real window invites one of the two friends who do not play yet,
-/// then wins a level 5, shares it from the level-completed panel, saves the picture and posts it
+/// then wins a level 10, shares it from the level-completed panel, saves the picture and posts it
 /// to the feed: what arrives on the server is read back as the people concerned see it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class FriendsShareWindowTests(DisplayFixture fixture)
 {
-    private const int SharedLevel = 10105;
+    // The episode's level 10 (three points, no clock): reached through Alice's progress on the server.
+    private const int SharedLevel = 10110;
 
     // Places on a 720 × 960 window (pixels from its top-left corner).
     private static readonly (int X, int Y) LoginWithFacebookButton = (360, 528);
@@ -23,15 +24,15 @@ public class FriendsShareWindowTests(DisplayFixture fixture)
     private static readonly (int X, int Y)[] RowTicks = [(580, 322), (580, 420)];
     private static readonly (int X, int Y) InvitableInvite = (360, 826);
     private static readonly (int X, int Y) InvitableClose = (629, 96);
-    private static readonly (int X, int Y) LevelCompletedShare = (216, 590);
-    private static readonly (int X, int Y) SheetSave = (216, 754);
-    private static readonly (int X, int Y) SheetPost = (216, 845);
-    private static readonly (int X, int Y) SheetClose = (504, 845);
+    private static readonly (int X, int Y) LevelCompletedShare = (210, 688);
+    private static readonly (int X, int Y) SheetSave = (210, 762);
+    private static readonly (int X, int Y) SheetPost = (210, 858);
+    private static readonly (int X, int Y) SheetClose = (510, 858);
     // Where the sheet fits the shared 3:4 picture: 317 × 422 pixels centred at (360, 350).
     private const int SheetPictureLeft = 202, SheetPictureTop = 139, SheetPictureWidth = 317, SheetPictureHeight = 422;
 
     [BrowserWindowFact]
-    public void A_demo_player_invites_a_friend_then_shares_a_won_level_5_and_earns_one_coin()
+    public void A_demo_player_invites_a_friend_then_shares_a_won_level_10_and_earns_one_coin()
     {
         using var session = FriendsSession.Start(fixture.Display, "share-timeout.png",
             new Dictionary<string, string> { ["PONDRIX_MENU_PANEL"] = "LoginPanel" },
@@ -45,8 +46,10 @@ public class FriendsShareWindowTests(DisplayFixture fixture)
         var loginPanel = window.Shot();
 
         // ----- the invitation -----
-        var invitable = window.ClickUntil(LoginPanelInvite,
-            p => RowPictures.All(r => Changed(loginPanel, p, r)), "the invitable friends' rows with their pictures");
+        // The panel opens at once; its rows come with the pictures.
+        window.ClickUntil(LoginPanelInvite, p => Changed(loginPanel, p, InvitableInvite), "the invitable friends panel");
+        var invitable = window.WaitForPicture(p => RowPictures.All(r => Changed(loginPanel, p, r)), TimeSpan.FromSeconds(15),
+            "the invitable friends' rows with their pictures");
         WindowDriver.KeepScreenshot(invitable, "friends-invite.png");
         var unticked = window.ClickUntil(RowTicks[1], p => Changed(invitable, p, RowTicks[1]), "Greta's tick to go");
         WindowDriver.KeepScreenshot(unticked, "friends-invite-unticked.png");
@@ -73,7 +76,7 @@ public class FriendsShareWindowTests(DisplayFixture fixture)
 
         var shared = Path.Combine(session.CacheDir, "PdxLevelShare.png");
         window.ClickUntil(LevelCompletedShare, () => File.Exists(shared), "PdxLevelShare.png in the cache folder");
-        var sheet = window.WaitForPicture(p => Count(p, 75, 820, 345, 870, IsButtonGreen) > 3000, TimeSpan.FromSeconds(10), "the share dialog");
+        var sheet = window.WaitForPicture(p => Count(p, 75, 730, 345, 800, IsButtonGreen) > 8000, TimeSpan.FromSeconds(10), "the share dialog");
         WindowDriver.KeepScreenshot(sheet, "friends-share.png");
         var picture = Picture.Load(shared);
         Assert.Equal((720, 960), (picture.Width, picture.Height));
@@ -88,7 +91,7 @@ public class FriendsShareWindowTests(DisplayFixture fixture)
         List<JsonElement> feed = [];
         window.WaitFor(() => (feed = alice.Data("me/feed")).Count == 1, TimeSpan.FromSeconds(10), "the share on Alice's feed");
         Assert.Equal("Pondrix is amazing!", feed[0].GetProperty("title").GetString());
-        Assert.Equal("I just completed level 5! Oh Yeah!", feed[0].GetProperty("description").GetString());
+        Assert.Equal("I just completed level 10! Oh Yeah!", feed[0].GetProperty("description").GetString());
         window.WaitFor(() => Balance(session, alice.UserId) == before + 1, TimeSpan.FromSeconds(10), "one more coin on the server");
     }
 
