@@ -77,9 +77,10 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             Exit();
         }));
         Pondrix.Game.Services.Register(screenReads);
-        if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(level);
-        // With a level named, the autoplay stops on its result panel instead of going on.
-        if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host) { LastLevel = options.Level ?? 0 };
+        // With a level named, the autoplay opens it itself (once no panel is open over the main
+        // menu) and stops on its result panel instead of going on.
+        if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host) { FirstLevel = options.Level ?? 0, LastLevel = options.Level ?? 0 };
+        else if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(level);
     }
 
     /// <summary>

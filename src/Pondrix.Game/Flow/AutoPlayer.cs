@@ -59,6 +59,12 @@ public sealed class AutoPlayer
     /// <summary>Stop after this level is won (0: go on to the end of the catalogue).</summary>
     public int LastLevel { get; init; }
 
+    /// <summary>
+    /// The level to open first, as a tap on its button would (a locked one shows "Locked" and the
+    /// autoplay stops); 0 opens the first level still to play.
+    /// </summary>
+    public int FirstLevel { get; init; }
+
     public bool IsFinished => Failure != null || (LastLevel != 0 && Won.Exists(w => w.Level == LastLevel));
 
     /// <summary>One frame of play: one host step, with the autoplay's touches or its search's next frame in it.</summary>
@@ -97,11 +103,16 @@ public sealed class AutoPlayer
         var controller = GameController.Instance;
         if (playing == null || controller == null || host.Scenes.ActiveSceneName == GameManager.MainSceneName)
         {
-            if (playing == null)
+            if (playing == null && !MenusInUse())
             {
-                playing = flow.WorldsList.GetFirstAvailableLevel();
-                Log.Info($"Autoplay: opening level {playing?.UniqueNum}");
-                flow.LoadLevel(playing);
+                playing = FirstLevel != 0 ? LevelOnStart.Find(flow.WorldsList, FirstLevel) : flow.WorldsList.GetFirstAvailableLevel();
+                Log.Info($"Autoplay: opening level {playing?.UniqueNum ?? FirstLevel}");
+                if (FirstLevel != 0 && !flow.IsLevelValid(playing))
+                {
+                    Failure = $"level {FirstLevel} cannot be opened";
+                    Log.Warning("Autoplay: " + Failure);
+                }
+                else flow.LoadLevel(playing);
             }
             host.Step(deltaTime);
             return;
@@ -222,6 +233,12 @@ public sealed class AutoPlayer
         messageShownFor += deltaTime;
         return messageShownFor >= PanelReadSeconds ? ok : null;
     }
+
+    // A panel open over the main menu (the login, the settings) is the player's: the first level
+    // waits until it is closed, so one can log in before the solver takes over.
+    private bool MenusInUse() =>
+        host.Scenes.ActiveSceneName == GameManager.MainSceneName
+        && MenuManager.Instance?.OpenPanels.Any(name => name != MenuElements.MainMenu) == true;
 
     // Presses a button as a finger would: down on its centre now, up on the next frame.
     private void Tap(RectTransform button)

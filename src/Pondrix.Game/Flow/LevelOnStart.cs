@@ -1,4 +1,5 @@
 using Pondrix.Engine.Diagnostics;
+using Pondrix.Game.Catalogue;
 
 namespace Pondrix.Game.Flow;
 
@@ -14,12 +15,18 @@ public static class LevelOnStart
         {
             GameManager.OnMainMenuEvent -= open;
             if (GameManager.Instance is not { } flow) return;
-            var list = flow.WorldsList;
-            int world = uniqueNum / 10000, episode = uniqueNum / 100 % 100, level = uniqueNum % 100;
-            var item = list.isLevelValid(world, episode, level) ? list.GetWorld(world).GetEpisode(episode).GetLevel(level) : null;
-            if (item == null) Log.Warning($"Level {uniqueNum} is not in the catalogue");
+            var item = Find(flow.WorldsList, uniqueNum);
             if (flow.IsLevelValid(item)) flow.LoadLevel(item);
         }
         GameManager.OnMainMenuEvent += open;
+    }
+
+    /// <summary>The catalogue's level of that unique number; null, with a warning, when there is none.</summary>
+    public static LevelItem? Find(WorldsList list, int uniqueNum)
+    {
+        int world = uniqueNum / 10000, episode = uniqueNum / 100 % 100, level = uniqueNum % 100;
+        var item = list.isLevelValid(world, episode, level) ? list.GetWorld(world).GetEpisode(episode).GetLevel(level) : null;
+        if (item == null) Log.Warning($"Level {uniqueNum} is not in the catalogue");
+        return item;
     }
 }

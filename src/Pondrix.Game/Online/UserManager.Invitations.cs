@@ -100,6 +100,7 @@ public sealed partial class UserManager
         }
         int sent = result.Json is { } answer && answer.TryGetProperty("to", out var to) && to.ValueKind == JsonValueKind.Array
             ? to.GetArrayLength() : 0;
+        Log.Info($"Invitation sent to {sent} {(sent == 1 ? "person" : "people")}");
         Services.Find<IAnalytics>()?.CustomEvent("SocialMediaInvitation",
             new Dictionary<string, object> { ["network"] = "Facebook", ["num"] = sent });
         Services.Login?.InviteFriendsCompleted();

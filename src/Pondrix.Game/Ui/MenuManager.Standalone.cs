@@ -37,9 +37,14 @@ public partial class MenuManager
         requestedPanelOpened = true;
         var panel = Environment.GetEnvironmentVariable(PanelVariable);
         if (string.IsNullOrEmpty(panel) || panel == MenuElements.MainMenu) return;
-        Ui.Hide(MenuElements.MainMenu, MenuElements.Category);
         // The share dialog only makes sense with something shared: the game, as the menus share it.
-        if (panel == MenuElements.ShareSheetPanel) shareNative();
-        else if (!Ui.Show(panel, MenuElements.Category)) Log.Warning($"MenuManager: there is no panel named {panel}");
+        if (panel == MenuElements.ShareSheetPanel)
+        {
+            Ui.Hide(MenuElements.MainMenu, MenuElements.Category);
+            shareNative();
+        }
+        else if (Ui.FindElements(panel, MenuElements.Category).Count == 0) Log.Warning($"MenuManager: there is no panel named {panel}");
+        // As the main menu's own button opens it, so that its back button returns to the main menu.
+        else Ui.Navigate([panel], [MenuElements.MainMenu], MenuElements.Category);
     }
 }

@@ -238,6 +238,9 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
 
     public void ShowInvitableFriendsPanel()
     {
+        // The login panel's invite button opens it directly and through the user manager: one
+        // disabling only, or the single enabling at its closing would leave the back button dead.
+        if (Ui.IsVisible(MenuElements.InvitableFriendsPanel, MenuElements.Category)) return;
         Ui.DisableBackButton();
         Ui.Show(MenuElements.InvitableFriendsPanel, MenuElements.Category);
     }

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+
+namespace Pondrix.Tests.Support;
+
+/// <summary>
+/// A hand on the game's window: clicks through xdotool, reads the window's pixels back from X, and
+/// waits, with a clear message and the process logs, for what a click should bring on screen.
+/// </summary>
+public sealed class WindowDriver : IDisposable
+{
+    private const string Xdotool = "/usr/bin/xdotool";
+
+    private readonly string display;
+    private readonly XClient x;
+    private readonly Func<string> report;
+    private readonly string timeoutShot;
+
+    /// <summary>The window's last picture looked at, kept when a wait runs out.</summary>
+    private Picture? lastShot;
+
+    private WindowDriver(string display, XClient x, ulong window, Func<string> report, string timeoutShot)
+    {
+        this.display = display;
+        this.x = x;
+        Window = window;
+        this.report = report;
+        this.timeoutShot = timeoutShot;
+    }
+
+    public ulong Window { get; }
+
+    /// <summary>Finds the game's window on <paramref name="display"/>; <paramref name="report"/> tells what the processes printed.</summary>
+    public static WindowDriver Attach(string display, Func<string> report, string timeoutShot)
+    {
+        var x = new XClient(display);
+        ulong window = 0;
+        var clock = Stopwatch.StartNew();
+        while ((window = x.FindWindow("Pondrix")) == 0)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10))
+            {
+                x.Dispose();
+                Assert.Fail($"Waited 10 s for the game's window.{report()}");
+            }
+            Thread.Sleep(150);
+        }
+        return new WindowDriver(display, x, window, report, timeoutShot);
+    }
+
+    public Picture Shot() => x.Capture(Window);
+
+    public void Click((int X, int Y) at)
+    {
+        var info = new ProcessStartInfo(Xdotool) { UseShellExecute = false, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = display;
+        // Moving in from outside first: the window sees the pointer arrive, as with a hand on the mouse.
+        foreach (var a in new[] { "mousemove", "0", "0", "windowfocus", "--sync", Window.ToString(),
+                     "mousemove", "--window", Window.ToString(), at.X.ToString(), at.Y.ToString(), "sleep", "0.2", "click", "1" })
+            info.ArgumentList.Add(a);
+        using var xdotool = Process.Start(info)!;
+        var error = xdotool.StandardError.ReadToEnd();
+        Assert.True(xdotool.WaitForExit(10_000) && xdotool.ExitCode == 0, $"xdotool failed: {error}");
+    }
+
+    /// <summary>
+    /// Clicks, and clicks again every few seconds while the window does not show what the click
+    /// should bring (a click during a panel's pop-in may land before its buttons listen).
+    /// </summary>
+    public Picture ClickUntil((int X, int Y) at, Func<Picture, bool> shown, string what)
+    {
+        Picture? seen = null;
+        ClickUntil(at, () => (seen = Settled(shown)) != null, what);
+        return seen!;
+    }
+
+    public void ClickUntil((int X, int Y) at, Func<bool> done, string what)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Click(at);
+            try
+            {
+                WaitFor(done, TimeSpan.FromSeconds(3), what);
+                return;
+            }
+            catch (Xunit.Sdk.FailException) when (attempt < 4)
+            {
+            }
+        }
+    }
+
+    public Picture WaitForPicture(Func<Picture, bool> shown, TimeSpan timeout, string what)
+    {
+        Picture? seen = null;
+        WaitFor(() => (seen = Settled(shown)) != null, timeout, what + " on screen");
+        return seen!;
+    }
+
+    /// <summary>The window's picture when it shows what is asked and still does a moment later (panels pop in), else null.</summary>
+    private Picture? Settled(Func<Picture, bool> shown)
+    {
+        lastShot = Shot();
+        if (!shown(lastShot)) return null;
+        Thread.Sleep(600);
+        lastShot = Shot();
+        return shown(lastShot) ? lastShot : null;
+    }
+
+    public void WaitFor(Func<bool> condition, TimeSpan timeout, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > timeout)
+            {
+                if (lastShot != null) KeepScreenshot(lastShot, timeoutShot);
+                Assert.Fail($"Waited {timeout.TotalSeconds:0} s for {what}.{report()}");
+            }
+            Thread.Sleep(150);
+        }
+    }
+
+    /// <summary>Where the pictures go when a developer wants to look at them (the README's come from here).</summary>
+    public static void KeepScreenshot(Picture picture, string name)
+    {
+        if (Environment.GetEnvironmentVariable("PONDRIX_KEEP_SCREENSHOTS") is not { Length: > 0 } keep) return;
+        Directory.CreateDirectory(keep);
+        picture.SavePng(Path.Combine(keep, name));
+    }
+
+    public void Dispose() => x.Dispose();
+}
