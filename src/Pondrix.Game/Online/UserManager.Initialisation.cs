@@ -18,6 +18,9 @@ public sealed partial class UserManager
     /// <summary>An app share waits for the initialisation to complete.</summary>
     internal bool sharingAppPending;
 
+    /// <summary>Who asked for the waiting app share and waits for its outcome.</summary>
+    private readonly List<Action<string?>> pendingAppShareListeners = new();
+
     /// <summary>True once the social network's settings have been read.</summary>
     public bool IsSocialInitialised { get; private set; }
 
@@ -62,6 +65,11 @@ public sealed partial class UserManager
     {
         if (!sharingAppPending) return;
         sharingAppPending = false;
-        ShareApp();
+        var listeners = pendingAppShareListeners.ToArray();
+        pendingAppShareListeners.Clear();
+        ShareApp(error =>
+        {
+            foreach (var listener in listeners) listener(error);
+        });
     }
 }

@@ -33,24 +33,33 @@ public sealed partial class UserManager : ISocialSharing
     private const string NoSession = "nobody is logged in to the social network; nothing was shared";
 
     /// <summary>Shares the game; before the social network is ready, once it is.</summary>
-    public void ShareApp()
+    public void ShareApp(Action<string?>? finished = null)
     {
         if (!IsSocialInitialised)
         {
             sharingAppPending = true;
+            if (finished != null) pendingAppShareListeners.Add(finished);
             initialiseSocial();
             return;
         }
         var (title, description) = appShareTexts(Services.Flow?.WorldsList);
-        shareLink(title, description, shareAppCallback);
+        shareLink(title, description, result =>
+        {
+            shareAppCallback(result);
+            finished?.Invoke(result.Failed ? result.Error : null);
+        });
     }
 
     /// <summary>Shares a completed level.</summary>
-    public void ShareLevel(LevelItem levelItem)
+    public void ShareLevel(LevelItem levelItem, Action<string?>? finished = null)
     {
         ArgumentNullException.ThrowIfNull(levelItem);
         var description = string.Format(CultureInfo.InvariantCulture, LevelShareDescription, levelItem.SeqNumber());
-        shareLink(LevelShareTitle, description, result => shareLevelCallback(result, levelItem));
+        shareLink(LevelShareTitle, description, result =>
+        {
+            shareLevelCallback(result, levelItem);
+            finished?.Invoke(result.Failed ? result.Error : null);
+        });
     }
 
     /// <summary>

@@ -12,8 +12,10 @@ public interface ISocialSharing
     bool IsLoggedIn { get; }
 
     /// <summary>Shares a link to the game on the player's feed.</summary>
-    void ShareApp();
+    /// <param name="finished">Told once the network has answered: null when the share is on the feed, else why it is not.</param>
+    void ShareApp(Action<string?>? finished = null);
 
     /// <summary>Shares a link to a completed level on the player's feed.</summary>
-    void ShareLevel(LevelItem levelItem);
+    /// <param name="finished">Told once the network has answered: null when the share is on the feed, else why it is not.</param>
+    void ShareLevel(LevelItem levelItem, Action<string?>? finished = null);
 }

@@ -67,8 +67,10 @@ public sealed class ShareFlowTests : IAsyncLifetime
         var sharing = Services.Find<ISocialSharing>()!;
         Assert.True(sharing.IsLoggedIn);
 
-        sharing.ShareLevel(Level(10104));
+        var outcomes = new List<string?>();
+        sharing.ShareLevel(Level(10104), outcomes.Add);
         Settle(shares: 1);
+        Assert.Equal([null], outcomes);
         Assert.Equal(start, wallet.GetCoinsBalance());
 
         // The game is still on another level: the one shared is the one rewarded.

@@ -25,13 +25,16 @@ public sealed partial class SocialLoginTests
         online.Calls.Clear();
         Assert.False(online.Users.IsSocialInitialised);
 
-        online.Users.ShareApp();
-        online.Users.ShareApp();
+        var outcomes = new List<string?>();
+        online.Users.ShareApp(outcomes.Add);
+        online.Users.ShareApp(outcomes.Add);
         Assert.DoesNotContain(online.Http.Requests, IsFeedPost);
         online.Settle();
 
         Assert.True(online.Users.IsSocialInitialised);
         Assert.Single(online.Http.Requests, IsFeedPost);
+        // Both who asked hear of the one share that went out.
+        Assert.Equal([null, null], outcomes);
         Assert.Equal(["ShareAppCompleted"], online.Calls.Calls);
         var (_, fields) = Assert.Single(analytics.Events, e => e.Name == "SocialMediaShared");
         Assert.Equal(new Dictionary<string, object> { ["network"] = "Facebook", ["type"] = "application" }, fields);
@@ -49,10 +52,14 @@ public sealed partial class SocialLoginTests
     public async Task Without_a_session_a_share_is_refused_with_a_warning_and_nothing_is_sent()
     {
         Services.Register(analytics);
-        online.Users.ShareLevel(OnlineFixture.LevelAt(1, 1, 5));
-        online.Users.ShareApp();
+        var outcomes = new List<string?>();
+        online.Users.ShareLevel(OnlineFixture.LevelAt(1, 1, 5), outcomes.Add);
+        online.Users.ShareApp(outcomes.Add);
         online.Settle();
 
+        // Whoever asked hears why (the share dialog shows it), not "sent".
+        Assert.Equal(2, outcomes.Count);
+        Assert.All(outcomes, o => Assert.StartsWith("nobody is logged in", o));
         Assert.Empty(online.Http.Requests);
         Assert.Empty(online.Calls.Calls);
         Assert.Empty(analytics.Events);

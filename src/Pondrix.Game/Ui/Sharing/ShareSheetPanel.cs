@@ -45,6 +45,9 @@ public sealed class ShareSheetPanel : Component, IShareSheet
     public string Text { get; private set; } = "";
     public LevelItem? SharedLevel { get; private set; }
 
+    private int shareNumber;
+    private bool posting;
+
     /// <summary>The copy "Save picture" made of the shared file, null until then.</summary>
     public string? SavedPath { get; private set; }
 
@@ -52,6 +55,9 @@ public sealed class ShareSheetPanel : Component, IShareSheet
 
     public void Share(string filePath, string subject, string text, LevelItem? sharedLevel)
     {
+        // An answer still on its way belongs to the earlier share: it no longer writes the status.
+        shareNumber++;
+        posting = false;
         SharedFile = filePath;
         Subject = subject;
         Text = text;
@@ -108,9 +114,19 @@ public sealed class ShareSheetPanel : Component, IShareSheet
             setStatus(ShareSheetTexts.PostNeedsLogin.In(Language));
             return;
         }
-        if (SharedLevel != null) social.ShareLevel(SharedLevel);
-        else social.ShareApp();
-        setStatus(ShareSheetTexts.Posted.In(Language));
+        if (posting) return;
+        posting = true;
+        setStatus(ShareSheetTexts.Posting.In(Language));
+        int share = shareNumber;
+        // The status says "sent" only once the network has the share: a refused post says why.
+        void finished(string? error)
+        {
+            if (share != shareNumber || IsDestroyed) return;
+            posting = false;
+            setStatus(error == null ? ShareSheetTexts.Posted.In(Language) : ShareSheetTexts.NotPosted.Format(Language, error));
+        }
+        if (SharedLevel != null) social.ShareLevel(SharedLevel, finished);
+        else social.ShareApp(finished);
     }
 
     public void ClosePressed() => UiFramework.Current.Hide(MenuElements.ShareSheetPanel, MenuElements.Category);

@@ -29,6 +29,14 @@ public static class ShareSheetTexts
         "Para publicar en tu muro, inicia sesión con Facebook.",
         "Pour publier sur votre mur, connectez-vous avec Facebook.");
 
+    public static readonly LocalizedText Posting = new(
+        "Posting to your feed...", "Publicando en tu muro...", "Publication sur votre mur...");
+
     public static readonly LocalizedText Posted = new(
         "Sent to your feed.", "Enviado a tu muro.", "Envoyé sur votre mur.");
+
+    /// <summary>{0}: why the network refused the share.</summary>
+    public static readonly LocalizedText NotPosted = new(
+        "Not posted: {0}", "No publicado: {0}", "Non publié: {0}",
+        Arguments: 1);
 }

@@ -53,8 +53,27 @@ internal sealed class CountingSocialSharing : ISocialSharing
     public int AppShares { get; private set; }
     public List<LevelItem> LevelShares { get; } = new();
 
-    public void ShareApp() => AppShares++;
-    public void ShareLevel(LevelItem levelItem) => LevelShares.Add(levelItem);
+    /// <summary>The shares' outcome listeners, told when the test answers for the network.</summary>
+    public List<Action<string?>> Waiting { get; } = new();
+
+    public void ShareApp(Action<string?>? finished = null)
+    {
+        AppShares++;
+        if (finished != null) Waiting.Add(finished);
+    }
+
+    public void ShareLevel(LevelItem levelItem, Action<string?>? finished = null)
+    {
+        LevelShares.Add(levelItem);
+        if (finished != null) Waiting.Add(finished);
+    }
+
+    /// <summary>The network answers every waiting share: null for posted, else the reason.</summary>
+    public void Answer(string? error)
+    {
+        foreach (var finished in Waiting.ToArray()) finished(error);
+        Waiting.Clear();
+    }
 }
 
 /// <summary>A game manager that only knows its current level.</summary>

@@ -117,10 +117,32 @@ public class ShareSheetPanelTests : IDisposable
         sheet.Share(sharedFile, "Pondrix", "text", levelShare ? level : null);
 
         sheet.PostPressed();
+        // A second press while the first post is on its way sends nothing more.
+        sheet.PostPressed();
 
         Assert.Equal(levelShare ? [level] : [], social.LevelShares);
         Assert.Equal(levelShare ? 0 : 1, social.AppShares);
+        Assert.Equal(ShareSheetTexts.Posting.In(SystemLanguage.English), Status);
+        social.Answer(null);
         Assert.Equal(ShareSheetTexts.Posted.In(SystemLanguage.English), Status);
+    }
+
+    [Fact]
+    public void A_post_the_network_refuses_says_why_and_a_late_answer_leaves_a_newer_share_alone()
+    {
+        withoutTheScenesSocialLogin();
+        var social = new CountingSocialSharing { IsLoggedIn = true };
+        Services.Register(social);
+        sheet.Share(sharedFile, "Pondrix", "text", CurrentLevelOnly.Level(10105));
+
+        sheet.PostPressed();
+        social.Answer("(#200) the feed is closed");
+        Assert.Equal("Not posted: (#200) the feed is closed", Status);
+
+        sheet.PostPressed();
+        sheet.Share(sharedFile, "Pondrix", "another level", CurrentLevelOnly.Level(10110));
+        social.Answer(null);
+        Assert.Equal("", Status);
     }
 
     [Theory]
