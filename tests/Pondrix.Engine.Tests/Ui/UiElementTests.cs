@@ -238,7 +238,7 @@ public class UiElementTests
         Assert.False(p.Framework.PlaySound("Boing"));
         Assert.False(p.Framework.PlaySound("Boing"));
 
-        Assert.Equal(new[] { "Sounds/WooshOut", "Sounds/ButtonClick" }, backend.Voices.Select(v => v.Clip.Name));
+        Assert.Equal(new[] { "Sounds/WooshOut", "Sounds/ButtonClick" }, backend.Voices.Select(v => v.Clip!.Name));
         Assert.Single(p.Ui.Host.Warnings, w => w.Contains("\"Boing\""));
     }
 

@@ -42,7 +42,7 @@ public class LevelPlayedThroughTheHudTests
             using (var game = new RealGame(player.Path, server.BaseUrl.AbsoluteUri))
             {
                 game.Start(withTheBackend: true);
-                Assert.Equal(0, StoreManager.Instance.GetCoinsBalance());
+                Assert.Equal(0, StoreManager.Instance!.GetCoinsBalance());
 
                 firstStars = PlayTheFirstLevel(game);
                 LeaveThroughThePauseMenu(game);

@@ -47,7 +47,7 @@ public sealed class FriendsSession : IDisposable
             var bin = Directory.CreateDirectory(Path.Combine(folder.Path, "bin")).FullName;
             var opener = Path.Combine(bin, "xdg-open");
             File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$1\" >> '{session.opened}'\n");
-            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             var all = new Dictionary<string, string>
             {
                 ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pondrix.Tests.Support;
 using Pondrix.TestSupport;
 
@@ -12,8 +11,6 @@ namespace Pondrix.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class FriendsLoginWindowTests(DisplayFixture fixture)
 {
-    private const string Xdotool = "/usr/bin/xdotool";
-
     // Places on a 720 × 960 window (pixels from its top-left corner).
     private static readonly (int X, int Y) PlayButton = (360, 408);
     private static readonly (int X, int Y) LoginButton = (360, 628);
@@ -27,69 +24,32 @@ public class FriendsLoginWindowTests(DisplayFixture fixture)
     private static readonly (int X, int Y) WorldFriendsRow = (172, 217);
     private const int SlotHalf = 9;
 
-    /// <summary>Where the game tells the test which address it wanted opened.</summary>
-    private const string OpenedFile = "opened.txt";
-
-    /// <summary>The window's last picture looked at, kept when a wait runs out.</summary>
-    private Picture? lastShot;
-
     [BrowserWindowFact]
     public void A_demo_player_logs_in_through_the_browser_and_sees_the_friends_pictures_and_a_podium()
     {
-        using var folder = new TempFolder();
-        using var server = DemoServer.Start(Directory.CreateDirectory(Path.Combine(folder.Path, "server")).FullName, TimeSpan.FromSeconds(30));
-        var (name, password) = server.Logins[0];
-
-        // The system's opener, for this game process only: it hands the address to the test.
-        var bin = Directory.CreateDirectory(Path.Combine(folder.Path, "bin")).FullName;
-        var opened = Path.Combine(folder.Path, OpenedFile);
-        var opener = Path.Combine(bin, "xdg-open");
-        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$1\" >> '{opened}'\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var environment = new Dictionary<string, string>
-        {
-            ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
-            ["PONDRIX_SOCIAL_URL"] = server.SocialUrl,
-            ["PONDRIX_BACKEND_URL"] = server.BackendUrl,
-        };
-        using var game = GameProcess.Start(fixture.Display, folder, environment, "--window", "720x960");
-        string Report() => $"\n--- game:\n{game.Output}\n--- server:\n{server.Output}";
-
-        WaitFor(() => game.Output.Contains("GameManager: main menu shown"), TimeSpan.FromSeconds(40), "the main menu", Report);
-        using var x = new XClient(fixture.Display.Name);
-        ulong window = 0;
-        WaitFor(() => (window = x.FindWindow("Pondrix")) != 0, TimeSpan.FromSeconds(10), "the game's window", Report);
-        Picture Shot() => x.Capture(window);
-        WaitForPicture(Shot, IsMainMenu, TimeSpan.FromSeconds(10), "the main menu", Report);
+        using var session = FriendsSession.Start(fixture.Display, "friends-timeout.png");
+        var window = session.Window;
+        var (name, password) = session.Server.Logins[0];
+        window.WaitForPicture(IsMainMenu, TimeSpan.FromSeconds(10), "the main menu");
 
         // The level browser before the login: the friends' slots show the buttons underneath.
-        var before = ClickUntil(window, PlayButton, Shot, IsLevelsPanel, "the levels panel", Report);
-        ClickUntil(window, LevelsHomeButton, Shot, IsMainMenu, "the main menu again", Report);
+        var before = window.ClickUntil(PlayButton, IsLevelsPanel, "the levels panel");
+        window.ClickUntil(LevelsHomeButton, IsMainMenu, "the main menu again");
 
-        ClickUntil(window, LoginButton, Shot, p => !IsMainMenu(p), "the login panel", Report);
-        // A second press while the sign-in is open starts no other one.
-        ClickUntil(window, LoginWithFacebookButton, () => File.Exists(opened), "the game to open the sign-in page", Report);
-        var address = File.ReadAllLines(opened)[0];
-        Assert.StartsWith(server.SocialUrl + "oauth/authorize?", address);
+        window.ClickUntil(LoginButton, p => !IsMainMenu(p), "the login panel");
+        session.SignIn(LoginWithFacebookButton, name, password);
 
-        using (var browser = new SignInBrowser())
-        {
-            var page = browser.SignIn(address, name, password, TimeSpan.FromSeconds(20));
-            Assert.Contains("You can go back to the game", page);
-        }
-        WaitFor(() => game.Output.Contains("GameManager: login completed"), TimeSpan.FromSeconds(20), "the login to complete", Report);
-
-        ClickUntil(window, LoginPanelClose, Shot, IsMainMenu, "the main menu after the login", Report);
-        ClickUntil(window, PlayButton, Shot, IsLevelsPanel, "the levels panel after the login", Report);
-        var after = WaitForPicture(Shot, p => IsLevelsPanel(p) && WorldSlots.All(s => Changed(before, p, s)),
-            TimeSpan.FromSeconds(15), "the friends' pictures on the world's button", Report);
-        KeepScreenshot(after, "friends-levels.png");
+        window.ClickUntil(LoginPanelClose, IsMainMenu, "the main menu after the login");
+        window.ClickUntil(PlayButton, IsLevelsPanel, "the levels panel after the login");
+        var after = window.WaitForPicture(p => IsLevelsPanel(p) && WorldSlots.All(s => Changed(before, p, s)),
+            TimeSpan.FromSeconds(15), "the friends' pictures on the world's button");
+        WindowDriver.KeepScreenshot(after, "friends-levels.png");
         Assert.All(EpisodeSlots, s => Assert.True(Changed(before, after, s), $"no friend's picture at {s} on the first episode's button"));
         // Between the level buttons the browser looks as before: what changed are the slots, not the screen.
         Assert.False(Changed(before, after, (360, 450)), "the levels grid changed with the login");
 
-        var podium = ClickUntil(window, WorldFriendsRow, Shot, p => PodiumRows(p) >= 2, "the world's podium to show entries", Report);
-        KeepScreenshot(podium, "friends-podium.png");
+        var podium = window.ClickUntil(WorldFriendsRow, p => PodiumRows(p) >= 2, "the world's podium to show entries");
+        WindowDriver.KeepScreenshot(podium, "friends-podium.png");
     }
 
     // ----- what the window shows -----
@@ -134,86 +94,5 @@ public class FriendsLoginWindowTests(DisplayFixture fixture)
             }
         }
         return rows;
-    }
-
-    // ----- driving the window and waiting -----
-
-    private void Click(ulong window, (int X, int Y) at)
-    {
-        var info = new ProcessStartInfo(Xdotool) { UseShellExecute = false, RedirectStandardError = true };
-        info.Environment["DISPLAY"] = fixture.Display.Name;
-        // Moving in from outside first: the window sees the pointer arrive, as with a hand on the mouse.
-        foreach (var a in new[] { "mousemove", "0", "0", "windowfocus", "--sync", window.ToString(),
-                     "mousemove", "--window", window.ToString(), at.X.ToString(), at.Y.ToString(), "sleep", "0.2", "click", "1" })
-            info.ArgumentList.Add(a);
-        using var xdotool = Process.Start(info)!;
-        var error = xdotool.StandardError.ReadToEnd();
-        Assert.True(xdotool.WaitForExit(10_000) && xdotool.ExitCode == 0, $"xdotool failed: {error}");
-    }
-
-    /// <summary>
-    /// Clicks, and clicks again every few seconds while the window does not show what the click
-    /// should bring (a click during a panel's pop-in may land before its buttons listen).
-    /// </summary>
-    private Picture ClickUntil(ulong window, (int X, int Y) at, Func<Picture> shot, Func<Picture, bool> shown, string what, Func<string> report)
-    {
-        Picture? seen = null;
-        ClickUntil(window, at, () => (seen = Settled(shot, shown)) != null, what, report);
-        return seen!;
-    }
-
-    private void ClickUntil(ulong window, (int X, int Y) at, Func<bool> done, string what, Func<string> report)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            Click(window, at);
-            try
-            {
-                WaitFor(done, TimeSpan.FromSeconds(3), what, report);
-                return;
-            }
-            catch (Xunit.Sdk.FailException) when (attempt < 4)
-            {
-            }
-        }
-    }
-
-    private Picture WaitForPicture(Func<Picture> shot, Func<Picture, bool> shown, TimeSpan timeout, string what, Func<string> report)
-    {
-        Picture? seen = null;
-        WaitFor(() => (seen = Settled(shot, shown)) != null, timeout, what + " on screen", report);
-        return seen!;
-    }
-
-    /// <summary>The window's picture when it shows what is asked and still does a moment later (panels pop in), else null.</summary>
-    private Picture? Settled(Func<Picture> shot, Func<Picture, bool> shown)
-    {
-        lastShot = shot();
-        if (!shown(lastShot)) return null;
-        Thread.Sleep(600);
-        lastShot = shot();
-        return shown(lastShot) ? lastShot : null;
-    }
-
-    private void WaitFor(Func<bool> condition, TimeSpan timeout, string what, Func<string> report)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > timeout)
-            {
-                if (lastShot != null) KeepScreenshot(lastShot, "friends-timeout.png");
-                Assert.Fail($"Waited {timeout.TotalSeconds:0} s for {what}.{report()}");
-            }
-            Thread.Sleep(150);
-        }
-    }
-
-    /// <summary>Where the pictures go when a developer wants to look at them (the README's come from here).</summary>
-    private static void KeepScreenshot(Picture picture, string name)
-    {
-        if (Environment.GetEnvironmentVariable("PONDRIX_KEEP_SCREENSHOTS") is not { Length: > 0 } keep) return;
-        Directory.CreateDirectory(keep);
-        picture.SavePng(Path.Combine(keep, name));
     }
 }

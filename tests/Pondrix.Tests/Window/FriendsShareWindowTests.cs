@@ -27,7 +27,6 @@ public class FriendsShareWindowTests(DisplayFixture fixture)
     private static readonly (int X, int Y) LevelCompletedShare = (210, 688);
     private static readonly (int X, int Y) SheetSave = (210, 762);
     private static readonly (int X, int Y) SheetPost = (210, 858);
-    private static readonly (int X, int Y) SheetClose = (510, 858);
     // Where the sheet fits the shared 3:4 picture: 317 × 422 pixels centred at (360, 350).
     private const int SheetPictureLeft = 202, SheetPictureTop = 139, SheetPictureWidth = 317, SheetPictureHeight = 422;
 
