@@ -101,6 +101,9 @@ public sealed partial class UserManager
         int sent = result.Json is { } answer && answer.TryGetProperty("to", out var to) && to.ValueKind == JsonValueKind.Array
             ? to.GetArrayLength() : 0;
         Log.Info($"Invitation sent to {sent} {(sent == 1 ? "person" : "people")}");
+        // Pressing Invite must visibly do something: the panel stays as it was.
+        if (Services.Menus is { } menus)
+            menus.ShowQuickMessage(Ui.Texts.FacebookTexts.InvitationSent.Format((Pondrix.Engine.Device.SystemLanguage)menus.Language, sent));
         Services.Find<IAnalytics>()?.CustomEvent("SocialMediaInvitation",
             new Dictionary<string, object> { ["network"] = "Facebook", ["num"] = sent });
         Services.Login?.InviteFriendsCompleted();

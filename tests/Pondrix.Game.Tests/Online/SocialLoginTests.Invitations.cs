@@ -112,11 +112,14 @@ public sealed partial class SocialLoginTests
         online.Settle(60);
         online.Calls.Clear();
 
+        var shown = new Pondrix.Game.Tests.Flow.RecordingMenus(() => 0) { Language = (int)Pondrix.Engine.Device.SystemLanguage.Spanish };
+        Services.Register(shown);
         online.Users.InvitableFriendsSearch(search);
         online.Users.Invites();
         online.Settle();
 
         Assert.Equal(["InviteFriendsCompleted"], online.Calls.Calls);
+        Assert.Equal([$"¡Invitación enviada a {invited.Length} amigos!"], shown.QuickMessages);
         var (_, fields) = Assert.Single(analytics.Events, e => e.Name == "SocialMediaInvitation");
         Assert.Equal("Facebook", fields["network"]);
         Assert.Equal(invited.Length, fields["num"]);

@@ -17,6 +17,11 @@ public static class FacebookTexts
         "Invitar a mis amigos a divertirse!",
         "Invitez mes amis à s'amuser!");
 
+    /// <summary>What the player reads once an invitation has gone out; {0}: how many were invited.</summary>
+    public static readonly LocalizedText InvitationSent = new(
+        "Invitation sent to {0} friends!", "¡Invitación enviada a {0} amigos!", "Invitation envoyée à {0} amis!",
+        Arguments: 1);
+
     public static readonly LocalizedText FBShareText = new(
         "Share this great game!", "Compartir este gran juego!", "Partager ce grand jeu!");
 
