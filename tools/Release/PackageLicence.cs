@@ -15,6 +15,7 @@ public sealed record PackageLicence(
     private static readonly Dictionary<string, (string? Licence, string[] Texts, string Note)> Known = new(StringComparer.OrdinalIgnoreCase)
     {
         ["StbTrueTypeSharp"] = ("Public domain", [], "The project states that it is in the public domain; it is a port of stb_truetype, which is offered as public domain (Unlicense) or MIT."),
+        ["StbImageWriteSharp"] = ("Public domain", [], "The project states that it is in the public domain; it is a port of stb_image_write, which is offered as public domain (Unlicense) or MIT."),
         // The package's own LICENSE holds only the terms of a BSD-licensed part; the library is LGPL.
         ["MonoGame.Library.OpenAL"] = (null, ["LGPL-2.1-or-later"], "OpenAL Soft is licensed under the GNU LGPL 2.1 or later and is shipped unmodified as a separate shared library (libopenal.so / openal.dll), which may be replaced by any compatible build. Its source is published by the OpenAL Soft project (openal-soft on GitHub)."),
         ["SQLitePCLRaw.lib.e_sqlite3"] = (null, [], "The native library is a build of SQLite, which is in the public domain."),
