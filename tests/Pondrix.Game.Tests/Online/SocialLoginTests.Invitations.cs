@@ -103,6 +103,7 @@ public sealed partial class SocialLoginTests
 
     [Theory]
     [InlineData("an", new[] { "ana", "dan" })]
+    [InlineData("bob", new[] { "bob" })]
     [InlineData("nobody", new string[0])]
     public async Task The_selected_people_receive_the_invitation_and_the_game_hears_of_it(string search, string[] invited)
     {
@@ -119,7 +120,7 @@ public sealed partial class SocialLoginTests
         online.Settle();
 
         Assert.Equal(["InviteFriendsCompleted"], online.Calls.Calls);
-        Assert.Equal([$"¡Invitación enviada a {invited.Length} amigos!"], shown.QuickMessages);
+        Assert.Equal([invited.Length == 1 ? "¡Invitación enviada a 1 amigo!" : $"¡Invitación enviada a {invited.Length} amigos!"], shown.QuickMessages);
         var (_, fields) = Assert.Single(analytics.Events, e => e.Name == "SocialMediaInvitation");
         Assert.Equal("Facebook", fields["network"]);
         Assert.Equal(invited.Length, fields["num"]);

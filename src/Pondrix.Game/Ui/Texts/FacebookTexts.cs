@@ -1,3 +1,5 @@
+using Pondrix.Engine.Device;
+
 namespace Pondrix.Game.Ui.Texts;
 
 /// <summary>Facebook panel and share panel, which share most of their wording.</summary>
@@ -21,6 +23,12 @@ public static class FacebookTexts
     public static readonly LocalizedText InvitationSent = new(
         "Invitation sent to {0} friends!", "¡Invitación enviada a {0} amigos!", "Invitation envoyée à {0} amis!",
         Arguments: 1);
+
+    public static readonly LocalizedText InvitationSentToOne = new(
+        "Invitation sent to 1 friend!", "¡Invitación enviada a 1 amigo!", "Invitation envoyée à 1 ami!");
+
+    public static string InvitationSentTo(SystemLanguage language, int count) =>
+        count == 1 ? InvitationSentToOne.In(language) : InvitationSent.Format(language, count);
 
     public static readonly LocalizedText FBShareText = new(
         "Share this great game!", "Compartir este gran juego!", "Partager ce grand jeu!");
