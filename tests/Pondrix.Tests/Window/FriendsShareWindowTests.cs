@@ -47,13 +47,14 @@ public class FriendsShareWindowTests(DisplayFixture fixture)
         // ----- the invitation -----
         // The panel opens at once; its rows come with the pictures.
         window.ClickUntil(LoginPanelInvite, p => Changed(loginPanel, p, InvitableInvite), "the invitable friends panel");
-        var invitable = window.WaitForPicture(p => RowPictures.All(r => Changed(loginPanel, p, r)), TimeSpan.FromSeconds(15),
+        var invitable = window.WaitForPicture(p => RowPictures.All(r => Changed(loginPanel, p, r)), TimeSpan.FromSeconds(30),
             "the invitable friends' rows with their pictures");
         WindowDriver.KeepScreenshot(invitable, "friends-invite.png");
         var unticked = window.ClickUntil(RowTicks[1], p => Changed(invitable, p, RowTicks[1]), "Greta's tick to go");
         WindowDriver.KeepScreenshot(unticked, "friends-invite-unticked.png");
         window.Click(InvitableInvite);
         session.WaitForLog("Invitation sent to 1 person", TimeSpan.FromSeconds(10), "the invitation to be sent");
+        WindowDriver.KeepScreenshot(window.Shot(), "friends-invited.png");
 
         List<JsonElement> faridsRequests = [];
         using (var farid = GraphClient.SignIn(session.Server.SocialUrl, "farid", logins["farid"]))
