@@ -37,6 +37,7 @@ public sealed partial class GraphFuzzSession : IAsyncDisposable
     private readonly HttpClient api = new(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false });
     private readonly HttpClient browser = new(new SocketsHttpHandler { AllowAutoRedirect = false, CookieContainer = new CookieContainer() });
     private readonly SocialTables pristine;
+    private readonly TimeSpan formLifetime;
 
     private GraphFuzzSession(RunningServer server, string folder, CapturedLog log, FakeTimeProvider clock, GraphFixture fixture)
     {
@@ -46,6 +47,7 @@ public sealed partial class GraphFuzzSession : IAsyncDisposable
         this.clock = clock;
         Fixture = fixture;
         database = server.App.Services.GetRequiredService<ISocialDatabase>();
+        formLifetime = server.App.Services.GetRequiredService<SocialSettings>().SignInFormLifetime;
         pristine = SocialTables.Read(database);
         api.BaseAddress = browser.BaseAddress = Social;
     }
@@ -74,7 +76,16 @@ public sealed partial class GraphFuzzSession : IAsyncDisposable
                 ["Social:AccessTokenLifetime"] = "3650.00:00:00",
             },
         });
-        return new GraphFuzzSession(server, folder, log, clock, await GraphFixture.CreateAsync(server.App.Services));
+        try
+        {
+            return new GraphFuzzSession(server, folder, log, clock, await GraphFixture.CreateAsync(server.App.Services));
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            TemporaryFolder.Delete(folder);
+            throw;
+        }
     }
 
     public void Run(byte[] input) => RunAsync(input).GetAwaiter().GetResult();
@@ -83,7 +94,7 @@ public sealed partial class GraphFuzzSession : IAsyncDisposable
     public async Task<List<HttpStatusCode>> RunAsync(byte[] input)
     {
         // Sign-in forms opened by earlier inputs expire, so they never fill the server's cap on open forms.
-        clock.Advance(TimeSpan.FromMinutes(11));
+        clock.Advance(formLifetime + TimeSpan.FromSeconds(1));
         var tables = pristine;
         var statuses = new List<HttpStatusCode>();
         try

@@ -49,6 +49,9 @@ public sealed class SocialNetworkFuzzTests(SocialNetworkFuzzTests.Server server)
     // A page so far past the end that the next one's offset would not fit.
     [InlineData("GET me/friends?limit=500&offset=2147483600", HttpStatusCode.OK)]
     [InlineData("GET me/apprequests?limit=100&offset=2147483647", HttpStatusCode.OK)]
+    // A return address the answer's Location header cannot carry.
+    [InlineData("GET oauth/authorize?response_type=code&client_id=pondrix&redirect_uri=http%3A%2F%2F127.0.0.1%3A1%2F%7F%C3%A9&state=s&code_challenge={challenge}&code_challenge_method=S256", HttpStatusCode.BadRequest)]
+    [InlineData("GET oauth/authorize?response_type=token&client_id=pondrix&redirect_uri=http%3A%2F%2F127.0.0.1%3A1%2F%20x&state=s", HttpStatusCode.BadRequest)]
     public async Task A_call_that_once_broke_a_rule_is_answered_within_them(string call, HttpStatusCode expected) =>
         Assert.Equal([expected], await server.Session.RunAsync(GraphScript.Lines(call)));
 
