@@ -1,8 +1,11 @@
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Extensions.DependencyInjection;
 using Pondrix.Social.Accounts;
 using Pondrix.Social.OAuth;
 using Pondrix.Social.Requests;
 using Pondrix.Social.Shares;
+using Pondrix.Social.Storage;
 
 namespace Pondrix.Server.Tests.Fuzz;
 
@@ -48,6 +51,7 @@ public sealed class GraphFixture
         var bob = await accounts.CreateAsync("bob", "Bob Baker", "bob@mail.test", "bob-secret", plays: true);
         var cat = await accounts.CreateAsync("cat", "Cat Cooper", "cat@mail.test", "cat-secret");
         var dan = await accounts.CreateAsync("dan", "Dan Dunn", "dan@mail.test", "dan-secret", plays: true);
+        await CheapenPasswordsAsync(services.GetRequiredService<ISocialDatabase>());
         await accounts.BefriendAsync(ann.Id, bob.Id);
         await accounts.BefriendAsync(ann.Id, cat.Id);
         await accounts.BefriendAsync(bob.Id, dan.Id);
@@ -107,6 +111,26 @@ public sealed class GraphFixture
         account == Ann ? ["me", Ann.Id, Bob.Id, Cat.Id, CatInvite, BobInvite]
         : account == Dan ? ["me", Dan.Id, Bob.Id, DanInviteForBob]
         : [];
+
+    /// <summary>
+    /// Stores the fixture's passwords with one PBKDF2 round instead of the full cost (the stored
+    /// text names its rounds), so a fuzzed sign-in as one of them takes microseconds, not a quarter second.
+    /// </summary>
+    private static Task CheapenPasswordsAsync(ISocialDatabase database)
+    {
+        (string Login, string Password)[] passwords = [("ann", AnnPassword), ("bob", "bob-secret"), ("cat", "cat-secret"), ("dan", "dan-secret")];
+        return database.WriteAsync(w =>
+        {
+            foreach (var (login, password) in passwords)
+            {
+                var salt = RandomNumberGenerator.GetBytes(16);
+                var hash = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, 1, HashAlgorithmName.SHA256, 32);
+                w.Execute("UPDATE social_accounts SET password_hash = @hash WHERE login = @login",
+                    ("@hash", $"pbkdf2-sha256$1${Convert.ToBase64String(salt)}${Convert.ToBase64String(hash)}"), ("@login", login));
+            }
+            return 0;
+        }, CancellationToken.None);
+    }
 
     private static string InviteId(AccountStore accounts, SocialAccount user, SocialAccount friend)
     {

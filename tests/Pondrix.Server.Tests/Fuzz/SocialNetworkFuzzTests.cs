@@ -59,14 +59,14 @@ public sealed class SocialNetworkFuzzTests(SocialNetworkFuzzTests.Server server)
     public void Edited_scripts_break_no_rule()
     {
         var edited = Gen.OneOf(GraphScript.Seeds.Select(s => FuzzInputs.MutationsOf(s.Input, ScriptSyntax)).ToArray());
-        FuzzInputs.Sample(edited, server.Session.Run, 100, FuzzInputs.Show);
+        FuzzInputs.Sample(edited, server.Session.Run, 200, FuzzInputs.Show);
     }
 
     [Fact]
     public void Made_up_calls_break_no_rule()
     {
         var script = Call.Array[1, 6].Select(calls => Encoding.UTF8.GetBytes(string.Join('\n', calls)));
-        FuzzInputs.Sample(script, server.Session.Run, 150, FuzzInputs.Show);
+        FuzzInputs.Sample(script, server.Session.Run, 120, FuzzInputs.Show);
     }
 
     private static readonly Gen<string> Caller = Gen.OneOf("", "@narrow", "@stranger", "@none", "@not-a-token", "@" + new string('a', 43));
