@@ -14,7 +14,7 @@ internal static class Program
     [
         new ScoresFileTarget(), new CatalogueTarget(), new LevelDefinitionTarget(), new SceneFileTarget(),
         new SettingsFileTarget(), new SecuredEntryTarget(), new BackendAnswerTarget(), new BackendSettingsTarget(),
-        new BackendRequestTarget(), new SocialAnswersTarget(),
+        new BackendRequestTarget(), new SocialAnswersTarget(), new GraphTarget(),
     ];
 
     private static int Main(string[] args)

@@ -298,7 +298,8 @@ internal static class GraphEndpoints
     private static IResult Page(HttpContext context, IEnumerable<JsonNode> data, long total, int limit, int offset)
     {
         var paging = new JsonObject();
-        if (offset + limit < total)
+        // In long: an offset near int.MaxValue would otherwise wrap round and promise a page before this one.
+        if ((long)offset + limit < total)
             paging["next"] = PageAddress(context, limit, offset + limit);
         if (offset > 0)
             paging["previous"] = PageAddress(context, limit, Math.Max(0, offset - limit));
@@ -357,12 +358,42 @@ internal static class GraphEndpoints
             return (null, "send a JSON object (Content-Type: application/json)");
         try
         {
-            var node = await JsonNode.ParseAsync(context.Request.Body, cancellationToken: context.RequestAborted);
-            return node is JsonObject body ? (body, null) : (null, "the body is a JSON object");
+            var node = await JsonNode.ParseAsync(context.Request.Body, documentOptions: BodyOptions, cancellationToken: context.RequestAborted);
+            if (node is not JsonObject body)
+                return (null, "the body is a JSON object");
+            ReadEveryText(body);
+            return (body, null);
         }
         catch (JsonException)
         {
-            return (null, "the body is not JSON");
+            return (null, "the body is not JSON, or names a member twice");
+        }
+        catch (InvalidOperationException)
+        {
+            // A text is decoded only when read, and one that is not valid UTF-8 or UTF-16 (a lone
+            // surrogate escaped as \ud800) throws there: here, instead of deep in a handler.
+            return (null, "the body holds a text that is not valid Unicode");
+        }
+    }
+
+    // A member given twice would make the body mean two things, and the parsed object throws on it when first read.
+    private static readonly JsonDocumentOptions BodyOptions = new() { AllowDuplicateProperties = false };
+
+    private static void ReadEveryText(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject members:
+                foreach (var (_, value) in members)
+                    ReadEveryText(value);
+                break;
+            case JsonArray items:
+                foreach (var item in items)
+                    ReadEveryText(item);
+                break;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                value.GetValue<string>();
+                break;
         }
     }
 

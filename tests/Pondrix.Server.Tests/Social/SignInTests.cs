@@ -69,7 +69,7 @@ public sealed class SignInTests : IAsyncLifetime
     public static TheoryData<string> Refusals =>
     [
         "bad password", "unknown name", "wrong verifier", "other redirect at exchange", "missing state", "no PKCE",
-        "non-loopback redirect", "look-alike loopback host", "other client", "cross-site post without the token",
+        "non-loopback redirect", "look-alike loopback host", "unescaped redirect", "other client", "cross-site post without the token",
         "token of another form", "forged token", "expired token", "revoked token",
     ];
 
@@ -114,12 +114,14 @@ public sealed class SignInTests : IAsyncLifetime
                 Assert.False(query.ContainsKey("code"));
                 break;
             }
-            case "non-loopback redirect" or "look-alike loopback host" or "other client":
+            case "non-loopback redirect" or "look-alike loopback host" or "unescaped redirect" or "other client":
             {
                 var path = refusal switch
                 {
                     "non-loopback redirect" => AuthorizePath(verifier, redirect: "http://attacker.example/callback"),
                     "look-alike loopback host" => AuthorizePath(verifier, redirect: "http://127.0.0.1.attacker.example/cb"),
+                    // The answer's Location header could not carry it.
+                    "unescaped redirect" => AuthorizePath(verifier, redirect: "http://127.0.0.1:49152/caf\u00e9\u007f"),
                     _ => AuthorizePath(verifier).Replace("client_id=pondrix", "client_id=other"),
                 };
                 using var answer = await browser.GetAsync(path);

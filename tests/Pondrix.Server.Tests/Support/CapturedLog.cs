@@ -15,6 +15,9 @@ public sealed class CapturedLog : ILoggerProvider
 
     public IReadOnlyList<Entry> Entries => [.. entries];
 
+    /// <summary>Forgets what was logged, for a long run that looks only at what each step logs.</summary>
+    public void Clear() => entries.Clear();
+
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
 
     public void Dispose()
