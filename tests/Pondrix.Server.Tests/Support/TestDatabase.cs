@@ -42,15 +42,7 @@ public abstract class TestDatabase : IDisposable
     public long Count(string sql, params (string Name, object Value)[] parameters)
     {
         using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters)
-        {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value;
-            command.Parameters.Add(parameter);
-        }
+        using var command = SqlCommand.Create(connection, sql, parameters);
         return Convert.ToInt64(command.ExecuteScalar());
     }
 
