@@ -102,8 +102,7 @@ public sealed partial class UserManager
             ? to.GetArrayLength() : 0;
         Log.Info($"Invitation sent to {sent} {(sent == 1 ? "person" : "people")}");
         // Pressing Invite must visibly do something: the panel stays as it was.
-        if (Services.Menus is { } menus)
-            menus.ShowQuickMessage(Ui.Texts.FacebookTexts.InvitationSentTo((Pondrix.Engine.Device.SystemLanguage)menus.Language, sent));
+        Services.Menus?.ShowQuickMessage(Ui.Texts.FacebookTexts.InvitationSentTo(Ui.Texts.MenusLanguage.Current, sent));
         Services.Find<IAnalytics>()?.CustomEvent("SocialMediaInvitation",
             new Dictionary<string, object> { ["network"] = "Facebook", ["num"] = sent });
         Services.Login?.InviteFriendsCompleted();

@@ -55,8 +55,6 @@ public sealed partial class UserManager : ISocialSession
 
     public IReadOnlyDictionary<string, FBFriend> InvitableFriends => invitableFriends;
 
-    /// <summary>The menus' language, which the login's messages and the sign-in page speak.</summary>
-    private static SystemLanguage language => (SystemLanguage)(Services.Menus?.Language ?? (int)SystemLanguage.English);
 
     public void LogInWithFB() => logInInternal();
 
@@ -88,13 +86,13 @@ public sealed partial class UserManager : ISocialSession
         Social.Http = Http;
         try
         {
-            signIn = LoopbackSignIn.Start(Social, language);
+            signIn = LoopbackSignIn.Start(Social, MenusLanguage.Current);
         }
         catch (Exception e) when (e is HttpListenerException or SocketException)
         {
             Log.Warning("The sign-in could not listen for the browser: " + e.Message);
             logonInProgress = false;
-            Services.Login?.LoginError(LoginTexts.CannotWaitForBrowser.In(language));
+            Services.Login?.LoginError(LoginTexts.CannotWaitForBrowser.In(MenusLanguage.Current));
             return;
         }
         var address = signIn.AuthorizeUrl;
@@ -102,7 +100,7 @@ public sealed partial class UserManager : ISocialSession
         {
             // No browser to open: the player opens the address by hand.
             Log.Info("Log in by opening this address in a browser: " + address);
-            Services.Menus?.ShowQuickMessage(LoginTexts.OpenAddressToLogIn.Format(language, address));
+            Services.Menus?.ShowQuickMessage(LoginTexts.OpenAddressToLogIn.Format(MenusLanguage.Current, address));
         }
         else
         {
@@ -131,7 +129,7 @@ public sealed partial class UserManager : ISocialSession
             Services.Find<IAnalytics>()?.CustomEvent("SocialMediaConnect", new Dictionary<string, object> { ["network"] = "Facebook" });
             return;
         }
-        if (outcome.Problem != null) Services.Login?.LoginError(outcome.ErrorIn(language));
+        if (outcome.Problem != null) Services.Login?.LoginError(outcome.ErrorIn(MenusLanguage.Current));
         else Services.Login?.LoginCanceled();
         logonInProgress = false;
     }

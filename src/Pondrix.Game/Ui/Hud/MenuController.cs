@@ -124,7 +124,7 @@ public sealed class MenuController : Component, ILevelHud
     {
         setScoreText();
         setLevelTitle();
-        Retry?.SetPurchaseTexts(HudLanguage.Current);
+        Retry?.SetPurchaseTexts(MenusLanguage.Current);
     }
 
     private void onScreenChanged() => updateBallControls();
@@ -188,7 +188,7 @@ public sealed class MenuController : Component, ILevelHud
         if (BallsInfoText != null)
         {
             BallsInfoText.GameObject.SetActive(showBallsInfo);
-            if (showBallsInfo) BallsInfoText.Text = HudTexts.BallsLeft(HudLanguage.Current, balls);
+            if (showBallsInfo) BallsInfoText.Text = HudTexts.BallsLeft(MenusLanguage.Current, balls);
         }
         if (PenaltiesText != null) PenaltiesText.Text = HudTextCache.PenaltyMarks[penalties];
         if (HitsText != null) HitsText.Text = showHits ? HudTextCache.Integers[hits] : "";
@@ -241,7 +241,7 @@ public sealed class MenuController : Component, ILevelHud
             NextLevelButtonOnPlaying?.SetActive(next);
             PlayAgainButtonOnPlaying?.SetActive(true);
         }, this);
-        LevelCompleted?.Show(HudLanguage.Current, levelItem, hitsMode, next);
+        LevelCompleted?.Show(MenusLanguage.Current, levelItem, hitsMode, next);
         // The HUD's stars wait, out of sight in their hidden holder, for the panel to close.
         var stars = new[] { Star1, Star2, Star3 };
         for (int k = 0; k < Math.Min(levelItem.Stars, stars.Length); k++) stars[k]?.GameObject.SetActive(true);
@@ -252,7 +252,7 @@ public sealed class MenuController : Component, ILevelHud
     public void ShowRetryMsgPanel(RetryReason retryReason)
     {
         DisablePlayingControls();
-        Retry?.Show(HudLanguage.Current, retryReason);
+        Retry?.Show(MenusLanguage.Current, retryReason);
     }
 
     public void HideRetryMsgPanel(bool reactivateControls)
@@ -261,10 +261,10 @@ public sealed class MenuController : Component, ILevelHud
         if (reactivateControls) setSlidersInteractable(true);
     }
 
-    public void ShowModeArcadeMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeMessage.In(HudLanguage.Current));
-    public void ShowModeArcadeTimedMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeTimedMessage.In(HudLanguage.Current));
-    public void ShowModeArcadeLimitedMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeLimitedMessage.In(HudLanguage.Current));
-    public void ShowModeMaxHitsMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeMaxHitsMessage.In(HudLanguage.Current));
+    public void ShowModeArcadeMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeMessage.In(MenusLanguage.Current));
+    public void ShowModeArcadeTimedMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeTimedMessage.In(MenusLanguage.Current));
+    public void ShowModeArcadeLimitedMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeLimitedMessage.In(MenusLanguage.Current));
+    public void ShowModeMaxHitsMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeMaxHitsMessage.In(MenusLanguage.Current));
 
     /// <summary>A short message over the level, shown at once; an empty one closes the message on screen.</summary>
     public void ShowQuickMessage(string message)
@@ -285,7 +285,7 @@ public sealed class MenuController : Component, ILevelHud
     public void ShowHitPopup(GameObject? target)
     {
         if (target == null) return;
-        Services.Popups?.InitializeScriptableText(HitPopupTypes.Hit, target.Transform.Position, ResultPanelTexts.HitPopupText.In(HudLanguage.Current));
+        Services.Popups?.InitializeScriptableText(HitPopupTypes.Hit, target.Transform.Position, ResultPanelTexts.HitPopupText.In(MenusLanguage.Current));
     }
 
     // ----- bound to the HUD's and the panels' buttons -----
@@ -328,11 +328,11 @@ public sealed class MenuController : Component, ILevelHud
 
     public void shareNative() => takeSSAndShare(getLevelShareTitle(), getLevelShareText());
 
-    public string getLevelShareTitle() => ShareMessageTexts.Subject.In(HudLanguage.Current);
+    public string getLevelShareTitle() => ShareMessageTexts.Subject.In(MenusLanguage.Current);
 
     /// <summary>The level line with the number the player sees for the game manager's current level.</summary>
     public string getLevelShareText() =>
-        ShareMessageTexts.LevelShare(HudLanguage.Current, Services.GameManager?.CurrentLevel?.SeqNumber() ?? 0);
+        ShareMessageTexts.LevelShare(MenusLanguage.Current, Services.GameManager?.CurrentLevel?.SeqNumber() ?? 0);
 
     /// <summary>Reads the main camera's picture once this frame is drawn, writes it to the cache folder and opens the share sheet.</summary>
     public Routine takeSSAndShare(string title, string message) => StartRoutine(captureAndShare(title, message));
@@ -394,7 +394,7 @@ public sealed class MenuController : Component, ILevelHud
         var controller = GameController.Instance;
         var level = controller?.CurrentLevel;
         if (controller == null || level == null) return;
-        var language = HudLanguage.Current;
+        var language = MenusLanguage.Current;
         var title = HudTexts.LevelTitle(language, level.Title);
         var points = HudTexts.ShootingPoints(language, controller.CurrentLevelPoint, controller.TotalLevelPoints);
         if (LevelTitleText != null) LevelTitleText.Text = title;
@@ -417,7 +417,7 @@ public sealed class MenuController : Component, ILevelHud
         LevelCompleted?.SetScore(text);
     }
 
-    private static string score() => HudTexts.Score(HudLanguage.Current, Services.GameManager?.CurrentLevel?.Score ?? 0);
+    private static string score() => HudTexts.Score(MenusLanguage.Current, Services.GameManager?.CurrentLevel?.Score ?? 0);
 
     private void setSlidersInteractable(bool on)
     {

@@ -51,7 +51,6 @@ public sealed class ShareSheetPanel : Component, IShareSheet
     /// <summary>The copy "Save picture" made of the shared file, null until then.</summary>
     public string? SavedPath { get; private set; }
 
-    private static SystemLanguage Language => (SystemLanguage)(Services.Menus?.Language ?? (int)SystemLanguage.English);
 
     public void Share(string filePath, string subject, string text, LevelItem? sharedLevel)
     {
@@ -63,7 +62,7 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         Text = text;
         SharedLevel = sharedLevel;
         SavedPath = null;
-        var language = Language;
+        var language = MenusLanguage.Current;
         if (ShareSheetTitle != null) ShareSheetTitle.Text = string.IsNullOrEmpty(subject) ? ShareSheetTexts.Title.In(language) : subject;
         if (ShareSheetText != null) ShareSheetText.Text = text;
         if (SaveButtonText != null) SaveButtonText.Text = ShareSheetTexts.SavePicture.In(language);
@@ -85,12 +84,12 @@ public sealed class ShareSheetPanel : Component, IShareSheet
             var target = Path.Combine(PicturesFolder, savedName(SharedFile, DateTime.Now));
             AtomicFile.WriteAllBytes(target, File.ReadAllBytes(SharedFile));
             SavedPath = target;
-            setStatus(ShareSheetTexts.Saved.Format(Language, target));
+            setStatus(ShareSheetTexts.Saved.Format(MenusLanguage.Current, target));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"Share sheet: the picture could not be saved in {PicturesFolder}: {e.Message}");
-            setStatus(ShareSheetTexts.SaveFailed.Format(Language, e.Message));
+            setStatus(ShareSheetTexts.SaveFailed.Format(MenusLanguage.Current, e.Message));
         }
     }
 
@@ -100,10 +99,10 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         var folder = SavedPath != null ? Path.GetDirectoryName(SavedPath) : PicturesFolder;
         if (folder == null || !Directory.Exists(folder))
         {
-            setStatus(ShareSheetTexts.NothingSaved.In(Language));
+            setStatus(ShareSheetTexts.NothingSaved.In(MenusLanguage.Current));
             return;
         }
-        if (Services.Find<IDeviceServices>()?.OpenFolder(folder) != true) setStatus(ShareSheetTexts.FolderNotOpened.In(Language));
+        if (Services.Find<IDeviceServices>()?.OpenFolder(folder) != true) setStatus(ShareSheetTexts.FolderNotOpened.In(MenusLanguage.Current));
     }
 
     public void PostPressed()
@@ -111,19 +110,19 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         var social = Services.Find<ISocialSharing>();
         if (social is not { IsLoggedIn: true })
         {
-            setStatus(ShareSheetTexts.PostNeedsLogin.In(Language));
+            setStatus(ShareSheetTexts.PostNeedsLogin.In(MenusLanguage.Current));
             return;
         }
         if (posting) return;
         posting = true;
-        setStatus(ShareSheetTexts.Posting.In(Language));
+        setStatus(ShareSheetTexts.Posting.In(MenusLanguage.Current));
         int share = shareNumber;
         // The status says "sent" only once the network has the share: a refused post says why.
         void finished(string? error)
         {
             if (share != shareNumber || IsDestroyed) return;
             posting = false;
-            setStatus(error == null ? ShareSheetTexts.Posted.In(Language) : ShareSheetTexts.NotPosted.Format(Language, error));
+            setStatus(error == null ? ShareSheetTexts.Posted.In(MenusLanguage.Current) : ShareSheetTexts.NotPosted.Format(MenusLanguage.Current, error));
         }
         if (SharedLevel != null) social.ShareLevel(SharedLevel, finished);
         else social.ShareApp(finished);
