@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Npgsql;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Storage;
 
@@ -92,7 +93,7 @@ internal sealed class PostgresDatabase : StoreDatabase
 
     public override void WriteSchemaVersion(DbConnection connection, DbTransaction transaction, int version)
     {
-        using var command = SqlCommand.Create(connection, "UPDATE schema_version SET version = @version WHERE id = 1",
+        using var command = Sql.Command(connection, "UPDATE schema_version SET version = @version WHERE id = 1",
             ("@version", version));
         command.Transaction = transaction;
         command.ExecuteNonQuery();

@@ -13,6 +13,7 @@ using Pondrix.Server.Tests.Support;
 using Pondrix.Social;
 using Pondrix.Social.OAuth;
 using Pondrix.Social.Storage;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Tests.Fuzz;
 

@@ -7,6 +7,7 @@ using Microsoft.Extensions.Logging;
 using Npgsql;
 using Pondrix.Server.Storage;
 using Pondrix.Server.Tests.Support;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Tests.Social;
 

@@ -2,6 +2,7 @@ using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Pondrix.Server.Storage;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Tests.Support;
 
@@ -42,7 +43,7 @@ public abstract class TestDatabase : IDisposable
     public long Count(string sql, params (string Name, object Value)[] parameters)
     {
         using var connection = Open();
-        using var command = SqlCommand.Create(connection, sql, parameters);
+        using var command = Sql.Command(connection, sql, parameters);
         return Convert.ToInt64(command.ExecuteScalar());
     }
 

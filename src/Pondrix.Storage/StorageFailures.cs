@@ -1,24 +1,14 @@
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
-namespace Pondrix.Server.Storage;
-
-/// <summary>What a failed database call means for the caller, when it is the database's state and not a fault of ours.</summary>
-internal enum StorageFailure
-{
-    /// <summary>The disk or the database is full: nothing more can be written until an operator makes room.</summary>
-    Full,
-
-    /// <summary>The database cannot be reached, is shutting down, is locked or damaged, or is short of other resources.</summary>
-    Unavailable,
-}
+namespace Pondrix.Storage;
 
 /// <summary>
 /// The one translation of both engines' errors into <see cref="StorageFailure"/>s, which every
 /// endpoint answers with 503. Anything else (a constraint broken, SQL that does not parse) is a
 /// fault of the server and stays one.
 /// </summary>
-internal static class StorageFailures
+public static class StorageFailures
 {
     // SQLite's primary result codes (the low byte of an extended code).
     private const int SqliteBusy = 5, SqliteLocked = 6, SqliteNoMemory = 7, SqliteReadOnly = 8, SqliteIoError = 10, SqliteCorrupt = 11,
