@@ -50,7 +50,8 @@ plain=(dotnet "$out/plain/Pondrix.Fuzz.dll")
 corpus_of() {
   case "$1" in
     scene|settings) echo "$repo/tests/Pondrix.Engine.Tests/Fuzz/Corpus/$1" ;;
-    request|graph) echo "$repo/tests/Pondrix.Server.Tests/Fuzz/Corpus/$1" ;;
+    request) echo "$repo/tests/Pondrix.Server.Tests/Fuzz/Corpus/$1" ;;
+    graph) echo "$repo/tests/Pondrix.Social.Tests/Fuzz/Corpus/$1" ;;
     *) echo "$repo/tests/Pondrix.Game.Tests/Fuzz/Corpus/$1" ;;
   esac
 }
