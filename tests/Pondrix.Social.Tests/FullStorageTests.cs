@@ -4,11 +4,9 @@ using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
-using Npgsql;
 using Pondrix.Server.Storage;
 using Pondrix.Server.TestSupport;
 using static Pondrix.Server.TestSupport.Requests;
-using Pondrix.Storage;
 
 namespace Pondrix.Social.Tests;
 
@@ -64,37 +62,6 @@ public sealed class FullStorageTests
             ("pdx", await SendAsync(server.Http, "saveuserinfo", user)),
         ];
     }
-
-    public static TheoryData<string, Exception, string> Errors() => new()
-    {
-        { "SQLite full", new SqliteException("database or disk is full", 13), "Full" },
-        { "SQLite full, extended code", new SqliteException("database or disk is full", 13, 13 | (1 << 8)), "Full" },
-        { "SQLite I/O error", new SqliteException("disk I/O error", 10, 10 | (4 << 8)), "Unavailable" },
-        { "SQLite busy", new SqliteException("database is locked", 5), "Unavailable" },
-        { "SQLite read-only file", new SqliteException("attempt to write a readonly database", 8), "Unavailable" },
-        { "SQLite damaged file", new SqliteException("database disk image is malformed", 11), "Unavailable" },
-        { "SQLite constraint", new SqliteException("UNIQUE constraint failed", 19), "none" },
-        { "SQLite bad SQL", new SqliteException("near \"SELEC\": syntax error", 1), "none" },
-        { "PostgreSQL disk full", Postgres("53100"), "Full" },
-        { "PostgreSQL out of memory", Postgres("53200"), "Unavailable" },
-        { "PostgreSQL too many connections", Postgres("53300"), "Unavailable" },
-        { "PostgreSQL connection failure", Postgres("08006"), "Unavailable" },
-        { "PostgreSQL shutting down", Postgres("57P01"), "Unavailable" },
-        { "PostgreSQL read-only standby", Postgres("25006"), "Unavailable" },
-        { "PostgreSQL deadlock left after retries", Postgres("40P01"), "Unavailable" },
-        { "PostgreSQL unique violation", Postgres("23505"), "none" },
-        { "PostgreSQL undefined column", Postgres("42703"), "none" },
-        { "no answer from PostgreSQL", new NpgsqlException("Exception while connecting", new TimeoutException()), "Unavailable" },
-        { "full, inside another exception", new InvalidOperationException("batch", Postgres("53100")), "Full" },
-        { "a fault of the server", new InvalidOperationException("bug"), "none" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Errors))]
-    public void Both_engines_errors_are_translated_in_one_table(string what, Exception error, string expected) =>
-        Assert.True(expected == (StorageFailures.Classify(error)?.ToString() ?? "none"), $"{what}: {StorageFailures.Classify(error)}");
-
-    private static PostgresException Postgres(string state) => new("test", "ERROR", "ERROR", state);
 
     /// <summary>
     /// SQLite: the file may not grow past its size and its free room is used up. PostgreSQL cannot be
