@@ -20,9 +20,15 @@ public static class Sql
     public static void AddParameter(DbCommand command, string name, object value) =>
         Add(command.Parameters, command.CreateParameter(), name, value);
 
-    /// <summary>The same for one statement of a batch.</summary>
-    public static void AddParameter(DbBatchCommand statement, string name, object value) =>
-        Add(statement.Parameters, statement.CreateParameter(), name, value);
+    /// <summary>Adds one parameterised statement to <paramref name="batch"/>, to run with the others in one round trip.</summary>
+    public static void AddStatement(DbBatch batch, string sql, params ReadOnlySpan<(string Name, object Value)> parameters)
+    {
+        var statement = batch.CreateBatchCommand();
+        statement.CommandText = sql;
+        foreach (var (name, value) in parameters)
+            Add(statement.Parameters, statement.CreateParameter(), name, value);
+        batch.BatchCommands.Add(statement);
+    }
 
     /// <summary>Every row of a query on a connection of its own, read by <paramref name="map"/>.</summary>
     public static List<T> Query<T>(IConnectionSource database, string sql, Func<DbDataReader, T> map,

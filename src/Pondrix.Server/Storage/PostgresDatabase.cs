@@ -71,8 +71,7 @@ internal sealed class PostgresDatabase : StoreDatabase
         {
             try
             {
-                using var command = connection.CreateCommand();
-                command.CommandText = sql;
+                using var command = Sql.Command(connection, sql);
                 command.ExecuteNonQuery();
                 return;
             }
@@ -85,9 +84,8 @@ internal sealed class PostgresDatabase : StoreDatabase
 
     public override int ReadSchemaVersion(DbConnection connection, DbTransaction? transaction)
     {
-        using var command = connection.CreateCommand();
+        using var command = Sql.Command(connection, "SELECT version FROM schema_version WHERE id = 1" + (transaction is null ? "" : " FOR UPDATE"));
         command.Transaction = transaction;
-        command.CommandText = "SELECT version FROM schema_version WHERE id = 1" + (transaction is null ? "" : " FOR UPDATE");
         return Convert.ToInt32(command.ExecuteScalar());
     }
 

@@ -66,11 +66,7 @@ internal sealed class WriteSession : IDisposable
     {
         if (batch is not null)
         {
-            var statement = batch.CreateBatchCommand();
-            statement.CommandText = sql;
-            foreach (var (name, value) in parameters)
-                Sql.AddParameter(statement, name, value);
-            batch.BatchCommands.Add(statement);
+            Sql.AddStatement(batch, sql, parameters);
             return;
         }
 
