@@ -3,7 +3,7 @@ using System.Data.Common;
 namespace Pondrix.Storage;
 
 /// <summary>
-/// Parameterised commands for every store of the server: values never become part of the SQL
+/// Parameterised commands for the stores of the backend and the social network: values never become part of the SQL
 /// text. The SQL runs unchanged on SQLite and PostgreSQL, parameters written @name.
 /// </summary>
 public static class Sql
@@ -13,12 +13,9 @@ public static class Sql
         var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
-            AddParameter(command, name, value);
+            Add(command.Parameters, command.CreateParameter(), name, value);
         return command;
     }
-
-    public static void AddParameter(DbCommand command, string name, object value) =>
-        Add(command.Parameters, command.CreateParameter(), name, value);
 
     /// <summary>Adds one parameterised statement to <paramref name="batch"/>, to run with the others in one round trip.</summary>
     public static void AddStatement(DbBatch batch, string sql, params ReadOnlySpan<(string Name, object Value)> parameters)
