@@ -54,9 +54,9 @@ logged() {
   fi
 }
 
-step "building the release helper (tools/Release)"
-logged helper dotnet build tools/Release -c Release -nologo -o "$artifacts/helper"
-helper() { dotnet "$artifacts/helper/Release.dll" "$@"; }
+step "building the release helper (tools/Pondrix.Release)"
+logged helper dotnet build tools/Pondrix.Release -c Release -nologo -o "$artifacts/helper"
+helper() { dotnet "$artifacts/helper/Pondrix.Release.dll" "$@"; }
 
 # publish PROJECT RID FOLDER_NAME: a self-contained build of the project, with its licences.
 publish() {
