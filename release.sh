@@ -111,6 +111,11 @@ note packaging/server/INSTALL.txt "$stage/$server_linux/INSTALL.txt"
 publish src/Pondrix.Server/Pondrix.Server.csproj win-x64 "$server_windows"
 note packaging/server/INSTALL.txt "$stage/$server_windows/INSTALL.txt" crlf
 
+# The designers' and benchmarks' tools stay out of what players get.
+for name in "$game_linux" "$game_windows"; do
+  if compgen -G "$stage/$name/Pondrix.Development*" >/dev/null; then fail "$name holds the development tools"; fi
+done
+
 step "packing the four archives"
 rm -f "$artifacts"/pondrix-*.tar.gz "$artifacts"/pondrix-*.zip
 pack_tar() {

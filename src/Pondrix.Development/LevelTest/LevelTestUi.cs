@@ -4,9 +4,11 @@ using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Scenes;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Widgets;
+using Pondrix.Game;
+using Pondrix.Game.Level;
 using Pondrix.Game.Ui;
 
-namespace Pondrix.Game.Level.Test;
+namespace Pondrix.Development.LevelTest;
 
 /// <summary>
 /// The controls of the level test scene on a 720 × 960 canvas: the point, score and distance

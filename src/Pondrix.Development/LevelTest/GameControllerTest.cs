@@ -4,9 +4,11 @@ using Pondrix.Engine;
 using Pondrix.Engine.Input;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Widgets;
+using Pondrix.Game;
+using Pondrix.Game.Level;
 using Pondrix.Game.Ui;
 
-namespace Pondrix.Game.Level.Test;
+namespace Pondrix.Development.LevelTest;
 
 /// <summary>
 /// Stands in for the level controller in a test scene where level designers try shooting points

@@ -1,7 +1,7 @@
 using Pondrix.Engine;
 using Pondrix.Game.Level;
 
-namespace Pondrix.Desktop.Bench;
+namespace Pondrix.Development.Bench;
 
 /// <summary>
 /// Keeps a level playing the same way in every benchmark run: every few seconds of frame time the

@@ -1,7 +1,8 @@
 using Pondrix.Engine;
 using Pondrix.Engine.Scenes;
+using Pondrix.Game.Level;
 
-namespace Pondrix.Game.Level.Test;
+namespace Pondrix.Development.LevelTest;
 
 /// <summary>
 /// The scene "Port1Test": the harbour scene "Port1" as its file describes it, with its level
@@ -41,7 +42,7 @@ public sealed class LevelTestScene : ISceneSource
             // The test controller replaces the level's rules and its HUD: with no level controller
             // the ball takes swipes and retries at any time.
             foreach (var root in scene.RootObjects.ToList())
-                if (root.GetComponent<GameController>() != null || root.GetComponent<Ui.Hud.MenuController>() != null)
+                if (root.GetComponent<GameController>() != null || root.GetComponent<Pondrix.Game.Ui.Hud.MenuController>() != null)
                     GameObject.DestroyImmediate(root);
             LevelTestUi.Build(scene);
         };

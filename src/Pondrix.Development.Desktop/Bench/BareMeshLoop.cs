@@ -3,11 +3,12 @@ using Microsoft.Xna.Framework.Graphics;
 using Pondrix.Desktop.Hosting;
 using Pondrix.Desktop.Rendering;
 using Pondrix.Desktop.Scenes;
+using Pondrix.Development.Bench;
 using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Rendering;
 
-namespace Pondrix.Desktop.Bench;
+namespace Pondrix.Development.Desktop.Bench;
 
 /// <summary>
 /// The frame benchmark's baseline. Before the window shows, the scene is played headless for
@@ -34,7 +35,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
     private int framesDrawn;
     private int shadowMapSize = ShadowMap.DefaultSize;
 
-    public BareMeshLoop(DesktopOptions options, GameHost host)
+    public BareMeshLoop(DesktopOptions options, GameHost host, float? shootEvery)
     {
         this.options = options;
         this.host = host;
@@ -47,7 +48,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         };
         IsFixedTimeStep = false;
         if (options.FrameStats != null) stats = new FrameStats(options.Frames > 0 ? options.Frames : 100_000);
-        if (options.ShootEvery is { } every) BenchPlay.Attach(host, every);
+        if (shootEvery is { } every) BenchPlay.Attach(host, every);
     }
 
     protected override void LoadContent()

@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pondrix.Desktop.Hosting;
 
-namespace Pondrix.Desktop.Bench;
+namespace Pondrix.Development.Desktop.Bench;
 
 /// <summary>
 /// The floor of what a window costs: the same window, held to the same rate as the game's, that

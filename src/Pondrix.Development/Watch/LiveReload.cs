@@ -1,15 +1,17 @@
 using System.Collections;
 using System.Numerics;
+using Pondrix.Development.LevelTest;
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Scenes.Files;
 using Pondrix.Engine.Storage;
 using Pondrix.Engine.Timing;
 using Pondrix.Engine.Ui;
+using Pondrix.Game;
+using Pondrix.Game.Flow;
 using Pondrix.Game.Level;
-using Pondrix.Game.Level.Test;
 
-namespace Pondrix.Game.Flow.Watch;
+namespace Pondrix.Development.Watch;
 
 /// <summary>
 /// Designers' live reload: an edited scene or level file under the watched folder replaces the

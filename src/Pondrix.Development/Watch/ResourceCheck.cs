@@ -6,7 +6,7 @@ using Pondrix.Engine.Storage;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Level;
 
-namespace Pondrix.Game.Flow.Watch;
+namespace Pondrix.Development.Watch;
 
 /// <summary>
 /// Reads an edited resource the way the game will, so a designer's slip is reported before it
