@@ -129,16 +129,14 @@ internal sealed class WriteLane : IAsyncDisposable
     private void RunInTransaction(IReadOnlyList<PendingWrite> items)
     {
         EnsureConnected();
-        using var transaction = connection.BeginTransaction();
-        session.Begin(transaction);
+        session.Begin();
         try
         {
             foreach (var item in items)
                 item.Work(session);
             // The rows gathered for multi-row statements go now; on PostgreSQL the whole batch's
-            // statements go in this one round trip, then the commit.
-            session.Flush();
-            transaction.Commit();
+            // statements and its commit go in this one round trip.
+            session.Commit();
         }
         finally
         {
