@@ -108,6 +108,13 @@ public static class Program
                     ["--Pondrix:Database", Path.Combine(folder, "other-build.db"), "--Pondrix:Synchronous", synchronous, .. quiet],
                     signing, pin ? serverCpus : null, startTimeout)
                 : null;
+            // Beside a throwaway cluster the other build saves on PostgreSQL too (the server's default writers), beside this build's first.
+            using var otherOnPostgres = otherBuild is not null && postgresServers.Count > 0
+                ? await BenchProcess.StartAsync(Path.GetFullPath(Text(args, "--other-build")!),
+                    ["--Pondrix:Store", "Postgres", "--ConnectionStrings:Pondrix",
+                        CreatePostgresDatabase(cluster!, $"pondrix_bench_{Convert.ToHexStringLower(key.AsSpan(0, 8))}_other"), .. quiet],
+                    signing, pin ? serverCpus : null, startTimeout)
+                : null;
             using var anchor = await BenchProcess.StartAsync("Pondrix.Server.Bench.dll", [AnchorApp.Flag, .. quiet],
                 new Dictionary<string, string>(), pin ? serverCpus : null, startTimeout);
 
@@ -134,6 +141,9 @@ public static class Program
             var firstPostgres = kinds.Length;
             foreach (var (name, pg) in postgresServers)
                 kinds = [.. kinds, ($"save, {name}", pg, (c, d) => wrk.PostAsync(new Uri(pg.Address, "pdx/savelevelscoreinfo"), bodies, c, d, pg.CpuTime))];
+            var otherPostgresAt = otherOnPostgres is null ? -1 : kinds.Length;
+            if (otherOnPostgres is { } otherPg)
+                kinds = [.. kinds, ("save, other build, PG", otherPg, (c, d) => wrk.PostAsync(new Uri(otherPg.Address, "pdx/savelevelscoreinfo"), bodies, c, d, otherPg.CpuTime))];
             foreach (var kind in kinds)
                 await kind.Run(Math.Min(50, connectionCounts.Max()), TimeSpan.FromSeconds(warmup));
 
@@ -159,7 +169,10 @@ public static class Program
                 if (otherAt >= 0)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{connections,5}  other build: save/plain {figures[otherAt].PerSecond / plain:F2}; this build's saves {save / figures[otherAt].PerSecond:F2}× its"));
-                for (var k = firstPostgres; k < figures.Length; k++)
+                if (otherPostgresAt >= 0)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{connections,5}  other build on PostgreSQL: save/SQLite's {figures[otherPostgresAt].PerSecond / save:F2}; this build's saves {figures[firstPostgres].PerSecond / figures[otherPostgresAt].PerSecond:F2}× its"));
+                for (var k = firstPostgres; k < firstPostgres + postgresServers.Count; k++)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{connections,5}  {postgresServers[k - firstPostgres].Name}: save/SQLite's {figures[k].PerSecond / save:F2}, save/plain {figures[k].PerSecond / plain:F2}, ping/SQLite's {figures[postgresPingAt].PerSecond / ping:F2}"));
             }
