@@ -10,7 +10,7 @@ namespace Pondrix.Server.Bench;
 /// Load figures of the backend, printed, never asserted:
 /// dotnet run -c Release --project bench/Pondrix.Server.Bench -- [--connections 1,10,50,200] [--seconds 3] [--rounds 2]
 ///     [--warmup 3] [--synchronous Full|Normal] [--server-cpus 0-8] [--wrk-cpus 9-14] [--wrk-threads 6] [--no-pin]
-///     [--postgres-writers 1,4] [--other-build DIR/Pondrix.Server.dll] [--instances 1,2,3 [--nginx-workers 4]] [--writer-files 1,2] [--postgres-steps]
+///     [--postgres-writers 1,4] [--postgres-unpinned] [--other-build DIR/Pondrix.Server.dll] [--instances 1,2,3 [--nginx-workers 4]] [--writer-files 1,2] [--postgres-steps]
 /// The load comes from wrk on CPUs of its own. For each number of connections a plain minimal-API
 /// app (the baseline), the server's "ping" and its signed "savelevelscoreinfo" take turns, so their
 /// ratios are meaningful on a noisy machine; the CPUs kept busy by wrk show whether it was the limit.
@@ -115,11 +115,17 @@ public static class Program
                         CreatePostgresDatabase(cluster!, $"pondrix_bench_{Convert.ToHexStringLower(key.AsSpan(0, 8))}_other"), .. quiet],
                     signing, pin ? serverCpus : null, startTimeout)
                 : null;
+            // The cluster shares the server's CPUs, as a database beside its server would, rather than
+            // competing with wrk's (--postgres-unpinned leaves it where the system puts it).
+            var pinCluster = pin && postgresServers.Count > 0 && !args.Contains("--postgres-unpinned");
+            if (pinCluster)
+                InstanceGroupBench.Pin(new ProcessTreeCpu([InstanceGroupBench.Postmaster(cluster!)]).Members(), serverCpus);
             using var anchor = await BenchProcess.StartAsync("Pondrix.Server.Bench.dll", [AnchorApp.Flag, .. quiet],
                 new Dictionary<string, string>(), pin ? serverCpus : null, startTimeout);
 
             Console.WriteLine($"Pondrix.Server under wrk: {Environment.ProcessorCount} CPUs; " +
                               (pin ? $"server and baseline on {serverCpus}, wrk on {wrkCpus}" : "not pinned (no taskset)") +
+                              (pinCluster ? ", PostgreSQL with the server" : "") +
                               $", {wrk.Threads} wrk threads; synchronous {synchronous}");
             Console.WriteLine($"each figure: {rounds} × {seconds} s, baseline, ping and save taking turns, after {warmup} s warm-up of each");
 
