@@ -7,7 +7,7 @@ namespace Pondrix.Server.Storage;
 /// <summary>
 /// One writer connection and the thread that runs its writes, batching the writes that are waiting
 /// into one transaction, so a whole batch shares one sync to disk (and, on PostgreSQL, one round
-/// trip for its statements). A caller's task completes only after its batch has been committed.
+/// trip for its statements and commit). A caller's task completes only after its batch has been committed.
 /// </summary>
 internal sealed class WriteLane : IAsyncDisposable
 {
