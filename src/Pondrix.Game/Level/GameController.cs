@@ -10,10 +10,11 @@ using Pondrix.Game.Ui;
 namespace Pondrix.Game.Level;
 
 /// <summary>
-/// Runs one level from its set-up to a win or a retry: keeps the queue of shooting points,
-/// counts balls, penalty marks, hits and tries, applies the rules of the two modes and of the
-/// time limit, sells boosters and hands the result to the game manager. It never reads the swipe
-/// or moves the ball: it follows the ball's events and drives the HUD.
+/// The level scene's controller: it tells <see cref="LevelRules"/> what happened in the scene (a
+/// shot, a window, a target, the countdown, the flow's pause and resume) and carries out each
+/// answer: the shooting points, ball and camera, the HUD and its panels after their delays, the
+/// booster sale, the result handed to the game manager, and the time held or released through
+/// the flow, which alone writes the time scale. It never reads the swipe or moves the ball.
 /// </summary>
 public sealed class GameController : Component
 {
@@ -82,9 +83,6 @@ public sealed class GameController : Component
 
     /// <summary>Swipes and retries are accepted only in this state.</summary>
     public bool InGameModePlay => rules.State == States.Playing;
-
-    /// <summary>The decisions of the running attempt; this component only times them and drives the scene.</summary>
-    public LevelRules Rules => rules;
 
     public States CurState => rules.State;
     public LevelItem? CurrentLevel => currentLevel;
