@@ -64,6 +64,10 @@ public sealed class GameController : Component
     private const float TimeOutResultDelay = 0.1f;
     private const float SkipPointDelay = 0.1f;
 
+    // The framing height and angle every point hands the camera rig.
+    private const float PointCameraHeight = 1.7f;
+    private const float PointCameraAngle = 0.7f;
+
     private readonly LevelRules rules = new();
     internal LevelItem? currentLevel;
     internal readonly Dictionary<string, ShootingPoint> shootingPoints = new(StringComparer.Ordinal);
@@ -217,7 +221,7 @@ public sealed class GameController : Component
         var ball = ShootingController.Instance;
         ball?.Setup(point);
         var rig = CameraController.Instance;
-        rig?.SetupCamera(point.CameraInitialPosition, 1.7f, 0.7f, point.DoNotUseVirtualCameras);
+        rig?.SetupCamera(point.CameraInitialPosition, PointCameraHeight, PointCameraAngle, point.DoNotUseVirtualCameras);
         point.ActivatePoint();
         ball?.ResetObject();
         rig?.ResetObject();
