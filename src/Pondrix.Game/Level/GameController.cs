@@ -251,6 +251,7 @@ public sealed class GameController : Component
             case LevelRules.SetupOutcome.ArcadeLimitedMessage: hud?.ShowModeArcadeLimitedMessage(); break;
             default: hud?.ShowModeArcadeMessage(); break;
         }
+        rules.StartPlay();
     }
 
     // The flow pauses and resumes the time itself; the level follows with its state and its HUD.
@@ -371,8 +372,9 @@ public sealed class GameController : Component
     /// <summary>Goes on to the next point (the point-completed panel's next button).</summary>
     public void ActivateNextShootingPoint()
     {
-        rules.NextPointRequested();
+        rules.MoveToNextPoint();
         setActivePoint();
+        rules.StartPlay();
     }
 
     /// <summary>The HUD's countdown ran out.</summary>

@@ -142,21 +142,25 @@ public sealed class LevelRules
     /// <summary>The scene is set up; play waits for the flow's word (<see cref="SetupCompleted"/>).</summary>
     public void SetupReady() => SetState(GameController.States.LevelSetup);
 
-    /// <summary>The flow reports the set-up done: the help panels on the first level, else the mode's message and play.</summary>
+    /// <summary>
+    /// The flow reports the set-up done: the help panels on the first level (play starts when
+    /// they close), else the mode's message, after which play starts with <see cref="StartPlay"/>.
+    /// </summary>
     public SetupOutcome SetupCompleted(bool firstLevel)
     {
         if (State != GameController.States.LevelSetup) return SetupOutcome.Ignored;
         if (firstLevel) return SetupOutcome.ShowHelp;
-        var outcome = info switch
+        return info switch
         {
             { Time: > 0, LevelMode: LevelModeEnum.MaxHits } => SetupOutcome.MaxHitsMessage,
             { Time: > 0 } => SetupOutcome.ArcadeTimedMessage,
             { LimitedBalls: true } => SetupOutcome.ArcadeLimitedMessage,
             _ => SetupOutcome.ArcadeMessage,
         };
-        SetState(GameController.States.Playing);
-        return outcome;
     }
+
+    /// <summary>Play starts or goes on: after the mode's message, or once the next point is placed.</summary>
+    public void StartPlay() => SetState(GameController.States.Playing);
 
     public void Paused() => SetState(GameController.States.Paused);
 
@@ -243,12 +247,11 @@ public sealed class LevelRules
         return TargetOutcome.HitNextPoint;
     }
 
-    /// <summary>On to the point at the head of the queue, in play.</summary>
-    public void NextPointRequested()
+    /// <summary>On to the point at the head of the queue; play starts with <see cref="StartPlay"/> once it is placed.</summary>
+    public void MoveToNextPoint()
     {
         CurrentPointNumber++;
         CurrentPoint = queue.TryPeek(out var head) ? head : "";
-        SetState(GameController.States.Playing);
     }
 
     /// <summary>The current point leaves the queue unplayed; true when points remain, false when that won the level.</summary>

@@ -40,7 +40,7 @@ public class LevelRulesTableTests
         var (verb, argument) = step.Split(':') is [var v, var a] ? (v, a) : (step, "");
         return verb switch
         {
-            "ready" => rules.SetupCompleted(firstLevel: false).ToString(),
+            "ready" => Ready(rules),
             "throw" => rules.BallThrown() ? "cost" : "free",
             "retry" => rules.RetryRequested().ToString(),
             "window" => rules.WindowTouched().ToString(),
@@ -61,9 +61,19 @@ public class LevelRulesTableTests
             _ => throw new ArgumentException($"no step \"{step}\"", nameof(step)),
         };
 
+        // As the level component does: the mode's message, then play.
+        static string Ready(LevelRules rules)
+        {
+            var outcome = rules.SetupCompleted(firstLevel: false);
+            if (outcome != LevelRules.SetupOutcome.Ignored) rules.StartPlay();
+            return outcome.ToString();
+        }
+
+        // As the level component does: the next point is placed, then play.
         static string NextPoint(LevelRules rules)
         {
-            rules.NextPointRequested();
+            rules.MoveToNextPoint();
+            rules.StartPlay();
             return $"{rules.CurrentPoint}/{rules.CurrentPointNumber}";
         }
 
@@ -198,21 +208,23 @@ public class LevelRulesTableTests
     }
 
     [Theory]
-    // definition, first level → what follows the set-up, state after it
-    [InlineData("Arcade 0 0 P1", false, LevelRules.SetupOutcome.ArcadeMessage, GameController.States.Playing)]
-    [InlineData("Arcade 45 0 P1", false, LevelRules.SetupOutcome.ArcadeTimedMessage, GameController.States.Playing)]
-    [InlineData("Arcade 45 5 P1", false, LevelRules.SetupOutcome.ArcadeTimedMessage, GameController.States.Playing)]
-    [InlineData("Arcade 0 5 P1", false, LevelRules.SetupOutcome.ArcadeLimitedMessage, GameController.States.Playing)]
-    [InlineData("MaxHits 60 0 P1", false, LevelRules.SetupOutcome.MaxHitsMessage, GameController.States.Playing)]
-    [InlineData("MaxHits 0 5 P1", false, LevelRules.SetupOutcome.ArcadeLimitedMessage, GameController.States.Playing)]
-    [InlineData("Arcade 0 0 P1", true, LevelRules.SetupOutcome.ShowHelp, GameController.States.LevelSetup)]
-    public void The_set_up_ends_in_the_help_panels_or_the_modes_message_and_play(string definition, bool firstLevel, LevelRules.SetupOutcome outcome, GameController.States state)
+    // definition, first level → what follows the set-up
+    [InlineData("Arcade 0 0 P1", false, LevelRules.SetupOutcome.ArcadeMessage)]
+    [InlineData("Arcade 45 0 P1", false, LevelRules.SetupOutcome.ArcadeTimedMessage)]
+    [InlineData("Arcade 45 5 P1", false, LevelRules.SetupOutcome.ArcadeTimedMessage)]
+    [InlineData("Arcade 0 5 P1", false, LevelRules.SetupOutcome.ArcadeLimitedMessage)]
+    [InlineData("MaxHits 60 0 P1", false, LevelRules.SetupOutcome.MaxHitsMessage)]
+    [InlineData("MaxHits 0 5 P1", false, LevelRules.SetupOutcome.ArcadeLimitedMessage)]
+    [InlineData("Arcade 0 0 P1", true, LevelRules.SetupOutcome.ShowHelp)]
+    public void The_set_up_ends_in_the_help_panels_or_the_modes_message(string definition, bool firstLevel, LevelRules.SetupOutcome outcome)
     {
         var rules = Started(definition);
         Assert.Equal(outcome, rules.SetupCompleted(firstLevel));
-        Assert.Equal(state, rules.State);
-        // Reported twice (a reload racing the flow), the second report changes nothing.
-        if (state == GameController.States.Playing) Assert.Equal(LevelRules.SetupOutcome.Ignored, rules.SetupCompleted(firstLevel));
+        // The answer changes nothing yet: the help panels or the message come first.
+        Assert.Equal(GameController.States.LevelSetup, rules.State);
+        rules.StartPlay();
+        // Reported again once in play (a reload racing the flow), the set-up is over.
+        Assert.Equal(LevelRules.SetupOutcome.Ignored, rules.SetupCompleted(firstLevel));
     }
 
     [Theory]
