@@ -9,7 +9,7 @@ namespace Pondrix.Game.Tests.LevelPlay;
 /// </summary>
 public class LevelRulesTableTests
 {
-    // A definition is "mode time balls points": "Arcade 45 0 P1,P2".
+    // A definition is "mode time balls points [penalty limit]": "Arcade 45 0 P1,P2".
     private static LevelInfo Definition(string text)
     {
         var parts = text.Split(' ');
@@ -20,6 +20,7 @@ public class LevelRulesTableTests
             Balls = int.Parse(parts[2], CultureInfo.InvariantCulture),
             // No names at all is a definition that failed to load.
             ShootingPoints = parts[3].Length == 0 ? new Queue<string>() : LevelInfo.ParseShootingPoints(parts[3]),
+            Penalties = parts.Length > 4 ? int.Parse(parts[4], CultureInfo.InvariantCulture) : 3,
         };
     }
 
@@ -129,6 +130,17 @@ public class LevelRulesTableTests
             "Arcade 0 0 P1", "ready window window window shown buy:ClearPenalties window",
             "ArcadeMessage Counted Counted LimitReached PenaltiesReached bought Counted",
             "Playing b0 p1 h0 t0 P1 1/1"
+        },
+        {
+            // A level without a penalty limit counts no marks at all.
+            "Arcade 0 0 P1 0", "ready window window window window",
+            "ArcadeMessage Ignored Ignored Ignored Ignored",
+            "Playing b0 p0 h0 t0 P1 1/1"
+        },
+        {
+            "Arcade 0 0 P1 1", "ready window window",
+            "ArcadeMessage LimitReached Ignored",
+            "Idle b0 p1 h0 t0 P1 1/1"
         },
         {
             "Arcade 45 0 P1", "ready timeout pause resume retry",
