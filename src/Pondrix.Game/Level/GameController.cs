@@ -452,30 +452,24 @@ public sealed class GameController : Component
 
     public void OnForceChanged(float _newForce)
     {
-        var point = curShootingPoint;
-        if (point == null) return;
+        if (curShootingPoint is not { } point) return;
         point.Force = _newForce;
-        var ball = ShootingController.Instance;
-        if (ball != null)
-        {
-            ball.Force = point.Force;
-            ball.ResetObject();
-        }
-        CameraController.Instance?.ResetObject();
-        updateUI();
+        if (ShootingController.Instance is { } ball) ball.Force = point.Force;
+        aimMoved();
     }
 
     public void OnAngleChanged(float _newAngle)
     {
-        var point = curShootingPoint;
-        if (point == null) return;
+        if (curShootingPoint is not { } point) return;
         point.Angle = _newAngle;
-        var ball = ShootingController.Instance;
-        if (ball != null)
-        {
-            ball.Angle = point.Angle;
-            ball.ResetObject();
-        }
+        if (ShootingController.Instance is { } ball) ball.Angle = point.Angle;
+        aimMoved();
+    }
+
+    // The ball and the camera are placed again for the new aim, and the HUD shows it.
+    private void aimMoved()
+    {
+        ShootingController.Instance?.ResetObject();
         CameraController.Instance?.ResetObject();
         updateUI();
     }
