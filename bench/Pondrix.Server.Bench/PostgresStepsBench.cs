@@ -43,6 +43,7 @@ internal static class PostgresStepsBench
             ("upserts, then rollback", n => { InTransaction(onPrepared, save.For(n), commit: false); return Task.CompletedTask; }),
             ("upserts and commit, 1 trip", n => { OneTrip(onPrepared, save.For(n)); return Task.CompletedTask; }),
             ("the same, not prepared", n => { OneTrip(onUnprepared, save.For(n)); return Task.CompletedTask; }),
+            ("the same, json not jsonb", n => { OneTrip(onPrepared, AsJson(save.For(n))); return Task.CompletedTask; }),
             ("server's writer, PostgreSQL", postgresWriter.SaveAsync),
             ("server's writer, SQLite", sqliteWriter.SaveAsync),
         };
@@ -109,6 +110,10 @@ internal static class PostgresStepsBench
         using var batch = Batch(connection, statements);
         batch.ExecuteNonQuery();
     }
+
+    /// <summary>The statements reading their rows as json rather than jsonb, which parses them into a tree first.</summary>
+    private static List<(string Sql, string Rows)> AsJson(IReadOnlyList<(string Sql, string Rows)> statements) =>
+        [.. statements.Select(s => (s.Sql.Replace("jsonb_array_elements(CAST(@rows AS jsonb))", "json_array_elements(CAST(@rows AS json))", StringComparison.Ordinal), s.Rows))];
 
     private static NpgsqlBatch Batch(NpgsqlConnection connection, IReadOnlyList<(string Sql, string Rows)> statements)
     {
