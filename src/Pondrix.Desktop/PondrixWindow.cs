@@ -55,6 +55,10 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private int framesKept;
     private UiLayer? uiLayer;
     private ulong uiDigest;
+    private readonly DeskControls deskControls = new(new MonoGameGamepad());
+    private Pondrix.Game.Level.Controls.AimControlsDriver? aimDriver;
+    private bool padRetryHeld;
+    private readonly WindowPlacement placement;
 
     /// <param name="host">The game's host, with its scenes installed; the caller owns it.</param>
     public PondrixWindow(DesktopOptions options, GameHost host)
@@ -67,6 +71,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = !options.Unthrottled,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        placement = new WindowPlacement(this, graphics, host.Settings, remember: !options.WindowSizeGiven);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Pondrix";
@@ -81,6 +86,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
         mouse = new MouseBridge(InputSystem.Current);
         keyboard = new KeyboardBridge(InputSystem.Current);
+        aimDriver = new Pondrix.Game.Level.Controls.AimControlsDriver(InputSystem.Current);
         Window.TextInput += (_, e) => { if (IsActive) keyboard.Character(e.Character); };
         Window.KeyDown += (_, e) =>
         {
@@ -120,6 +126,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         NativeLibraries.Install();
         inputWatch = SdlInputWatch.TryStart(inputEvents);
         if (inputWatch == null) Log.Warning("Mouse events are read once a frame: taps shorter than a frame may be missed");
+        placement.Restore();
         if (!options.Unthrottled)
         {
             displayRate = FramePacer.RateFor(RefreshRate());
@@ -203,10 +210,33 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         float dt = options.FixedDeltaTime is { } fixedDt ? (firstLoad is { IsDone: false } ? 0f : fixedDt)
             : (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (autoplayer != null) autoplayer.Frame(dt);
-        else host.Step(dt);
+        else
+        {
+            ReadDeskControls(dt);
+            host.Step(dt);
+        }
+        placement.Frame();
         framing.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Update(gameTime);
         PlanFrame(input);
+    }
+
+    // The keys and the gamepad, read once a frame before the game steps so their touches are in it.
+    private void ReadDeskControls(float dt)
+    {
+        var frame = deskControls.Read(IsActive ? Keyboard.GetState() : default);
+        var input = InputSystem.Current;
+        aimDriver!.Frame(IsActive ? frame.Aim : Pondrix.Game.Level.Controls.AimControls.None, dt);
+        if (!IsActive) return;
+        if (frame.PadBack) input.Back();
+        if (frame.PadRetry != padRetryHeld)
+        {
+            padRetryHeld = frame.PadRetry;
+            input.SecondaryButton(padRetryHeld);
+        }
+        // In a text field Enter is the field's own (it submits what was typed).
+        if (frame.MainButton && !input.TextCaptured) Pondrix.Game.Ui.MainButtonKey.Press();
+        if (frame.FullScreen) placement.ToggleFullScreen();
     }
 
     /// <summary>Frames a slow effect (water drifting, a target's pulse) is drawn at when nothing else moves.</summary>
@@ -342,6 +372,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Log.Info($"Frames: {framesDrawn} drawn, {framesKept} kept on screen unchanged");
+        placement.Remember();
         if (options.FrameStats != null) stats?.Write(options.FrameStats);
         base.OnExiting(sender, args);
     }
