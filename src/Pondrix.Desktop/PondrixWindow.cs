@@ -91,6 +91,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         Window.KeyDown += (_, e) =>
         {
             if (!IsActive) return;
+            deskControls.KeyWentDown(e.Key);
             var keys = Keyboard.GetState();
             keyboard.KeyDown(e.Key, keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl),
                 keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift));

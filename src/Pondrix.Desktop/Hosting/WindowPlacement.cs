@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Pondrix.Desktop.Native;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Storage;
@@ -28,6 +27,7 @@ public sealed class WindowPlacement
     private WindowPlace? seen;
     private long seenSince;
     private bool unsaved;
+    private bool fullScreen;
 
     /// <summary>Sets the remembered size on <paramref name="graphics"/>; call before the window is shown.</summary>
     public WindowPlacement(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics, SettingsStore settings, bool remember)
@@ -46,7 +46,7 @@ public sealed class WindowPlacement
             : $"Window opens at {width}x{height} at ({saved.X}, {saved.Y}), as it was left");
     }
 
-    public bool IsFullScreen => graphics.IsFullScreen;
+    public bool IsFullScreen => fullScreen;
 
     /// <summary>Puts the window back where it was left (once the window exists).</summary>
     public void Restore()
@@ -58,7 +58,7 @@ public sealed class WindowPlacement
     /// <summary>Once a frame: notes moves and resizes, and writes the place once it has settled.</summary>
     public void Frame()
     {
-        if (!remember || graphics.IsFullScreen) return;
+        if (!remember || fullScreen) return;
         var now = Current();
         if (now.Width <= 0 || now.Height <= 0) return;
         long ticks = Stopwatch.GetTimestamp();
@@ -81,35 +81,52 @@ public sealed class WindowPlacement
     public void Remember()
     {
         if (!remember) return;
-        var place = graphics.IsFullScreen ? windowed : Current();
+        var place = fullScreen ? windowed : Current();
         if (place is { } p) WindowMemory.Save(settings, p);
         unsaved = false;
     }
 
-    /// <summary>From the window to the whole screen (the screen's own size, no change of mode) and back.</summary>
+    /// <summary>
+    /// From the window to the whole screen it is on and back. The whole screen is a borderless
+    /// window over the screen's bounds, which needs no change of mode and no window manager's help.
+    /// </summary>
     public void ToggleFullScreen()
     {
-        graphics.HardwareModeSwitch = false;
-        if (!graphics.IsFullScreen)
+        if (!fullScreen)
         {
+            var screen = ScreenOfWindow();
+            if (screen == null) return;
             windowed = Current();
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            graphics.IsFullScreen = true;
-            graphics.PreferredBackBufferWidth = mode.Width;
-            graphics.PreferredBackBufferHeight = mode.Height;
-            graphics.ApplyChanges();
-            Log.Info($"Full screen at {mode.Width}x{mode.Height}");
+            fullScreen = true;
+            game.Window.IsBorderless = true;
+            Resize(screen.Value);
+            Log.Info($"Full screen at {screen.Value.Width}x{screen.Value.Height}");
             return;
         }
-        graphics.IsFullScreen = false;
-        if (windowed is { } w)
-        {
-            graphics.PreferredBackBufferWidth = w.Width;
-            graphics.PreferredBackBufferHeight = w.Height;
-        }
-        graphics.ApplyChanges();
-        if (windowed is { } back) game.Window.Position = new Point(back.X, back.Y);
+        fullScreen = false;
+        game.Window.IsBorderless = false;
+        if (windowed is { } w) Resize(w);
         Log.Info($"Back in a window at {graphics.PreferredBackBufferWidth}x{graphics.PreferredBackBufferHeight}");
+    }
+
+    private void Resize(WindowPlace place)
+    {
+        graphics.PreferredBackBufferWidth = place.Width;
+        graphics.PreferredBackBufferHeight = place.Height;
+        graphics.ApplyChanges();
+        game.Window.Position = new Point(place.X, place.Y);
+    }
+
+    // The screen the window's centre is on (the first one if SDL cannot say).
+    private WindowPlace? ScreenOfWindow()
+    {
+        var displays = Displays();
+        if (displays.Count == 0) return null;
+        var c = Current();
+        int cx = c.X + c.Width / 2, cy = c.Y + c.Height / 2;
+        foreach (var d in displays)
+            if (cx >= d.X && cx < d.Right && cy >= d.Y && cy < d.Bottom) return d;
+        return displays[0];
     }
 
     private WindowPlace Current()

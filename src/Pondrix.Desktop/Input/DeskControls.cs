@@ -18,10 +18,27 @@ public sealed class DeskControls(IGamepadSource gamepad)
     private KeyboardState lastKeys;
     private GamePadState lastPad;
     private bool triggerHeld;
+    private readonly List<Keys> tapped = new(4);
+
+    /// <summary>
+    /// A key went down (the window's key event). A tap that is over before the next frame reads the
+    /// keyboard still counts as held for that one frame, so it is not lost.
+    /// </summary>
+    public void KeyWentDown(Keys key)
+    {
+        if (!tapped.Contains(key)) tapped.Add(key);
+    }
 
     /// <summary>This frame's reading. <paramref name="keys"/> are ignored while another window has the focus.</summary>
     public DeskFrame Read(KeyboardState keys)
     {
+        if (tapped.Count > 0)
+        {
+            foreach (var key in keys.GetPressedKeys())
+                if (!tapped.Contains(key)) tapped.Add(key);
+            keys = new KeyboardState(tapped.ToArray());
+            tapped.Clear();
+        }
         var pad = gamepad.Read();
         float trigger = pad.IsConnected ? pad.Triggers.Right : 0f;
         triggerHeld = triggerHeld ? trigger > TriggerReleased : trigger >= TriggerPulled;

@@ -16,6 +16,7 @@ public static class MainButtonKey
     {
         var screen = BackKeyHandler.ReadScreen();
         if (MainButtonRules.Decide(screen) is not { } choice) return null;
+        if (choice.IsNextLevel) return PlayNextLevel();
         var panel = UiFramework.Current.VisibleElements
             .FirstOrDefault(e => e.Category == MenuElements.Category && e.ElementName == choice.Panel)?.GameObject;
         if (panel == null) return null;
@@ -27,6 +28,15 @@ public static class MainButtonKey
             return name;
         }
         return null;
+    }
+
+    // The levels panel: the next level to play, as a tap on its button would open it.
+    private static string? PlayNextLevel()
+    {
+        if (Flow.GameManager.Instance?.WorldsList.GetFirstAvailableLevel() is not { } level || MenuManager.Instance is not { } menus) return null;
+        Log.Info($"Enter key: {MenuElements.LevelsPanel} level {level.UniqueNum}");
+        menus.SelectLevel(level);
+        return "Level" + level.UniqueNum;
     }
 
     // The panel's own button: a child of the panel, or deeper where the panel groups its buttons.

@@ -3,14 +3,18 @@ namespace Pondrix.Game.Ui;
 /// <summary>
 /// Which button the Enter key (a gamepad's A) presses: the main button of the panel on top, first
 /// match wins. A dialog's OK or Yes; the help's Next (Close on its last page); the pause menu's
-/// Resume; a level's result panels' Next, or Retry on the retry panel; the main menu's Play.
-/// Nothing while the game starts or loads, and nothing on a panel with no single main choice
-/// (settings, levels, sharing, sign-in, podium, invitations), nor on anything under one.
+/// Resume; a level's result panels' Next, or Retry on the retry panel; the main menu's Play; on the
+/// levels panel, the button of the next level to play. Nothing while the game starts or loads,
+/// and nothing on a panel with no single main choice (settings, sharing, sign-in, podium,
+/// invitations), nor on anything under one.
 /// </summary>
 public static class MainButtonRules
 {
-    /// <summary>The panel and its buttons in order of preference (the first one shown is pressed).</summary>
-    public readonly record struct Choice(string Panel, params string[] Buttons);
+    /// <summary>The panel and its buttons in order of preference (the first one shown is pressed); no buttons on the levels panel, whose button is the next level's.</summary>
+    public readonly record struct Choice(string Panel, params string[] Buttons)
+    {
+        public bool IsNextLevel => Buttons.Length == 0;
+    }
 
     private static readonly Choice[] Dialogs =
     [
@@ -38,11 +42,13 @@ public static class MainButtonRules
         if (screen.Shows(MenuElements.GamePausedMenu)) return new Choice(MenuElements.GamePausedMenu, "ResumeButton");
         foreach (var panel in LevelPanels)
             if (screen.Shows(panel.Panel)) return panel;
-        if (!screen.InLevel && screen.Shows(MenuElements.MainMenu)) return new Choice(MenuElements.MainMenu, "PlayButton");
+        if (screen.InLevel) return null;
+        if (screen.Shows(MenuElements.LevelsPanel)) return new Choice(MenuElements.LevelsPanel);
+        if (screen.Shows(MenuElements.MainMenu)) return new Choice(MenuElements.MainMenu, "PlayButton");
         return null;
     }
 
     private static bool IsKnown(string name) =>
-        name is MenuElements.Background or MenuElements.GamePausedMenu or MenuElements.MainMenu
+        name is MenuElements.Background or MenuElements.GamePausedMenu or MenuElements.MainMenu or MenuElements.LevelsPanel
         || Array.Exists(LevelPanels, p => p.Panel == name);
 }
