@@ -32,6 +32,7 @@ public sealed class AimControlsDriver(InputSystem input)
     private bool open;
     private Vector2 start;
     private float height, side;
+    private bool byTrigger;
 
     /// <summary>A held shot has its finger on the ball.</summary>
     public bool SwipeOpen => open;
@@ -68,6 +69,7 @@ public sealed class AimControlsDriver(InputSystem input)
         if (onScreen.Z <= 0f) return false;
         start = new Vector2(onScreen.X, onScreen.Y);
         height = side = 0f;
+        byTrigger = false;
         Finger = start;
         input.PointerDown(start);
         open = true;
@@ -78,9 +80,14 @@ public sealed class AimControlsDriver(InputSystem input)
     private void DrawSwipe(in AimControls controls, float deltaTime)
     {
         float screenHeight = Screen.Height;
-        height = controls.PullDepth is { } depth
-            ? MathF.Max(height, Math.Clamp(depth, 0f, 1f) * FullPull)
-            : height + RiseRate * deltaTime;
+        // A key rises with the time it is held, the frame it is let go in included; a trigger
+        // follows its deepest pull, and letting it go adds nothing.
+        if (controls.PullDepth is { } depth)
+        {
+            byTrigger = true;
+            height = MathF.Max(height, Math.Clamp(depth, 0f, 1f) * FullPull);
+        }
+        else if (!byTrigger) height += RiseRate * deltaTime;
         side += Math.Clamp(controls.Side, -1f, 1f) * SideRate * screenHeight * deltaTime;
         // A finger stays on the screen.
         var finger = start + new Vector2(side, height * screenHeight);
