@@ -59,6 +59,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private Pondrix.Game.Level.Controls.AimControlsDriver? aimDriver;
     private bool padRetryHeld;
     private readonly WindowPlacement placement;
+    private SwipeTrace? swipeTrace;
 
     /// <param name="host">The game's host, with its scenes installed; the caller owns it.</param>
     public PondrixWindow(DesktopOptions options, GameHost host)
@@ -163,6 +164,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         ui = new UiRenderer(GraphicsDevice, host);
         uiBatch = new SpriteBatch(GraphicsDevice);
         uiLayer = new UiLayer(GraphicsDevice);
+        swipeTrace = new SwipeTrace(GraphicsDevice);
         var pp = GraphicsDevice.PresentationParameters;
         var scene = options.Scene ?? StartScenes.FirstOrDefault(host.Scenes.Exists) ?? RenderTestScene.Name;
         if (!host.Scenes.Exists(scene))
@@ -260,7 +262,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         uint flags = WindowFlags();
         bool lastCounted = options.Frames > 0 && CountedFrames + 1 >= options.Frames;
         facts = new FrameFacts(digest.Value, uiDigest, input,
-            MustDraw: inputEvents.TakeWindowChange() || screenReads.IsWaiting || lastCounted || firstLoad is not { IsDone: true },
+            MustDraw: inputEvents.TakeWindowChange() || aimDriver is { SwipeOpen: true } || screenReads.IsWaiting || lastCounted || firstLoad is not { IsDone: true },
             Minimised: (flags & (SdlNative.WindowFlagMinimized | SdlNative.WindowFlagHidden)) != 0,
             Focused: IsActive,
             InPlay: Pondrix.Game.Level.GameController.Instance is { InGameModePlay: true });
@@ -318,6 +320,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         // The UI goes over the resolved picture, straight onto the back buffer: text stays crisp.
         if (ui != null) uiLayer!.Draw(ui, uiBatch!);
         screenReads.FrameDrawn(GraphicsDevice);
+        // The held shot's trail is for the player's eyes, not for pictures the game takes of itself.
+        if (aimDriver is { SwipeOpen: true } held) swipeTrace?.Draw(uiBatch!, held.Path, GraphicsDevice.PresentationParameters.BackBufferHeight);
         base.Draw(gameTime);
         // Frames are counted once the first scene shows, so "--frames" and the timings mean the
         // same however long the scene file took to read.
@@ -387,6 +391,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             ui?.Dispose();
             uiBatch?.Dispose();
             uiLayer?.Dispose();
+            swipeTrace?.Dispose();
             inputWatch?.Dispose();
             firstPicture.Dispose();
         }

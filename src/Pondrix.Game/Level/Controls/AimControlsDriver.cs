@@ -40,6 +40,11 @@ public sealed class AimControlsDriver(InputSystem input)
     /// <summary>Where the held shot's finger is now (screen pixels, origin bottom-left).</summary>
     public Vector2 Finger { get; private set; }
 
+    private readonly List<Vector2> path = new(128);
+
+    /// <summary>The held shot's swipe so far, from the ball to the finger, for a window to draw (no one sees a key's finger otherwise).</summary>
+    public IReadOnlyList<Vector2> Path => path;
+
     public void Frame(in AimControls controls, float deltaTime)
     {
         bool pressed = controls.Pulling && !wasPulling;
@@ -71,6 +76,8 @@ public sealed class AimControlsDriver(InputSystem input)
         height = side = 0f;
         byTrigger = false;
         Finger = start;
+        path.Clear();
+        path.Add(start);
         input.PointerDown(start);
         open = true;
         ForgetAim();
@@ -92,6 +99,8 @@ public sealed class AimControlsDriver(InputSystem input)
         // A finger stays on the screen.
         var finger = start + new Vector2(side, height * screenHeight);
         Finger = new Vector2(Math.Clamp(finger.X, 0f, Math.Max(0f, Screen.Width - 1f)), Math.Min(finger.Y, Math.Max(start.Y, screenHeight - 1f)));
+        if (path.Count < path.Capacity) path.Add(Finger);
+        else path[^1] = Finger;
         if (controls.Pulling)
         {
             input.PointerMove(Finger);
