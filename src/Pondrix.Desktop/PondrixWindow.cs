@@ -229,8 +229,12 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     {
         var frame = deskControls.Read(IsActive ? Keyboard.GetState() : default);
         var input = InputSystem.Current;
-        aimDriver!.Frame(IsActive ? frame.Aim : Pondrix.Game.Level.Controls.AimControls.None, dt);
-        if (!IsActive) return;
+        if (!IsActive)
+        {
+            aimDriver!.LoseFocus();
+            return;
+        }
+        aimDriver!.Frame(frame.Aim, dt);
         if (frame.PadBack) input.Back();
         if (frame.PadRetry != padRetryHeld)
         {

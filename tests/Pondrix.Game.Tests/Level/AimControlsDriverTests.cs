@@ -102,6 +102,26 @@ public class AimControlsDriverTests
     }
 
     [Fact]
+    public void A_held_shot_is_taken_away_not_shot_when_the_window_loses_the_keyboard()
+    {
+        using var f = new LevelFixture(ThreeBalls);
+        f.AddPoint("P1", Vector3.Zero, 20);
+        f.StartLevel();
+        var driver = new AimControlsDriver(f.Input);
+        foreach (var frame in Frames(40, new AimControls(Pulling: true))) Step(f, driver, frame);
+        Assert.True(driver.SwipeOpen);
+        driver.LoseFocus();
+        f.Test.Step(Dt);
+        Assert.Equal(TouchPhase.Canceled, InputSystem.Current.Touches.Single().Phase);
+        // Back in the window with the key still down: no shot starts until it is pressed again.
+        foreach (var frame in Frames(10, new AimControls(Pulling: true))) Step(f, driver, frame);
+        Step(f, driver, AimControls.None);
+        f.Test.Step(Dt);
+        Assert.False(f.Ball.InShot, "a shot went off from a key let go in another window");
+        Assert.False(driver.SwipeOpen);
+    }
+
+    [Fact]
     public void The_aim_keys_step_once_on_a_tap_run_on_when_held_and_stop_at_the_ends_of_the_range()
     {
         using var f = new LevelFixture(ThreeBalls);

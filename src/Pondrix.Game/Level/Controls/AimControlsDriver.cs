@@ -110,6 +110,17 @@ public sealed class AimControlsDriver(InputSystem input)
         open = false;
     }
 
+    /// <summary>
+    /// The window lost the keyboard: a held shot is taken away rather than shot (the key's release
+    /// went to another window), and a key still held on return does not start one.
+    /// </summary>
+    public void LoseFocus()
+    {
+        if (open) Cancel();
+        wasPulling = true;
+        ForgetAim();
+    }
+
     // The level stopped (a pause, a panel) under a held shot: the finger is taken away, no shot.
     private void Cancel()
     {
