@@ -7,7 +7,8 @@ using Pondrix.Engine.Input;
 using Pondrix.Game;
 using Pondrix.Game.Level;
 using Pondrix.Game.Level.Controls;
-using Pondrix.Game.Level.Test;
+using Pondrix.Development;
+using Pondrix.Development.LevelTest;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Headless;
@@ -111,7 +112,7 @@ public class DeskControlsTests
     [InlineData("keys")]
     public void Pad_and_key_shots_reach_the_ball_as_the_touches_a_finger_makes(string device)
     {
-        using var test = new TestHost(GameSetup.Install);
+        using var test = new TestHost(DevelopmentSetup.InstallWithGame);
         Services.Clear();
         try
         {
