@@ -16,6 +16,7 @@ public static class Parts
         var b = new Obj(name).Tag("Building").At(x, y, z)
             .Child(new Obj("Body").At(0, height / 2, 0).Scale(width, height, depth).SolidBox(body))
             .Child(new Obj("Roof").At(0, height + 0.4f, 0).Scale(width + 0.6f, 0.8f, depth + 0.6f).SolidBox(roof));
+        AddDetails(b, name, width, depth, height, body, roof, faces, shopFront);
         int n = 0;
         foreach (char face in faces)
         {
@@ -60,11 +61,60 @@ public static class Parts
         return (b, Footprint.Box(x, z, width + 0.8f, depth + 0.8f));
     }
 
+    // Drawn only, without colliders: they stand at most 0.3 m proud of the walls, inside the
+    // footprint the flight lines keep clear of, so the ball meets exactly the walls it met before.
+    private static void AddDetails(Obj b, string name, float width, float depth, float height, Rgba body, Rgba roof, string faces, bool shopFront)
+    {
+        var trim = body.Shade(0.72f);
+        // A darker, slightly wider base where the wall meets the ground: it reads as the shade there.
+        b.Child(new Obj("Plinth").At(0, 0.35f, 0).Scale(width + 0.16f, 0.7f, depth + 0.16f).Shape("Box", body.Shade(0.55f)).Material("Plaster"));
+        // A cornice under the roof slab and ledges under each row of windows give the walls depth.
+        b.Child(new Obj("Cornice").At(0, height - 0.2f, 0).Scale(width + 0.3f, 0.4f, depth + 0.3f).Shape("Box", trim).Material("Plaster"));
+        foreach (char face in faces.Distinct())
+        {
+            bool alongX = face is 'N' or 'S';
+            float span = alongX ? width : depth;
+            float sign = face is 'N' or 'E' ? 1 : -1;
+            float offset = (alongX ? depth : width) / 2 + 0.12f;
+            bool shop = shopFront && face == faces[0];
+            for (float level = shop ? 5f : 2f; level < Math.Min(height - 1.2f, GlassColliderTop + 0.1f); level += 3f)
+            {
+                float y = level - 0.85f;
+                b.Child(new Obj($"Ledge{face}{level:0}").At(alongX ? 0 : sign * offset, y, alongX ? sign * offset : 0)
+                    .Scale(alongX ? span + 0.2f : 0.24f, 0.14f, alongX ? 0.24f : span + 0.2f).Shape("Box", trim.Shade(1.25f)).Material("Plaster"));
+            }
+        }
+        // A door with its step on the first face of a house without a shop front (a shop's pane is its door).
+        if (!shopFront && faces.Length > 0 && height >= 3f)
+        {
+            char face = faces[0];
+            bool alongX = face is 'N' or 'S';
+            float sign = face is 'N' or 'E' ? 1 : -1;
+            float offset = (alongX ? depth : width) / 2;
+            float along = (alongX ? width : depth) / 2 - 1.6f;
+            var door = new Obj("Door").At(alongX ? along : sign * (offset + 0.05f), 1.1f, alongX ? sign * (offset + 0.05f) : along)
+                .Scale(alongX ? 1.1f : 0.1f, 2.2f, alongX ? 0.1f : 1.1f).Shape("Box", new Rgba(0.36f, 0.22f, 0.14f)).Material("Wood");
+            b.Child(door);
+            b.Child(new Obj("Step").At(alongX ? along : sign * (offset + 0.2f), 0.08f, alongX ? sign * (offset + 0.2f) : along)
+                .Scale(alongX ? 1.5f : 0.4f, 0.16f, alongX ? 0.4f : 1.5f).Shape("Box", new Rgba(0.6f, 0.6f, 0.58f)).Material("Paving"));
+        }
+        // Chimneys on the roofs of houses; towers and halls keep a clean top line.
+        if (height <= 18f && width * depth >= 40f)
+        {
+            int seed = name.Aggregate(17, (h, c) => h * 31 + c);
+            float cx = (seed % 2 == 0 ? 1 : -1) * width * 0.28f, cz = ((seed / 2) % 2 == 0 ? 1 : -1) * depth * 0.22f;
+            b.Child(new Obj("Chimney").At(cx, height + 1.3f, cz).Scale(0.8f, 1.8f, 0.8f).Shape("Box", new Rgba(0.55f, 0.3f, 0.24f)).Material("Brick"));
+            b.Child(new Obj("ChimneyCap").At(cx, height + 2.25f, cz).Scale(1f, 0.15f, 1f).Shape("Box", roof.Shade(0.7f)));
+        }
+    }
+
     public static (Obj, Footprint) Tree(string name, float x, float z, float trunkHeight, float canopy, Rgba leaves, Rgba bark)
     {
         var t = new Obj(name).At(x, 0, z)
             .Child(new Obj("Trunk").At(0, trunkHeight / 2, 0).Scale(0.5f, trunkHeight, 0.5f).SolidCylinder(bark))
-            .Child(new Obj("Crown").At(0, trunkHeight + canopy * 0.6f, 0).Scale(canopy * 2).SolidSphere(leaves));
+            .Child(new Obj("Crown").At(0, trunkHeight + canopy * 0.6f, 0).Scale(canopy * 2).SolidSphere(leaves))
+            // A smaller, lighter crown on top breaks the ball shape; drawn only, inside the crown's reach.
+            .Child(new Obj("CrownTop").At(canopy * 0.2f, trunkHeight + canopy * 1.3f, -canopy * 0.15f).Scale(canopy * 1.3f).Shape("Sphere", leaves.Shade(1.18f)));
         return (t, Footprint.Round(x, z, canopy));
     }
 
@@ -89,7 +139,10 @@ public static class Parts
     {
         var l = new Obj(name).At(x, 0, z)
             .Child(new Obj("Post").At(0, height / 2, 0).Scale(0.16f, height, 0.16f).SolidCylinder(new Rgba(0.25f, 0.27f, 0.3f)))
-            .Child(new Obj("Head").At(0, height + 0.1f, 0).Scale(0.6f, 0.25f, 0.6f).Shape("Box", new Rgba(1f, 0.95f, 0.7f), 0.6f));
+            .Child(new Obj("Base").At(0, 0.3f, 0).Scale(0.34f, 0.6f, 0.34f).Shape("Cylinder", new Rgba(0.2f, 0.22f, 0.25f)))
+            .Child(new Obj("Arm").At(0.3f, height - 0.05f, 0).Scale(0.7f, 0.08f, 0.08f).Shape("Box", new Rgba(0.25f, 0.27f, 0.3f)))
+            .Child(new Obj("Hood").At(0.55f, height + 0.02f, 0).Scale(0.6f, 0.16f, 0.6f).Shape("Cylinder", new Rgba(0.2f, 0.22f, 0.25f)))
+            .Child(new Obj("Head").At(0.55f, height - 0.14f, 0).Scale(0.42f, 0.2f, 0.42f).Shape("Sphere", new Rgba(1f, 0.95f, 0.7f), 0.6f));
         return (l, Footprint.Round(x, z, 0.4f));
     }
 
