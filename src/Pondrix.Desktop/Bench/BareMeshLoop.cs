@@ -125,7 +125,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
             drawer.SetUp(camera, gameTimes[index]);
             drawer.DrawSolids(camera);
             // The same sky as the game's, in what the solids leave open.
-            if (camera.ClearsToSky) sky!.Draw(device, camera.Lighting, camera.Horizon);
+            if (camera.ClearsToSky) sky!.Draw(device, camera.Lighting, camera.Horizon, camera.View, camera.Projection);
             drawer.DrawSeeThrough(camera);
             camera.AddLookTo(ref look);
         }

@@ -96,14 +96,14 @@ public sealed class SceneRenderer : IDisposable
             if (world != null) frame.AddLookTo(ref look);
             if (world == null)
             {
-                if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
+                if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection), frame.View, frame.Projection);
                 continue;
             }
             shapes.SetUp(frame, host.Clock.GameTime);
             glow.View = frame.View;
             glow.Projection = frame.Projection;
             shapes.DrawSolids(frame);
-            if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
+            if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection), frame.View, frame.Projection);
             shapes.DrawSeeThrough(frame);
             DrawMarkers(world, host.Clock.GameTime);
             trails.Draw(world.Trails, camera, frame.View, frame.Projection, host.Clock.GameTime);
