@@ -113,6 +113,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         int index = framesDrawn % frames.Count;
         var cameras = frames[index];
         drawer!.ShapesDrawn = 0;
+        drawer.TrianglesDrawn = 0;
         if (ShapeFrame.ShadowSource(cameras, cameras.Length) is { } sunlit) drawer.DrawShadowMap(sunlit);
         smoothing!.Begin();
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0);
@@ -133,7 +134,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         smoothing.End();
         base.Draw(gameTime);
         framesDrawn++;
-        stats?.FrameDrawn(drawer.ShapesDrawn, look.Value);
+        stats?.FrameDrawn(drawer.ShapesDrawn, look.Value, drawer.TrianglesDrawn);
         if (framesDrawn == 1) stats?.PictureComplete();
         if (options.Frames > 0 && framesDrawn >= options.Frames) Exit();
     }

@@ -45,6 +45,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Shapes drawn in the last frame (all cameras), for diagnostics.</summary>
     public int ShapesDrawn => shapes.ShapesDrawn;
 
+    /// <summary>Triangles of the shapes drawn in the last frame (all cameras), for the benchmark.</summary>
+    public int TrianglesDrawn => shapes.TrianglesDrawn;
+
     /// <summary>Called with each camera's shapes as they are about to be drawn (the benchmark keeps them).</summary>
     public Action<ShapeFrame>? FrameCollected { get; set; }
 
@@ -75,6 +78,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(GameHost host, MultisampleTarget target)
     {
         shapes.ShapesDrawn = 0;
+        shapes.TrianglesDrawn = 0;
         shapes.CastersDrawn = 0;
         var look = new PictureDigest();
         var world = picture.World;
