@@ -155,12 +155,20 @@ public static class Program
     private const int LevelLeadFrames = 900;
 
     /// <summary>Stores the levels of the episode before <paramref name="level"/> as won, so that it opens.</summary>
+    // Every level before it counts as won, in earlier episodes and worlds too (ten levels an
+    // episode, five episodes a world), so the level opens as a player who got there finds it.
     private static void WinLevelsBefore(string work, int level)
     {
-        var episode = Path.Combine(work, "data", $"World{level / 10000}", $"Episode{level / 100 % 100}");
-        Directory.CreateDirectory(episode);
-        var won = string.Concat(Enumerable.Range(1, level % 100 - 1).Select(n => $"<Level{n} Stars=\"3\" Score=\"1000\" Tries=\"1\" Hits=\"0\" />"));
-        File.WriteAllText(Path.Combine(episode, "Scores.xml"), $"<Levels Ver=\"1\">{won}</Levels>");
+        int world = level / 10000, episode = level / 100 % 100, number = level % 100;
+        for (int w = 1; w <= world; w++)
+            for (int e = 1; e <= (w < world ? 5 : episode); e++)
+            {
+                var folder = Path.Combine(work, "data", $"World{w}", $"Episode{e}");
+                Directory.CreateDirectory(folder);
+                int last = w == world && e == episode ? number - 1 : 10;
+                var won = string.Concat(Enumerable.Range(1, last).Select(n => $"<Level{n} Stars=\"3\" Score=\"1000\" Tries=\"1\" Hits=\"0\" />"));
+                File.WriteAllText(Path.Combine(folder, "Scores.xml"), $"<Levels Ver=\"1\">{won}</Levels>");
+            }
     }
 
     internal static RunResult Run(string display, string work, string name, string[] mode, int frames, string window,

@@ -16,7 +16,7 @@ public static class Parts
         var b = new Obj(name).Tag("Building").At(x, y, z)
             .Child(new Obj("Body").At(0, height / 2, 0).Scale(width, height, depth).SolidBox(body))
             .Child(new Obj("Roof").At(0, height + 0.4f, 0).Scale(width + 0.6f, 0.8f, depth + 0.6f).SolidBox(roof));
-        AddDetails(b, name, width, depth, height, body, roof, faces, shopFront);
+        AddDetails(b, name, width, depth, height, body, roof, faces, shopFront, y);
         int n = 0;
         foreach (char face in faces)
         {
@@ -24,6 +24,7 @@ public static class Parts
             float span = alongX ? width : depth;
             float sign = face is 'N' or 'E' ? 1 : -1;
             float offset = (alongX ? depth : width) / 2 + 0.06f;
+            var trim = WindowTrim(body);
             int columns = Math.Max(1, (int)((span - 1.5f) / 4f));
             float step = span / columns;
             bool shop = shopFront && face == faces[0];
@@ -38,6 +39,7 @@ public static class Parts
                         var pane = Obj.Use("Window", $"Window{++n}").At(pos.Item1, level, pos.Item2);
                         if (!alongX) pane.Turn(90);
                         b.Child(pane);
+                        AddWindowSurround(b, n, alongX, along, sign, offset, level, trim);
                     }
                 }
             }
@@ -61,13 +63,36 @@ public static class Parts
         return (b, Footprint.Box(x, z, width + 0.8f, depth + 0.8f));
     }
 
+    // Window frames are light on dark walls and white on light ones, as painted frames are.
+    private static Rgba WindowTrim(Rgba body) =>
+        body.R * 0.3f + body.G * 0.59f + body.B * 0.11f < 0.45f ? new Rgba(0.86f, 0.84f, 0.8f) : new Rgba(0.97f, 0.96f, 0.93f);
+
+    // A frame round the pane and the dark room behind it, inside the pane's own thickness: the
+    // window reads as an opening in the wall. Drawn only; the pane keeps its collider.
+    private static void AddWindowSurround(Obj b, int n, bool alongX, float along, float sign, float offset, float level, Rgba trim)
+    {
+        Obj Piece(string name, float outward, float w, float h, float thick, Rgba colour)
+        {
+            float o = sign * (offset + outward);
+            var piece = new Obj($"{name}{n}").At(alongX ? along : o, level, alongX ? o : along).Scale(w, h, thick).Shape("Box", colour).Material("Plain");
+            return alongX ? piece : piece.Turn(90);
+        }
+        b.Child(Piece("Frame", -0.03f, 1.6f, 1.8f, 0.06f, trim));
+        b.Child(Piece("Room", 0.005f, 1.34f, 1.54f, 0.01f, new Rgba(0.1f, 0.12f, 0.16f)));
+    }
+
     // Drawn only, without colliders: they stand at most 0.3 m proud of the walls, inside the
     // footprint the flight lines keep clear of, so the ball meets exactly the walls it met before.
-    private static void AddDetails(Obj b, string name, float width, float depth, float height, Rgba body, Rgba roof, string faces, bool shopFront)
+    private static void AddDetails(Obj b, string name, float width, float depth, float height, Rgba body, Rgba roof, string faces, bool shopFront, float baseY)
     {
         var trim = body.Shade(0.72f);
         // A darker, slightly wider base where the wall meets the ground: it reads as the shade there.
         b.Child(new Obj("Plinth").At(0, 0.35f, 0).Scale(width + 0.16f, 0.7f, depth + 0.16f).Shape("Box", body.Shade(0.55f)).Material("Plaster"));
+        // Shade on the ground round the walls' foot, where the sky's light is hidden: a see-through
+        // dark rim just above the ground (the part under the building is never seen).
+        if (baseY == 0f)
+            b.Child(new Obj("GroundShade").At(0, 0.03f, 0).Scale(width + 1.4f, 1f, depth + 1.4f)
+                .Comp("ShapeRenderer", ("Shape", "Plane"), ("Color", new Rgba(0.05f, 0.05f, 0.08f, 0.38f).Json()), ("CastShadow", false), ("ReceiveShadow", false)));
         // A cornice under the roof slab and ledges under each row of windows give the walls depth.
         b.Child(new Obj("Cornice").At(0, height - 0.2f, 0).Scale(width + 0.3f, 0.4f, depth + 0.3f).Shape("Box", trim).Material("Plaster"));
         foreach (char face in faces.Distinct())
