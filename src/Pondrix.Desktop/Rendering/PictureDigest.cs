@@ -34,7 +34,7 @@ public struct PictureDigest
     // compares digests of the game's frames with those of its bare loop, another process.
     public void Add(string? value)
     {
-        if (value == null) { Add(0UL); return; }
+        if (value == null) { Add(ulong.MaxValue); return; }
         Add((ulong)value.Length << 32);
         foreach (char c in value) Add((ulong)c);
     }
