@@ -104,6 +104,8 @@ public static class Parts
             bool shop = shopFront && face == faces[0];
             for (float level = shop ? 5f : 2f; level < Math.Min(height - 1.2f, GlassColliderTop + 0.1f); level += 3f)
             {
+                // The door's face has no ledge across its door.
+                if (!shopFront && face == faces[0] && level < 3f) continue;
                 float y = level - 0.85f;
                 b.Child(new Obj($"Ledge{face}{level:0}").At(alongX ? 0 : sign * offset, y, alongX ? sign * offset : 0)
                     .Scale(alongX ? span + 0.2f : 0.24f, 0.14f, alongX ? 0.24f : span + 0.2f).Shape("Box", trim.Shade(1.25f)).Material("Plaster"));
@@ -116,7 +118,10 @@ public static class Parts
             bool alongX = face is 'N' or 'S';
             float sign = face is 'N' or 'E' ? 1 : -1;
             float offset = (alongX ? depth : width) / 2;
-            float along = (alongX ? width : depth) / 2 - 1.6f;
+            // Between the last two windows of the ground floor, or beside a single one.
+            float span = alongX ? width : depth;
+            int columns = Math.Max(1, (int)((span - 1.5f) / 4f));
+            float along = columns >= 2 ? span / 2 - span / columns : span / 2 - 1.6f;
             var door = new Obj("Door").At(alongX ? along : sign * (offset + 0.05f), 1.1f, alongX ? sign * (offset + 0.05f) : along)
                 .Scale(alongX ? 1.1f : 0.1f, 2.2f, alongX ? 0.1f : 1.1f).Shape("Box", new Rgba(0.36f, 0.22f, 0.14f)).Material("Wood");
             b.Child(door);
