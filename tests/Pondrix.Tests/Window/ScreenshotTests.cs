@@ -10,8 +10,10 @@ public class ScreenshotTests(DisplayFixture fixture)
     private static Picture Shoot(DisplayFixture fixture, TempFolder folder, string size, int frames = 10, string scene = RenderTestScene.Name, params string[] more)
     {
         var file = Path.Combine(folder.Path, "shot.png");
-        var run = GameProcess.Run(fixture.Display, folder,
-            ["--scene", scene, "--window", size, "--frames", frames.ToString(), "--fixed-dt", "0.02", "--screenshot", file, .. more]);
+        string[] args = ["--scene", scene, "--window", size, "--frames", frames.ToString(), "--fixed-dt", "0.02", "--screenshot", file, .. more];
+        // The renderer's scene ships with the game; the level test scenes are the development executable's.
+        var run = scene == RenderTestScene.Name ? GameProcess.Run(fixture.Display, folder, args)
+            : GameProcess.RunDevelopment(fixture.Display, folder, TimeSpan.FromMinutes(3), args);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.True(File.Exists(file), $"no screenshot:\n{run.Output}");
         return Picture.Load(file);
@@ -83,6 +85,7 @@ public class ScreenshotTests(DisplayFixture fixture)
         static int High((int R, int G, int B) p) => Math.Max(p.R, Math.Max(p.G, p.B));
         Assert.True(disc.Any(p => Low(p) > 170 && High(p) - Low(p) < 40), $"no white of the ball about {centre}: {string.Join(" ", disc)}");
         Assert.True(disc.Any(p => High(p) < 80), $"no dark patch on the ball about {centre}: {string.Join(" ", disc)}");
+        var middle = disc.First(p => Low(p) > 170);
         // The ball covers the disc the camera math gives it, and the ground lies around it.
         float inner = radius * 0.5f;
         foreach (var (dx, dy) in new[] { (inner, 0f), (-inner, 0f), (0f, inner), (0f, -inner) })
