@@ -40,6 +40,7 @@ public static class Parts
                         if (!alongX) pane.Turn(90);
                         b.Child(pane);
                         AddWindowSurround(b, n, alongX, along, sign, offset, level, trim);
+                        if (HasBalcony(name, face, faces, level, c, height)) AddBalcony(b, n, alongX, along, sign, offset, level, body);
                     }
                 }
             }
@@ -79,6 +80,30 @@ public static class Parts
         }
         b.Child(Piece("Frame", -0.03f, 1.6f, 1.8f, 0.06f, trim));
         b.Child(Piece("Room", 0.005f, 1.34f, 1.54f, 0.01f, new Rgba(0.1f, 0.12f, 0.16f)));
+    }
+
+    // Balconies on the street face of the taller blocks, on alternate windows of the floors above
+    // the ground floor, more on some blocks than others.
+    private static bool HasBalcony(string name, char face, string faces, float level, int column, float height)
+    {
+        if (face != faces[0] || level < 4.5f || height < 9f) return false;
+        int seed = name.Aggregate(7, (h, ch) => h * 31 + ch) & 0x7fffffff;
+        return seed % 3 != 0 && (column + (int)(level / 3f) + seed) % 2 == 0;
+    }
+
+    // A slab under the window and a railing along its front, 0.7 m out from the wall: drawn only,
+    // and still well clear of the flight lines, which keep 1.9 m from the building's footprint.
+    private static void AddBalcony(Obj b, int n, bool alongX, float along, float sign, float offset, float level, Rgba body)
+    {
+        float wall = offset - 0.06f;
+        Obj Piece(string name, float outward, float y, float w, float h, float thick, Rgba colour)
+        {
+            float o = sign * (wall + outward);
+            var piece = new Obj($"{name}{n}").At(alongX ? along : o, y, alongX ? o : along).Scale(w, h, thick).Shape("Box", colour).Material("Plain");
+            return alongX ? piece : piece.Turn(90);
+        }
+        b.Child(Piece("Balcony", 0.35f, level - 0.85f, 2f, 0.14f, 0.7f, body.Shade(0.8f)));
+        b.Child(Piece("Railing", 0.68f, level - 0.4f, 2f, 0.8f, 0.05f, new Rgba(0.18f, 0.19f, 0.22f)));
     }
 
     // Drawn only, without colliders: they stand at most 0.3 m proud of the walls, inside the

@@ -17,7 +17,7 @@ public class SceneLooksTests
 
     // The pieces the scene generator adds to every building, lamp and tree for their looks.
     private static readonly string[] DetailPrefixes =
-        ["Plinth", "Cornice", "Ledge", "Frame", "Room", "Door", "Step", "Chimney", "GroundShade", "CrownTop", "Arm", "Hood"];
+        ["Plinth", "Cornice", "Ledge", "Frame", "Room", "Balcony", "Railing", "Door", "Step", "Chimney", "GroundShade", "CrownTop", "Arm", "Hood"];
 
     [Theory]
     [MemberData(nameof(Places))]
