@@ -8,8 +8,8 @@ namespace Pondrix.Desktop.Bench;
 /// every two seconds), and, in the same command, its bare loop that draws the very meshes the
 /// game drew in the same frames with no game running; then prints the median and 99th-percentile
 /// frame times of both, their ratio, whether both drew the same meshes frame by frame, the time
-/// from process start to the first drawn frame and to the first complete picture, and the bytes
-/// allocated per frame. With --level, also that level opened through the game manager from the
+/// from process start to the first drawn frame and to the first complete picture, the time the
+/// played scene took to load, the meshes and triangles drawn a frame, and the bytes allocated per frame. With --level, also that level opened through the game manager from the
 /// start (with the real HUD, the levels before it won), measured from its start of play against the
 /// scene and the bare loop. Uses DISPLAY, or starts its own Xvfb.
 /// The steady figures start at frame 600 of play, past the first shot and its landing; the frames
