@@ -339,7 +339,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         framesDrawn++;
         if (framesDrawn == 1)
             Log.Info($"Drawing on {GraphicsDevice.Adapter.Description} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, anti-aliasing {smoothing.Samples}x, {(redraw == null ? "every frame drawn" : "frames drawn when the picture changes")}");
-        stats?.FrameDrawn(renderer.ShapesDrawn, renderer.LastLook);
+        stats?.FrameDrawn(renderer.ShapesDrawn, renderer.LastLook, renderer.TrianglesDrawn);
         if (options.Level != null && Pondrix.Game.Level.GameController.Instance is { InGameModePlay: true }) stats?.PlayStarted();
         if (!pictureComplete && firstPicture.IsComplete)
         {
