@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
-using System.Globalization;
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Net;
@@ -11,8 +9,17 @@ using Pondrix.Game.Wallet;
 
 namespace Pondrix.Game.Flow;
 
-// The start-up sequence, the login outcomes and the wallet's state reports.
-public partial class GameManager
+/// <summary>
+/// The start-up sequence of the game: the catalogue, the local progress, the backend's
+/// configuration file, the login outcome and the wallet's first state report, in that order,
+/// before the main menu opens. A catalogue that cannot be read stops it with the critical error
+/// panel.
+/// </summary>
+/// <remarks>
+/// Every wait is a delayed call in real time owned by the game manager, so start-up goes on while
+/// a panel has frozen the time scale and stops when the game manager is destroyed.
+/// </remarks>
+public sealed class GameStartup
 {
     /// <summary>Seconds after the main scene starts before the catalogue is read.</summary>
     public const float PreSetupDelay = 0.1f;
@@ -29,6 +36,7 @@ public partial class GameManager
     /// <summary>Seconds the wallet may take to report before it is taken as unavailable.</summary>
     public const float WalletWait = 5f;
 
+    private readonly GameManager flow;
     private bool firstStoreReport = true;
 
     // Start-up goes on once, at the configuration's answer or its time limit, whichever comes first.
@@ -38,12 +46,25 @@ public partial class GameManager
     // open the main menu before the catalogue and the login outcome are in.
     private bool initializationStarted;
 
-    /// <summary>The HTTP client of the configuration request; the backend client's own by default.</summary>
-    public IHttpClient? Http { get; set; }
+    public GameStartup(GameManager flow) => this.flow = flow;
+
+    /// <summary>Whether the main menu has opened once: catalogue, login outcome and wallet are in.</summary>
+    public bool IsGameInitialized { get; private set; }
+
+    /// <summary>Whether the wallet has reported its state at least once.</summary>
+    public bool IsStoreInitialized { get; private set; }
+
+    /// <summary>Whether start-up stopped on an unreadable catalogue.</summary>
+    public bool HasFailed { get; private set; }
+
+    private static IGameMenus? menus => GameManager.Menus;
+
+    /// <summary>Starts the sequence once the main scene has had its first frames.</summary>
+    public void Begin() => Delayed.Call(PreSetupDelay, preSetup, flow);
 
     private void preSetup()
     {
-        if (!DataManager.LoadWorldsInfo(worldsList))
+        if (!DataManager.LoadWorldsInfo(flow.WorldsList))
         {
             HasFailed = true;
             Log.Error("GameManager: the level catalogue could not be read; the game cannot start");
@@ -52,31 +73,31 @@ public partial class GameManager
         }
         if (UserManager.Instance is { } users)
         {
-            if (Backend.SigningKey is { } key) users.Secret = key;
-            users.BaseUrl = Backend.BaseUrl;
+            if (flow.Backend.SigningKey is { } key) users.Secret = key;
+            users.BaseUrl = flow.Backend.BaseUrl;
         }
         start();
     }
 
     private void start()
     {
-        OnGameStartingEvent();
+        flow.RaiseGameStarting();
         menus?.ShowStartingInfo();
-        DataManager.LoadWorldsProgressFromLocalStorage(worldsList);
-        menus?.SetupLevelsMenu(worldsList);
-        Delayed.Call(ConnectionInfoDelay, connectionInfo, this);
+        DataManager.LoadWorldsProgressFromLocalStorage(flow.WorldsList);
+        menus?.SetupLevelsMenu(flow.WorldsList);
+        Delayed.Call(ConnectionInfoDelay, connectionInfo, flow);
     }
 
     private void connectionInfo()
     {
-        string baseUrl = UserManager.Instance?.BaseUrl ?? Backend.BaseUrl;
-        if (baseUrl.Contains("localhost", StringComparison.Ordinal) || Backend.ConfigurationUrl.Length == 0)
+        string baseUrl = UserManager.Instance?.BaseUrl ?? flow.Backend.BaseUrl;
+        if (baseUrl.Contains("localhost", StringComparison.Ordinal) || flow.Backend.ConfigurationUrl.Length == 0)
         {
             userValidation();
             return;
         }
-        StartRoutine(getConnectionInfo(Backend.ConfigurationUrl));
-        Delayed.Call(ConfigurationWait, connectionInfoFinished, this);
+        flow.StartRoutine(getConnectionInfo(flow.Backend.ConfigurationUrl));
+        Delayed.Call(ConfigurationWait, connectionInfoFinished, flow);
     }
 
     private void connectionInfoFinished()
@@ -88,7 +109,7 @@ public partial class GameManager
 
     private IEnumerator getConnectionInfo(string url)
     {
-        var http = Http ?? UserManager.Instance?.Http ?? HttpService.Shared;
+        var http = flow.Http ?? UserManager.Instance?.Http ?? HttpService.Shared;
         var request = http.Get(url);
         yield return request;
         // An answer that comes after the time limit is still taken: later requests use it.
@@ -109,59 +130,17 @@ public partial class GameManager
         menus?.HideInfoPanel();
         bool online = Services.Find<IDeviceServices>()?.IsNetworkReachable ?? true;
         if (online && Services.Find<ISocialSession>() is { IsLoggedIn: true } session) session.LogOut();
-        LoginCanceled();
+        flow.LoginCanceled();
     }
 
-    // ----- login outcomes -----
-
-    public void LoginCompleted()
-    {
-        Log.Info("GameManager: login completed");
-        Settings.SetInt(UserLoggedInKey, 1);
-        Settings.Save();
-        DataManager.SynchroWorldsProgressWithCloud(worldsList);
-        menus?.LoginCompleted();
-        OnLoginCompletedEvent();
-        if (!gameInitialized) initializeGame();
-    }
-
-    public void LoginCanceled()
-    {
-        if (gameInitialized) Log.Info("GameManager: login canceled");
-        menus?.LoginCanceled();
-        OnLoginCanceledOrErrorEvent();
-        if (!gameInitialized) initializeGame();
-    }
-
-    public void LoginError(string error)
-    {
-        Log.Warning("GameManager: login failed: " + error);
-        menus?.LoginError(error);
-        OnLoginCanceledOrErrorEvent();
-        if (!gameInitialized) initializeGame();
-    }
-
-    public void LoginPanelClosed()
-    {
-        OnLoginCanceledOrErrorEvent();
-        if (!gameInitialized) initializeGame();
-    }
-
-    public void LogoutCompleted()
-    {
-        menus?.updateLoginInformation();
-        if (currentLevel != null) menus?.SetActiveLevelMenu(currentLevel);
-        OnLogoutCompletedEvent();
-        Settings.SetInt(UserLoggedInKey, 0);
-        Settings.Save();
-    }
-
-    // ----- game initialisation and the wallet -----
-
-    private void initializeGame()
+    /// <summary>
+    /// The last step, after the login outcome: waits for the wallet's first report (or its time
+    /// limit), then opens the main menu once.
+    /// </summary>
+    public void InitializeGame()
     {
         initializationStarted = true;
-        if (!storeInitialized)
+        if (!IsStoreInitialized)
         {
             menus?.ShowVerifyingServerStatus();
             var wallet = StoreManager.Instance;
@@ -172,28 +151,29 @@ public partial class GameManager
                 return;
             }
             wallet.RequestBalance();
-            Delayed.Call(WalletWait, serverStatusByPass, this);
+            Delayed.Call(WalletWait, serverStatusByPass, flow);
             return;
         }
-        if (gameInitialized) return;
-        worldsList.SetProgressFromStore();
+        if (IsGameInitialized) return;
+        flow.WorldsList.SetProgressFromStore();
         menus?.RefreshLevels();
-        gameInitialized = true;
+        IsGameInitialized = true;
         Log.Info("GameManager: the game is initialised");
-        OnGameStartedEvent();
-        OnStoreStatusChangedEvent();
-        menus?.SetActiveLevelMenu(worldsList.GetFirstAvailableLevel());
-        showMainMenu();
+        flow.RaiseGameStarted();
+        flow.RaiseStoreStatusChanged();
+        menus?.SetActiveLevelMenu(flow.WorldsList.GetFirstAvailableLevel());
+        flow.ShowMainMenu();
     }
 
     private void serverStatusByPass()
     {
-        if (storeInitialized) return;
+        if (IsStoreInitialized) return;
         Log.Warning("GameManager: the wallet did not hear from the backend in time; playing offline");
         if (StoreManager.Instance is { } wallet) wallet.IsStoreAvailable = false;
         else StoreStatusChanged();
     }
 
+    /// <summary>The wallet's state report: the first one lets start-up finish, later ones refresh the level browser.</summary>
     public void StoreStatusChanged()
     {
         if (firstStoreReport)
@@ -201,27 +181,18 @@ public partial class GameManager
             firstStoreReport = false;
             menus?.HideInfoPanel();
         }
-        storeInitialized = true;
-        if (!gameInitialized)
+        IsStoreInitialized = true;
+        if (!IsGameInitialized)
         {
-            if (initializationStarted) initializeGame();
+            if (initializationStarted) InitializeGame();
             return;
         }
         var wallet = StoreManager.Instance;
-        if (wallet != null && worldsList.GetFirstAvailableLevel() is { } next && next.UniqueNum < wallet.LastUnlockedLevel)
+        if (wallet != null && flow.WorldsList.GetFirstAvailableLevel() is { } next && next.UniqueNum < wallet.LastUnlockedLevel)
         {
-            worldsList.SetProgressFromStore();
+            flow.WorldsList.SetProgressFromStore();
             menus?.RefreshLevels();
         }
-        OnStoreStatusChangedEvent();
-    }
-
-    private void showMainMenu()
-    {
-        menus?.ShowMainMenu();
-        // The start-up benchmark reads this line: how long a player waits for the menu.
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"GameManager: main menu shown, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after process start"));
-        OnMainMenuEvent();
+        flow.RaiseStoreStatusChanged();
     }
 }

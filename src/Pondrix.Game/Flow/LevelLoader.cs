@@ -9,38 +9,57 @@ using Pondrix.Game.Wallet;
 
 namespace Pondrix.Game.Flow;
 
-// Loading levels, coming back to the main scene, next, previous and again.
-public partial class GameManager
+/// <summary>
+/// Loads level scenes and brings the player back to the main scene: the lock and unlock checks
+/// before a level, the loading panel's progress, a scene that fails to load, next, previous and
+/// again. The level being played and the one waiting for the unlock answer are kept here.
+/// </summary>
+/// <remarks>Waits are delayed calls in real time owned by the game manager.</remarks>
+public sealed class LevelLoader
 {
     /// <summary>Seconds the loading panel shows before the level's scene starts loading.</summary>
     public const float LoadLevelDelay = 0.4f;
 
+    private readonly GameManager flow;
+
+    public LevelLoader(GameManager flow) => this.flow = flow;
+
+    /// <summary>The level being played (or the last one played), or null before the first.</summary>
+    public LevelItem? CurrentLevel { get; private set; }
+
+    /// <summary>The level waiting for the player's answer to the unlock question.</summary>
+    public LevelItem? PendingLevelItem { get; private set; }
+
     /// <summary>The scene load in progress, or null.</summary>
     public SceneLoadOperation? SceneLoad { get; private set; }
+
+    private static IGameMenus? menus => GameManager.Menus;
+
+    private WorldsList worldsList => flow.WorldsList;
 
     public bool IsLevelValid(LevelItem? levelItem)
     {
         if (levelItem != null && levelItem.Status != ItemStatus.Locked) return true;
-        menus?.ShowQuickMessage(MessageTexts.Locked.In((Pondrix.Engine.Device.SystemLanguage)menus.Language));
+        showLocked();
         return false;
     }
 
     public bool IsNextLevelActive() =>
-        currentLevel != null && worldsList.GetNextLevel(currentLevel) is { Status: not ItemStatus.Locked };
+        CurrentLevel != null && worldsList.GetNextLevel(CurrentLevel) is { Status: not ItemStatus.Locked };
 
-    public void NextLevelButtonPressed()
+    public void NextLevel()
     {
-        if (currentLevel != null && worldsList.GetNextLevel(currentLevel) is { } next) LoadLevel(next);
+        if (CurrentLevel != null && worldsList.GetNextLevel(CurrentLevel) is { } next) LoadLevel(next);
     }
 
-    public void PreviousLevelButtonPressed()
+    public void PreviousLevel()
     {
-        if (currentLevel != null && worldsList.GetPreviousLevel(currentLevel) is { } previous) LoadLevel(previous);
+        if (CurrentLevel != null && worldsList.GetPreviousLevel(CurrentLevel) is { } previous) LoadLevel(previous);
     }
 
-    public void PlayAgainButtonPressed()
+    public void PlayAgain()
     {
-        if (currentLevel != null) LoadLevel(currentLevel);
+        if (CurrentLevel != null) LoadLevel(CurrentLevel);
     }
 
     public void LoadLevel(LevelItem? levelItem)
@@ -48,12 +67,10 @@ public partial class GameManager
         if (preLoadLevel(levelItem)) load(levelItem!);
     }
 
-    void ILevelGameManager.LoadLevel(LevelItem levelItem) => LoadLevel(levelItem);
-
-    public void MsgUnlockResponse(bool unlock)
+    public void UnlockAnswered(bool unlock)
     {
         if (!unlock) return;
-        var pending = pendingLevelItem;
+        var pending = PendingLevelItem;
         var wallet = StoreManager.Instance;
         if (pending == null || wallet == null) return;
         if (!wallet.CanBuyLevel(pending))
@@ -62,25 +79,39 @@ public partial class GameManager
             return;
         }
         wallet.BuyLevel(pending);
-        pendingLevelItem = null;
+        PendingLevelItem = null;
         LoadLevel(pending);
     }
+
+    /// <summary>Leaves the level for the main scene, with the loading panel.</summary>
+    public void LoadMainScene()
+    {
+        menus?.ShowLoadingInfo(null, true);
+        Delayed.Call(0.1f, () =>
+        {
+            flow.RaiseLoadingStarted();
+            loadScene(GameManager.MainSceneName, null);
+        }, flow);
+    }
+
+    private static void showLocked() =>
+        menus?.ShowQuickMessage(MessageTexts.Locked.In((Pondrix.Engine.Device.SystemLanguage)menus.Language));
 
     /// <summary>Whether the level may be loaded now; asks, buys or refuses as the wallet allows.</summary>
     private bool preLoadLevel(LevelItem? level)
     {
         if (level == null || level.Status == ItemStatus.Locked)
         {
-            menus?.ShowQuickMessage(MessageTexts.Locked.In((Pondrix.Engine.Device.SystemLanguage)menus.Language));
+            showLocked();
             return false;
         }
         var wallet = StoreManager.Instance;
         if (wallet == null || level.UniqueNum <= wallet.LastUnlockedLevel) return true;
-        pendingLevelItem = level;
+        PendingLevelItem = level;
         if (wallet.CanBuyLevel(level))
         {
             wallet.BuyLevel(level);
-            pendingLevelItem = null;
+            PendingLevelItem = null;
             return true;
         }
         if (wallet.IsStoreAvailable)
@@ -95,10 +126,10 @@ public partial class GameManager
 
     private void load(LevelItem level)
     {
-        currentLevel = level;
+        CurrentLevel = level;
         menus?.ShowLoadingInfo(level, true);
         menus?.HideMainMenu();
-        Delayed.Call(LoadLevelDelay, () => loadLevelScene(level), this);
+        Delayed.Call(LoadLevelDelay, () => loadLevelScene(level), flow);
     }
 
     private void loadLevelScene(LevelItem level)
@@ -110,7 +141,7 @@ public partial class GameManager
             sceneReady();
             return;
         }
-        OnLoadingStarted();
+        flow.RaiseLoadingStarted();
         loadScene(scene, level);
     }
 
@@ -125,7 +156,7 @@ public partial class GameManager
         }
         var load = scenes.LoadSceneAsync(scene);
         SceneLoad = load;
-        StartRoutine(followLoad(load, level));
+        flow.StartRoutine(followLoad(load, level));
     }
 
     private IEnumerator followLoad(SceneLoadOperation load, LevelItem? level)
@@ -142,27 +173,27 @@ public partial class GameManager
     private void sceneLoadFailed(string scene, LevelItem? level, string reason)
     {
         Log.Error($"GameManager: scene \"{scene}\" could not be loaded ({reason})");
+        menus?.HideLoadingPanel(false);
         if (level == null)
         {
             // Even the main scene failed: the menus still live in the persistent scene.
-            menus?.HideLoadingPanel(false);
-            showMainMenu();
+            flow.ShowMainMenu();
             return;
         }
-        menus?.HideLoadingPanel(false);
         menus?.ShowCriticalLoadingLevelError(level);
-        if (GameHost.Require().Scenes.ActiveSceneName == MainSceneName) showMainMenu();
-        else loadScene(MainSceneName, null);
+        if (GameHost.Require().Scenes.ActiveSceneName == GameManager.MainSceneName) flow.ShowMainMenu();
+        else loadScene(GameManager.MainSceneName, null);
     }
 
-    private void onSceneLoaded(Scene scene)
+    /// <summary>A scene has loaded: the main scene reopens the menu, any other is a level ready for its setup.</summary>
+    public void SceneLoaded(Scene scene)
     {
-        if (scene.Name == MainSceneName && gameInitialized)
+        if (scene.Name == GameManager.MainSceneName && flow.IsGameInitialized)
         {
             menus?.SetupLevelsMenu(worldsList);
-            if (currentLevel != null) menus?.SetActiveLevelMenu(currentLevel);
+            if (CurrentLevel != null) menus?.SetActiveLevelMenu(CurrentLevel);
             menus?.HideLoadingPanel(false);
-            Delayed.Call(0.2f, showMainMenu, this);
+            Delayed.Call(0.2f, flow.ShowMainMenu, flow);
             return;
         }
         sceneReady();
@@ -170,20 +201,12 @@ public partial class GameManager
 
     private void sceneReady()
     {
-        // Loading closed every panel; whatever paused the level before, this one starts at normal speed.
-        openPanels = 0;
-        pauses.StartLevel();
-        if (currentLevel != null)
+        flow.StartLevelTime();
+        if (CurrentLevel != null)
         {
-            OnCurrentLevelChangedEvent(currentLevel);
-            menus?.SetActiveLevelMenu(currentLevel);
+            flow.RaiseCurrentLevelChanged(CurrentLevel);
+            menus?.SetActiveLevelMenu(CurrentLevel);
         }
-        OnLevelIsReadyForSetupEvent();
-    }
-
-    public void LevelSetupCompleted()
-    {
-        menus?.HideLoadingPanel(true);
-        OnLevelSetupCompletedEvent();
+        flow.RaiseLevelIsReadyForSetup();
     }
 }
