@@ -16,6 +16,15 @@ public sealed partial class UserManager
     private const string InvitationMessage = "Come with me and play this amazing game!";
     private const string InvitationTitle = "Pondrix is funny!";
 
+    /// <summary>Raised when the picture of one of the people who could be invited has arrived.</summary>
+    public event Action? InvitableFriendPictureArrived;
+
+    /// <summary>Loads the people who could be invited, once per login.</summary>
+    public void LoadInvitableFriends()
+    {
+        if (!invitableFriendsLoaded) searchInvitableFriends();
+    }
+
     public void searchInvitableFriends()
     {
         if (!IsFBLoggedIn) return;
@@ -70,17 +79,13 @@ public sealed partial class UserManager
     {
         var player = me;
         yield return getFriendPictureUrl(person);
-        // The panel is drawn, then redrawn, as each picture arrives.
-        if (me == player && showingInvitableFriends) fillInvitableFriendsPanel();
+        if (me == player) InvitableFriendPictureArrived?.Invoke();
     }
 
-    /// <summary>Invites the people selected in the panel, hidden ones included, in the panel's order.</summary>
-    public void Invites()
+    /// <summary>Sends the invitation, as one app request, to the people of these invitation ids, in this order.</summary>
+    public void Invite(IReadOnlyList<string> recipients)
     {
-        if (!IsFBLoggedIn || !Views.HasMenus) return;
-        var recipients = Views.InvitableRows()
-            .Where(row => row.FriendToggle?.IsOn == true && row.Friend != null)
-            .Select(row => row.Friend!.facebookId).ToList();
+        if (!IsFBLoggedIn) return;
         var body = JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["message"] = InvitationMessage,
@@ -90,6 +95,9 @@ public sealed partial class UserManager
         });
         startRequest(sendAppRequest(body, invitesRequestCallback));
     }
+
+    /// <summary>Raised with the number of people an invitation reached.</summary>
+    public event Action<int>? InvitationSent;
 
     private void invitesRequestCallback(GraphResult result)
     {
@@ -102,7 +110,7 @@ public sealed partial class UserManager
             ? to.GetArrayLength() : 0;
         Log.Info($"Invitation sent to {sent} {(sent == 1 ? "person" : "people")}");
         // Pressing Invite must visibly do something: the panel stays as it was.
-        Services.Menus?.ShowQuickMessage(Ui.Texts.FacebookTexts.InvitationSentTo(Ui.Texts.MenusLanguage.Current, sent));
+        InvitationSent?.Invoke(sent);
         Services.Find<IAnalytics>()?.CustomEvent("SocialMediaInvitation",
             new Dictionary<string, object> { ["network"] = "Facebook", ["num"] = sent });
         Services.Login?.InviteFriendsCompleted();

@@ -27,7 +27,6 @@ public sealed partial class UserManager : ISocialSession
     internal readonly Dictionary<string, FBFriend> invitableFriends = new();
 
     internal bool invitableFriendsLoaded;
-    internal bool showingInvitableFriends;
 
     /// <summary>A sign-in has been opened in the browser and has not come back.</summary>
     internal bool logonInProgress;
@@ -287,7 +286,7 @@ public sealed partial class UserManager : ISocialSession
         Social.LogOut();
         signIn?.Dispose();
         signIn = null;
-        logonInProgress = invitableFriendsLoaded = showingInvitableFriends = false;
+        logonInProgress = invitableFriendsLoaded = false;
         friends.Clear();
         invitableFriends.Clear();
         podiumManager.Clear();

@@ -105,8 +105,6 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
         if (!SingleInstance.Claim(ref instance, this)) return;
         podiumManager.friends = friends;
         Services.Register(this);
-        // The menus' views, unless the run brought its own.
-        Services.Register(Views);
         foreach (var problem in BackendSettings.ForThisProcess.Problems) Log.Error(problem);
     }
 
@@ -116,7 +114,6 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
         signIn?.Dispose();
         SingleInstance.Release(ref instance, this);
         Services.Release(this);
-        Services.Release(Views);
     }
 
     /// <summary>
@@ -129,6 +126,19 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
     {
         var latest = GetMyLatestLevel();
         return new SimpleLevelItem(latest.World, latest.Episode, latest.Level);
+    }
+
+    /// <summary>
+    /// Asks for the podium of (world, 0, 0), (world, episode, 0) or (world, episode, level); the
+    /// score views draw it from the index now when it is loaded, else when the answers are in.
+    /// </summary>
+    public void RequestPodium(int world, int episode, int level)
+    {
+        worldPodium = world;
+        episodePodium = episode;
+        levelPodium = level;
+        if (podiumManager.IsLoaded(world, episode, level)) podiumManager.FillPodiumPanel(world, episode, level);
+        else getFriendsScores(world, episode, level);
     }
 
     /// <summary>Redraws the friends' pictures of the level browser (the score views do the drawing).</summary>

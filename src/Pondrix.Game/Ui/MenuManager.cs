@@ -49,6 +49,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     private ScreenOrientation currentOrientation;
     private bool screenSeen;
     private BackKeyHandler? backKey;
+    private FriendsPresenter? friends;
 
     public MenuManager()
     {
@@ -203,6 +204,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         RateUsButtonOnMain?.SetActive(true);
         MusicManager.Instance?.BindVolumeSliders(MusicVolumeSlider, SfxVolumeSlider);
         if (StoreManager.Instance is { } store) onCoinsBalanceChanged(store.GetCoinsBalance());
+        connectFriends();
         updateLoginInformation();
         if (Services.Flow == null) startWithoutGameManager();
     }
@@ -216,6 +218,13 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         StoreManager.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
         UserManager.OnProfilePictureChangedEvent -= onProfilePictureChanged;
         if (GameHost.Current?.GetSystem<UiFramework>() is { } ui) ui.BackKeyWalksHistory = true;
+        if (friends != null)
+        {
+            Services.Release(friends);
+            Services.Release(friends.Views);
+            friends.Dispose();
+            friends = null;
+        }
         Services.Release(this);
         SingleInstance.Release(ref instance, this);
     }
@@ -334,6 +343,21 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public void Quit() => Device?.Quit();
 
     // ----- friends -----
+
+    // The friends' panels are drawn over the online component's data once both are there (every
+    // Awake of the scene has run by Start); views a run brought first stay the ones drawing.
+    private void connectFriends()
+    {
+        if (friends != null || UserManager.Instance is not { } users) return;
+        friends = new FriendsPresenter(users, new FriendScoreViews(users.PodiumManager));
+        Services.Register(friends);
+        Services.Register(friends.Views);
+    }
+
+    /// <summary>The presenter of the friends' panels, once the online component is there.</summary>
+    public FriendsPresenter? Friends => friends;
+
+    public void Invites() => User?.Invites();
 
     public void ShowPodium(WorldItemWrapper world) { if (world.Item != null) User?.ShowPodium(world.Item.Number, 0, 0); }
     public void ShowPodium(EpisodeItemWrapper episode) { if (episode.Item != null) User?.ShowPodium(episode.Item.World, episode.Item.Number, 0); }

@@ -1,11 +1,11 @@
 using Pondrix.Game.Ui.Items;
 
-namespace Pondrix.Game.Online;
+namespace Pondrix.Game.Ui;
 
 /// <summary>
-/// What the menus ask of the online component: the login state and actions, the friends' scores
-/// and the invitable friends. The online component registers it in <see cref="Services"/>; every
-/// menu operation that needs it does nothing while none is registered.
+/// What the menus ask about the player's friends: the login state and actions, the friends' scores
+/// and the invitable friends. The menus' <see cref="FriendsPresenter"/> answers it over the online
+/// component's data; every menu operation that needs it does nothing while there is none.
 /// </summary>
 public interface IUserMenus
 {
@@ -28,4 +28,7 @@ public interface IUserMenus
     void HideInvitableFriends();
     void InvitableFriendsSelectAllChanged(bool value);
     void InvitableFriendsSearch(string search);
+
+    /// <summary>Invites the people selected in the invitable friends' panel.</summary>
+    void Invites();
 }

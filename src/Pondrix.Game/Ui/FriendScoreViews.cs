@@ -1,8 +1,8 @@
 using Pondrix.Engine;
-using Pondrix.Game.Ui;
+using Pondrix.Game.Online;
 using Pondrix.Game.Ui.Items;
 
-namespace Pondrix.Game.Online;
+namespace Pondrix.Game.Ui;
 
 /// <summary>
 /// Puts the friends' data on the menus: the podium panel's rows, the friends' pictures beside the
