@@ -9,8 +9,7 @@ using Pondrix.Game.Catalogue;
 using Pondrix.Game.Level;
 using Pondrix.Game.Online;
 using Pondrix.Game.Platform;
-using Pondrix.Game.Ui;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 using Pondrix.Game.Wallet;
 
 namespace Pondrix.Game.Flow;
@@ -114,8 +113,6 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         Services.Register(this);
         StoreManager.StatusListener = this;
         GameHost.Require().Scenes.SceneLoaded += onSceneLoaded;
-        MenuManager.OnPanelWasActivatedEvent += onPanelActivated;
-        MenuManager.OnPanelWasDeactivatedEvent += onPanelDeactivated;
         subscribed = true;
         worldsList = new WorldsList();
     }
@@ -132,8 +129,6 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         if (subscribed)
         {
             if (GameHost.Current is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
-            MenuManager.OnPanelWasActivatedEvent -= onPanelActivated;
-            MenuManager.OnPanelWasDeactivatedEvent -= onPanelDeactivated;
             OnLevelCompletedEvent -= onLevelCompletedFreeCoins;
             subscribed = false;
         }
@@ -148,15 +143,17 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     /// <summary>Menu panels open right now, as their reports told.</summary>
     public int OpenPanels => openPanels;
 
-    private void onPanelActivated()
+    public void PanelOpened()
     {
+        if (instance != this) return;
         openPanels++;
         pauses.Pause(PauseReason.OpenPanels);
         OnGamePausedEvent();
     }
 
-    private void onPanelDeactivated()
+    public void PanelsClosed()
     {
+        if (instance != this) return;
         // The menus report every panel that opens but only the closing of the last one: after
         // it none is open, however many opened (a count down by one would keep Esc from pausing).
         openPanels = 0;

@@ -4,7 +4,7 @@ using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Scenes;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Level;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 using Pondrix.Game.Wallet;
 
 namespace Pondrix.Game.Flow;

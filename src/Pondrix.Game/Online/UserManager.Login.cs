@@ -7,7 +7,7 @@ using Pondrix.Engine.Device;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Game.Online.Social;
 using Pondrix.Game.Platform;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Online;
 

@@ -1,6 +1,6 @@
 using Pondrix.Game.Online;
 using Pondrix.Game.Ui.Items;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Ui;
 

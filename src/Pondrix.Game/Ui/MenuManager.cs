@@ -19,7 +19,7 @@ using Pondrix.Game.Platform;
 using Pondrix.Game.Ui.Hud;
 using Pondrix.Game.Ui.Items;
 using Pondrix.Game.Ui.Sharing;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 using Pondrix.Game.Wallet;
 
 namespace Pondrix.Game.Ui;
@@ -560,6 +560,17 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public static event Action OnPanelWasActivatedEvent = delegate { };
 
     internal static void RaiseLanguageChanged() => OnLanguageChangedEvent();
-    internal static void RaisePanelWasActivated() => OnPanelWasActivatedEvent();
-    internal static void RaisePanelWasDeactivated() => OnPanelWasDeactivatedEvent();
+
+    // The game flow pauses the level while a panel is up; it hears first, as it did when it listened.
+    internal static void RaisePanelWasActivated()
+    {
+        Services.Flow?.PanelOpened();
+        OnPanelWasActivatedEvent();
+    }
+
+    internal static void RaisePanelWasDeactivated()
+    {
+        Services.Flow?.PanelsClosed();
+        OnPanelWasDeactivatedEvent();
+    }
 }

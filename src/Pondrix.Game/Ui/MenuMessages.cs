@@ -4,7 +4,7 @@ using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Elements;
 using Pondrix.Engine.Ui.Widgets;
 using Pondrix.Game.Catalogue;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Ui;
 

@@ -2,7 +2,7 @@ using Pondrix.Engine;
 using Pondrix.Engine.Device;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Ui.Widgets;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Ui;
 

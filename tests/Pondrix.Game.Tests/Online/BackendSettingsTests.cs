@@ -1,5 +1,6 @@
 using System.Text;
 using Pondrix.Game.Online;
+using Pondrix.Game.Platform;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Game.Tests.Online;

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Pondrix.Engine.Net;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Online.Social;
 

@@ -1,6 +1,6 @@
 using Pondrix.Engine.Device;
 
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>Credits panel.</summary>
 public static class CreditsTexts

@@ -1,6 +1,6 @@
 using Pondrix.Engine.Device;
 
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>The in-level HUD and the labels its level title routine writes on the result panels.</summary>
 public static class HudTexts

@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>Main menu, pause menu and settings panel.</summary>
 public static class MainPanelTexts

@@ -1,7 +1,7 @@
 using Pondrix.Engine.Device;
 using Pondrix.Engine.Storage;
 
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>
 /// The language the menus speak: chosen when the game starts from the player's stored choice or

@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>The start-up scene, shown before the menus exist.</summary>
 public static class StartupTexts

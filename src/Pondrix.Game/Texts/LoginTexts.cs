@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>What the player reads of a login in the browser: the address to open by hand and why a sign-in failed.</summary>
 public static class LoginTexts

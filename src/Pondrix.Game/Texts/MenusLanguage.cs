@@ -1,6 +1,6 @@
 using Pondrix.Engine.Device;
 
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>The language the game's texts speak: the menus' choice, English when no menus are loaded.</summary>
 internal static class MenusLanguage

@@ -1,6 +1,6 @@
 using Pondrix.Engine.Device;
 
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>Facebook panel and share panel, which share most of their wording.</summary>
 public static class FacebookTexts

@@ -1,6 +1,6 @@
 using Pondrix.Engine.Device;
 
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>
 /// The menus' messages: information, loading and error panels, quick messages, message boxes

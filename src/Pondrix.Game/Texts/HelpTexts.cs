@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>The five help panels; the fifth shows sample HUD counters (5 balls, 3 hits) beside its explanations.</summary>
 public static class HelpTexts

@@ -1,6 +1,6 @@
 using Pondrix.Engine.Device;
 
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>What the device's share sheet sends: a level line or the game's slogan, under the game's name.</summary>
 public static class ShareMessageTexts

@@ -1,7 +1,7 @@
 using Pondrix.Engine.Device;
 using Pondrix.Game.Level;
 
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>The level-completed and retry panels, the boosters, the start messages and the hit popup.</summary>
 public static class ResultPanelTexts

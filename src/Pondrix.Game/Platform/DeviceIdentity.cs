@@ -1,7 +1,7 @@
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Storage;
 
-namespace Pondrix.Game.Online;
+namespace Pondrix.Game.Platform;
 
 /// <summary>
 /// The device's unique identifier, which keys the coin balance on the backend: made up once at

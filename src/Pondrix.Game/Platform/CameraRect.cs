@@ -1,6 +1,6 @@
 using Pondrix.Engine.Cameras;
 
-namespace Pondrix.Game.Ui;
+namespace Pondrix.Game.Platform;
 
 /// <summary>
 /// Fits a camera to the game's fixed 3:4 portrait picture (4:3 in landscape): the viewport keeps

@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>The three language toggles of the settings panel.</summary>
 public enum LanguageToggle

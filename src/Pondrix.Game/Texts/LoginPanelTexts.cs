@@ -1,6 +1,6 @@
 using Pondrix.Engine.Device;
 
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>Login panel; its message follows the login state.</summary>
 public static class LoginPanelTexts

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pondrix.Engine.Device;
 
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>
 /// One text of the menus or the HUD in the game's three languages. A text with

@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>What the menus do after a language toggle was touched.</summary>
 public enum LanguageToggleOutcome

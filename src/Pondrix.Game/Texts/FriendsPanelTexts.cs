@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>Friends' scores (podium) panel and the invitation panel.</summary>
 public static class FriendsPanelTexts

@@ -5,12 +5,12 @@ using Pondrix.Engine.Input;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Widgets;
 using Pondrix.Game.Catalogue;
+using Pondrix.Game.Flow;
 using Pondrix.Game.Level;
 using Pondrix.Game.Level.Solver;
-using Pondrix.Game.Ui;
 using Pondrix.Game.Ui.Hud;
 
-namespace Pondrix.Game.Flow;
+namespace Pondrix.Game.Ui;
 
 /// <summary>
 /// Lets the solver play the game from the main menu on: it opens the next level to play through

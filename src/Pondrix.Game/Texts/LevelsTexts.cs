@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>The level browser's title and the pause menu's button that opens it.</summary>
 public static class LevelsTexts

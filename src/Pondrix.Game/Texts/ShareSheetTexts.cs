@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>The desktop's share dialog: what it offers to do with the shared picture, and what it says afterwards.</summary>
 public static class ShareSheetTexts

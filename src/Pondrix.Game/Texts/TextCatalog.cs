@@ -2,7 +2,7 @@ using System.Collections.Frozen;
 using System.Reflection;
 using Pondrix.Engine.Device;
 
-namespace Pondrix.Game.Ui.Texts;
+namespace Pondrix.Game.Texts;
 
 /// <summary>
 /// Every text of the menus and the HUD by the name of the label it is written into
