@@ -7,10 +7,17 @@ using Pondrix.Game.Platform;
 
 namespace Pondrix.Game.Online;
 
-// The people who could be invited (loaded page by page, with their 64×64 pictures), and the
-// invitation sent to those selected in the panel as an app request.
-public sealed partial class UserManager
+/// <summary>
+/// The people who could be invited (loaded page by page, with their 64×64 pictures), and the
+/// invitation sent to those chosen as one app request. The list is the online component's and is
+/// forgotten at each login and logout.
+/// </summary>
+public sealed class Invitations
 {
+    private readonly UserManager users;
+
+    public Invitations(UserManager users) => this.users = users;
+
     private const int InvitablePage = 100;
     private const string InvitablePath = "/me/invitable_friends?fields=id,name,picture.width(64).height(64)&limit={0}&offset={1}";
     private const string InvitationMessage = "Come with me and play this amazing game!";
@@ -22,15 +29,15 @@ public sealed partial class UserManager
     /// <summary>Loads the people who could be invited, once per login.</summary>
     public void LoadInvitableFriends()
     {
-        if (!invitableFriendsLoaded) searchInvitableFriends();
+        if (!users.invitableFriendsLoaded) searchInvitableFriends();
     }
 
     public void searchInvitableFriends()
     {
-        if (!IsFBLoggedIn) return;
+        if (!users.IsFBLoggedIn) return;
         var first = string.Format(CultureInfo.InvariantCulture, InvitablePath, InvitablePage, 0);
-        var requested = new HashSet<string>(StringComparer.Ordinal) { Social.AddressOf(first) };
-        graph(first, page => fbInvitableFriendsListAPICallback(page, requested));
+        var requested = new HashSet<string>(StringComparer.Ordinal) { users.Social.AddressOf(first) };
+        users.Graph(first, page => fbInvitableFriendsListAPICallback(page, requested));
     }
 
     /// <param name="requested">Every page address asked for so far, so a repeated "next" ends the paging.</param>
@@ -43,18 +50,18 @@ public sealed partial class UserManager
             if (result.Json is { } answer && answer.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Array)
                 foreach (var entry in data.EnumerateArray()) addInvitable(entry);
             var next = result.Json is { } page && page.TryGetProperty("paging", out var paging) && paging.ValueKind == JsonValueKind.Object
-                ? text(paging, "next") : "";
+                ? UserManager.Text(paging, "next") : "";
             if (next.Length > 0)
             {
-                if (requested.Add(Social.AddressOf(next)))
+                if (requested.Add(users.Social.AddressOf(next)))
                 {
-                    graph(next, nextPage => fbInvitableFriendsListAPICallback(nextPage, requested));
+                    users.Graph(next, nextPage => fbInvitableFriendsListAPICallback(nextPage, requested));
                     return;
                 }
                 Log.Warning("fbInvitableFriendsListAPICallback: the next page repeats an earlier one; paging stops");
             }
         }
-        invitableFriendsLoaded = true;
+        users.invitableFriendsLoaded = true;
         getInvitableFriendsPictures();
     }
 
@@ -64,28 +71,28 @@ public sealed partial class UserManager
         if (entry.ValueKind != JsonValueKind.Object) return;
         if (!entry.TryGetProperty("picture", out var picture) || picture.ValueKind != JsonValueKind.Object
             || !picture.TryGetProperty("data", out var pictureData) || pictureData.ValueKind != JsonValueKind.Object) return;
-        var id = text(entry, "id");
-        if (id.Length == 0 || invitableFriends.ContainsKey(id)) return;
-        invitableFriends[id] = new FBFriend { fbId = id, PictureURL = text(pictureData, "url"), Name = text(entry, "name") };
+        var id = UserManager.Text(entry, "id");
+        if (id.Length == 0 || users.invitableFriends.ContainsKey(id)) return;
+        users.invitableFriends[id] = new FBFriend { fbId = id, PictureURL = UserManager.Text(pictureData, "url"), Name = UserManager.Text(entry, "name") };
     }
 
     private void getInvitableFriendsPictures()
     {
-        foreach (var person in invitableFriends.Values)
-            if (person.PictureURL.Length > 0 && person.picture == null) startRequest(getInvitableFriendPictureUrl(person));
+        foreach (var person in users.invitableFriends.Values)
+            if (person.PictureURL.Length > 0 && person.picture == null) users.Send(getInvitableFriendPictureUrl(person));
     }
 
     private IEnumerator getInvitableFriendPictureUrl(FBFriend person)
     {
-        var player = me;
-        yield return getFriendPictureUrl(person);
-        if (me == player) InvitableFriendPictureArrived?.Invoke();
+        var player = users.me;
+        yield return users.GetFriendPicture(person);
+        if (users.me == player) InvitableFriendPictureArrived?.Invoke();
     }
 
     /// <summary>Sends the invitation, as one app request, to the people of these invitation ids, in this order.</summary>
     public void Invite(IReadOnlyList<string> recipients)
     {
-        if (!IsFBLoggedIn) return;
+        if (!users.IsFBLoggedIn) return;
         var body = JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["message"] = InvitationMessage,
@@ -93,7 +100,7 @@ public sealed partial class UserManager
             ["data"] = "{\"type\":\"invitation\"}",
             ["to"] = recipients,
         });
-        startRequest(sendAppRequest(body, invitesRequestCallback));
+        users.Send(sendAppRequest(body, invitesRequestCallback));
     }
 
     /// <summary>Raised with the number of people an invitation reached.</summary>
@@ -116,5 +123,5 @@ public sealed partial class UserManager
         Services.Login?.InviteFriendsCompleted();
     }
 
-    private IEnumerator sendAppRequest(string body, Action<GraphResult> callback) => postToSocial("/me/apprequests", body, callback);
+    private IEnumerator sendAppRequest(string body, Action<GraphResult> callback) => users.PostToSocial("/me/apprequests", body, callback);
 }

@@ -10,11 +10,75 @@ using Pondrix.Game.Catalogue;
 
 namespace Pondrix.Game.Online;
 
-// The backend client: one routine per request, each with its own copies of what it sends. A
-// routine tests its guard when it starts and then sends nothing and tells nobody if it fails.
-// Answers are looked at on the main thread when the routine resumes.
-public sealed partial class UserManager
+/// <summary>
+/// The backend client: one routine per signed request, each with its own copies of what it sends.
+/// A routine tests its guard when it starts and then sends nothing and tells nobody if it fails.
+/// Answers are looked at on the main thread when the routine resumes, and those about a player
+/// are dropped once another one (or nobody) is signed in.
+/// </summary>
+/// <remarks>
+/// The routines run on the online component, so they stop with it; the player, the friends and
+/// the podium index the answers go into are the online component's.
+/// </remarks>
+public sealed class BackendClient
 {
+    private const string SaveUserInfoUrl = "saveuserinfo";
+    private const string SaveFriendsInfoUrl = "savefriendsinfo";
+    private const string SaveLevelScoreUrl = "savelevelscoreinfo";
+    private const string SaveHighestLevelUrl = "savehighestlevel";
+    private const string QueryMyHLevelUrl = "querymyhl";
+    private const string QueryFriendsHLevelsUrl = "queryfriendshl";
+    private const string QueryMyScoreUrl = "querymyscore";
+    private const string QueryFriendsScoresUrl = "queryfriendsscores";
+    private const string SaveBalanceUrl = "savebalance";
+    private const string QueryBalanceUrl = "querybalance";
+    private const string PingUrl = "ping";
+
+    private readonly UserManager users;
+
+    /// <summary>Backend base URL; every endpoint's URL is this followed directly by its name. Empty switches the backend off.</summary>
+    private string baseUrlStr;
+
+    /// <summary>Key of the request signatures; null (a missing or unusable key) switches the backend off.</summary>
+    private byte[]? secret;
+
+    public BackendClient(UserManager users, BackendSettings settings)
+    {
+        this.users = users;
+        baseUrlStr = settings.BaseUrl;
+        secret = settings.SigningKey;
+    }
+
+    public string BaseUrl
+    {
+        get => baseUrlStr;
+        set => baseUrlStr = value ?? "";
+    }
+
+    /// <summary>The 20-byte signing key shared with the backend. Any other length switches the backend off.</summary>
+    public byte[] Secret
+    {
+        set
+        {
+            if (value is { Length: BackendSettings.SigningKeyLength })
+            {
+                secret = value.ToArray();
+                return;
+            }
+            secret = null;
+            Log.Error($"The backend signing key must be {BackendSettings.SigningKeyLength} bytes, not {value?.Length ?? 0}; the backend is switched off.");
+        }
+    }
+
+    /// <summary>False while a missing or unusable signing key keeps every request from being sent.</summary>
+    public bool HasSigningKey => secret != null;
+
+    private FBFriend? me => users.me;
+    private Dictionary<string, FBFriend> friends => users.friends;
+    private PodiumManager podiumManager => users.podiumManager;
+    private IHttpClient Http => users.Http;
+    private string DeviceId => users.DeviceId;
+
     private const int FriendsHighestLevelsPage = 20;
     private const int LevelPodiumPage = 20;
     private const int WorldOrEpisodePodiumPage = 5;
@@ -27,7 +91,7 @@ public sealed partial class UserManager
 
     /// <summary>Reports the highest level reached after <paramref name="delayed"/> seconds of real time.</summary>
     public void SaveHighestLevel(LevelItem level, float delayed) =>
-        Delayed.Call(delayed, () => saveHighestLevelInt(level), this);
+        Delayed.Call(delayed, () => saveHighestLevelInt(level), users);
 
     public void saveHighestLevelInt(LevelItem level) => startRequest(saveHighestLevelWWW(level));
 
@@ -57,7 +121,7 @@ public sealed partial class UserManager
 
     private void highestLevelsArrived()
     {
-        if (myHighestLevelAnswered && friendsHighestLevelsLoaded) Delayed.Call(1f, UpdateMainMenuHighestLevels, this);
+        if (myHighestLevelAnswered && friendsHighestLevelsLoaded) Delayed.Call(1f, users.UpdateMainMenuHighestLevels, users);
     }
 
     public void saveUserInfoWithWWW() => startRequest(saveUserInfoWWW());
@@ -115,7 +179,7 @@ public sealed partial class UserManager
         string id = user.id, name = user.name, email = user.email;
         var body = new BackendBody().Add("id", id).Add("name", name).Add("email", email)
             .Add("hash", computeHash(id + name + email));
-        var request = post(saveUserInfoURL, body);
+        var request = post(SaveUserInfoUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null) backendWarning("Error - saveUserInfoWWW: ", request);
@@ -126,7 +190,7 @@ public sealed partial class UserManager
         if (!userGuard(out var user)) yield break;
         var friendsText = serializeFriends(newFriends);
         var body = new BackendBody().Add("id", user.id).Add("friends", friendsText).Add("hash", computeHash(friendsText));
-        var request = post(saveFriendsInfoURL, body);
+        var request = post(SaveFriendsInfoUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null) backendWarning("Error - saveFriendsInfoWWW: ", request);
@@ -141,7 +205,7 @@ public sealed partial class UserManager
         var body = new BackendBody().Add("id", id).Add("world", world).Add("episode", episode).Add("level", number)
             .Add("score", score).Add("stars", stars).Add("tries", tries).Add("hits", hits)
             .Add("hash", computeHash(Message("{0}{1}{2}{3}{4}{5}{6}{7}", id, world, episode, number, score, stars, tries, hits)));
-        var request = post(saveLevelScoreURL, body);
+        var request = post(SaveLevelScoreUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
@@ -160,7 +224,7 @@ public sealed partial class UserManager
         int world = level.World, episode = level.Episode, number = level.Number;
         var body = new BackendBody().Add("id", id).Add("world", world).Add("episode", episode).Add("level", number)
             .Add("hash", computeHash(Message("{0}{1}{2}{3}", id, world, episode, number)));
-        var request = post(saveHighestLevelURL, body);
+        var request = post(SaveHighestLevelUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null) backendWarning("Error - saveHighestLevelWWW: ", request);
@@ -170,7 +234,7 @@ public sealed partial class UserManager
     {
         if (!userGuard(out var user)) yield break;
         string id = user.id;
-        var request = post(queryMyHLevelURL, new BackendBody().Add("id", id));
+        var request = post(QueryMyHLevelUrl, new BackendBody().Add("id", id));
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
@@ -197,7 +261,7 @@ public sealed partial class UserManager
         if (!userGuard(out var user)) yield break;
         string id = user.id;
         var body = new BackendBody().Add("id", id).Add("limit", FriendsHighestLevelsPage).Add("offset", offset);
-        var request = post(queryFriendsHLevelsURL, body);
+        var request = post(QueryFriendsHLevelsUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
@@ -227,7 +291,7 @@ public sealed partial class UserManager
         podiumManager.addFriendScore(id, sli.world, sli.episode, sli.level,
             BackendAnswer.intOrDefault(answer, "score"), BackendAnswer.intOrDefault(answer, "stars"),
             BackendAnswer.intOrDefault(answer, "tries"), BackendAnswer.intOrDefault(answer, "hits"));
-        podiumManager.FillPodiumPanel(worldPodium, episodePodium, levelPodium);
+        podiumManager.FillPodiumPanel(users.worldPodium, users.episodePodium, users.levelPodium);
     });
 
     internal IEnumerator getMyScoreWithWWWToSave(SimpleLevelItem sli) => queryMyScore(sli, (_, answer) =>
@@ -243,7 +307,7 @@ public sealed partial class UserManager
         if (!userGuard(out var user)) yield break;
         string id = user.id;
         var body = new BackendBody().Add("id", id).Add("world", sli.world).Add("episode", sli.episode).Add("level", sli.level);
-        var request = post(queryMyScoreURL, body);
+        var request = post(QueryMyScoreUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
@@ -262,7 +326,7 @@ public sealed partial class UserManager
         int limit = sli.level != 0 && sli.episode != 0 ? LevelPodiumPage : WorldOrEpisodePodiumPage;
         var body = new BackendBody().Add("id", id).Add("world", sli.world).Add("episode", sli.episode).Add("level", sli.level)
             .Add("limit", limit).Add("offset", offset);
-        var request = post(queryFriendsScoresURL, body);
+        var request = post(QueryFriendsScoresUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
@@ -290,7 +354,7 @@ public sealed partial class UserManager
             }
             podiumManager.setLoaded(sli.world, sli.episode, sli.level);
         }
-        podiumManager.FillPodiumPanel(worldPodium, episodePodium, levelPodium);
+        podiumManager.FillPodiumPanel(users.worldPodium, users.episodePodium, users.levelPodium);
     }
 
     // ---- requests about the device (9 to 11): they go out without a login too ----
@@ -301,7 +365,7 @@ public sealed partial class UserManager
         string device = DeviceId, userId = balanceUserId();
         var body = new BackendBody().Add("id", device).Add("userId", userId).Add("balance", balance).Add("unlocked", lastUnlockedEpisode)
             .Add("hash", computeHash(Message("{0}{1}{2}{3}", device, userId, balance, lastUnlockedEpisode)));
-        var request = post(saveBalanceURL, body);
+        var request = post(SaveBalanceUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null) Services.WalletBackend?.SaveBalanceResultError(request.Error);
@@ -312,7 +376,7 @@ public sealed partial class UserManager
     {
         if (!serviceGuard()) yield break;
         var body = new BackendBody().Add("id", DeviceId).Add("userId", balanceUserId());
-        var request = post(queryBalanceURL, body);
+        var request = post(QueryBalanceUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
@@ -327,7 +391,7 @@ public sealed partial class UserManager
     internal IEnumerator pingWithWWW()
     {
         if (!serviceGuard()) yield break;
-        var request = Http.Get(baseUrlStr + pingURL);
+        var request = Http.Get(baseUrlStr + PingUrl);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null) Services.WalletBackend?.PingError(request.Error);
@@ -383,12 +447,7 @@ public sealed partial class UserManager
 
     private HttpOperation post(string endpoint, BackendBody body) => Http.Post(baseUrlStr + endpoint, body.ToUtf8(), JsonHeaders);
 
-    private void startRequest(IEnumerator routine)
-    {
-        // Only the live, active instance sends: a removed duplicate or a torn-down object has no say.
-        if (IsDestroyed || !GameObject.IsLive || !GameObject.ActiveInHierarchy) return;
-        StartRoutine(routine);
-    }
+    private void startRequest(IEnumerator routine) => users.Send(routine);
 
     private static string Message(string format, params object[] parts) => string.Format(CultureInfo.InvariantCulture, format, parts);
 }

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Game.Catalogue;
@@ -9,11 +7,24 @@ using Pondrix.Game.Platform;
 
 namespace Pondrix.Game.Online;
 
-// Link shares on the player's feed (the game, a completed level) and the app requests that ask the
-// friends who play for help or answer an invitation or a plea for help. A share needs a session:
-// without one it is refused with a warning before anything is sent.
-public sealed partial class UserManager : ISocialSharing
+/// <summary>
+/// Link shares on the player's feed (the game, a completed level) and the app requests that ask
+/// the friends who play for help or answer an invitation or a plea for help. A share needs a
+/// session: without one it is refused with a warning before anything is sent. A game share asked
+/// for before the social network is ready goes out once it is.
+/// </summary>
+public sealed class Sharing
 {
+    private readonly UserManager users;
+
+    /// <summary>An app share waits for the social network to be ready.</summary>
+    private bool sharingAppPending;
+
+    /// <summary>Who asked for the waiting app share and waits for its outcome.</summary>
+    private readonly List<Action<string?>> pendingAppShareListeners = new();
+
+    public Sharing(UserManager users) => this.users = users;
+
     private const string FeedPath = "/me/feed";
     private const int FirstLevel = 10101;
 
@@ -35,11 +46,11 @@ public sealed partial class UserManager : ISocialSharing
     /// <summary>Shares the game; before the social network is ready, once it is.</summary>
     public void ShareApp(Action<string?>? finished = null)
     {
-        if (!IsSocialInitialised)
+        if (!users.IsSocialInitialised)
         {
             sharingAppPending = true;
             if (finished != null) pendingAppShareListeners.Add(finished);
-            initialiseSocial();
+            users.InitialiseSocial();
             return;
         }
         var (title, description) = appShareTexts(Services.Flow?.WorldsList);
@@ -102,26 +113,26 @@ public sealed partial class UserManager : ISocialSharing
 
     private void shareLink(string title, string description, Action<GraphResult> callback)
     {
-        if (!IsFBLoggedIn)
+        if (!users.IsFBLoggedIn)
         {
             callback(new GraphResult(NoSession, ""));
             return;
         }
         var body = new JsonObject
         {
-            ["link"] = Social.PageUrl,
+            ["link"] = users.Social.PageUrl,
             ["title"] = title,
             ["description"] = description,
-            ["picture"] = Social.ShareImageUrl,
+            ["picture"] = users.Social.ShareImageUrl,
         };
-        startRequest(postToSocial(FeedPath, body.ToJsonString(), callback));
+        users.Send(users.PostToSocial(FeedPath, body.ToJsonString(), callback));
     }
 
     /// <summary>Asks every friend who plays for the solution of a level.</summary>
     public void AskForHelp(LevelItem levelItem)
     {
         ArgumentNullException.ThrowIfNull(levelItem);
-        if (!IsFBLoggedIn) return;
+        if (!users.IsFBLoggedIn) return;
         var data = new JsonObject
         {
             ["type"] = "askforhelp",
@@ -136,7 +147,7 @@ public sealed partial class UserManager : ISocialSharing
     /// <summary>Thanks <paramref name="toId"/> for an invitation.</summary>
     public void inviteResponse(string toId)
     {
-        if (!IsFBLoggedIn) return;
+        if (!users.IsFBLoggedIn) return;
         sendRequest(InviteResponseMessage, ResponseTitle, new JsonObject { ["type"] = "invitation_response" }, [toId],
             inviteResponseRequestCallback);
     }
@@ -144,7 +155,7 @@ public sealed partial class UserManager : ISocialSharing
     /// <summary>Sends <paramref name="toId"/> the solution of the level they asked about.</summary>
     public void askForHelpResponse(string toId, int level, int episode, int world, string xmldata)
     {
-        if (!IsFBLoggedIn) return;
+        if (!users.IsFBLoggedIn) return;
         var data = new JsonObject
         {
             ["type"] = "askforhelp_response",
@@ -178,16 +189,19 @@ public sealed partial class UserManager : ISocialSharing
         };
         if (recipients == null) body["filters"] = "app_users";
         else body["to"] = new JsonArray(recipients.Select(id => (JsonNode?)JsonValue.Create(id)).ToArray());
-        startRequest(sendAppRequest(body.ToJsonString(), callback));
+        users.Send(users.PostToSocial("/me/apprequests", body.ToJsonString(), callback));
     }
 
-    /// <summary>A Graph POST whose answer goes to <paramref name="callback"/> while the same player is logged in.</summary>
-    private IEnumerator postToSocial(string path, string body, Action<GraphResult> callback)
+    /// <summary>The social network is ready: a game share that waited for it goes out now.</summary>
+    internal void SocialReady()
     {
-        var player = me;
-        var request = Social.PostJson(path, body);
-        yield return request;
-        if (me != player) yield break;
-        callback(SocialClient.ResultOf(request));
+        if (!sharingAppPending) return;
+        sharingAppPending = false;
+        var listeners = pendingAppShareListeners.ToArray();
+        pendingAppShareListeners.Clear();
+        ShareApp(error =>
+        {
+            foreach (var listener in listeners) listener(error);
+        });
     }
 }

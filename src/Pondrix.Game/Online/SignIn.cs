@@ -11,51 +11,25 @@ using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Online;
 
-// The social login: the sign-in in the browser, the player's profile, the friends who play page by
-// page (each page handed to the backend), the received app requests, and the highest levels whose
-// answer completes the login. Every answer is looked at on the main thread and dropped when the
-// player it was asked for is no longer the one logged in.
-public sealed partial class UserManager : ISocialSession
+/// <summary>
+/// The social sign-in: the sign-in page in the browser (the address also shown in the game), the
+/// player's profile and picture, the friends who play page by page (each page handed to the
+/// backend), the received app requests, and the highest levels whose answer completes the login.
+/// Every answer is looked at on the main thread and dropped when the player it was asked for is
+/// no longer the one signed in. The player and the friends are the online component's.
+/// </summary>
+public sealed class SignIn : IDisposable
 {
     private const int FriendsPage = 100;
     private const string FriendsPath = "/me/friends?fields=id,name&limit={0}&offset={1}";
 
-    /// <summary>Raised with the player's picture, or null when there is none (logged out).</summary>
-    public static event Action<byte[]?> OnProfilePictureChangedEvent = delegate { };
+    private readonly UserManager users;
+    private LoopbackSignIn? signIn;
 
-    /// <summary>People who can be invited, by invitation id.</summary>
-    internal readonly Dictionary<string, FBFriend> invitableFriends = new();
-
-    internal bool invitableFriendsLoaded;
+    public SignIn(UserManager users) => this.users = users;
 
     /// <summary>A sign-in has been opened in the browser and has not come back.</summary>
     internal bool logonInProgress;
-
-    private SocialClient? social;
-    private LoopbackSignIn? signIn;
-
-    /// <summary>The social network's client; it follows <see cref="Http"/> unless given its own.</summary>
-    public SocialClient Social => social ??= new SocialClient(Http);
-
-    /// <summary>The Graph host's base URL; friends' picture addresses are built on it.</summary>
-    public string GraphUrl
-    {
-        get => Social.GraphUrl;
-        set
-        {
-            Social.GraphUrl = value;
-            FBFriend.GraphApiBaseUrl = Social.GraphUrl;
-        }
-    }
-
-    public bool IsFBLoggedIn => social?.IsLoggedIn ?? false;
-
-    public bool IsLoggedIn => IsFBLoggedIn;
-
-    public IReadOnlyDictionary<string, FBFriend> InvitableFriends => invitableFriends;
-
-
-    public void LogInWithFB() => logInInternal();
 
     public void LogIn() => logInInternal();
 
@@ -64,28 +38,28 @@ public sealed partial class UserManager : ISocialSession
 
     private void logInInternal()
     {
-        if (!IsFBLoggedIn && !logonInProgress)
+        if (!users.IsFBLoggedIn && !logonInProgress)
         {
             logonInProgress = true;
             fbLogIn();
         }
-        if (!IsFBLoggedIn) return;
-        if (me == null)
+        if (!users.IsFBLoggedIn) return;
+        if (users.me == null)
         {
             fbLoggedOn();
             return;
         }
         updateProfileToScreen();
-        Delayed.Call(1f, UpdateMainMenuHighestLevels, this);
+        Delayed.Call(1f, users.UpdateMainMenuHighestLevels, users);
         Services.Login?.LoginCompleted();
     }
 
     private void fbLogIn()
     {
-        Social.Http = Http;
+        users.Social.Http = users.Http;
         try
         {
-            signIn = LoopbackSignIn.Start(Social, MenusLanguage.Current);
+            signIn = LoopbackSignIn.Start(users.Social, MenusLanguage.Current);
         }
         catch (Exception e) when (e is HttpListenerException or SocketException)
         {
@@ -104,8 +78,8 @@ public sealed partial class UserManager : ISocialSession
         Log.Info(browserAsked
             ? "The sign-in page was handed to the browser; if none came up, open: " + address
             : "Log in by opening this address in a browser: " + address);
-        if (!opening.IsCompleted) startRequest(tellIfNoBrowser(opening, signIn));
-        startRequest(waitForSignIn(signIn));
+        if (!opening.IsCompleted) users.Send(tellIfNoBrowser(opening, signIn));
+        users.Send(waitForSignIn(signIn));
     }
 
     /// <summary>Once the system's opener has answered: when it found no browser, the panel says so while the sign-in still waits.</summary>
@@ -126,13 +100,13 @@ public sealed partial class UserManager : ISocialSession
         Services.Find<ISignInAddressView>()?.HideSignInAddress();
         signIn = null;
         // Taken on here, so the player counts as logged in from the very step that loads them.
-        if (outcome.Session is { } session) Social.Adopt(session);
+        if (outcome.Session is { } session) users.Social.Adopt(session);
         fbLoginCallback(outcome);
     }
 
     private void fbLoginCallback(SignInOutcome outcome)
     {
-        if (IsFBLoggedIn)
+        if (users.IsFBLoggedIn)
         {
             fbLoggedOn();
             Services.Find<IAnalytics>()?.CustomEvent("SocialMediaConnect", new Dictionary<string, object> { ["network"] = "Facebook" });
@@ -145,16 +119,16 @@ public sealed partial class UserManager : ISocialSession
 
     private void fbLoggedOn()
     {
-        if (!IsFBLoggedIn) return;
+        if (!users.IsFBLoggedIn) return;
         Services.Login?.LoginInProcess();
         // Cleared in place: the podium index holds the same map.
-        friends.Clear();
-        invitableFriends.Clear();
-        podiumManager.Clear();
+        users.friends.Clear();
+        users.invitableFriends.Clear();
+        users.podiumManager.Clear();
         logonInProgress = false;
-        me = new FBFriend { fbId = Social.UserId, Name = "me" };
-        friends[me.id] = me;
-        graph("/me?fields=name,email", fbUserInfoAPICallback);
+        users.me = new FBFriend { fbId = users.Social.UserId, Name = "me" };
+        users.friends[users.me.id] = users.me;
+        users.Graph("/me?fields=name,email", fbUserInfoAPICallback);
     }
 
     private void fbUserInfoAPICallback(GraphResult result)
@@ -162,17 +136,17 @@ public sealed partial class UserManager : ISocialSession
         if (result.Failed)
         {
             Log.Warning("fbUserInfoAPICallback: " + result.Error);
-            LogOut();
+            users.LogOut();
             return;
         }
-        if (me == null) return;
-        me.Email = text(result.Json, "email");
-        me.Name = text(result.Json, "name");
+        if (users.me == null) return;
+        users.me.Email = UserManager.Text(result.Json, "email");
+        users.me.Name = UserManager.Text(result.Json, "name");
         updateProfileToScreen();
-        saveUserInfoWithWWW();
+        users.saveUserInfoWithWWW();
         var first = string.Format(System.Globalization.CultureInfo.InvariantCulture, FriendsPath, FriendsPage, 0);
-        var requested = new HashSet<string>(StringComparer.Ordinal) { Social.AddressOf(first) };
-        graph(first, page => fbFriendListAPICallback(page, requested));
+        var requested = new HashSet<string>(StringComparer.Ordinal) { users.Social.AddressOf(first) };
+        users.Graph(first, page => fbFriendListAPICallback(page, requested));
     }
 
     /// <param name="requested">Every page address asked for so far in this login, so a repeated "next" ends the paging.</param>
@@ -191,21 +165,21 @@ public sealed partial class UserManager : ISocialSession
             foreach (var entry in data.EnumerateArray())
             {
                 if (entry.ValueKind != JsonValueKind.Object) continue;
-                var id = text(entry, "id");
-                if (id.Length == 0 || friends.ContainsKey(id)) continue;
-                var friend = new FBFriend { fbId = id, Name = text(entry, "name") };
-                friends[id] = friend;
+                var id = UserManager.Text(entry, "id");
+                if (id.Length == 0 || users.friends.ContainsKey(id)) continue;
+                var friend = new FBFriend { fbId = id, Name = UserManager.Text(entry, "name") };
+                users.friends[id] = friend;
                 newFriends.Add(friend);
             }
-            saveFriendsInfoWithWWW(newFriends);
+            users.saveFriendsInfoWithWWW(newFriends);
         }
         var next = result.Json is { } page && page.TryGetProperty("paging", out var paging) && paging.ValueKind == JsonValueKind.Object
-            ? text(paging, "next") : "";
+            ? UserManager.Text(paging, "next") : "";
         if (next.Length > 0)
         {
-            if (requested.Add(Social.AddressOf(next)))
+            if (requested.Add(users.Social.AddressOf(next)))
             {
-                graph(next, nextPage => fbFriendListAPICallback(nextPage, requested));
+                users.Graph(next, nextPage => fbFriendListAPICallback(nextPage, requested));
                 getFriendsPicture();
                 return;
             }
@@ -216,8 +190,8 @@ public sealed partial class UserManager : ISocialSession
 
     private void afterLastFriendsPage()
     {
-        graph("/me/apprequests", fbGetAppRequestsCallback);
-        getHighestLevels();
+        users.Graph("/me/apprequests", fbGetAppRequestsCallback);
+        users.getHighestLevels();
         getFriendsPicture();
     }
 
@@ -232,83 +206,62 @@ public sealed partial class UserManager : ISocialSession
         if (result.Json is not { } answer || !answer.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Array) return;
         foreach (var request in data.EnumerateArray())
         {
-            var id = request.ValueKind == JsonValueKind.Object ? text(request, "id") : "";
+            var id = request.ValueKind == JsonValueKind.Object ? UserManager.Text(request, "id") : "";
             // The id becomes part of a path: one that could step elsewhere is not followed.
             if (id.Length == 0 || id.IndexOfAny(['/', '?', '#', '&']) >= 0)
             {
                 Log.Warning($"FBGetAppRequestsCallback: the request id \"{id}\" is not usable; it is left alone");
                 continue;
             }
-            Social.Get("/" + Uri.EscapeDataString(id) + "?method=delete");
+            users.Social.Get("/" + Uri.EscapeDataString(id) + "?method=delete");
         }
     }
 
     private void getFriendsPicture()
     {
-        foreach (var friend in friends.Values)
-            if (friend.PictureURL.Length > 0 && friend.picture == null) startRequest(getFriendPictureUrl(friend));
-    }
-
-    private IEnumerator getFriendPictureUrl(FBFriend friend)
-    {
-        if (friend.PictureURL.Length == 0)
-        {
-            friend.picture = ProfilePictures.Default();
-            yield break;
-        }
-        var download = Social.Get(friend.PictureURL);
-        yield return download;
-        friend.picture = ProfilePictures.From(download);
+        foreach (var friend in users.friends.Values)
+            if (friend.PictureURL.Length > 0 && friend.picture == null) users.Send(users.GetFriendPicture(friend));
     }
 
     private void updateProfileToScreen()
     {
-        if (me == null || me.PictureURL.Length == 0)
+        if (users.me == null || users.me.PictureURL.Length == 0)
         {
-            if (me != null) me.picture = ProfilePictures.Default();
-            OnProfilePictureChangedEvent(null);
+            if (users.me != null) users.me.picture = ProfilePictures.Default();
+            UserManager.RaiseProfilePictureChanged(null);
             return;
         }
-        startRequest(updateProfilePictureTexture(me));
+        users.Send(updateProfilePictureTexture(users.me));
     }
 
     private IEnumerator updateProfilePictureTexture(FBFriend player)
     {
-        var download = Social.Get(player.PictureURL);
+        var download = users.Social.Get(player.PictureURL);
         yield return download;
-        if (me != player) yield break;
+        if (users.me != player) yield break;
         player.picture = ProfilePictures.From(download);
-        OnProfilePictureChangedEvent(player.picture);
+        UserManager.RaiseProfilePictureChanged(player.picture);
     }
 
     public void LogOut()
     {
-        Social.LogOut();
+        users.Social.LogOut();
         signIn?.Dispose();
         signIn = null;
-        logonInProgress = invitableFriendsLoaded = false;
-        friends.Clear();
-        invitableFriends.Clear();
-        podiumManager.Clear();
-        me = null;
+        logonInProgress = users.invitableFriendsLoaded = false;
+        users.friends.Clear();
+        users.invitableFriends.Clear();
+        users.podiumManager.Clear();
+        users.me = null;
         updateProfileToScreen();
-        UpdateMainMenuHighestLevels();
+        users.UpdateMainMenuHighestLevels();
         Services.Login?.LogoutCompleted();
     }
 
-    /// <summary>A Graph GET whose answer goes to <paramref name="callback"/> while the same player is logged in.</summary>
-    private void graph(string pathOrUrl, Action<GraphResult> callback) => startRequest(graphRoutine(pathOrUrl, callback));
-
-    private IEnumerator graphRoutine(string pathOrUrl, Action<GraphResult> callback)
+    /// <summary>Stops listening for a sign-in that has not come back.</summary>
+    public void Dispose()
     {
-        var player = me;
-        var request = Social.Get(pathOrUrl);
-        yield return request;
-        if (me != player) yield break;
-        callback(SocialClient.ResultOf(request));
+        signIn?.Dispose();
+        signIn = null;
     }
-
-    private static string text(JsonElement? element, string name) =>
-        element is { ValueKind: JsonValueKind.Object } e && e.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String
-            ? value.GetString() ?? "" : "";
 }
