@@ -27,7 +27,7 @@ fail() { echo "release.sh: $*" >&2; exit 1; }
 command -v dotnet >/dev/null || fail "the .NET 10 SDK is required (dotnet on PATH)"
 command -v tar >/dev/null && command -v gzip >/dev/null || fail "tar and gzip are required"
 
-version=$(dotnet msbuild src/Pondrix/Pondrix.csproj -nologo -getProperty:Version)
+version=$(dotnet msbuild src/Pondrix.Desktop/Pondrix.Desktop.csproj -nologo -getProperty:Version)
 [[ $version =~ ^[0-9A-Za-z.+-]+$ ]] || fail "could not read the version from Directory.Build.props (got '$version')"
 step "Pondrix $version"
 if command -v git >/dev/null && git rev-parse --git-dir >/dev/null 2>&1; then
@@ -54,9 +54,9 @@ logged() {
   fi
 }
 
-step "building the release helper (tools/Release)"
-logged helper dotnet build tools/Release -c Release -nologo -o "$artifacts/helper"
-helper() { dotnet "$artifacts/helper/Release.dll" "$@"; }
+step "building the release helper (tools/Pondrix.Release)"
+logged helper dotnet build tools/Pondrix.Release -c Release -nologo -o "$artifacts/helper"
+helper() { dotnet "$artifacts/helper/Pondrix.Release.dll" "$@"; }
 
 # publish PROJECT RID FOLDER_NAME: a self-contained build of the project, with its licences.
 publish() {
@@ -79,7 +79,7 @@ note() {
 add_font_licence() {
   local out=$1
   mkdir -p "$out/licences/DejaVu-fonts"
-  cp src/Pondrix/Fonts/LICENSE-DejaVu.txt "$out/licences/DejaVu-fonts/"
+  cp src/Pondrix.Desktop/Fonts/LICENSE-DejaVu.txt "$out/licences/DejaVu-fonts/"
   cat >> "$out/licences/THIRD-PARTY-NOTICES.txt" <<'EOF'
 
 DejaVu Sans and DejaVu Sans Bold (Fonts/DejaVuSans.ttf, Fonts/DejaVuSans-Bold.ttf)
@@ -94,22 +94,27 @@ game_windows=pondrix-$version-win-x64
 server_linux=pondrix-server-$version-linux-x64
 server_windows=pondrix-server-$version-win-x64
 
-publish src/Pondrix/Pondrix.csproj linux-x64 "$game_linux"
+publish src/Pondrix.Desktop/Pondrix.Desktop.csproj linux-x64 "$game_linux"
 add_font_licence "$stage/$game_linux"
 cp packaging/linux/pondrix.desktop packaging/linux/install-desktop-entry.sh "$stage/$game_linux/"
-cp src/Pondrix/Icon/Icon.png "$stage/$game_linux/pondrix.png"
+cp src/Pondrix.Desktop/Icon/Icon.png "$stage/$game_linux/pondrix.png"
 note packaging/linux/INSTALL.txt "$stage/$game_linux/INSTALL.txt"
 
-publish src/Pondrix/Pondrix.csproj win-x64 "$game_windows"
+publish src/Pondrix.Desktop/Pondrix.Desktop.csproj win-x64 "$game_windows"
 add_font_licence "$stage/$game_windows"
 note packaging/windows/INSTALL.txt "$stage/$game_windows/INSTALL.txt" crlf
-helper contains "$stage/$game_windows/Pondrix.exe" src/Pondrix/Icon/Icon.png \
+helper contains "$stage/$game_windows/Pondrix.exe" src/Pondrix.Desktop/Icon/Icon.png \
   || fail "Pondrix.exe lacks the application icon"
 
 publish src/Pondrix.Server/Pondrix.Server.csproj linux-x64 "$server_linux"
 note packaging/server/INSTALL.txt "$stage/$server_linux/INSTALL.txt"
 publish src/Pondrix.Server/Pondrix.Server.csproj win-x64 "$server_windows"
 note packaging/server/INSTALL.txt "$stage/$server_windows/INSTALL.txt" crlf
+
+# The designers' and benchmarks' tools stay out of what players get.
+for name in "$game_linux" "$game_windows"; do
+  if compgen -G "$stage/$name/Pondrix.Development*" >/dev/null; then fail "$name holds the development tools"; fi
+done
 
 step "packing the four archives"
 rm -f "$artifacts"/pondrix-*.tar.gz "$artifacts"/pondrix-*.zip

@@ -31,6 +31,6 @@ public class LevelHudSceneTests
         using var level = new LevelSceneFixture(scene);
         Assert.True(level.LoadError == null, level.LoadError);
         Assert.Empty(GameObject.FindObjectsOfType<MenuController>(includeInactive: true));
-        Assert.NotNull(GameObject.FindObjectOfType<Pondrix.Game.Level.Test.GameControllerTest>());
+        Assert.NotNull(GameObject.FindObjectOfType<Pondrix.Development.LevelTest.GameControllerTest>());
     }
 }
