@@ -5,7 +5,6 @@ using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Input;
 using Pondrix.Engine.Ui;
 using Pondrix.Game.Catalogue;
-using Pondrix.Game.Ui;
 
 namespace Pondrix.Game.Level;
 
@@ -325,7 +324,7 @@ public sealed class GameController : Component
         if (penalties >= levelInfo.Penalties) return;
         ShootingController.Instance?.PlayWindowHitSound();
         penalties++;
-        Services.Popups?.InitializeScriptableText(HitPopupTypes.Penalty, _other.Transform.Position, "X");
+        Services.Popups?.InitializeScriptableText(IHitPopups.Penalty, _other.Transform.Position, "X");
         updateUI();
         if (penalties >= levelInfo.Penalties)
         {
@@ -369,7 +368,7 @@ public sealed class GameController : Component
         }
 
         hits++;
-        Services.Popups?.InitializeScriptableText(HitPopupTypes.HitCount, _other.Transform.Position, hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Services.Popups?.InitializeScriptableText(IHitPopups.HitCount, _other.Transform.Position, hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (totalLevelPoints < 2)
         {
             ShootingController.Instance?.RetryPoint();
