@@ -73,10 +73,10 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     public LevelLoader Levels => levels;
 
     /// <summary>The backend's build settings (base URL, configuration file, signing key).</summary>
-    public BackendSettings Backend { get; set; } = BackendSettings.ForThisProcess;
+    public BackendSettings Backend { get; set; } = BackendSettings.Of(GameConfiguration.ForThisProcess);
 
     /// <summary>The wallet's pass phrases, as <see cref="UserPreferredUILanguage"/> and its siblings hand them out.</summary>
-    public WalletSettings PassPhrases { get; set; } = WalletSettings.ForThisProcess;
+    public WalletSettings PassPhrases { get; set; } = WalletSettings.Of(GameConfiguration.ForThisProcess);
 
     /// <summary>The HTTP client of the configuration request; the backend client's own by default.</summary>
     public IHttpClient? Http { get; set; }

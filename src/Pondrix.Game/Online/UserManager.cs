@@ -42,7 +42,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     public UserManager()
     {
         // The build's settings, so the client works as configured before the game flow takes over.
-        Backend = new BackendClient(this, BackendSettings.ForThisProcess);
+        Backend = new BackendClient(this, BackendSettings.Of(GameConfiguration.ForThisProcess));
         Invitations = new Invitations(this);
         Login = new SignIn(this);
         Shares = new Sharing(this);
@@ -107,7 +107,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
         if (!SingleInstance.Claim(ref instance, this)) return;
         podiumManager.friends = friends;
         Services.Register(this);
-        foreach (var problem in BackendSettings.ForThisProcess.Problems) Log.Error(problem);
+        foreach (var problem in BackendSettings.Of(GameConfiguration.ForThisProcess).Problems) Log.Error(problem);
     }
 
     protected override void OnDestroy()
@@ -280,7 +280,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     private IEnumerator initialiseSocialRoutine()
     {
         yield return null;
-        foreach (var problem in SocialSettings.ForThisProcess.Problems) Log.Warning(problem);
+        foreach (var problem in SocialSettings.Of(GameConfiguration.ForThisProcess).Problems) Log.Warning(problem);
         socialInitialising = false;
         IsSocialInitialised = true;
         fbSetInit();

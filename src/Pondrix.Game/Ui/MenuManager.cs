@@ -165,7 +165,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public ShareSheetPanel? ShareSheetView { get; set; }
 
     /// <summary>The social network's name in the login texts: the one the game really signs into.</summary>
-    public string SocialNetworkName { get; set; } = Online.Social.SocialSettings.ForThisProcess.NetworkName;
+    public string SocialNetworkName { get; set; } = Online.Social.SocialSettings.Of(GameConfiguration.ForThisProcess).NetworkName;
 
     /// <summary>The device's language; the desktop's locale unless a host sets it.</summary>
     public SystemLanguage? DeviceLanguage { get; set; }
