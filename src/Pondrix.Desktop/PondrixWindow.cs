@@ -45,7 +45,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private int framesDrawn;
     private Engine.Scenes.SceneLoadOperation? firstLoad;
     private bool resizing;
-    private readonly Pondrix.Game.Flow.AutoPlayer? autoplayer;
+    private readonly Pondrix.Game.Ui.AutoPlayer? autoplayer;
     private readonly BackBufferCapture screenReads = new();
     private RedrawDecision? redraw;
     private FrameFacts facts;
@@ -105,7 +105,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         Pondrix.Game.Services.Register(screenReads);
         // With a level named, the autoplay opens it itself (once no panel is open over the main
         // menu) and stops on its result panel instead of going on.
-        if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host) { FirstLevel = options.Level ?? 0, LastLevel = options.Level ?? 0 };
+        if (options.Autoplay) autoplayer = new Pondrix.Game.Ui.AutoPlayer(host) { FirstLevel = options.Level ?? 0, LastLevel = options.Level ?? 0 };
         else if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(level);
     }
 

@@ -7,7 +7,7 @@ using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Elements;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Platform;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Ui.Sharing;
 
