@@ -65,7 +65,7 @@ public sealed class Camera : Component
     {
         get
         {
-            float w = Screen.Width, h = Screen.Height;
+            float w = Host.Screen.Width, h = Host.Screen.Height;
             var v = Viewport;
             return new Rect(v.X * w, v.Y * h, v.Width * w, v.Height * h);
         }

@@ -13,9 +13,11 @@ internal static class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static GameObject Instantiate(GameObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    /// <summary>A copy of <paramref name="original"/> under <paramref name="parent"/>, else in <paramref name="host"/>'s scene for new objects.</summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose, GameHost? host = null)
     {
-        var host = GameHost.Require();
+        host ??= parent?.GameObject.Scene?.Host ?? original.Scene?.Host
+            ?? throw new InvalidOperationException($"a copy of the template \"{original.Name}\" needs a parent or a host (Host.Scenes.Instantiate)");
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         // Copies are assembled outside every scene, so no lifecycle call sees a half-made tree.
         var copy = CloneTree(original, null, map);
