@@ -98,13 +98,13 @@ public partial class GameManager
         currentLevel = level;
         menus?.ShowLoadingInfo(level, true);
         menus?.HideMainMenu();
-        Delayed.Call(LoadLevelDelay, () => loadLevelScene(level), this);
+        Host.Delayed.After(LoadLevelDelay, () => loadLevelScene(level), this);
     }
 
     private void loadLevelScene(LevelItem level)
     {
-        string scene = DataController.Instance.GetLevelInfo(level).SceneName;
-        var scenes = GameHost.Require().Scenes;
+        string scene = new DataController(Host).GetLevelInfo(level).SceneName;
+        var scenes = Host.Scenes;
         if (scene.Length > 0 && scenes.ActiveSceneName == scene)
         {
             sceneReady();
@@ -117,7 +117,7 @@ public partial class GameManager
     /// <summary>Loads a scene with the loading panel's progress; a level whose scene fails to load says so and goes back to the menu.</summary>
     private void loadScene(string scene, LevelItem? level)
     {
-        var scenes = GameHost.Require().Scenes;
+        var scenes = Host.Scenes;
         if (scene.Length == 0 || !scenes.Exists(scene))
         {
             sceneLoadFailed(scene, level, scene.Length == 0 ? "the level names no scene" : "no such scene");
@@ -151,7 +151,7 @@ public partial class GameManager
         }
         menus?.HideLoadingPanel(false);
         menus?.ShowCriticalLoadingLevelError(level);
-        if (GameHost.Require().Scenes.ActiveSceneName == MainSceneName) showMainMenu();
+        if (Host.Scenes.ActiveSceneName == MainSceneName) showMainMenu();
         else loadScene(MainSceneName, null);
     }
 
@@ -162,7 +162,7 @@ public partial class GameManager
             menus?.SetupLevelsMenu(worldsList);
             if (currentLevel != null) menus?.SetActiveLevelMenu(currentLevel);
             menus?.HideLoadingPanel(false);
-            Delayed.Call(0.2f, showMainMenu, this);
+            Host.Delayed.After(0.2f, showMainMenu, this);
             return;
         }
         sceneReady();

@@ -64,7 +64,7 @@ public partial class GameManager
         menus?.ShowStartingInfo();
         DataManager.LoadWorldsProgressFromLocalStorage(worldsList);
         menus?.SetupLevelsMenu(worldsList);
-        Delayed.Call(ConnectionInfoDelay, connectionInfo, this);
+        Host.Delayed.After(ConnectionInfoDelay, connectionInfo, this);
     }
 
     private void connectionInfo()
@@ -76,7 +76,7 @@ public partial class GameManager
             return;
         }
         StartRoutine(getConnectionInfo(Backend.ConfigurationUrl));
-        Delayed.Call(ConfigurationWait, connectionInfoFinished, this);
+        Host.Delayed.After(ConfigurationWait, connectionInfoFinished, this);
     }
 
     private void connectionInfoFinished()
@@ -117,8 +117,8 @@ public partial class GameManager
     public void LoginCompleted()
     {
         Log.Info("GameManager: login completed");
-        Settings.SetInt(UserLoggedInKey, 1);
-        Settings.Save();
+        Host.Settings.SetInt(UserLoggedInKey, 1);
+        Host.Settings.Save();
         DataManager.SynchroWorldsProgressWithCloud(worldsList);
         menus?.LoginCompleted();
         OnLoginCompletedEvent();
@@ -152,8 +152,8 @@ public partial class GameManager
         menus?.updateLoginInformation();
         if (currentLevel != null) menus?.SetActiveLevelMenu(currentLevel);
         OnLogoutCompletedEvent();
-        Settings.SetInt(UserLoggedInKey, 0);
-        Settings.Save();
+        Host.Settings.SetInt(UserLoggedInKey, 0);
+        Host.Settings.Save();
     }
 
     // ----- game initialisation and the wallet -----
@@ -172,7 +172,7 @@ public partial class GameManager
                 return;
             }
             wallet.RequestBalance();
-            Delayed.Call(WalletWait, serverStatusByPass, this);
+            Host.Delayed.After(WalletWait, serverStatusByPass, this);
             return;
         }
         if (gameInitialized) return;

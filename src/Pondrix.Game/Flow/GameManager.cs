@@ -35,13 +35,22 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
 
     private LevelItem? currentLevel;
     private LevelItem? pendingLevelItem;
-    private WorldsList worldsList = new();
+    private WorldsList? worlds;
     private bool storeInitialized;
     private bool gameInitialized;
     private bool subscribed;
     private int openPanels;
     // The one writer of the time scale: panels' reports and the level's holds go through it.
-    private readonly PauseRequests pauses = new(scale => Time.TimeScale = scale);
+    private readonly PauseRequests pauses;
+
+    public GameManager() => pauses = new(scale => Host.Time.TimeScale = scale);
+
+    // Made on first use: the catalogue belongs to the host that runs this manager.
+    private WorldsList worldsList
+    {
+        get => worlds ??= new WorldsList(Host);
+        set => worlds = value;
+    }
 
     public static GameManager? Instance => instance;
 
@@ -77,25 +86,25 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
         if (!SingleInstance.Claim(ref instance, this)) return;
         Services.Register(this);
         StoreManager.StatusListener = this;
-        GameHost.Require().Scenes.SceneLoaded += onSceneLoaded;
+        Host.Scenes.SceneLoaded += onSceneLoaded;
         MenuManager.OnPanelWasActivatedEvent += onPanelActivated;
         MenuManager.OnPanelWasDeactivatedEvent += onPanelDeactivated;
         subscribed = true;
-        worldsList = new WorldsList();
+        worldsList = new WorldsList(Host);
     }
 
     protected override void Start()
     {
         if (instance != this) return;
         OnLevelCompletedEvent += onLevelCompletedFreeCoins;
-        Delayed.Call(PreSetupDelay, preSetup, this);
+        Host.Delayed.After(PreSetupDelay, preSetup, this);
     }
 
     protected override void OnDestroy()
     {
         if (subscribed)
         {
-            if (GameHost.Current is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
+            if (Host is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
             MenuManager.OnPanelWasActivatedEvent -= onPanelActivated;
             MenuManager.OnPanelWasDeactivatedEvent -= onPanelDeactivated;
             OnLevelCompletedEvent -= onLevelCompletedFreeCoins;
@@ -154,14 +163,14 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
     {
         pauses.Resume(PauseReason.LevelHold);
         OnLevelAbandonedEvent();
-        if (GameHost.Require().Scenes.ActiveSceneName == MainSceneName)
+        if (Host.Scenes.ActiveSceneName == MainSceneName)
         {
             menus?.HideGamePausedMenu();
             showMainMenu();
             return;
         }
         menus?.ShowLoadingInfo(null, true);
-        Delayed.Call(0.1f, () =>
+        Host.Delayed.After(0.1f, () =>
         {
             OnLoadingStarted();
             loadScene(MainSceneName, null);
@@ -192,7 +201,7 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
         }
         level.SetScore(score, stars, tries, hits);
         worldsList.ProcessProgress();
-        DataManager.Instance.SaveLevelScore(level, true);
+        DataManager.Of(Host).SaveLevelScore(level, true);
         Log.Info($"Level {level.UniqueNum} won: score {score}, {stars} stars, {tries} tries, {hits} hits");
         menus?.SetActiveLevelMenu(level);
         OnLevelCompletedEvent();
@@ -218,9 +227,9 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
     {
         if (level == null || level.UniqueNum % 5 != 0) return;
         string key = LevelSharedKeyPrefix + level.UniqueNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Settings.GetInt(key) != 0) return;
-        Settings.SetInt(key, 1);
-        Settings.Save();
+        if (Host.Settings.GetInt(key) != 0) return;
+        Host.Settings.SetInt(key, 1);
+        Host.Settings.Save();
         StoreManager.Instance?.AddCoins(1);
     }
 

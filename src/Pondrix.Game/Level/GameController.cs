@@ -144,7 +144,7 @@ public sealed class GameController : Component
     protected override void Update()
     {
         // R is also the secondary button; while a text field has the keyboard it is a letter.
-        if (Input.GetMouseButtonDown(1) && !UiInput.IsTyping) RetryPoint();
+        if (Host.Input.GetMouseButtonDown(1) && !UiInput.IsTyping(Host)) RetryPoint();
     }
 
     /// <summary>Each shooting point announces itself before its first frame.</summary>
@@ -169,7 +169,7 @@ public sealed class GameController : Component
                 hud?.EnterPlayingState();
                 break;
             case States.LevelSetup:
-                Delayed.Call(0.1f, levelSetupPost, this);
+                Host.Delayed.After(0.1f, levelSetupPost, this);
                 break;
         }
     }
@@ -182,7 +182,7 @@ public sealed class GameController : Component
 
     // ----- set-up -----
 
-    private void onLevelIsReadyForSetup() => Delayed.Call(0.1f, setupLevelPre, this);
+    private void onLevelIsReadyForSetup() => Host.Delayed.After(0.1f, setupLevelPre, this);
 
     internal void setupLevelPre()
     {
@@ -193,7 +193,7 @@ public sealed class GameController : Component
             Log.Warning("GameController: the game manager has no current level to set up");
             return;
         }
-        levelInfo = DataController.Instance.GetLevelInfo(currentLevel);
+        levelInfo = new DataController(Host).GetLevelInfo(currentLevel);
         levelShootingPoints = new Queue<string>(levelInfo.ShootingPoints);
         totalLevelPoints = levelShootingPoints.Count;
         balls = levelInfo.Balls;
@@ -330,7 +330,7 @@ public sealed class GameController : Component
         if (penalties >= levelInfo.Penalties)
         {
             setState(States.Idle);
-            Delayed.Call(1f, penaltiesReached, this);
+            Host.Delayed.After(1f, penaltiesReached, this);
         }
     }
 
@@ -357,13 +357,13 @@ public sealed class GameController : Component
             {
                 int number = curLevelPoint, total = totalLevelPoints;
                 var level = currentLevel;
-                Delayed.Call(0.6f, () => { if (level != null) hud?.ShowPointCompletedMsgPanel(level, number, total); }, this);
+                Host.Delayed.After(0.6f, () => { if (level != null) hud?.ShowPointCompletedMsgPanel(level, number, total); }, this);
             }
             else
             {
                 setState(States.Finished);
                 IsLevelFinished = true;
-                Delayed.Call(1.2f, onLevelCompleted, this);
+                Host.Delayed.After(1.2f, onLevelCompleted, this);
             }
             return;
         }
@@ -412,7 +412,7 @@ public sealed class GameController : Component
         if (hitsMode && hits > 0)
         {
             setState(States.Finished);
-            Delayed.Call(0.1f, onLevelCompleted, this);
+            Host.Delayed.After(0.1f, onLevelCompleted, this);
             return;
         }
         setState(States.Idle);
@@ -546,12 +546,12 @@ public sealed class GameController : Component
         levelShootingPoints.TryDequeue(out _);
         if (levelShootingPoints.Count > 0)
         {
-            Delayed.Call(0.1f, ActivateNextShootingPoint, this);
+            Host.Delayed.After(0.1f, ActivateNextShootingPoint, this);
         }
         else
         {
             setState(States.Finished);
-            Delayed.Call(0.1f, onLevelCompleted, this);
+            Host.Delayed.After(0.1f, onLevelCompleted, this);
         }
     }
 

@@ -27,7 +27,7 @@ public sealed partial class UserManager
 
     /// <summary>Reports the highest level reached after <paramref name="delayed"/> seconds of real time.</summary>
     public void SaveHighestLevel(LevelItem level, float delayed) =>
-        Delayed.Call(delayed, () => saveHighestLevelInt(level), this);
+        Host.Delayed.After(delayed, () => saveHighestLevelInt(level), this);
 
     public void saveHighestLevelInt(LevelItem level) => startRequest(saveHighestLevelWWW(level));
 
@@ -57,7 +57,7 @@ public sealed partial class UserManager
 
     private void highestLevelsArrived()
     {
-        if (myHighestLevelAnswered && friendsHighestLevelsLoaded) Delayed.Call(1f, UpdateMainMenuHighestLevels, this);
+        if (myHighestLevelAnswered && friendsHighestLevelsLoaded) Host.Delayed.After(1f, UpdateMainMenuHighestLevels, this);
     }
 
     public void saveUserInfoWithWWW() => startRequest(saveUserInfoWWW());
@@ -233,7 +233,7 @@ public sealed partial class UserManager
     internal IEnumerator getMyScoreWithWWWToSave(SimpleLevelItem sli) => queryMyScore(sli, (_, answer) =>
     {
         // The backend's copy is kept locally as it stands; sending it back would be an echo.
-        DataManager.Instance.SaveLevelScore(sli,
+        DataManager.Of(Host).SaveLevelScore(sli,
             BackendAnswer.intOrDefault(answer, "score"), BackendAnswer.intOrDefault(answer, "stars"),
             BackendAnswer.intOrDefault(answer, "tries"), BackendAnswer.intOrDefault(answer, "hits"), false);
     });

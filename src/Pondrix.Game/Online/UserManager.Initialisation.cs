@@ -26,20 +26,20 @@ public sealed partial class UserManager
 
     protected override void OnEnable()
     {
-        if (GameHost.Current is { } host) host.Scenes.SceneLoaded += onSceneLoaded;
+        if (Host is { } host) host.Scenes.SceneLoaded += onSceneLoaded;
     }
 
     protected override void OnDisable()
     {
         // A routine ends with its component's activity; the next request starts a new one.
         socialInitialising = false;
-        if (GameHost.Current is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
+        if (Host is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
     }
 
     private void onSceneLoaded(Scene scene)
     {
         if (instance != this || IsSocialInitialised) return;
-        if (GameHost.Current?.Scenes.ActiveSceneName == MainSceneName) initialiseSocial();
+        if (Host?.Scenes.ActiveSceneName == MainSceneName) initialiseSocial();
     }
 
     /// <summary>Starts the initialisation unless it is running or done; <see cref="fbSetInit"/> follows it.</summary>

@@ -77,7 +77,7 @@ public sealed partial class UserManager : ISocialSession
             return;
         }
         updateProfileToScreen();
-        Delayed.Call(1f, UpdateMainMenuHighestLevels, this);
+        Host.Delayed.After(1f, UpdateMainMenuHighestLevels, this);
         Services.Login?.LoginCompleted();
     }
 
@@ -254,19 +254,19 @@ public sealed partial class UserManager : ISocialSession
     {
         if (friend.PictureURL.Length == 0)
         {
-            friend.picture = ProfilePictures.Default();
+            friend.picture = ProfilePictures.Default(Host.Resources);
             yield break;
         }
         var download = Social.Get(friend.PictureURL);
         yield return download;
-        friend.picture = ProfilePictures.From(download);
+        friend.picture = ProfilePictures.From(download, Host.Resources);
     }
 
     private void updateProfileToScreen()
     {
         if (me == null || me.PictureURL.Length == 0)
         {
-            if (me != null) me.picture = ProfilePictures.Default();
+            if (me != null) me.picture = ProfilePictures.Default(Host.Resources);
             OnProfilePictureChangedEvent(null);
             return;
         }
@@ -278,7 +278,7 @@ public sealed partial class UserManager : ISocialSession
         var download = Social.Get(player.PictureURL);
         yield return download;
         if (me != player) yield break;
-        player.picture = ProfilePictures.From(download);
+        player.picture = ProfilePictures.From(download, Host.Resources);
         OnProfilePictureChangedEvent(player.picture);
     }
 

@@ -96,7 +96,7 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
     /// <summary>The device's unique identifier, which keys the coin balance; read from the data folder on first use.</summary>
     public string DeviceId
     {
-        get => deviceId ??= DeviceIdentity.Read(Folders.PersistentData);
+        get => deviceId ??= DeviceIdentity.Read(Host.Folders.DataDir);
         set => deviceId = value;
     }
 

@@ -163,7 +163,7 @@ public partial class MenuManager
     {
         if (levelItem == null) return;
         if (LevelsRect != null) LayoutRebuilder.ForceRebuildLayoutImmediate(LevelsRect);
-        Delayed.Call(0.1f, () => ensureLevelVisible(levelItem), this);
+        Host.Delayed.After(0.1f, () => ensureLevelVisible(levelItem), this);
     }
 
     private void ensureLevelVisible(LevelItem levelItem)

@@ -68,7 +68,7 @@ public partial class MenuManager
         messageTimeOut = t - 1;
         if (t >= 2)
         {
-            Delayed.Call(1f, clearQuickMessage, this);
+            Host.Delayed.After(1f, clearQuickMessage, this);
             return;
         }
         Ui.HideNotification(MenuElements.QuickMessagePanel);
@@ -83,7 +83,7 @@ public partial class MenuManager
         bool hasName = !string.IsNullOrEmpty(imageName);
         if (MsgBoxImage != null)
         {
-            if (hasName) MsgBoxImage.Sprite = Pondrix.Engine.Resources.LoadBytes("Sprites/" + imageName) != null ? "Sprites/" + imageName : null;
+            if (hasName) MsgBoxImage.Sprite = Host.Resources.LoadBytes("Sprites/" + imageName) != null ? "Sprites/" + imageName : null;
             // A picture name without a picture shows the text alone.
             MsgBoxImage.GameObject.SetActive(hasName && MsgBoxImage.Sprite != null);
         }

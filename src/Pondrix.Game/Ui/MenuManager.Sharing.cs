@@ -36,13 +36,13 @@ public partial class MenuManager
     public IEnumerator shareLogo(RawImage logo, string title, string text)
     {
         yield return WaitForEndOfFrame.Instance;
-        var encoded = logo.Texture ?? (logo.TexturePath is { } path ? GameHost.Require().Resources.LoadBytes(path) : null);
+        var encoded = logo.Texture ?? (logo.TexturePath is { } path ? Host.Resources.LoadBytes(path) : null);
         var png = encoded == null ? null : PictureShare.ReencodeAsPng(encoded);
         if (png == null)
         {
             Log.Warning($"Game share: the logo ({logo.TexturePath ?? "given as data"}) is not a picture");
             yield break;
         }
-        PictureShare.Publish(PictureShare.AppShareFileName, png, title, text, PictureShare.ApplicationType, sharedLevel: null);
+        PictureShare.Publish(Host, PictureShare.AppShareFileName, png, title, text, PictureShare.ApplicationType, sharedLevel: null);
     }
 }

@@ -22,7 +22,7 @@ public partial class MenuManager
     {
         Log.Info("MenuManager: no game manager in this run; the menus start on their own");
         loadLanguageInformation();
-        var worlds = new WorldsList();
+        var worlds = new WorldsList(Host);
         if (DataManager.LoadWorldsInfo(worlds))
         {
             DataManager.LoadWorldsProgressFromLocalStorage(worlds);

@@ -44,7 +44,7 @@ public partial class MenuManager
 
     public bool skipLanguageUpdate => languageChoice?.SkipLanguageUpdate ?? false;
 
-    private LanguageChoice Choice => languageChoice ??= new LanguageChoice(GameHost.Require().Settings);
+    private LanguageChoice Choice => languageChoice ??= new LanguageChoice(Host.Settings);
 
     private void onGameStarting() => loadLanguageInformation();
 

@@ -71,7 +71,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
     public bool RestoreGamePausedMenuAfter => restoreGamePausedMenuAfter;
     public bool RestoreLevelsPanelAfter => restoreLevelsPanelAfter;
 
-    private static UiFramework Ui => UiFramework.Current;
+    private UiFramework Ui => Host.UiFramework;
     private static IUserMenus? User => Services.Find<IUserMenus>();
     private static IDeviceServices? Device => Services.Find<IDeviceServices>();
 
@@ -117,7 +117,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         GameManager.OnLevelCompletedEvent -= onLevelCompleted;
         StoreManager.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
         UserManager.OnProfilePictureChangedEvent -= onProfilePictureChanged;
-        if (GameHost.Current?.GetSystem<UiFramework>() is { } ui) ui.BackKeyWalksHistory = true;
+        if (Host?.GetSystem<UiFramework>() is { } ui) ui.BackKeyWalksHistory = true;
         Services.Release(this);
         SingleInstance.Release(ref instance, this);
     }
@@ -125,10 +125,10 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
     protected override void Update()
     {
         if (instance != this) return;
-        if (InputSystem.Current.BackPressedThisFrame) backKey?.Press();
-        float aspect = Camera.Main?.Aspect ?? 0f;
-        var resolution = new Vector2(Screen.Width, Screen.Height);
-        var orientation = Screen.Orientation;
+        if (Host.Input.BackPressedThisFrame) backKey?.Press();
+        float aspect = Host.Cameras.Main?.Aspect ?? 0f;
+        var resolution = new Vector2(Host.Screen.Width, Host.Screen.Height);
+        var orientation = Host.Screen.Orientation;
         // The first frame always counts as a change, so the cameras are fitted once at start.
         if (screenSeen && aspect == cameraAspect && resolution == currentResolution && orientation == currentOrientation) return;
         screenSeen = true;
@@ -144,7 +144,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
 
     private void screenChanged()
     {
-        AdjustCameraRect(Camera.Main, false);
+        AdjustCameraRect(Host.Cameras.Main, false);
         AdjustCameraRect(UICamera, false);
         AdjustCameraRect(BackgroundCamera, false);
         levelsGrid?.ResizeGrid();
@@ -155,7 +155,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
     public static void AdjustCameraRect(Camera? _camera, bool _landscape)
     {
         if (_camera == null || _camera.IsDestroyed) return;
-        _camera.Viewport = FixedPicture.Viewport(Screen.Width, Screen.Height, _landscape);
+        _camera.Viewport = FixedPicture.Viewport(_camera.Host.Screen.Width, _camera.Host.Screen.Height, _landscape);
     }
 
     // ----- panels -----
@@ -399,7 +399,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
     public void LoginCompleted()
     {
         updateLoginInformation();
-        Delayed.Call(10f, RefreshLevels, this);
+        Host.Delayed.After(10f, RefreshLevels, this);
     }
 
     public void LoginCanceled()
