@@ -27,7 +27,7 @@ fail() { echo "release.sh: $*" >&2; exit 1; }
 command -v dotnet >/dev/null || fail "the .NET 10 SDK is required (dotnet on PATH)"
 command -v tar >/dev/null && command -v gzip >/dev/null || fail "tar and gzip are required"
 
-version=$(dotnet msbuild src/Pondrix/Pondrix.csproj -nologo -getProperty:Version)
+version=$(dotnet msbuild src/Pondrix.Desktop/Pondrix.Desktop.csproj -nologo -getProperty:Version)
 [[ $version =~ ^[0-9A-Za-z.+-]+$ ]] || fail "could not read the version from Directory.Build.props (got '$version')"
 step "Pondrix $version"
 if command -v git >/dev/null && git rev-parse --git-dir >/dev/null 2>&1; then
@@ -79,7 +79,7 @@ note() {
 add_font_licence() {
   local out=$1
   mkdir -p "$out/licences/DejaVu-fonts"
-  cp src/Pondrix/Fonts/LICENSE-DejaVu.txt "$out/licences/DejaVu-fonts/"
+  cp src/Pondrix.Desktop/Fonts/LICENSE-DejaVu.txt "$out/licences/DejaVu-fonts/"
   cat >> "$out/licences/THIRD-PARTY-NOTICES.txt" <<'EOF'
 
 DejaVu Sans and DejaVu Sans Bold (Fonts/DejaVuSans.ttf, Fonts/DejaVuSans-Bold.ttf)
@@ -94,16 +94,16 @@ game_windows=pondrix-$version-win-x64
 server_linux=pondrix-server-$version-linux-x64
 server_windows=pondrix-server-$version-win-x64
 
-publish src/Pondrix/Pondrix.csproj linux-x64 "$game_linux"
+publish src/Pondrix.Desktop/Pondrix.Desktop.csproj linux-x64 "$game_linux"
 add_font_licence "$stage/$game_linux"
 cp packaging/linux/pondrix.desktop packaging/linux/install-desktop-entry.sh "$stage/$game_linux/"
-cp src/Pondrix/Icon/Icon.png "$stage/$game_linux/pondrix.png"
+cp src/Pondrix.Desktop/Icon/Icon.png "$stage/$game_linux/pondrix.png"
 note packaging/linux/INSTALL.txt "$stage/$game_linux/INSTALL.txt"
 
-publish src/Pondrix/Pondrix.csproj win-x64 "$game_windows"
+publish src/Pondrix.Desktop/Pondrix.Desktop.csproj win-x64 "$game_windows"
 add_font_licence "$stage/$game_windows"
 note packaging/windows/INSTALL.txt "$stage/$game_windows/INSTALL.txt" crlf
-helper contains "$stage/$game_windows/Pondrix.exe" src/Pondrix/Icon/Icon.png \
+helper contains "$stage/$game_windows/Pondrix.exe" src/Pondrix.Desktop/Icon/Icon.png \
   || fail "Pondrix.exe lacks the application icon"
 
 publish src/Pondrix.Server/Pondrix.Server.csproj linux-x64 "$server_linux"

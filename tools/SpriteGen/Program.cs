@@ -7,8 +7,8 @@ using SkiaSharp;
 // application icon beside the desktop executable (or into the second folder given).
 string root = FindRepositoryRoot();
 string output = args.Length > 0 ? args[0] : Path.Combine(root, "src", "Pondrix.Game", "Resources", "Sprites");
-string iconOutput = args.Length > 1 ? args[1] : Path.Combine(root, "src", "Pondrix", "Icon");
-string fontPath = Path.Combine(root, "src", "Pondrix", "Fonts", "DejaVuSans-Bold.ttf");
+string iconOutput = args.Length > 1 ? args[1] : Path.Combine(root, "src", "Pondrix.Desktop", "Icon");
+string fontPath = Path.Combine(root, "src", "Pondrix.Desktop", "Fonts", "DejaVuSans-Bold.ttf");
 using var bold = SKTypeface.FromFile(fontPath) ?? throw new InvalidOperationException($"cannot read the font {fontPath}");
 
 var sprites = SpriteSet.All(bold);

@@ -12,10 +12,8 @@ namespace Pondrix.Desktop.Native;
 /// </summary>
 internal static unsafe partial class XDisplayWatch
 {
-    private const byte BadWindow = 3;
-    private const byte BadDrawable = 9;
-
     private static volatile string? problem;
+    private static int glxErrorBase = -1;
     private static int installed;
 
     /// <summary>Why the window is gone, once an X error said so; null while all is well.</summary>
@@ -34,6 +32,7 @@ internal static unsafe partial class XDisplayWatch
         NativeLibraries.Install();
         try
         {
+            glxErrorBase = QueryGlxErrorBase();
             SetErrorHandler(&OnError);
             SetIOErrorHandler(&OnIOError);
         }
@@ -59,7 +58,7 @@ internal static unsafe partial class XDisplayWatch
     private static int OnError(IntPtr display, ErrorEvent* e)
     {
         if (problem != null) return 0; // the first error says it; the ones that follow are its echo
-        WindowDestroyed = e->ErrorCode is BadWindow or BadDrawable;
+        WindowDestroyed = XErrorKind.IsAboutTheWindow(e->ErrorCode, glxErrorBase);
         problem = WindowDestroyed
             ? $"the window was destroyed from outside (X error {e->ErrorCode} on resource 0x{e->ResourceId:x}, request {e->RequestCode})"
             : $"the display refused a request (X error {e->ErrorCode} on resource 0x{e->ResourceId:x}, request {e->RequestCode}.{e->MinorCode})";
@@ -74,6 +73,29 @@ internal static unsafe partial class XDisplayWatch
         Environment.Exit(ConnectionLostStatus);
         return 0;
     }
+
+    // The handler may not ask the display anything, so the GLX error numbers are learnt up front,
+    // on a short connection of our own (the server gives every client the same numbers).
+    private static int QueryGlxErrorBase()
+    {
+        IntPtr display = OpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero) return -1;
+        try
+        {
+            int opcode, firstEvent, firstError;
+            return QueryExtension(display, "GLX", &opcode, &firstEvent, &firstError) != 0 ? firstError : -1;
+        }
+        finally { CloseDisplay(display); }
+    }
+
+    [LibraryImport(NativeLibraries.X11, EntryPoint = "XOpenDisplay")]
+    private static partial IntPtr OpenDisplay(IntPtr name);
+
+    [LibraryImport(NativeLibraries.X11, EntryPoint = "XCloseDisplay")]
+    private static partial int CloseDisplay(IntPtr display);
+
+    [LibraryImport(NativeLibraries.X11, EntryPoint = "XQueryExtension", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int QueryExtension(IntPtr display, string name, int* majorOpcode, int* firstEvent, int* firstError);
 
     [LibraryImport(NativeLibraries.X11, EntryPoint = "XSetErrorHandler")]
     private static partial IntPtr SetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, ErrorEvent*, int> handler);

@@ -9,7 +9,7 @@ public static class DisplayCheck
 {
     public const string Advice =
         "Pondrix draws in a window and needs a graphical desktop: start it from one, or on a server without a screen " +
-        "run it under a virtual display, for example: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Pondrix";
+        "run it under a virtual display, for example: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Pondrix.Desktop";
 
     /// <summary>Why no window can be opened, judged from the environment before trying; null when one may be.</summary>
     public static string? BeforeStart(Func<string, string?> env)
