@@ -33,7 +33,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private readonly WindowInputQueue inputEvents = new();
     private SdlInputWatch? inputWatch;
     private FramePacer? pacer;
-    private readonly PictureFraming framing = new();
+    private readonly PictureFraming framing;
     private readonly FrameStats? stats;
     private readonly FirstPictureWatch firstPicture;
     private Routine? designerShot;
@@ -60,6 +60,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     public PondrixWindow(DesktopOptions options, GameHost host)
     {
         this.options = options;
+        framing = new PictureFraming(host);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -79,8 +80,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         if (options.ShootEvery is { } every) Bench.BenchPlay.Attach(host, every);
         Exiting += (_, _) => ExitReason ??= "the window was closed";
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
-        mouse = new MouseBridge(InputSystem.Current);
-        keyboard = new KeyboardBridge(InputSystem.Current);
+        mouse = new MouseBridge(host.Input, host.Screen);
+        keyboard = new KeyboardBridge(host.Input);
         Window.TextInput += (_, e) => { if (IsActive) keyboard.Character(e.Character); };
         Window.KeyDown += (_, e) =>
         {
@@ -89,7 +90,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             keyboard.KeyDown(e.Key, keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl),
                 keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift));
         };
-        Engine.Ui.UiSystem.Current.Clipboard = new SdlClipboard();
+        host.Ui.Clipboard = new SdlClipboard();
         Pondrix.Game.Services.Register(new Pondrix.Game.Platform.DesktopDevice(host.Folders.DataDir, () =>
         {
             ExitReason ??= "the game asked to quit";
@@ -165,7 +166,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
+        ScreenSize.Apply(host, pp.BackBufferWidth, pp.BackBufferHeight);
         firstLoad = host.Scenes.LoadSceneAsync(scene);
     }
 
@@ -180,7 +181,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             return;
         }
         var pp = GraphicsDevice.PresentationParameters;
-        ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
+        ScreenSize.Apply(host, pp.BackBufferWidth, pp.BackBufferHeight);
         bool input;
         if (inputWatch != null)
         {
@@ -312,7 +313,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         }
         if (options.Frames > 0 && CountedFrames >= options.Frames)
         {
-            if (options.DesignerShot != null && !DesignerShot.Done(ref designerShot, options.DesignerShot, waitForLevel: options.Level != null, CountedFrames - options.Frames)) return;
+            if (options.DesignerShot != null && !DesignerShot.Done(host, ref designerShot, options.DesignerShot, waitForLevel: options.Level != null, CountedFrames - options.Frames)) return;
             if (options.Screenshot != null) Screenshot.Save(GraphicsDevice, options.Screenshot);
             ExitReason = $"{CountedFrames} frames shown as asked ({framesDrawn} drawn)";
             Exit();
