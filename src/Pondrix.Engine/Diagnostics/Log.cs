@@ -5,16 +5,41 @@ namespace Pondrix.Engine.Diagnostics;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// Three-level log written to the console and to a log file in the data folder. Tests and tools
-/// can listen through <see cref="Message"/>.
+/// Three-level log written to the console and to a log file in the data folder: one for the
+/// process, as the console is. Tests and tools hear the lines of their own work through
+/// <see cref="Listen"/>, so hosts side by side (tests in parallel) do not hear each other.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? file;
 
-    /// <summary>Raised for every line written, after it went to the console and file.</summary>
-    public static event Action<LogLevel, string>? Message;
+    // The listeners of the flow of work that writes a line (its thread and the tasks it started).
+    private static readonly AsyncLocal<Listener?> Listeners = new();
+
+    private sealed class Listener(Action<LogLevel, string> handler, Listener? outer) : IDisposable
+    {
+        public readonly Action<LogLevel, string> Handler = handler;
+        public readonly Listener? Outer = outer;
+        public volatile bool Active = true;
+
+        public void Dispose()
+        {
+            Active = false;
+            if (Listeners.Value == this) Listeners.Value = Outer;
+        }
+    }
+
+    /// <summary>
+    /// Hears every line written from now on by this flow of work (the calling thread and the tasks
+    /// and threads it starts), after it went to the console and file; disposing stops it.
+    /// </summary>
+    public static IDisposable Listen(Action<LogLevel, string> handler)
+    {
+        var listener = new Listener(handler, Listeners.Value);
+        Listeners.Value = listener;
+        return listener;
+    }
 
     /// <summary>When false nothing goes to the console (tests keep their output readable).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -56,6 +81,7 @@ public static class Log
             }
             file?.WriteLine(line);
         }
-        Message?.Invoke(level, text);
+        for (var l = Listeners.Value; l != null; l = l.Outer)
+            if (l.Active) l.Handler(level, text);
     }
 }

@@ -98,6 +98,9 @@ public sealed class GameHost : IDisposable
     /// <summary>What there is to draw, made on first use.</summary>
     public RenderWorld Render => GetOrAddSystem(static () => new RenderWorld());
 
+    /// <summary>The enabled cameras (the main one among them) and the camera rig's parts.</summary>
+    public CameraSet Cameras => GetOrAddSystem(static () => new CameraSet());
+
     /// <summary>The size of the game's screen.</summary>
     public Screen Screen => GetOrAddSystem(static () => new Screen());
 
