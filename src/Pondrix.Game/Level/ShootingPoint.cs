@@ -211,7 +211,7 @@ public sealed class ShootingPoint : Component, IAimPoint
         if (StopBall) ball?.StopBall();
         if (ball != null) ImpactBurst.Spawn(Host, ball.getBallTransform().Position, ImpactSparks);
         if (HitFx != null && ball != null)
-            GameObject.Instantiate(HitFx, ball.getBallTransform().Position, Quaternion.Identity);
+            Host.Scenes.Instantiate(HitFx, ball.getBallTransform().Position, Quaternion.Identity);
         LevelAudio.PlayOneShot(TargetAudioSource, TargetAudioClip);
         ball?.TargetReached(this, Target.GameObject);
         savePointInfo();

@@ -59,7 +59,7 @@ public sealed class FloatingText : Component, IHitPopups
 
     private GameObject addObject(ObjectPool pool)
     {
-        var obj = GameObject.Instantiate(objectToPool!, pool.poolHolder.Transform);
+        var obj = Host.Scenes.Instantiate(objectToPool!, pool.poolHolder.Transform);
         obj.SetActive(false);
         pool.gameObject.Add(obj);
         pool.component.Add(obj.GetComponent<FloatingTextComponent>() ?? obj.AddComponent<FloatingTextComponent>());

@@ -192,7 +192,7 @@ public partial class MenuManager
 
     private static T? build<T>(GameObject template, GameObject? parent) where T : Component
     {
-        var copy = GameObject.Instantiate(template, parent?.Transform);
+        var copy = Host.Scenes.Instantiate(template, parent?.Transform);
         copy.SetActive(true);
         return copy.GetComponent<T>();
     }
