@@ -67,7 +67,7 @@ public sealed class Spawner : Component
 
     protected override void Start()
     {
-        if (Template != null) Spawned = GameObject.Instantiate(Template, new Vector3(5, 0, 0), Quaternion.Identity);
+        if (Template != null) Spawned = Host.Scenes.Instantiate(Template, new Vector3(5, 0, 0), Quaternion.Identity);
     }
 }
 
