@@ -33,7 +33,7 @@ public sealed class FriendScoreViews : IScoreViews
         foreach (var record in podiumManager.Podium.FindAll(world, episode, level))
         {
             if (record.Friend == null) continue;
-            var row = Host.Scenes.Instantiate(template, container.Transform);
+            var row = GameObject.Instantiate(template, container.Transform);
             row.SetActive(true);
             row.GetComponent<PodiumItemWrapper>()?.SetupFriendScore(record);
         }
@@ -82,7 +82,7 @@ public sealed class FriendScoreViews : IScoreViews
         bool any = false;
         foreach (var person in people)
         {
-            var row = Host.Scenes.Instantiate(template, container.Transform);
+            var row = GameObject.Instantiate(template, container.Transform);
             row.SetActive(true);
             row.GetComponent<InvitableFriendItemWrapper>()?.SetupFriend(person);
             any = true;

@@ -190,7 +190,7 @@ public partial class MenuManager
         return currentEpisode.LevelWrapperList.GetValueOrDefault(level);
     }
 
-    private static T? build<T>(GameObject template, GameObject? parent) where T : Component
+    private T? build<T>(GameObject template, GameObject? parent) where T : Component
     {
         var copy = Host.Scenes.Instantiate(template, parent?.Transform);
         copy.SetActive(true);
