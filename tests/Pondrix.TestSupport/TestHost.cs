@@ -28,7 +28,8 @@ public sealed class TestHost : IDisposable
         if (root == null) folder = new TempFolder();
         Root = root ?? folder!.Path;
         Log.ToConsole = false;
-        listening = Log.Listen(OnLog);
+        // A fixture made inside an async method leaves its flow there: its lines come as strays.
+        listening = Log.Listen(OnLog, hearStrays: true);
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(Root) });
         setup?.Invoke(Host);
     }

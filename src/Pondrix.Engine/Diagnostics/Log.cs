@@ -6,38 +6,45 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// Three-level log written to the console and to a log file in the data folder: one for the
-/// process, as the console is. Tests and tools hear the lines of their own work through
-/// <see cref="Listen"/>, so hosts side by side (tests in parallel) do not hear each other.
+/// process, as the console is. Tests and tools hear lines through <see cref="Listen"/>: a line
+/// goes to the listeners of the flow of work that wrote it (the thread and the tasks it started
+/// after listening), so hosts side by side (tests in parallel) do not hear each other; a line
+/// from a flow that listens to nothing goes to the listeners that asked for such strays.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? file;
+    private static Listener[] listeners = [];
 
-    // The listeners of the flow of work that writes a line (its thread and the tasks it started).
-    private static readonly AsyncLocal<Listener?> Listeners = new();
+    // The newest listener of the flow of work that writes a line; its older ones follow Outer.
+    private static readonly AsyncLocal<Listener?> FlowListener = new();
 
-    private sealed class Listener(Action<LogLevel, string> handler, Listener? outer) : IDisposable
+    private sealed class Listener(Action<LogLevel, string> handler, Listener? outer, bool hearsStrays) : IDisposable
     {
         public readonly Action<LogLevel, string> Handler = handler;
         public readonly Listener? Outer = outer;
+        public readonly bool HearsStrays = hearsStrays;
         public volatile bool Active = true;
 
         public void Dispose()
         {
             Active = false;
-            if (Listeners.Value == this) Listeners.Value = Outer;
+            lock (Gate) listeners = Array.FindAll(listeners, l => l != this);
+            if (FlowListener.Value == this) FlowListener.Value = Outer;
         }
     }
 
     /// <summary>
-    /// Hears every line written from now on by this flow of work (the calling thread and the tasks
-    /// and threads it starts), after it went to the console and file; disposing stops it.
+    /// Hears the lines written from now on by this flow of work, after they went to the console
+    /// and file; disposing stops it. With <paramref name="hearStrays"/> it also hears the lines of
+    /// flows that listen to nothing (a host made inside an async method leaves its listener there).
     /// </summary>
-    public static IDisposable Listen(Action<LogLevel, string> handler)
+    public static IDisposable Listen(Action<LogLevel, string> handler, bool hearStrays = false)
     {
-        var listener = new Listener(handler, Listeners.Value);
-        Listeners.Value = listener;
+        var listener = new Listener(handler, FlowListener.Value, hearStrays);
+        lock (Gate) listeners = [.. listeners, listener];
+        FlowListener.Value = listener;
         return listener;
     }
 
@@ -81,7 +88,15 @@ public static class Log
             }
             file?.WriteLine(line);
         }
-        for (var l = Listeners.Value; l != null; l = l.Outer)
-            if (l.Active) l.Handler(level, text);
+        bool heard = false;
+        for (var l = FlowListener.Value; l != null; l = l.Outer)
+            if (l.Active)
+            {
+                heard = true;
+                l.Handler(level, text);
+            }
+        if (heard) return;
+        foreach (var l in Volatile.Read(ref listeners))
+            if (l.Active && l.HearsStrays) l.Handler(level, text);
     }
 }

@@ -73,7 +73,7 @@ public class SceneFileErrorTests
         Assert.Equal(new[] { "Old" }, scenes.Test.Host.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
         Assert.Null(scenes.Test.Host.Scenes.Find("A"));
         Assert.Null(scenes.Test.Host.Scenes.Find("B"));
-        Assert.Empty(FileProbe.Awoken);
+        Assert.Empty(FileProbe.Awoken(scenes.Test.Host));
     }
 
     [Fact]
