@@ -25,8 +25,14 @@ public sealed class GameObject
         scene?.AddRoot(this);
     }
 
-    /// <summary>An object outside every scene: never live, used as the original of copies.</summary>
-    public static GameObject CreateTemplate(string name) => new(name, (Scene?)null);
+    /// <summary>
+    /// An object outside every scene: never live, used as the original of copies. A template read
+    /// with a scene names the host it was read for, so its components can reach that host's
+    /// resources while they are configured.
+    /// </summary>
+    public static GameObject CreateTemplate(string name, GameHost? host = null) => new(name, (Scene?)null) { templateHost = host };
+
+    private GameHost? templateHost;
 
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;
@@ -34,8 +40,8 @@ public sealed class GameObject
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
 
-    /// <summary>The host that runs this object (through its scene); a template has none.</summary>
-    public GameHost Host => Scene?.Host ?? throw new InvalidOperationException($"\"{Name}\" belongs to no scene, so no host runs it");
+    /// <summary>The host that runs this object (through its scene), or the one a template was read for.</summary>
+    public GameHost Host => Scene?.Host ?? templateHost ?? throw new InvalidOperationException($"\"{Name}\" belongs to no scene and no host, so no host runs it");
     public IReadOnlyList<Component> Components => components;
 
     public bool IsDestroyed { get; private set; }

@@ -28,7 +28,7 @@ public sealed class DataController
         aims = settings;
     }
 
-    private SettingsStore Settings => aims ?? throw new InvalidOperationException("these level definitions keep no aims");
+    private SettingsStore Aims => aims ?? throw new InvalidOperationException("these level definitions keep no aims");
 
     /// <summary>Over the host's resources and settings.</summary>
     public DataController(GameHost host) : this(host.Resources, host.Settings) { }
@@ -93,7 +93,7 @@ public sealed class DataController
         ArgumentNullException.ThrowIfNull(shootingPoint);
         try
         {
-            return Settings.HasKey(ForceKey(shootingPoint.Name));
+            return Aims.HasKey(ForceKey(shootingPoint.Name));
         }
         catch (InvalidOperationException)
         {
@@ -108,9 +108,9 @@ public sealed class DataController
         float force = DefaultForce, angle = DefaultAngle, rotation = DefaultRotation;
         try
         {
-            force = Settings.GetFloat(ForceKey(shootingPoint.Name), DefaultForce);
-            angle = Settings.GetFloat(AngleKey(shootingPoint.Name), DefaultAngle);
-            rotation = Settings.GetFloat(RotationKey(shootingPoint.Name), DefaultRotation);
+            force = Aims.GetFloat(ForceKey(shootingPoint.Name), DefaultForce);
+            angle = Aims.GetFloat(AngleKey(shootingPoint.Name), DefaultAngle);
+            rotation = Aims.GetFloat(RotationKey(shootingPoint.Name), DefaultRotation);
         }
         catch (InvalidOperationException)
         {
@@ -127,9 +127,9 @@ public sealed class DataController
     public void SavePointInfo(IAimPoint shootingPoint)
     {
         ArgumentNullException.ThrowIfNull(shootingPoint);
-        Settings.SetFloat(ForceKey(shootingPoint.Name), shootingPoint.Force);
-        Settings.SetFloat(AngleKey(shootingPoint.Name), shootingPoint.Angle);
-        Settings.SetFloat(RotationKey(shootingPoint.Name), shootingPoint.Rotation);
+        Aims.SetFloat(ForceKey(shootingPoint.Name), shootingPoint.Force);
+        Aims.SetFloat(AngleKey(shootingPoint.Name), shootingPoint.Angle);
+        Aims.SetFloat(RotationKey(shootingPoint.Name), shootingPoint.Rotation);
     }
 
     internal static string DefinitionPath(int world, int episode) => CatalogueNumbers.Format("Files/Levels_W{0}_E{1}", world, episode);
