@@ -54,9 +54,9 @@ logged() {
   fi
 }
 
-step "building the release helper (tools/Release)"
-logged helper dotnet build tools/Release -c Release -nologo -o "$artifacts/helper"
-helper() { dotnet "$artifacts/helper/Release.dll" "$@"; }
+step "building the release helper (tools/Pondrix.Release)"
+logged helper dotnet build tools/Pondrix.Release -c Release -nologo -o "$artifacts/helper"
+helper() { dotnet "$artifacts/helper/Pondrix.Release.dll" "$@"; }
 
 # publish PROJECT RID FOLDER_NAME: a self-contained build of the project, with its licences.
 publish() {
@@ -110,6 +110,11 @@ publish src/Pondrix.Server/Pondrix.Server.csproj linux-x64 "$server_linux"
 note packaging/server/INSTALL.txt "$stage/$server_linux/INSTALL.txt"
 publish src/Pondrix.Server/Pondrix.Server.csproj win-x64 "$server_windows"
 note packaging/server/INSTALL.txt "$stage/$server_windows/INSTALL.txt" crlf
+
+# The designers' and benchmarks' tools stay out of what players get.
+for name in "$game_linux" "$game_windows"; do
+  if compgen -G "$stage/$name/Pondrix.Development*" >/dev/null; then fail "$name holds the development tools"; fi
+done
 
 step "packing the four archives"
 rm -f "$artifacts"/pondrix-*.tar.gz "$artifacts"/pondrix-*.zip

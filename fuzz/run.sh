@@ -42,7 +42,7 @@ cp -r "$out/plain" "$out/bin"
 # Only our own assemblies are instrumented: coverage inside the runtime's JSON and XML readers
 # would swamp the edges of the code under test. Instrumented code only runs under afl-fuzz, so
 # listing targets and writing seeds use the plain copy.
-for assembly in Pondrix.Engine Pondrix.Game Pondrix.Server Pondrix.Social; do
+for assembly in Pondrix.Engine Pondrix.Game Pondrix.Server Pondrix.Social Pondrix.Storage; do
   "$tools/sharpfuzz" "$out/bin/$assembly.dll" >/dev/null
 done
 plain=(dotnet "$out/plain/Pondrix.Fuzz.dll")
@@ -50,7 +50,8 @@ plain=(dotnet "$out/plain/Pondrix.Fuzz.dll")
 corpus_of() {
   case "$1" in
     scene|settings) echo "$repo/tests/Pondrix.Engine.Tests/Fuzz/Corpus/$1" ;;
-    request|graph) echo "$repo/tests/Pondrix.Server.Tests/Fuzz/Corpus/$1" ;;
+    request) echo "$repo/tests/Pondrix.Server.Tests/Fuzz/Corpus/$1" ;;
+    graph) echo "$repo/tests/Pondrix.Social.Tests/Fuzz/Corpus/$1" ;;
     *) echo "$repo/tests/Pondrix.Game.Tests/Fuzz/Corpus/$1" ;;
   esac
 }

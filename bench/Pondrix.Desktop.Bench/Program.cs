@@ -161,12 +161,17 @@ public static class Program
         File.WriteAllText(Path.Combine(episode, "Scores.xml"), $"<Levels Ver=\"1\">{won}</Levels>");
     }
 
+    /// <summary>The game with the benchmarks' loops and steady play, built beside the benchmark.</summary>
+    internal const string DevelopmentExecutable = "Pondrix.Development.Desktop.dll";
+
     internal static RunResult Run(string display, string work, string name, string[] mode, int frames, string window,
         IReadOnlyDictionary<string, string>? environment = null, int leadFrames = 0)
     {
         var stats = Path.Combine(work, name + ".txt");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pondrix.dll"));
+        // The development executable: the game's own code plus the steady play (--shoot-every) and
+        // the bare loop, so the game and its baseline run from the same build.
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, DevelopmentExecutable));
         foreach (var a in mode) info.ArgumentList.Add(a);
         // Both play the same frames: the same fixed frame time (and the same automatic shots, when asked).
         foreach (var a in new[] { "--fixed-dt", FrameTime,

@@ -87,7 +87,8 @@ internal static class RestBench
     {
         var folders = Path.Combine(work, $"{state}-{Guid.NewGuid():N}");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pondrix.dll"));
+        // The floor's clear-only loop is a development tool; every other state is the shipped game.
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, state == State.Floor ? Program.DevelopmentExecutable : "Pondrix.dll"));
         var args = new List<string> { "--window", window, "--config-dir", Path.Combine(folders, "config"),
             "--data-dir", Path.Combine(folders, "data"), "--cache-dir", Path.Combine(folders, "cache") };
         if (state == State.Floor) args.Add("--clear-only");

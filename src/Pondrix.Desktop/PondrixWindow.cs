@@ -77,7 +77,6 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
 
         this.host = host;
         firstPicture = new FirstPictureWatch(host);
-        if (options.ShootEvery is { } every) Bench.BenchPlay.Attach(host, every);
         Exiting += (_, _) => ExitReason ??= "the window was closed";
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
         mouse = new MouseBridge(host.Input, host.Screen);
@@ -101,14 +100,13 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         // menu) and stops on its result panel instead of going on.
         if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host) { FirstLevel = options.Level ?? 0, LastLevel = options.Level ?? 0 };
         else if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(level);
-        if (options.Watch is { } watched) Pondrix.Game.Flow.Watch.LiveReload.Attach(host, watched);
     }
 
     /// <summary>
-    /// The scene opened when no --scene is given: the game's start-up scene once it exists;
-    /// until the menus come, the playable harbour test level.
+    /// The scene opened when no --scene is given: the game's start-up scene, else the first of
+    /// these that exists.
     /// </summary>
-    public static readonly string[] StartScenes = ["Start", "MainScene", Pondrix.Game.Level.Test.LevelTestScene.Name, RenderTestScene.Name];
+    public static readonly string[] StartScenes = ["Start", "MainScene", RenderTestScene.Name];
 
     /// <summary>Exit status: 0; 3 when the scene failed to load; 1 when the window was lost to a display error.</summary>
     public int ExitCode { get; private set; }

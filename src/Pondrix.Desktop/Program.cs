@@ -10,9 +10,12 @@ namespace Pondrix.Desktop;
 public static class Program
 {
     [STAThread]
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, addOn: null);
+
+    /// <summary>Runs the game's window, with <paramref name="addOn"/>'s tools when another executable brings them.</summary>
+    public static int Run(string[] args, IDesktopAddOn? addOn)
     {
-        var parsed = DesktopCommandLine.Parse(args);
+        var parsed = DesktopCommandLine.Parse(args, addOn?.Options);
         if (parsed.Errors.Count > 0)
         {
             foreach (var error in parsed.Errors) Console.Error.WriteLine($"Pondrix: {error.Message}");
@@ -24,6 +27,7 @@ public static class Program
         try
         {
             options = DesktopOptions.From(parsed, args);
+            addOn?.Read(parsed);
         }
         catch (FormatException e)
         {
@@ -34,15 +38,16 @@ public static class Program
         AlsaMessages.Silence();
         using var host = new GameHost(new HostOptions { RethrowExceptions = false, LogToFile = true, Folders = options.Folders });
         GameSetup.Install(host);
+        addOn?.Install(host);
         RenderTestScene.Register(host.Scenes);
         var folders = host.Folders;
         Log.Info($"Pondrix {BuildVersion.Text} starts: settings in {folders.ConfigDir}, data and log in {folders.DataDir}, cache in {folders.CacheDir}");
-        int status = Run(options, host, out string reason);
+        int status = Run(options, host, addOn, out string reason);
         Log.Info($"Pondrix exits with status {status}: {reason}");
         return status;
     }
 
-    private static int Run(DesktopOptions options, GameHost host, out string reason)
+    private static int Run(DesktopOptions options, GameHost host, IDesktopAddOn? addOn, out string reason)
     {
         if (options.Scene != null && !host.Scenes.Exists(options.Scene))
         {
@@ -61,8 +66,7 @@ public static class Program
         XDisplayWatch.Install();
         try
         {
-            using Microsoft.Xna.Framework.Game game = options.ClearOnly ? new Bench.ClearOnlyLoop(options)
-                : options.BareLoop ? new Bench.BareMeshLoop(options, host) : new PondrixWindow(options, host);
+            using Microsoft.Xna.Framework.Game game = addOn?.CreateLoop(options, host) ?? new PondrixWindow(options, host);
             // SDL opened its display with the game object; a fallback to an invisible window is no display.
             if (DisplayCheck.AfterStart(SdlNative.CurrentVideoDriver(), Environment.GetEnvironmentVariable) is { } invisible)
             {
@@ -70,13 +74,14 @@ public static class Program
                 Log.Error(invisible);
                 return ExitStatus.NoDisplay;
             }
+            if (game is PondrixWindow) addOn?.Attach(host);
             game.Run();
             if (game is PondrixWindow window)
             {
                 reason = window.ExitReason ?? "the window closed";
                 return window.ExitCode;
             }
-            reason = options.ClearOnly ? "the clear-only loop ended" : "the bare loop drew its frames";
+            reason = $"the {game.GetType().Name} ended";
             return ExitStatus.Ok;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

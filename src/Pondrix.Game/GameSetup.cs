@@ -10,6 +10,5 @@ public static class GameSetup
         host.Resources.AddAssembly(typeof(GameSetup).Assembly);
         var sceneFiles = new Pondrix.Engine.Scenes.Files.SceneFileSource(host.Resources, typeof(GameSetup).Assembly);
         host.Scenes.AddSource(sceneFiles);
-        host.Scenes.AddSource(new Level.Test.LevelTestScene(sceneFiles));
     }
 }

@@ -2,8 +2,8 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using Pondrix.Server.Tests.Support;
-using static Pondrix.Server.Tests.Support.Requests;
+using Pondrix.Server.TestSupport;
+using static Pondrix.Server.TestSupport.Requests;
 
 namespace Pondrix.Server.Tests;
 

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Text.Json;
 using Pondrix.Server.Storage;
-using Pondrix.Server.Tests.Support;
-using static Pondrix.Server.Tests.Support.Requests;
+using Pondrix.Server.TestSupport;
+using static Pondrix.Server.TestSupport.Requests;
 
 namespace Pondrix.Server.Tests;
 

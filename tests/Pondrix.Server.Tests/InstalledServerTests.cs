@@ -3,8 +3,7 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Pondrix.Server.Tests.Social;
-using Pondrix.Server.Tests.Support;
+using Pondrix.Server.TestSupport;
 
 namespace Pondrix.Server.Tests;
 

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Text;
-using Pondrix.Server.Tests.Support;
+using Pondrix.Server.TestSupport;
 
 namespace Pondrix.Server.Tests;
 

@@ -3,8 +3,8 @@ using System.Net;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Pondrix.Server.Configuration;
-using Pondrix.Server.Tests.Support;
-using static Pondrix.Server.Tests.Support.Requests;
+using Pondrix.Server.TestSupport;
+using static Pondrix.Server.TestSupport.Requests;
 
 namespace Pondrix.Server.Tests;
 

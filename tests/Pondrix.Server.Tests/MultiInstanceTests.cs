@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Pondrix.Server.Storage;
-using Pondrix.Server.Tests.Support;
+using Pondrix.Server.TestSupport;
 using Xunit.Abstractions;
 
 namespace Pondrix.Server.Tests;

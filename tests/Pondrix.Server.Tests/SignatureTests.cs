@@ -1,6 +1,6 @@
 using System.Net;
 using System.Text;
-using Pondrix.Server.Tests.Support;
+using Pondrix.Server.TestSupport;
 
 namespace Pondrix.Server.Tests;
 

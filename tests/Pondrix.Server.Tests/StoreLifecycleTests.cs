@@ -1,7 +1,7 @@
 using Pondrix.Server.Protocol;
 using Pondrix.Server.Storage;
-using Pondrix.Server.Tests.Support;
-using static Pondrix.Server.Tests.Support.Requests;
+using Pondrix.Server.TestSupport;
+using static Pondrix.Server.TestSupport.Requests;
 
 namespace Pondrix.Server.Tests;
 

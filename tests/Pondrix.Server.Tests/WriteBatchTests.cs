@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Pondrix.Server.Protocol;
 using Pondrix.Server.Storage;
-using Pondrix.Server.Tests.Support;
+using Pondrix.Server.TestSupport;
 
 namespace Pondrix.Server.Tests;
 

@@ -1,4 +1,4 @@
-using Pondrix.Server.Tests.Fuzz;
+using Pondrix.Social.Tests.Fuzz;
 
 namespace Pondrix.Fuzz.Targets;
 

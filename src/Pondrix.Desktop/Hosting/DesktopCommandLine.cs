@@ -91,24 +91,8 @@ public static class DesktopCommandLine
         CustomParser = r => NonEmpty(r),
     };
 
-    public static readonly Option<float?> ShootEvery = new("--shoot-every")
-    {
-        HelpName = "SECONDS",
-        Description = "Benchmarks: play the level the same way every run, a direct shot every SECONDS and the traffic on fixed routes",
-        CustomParser = ParseInterval,
-    };
 
-    public static readonly Option<bool> BareLoop = new("--bare-loop")
-    {
-        Description = "Benchmarks: draw the scene's meshes with no game running, as a baseline",
-    };
 
-    public static readonly Option<string?> Watch = new("--watch")
-    {
-        HelpName = "DIR",
-        Description = "Designers: reload edited scene and level files in place; DIR mirrors the game's resources (default: src/Pondrix.Game/Resources of the source tree the game was built from)",
-        Arity = ArgumentArity.ZeroOrOne,
-    };
 
     public static readonly Option<bool> Unthrottled = new("--unthrottled")
     {
@@ -120,17 +104,14 @@ public static class DesktopCommandLine
         Description = "Benchmarks: draw every frame, also when the picture has not changed",
     };
 
-    public static readonly Option<bool> ClearOnly = new("--clear-only")
-    {
-        Description = "Benchmarks: a window that only clears and shows each frame, as the floor of what a window costs",
-    };
 
-    /// <summary>The command with every option; parsing leaves values like "@file" as they are.</summary>
-    public static RootCommand Build()
+    /// <summary>The command with every option and <paramref name="more"/>; parsing leaves values like "@file" as they are.</summary>
+    public static RootCommand Build(IEnumerable<Option>? more = null)
     {
         var root = new RootCommand("Pondrix: swipe the ball to the target.");
-        foreach (var option in new Option[] { Scene, Level, Autoplay, Window, Frames, Screenshot, DesignerShot, FixedDeltaTime, Msaa, Shadows, ConfigDir, DataDir, CacheDir, FrameStats, ShootEvery, BareLoop, Unthrottled, DrawEveryFrame, ClearOnly, Watch })
+        foreach (var option in new Option[] { Scene, Level, Autoplay, Window, Frames, Screenshot, DesignerShot, FixedDeltaTime, Msaa, Shadows, ConfigDir, DataDir, CacheDir, FrameStats, Unthrottled, DrawEveryFrame })
             root.Options.Add(option);
+        foreach (var option in more ?? []) root.Options.Add(option);
         root.Validators.Add(r =>
         {
             if (r.GetResult(DesignerShot) != null && r.GetResult(Frames) == null)
@@ -139,8 +120,8 @@ public static class DesktopCommandLine
         return root;
     }
 
-    public static ParseResult Parse(IReadOnlyList<string> args) =>
-        Build().Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+    public static ParseResult Parse(IReadOnlyList<string> args, IEnumerable<Option>? more = null) =>
+        Build(more).Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
     private static Option<string?> Folder(string name, string description) =>
         new(name) { HelpName = "DIR", Description = description, CustomParser = r => NonEmpty(r) };
@@ -211,14 +192,6 @@ public static class DesktopCommandLine
         var text = Token(r);
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= 1) return s;
         r.AddError($"{OptionName(r)} takes seconds above 0 and at most 1 (got \"{text}\")");
-        return null;
-    }
-
-    private static float? ParseInterval(ArgumentResult r)
-    {
-        var text = Token(r);
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0.1f && s <= 3600f) return s;
-        r.AddError($"{OptionName(r)} takes seconds from 0.1 to 3600 (got \"{text}\")");
         return null;
     }
 

@@ -35,12 +35,6 @@ public sealed class DesktopOptions
     /// <summary>File for per-frame timings (milliseconds, one line each), for the frame benchmark.</summary>
     public string? FrameStats { get; private init; }
 
-    /// <summary>Seconds between the benchmark's automatic shots; null for none.</summary>
-    public float? ShootEvery { get; private init; }
-
-    /// <summary>Draw the scene's shapes with no game running, as the benchmark's baseline.</summary>
-    public bool BareLoop { get; private init; }
-
     /// <summary>No vertical sync and no frame cap (benchmarks measure how fast frames can come).</summary>
     public bool Unthrottled { get; private init; }
 
@@ -53,11 +47,6 @@ public sealed class DesktopOptions
     /// <summary>Draw every frame even when its picture equals the last (benchmarks' baseline).</summary>
     public bool DrawEveryFrame { get; private init; }
 
-    /// <summary>Run a window that only clears, as the benchmarks' floor.</summary>
-    public bool ClearOnly { get; private init; }
-    /// <summary>Folder whose edited scene and level files reload in place; null when not watching.</summary>
-    public string? Watch { get; private init; }
-
     public AppFolders Folders { get; private init; } = null!;
 
     /// <summary>Reads the options; throws <see cref="FormatException"/> saying what is wrong with them.</summary>
@@ -66,22 +55,6 @@ public sealed class DesktopOptions
         var result = DesktopCommandLine.Parse(args);
         if (result.Errors.Count > 0) throw new FormatException(string.Join("; ", result.Errors.Select(e => e.Message)));
         return From(result, args, env);
-    }
-
-    /// <summary>The folder to watch: the one given, else the resources of the source tree above the executable.</summary>
-    private static string WatchFolder(string? given)
-    {
-        if (!string.IsNullOrWhiteSpace(given))
-        {
-            var folder = Path.GetFullPath(given);
-            return Directory.Exists(folder) ? folder : throw new FormatException($"--watch: no folder {folder}");
-        }
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var resources = Path.Combine(dir.FullName, "src", "Pondrix.Game", "Resources");
-            if (File.Exists(Path.Combine(dir.FullName, "Pondrix.sln")) && Directory.Exists(resources)) return resources;
-        }
-        throw new FormatException("--watch: the game was not started from its source tree; give the resources folder (--watch DIR)");
     }
 
     /// <summary>The options of a command line that parsed without errors.</summary>
@@ -104,14 +77,10 @@ public sealed class DesktopOptions
             DesignerShot = result.GetResult(DesktopCommandLine.DesignerShot) == null ? null : result.GetValue(DesktopCommandLine.DesignerShot) ?? "",
             FixedDeltaTime = result.GetValue(DesktopCommandLine.FixedDeltaTime),
             FrameStats = stats == null ? null : Path.GetFullPath(stats),
-            ShootEvery = result.GetValue(DesktopCommandLine.ShootEvery),
-            BareLoop = result.GetValue(DesktopCommandLine.BareLoop),
             Unthrottled = result.GetValue(DesktopCommandLine.Unthrottled),
             Samples = result.GetValue(DesktopCommandLine.Msaa),
             Shadows = result.GetValue(DesktopCommandLine.Shadows),
             DrawEveryFrame = result.GetValue(DesktopCommandLine.DrawEveryFrame),
-            ClearOnly = result.GetValue(DesktopCommandLine.ClearOnly),
-            Watch = result.GetResult(DesktopCommandLine.Watch) == null ? null : WatchFolder(result.GetValue(DesktopCommandLine.Watch)),
             // The folders follow the same rule in every host: option, else environment, else the platform's.
             Folders = AppFolders.Resolve(args, env),
         };

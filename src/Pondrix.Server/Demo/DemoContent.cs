@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Pondrix.Server.Protocol;
 using Pondrix.Server.Storage;
 using Pondrix.Social.Accounts;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Demo;
 
@@ -73,13 +74,8 @@ internal static class DemoContent
             output.WriteLine($"demo login: {account.Login} / {password}");
     }
 
-    private static bool HasData(StoreDatabase database)
-    {
-        using var connection = database.OpenForReading();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT (SELECT COUNT(*) FROM social_accounts) + (SELECT COUNT(*) FROM users)";
-        return Convert.ToInt64(command.ExecuteScalar()) > 0;
-    }
+    private static bool HasData(StoreDatabase database) =>
+        Sql.Scalar(database, "SELECT (SELECT COUNT(*) FROM social_accounts) + (SELECT COUNT(*) FROM users)") > 0;
 
     /// <summary>Twelve letters and digits without look-alikes, easy to type from the console.</summary>
     private static string NewPassword() => RandomNumberGenerator.GetString("abcdefghjkmnpqrstuvwxyz23456789", 12);

@@ -1,6 +1,7 @@
 using Pondrix.Server.Protocol;
 using Pondrix.Server.Storage;
 using Pondrix.Social;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Http;
 

@@ -1,3 +1,4 @@
+using Pondrix.Storage;
 namespace Pondrix.Server.Storage;
 
 /// <summary>Coin balances, one record per device id.</summary>
@@ -29,7 +30,7 @@ internal sealed class BalanceStore(StoreDatabase database, WriteQueue writes, Ti
     public BalanceRecord? Find(string deviceId)
     {
         using var connection = database.OpenForReading();
-        using var command = SqlCommand.Create(connection,
+        using var command = Sql.Command(connection,
             "SELECT user_id, balance, unlocked FROM balances WHERE device_id = @device",
             ("@device", deviceId));
         using var reader = command.ExecuteReader();

@@ -1,4 +1,5 @@
 using Pondrix.Server.Protocol;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Storage;
 
@@ -135,7 +136,7 @@ internal sealed class PlayerStore(StoreDatabase database, WriteQueue writes, Tim
     public LevelAddress? FindHighestLevel(string userId)
     {
         using var connection = database.OpenForReading();
-        using var command = SqlCommand.Create(connection,
+        using var command = Sql.Command(connection,
             "SELECT world, episode, level FROM highest_levels WHERE user_id = @user",
             ("@user", userId));
         using var reader = command.ExecuteReader();
@@ -146,7 +147,7 @@ internal sealed class PlayerStore(StoreDatabase database, WriteQueue writes, Tim
     public ScoreValues? FindScore(string userId, LevelAddress address)
     {
         using var connection = database.OpenForReading();
-        using var command = SqlCommand.Create(connection,
+        using var command = Sql.Command(connection,
             """
             SELECT COUNT(*), SUM(score), SUM(stars), SUM(tries), SUM(hits) FROM level_scores
             WHERE user_id = @user AND world = @world
@@ -159,7 +160,7 @@ internal sealed class PlayerStore(StoreDatabase database, WriteQueue writes, Tim
         if (reader.GetInt64(0) == 0)
             return null;
         return new ScoreValues(
-            SqlCommand.ClampToInt32(reader.GetInt64(1)), SqlCommand.ClampToInt32(reader.GetInt64(2)),
-            SqlCommand.ClampToInt32(reader.GetInt64(3)), SqlCommand.ClampToInt32(reader.GetInt64(4)));
+            Sql.ClampToInt32(reader.GetInt64(1)), Sql.ClampToInt32(reader.GetInt64(2)),
+            Sql.ClampToInt32(reader.GetInt64(3)), Sql.ClampToInt32(reader.GetInt64(4)));
     }
 }

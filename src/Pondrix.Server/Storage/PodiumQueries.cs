@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Pondrix.Server.Protocol;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Storage;
 
@@ -13,7 +14,7 @@ internal sealed class PodiumQueries(StoreDatabase database)
     public Page<FriendScore> FriendsScores(string userId, LevelAddress address, PageRequest page)
     {
         using var connection = database.OpenForReading();
-        using var command = SqlCommand.Create(connection,
+        using var command = Sql.Command(connection,
             """
             SELECT s.user_id, SUM(s.score) AS total, SUM(s.stars), SUM(s.tries), SUM(s.hits)
             FROM friendships f
@@ -28,14 +29,14 @@ internal sealed class PodiumQueries(StoreDatabase database)
             ("@user", userId), ("@world", address.World), ("@episode", address.Episode), ("@level", address.Level),
             ("@take", page.Limit + 1), ("@offset", page.Offset));
         return ReadPage(command, page, reader => new FriendScore(reader.GetString(0), new ScoreValues(
-            SqlCommand.ClampToInt32(reader.GetInt64(1)), SqlCommand.ClampToInt32(reader.GetInt64(2)),
-            SqlCommand.ClampToInt32(reader.GetInt64(3)), SqlCommand.ClampToInt32(reader.GetInt64(4)))));
+            Sql.ClampToInt32(reader.GetInt64(1)), Sql.ClampToInt32(reader.GetInt64(2)),
+            Sql.ClampToInt32(reader.GetInt64(3)), Sql.ClampToInt32(reader.GetInt64(4)))));
     }
 
     public Page<FriendLevel> FriendsHighestLevels(string userId, PageRequest page)
     {
         using var connection = database.OpenForReading();
-        using var command = SqlCommand.Create(connection,
+        using var command = Sql.Command(connection,
             """
             SELECT h.user_id, h.world, h.episode, h.level
             FROM friendships f

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Npgsql;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Storage;
 
@@ -70,8 +71,7 @@ internal sealed class PostgresDatabase : StoreDatabase
         {
             try
             {
-                using var command = connection.CreateCommand();
-                command.CommandText = sql;
+                using var command = Sql.Command(connection, sql);
                 command.ExecuteNonQuery();
                 return;
             }
@@ -84,15 +84,14 @@ internal sealed class PostgresDatabase : StoreDatabase
 
     public override int ReadSchemaVersion(DbConnection connection, DbTransaction? transaction)
     {
-        using var command = connection.CreateCommand();
+        using var command = Sql.Command(connection, "SELECT version FROM schema_version WHERE id = 1" + (transaction is null ? "" : " FOR UPDATE"));
         command.Transaction = transaction;
-        command.CommandText = "SELECT version FROM schema_version WHERE id = 1" + (transaction is null ? "" : " FOR UPDATE");
         return Convert.ToInt32(command.ExecuteScalar());
     }
 
     public override void WriteSchemaVersion(DbConnection connection, DbTransaction transaction, int version)
     {
-        using var command = SqlCommand.Create(connection, "UPDATE schema_version SET version = @version WHERE id = 1",
+        using var command = Sql.Command(connection, "UPDATE schema_version SET version = @version WHERE id = 1",
             ("@version", version));
         command.Transaction = transaction;
         command.ExecuteNonQuery();

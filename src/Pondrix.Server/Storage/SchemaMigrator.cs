@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Storage;
 
@@ -33,9 +34,8 @@ internal static class SchemaMigrator
             var sql = SchemaSteps.All[version].For(database.Kind);
             if (sql.Length > 0)
             {
-                using var command = connection.CreateCommand();
+                using var command = Sql.Command(connection, sql);
                 command.Transaction = transaction;
-                command.CommandText = sql;
                 command.ExecuteNonQuery();
             }
             database.WriteSchemaVersion(connection, transaction, version + 1);

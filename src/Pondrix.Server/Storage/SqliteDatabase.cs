@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Storage;
 
@@ -62,11 +63,10 @@ internal sealed class SqliteDatabase : StoreDatabase
     {
         var connection = new SqliteConnection(WriterConnectionString);
         connection.Open();
-        using var pragmas = connection.CreateCommand();
         // The writer also folds the log back into the file every 1000 pages (SQLite's automatic
         // checkpoint): run between writes, nothing outpaces it, so the log stays a few MiB.
-        pragmas.CommandText = "PRAGMA journal_mode = WAL; PRAGMA busy_timeout = 5000; " +
-                              (syncEveryCommit ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
+        using var pragmas = Sql.Command(connection, "PRAGMA journal_mode = WAL; PRAGMA busy_timeout = 5000; " +
+                                                    (syncEveryCommit ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;"));
         pragmas.ExecuteNonQuery();
         return connection;
     }
@@ -78,18 +78,16 @@ internal sealed class SqliteDatabase : StoreDatabase
 
     public override int ReadSchemaVersion(DbConnection connection, DbTransaction? transaction)
     {
-        using var command = connection.CreateCommand();
+        using var command = Sql.Command(connection, "PRAGMA user_version;");
         command.Transaction = transaction;
-        command.CommandText = "PRAGMA user_version;";
         return Convert.ToInt32(command.ExecuteScalar());
     }
 
     public override void WriteSchemaVersion(DbConnection connection, DbTransaction transaction, int version)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
         // A pragma takes no parameters; the version is our own number, not outside input.
-        command.CommandText = $"PRAGMA user_version = {version};";
+        using var command = Sql.Command(connection, $"PRAGMA user_version = {version};");
+        command.Transaction = transaction;
         command.ExecuteNonQuery();
     }
 

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Storage;
 
@@ -9,7 +10,7 @@ namespace Pondrix.Server.Storage;
 /// by every engine: parameters are written @name, and only standard SQL plus ON CONFLICT upserts
 /// are used; how the rows of an upsert travel is the engine's (<see cref="CreateRowWriter"/>).
 /// </summary>
-internal abstract class StoreDatabase : IDisposable
+internal abstract class StoreDatabase : IConnectionSource, IDisposable
 {
     public abstract StoreKind Kind { get; }
 

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Pondrix.Storage;
 
 namespace Pondrix.Server.Storage;
 
@@ -65,11 +66,7 @@ internal sealed class WriteSession : IDisposable
     {
         if (batch is not null)
         {
-            var statement = batch.CreateBatchCommand();
-            statement.CommandText = sql;
-            foreach (var (name, value) in parameters)
-                SqlCommand.AddParameter(statement, name, value);
-            batch.BatchCommands.Add(statement);
+            Sql.AddStatement(batch, sql, parameters);
             return;
         }
 
@@ -91,7 +88,7 @@ internal sealed class WriteSession : IDisposable
     {
         if (!prepared.TryGetValue(sql, out var command))
         {
-            command = SqlCommand.Create(connection, sql, parameters);
+            command = Sql.Command(connection, sql, parameters);
             prepared.Add(sql, command);
         }
         else

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Pondrix.Social.Storage;
+using Pondrix.Storage;
 
 namespace Pondrix.Social.Accounts;
 

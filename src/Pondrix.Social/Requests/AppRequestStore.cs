@@ -1,4 +1,5 @@
 using Pondrix.Social.Storage;
+using Pondrix.Storage;
 
 namespace Pondrix.Social.Requests;
 

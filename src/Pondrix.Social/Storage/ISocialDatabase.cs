@@ -1,4 +1,4 @@
-using System.Data.Common;
+using Pondrix.Storage;
 
 namespace Pondrix.Social.Storage;
 
@@ -7,10 +7,8 @@ namespace Pondrix.Social.Storage;
 /// writes that run inside the host's write transactions. The SQL is shared by SQLite and
 /// PostgreSQL: parameters are written @name, only standard SQL and ON CONFLICT upserts are used.
 /// </summary>
-public interface ISocialDatabase
+public interface ISocialDatabase : IConnectionSource
 {
-    DbConnection OpenForReading();
-
     /// <summary>Runs <paramref name="work"/> in a write transaction; completes once committed. The work may run more than once if a batch is retried.</summary>
     Task<T> WriteAsync<T>(Func<ISocialWriter, T> work, CancellationToken cancellation);
 }

@@ -8,14 +8,14 @@ using Pondrix.TestSupport;
 namespace Pondrix.Game.Tests.Scenes;
 
 /// <summary>
-/// The game's own host with a level scene loaded from its resource file, and a headless game
+/// The game's own host with a level scene (or a designers' test scene) loaded from its resource file, and a headless game
 /// manager registered as a level scene expects (nothing is set up until a test asks for it).
 /// </summary>
 public class LevelSceneFixture : IDisposable
 {
     public LevelSceneFixture(string scene, string? levelOverride = null)
     {
-        Test = new TestHost(GameSetup.Install);
+        Test = new TestHost(Pondrix.Development.DevelopmentSetup.InstallWithGame);
         Manager = new HeadlessGameManager(Test.Host);
         if (levelOverride != null) Test.Host.Resources.Override("Files/Levels_W1_E1", levelOverride);
         Services.Clear();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pondrix.Development;
 using Pondrix.Engine;
 using Pondrix.Engine.Input;
 using Pondrix.Engine.Physics;
@@ -7,7 +8,7 @@ using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Widgets;
 using Pondrix.Game.Level;
 using Pondrix.Game.Level.Solver;
-using Pondrix.Game.Level.Test;
+using Pondrix.Development.LevelTest;
 using Pondrix.Game.Ui;
 using Pondrix.TestSupport;
 
@@ -20,7 +21,7 @@ public class LevelTestSceneTests
     /// <summary>The game's host with the harbour test scene loaded; the controller has not started its points yet.</summary>
     private sealed class TestScene : IDisposable
     {
-        public readonly TestHost Test = new(GameSetup.Install);
+        public readonly TestHost Test = new(DevelopmentSetup.InstallWithGame);
 
         public TestScene()
         {

@@ -29,8 +29,8 @@ public class CommandLineTests
     [InlineData("--msaa 0", "--msaa takes 1, 2, 4 or 8")]
     [InlineData("--shadows ultra", "--shadows takes off, low or high (got \"ultra\")")]
     // The list grows with the game; a few names show it is there and sorted.
-    [InlineData("--scene NoSuchScene", "No scene named \"NoSuchScene\"; the scenes are: Beach1, Beach1Test, ")]
-    [InlineData("--scene NoSuchScene", ", Port1, Port1Test, RenderTest, ")]
+    [InlineData("--scene NoSuchScene", "No scene named \"NoSuchScene\"; the scenes are: Beach1, MainScene, ")]
+    [InlineData("--scene NoSuchScene", ", Port1, RenderTest, ")]
     public void Bad_options_end_with_status_2_and_say_why(string args, string message)
     {
         using var folder = new TempFolder();

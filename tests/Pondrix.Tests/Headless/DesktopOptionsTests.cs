@@ -86,7 +86,6 @@ public class DesktopOptionsTests
     [InlineData("--msaa -4", "--msaa takes 1, 2, 4 or 8")]
     [InlineData("--msaa", "Required argument missing for option: '--msaa'")]
     [InlineData("--shadows medium", "--shadows takes off, low or high")]
-    [InlineData("--watch /no/such/folder", "--watch: no folder /no/such/folder")]
     public void Bad_options_are_refused_with_the_reason(string args, string message)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args.Split(' '), NoEnvironment));

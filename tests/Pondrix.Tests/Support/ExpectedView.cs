@@ -7,7 +7,6 @@ using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Rendering;
 using Pondrix.Game;
 using Pondrix.Game.Level;
-using Pondrix.Game.Level.Test;
 using Pondrix.Engine.Physics;
 using Pondrix.TestSupport;
 
@@ -89,7 +88,7 @@ public static class ExpectedView
     // The test scenes have no level controller: their own controller knows the point in play.
     // A scene with no points at all has one target.
     private static GameObject CurrentTarget(GameHost host) =>
-        (GameControllerTest.Instance?.CurrentShootingPoint ?? GameController.Instance?.CurShootingPoint)?.Target?.GameObject
+        (Pondrix.Development.LevelTest.GameControllerTest.Instance?.CurrentShootingPoint ?? GameController.Instance?.CurShootingPoint)?.Target?.GameObject
         ?? host.Scenes.FindWithTag("Target") ?? throw new InvalidOperationException("the scene has no target");
 
     private static GameObject FindPath(GameHost host, string path)
@@ -109,6 +108,7 @@ public static class ExpectedView
     {
         var test = new TestHost();
         GameSetup.Install(test.Host);
+        Pondrix.Development.DevelopmentSetup.Install(test.Host);
         RenderTestScene.Register(test.Host.Scenes);
         test.Host.Screen.SetSize(width, height);
         var framing = new PictureFraming(test.Host);

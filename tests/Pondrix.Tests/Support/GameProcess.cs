@@ -4,15 +4,21 @@ using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Support;
 
-/// <summary>Runs the real executable (the Pondrix.dll built beside the tests), on a display or on none.</summary>
+/// <summary>
+/// Runs the real executable built beside the tests, on a display or on none: the shipped game
+/// (Pondrix.dll), or the development one with the test scenes, --watch and the benchmarks' loops.
+/// </summary>
 public sealed class GameProcess : IDisposable
 {
+    public const string Game = "Pondrix.dll";
+    public const string Development = "Pondrix.Development.Desktop.dll";
+
     public sealed record Result(int ExitCode, string Output);
 
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private GameProcess(VirtualDisplay? display, TempFolder folder, string[] args, IReadOnlyDictionary<string, string>? environment = null)
+    private GameProcess(VirtualDisplay? display, TempFolder folder, string[] args, IReadOnlyDictionary<string, string>? environment = null, string executable = Game)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -21,7 +27,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = folder.Path,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pondrix.dll"));
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, executable));
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var (option, sub) in new[] { ("--config-dir", "config"), ("--data-dir", "data"), ("--cache-dir", "cache") })
         {
@@ -54,6 +60,16 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the executable with extra environment variables and leaves it running.</summary>
     public static GameProcess Start(VirtualDisplay? display, TempFolder folder, IReadOnlyDictionary<string, string> environment, params string[] args) =>
         new(display, folder, args, environment);
+
+    /// <summary>Starts the development executable and leaves it running.</summary>
+    public static GameProcess StartDevelopment(VirtualDisplay? display, TempFolder folder, params string[] args) => new(display, folder, args, executable: Development);
+
+    /// <summary>Runs the development executable until it quits (at most <paramref name="timeout"/>).</summary>
+    public static Result RunDevelopment(VirtualDisplay? display, TempFolder folder, TimeSpan timeout, params string[] args)
+    {
+        using var game = StartDevelopment(display, folder, args);
+        return game.WaitForExit(timeout);
+    }
 
     /// <summary>Runs the executable until it quits (at most <paramref name="timeout"/>, three minutes by default).</summary>
     public static Result Run(VirtualDisplay? display, TempFolder folder, params string[] args) => Run(display, folder, TimeSpan.FromMinutes(3), args);

@@ -22,7 +22,8 @@ public class SceneLookTests(DisplayFixture fixture)
     {
         using var folder = new TempFolder();
         var file = Path.Combine(folder.Path, "shot.png");
-        var run = GameProcess.Run(fixture.Display, folder,
+        // The level test scenes are the development executable's.
+        var run = GameProcess.RunDevelopment(fixture.Display, folder, TimeSpan.FromMinutes(3),
             "--scene", scene, "--window", $"{Width}x{Height}", "--frames", frames.ToString(), "--fixed-dt", "0.02", "--screenshot", file);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var picture = Picture.Load(file);

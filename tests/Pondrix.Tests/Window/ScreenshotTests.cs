@@ -10,8 +10,10 @@ public class ScreenshotTests(DisplayFixture fixture)
     private static Picture Shoot(DisplayFixture fixture, TempFolder folder, string size, int frames = 10, string scene = RenderTestScene.Name, params string[] more)
     {
         var file = Path.Combine(folder.Path, "shot.png");
-        var run = GameProcess.Run(fixture.Display, folder,
-            ["--scene", scene, "--window", size, "--frames", frames.ToString(), "--fixed-dt", "0.02", "--screenshot", file, .. more]);
+        string[] args = ["--scene", scene, "--window", size, "--frames", frames.ToString(), "--fixed-dt", "0.02", "--screenshot", file, .. more];
+        // The renderer's scene ships with the game; the level test scenes are the development executable's.
+        var run = scene == RenderTestScene.Name ? GameProcess.Run(fixture.Display, folder, args)
+            : GameProcess.RunDevelopment(fixture.Display, folder, TimeSpan.FromMinutes(3), args);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.True(File.Exists(file), $"no screenshot:\n{run.Output}");
         return Picture.Load(file);

@@ -20,7 +20,7 @@ public class WatchWindowTests(DisplayFixture fixture)
         Assert.Contains(QuayColour, original);
         File.WriteAllText(scene, original);
 
-        using var game = GameProcess.Start(fixture.Display, folder,
+        using var game = GameProcess.StartDevelopment(fixture.Display, folder,
             "--window", "720x960", "--scene", "Port1Test", "--watch", watched);
         // The window can only be read once it shows its first picture.
         var started = System.Diagnostics.Stopwatch.StartNew();

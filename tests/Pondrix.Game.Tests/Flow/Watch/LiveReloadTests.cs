@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Text;
 using Pondrix.Engine;
 using Pondrix.Engine.Ui;
-using Pondrix.Game.Flow.Watch;
-using Pondrix.Game.Level.Test;
+using Pondrix.Development;
+using Pondrix.Development.Watch;
+using Pondrix.Development.LevelTest;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Game.Tests.Flow.Watch;
@@ -15,7 +16,7 @@ public class LiveReloadTests : IDisposable
     private const string Scene = "Scenes/Port1";
     private const string QuayColour = "\"Color\": [0.62, 0.6, 0.55, 1]}, {\"type\": \"BoxCollider\"}]";
 
-    private readonly TestHost test = new(GameSetup.Install);
+    private readonly TestHost test = new(DevelopmentSetup.InstallWithGame);
     private readonly LiveReload reload;
     private readonly string original;
 

@@ -31,6 +31,6 @@ public class LevelHudSceneTests
         using var level = new LevelSceneFixture(scene);
         Assert.True(level.LoadError == null, level.LoadError);
         Assert.Empty(level.Test.Host.Scenes.FindObjectsOfType<MenuController>(includeInactive: true));
-        Assert.NotNull(level.Test.Host.Scenes.FindObjectOfType<Pondrix.Game.Level.Test.GameControllerTest>());
+        Assert.NotNull(level.Test.Host.Scenes.FindObjectOfType<Pondrix.Development.LevelTest.GameControllerTest>());
     }
 }

@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Numerics;
+using Pondrix.Development.LevelTest;
+using Pondrix.Engine;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Scenes.Files;
+using Pondrix.Engine.Storage;
+using Pondrix.Engine.Timing;
+using Pondrix.Engine.Ui;
+using Pondrix.Game;
+using Pondrix.Game.Flow;
+using Pondrix.Game.Level;
+
+namespace Pondrix.Development.Watch;
+
+/// <summary>
+/// Designers' live reload: an edited scene or level file under the watched folder replaces the
+/// game's copy and the level in play reloads in place, at the point it was on. A file with a fault
+/// leaves the last good version running and shows the reader's message over the picture until a
+/// good version is saved.
+/// </summary>
+public sealed class LiveReload : Component
+{
+    /// <summary>How long a file must stay untouched before it is read.</summary>
+    public static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(150);
+
+    private ResourceFolderWatch? watch;
+    private ResourceStore resources = null!;
+    private SceneFileSource scenes = null!;
+    private Label? message;
+    private readonly Dictionary<string, string> faults = new(StringComparer.Ordinal);
+
+    /// <summary>The faults of the files waiting for a good version, by resource path.</summary>
+    public IReadOnlyDictionary<string, string> Faults => faults;
+
+    /// <summary>Watches <paramref name="folder"/> (laid out like the game's resources) for the rest of the run.</summary>
+    public static LiveReload Attach(GameHost host, string folder) => Create(host, new ResourceFolderWatch(folder, Settle));
+
+    /// <summary>A live reload fed by hand (<see cref="Apply"/>), for tests.</summary>
+    public static LiveReload Create(GameHost host, ResourceFolderWatch? watch = null)
+    {
+        var holder = new GameObject("LiveReload", host);
+        GameObject.DontDestroyOnLoad(holder);
+        var reload = holder.AddComponent<LiveReload>();
+        reload.watch = watch;
+        reload.resources = host.Resources;
+        reload.scenes = new SceneFileSource(host.Resources, typeof(GameSetup).Assembly);
+        if (watch != null) Log.Info($"Watching {watch.Folder} for edited scenes and levels");
+        return reload;
+    }
+
+    protected override void Update()
+    {
+        if (watch == null) return;
+        foreach (var (path, file) in watch.TakeSettled())
+        {
+            byte[] content;
+            try
+            {
+                content = File.ReadAllBytes(file);
+            }
+            catch (IOException)
+            {
+                // Still being written: look again once it settles.
+                watch.Touch(file);
+                continue;
+            }
+            Apply(path, content);
+        }
+    }
+
+    protected override void OnDestroy() => watch?.Dispose();
+
+    /// <summary>Puts <paramref name="content"/> in place of the resource if it reads, and reloads what shows it; else keeps the old one. Null when applied, else the fault.</summary>
+    public string? Apply(string path, byte[] content)
+    {
+        var lastGood = resources.LoadBytes(path);
+        resources.Override(path, content);
+        var fault = ResourceCheck.Check(resources, scenes, path);
+        if (fault != null)
+        {
+            resources.Override(path, lastGood);
+            faults[path] = fault;
+            Log.Warning($"Not reloaded: {fault}");
+            ShowFaults();
+            return fault;
+        }
+        faults.Remove(path);
+        ShowFaults();
+        Log.Info($"Reloaded {path}");
+        ReloadInPlace();
+        return null;
+    }
+
+    private void ReloadInPlace()
+    {
+        var host = Host;
+        if (GameControllerTest.Instance is { } test)
+        {
+            int point = test.CurrentPoint;
+            var load = host.Scenes.LoadSceneAsync(host.Scenes.ActiveSceneName);
+            StartRoutine(RestoreTestPoint(load, test, point));
+        }
+        else if (GameController.Instance is { CurrentLevel: not null } level && GameManager.Instance is { } manager)
+        {
+            int point = level.CurrentLevelPoint;
+            manager.PlayAgainButtonPressed();
+            StartRoutine(RestoreLevelPoint(level, point));
+        }
+        else
+        {
+            Log.Info("No level in play: the change shows when its scene next loads");
+        }
+    }
+
+    private static IEnumerator RestoreTestPoint(Pondrix.Engine.Scenes.SceneLoadOperation load, GameControllerTest old, int point)
+    {
+        yield return new WaitUntil(() => load.IsDone && GameControllerTest.Instance is { } fresh && fresh != old && fresh.CurrentPoint >= 0);
+        var test = GameControllerTest.Instance!;
+        // The edit may have taken points away: go round at most once.
+        for (int steps = 0; test.CurrentPoint != point && steps < test.ShootingPoints.Length; steps++) test.NextPoint();
+    }
+
+    // The reloaded level starts at its first point; skip on to the one the designer was looking at.
+    private static IEnumerator RestoreLevelPoint(GameController old, int point)
+    {
+        yield return new WaitUntil(() => GameController.Instance is { InGameModePlay: true } fresh && fresh != old);
+        var level = GameController.Instance!;
+        // Never past the last point: skipping that one would end the level.
+        for (int skips = 0; level.CurrentLevelPoint < Math.Min(point, level.TotalLevelPoints) && skips < level.TotalLevelPoints; skips++)
+        {
+            int before = level.CurrentLevelPoint;
+            level.NextPoint();
+            yield return new WaitUntil(() => level.CurrentLevelPoint != before && level.InGameModePlay);
+        }
+    }
+
+    private void ShowFaults()
+    {
+        if (faults.Count == 0)
+        {
+            message?.GameObject.Transform.Parent?.GameObject.SetActive(false);
+            return;
+        }
+        message ??= BuildMessage();
+        message.Text = string.Join("\n", faults.Values) + "\n(the last good version is still running)";
+        message.GameObject.Transform.Parent!.GameObject.SetActive(true);
+    }
+
+    private Label BuildMessage()
+    {
+        // Above every panel, so a fault is never hidden behind the menus.
+        var canvas = UiFactory.Canvas(Host, "LiveReloadFaults", sortingOrder: 10_000);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        var band = UiFactory.Image("Band", canvas.Transform, new Vector2(0, 140), new Vector4(0.55f, 0.05f, 0.05f, 0.88f));
+        // The band only informs: clicks go on to the buttons under it.
+        band.RaycastTarget = false;
+        band.RectTransform.AnchorMin = new Vector2(0, 1);
+        band.RectTransform.AnchorMax = new Vector2(1, 1);
+        band.RectTransform.Pivot = new Vector2(0.5f, 1);
+        var label = UiFactory.Label("Fault", band.Transform, "", 22, Vector2.Zero, TextAnchor.UpperLeft);
+        label.RectTransform.Stretch();
+        label.RectTransform.SizeDelta = new Vector2(-24, -16);
+        // The reader's message quotes the file: never read it as markup.
+        label.RichText = false;
+        label.Color = new Vector4(1, 1, 1, 1);
+        return label;
+    }
+}
