@@ -66,45 +66,50 @@ public sealed class GameHost : IDisposable
     /// <summary>Raised after LateUpdate, where the frame is drawn, before end-of-frame routines resume.</summary>
     public event Action? Drawing;
 
+    // The systems' first instances, kept so a frame's many look-ups neither search nor allocate.
+    private PhysicsWorld? physics;
+    private InputSystem? input;
+    private AudioSystem? audio;
+    private UiSystem? ui;
+    private UiFramework? uiFramework;
+    private RenderWorld? render;
+    private CameraSet? cameras;
+    private Screen? screen;
+    private TweenRunner? tweens;
+
     /// <summary>The physics world, created the first time it is needed.</summary>
-    public PhysicsWorld Physics => GetOrAddSystem(() => new PhysicsWorld(Options.RethrowExceptions));
+    public PhysicsWorld Physics => physics ??= GetOrAddSystem(() => new PhysicsWorld(Options.RethrowExceptions));
 
     /// <summary>The frame's touches, buttons and keys, created the first time they are needed.</summary>
-    public InputSystem Input => GetOrAddSystem(static () => new InputSystem());
+    public InputSystem Input => input ??= GetOrAddSystem(static () => new InputSystem());
 
     /// <summary>The audio system, created (silent) on first use.</summary>
-    public AudioSystem Audio => GetOrAddSystem(() => new AudioSystem(this));
+    public AudioSystem Audio => audio ??= GetOrAddSystem(() => new AudioSystem(this));
 
     /// <summary>The canvases' UI, created after the input layer so it sees each frame's touches.</summary>
-    public UiSystem Ui
-    {
-        get
-        {
-            var input = Input;
-            return GetOrAddSystem(() => new UiSystem(input));
-        }
-    }
+    public UiSystem Ui => ui ??= GetOrAddSystem(() => new UiSystem(Input));
 
     /// <summary>The named UI elements, created after the input layer so it sees each frame's back key.</summary>
     public UiFramework UiFramework
     {
         get
         {
+            if (uiFramework != null) return uiFramework;
             _ = Input;
-            return GetOrAddSystem(() => new UiFramework(this));
+            return uiFramework = GetOrAddSystem(() => new UiFramework(this));
         }
     }
 
     /// <summary>What there is to draw, made on first use.</summary>
-    public RenderWorld Render => GetOrAddSystem(static () => new RenderWorld());
+    public RenderWorld Render => render ??= GetOrAddSystem(static () => new RenderWorld());
 
     /// <summary>The enabled cameras (the main one among them) and the camera rig's parts.</summary>
-    public CameraSet Cameras => GetOrAddSystem(static () => new CameraSet());
+    public CameraSet Cameras => cameras ??= GetOrAddSystem(static () => new CameraSet());
 
     /// <summary>The size of the game's screen.</summary>
-    public Screen Screen => GetOrAddSystem(static () => new Screen());
+    public Screen Screen => screen ??= GetOrAddSystem(static () => new Screen());
 
-    internal TweenRunner Tweens => GetOrAddSystem(() => new TweenRunner(Time));
+    internal TweenRunner Tweens => tweens ??= GetOrAddSystem(() => new TweenRunner(Time));
 
     /// <summary>Number of live components (for diagnostics and benchmarks).</summary>
     public int LiveComponentCount => Lifecycle.LiveCount;

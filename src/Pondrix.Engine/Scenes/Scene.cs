@@ -19,11 +19,7 @@ public sealed class Scene
     public IReadOnlyList<GameObject> RootObjects => roots;
 
     /// <summary>A root object of this scene (the way scene builders create their objects).</summary>
-    public GameObject CreateObject(string name)
-    {
-        var obj = new GameObject(name, this);
-        return obj;
-    }
+    public GameObject CreateObject(string name) => new(name, this);
 
     internal void AddRoot(GameObject obj)
     {
