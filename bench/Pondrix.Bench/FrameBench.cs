@@ -52,7 +52,7 @@ public class FrameBench
         folder = new BenchFolder();
         host = new GameHost(new HostOptions { Folders = folder.Folders });
         counters = new List<Counter>(Objects);
-        for (int i = 0; i < Objects; i++) counters.Add(new GameObject($"o{i}").AddComponent<Counter>());
+        for (int i = 0; i < Objects; i++) counters.Add(new GameObject($"o{i}", host).AddComponent<Counter>());
         plain = Enumerable.Range(0, Objects).Select(_ => (Callable)new PlainCounter()).ToArray();
         host.StepFrames(10, Dt); // the components' first-frame calls and list capacities
         int before = counters.Sum(c => c.Calls);

@@ -89,7 +89,7 @@ public class LevelFrameBench
         if (!controller.InGameModePlay || (Services.Hud?.TimeLeft ?? 0) < SecondsNeeded) StartLevel();
         controller.RetryPoint();
         if (!controller.InGameModePlay) throw new InvalidOperationException("the level left play");
-        if (Time.TimeScale != 1f) throw new InvalidOperationException($"the level runs at time scale {Time.TimeScale}");
+        if (session.Host.Time.TimeScale != 1f) throw new InvalidOperationException($"the level runs at time scale {session.Host.Time.TimeScale}");
         session.Host.Step(LevelSession.Dt);
         touched = false;
     }

@@ -24,13 +24,13 @@ public class PhysicsBench
     public void SetupEmpty() => Start(scene: null);
 
     [GlobalSetup(Target = nameof(ContinuousCollision))]
-    public void SetupContinuous() => Start(world => StreetScene.Build(world, ccd: true, shots: true));
+    public void SetupContinuous() => Start(h => StreetScene.Build(h, ccd: true, shots: true));
 
     [GlobalSetup(Target = nameof(DiscreteCollision))]
-    public void SetupDiscrete() => Start(world => StreetScene.Build(world, ccd: false, shots: true));
+    public void SetupDiscrete() => Start(h => StreetScene.Build(h, ccd: false, shots: true));
 
     [GlobalSetup(Target = nameof(NoShots))]
-    public void SetupNoShots() => Start(world => StreetScene.Build(world, ccd: true, shots: false));
+    public void SetupNoShots() => Start(h => StreetScene.Build(h, ccd: true, shots: false));
 
     [GlobalCleanup]
     public void Cleanup()
@@ -51,19 +51,19 @@ public class PhysicsBench
     [Benchmark(Description = "street scene, no shots")]
     public void NoShots() => host.Step(Dt);
 
-    private void Start(Action<PhysicsWorld>? scene)
+    private void Start(Action<GameHost>? scene)
     {
         Log.ToConsole = false;
         folder = new BenchFolder();
         host = new GameHost(new HostOptions { Folders = folder.Folders });
-        var world = PhysicsWorld.Current;
-        scene?.Invoke(world);
+        var world = host.Physics;
+        scene?.Invoke(host);
         // Starts, list capacities, resting balls gone to sleep, and the first relaunches.
         host.StepFrames(300, Dt);
-        int events = StreetScene.ContactAndTriggerCalls();
+        int events = StreetScene.ContactAndTriggerCalls(host);
         host.StepFrames(300, Dt);
         // The shots are there to make contacts start during the measurement: prove they do.
-        if (StreetScene.HasShots() && StreetScene.ContactAndTriggerCalls() == events)
+        if (StreetScene.HasShots(host) && StreetScene.ContactAndTriggerCalls(host) == events)
             throw new InvalidOperationException("the shots started no contacts in 6 s of play");
     }
 }

@@ -33,7 +33,7 @@ public class ShotComputationBench
         var ball = LevelSession.Ball;
         ball.RetryPoint();
         session.Host.Step(LevelSession.Dt);
-        var camera = ball.MainCamera ?? Camera.Main ?? throw new InvalidOperationException("Port1 has no camera");
+        var camera = ball.MainCamera ?? session.Host.Cameras.Main ?? throw new InvalidOperationException("Port1 has no camera");
         var start = camera.WorldToScreenPoint(ball.getBallTransform().Position);
         var first = new Vector2(start.X, start.Y);
         for (int i = 1; i <= TouchPoints; i++)
@@ -44,7 +44,7 @@ public class ShotComputationBench
         input = new SwipeInput
         {
             Force = 25, Angle = 30, PlaneMode = PlaneModeValue.PlaneOnRange, AddWindFactor = true,
-            First = first, Last = first + new Vector2(120, 480), ScreenHeight = Screen.Height,
+            First = first, Last = first + new Vector2(120, 480), ScreenHeight = session.Host.Screen.Height,
             CameraDistance = Vector3.Distance(ball.getBallTransform().Position, camera.Transform.Position), FixedStep = LevelSession.Dt,
         };
         toWorld = camera.ScreenToWorldPoint;

@@ -27,12 +27,12 @@ public static class SkillReport
         using var host = new GameHost(new HostOptions { Folders = folder.Folders });
         GameSetup.Install(host);
         Services.Clear();
-        var manager = new HeadlessGameManager();
+        var manager = new HeadlessGameManager(host);
         Services.Register(manager);
         Services.Register(new SolverWallet());
-        var solver = new CatalogueSolver(host, manager, new ShotSolver(host, InputSystem.Current) { MaxShots = 64 });
-        var catalogue = new WorldsList();
-        if (!catalogue.Parse(XDocument.Parse(Resources.LoadText("Files/Worlds")!).Root!)) throw new InvalidOperationException("the catalogue does not read");
+        var solver = new CatalogueSolver(host, manager, new ShotSolver(host, host.Input) { MaxShots = 64 });
+        var catalogue = new WorldsList(host);
+        if (!catalogue.Parse(XDocument.Parse(host.Resources.LoadText("Files/Worlds")!).Root!)) throw new InvalidOperationException("the catalogue does not read");
         var levels = catalogue.getAllLevels().Values.Where(l => only.Count == 0 || only.Contains(l.UniqueNum)).ToList();
 
         var clock = Stopwatch.StartNew();

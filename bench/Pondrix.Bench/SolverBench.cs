@@ -29,8 +29,8 @@ public class SolverBench
     public void Setup()
     {
         session = new LevelSession();
-        solver = new LevelSolver(session.Host, session.Manager, new ShotSolver(session.Host, InputSystem.Current));
-        var definitions = XDocument.Parse(Resources.LoadText("Files/Levels_W1_E1")!);
+        solver = new LevelSolver(session.Host, session.Manager, new ShotSolver(session.Host, session.Host.Input));
+        var definitions = XDocument.Parse(session.Host.Resources.LoadText("Files/Levels_W1_E1")!);
         levels = definitions.Root!.Elements()
             .Select(e => int.Parse(e.Name.LocalName["Level".Length..], CultureInfo.InvariantCulture))
             .ToList();

@@ -48,7 +48,7 @@ internal sealed class HeadlessGame : IDisposable
         var game = new HeadlessGame(root);
         game.Host.Scenes.LoadSceneAsync(GameManager.MainSceneName);
         game.Loop.RunUntil(() => GameManager.Instance is { IsGameInitialized: true }
-                                 && UiFramework.Current.IsVisible(MenuElements.MainMenu, MenuElements.Category)
+                                 && game.Host.UiFramework.IsVisible(MenuElements.MainMenu, MenuElements.Category)
                                  && StoreManager.Instance is { IsStoreAvailable: true }, "the main menu");
         game.Users.Http = game.Http;
         return game;

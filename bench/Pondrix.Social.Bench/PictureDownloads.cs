@@ -24,7 +24,7 @@ internal sealed class PictureDownloads
     public PictureDownloads(HeadlessGame game)
     {
         this.game = game;
-        fetcher = new GameObject("PictureDownloads").AddComponent<Fetcher>();
+        fetcher = new GameObject("PictureDownloads", game.Host).AddComponent<Fetcher>();
     }
 
     /// <summary>Every known user's picture and the refused ones.</summary>
@@ -39,7 +39,7 @@ internal sealed class PictureDownloads
         var clock = Stopwatch.StartNew();
         var done = new int[1];
         var social = game.Users.Social;
-        foreach (var address in addresses) fetcher.StartRoutine(Fetch(social, address, done));
+        foreach (var address in addresses) fetcher.StartRoutine(Fetch(social, address, done, game.Host.Resources));
         game.Loop.RunUntil(() => done[0] == addresses.Count, "the pictures");
         return addresses.Count / clock.Elapsed.TotalSeconds;
     }
@@ -58,11 +58,11 @@ internal sealed class PictureDownloads
         return addresses.Count / clock.Elapsed.TotalSeconds;
     }).GetAwaiter().GetResult();
 
-    private static IEnumerator Fetch(SocialClient social, string address, int[] done)
+    private static IEnumerator Fetch(SocialClient social, string address, int[] done, Pondrix.Engine.Storage.ResourceStore resources)
     {
         var download = social.Get(address);
         yield return download;
-        if (ProfilePictures.From(download) == null) throw new InvalidOperationException("the game has no default picture");
+        if (ProfilePictures.From(download, resources) == null) throw new InvalidOperationException("the game has no default picture");
         done[0]++;
     }
 

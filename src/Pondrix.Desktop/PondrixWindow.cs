@@ -33,7 +33,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private readonly WindowInputQueue inputEvents = new();
     private SdlInputWatch? inputWatch;
     private FramePacer? pacer;
-    private readonly PictureFraming framing = new();
+    private readonly PictureFraming framing;
     private readonly FrameStats? stats;
     private readonly FirstPictureWatch firstPicture;
     private Routine? designerShot;
@@ -65,6 +65,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     public PondrixWindow(DesktopOptions options, GameHost host)
     {
         this.options = options;
+        framing = new PictureFraming(host);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -84,9 +85,9 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         firstPicture = new FirstPictureWatch(host);
         Exiting += (_, _) => ExitReason ??= "the window was closed";
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
-        mouse = new MouseBridge(InputSystem.Current);
-        keyboard = new KeyboardBridge(InputSystem.Current);
-        aimDriver = new Pondrix.Game.Level.Controls.AimControlsDriver(InputSystem.Current);
+        mouse = new MouseBridge(host.Input, host.Screen);
+        keyboard = new KeyboardBridge(host.Input);
+        aimDriver = new Pondrix.Game.Level.Controls.AimControlsDriver(host.Input, host.Screen);
         Window.TextInput += (_, e) => { if (IsActive) keyboard.Character(e.Character); };
         Window.KeyDown += (_, e) =>
         {
@@ -96,7 +97,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             keyboard.KeyDown(e.Key, keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl),
                 keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift));
         };
-        Engine.Ui.UiSystem.Current.Clipboard = new SdlClipboard();
+        host.Ui.Clipboard = new SdlClipboard();
         Pondrix.Game.Services.Register(new Pondrix.Game.Platform.DesktopDevice(host.Folders.DataDir, () =>
         {
             ExitReason ??= "the game asked to quit";
@@ -173,7 +174,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
+        ScreenSize.Apply(host, pp.BackBufferWidth, pp.BackBufferHeight);
         firstLoad = host.Scenes.LoadSceneAsync(scene);
     }
 
@@ -188,7 +189,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             return;
         }
         var pp = GraphicsDevice.PresentationParameters;
-        ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
+        ScreenSize.Apply(host, pp.BackBufferWidth, pp.BackBufferHeight);
         bool input;
         if (inputWatch != null)
         {
@@ -226,7 +227,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private void ReadDeskControls(float dt)
     {
         var frame = deskControls.Read(IsActive ? Keyboard.GetState() : default);
-        var input = InputSystem.Current;
+        var input = host.Input;
         if (!IsActive)
         {
             aimDriver!.LoseFocus();
@@ -240,7 +241,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             input.SecondaryButton(padRetryHeld);
         }
         // In a text field Enter is the field's own (it submits what was typed).
-        if (frame.MainButton && !input.TextCaptured) Pondrix.Game.Ui.MainButtonKey.Press();
+        if (frame.MainButton && !input.TextCaptured) Pondrix.Game.Ui.MainButtonKey.Press(host);
         if (frame.FullScreen) placement.ToggleFullScreen();
     }
 
@@ -349,7 +350,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         }
         if (options.Frames > 0 && CountedFrames >= options.Frames)
         {
-            if (options.DesignerShot != null && !DesignerShot.Done(ref designerShot, options.DesignerShot, waitForLevel: options.Level != null, CountedFrames - options.Frames)) return;
+            if (options.DesignerShot != null && !DesignerShot.Done(host, ref designerShot, options.DesignerShot, waitForLevel: options.Level != null, CountedFrames - options.Frames)) return;
             if (options.Screenshot != null) Screenshot.Save(GraphicsDevice, options.Screenshot);
             ExitReason = $"{CountedFrames} frames shown as asked ({framesDrawn} drawn)";
             Exit();

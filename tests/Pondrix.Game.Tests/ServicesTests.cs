@@ -97,7 +97,7 @@ public class ServicesTests : IDisposable
         load("Main");
 
         Assert.Same(first, Services.LevelWallet);
-        Assert.Single(GameObject.FindObjectsOfType<Wallet>());
+        Assert.Single(test.Host.Scenes.FindObjectsOfType<Wallet>());
 
         var messages = new Messages();
         Assert.True(Services.Register(messages));
@@ -128,7 +128,7 @@ public class ServicesTests : IDisposable
     public void A_released_or_destroyed_component_is_no_longer_found()
     {
         load("Main");
-        var wallet = GameObject.FindObjectOfType<Wallet>()!;
+        var wallet = test.Host.Scenes.FindObjectOfType<Wallet>()!;
 
         GameObject.Destroy(wallet.GameObject);
         test.Step();

@@ -5,7 +5,7 @@ using Pondrix.Engine.Storage;
 namespace Pondrix.TestSupport;
 
 /// <summary>
-/// A headless game host over a temporary folder, recording the log. Dispose ends the host and
+/// A headless game host over a temporary folder, recording the log lines of the test that made it. Dispose ends the host and
 /// removes the folder. Frames are stepped with a chosen frame time; nothing waits on the clock.
 /// </summary>
 public sealed class TestHost : IDisposable
@@ -13,6 +13,7 @@ public sealed class TestHost : IDisposable
     private readonly TempFolder? folder;
     private readonly List<(LogLevel Level, string Text)> logLines = new();
     private readonly object logGate = new();
+    private readonly IDisposable listening;
 
     public TestHost(Action<GameHost>? setup = null) : this(null, setup)
     {
@@ -27,7 +28,8 @@ public sealed class TestHost : IDisposable
         if (root == null) folder = new TempFolder();
         Root = root ?? folder!.Path;
         Log.ToConsole = false;
-        Log.Message += OnLog;
+        // A fixture made inside an async method leaves its flow there: its lines come as strays.
+        listening = Log.Listen(OnLog, hearStrays: true);
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(Root) });
         setup?.Invoke(Host);
     }
@@ -57,7 +59,7 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Log.Message -= OnLog;
+        listening.Dispose();
         folder?.Dispose();
     }
 }

@@ -22,6 +22,7 @@ public sealed class LevelSession : IDisposable
         Episode = new EpisodeItem(episode, new WorldItem(1));
         Log.ToConsole = false;
         Host = new GameHost(new HostOptions { Folders = folder.Folders });
+        Manager = new HeadlessGameManager(Host);
         GameSetup.Install(Host);
         Services.Clear();
         Services.Register(Manager);
@@ -34,7 +35,7 @@ public sealed class LevelSession : IDisposable
 
     public GameHost Host { get; }
 
-    public HeadlessGameManager Manager { get; } = new();
+    public HeadlessGameManager Manager { get; }
 
     public EpisodeItem Episode { get; }
 

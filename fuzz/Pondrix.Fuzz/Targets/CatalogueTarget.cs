@@ -17,7 +17,7 @@ internal sealed class CatalogueTarget : IFuzzTarget
     public void Run(byte[] input)
     {
         FuzzHost.Host.Resources.Override(DataManager.CataloguePath, input);
-        var list = new WorldsList();
+        var list = new WorldsList(FuzzHost.Host);
         if (!DataManager.LoadWorldsInfo(list))
         {
             if (list.Worlds.Any()) throw new InvalidOperationException("a refused catalogue left worlds behind");

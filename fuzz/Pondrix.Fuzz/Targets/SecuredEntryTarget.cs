@@ -27,12 +27,12 @@ internal sealed class SecuredEntryTarget : IFuzzTarget
     public void Run(byte[] input)
     {
         _ = FuzzHost.Host;
-        Settings.SetString(Key, Encoding.UTF8.GetString(input));
-        var text = SecurePlayerPrefs.GetString(Key, PassPhrase);
-        int number = SecurePlayerPrefs.GetInt(Key, PassPhrase);
-        SecurePlayerPrefs.GetFloat(Key, PassPhrase);
-        if (SecurePlayerPrefs.IsInt(Key, PassPhrase) != int.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var parsed)
-            || (SecurePlayerPrefs.IsInt(Key, PassPhrase) && parsed != number))
+        FuzzHost.Host.Settings.SetString(Key, Encoding.UTF8.GetString(input));
+        var text = SecurePlayerPrefs.GetString(FuzzHost.Host.Settings, Key, PassPhrase);
+        int number = SecurePlayerPrefs.GetInt(FuzzHost.Host.Settings, Key, PassPhrase);
+        SecurePlayerPrefs.GetFloat(FuzzHost.Host.Settings, Key, PassPhrase);
+        if (SecurePlayerPrefs.IsInt(FuzzHost.Host.Settings, Key, PassPhrase) != int.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var parsed)
+            || (SecurePlayerPrefs.IsInt(FuzzHost.Host.Settings, Key, PassPhrase) && parsed != number))
             throw new InvalidOperationException("the typed getters disagree about one entry");
     }
 }

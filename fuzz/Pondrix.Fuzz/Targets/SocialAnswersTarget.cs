@@ -51,7 +51,7 @@ internal sealed class SocialAnswersTarget : IFuzzTarget
         _ = FuzzHost.Rethrowing;
         var graph = new ScriptedGraph();
         // No backend: only the social network's answers are under test.
-        var users = new GameObject("UserManager").AddComponent<UserManager>(u => u.BaseUrl = "");
+        var users = new GameObject("UserManager", FuzzHost.Rethrowing).AddComponent<UserManager>(u => u.BaseUrl = "");
         users.GraphUrl = ScriptedGraph.BaseUrl;
         users.Http = new HttpService(graph);
         users.Social.Http = users.Http;

@@ -20,7 +20,7 @@ public static class DesignerShot
     /// Starts the shot on the first call (once the level asked for is in play, when
     /// <paramref name="waitForLevel"/>); true once it is written (or could not be taken).
     /// </summary>
-    public static bool Done(ref Routine? shot, string suffix, bool waitForLevel, int framesOver)
+    public static bool Done(GameHost host, ref Routine? shot, string suffix, bool waitForLevel, int framesOver)
     {
         if (shot == null)
         {
@@ -31,14 +31,14 @@ public static class DesignerShot
                 if (framesOver < MaxFramesWaitingForLevel) return false;
                 Log.Warning("Designer screenshot: the level did not come into play; the picture is what the window shows");
             }
-            var camera = Camera.Main;
+            var camera = host.Cameras.Main;
             if (camera == null)
             {
                 Log.Warning("Designer screenshot: the scene has no main camera");
                 return true;
             }
             var rect = PixelRect.Truncate(camera.PixelRect);
-            var tool = HiResScreenShots.instance ?? new GameObject("DesignerScreenShots").AddComponent<HiResScreenShots>();
+            var tool = HiResScreenShots.instance ?? new GameObject("DesignerScreenShots", host).AddComponent<HiResScreenShots>();
             shot = tool.TakeHiResShot(Services.Flow?.CurrentLevel, rect.X, rect.Y, rect.Width, rect.Height, false, false, suffix);
         }
         return shot.IsDone;

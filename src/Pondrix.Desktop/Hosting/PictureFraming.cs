@@ -1,3 +1,4 @@
+using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Rendering;
 
@@ -8,7 +9,7 @@ namespace Pondrix.Desktop.Hosting;
 /// that still have the whole screen or the viewport it gave them last, and leaves alone any
 /// camera the game has given a viewport of its own.
 /// </summary>
-public sealed class PictureFraming
+public sealed class PictureFraming(GameHost host)
 {
     private static readonly Rect WholeScreen = Rect.Unit;
     private readonly Dictionary<Camera, Rect> framed = new();
@@ -18,7 +19,7 @@ public sealed class PictureFraming
     public void Apply(int screenWidth, int screenHeight)
     {
         var picture = FixedPicture.Viewport(screenWidth, screenHeight);
-        Rendering.CameraList.Collect(cameras);
+        Rendering.CameraList.Collect(host, cameras);
         foreach (var camera in cameras)
         {
             var current = camera.Viewport;

@@ -1,3 +1,4 @@
+using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 
 namespace Pondrix.Desktop.Hosting;
@@ -5,8 +6,8 @@ namespace Pondrix.Desktop.Hosting;
 /// <summary>Tells the engine the window's size in pixels.</summary>
 public static class ScreenSize
 {
-    public static void Apply(int width, int height)
+    public static void Apply(GameHost host, int width, int height)
     {
-        if (width != Screen.Width || height != Screen.Height) Screen.SetSize(width, height);
+        if (width != host.Screen.Width || height != host.Screen.Height) host.Screen.SetSize(width, height);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Input;
 
 namespace Pondrix.Desktop.Input;
@@ -7,7 +8,7 @@ namespace Pondrix.Desktop.Input;
 /// Turns the window's mouse and keyboard into the engine's input: the left button is the
 /// finger (press, drag, release make one touch), the right button the secondary button, Esc the
 /// back key. The window counts pixels from its top-left corner, the game from the bottom-left
-/// (<see cref="InputSystem.FromWindowPixels"/>, over the screen size the host keeps current).
+/// (<see cref="Screen.FromWindowPixels"/>, over the screen size the host keeps current).
 /// Moving without a button held still moves the pointer, so hovering is seen.
 /// Events are passed on one by one in the order they happened (<see cref="Update(WindowInputQueue, bool)"/>),
 /// so a tap shorter than a frame still reaches the game; a once-a-frame reading of the buttons
@@ -16,12 +17,17 @@ namespace Pondrix.Desktop.Input;
 public sealed class MouseBridge
 {
     private readonly InputSystem input;
+    private readonly Screen screen;
     private bool fingerDown;
     private bool secondaryDown;
     private bool escapeDown;
     private Vector2 last;
 
-    public MouseBridge(InputSystem input) => this.input = input;
+    public MouseBridge(InputSystem input, Screen screen)
+    {
+        this.input = input;
+        this.screen = screen;
+    }
 
     /// <summary>Passes on every event queued since the last frame, in order.</summary>
     /// <param name="focused">Whether the window has the focus; losing it lifts the finger and drops the events.</param>
@@ -59,7 +65,7 @@ public sealed class MouseBridge
             input.Back();
             return;
         }
-        var position = InputSystem.FromWindowPixels(new Vector2(e.X, e.Y));
+        var position = screen.FromWindowPixels(new Vector2(e.X, e.Y));
         if ((e.Kind is WindowInputKind.Move or WindowInputKind.LeftDown or WindowInputKind.LeftUp) && position != last)
         {
             input.PointerMove(position);

@@ -1,3 +1,4 @@
+using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 
 namespace Pondrix.Desktop.Rendering;
@@ -7,11 +8,11 @@ public static class CameraList
 {
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
-    public static void Collect(List<Camera> into)
+    public static void Collect(GameHost host, List<Camera> into)
     {
         into.Clear();
         // Indexed: a foreach over the read-only list would box its enumerator every frame.
-        var all = Camera.AllCameras;
+        var all = host.Cameras.All;
         for (int i = 0; i < all.Count; i++)
             if (all[i].IsActiveAndEnabled) into.Add(all[i]);
         into.Sort(ByDepth);

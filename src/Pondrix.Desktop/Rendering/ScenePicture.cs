@@ -30,7 +30,7 @@ public sealed class ScenePicture
     public void Collect(GameHost host, int backBufferWidth, int backBufferHeight, int shadowMapSize)
     {
         World = host.GetSystem<RenderWorld>();
-        CameraList.Collect(cameras);
+        CameraList.Collect(host, cameras);
         framed.Clear();
         foreach (var camera in cameras)
         {

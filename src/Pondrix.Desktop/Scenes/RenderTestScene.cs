@@ -27,27 +27,27 @@ public static class RenderTestScene
 
     public static void Build(Scene scene)
     {
-        var light = new GameObject("Lighting");
+        var light = new GameObject("Lighting", scene.Host);
         light.AddComponent<SceneLighting>();
 
-        Shape("Ground", ShapeKind.Plane, new Vector3(0, 0, 40), new Vector3(240, 1, 240), new Vector4(0.33f, 0.58f, 0.24f, 1), tag: "Ground");
-        Shape("Path", ShapeKind.Box, new Vector3(1.5f, 0.01f, 5f), new Vector3(2.2f, 0.02f, 16f), new Vector4(0.72f, 0.68f, 0.6f, 1), tag: "Ground");
-        Shape("Pond", ShapeKind.Box, new Vector3(-5f, 0.03f, 4f), new Vector3(6f, 0.04f, 5f), new Vector4(0.12f, 0.42f, 0.78f, 0.8f), tag: "Water");
+        Shape(scene, "Ground", ShapeKind.Plane, new Vector3(0, 0, 40), new Vector3(240, 1, 240), new Vector4(0.33f, 0.58f, 0.24f, 1), tag: "Ground");
+        Shape(scene, "Path", ShapeKind.Box, new Vector3(1.5f, 0.01f, 5f), new Vector3(2.2f, 0.02f, 16f), new Vector4(0.72f, 0.68f, 0.6f, 1), tag: "Ground");
+        Shape(scene, "Pond", ShapeKind.Box, new Vector3(-5f, 0.03f, 4f), new Vector3(6f, 0.04f, 5f), new Vector4(0.12f, 0.42f, 0.78f, 0.8f), tag: "Water");
 
-        BuildHouse(new Vector3(-3.5f, 0f, 16f));
-        for (int i = 0; i < 5; i++) BuildTree(new Vector3(9f + (i % 2) * 3f, 0f, 6f + i * 7f));
-        BuildTree(new Vector3(-11f, 0f, 9f));
+        BuildHouse(scene, new Vector3(-3.5f, 0f, 16f));
+        for (int i = 0; i < 5; i++) BuildTree(scene, new Vector3(9f + (i % 2) * 3f, 0f, 6f + i * 7f));
+        BuildTree(scene, new Vector3(-11f, 0f, 9f));
 
-        var target = Shape("Target", ShapeKind.Cylinder, TargetSpot, new Vector3(2.2f, 0.25f, 2.2f), new Vector4(0.86f, 0.12f, 0.1f, 1), tag: "Target");
+        var target = Shape(scene, "Target", ShapeKind.Cylinder, TargetSpot, new Vector3(2.2f, 0.25f, 2.2f), new Vector4(0.86f, 0.12f, 0.1f, 1), tag: "Target");
         target.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
-        var bull = Shape("Bullseye", ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.45f, 1.05f, 0.45f), new Vector4(1f, 0.95f, 0.9f, 1));
+        var bull = Shape(scene, "Bullseye", ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.45f, 1.05f, 0.45f), new Vector4(1f, 0.95f, 0.9f, 1));
         bull.Transform.SetParent(target.Transform, worldPositionStays: false);
-        Shape("TargetPost", ShapeKind.Box, new Vector3(TargetSpot.X, 0.25f, TargetSpot.Z + 0.2f), new Vector3(0.15f, 0.5f, 0.15f), new Vector4(0.4f, 0.3f, 0.2f, 1));
-        var fx = new GameObject("TargetFx");
+        Shape(scene, "TargetPost", ShapeKind.Box, new Vector3(TargetSpot.X, 0.25f, TargetSpot.Z + 0.2f), new Vector3(0.15f, 0.5f, 0.15f), new Vector4(0.4f, 0.3f, 0.2f, 1));
+        var fx = new GameObject("TargetFx", scene.Host);
         fx.Transform.Position = new Vector3(TargetSpot.X, 0f, TargetSpot.Z);
         fx.AddComponent<MarkerEffect>(m => m.Radius = 1.6f);
 
-        var ball = Shape("Ball", ShapeKind.Sphere, BallSpot, new Vector3(BallDiameter), BallColor, tag: "Ball");
+        var ball = Shape(scene, "Ball", ShapeKind.Sphere, BallSpot, new Vector3(BallDiameter), BallColor, tag: "Ball");
         var ballShape = ball.GetComponent<ShapeRenderer>()!;
         ballShape.CastShadow = true;
         ballShape.Texture = "Sprites/Scene/Ball";
@@ -55,39 +55,39 @@ public static class RenderTestScene
         ball.AddComponent<TrailRenderer>(t => { t.StartWidth = 0.22f; t.Color = new Vector4(1f, 0.97f, 0.8f, 0.6f); });
         ball.AddComponent<DemoFlight>();
 
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new GameObject("Main Camera", scene.Host) { Tag = "MainCamera" };
         camera.Transform.Position = CameraSpot;
         camera.Transform.LookAt(CameraLooksAt);
         camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
     }
 
-    private static void BuildHouse(Vector3 foot)
+    private static void BuildHouse(Scene scene, Vector3 foot)
     {
         var size = new Vector3(8f, 5f, 5f);
-        Shape("House", ShapeKind.Box, foot + new Vector3(0, size.Y / 2, 0), size, new Vector4(0.93f, 0.86f, 0.7f, 1));
-        var roof = Shape("Roof", ShapeKind.Box, foot + new Vector3(0, size.Y + 0.9f, 0), new Vector3(size.X + 0.6f, 1.8f, size.Z * 0.75f), new Vector4(0.66f, 0.2f, 0.15f, 1));
+        Shape(scene, "House", ShapeKind.Box, foot + new Vector3(0, size.Y / 2, 0), size, new Vector4(0.93f, 0.86f, 0.7f, 1));
+        var roof = Shape(scene, "Roof", ShapeKind.Box, foot + new Vector3(0, size.Y + 0.9f, 0), new Vector3(size.X + 0.6f, 1.8f, size.Z * 0.75f), new Vector4(0.66f, 0.2f, 0.15f, 1));
         roof.Transform.LocalRotation = Rotation.Euler(0f, 0f, 0f);
-        Shape("Door", ShapeKind.Box, foot + new Vector3(1.2f, 1.1f, -size.Z / 2 - 0.02f), new Vector3(1.2f, 2.2f, 0.06f), new Vector4(0.38f, 0.22f, 0.12f, 1));
+        Shape(scene, "Door", ShapeKind.Box, foot + new Vector3(1.2f, 1.1f, -size.Z / 2 - 0.02f), new Vector3(1.2f, 2.2f, 0.06f), new Vector4(0.38f, 0.22f, 0.12f, 1));
         float front = -size.Z / 2 - 0.05f;
         for (int row = 0; row < 2; row++)
             for (int col = 0; col < 3; col++)
             {
                 if (row == 0 && col == 2) continue; // the door's place
                 var at = foot + new Vector3(-2.6f + col * 2.6f, 1.4f + row * 2.2f, front);
-                Shape("Frame", ShapeKind.Box, at + new Vector3(0, 0, 0.02f), new Vector3(1.5f, 1.3f, 0.05f), new Vector4(0.97f, 0.97f, 0.97f, 1));
-                Shape("Window", ShapeKind.Box, at, new Vector3(1.2f, 1.0f, 0.06f), new Vector4(0.45f, 0.75f, 0.95f, 0.6f), tag: "Window");
+                Shape(scene, "Frame", ShapeKind.Box, at + new Vector3(0, 0, 0.02f), new Vector3(1.5f, 1.3f, 0.05f), new Vector4(0.97f, 0.97f, 0.97f, 1));
+                Shape(scene, "Window", ShapeKind.Box, at, new Vector3(1.2f, 1.0f, 0.06f), new Vector4(0.45f, 0.75f, 0.95f, 0.6f), tag: "Window");
             }
     }
 
-    private static void BuildTree(Vector3 foot)
+    private static void BuildTree(Scene scene, Vector3 foot)
     {
-        Shape("Trunk", ShapeKind.Cylinder, foot + new Vector3(0, 1f, 0), new Vector3(0.35f, 2f, 0.35f), new Vector4(0.42f, 0.28f, 0.16f, 1));
-        Shape("Leaves", ShapeKind.Sphere, foot + new Vector3(0, 2.8f, 0), new Vector3(2.4f), new Vector4(0.16f, 0.42f, 0.16f, 1));
+        Shape(scene, "Trunk", ShapeKind.Cylinder, foot + new Vector3(0, 1f, 0), new Vector3(0.35f, 2f, 0.35f), new Vector4(0.42f, 0.28f, 0.16f, 1));
+        Shape(scene, "Leaves", ShapeKind.Sphere, foot + new Vector3(0, 2.8f, 0), new Vector3(2.4f), new Vector4(0.16f, 0.42f, 0.16f, 1));
     }
 
-    private static GameObject Shape(string name, ShapeKind kind, Vector3 position, Vector3 scale, Vector4 color, string? tag = null)
+    private static GameObject Shape(Scene scene, string name, ShapeKind kind, Vector3 position, Vector3 scale, Vector4 color, string? tag = null)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name, scene.Host);
         if (tag != null) go.Tag = tag;
         go.Transform.Position = position;
         go.Transform.LocalScale = scale;
@@ -103,7 +103,7 @@ public static class RenderTestScene
 
         protected override void Update()
         {
-            double t = Time.GameTime - RestSeconds;
+            double t = Host.Time.GameTime - RestSeconds;
             if (t < 0) return;
             var trail = GetComponent<TrailRenderer>();
             long index = (long)(t / FlightSeconds);

@@ -24,7 +24,7 @@ public static class UiDigest
         var ui = host.GetSystem<UiSystem>();
         if (ui == null) return;
         ui.UpdateLayout();
-        var toWindow = ScreenQuad.ScreenToWindow(Screen.Height);
+        var toWindow = ScreenQuad.ScreenToWindow(host.Screen.Height);
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {

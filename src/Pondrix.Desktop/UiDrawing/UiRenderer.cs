@@ -43,7 +43,7 @@ public sealed class UiRenderer : IDisposable
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XnaColor.White });
         text = new UiTextDrawer(this.fonts);
-        if (this.fonts.Available) UiSystem.Current.TextMeasurer = this.fonts;
+        if (this.fonts.Available) host.Ui.TextMeasurer = this.fonts;
     }
 
     /// <summary>Draws every enabled canvas of the host. Leaves blend, depth, sampler and rasterizer states changed.</summary>
@@ -53,7 +53,7 @@ public sealed class UiRenderer : IDisposable
         if (ui == null) return;
         batch = spriteBatch;
         ui.UpdateLayout();
-        screenToWindow = ScreenQuad.ScreenToWindow(Screen.Height);
+        screenToWindow = ScreenQuad.ScreenToWindow(host.Screen.Height);
         var viewport = device.Viewport.Bounds;
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)

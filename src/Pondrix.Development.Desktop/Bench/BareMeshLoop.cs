@@ -75,15 +75,15 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
     private void Record(int width, int height, int count)
     {
         float dt = options.FixedDeltaTime ?? DefaultFrameTime;
-        var framing = new PictureFraming();
+        var framing = new PictureFraming(host);
         var cameras = new List<Camera>();
         var collector = new ShapeFrame();
-        ScreenSize.Apply(width, height);
+        ScreenSize.Apply(host, width, height);
         var load = host.Scenes.LoadSceneAsync(options.Scene ?? RenderTestScene.Name);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         void Step(float frameTime)
         {
-            ScreenSize.Apply(width, height);
+            ScreenSize.Apply(host, width, height);
             host.Step(frameTime);
             framing.Apply(width, height);
         }
@@ -93,7 +93,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         for (int i = 0; i < count; i++)
         {
             if (i > 0) Step(dt);
-            CameraList.Collect(cameras);
+            CameraList.Collect(host, cameras);
             var world = host.GetSystem<RenderWorld>();
             var seen = new List<ShapeFrame>(cameras.Count);
             foreach (var camera in cameras)

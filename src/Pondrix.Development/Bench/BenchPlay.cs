@@ -19,14 +19,14 @@ public sealed class BenchPlay : Component
         {
             // Before the paths place their cars: they draw their start points in their first frame.
             int seed = 1;
-            foreach (var paths in GameObject.FindObjectsOfType<MyPathManager>(includeInactive: true)) paths.Seed ??= seed++;
-            new GameObject(nameof(BenchPlay)).AddComponent<BenchPlay>(b => b.ShotEvery = shotEvery);
+            foreach (var paths in host.Scenes.FindObjectsOfType<MyPathManager>(includeInactive: true)) paths.Seed ??= seed++;
+            new GameObject(nameof(BenchPlay), host).AddComponent<BenchPlay>(b => b.ShotEvery = shotEvery);
         };
 
     protected override void Update()
     {
         // Frame time rather than game time: a level that pauses the clock is shot at all the same.
-        waited += Time.UnscaledDeltaTime;
+        waited += Host.Time.UnscaledDeltaTime;
         if (waited < ShotEvery) return;
         waited = 0f;
         ShootingController.Instance?.ShootDirect();

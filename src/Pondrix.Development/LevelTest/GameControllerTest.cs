@@ -49,7 +49,7 @@ public sealed class GameControllerTest : Component
 
     protected override void Start()
     {
-        Delayed.Call(0.5f, startDelayed, this);
+        Host.Delayed.After(0.5f, startDelayed, this);
         ShootingController.EventOnCollision += onCollision;
         ShootingController.EventOnTargetReached += onTargetReached;
         listening = true;
@@ -68,7 +68,7 @@ public sealed class GameControllerTest : Component
 
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(1)) RetryPoint();
+        if (Host.Input.GetMouseButtonDown(1)) RetryPoint();
     }
 
     private void startDelayed()
@@ -174,7 +174,7 @@ public sealed class GameControllerTest : Component
     private void onTargetReached(ShootingPoint _sp, GameObject _target)
     {
         popups?.InitializeScriptableText(HitIndex, _target.Transform.Position, HitText);
-        if (_sp == curShootingPoint) Delayed.Call(1f, NextPoint, this);
+        if (_sp == curShootingPoint) Host.Delayed.After(1f, NextPoint, this);
     }
 
     private static IHitPopups? popups => Services.Popups ?? FloatingText.Instance;

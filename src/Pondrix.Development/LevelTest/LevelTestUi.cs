@@ -24,7 +24,7 @@ public static class LevelTestUi
 
     public static GameControllerTest Build(Scene scene)
     {
-        var canvas = UiFactory.Canvas("TestCanvas", sortingOrder: 0);
+        var canvas = UiFactory.Canvas(scene.Host, "TestCanvas", sortingOrder: 0);
 
         var levelInfo = TopLabel(canvas, "LevelInfo", 0f, TextAnchor.UpperLeft);
         var levelScore = TopLabel(canvas, "LevelScore", 0.5f, TextAnchor.UpperCenter);
@@ -66,7 +66,7 @@ public static class LevelTestUi
 
         // The harbour brings its own popup service; add one only to a scene without.
         if (scene.AllObjects().Any(o => o.GetComponent<FloatingText>() != null)) return controller;
-        var popupCanvas = UiFactory.Canvas("PopupCanvas", sortingOrder: 1);
+        var popupCanvas = UiFactory.Canvas(scene.Host, "PopupCanvas", sortingOrder: 1);
         var popups = UiFactory.Element("FloatingText", popupCanvas.Transform);
         popups.Stretch();
         var mainCamera = FindMainCamera(scene);

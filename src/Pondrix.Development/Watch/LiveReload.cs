@@ -39,7 +39,7 @@ public sealed class LiveReload : Component
     /// <summary>A live reload fed by hand (<see cref="Apply"/>), for tests.</summary>
     public static LiveReload Create(GameHost host, ResourceFolderWatch? watch = null)
     {
-        var holder = new GameObject("LiveReload");
+        var holder = new GameObject("LiveReload", host);
         GameObject.DontDestroyOnLoad(holder);
         var reload = holder.AddComponent<LiveReload>();
         reload.watch = watch;
@@ -94,7 +94,7 @@ public sealed class LiveReload : Component
 
     private void ReloadInPlace()
     {
-        var host = GameHost.Require();
+        var host = Host;
         if (GameControllerTest.Instance is { } test)
         {
             int point = test.CurrentPoint;
@@ -147,10 +147,10 @@ public sealed class LiveReload : Component
         message.GameObject.Transform.Parent!.GameObject.SetActive(true);
     }
 
-    private static Label BuildMessage()
+    private Label BuildMessage()
     {
         // Above every panel, so a fault is never hidden behind the menus.
-        var canvas = UiFactory.Canvas("LiveReloadFaults", sortingOrder: 10_000);
+        var canvas = UiFactory.Canvas(Host, "LiveReloadFaults", sortingOrder: 10_000);
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var band = UiFactory.Image("Band", canvas.Transform, new Vector2(0, 140), new Vector4(0.55f, 0.05f, 0.05f, 0.88f));
         // The band only informs: clicks go on to the buttons under it.

@@ -43,7 +43,7 @@ public sealed class AudioSource : Component
         set
         {
             clipPath = value;
-            Clip = string.IsNullOrEmpty(value) ? null : AudioSystem.Current.Clips.Load(value);
+            Clip = string.IsNullOrEmpty(value) ? null : Host.Audio.Clips.Load(value);
         }
     }
 
@@ -67,7 +67,7 @@ public sealed class AudioSource : Component
     internal float EffectiveVolume => Mute ? 0f : volume;
 
     /// <summary>Whether the main clip or any one-shot is sounding.</summary>
-    public bool IsPlaying => !IsDestroyed && GameHost.Current is { IsDisposed: false } && AudioSystem.Current.AnyPlaying(this);
+    public bool IsPlaying => !IsDestroyed && GameObject.Scene?.Host is { IsDisposed: false } host && host.Audio.AnyPlaying(this);
 
     /// <summary>(Re)starts the main clip, in memory or streamed, from its beginning; nothing without one.</summary>
     public void Play()
@@ -75,27 +75,27 @@ public sealed class AudioSource : Component
         main?.Stop();
         main = null;
         if (!IsActiveAndEnabled) return;
-        if (streamedClip != null) main = AudioSystem.Current.StartStream(this, streamedClip, Loop);
-        else if (clip != null) main = AudioSystem.Current.Start(this, clip, 1f, Loop);
+        if (streamedClip != null) main = Host.Audio.StartStream(this, streamedClip, Loop);
+        else if (clip != null) main = Host.Audio.Start(this, clip, 1f, Loop);
     }
 
     /// <summary>Plays a clip once over whatever else this source plays.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !IsActiveAndEnabled) return;
-        AudioSystem.Current.Start(this, clip, Math.Clamp(volumeScale, 0f, 1f), loop: false);
+        Host.Audio.Start(this, clip, Math.Clamp(volumeScale, 0f, 1f), loop: false);
     }
 
     /// <summary>Stops the main clip and the one-shots.</summary>
     public void Stop()
     {
         main = null;
-        if (GameHost.Current is { IsDisposed: false }) AudioSystem.Current.StopAll(this);
+        if (GameObject.Scene?.Host is { IsDisposed: false } host) host.Audio.StopAll(this);
     }
 
-    public void Pause() => AudioSystem.Current.ForEachVoice(this, v => v.Pause());
+    public void Pause() => Host.Audio.ForEachVoice(this, v => v.Pause());
 
-    public void UnPause() => AudioSystem.Current.ForEachVoice(this, v => v.Resume());
+    public void UnPause() => Host.Audio.ForEachVoice(this, v => v.Resume());
 
     protected internal override void OnEnable()
     {

@@ -20,16 +20,6 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         GameSounds.RegisterAll(Clips);
     }
 
-    /// <summary>The current host's audio system, created (silent) on first use.</summary>
-    public static AudioSystem Current
-    {
-        get
-        {
-            var host = GameHost.Require();
-            return host.GetOrAddSystem(() => new AudioSystem(host));
-        }
-    }
-
     public IAudioBackend Backend { get; }
     public AudioMixer Mixer { get; } = new();
     public ClipLibrary Clips { get; }

@@ -14,7 +14,6 @@ namespace Pondrix.Engine.Cameras;
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
-    private static readonly List<Camera> enabled = new();
     private float fieldOfView = 60f;
 
     /// <summary>Vertical field of view in degrees (perspective cameras).</summary>
@@ -46,26 +45,12 @@ public sealed class Camera : Component
     /// <summary>Layers drawn by this camera (bit per layer).</summary>
     public int CullingMask { get; set; } = -1;
 
-    /// <summary>The camera tagged "MainCamera" that is enabled, else the first enabled camera; null when none.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            foreach (var c in enabled)
-                if (c.GameObject.Tag == MainCameraTag) return c;
-            return enabled.Count > 0 ? enabled[0] : null;
-        }
-    }
-
-    /// <summary>Enabled cameras in the order they were enabled (the renderer sorts them by <see cref="Depth"/>).</summary>
-    public static IReadOnlyList<Camera> AllCameras => enabled;
-
     /// <summary>The viewport in pixels.</summary>
     public Rect PixelRect
     {
         get
         {
-            float w = Screen.Width, h = Screen.Height;
+            float w = Host.Screen.Width, h = Host.Screen.Height;
             var v = Viewport;
             return new Rect(v.X * w, v.Y * h, v.Width * w, v.Height * h);
         }
@@ -192,8 +177,8 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable()
     {
-        if (!enabled.Contains(this)) enabled.Add(this);
+        Host.Cameras.Add(this);
     }
 
-    protected internal override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => Host.Cameras.Remove(this);
 }

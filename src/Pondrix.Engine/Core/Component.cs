@@ -15,6 +15,9 @@ public abstract class Component
     private bool enabled = true;
 
     public GameObject GameObject { get; internal set; } = null!;
+
+    /// <summary>The host that runs this component's object.</summary>
+    public GameHost Host => GameObject.Host;
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
@@ -57,11 +60,11 @@ public abstract class Component
     /// resumed once a frame on the main thread until it ends. It stops when the object is
     /// deactivated or destroyed.
     /// </summary>
-    public Routine StartRoutine(IEnumerator routine) => GameHost.Require().Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => GameHost.Current?.Routines.StopAll(this);
+    public void StopAllRoutines() => GameObject?.Scene?.Host.Routines.StopAll(this);
 
     /// <summary>Shallow copy used by <see cref="GameObject.Instantiate(GameObject, Transform?)"/>; references are remapped afterwards.</summary>
     internal Component CloneShallow()

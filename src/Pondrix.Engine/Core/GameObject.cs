@@ -4,8 +4,8 @@ namespace Pondrix.Engine;
 
 /// <summary>
 /// A named object of a scene with a tag, a layer, an active flag, a transform and components.
-/// Objects made with the constructor join the scene being built or else the active scene and
-/// are live at once; templates (<see cref="CreateTemplate"/>) belong to no scene and only serve
+/// Objects made with the constructor join their host's scene being built or else its active scene
+/// and are live at once; they reach that host through <see cref="Host"/>. Templates (<see cref="CreateTemplate"/>) belong to no scene and only serve
 /// <see cref="Instantiate(GameObject, Transform?)"/>.
 /// </summary>
 public sealed class GameObject
@@ -14,9 +14,10 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
 
-    public GameObject(string name = "GameObject") : this(name, GameHost.Require().Scenes.SceneForNewObjects) { }
+    /// <summary>An object of <paramref name="host"/>: in the scene being built, else the active one.</summary>
+    public GameObject(string name, GameHost host) : this(name, host.Scenes.SceneForNewObjects) { }
 
-    private GameObject(string name, Scene? scene)
+    internal GameObject(string name, Scene? scene)
     {
         Name = name;
         Transform = new Transform(this);
@@ -24,14 +25,23 @@ public sealed class GameObject
         scene?.AddRoot(this);
     }
 
-    /// <summary>An object outside every scene: never live, used as the original of copies.</summary>
-    public static GameObject CreateTemplate(string name) => new(name, null);
+    /// <summary>
+    /// An object outside every scene: never live, used as the original of copies. A template read
+    /// with a scene names the host it was read for, so its components can reach that host's
+    /// resources while they are configured.
+    /// </summary>
+    public static GameObject CreateTemplate(string name, GameHost? host = null) => new(name, (Scene?)null) { templateHost = host };
+
+    private GameHost? templateHost;
 
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
+
+    /// <summary>The host that runs this object (through its scene), or the one a template was read for.</summary>
+    public GameHost Host => Scene?.Host ?? templateHost ?? throw new InvalidOperationException($"\"{Name}\" belongs to no scene and no host, so no host runs it");
     public IReadOnlyList<Component> Components => components;
 
     public bool IsDestroyed { get; private set; }
@@ -195,12 +205,12 @@ public sealed class GameObject
         for (int i = 0; i < components.Count; i++) RefreshComponent(components[i]);
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshTree();
-        if (!ActiveInHierarchy || !IsLive) GameHost.Current?.Routines.StopAll(this);
+        if (!ActiveInHierarchy || !IsLive) Scene?.Host.Routines.StopAll(this);
     }
 
     internal void RefreshComponent(Component c)
     {
-        var host = GameHost.Current;
+        var host = Scene?.Host;
         if (host == null || c.IsDestroyed) return;
         bool live = IsLive && !DestroyRequested;
         bool active = live && ActiveInHierarchy;
@@ -240,7 +250,7 @@ public sealed class GameObject
         DestroyRequested = true;
         for (int i = Transform.ChildCount - 1; i >= 0; i--) Transform.GetChild(i).GameObject.DestroyNow();
         for (int i = components.Count - 1; i >= 0; i--) DestroyComponentNow(components[i]);
-        GameHost.Current?.Routines.StopAll(this);
+        Scene?.Host.Routines.StopAll(this);
         IsDestroyed = true;
         var scene = Scene;
         Scene = null;
@@ -252,7 +262,7 @@ public sealed class GameObject
     {
         if (c.IsDestroyed) return;
         c.DestroyRequested = true;
-        var host = GameHost.Current;
+        var host = Scene?.Host;
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
@@ -274,7 +284,7 @@ public sealed class GameObject
         if (!obj.IsLive) { obj.DestroyNow(); return; }
         obj.RequestDestroy();
         obj.RefreshTree();
-        GameHost.Require().Lifecycle.QueueDestroy(obj);
+        obj.Host.Lifecycle.QueueDestroy(obj);
     }
 
     /// <summary>Removes one component at the end of the frame.</summary>
@@ -283,7 +293,9 @@ public sealed class GameObject
         if (component == null || component.IsDestroyed || component.DestroyRequested) return;
         component.DestroyRequested = true;
         component.GameObject.RefreshComponent(component);
-        GameHost.Require().Lifecycle.QueueDestroy(component);
+        var host = component.GameObject.Scene?.Host;
+        if (host == null) component.GameObject.DestroyComponentNow(component);
+        else host.Lifecycle.QueueDestroy(component);
     }
 
     public static void DestroyImmediate(GameObject? obj) => obj?.DestroyNow();
@@ -293,48 +305,15 @@ public sealed class GameObject
     {
         var root = obj.Transform;
         while (root.Parent != null) root = root.Parent;
-        root.GameObject.MoveToScene(GameHost.Require().Scenes.PersistentScene);
+        root.GameObject.MoveToScene(obj.Host.Scenes.PersistentScene);
     }
 
+    /// <summary>A copy in the parent's host, else in the original's; a template with no parent is copied through <see cref="SceneManager.Instantiate(GameObject, Transform?)"/>.</summary>
     public static GameObject Instantiate(GameObject original, Transform? parent = null) =>
         ObjectCloner.Instantiate(original, parent, null);
 
     public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
         ObjectCloner.Instantiate(original, parent, (position, rotation));
-
-    /// <summary>The first live, active object with that name, searching every loaded scene.</summary>
-    public static GameObject? Find(string name)
-    {
-        foreach (var obj in GameHost.Require().Scenes.LiveObjects())
-            if (obj.Name == name && obj.ActiveInHierarchy) return obj;
-        return null;
-    }
-
-    public static GameObject? FindWithTag(string tag)
-    {
-        foreach (var obj in GameHost.Require().Scenes.LiveObjects())
-            if (obj.Tag == tag && obj.ActiveInHierarchy) return obj;
-        return null;
-    }
-
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var obj in GameHost.Require().Scenes.LiveObjects())
-            if (includeInactive || obj.ActiveInHierarchy)
-            {
-                var c = obj.GetComponent<T>();
-                if (c != null) return c;
-            }
-        return null;
-    }
-
-    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var obj in GameHost.Require().Scenes.LiveObjects())
-            if (includeInactive || obj.ActiveInHierarchy) obj.GetComponents(list);
-        return list;
-    }
 
     public override string ToString() => $"GameObject \"{Name}\"";
 }

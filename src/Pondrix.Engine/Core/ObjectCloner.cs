@@ -13,12 +13,14 @@ internal static class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static GameObject Instantiate(GameObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    /// <summary>A copy of <paramref name="original"/> under <paramref name="parent"/>, else in <paramref name="host"/>'s scene for new objects.</summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose, GameHost? host = null)
     {
-        var host = GameHost.Require();
+        host ??= parent?.GameObject.Scene?.Host ?? original.Scene?.Host
+            ?? throw new InvalidOperationException($"a copy of the template \"{original.Name}\" needs a parent or a host (Host.Scenes.Instantiate)");
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         // Copies are assembled outside every scene, so no lifecycle call sees a half-made tree.
-        var copy = CloneTree(original, null, map);
+        var copy = CloneTree(original, null, map, host);
         foreach (var (from, to) in map)
             if (from is Component && to is Component c) Remap(c, map);
         if (pose is { } p)
@@ -38,9 +40,9 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static GameObject CloneTree(GameObject source, Transform? parent, Dictionary<object, object> map)
+    private static GameObject CloneTree(GameObject source, Transform? parent, Dictionary<object, object> map, GameHost host)
     {
-        var copy = GameObject.CreateTemplate(source.Name);
+        var copy = GameObject.CreateTemplate(source.Name, host);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         if (!source.ActiveSelf) copy.SetActive(false);
@@ -58,7 +60,7 @@ internal static class ObjectCloner
             map[c] = cc;
             copy.AttachClone(cc);
         }
-        foreach (var child in source.Transform.Children) CloneTree(child.GameObject, t, map);
+        foreach (var child in source.Transform.Children) CloneTree(child.GameObject, t, map, host);
         return copy;
     }
 

@@ -5,16 +5,48 @@ namespace Pondrix.Engine.Diagnostics;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// Three-level log written to the console and to a log file in the data folder. Tests and tools
-/// can listen through <see cref="Message"/>.
+/// Three-level log written to the console and to a log file in the data folder: one for the
+/// process, as the console is. Tests and tools hear lines through <see cref="Listen"/>: a line
+/// goes to the listeners of the flow of work that wrote it (the thread and the tasks it started
+/// after listening), so hosts side by side (tests in parallel) do not hear each other; a line
+/// from a flow that listens to nothing goes to the listeners that asked for such strays.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? file;
+    private static Listener[] listeners = [];
 
-    /// <summary>Raised for every line written, after it went to the console and file.</summary>
-    public static event Action<LogLevel, string>? Message;
+    // The newest listener of the flow of work that writes a line; its older ones follow Outer.
+    private static readonly AsyncLocal<Listener?> FlowListener = new();
+
+    private sealed class Listener(Action<LogLevel, string> handler, Listener? outer, bool hearsStrays) : IDisposable
+    {
+        public readonly Action<LogLevel, string> Handler = handler;
+        public readonly Listener? Outer = outer;
+        public readonly bool HearsStrays = hearsStrays;
+        public volatile bool Active = true;
+
+        public void Dispose()
+        {
+            Active = false;
+            lock (Gate) listeners = Array.FindAll(listeners, l => l != this);
+            if (FlowListener.Value == this) FlowListener.Value = Outer;
+        }
+    }
+
+    /// <summary>
+    /// Hears the lines written from now on by this flow of work, after they went to the console
+    /// and file; disposing stops it. With <paramref name="hearStrays"/> it also hears the lines of
+    /// flows that listen to nothing (a host made inside an async method leaves its listener there).
+    /// </summary>
+    public static IDisposable Listen(Action<LogLevel, string> handler, bool hearStrays = false)
+    {
+        var listener = new Listener(handler, FlowListener.Value, hearStrays);
+        lock (Gate) listeners = [.. listeners, listener];
+        FlowListener.Value = listener;
+        return listener;
+    }
 
     /// <summary>When false nothing goes to the console (tests keep their output readable).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -56,6 +88,15 @@ public static class Log
             }
             file?.WriteLine(line);
         }
-        Message?.Invoke(level, text);
+        bool heard = false;
+        for (var l = FlowListener.Value; l != null; l = l.Outer)
+            if (l.Active)
+            {
+                heard = true;
+                l.Handler(level, text);
+            }
+        if (heard) return;
+        foreach (var l in Volatile.Read(ref listeners))
+            if (l.Active && l.HearsStrays) l.Handler(level, text);
     }
 }

@@ -1,14 +1,24 @@
+using Pondrix.Engine.Audio;
+using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Input;
+using Pondrix.Engine.Motion;
+using Pondrix.Engine.Physics;
+using Pondrix.Engine.Rendering;
 using Pondrix.Engine.Scenes;
 using Pondrix.Engine.Storage;
 using Pondrix.Engine.Timing;
+using Pondrix.Engine.Ui;
+using Pondrix.Engine.Ui.Elements;
 
 namespace Pondrix.Engine;
 
 /// <summary>
 /// Runs the engine: owns the clock, scenes, routines, delayed calls, settings, resources and the
 /// registered systems, and steps frames. The desktop host steps it from its window loop; tests
-/// step it headless with a chosen frame time. One host is current at a time.
+/// step it headless with a chosen frame time. Several hosts may live side by side (tests run in
+/// parallel): nothing finds a host ambiently; components reach theirs through their object's scene
+/// and everything else is handed the host by whoever builds it.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -18,35 +28,26 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        Current?.Dispose();
         Folders = Options.Folders ?? AppFolders.Resolve(Environment.GetCommandLineArgs());
         Clock = new GameClock();
         Lifecycle = new Lifecycle(Options.RethrowExceptions);
         Routines = new Scheduler(Clock, Options.RethrowExceptions);
         Delayed = new DelayedCalls(Clock, Options.RethrowExceptions);
         Resources = new ResourceStore();
-        // Scenes need a current host while they are made; a host that fails halfway must not
-        // stay current, or the next one would try to end its missing parts.
-        Current = this;
+        Time = new Time(Clock);
         try
         {
             if (Options.LogToFile) Log.OpenFile(Path.Combine(Folders.DataDir, LogFileName));
             Settings = SettingsStore.InFolder(Folders.ConfigDir);
-            Scenes = new SceneManager();
+            Scenes = new SceneManager(this);
         }
         catch
         {
-            Current = null;
             IsDisposed = true;
             if (Options.LogToFile) Log.OpenFile(null);
             throw;
         }
     }
-
-    public static GameHost? Current { get; private set; }
-
-    public static GameHost Require() =>
-        Current ?? throw new InvalidOperationException("No game host is running; create a GameHost first.");
 
     public HostOptions Options { get; }
     public AppFolders Folders { get; }
@@ -56,11 +57,59 @@ public sealed class GameHost : IDisposable
     public DelayedCalls Delayed { get; }
     public SettingsStore Settings { get; }
     public ResourceStore Resources { get; }
+
+    /// <summary>The clock as game code reads it (fixed-step aware).</summary>
+    public Time Time { get; }
     internal Lifecycle Lifecycle { get; }
     public bool IsDisposed { get; private set; }
 
     /// <summary>Raised after LateUpdate, where the frame is drawn, before end-of-frame routines resume.</summary>
     public event Action? Drawing;
+
+    // The systems' first instances, kept so a frame's many look-ups neither search nor allocate.
+    private PhysicsWorld? physics;
+    private InputSystem? input;
+    private AudioSystem? audio;
+    private UiSystem? ui;
+    private UiFramework? uiFramework;
+    private RenderWorld? render;
+    private CameraSet? cameras;
+    private Screen? screen;
+    private TweenRunner? tweens;
+
+    /// <summary>The physics world, created the first time it is needed.</summary>
+    public PhysicsWorld Physics => physics ??= GetOrAddSystem(() => new PhysicsWorld(Options.RethrowExceptions));
+
+    /// <summary>The frame's touches, buttons and keys, created the first time they are needed.</summary>
+    public InputSystem Input => input ??= GetOrAddSystem(static () => new InputSystem());
+
+    /// <summary>The audio system, created (silent) on first use.</summary>
+    public AudioSystem Audio => audio ??= GetOrAddSystem(() => new AudioSystem(this));
+
+    /// <summary>The canvases' UI, created after the input layer so it sees each frame's touches.</summary>
+    public UiSystem Ui => ui ??= GetOrAddSystem(() => new UiSystem(Input));
+
+    /// <summary>The named UI elements, created after the input layer so it sees each frame's back key.</summary>
+    public UiFramework UiFramework
+    {
+        get
+        {
+            if (uiFramework != null) return uiFramework;
+            _ = Input;
+            return uiFramework = GetOrAddSystem(() => new UiFramework(this));
+        }
+    }
+
+    /// <summary>What there is to draw, made on first use.</summary>
+    public RenderWorld Render => render ??= GetOrAddSystem(static () => new RenderWorld());
+
+    /// <summary>The enabled cameras (the main one among them) and the camera rig's parts.</summary>
+    public CameraSet Cameras => cameras ??= GetOrAddSystem(static () => new CameraSet());
+
+    /// <summary>The size of the game's screen.</summary>
+    public Screen Screen => screen ??= GetOrAddSystem(static () => new Screen());
+
+    internal TweenRunner Tweens => tweens ??= GetOrAddSystem(() => new TweenRunner(Time));
 
     /// <summary>Number of live components (for diagnostics and benchmarks).</summary>
     public int LiveComponentCount => Lifecycle.LiveCount;
@@ -90,7 +139,6 @@ public sealed class GameHost : IDisposable
     public void Step(float deltaSeconds)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        Current = this;
         Clock.BeginFrame(deltaSeconds);
         for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
         Scenes.Step();
@@ -143,8 +191,6 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
-        var previous = Current;
-        Current = this;
         try
         {
             Scenes.UnloadAll();
@@ -156,7 +202,6 @@ public sealed class GameHost : IDisposable
         finally
         {
             IsDisposed = true;
-            Current = previous == this ? null : previous;
             if (Options.LogToFile) Log.OpenFile(null);
         }
     }

@@ -30,10 +30,45 @@ public sealed class InputSystem : IEngineSystem
     private Vector2 publishedPosition;
     private bool secondaryHeld;
 
-    /// <summary>The current host's input, created the first time it is needed.</summary>
-    public static InputSystem Current => GameHost.Require().GetOrAddSystem(static () => new InputSystem());
-
     public IReadOnlyList<Touch> Touches => touches;
+
+    public int TouchCount => touches.Count;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)touches.Count) throw new ArgumentOutOfRangeException(nameof(index), $"touch {index} of {touches.Count}");
+        return touches[index];
+    }
+
+    /// <summary>Whether the button is held this frame (0 primary, 1 secondary).</summary>
+    public bool GetMouseButton(int button) => button switch
+    {
+        0 => PrimaryHeld,
+        1 => SecondaryHeld,
+        _ => false,
+    };
+
+    /// <summary>Whether the button went down this frame.</summary>
+    public bool GetMouseButtonDown(int button) => button switch
+    {
+        0 => PrimaryPressedThisFrame,
+        1 => SecondaryPressedThisFrame,
+        _ => false,
+    };
+
+    /// <summary>Whether the button came up this frame.</summary>
+    public bool GetMouseButtonUp(int button) => button switch
+    {
+        0 => PrimaryReleasedThisFrame,
+        1 => SecondaryReleasedThisFrame,
+        _ => false,
+    };
+
+    /// <summary>The pointer in screen pixels, origin bottom-left, y up.</summary>
+    public Vector2 MousePosition => PointerPosition;
+
+    /// <summary>The back key (Escape) was pressed this frame.</summary>
+    public bool BackPressed => BackPressedThisFrame;
 
     /// <summary>Last known pointer position (also while no button is held).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -55,8 +90,6 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>Esc was pressed this frame while a text field had the keyboard.</summary>
     public bool TextEscapePressedThisFrame { get; private set; }
 
-    /// <summary>A window pixel (origin top-left, y down) as a screen point (origin bottom-left, y up).</summary>
-    public static Vector2 FromWindowPixels(Vector2 windowPoint) => new(windowPoint.X, Cameras.Screen.Height - windowPoint.Y);
 
     // ----- injection (desktop host, tests) -----
 

@@ -10,7 +10,6 @@ namespace Pondrix.Engine.Motion;
 /// </summary>
 public sealed class CameraBrain : Component
 {
-    private static readonly List<CameraBrain> brains = new();
 
     /// <summary>The virtual camera the brain chose (a group, or a single camera).</summary>
     public VirtualCamera? ActiveVirtualCamera { get; private set; }
@@ -24,7 +23,6 @@ public sealed class CameraBrain : Component
     /// <summary>Raised after every change of the camera shown, all of them being cuts.</summary>
     public event Action<CameraBrain>? CameraCut;
 
-    internal static IReadOnlyList<CameraBrain> All => brains;
 
     public bool IsLive(VirtualCamera camera)
     {
@@ -55,10 +53,10 @@ public sealed class CameraBrain : Component
         if (shown.FieldOfView is { } fov && GetComponent<Camera>() is { } camera) camera.FieldOfView = fov;
     }
 
-    private static VirtualCamera? Choose()
+    private VirtualCamera? Choose()
     {
         VirtualCamera? best = null;
-        foreach (var c in VirtualCamera.EnabledCameras)
+        foreach (var c in Host.Cameras.VirtualCameras)
         {
             if (c.Group != null) continue;
             if (best == null || c.Priority > best.Priority || (c.Priority == best.Priority && c.ActivationOrder > best.ActivationOrder))
@@ -71,8 +69,8 @@ public sealed class CameraBrain : Component
 
     protected internal override void OnEnable()
     {
-        if (!brains.Contains(this)) brains.Add(this);
+        Host.Cameras.Add(this);
     }
 
-    protected internal override void OnDisable() => brains.Remove(this);
+    protected internal override void OnDisable() => Host.Cameras.Remove(this);
 }

@@ -13,7 +13,7 @@ public sealed class CameraGroup : VirtualCamera
         get
         {
             VirtualCamera? best = null;
-            foreach (var c in EnabledCameras)
+            foreach (var c in Host.Cameras.VirtualCameras)
             {
                 if (c == this || c.Group != this) continue;
                 if (best == null || c.Priority > best.Priority || (c.Priority == best.Priority && c.ActivationOrder > best.ActivationOrder))

@@ -80,12 +80,12 @@ public sealed class PathMover : Component
 
     protected internal override void Update()
     {
-        if (GetComponent<Rigidbody>() == null) Advance(Time.DeltaTime);
+        if (GetComponent<Rigidbody>() == null) Advance(Host.Time.DeltaTime);
     }
 
     protected internal override void FixedUpdate()
     {
-        if (GetComponent<Rigidbody>() != null) Advance(Time.DeltaTime);
+        if (GetComponent<Rigidbody>() != null) Advance(Host.Time.DeltaTime);
     }
 
     private void Advance(float dt)

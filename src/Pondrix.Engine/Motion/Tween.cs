@@ -26,7 +26,7 @@ public sealed class Tween
         turns = rotation.HasValue;
         toPosition = position ?? fromPosition;
         toRotation = rotation ?? fromRotation;
-        TweenRunner.Current.Add(this);
+        target.GameObject.Host.Tweens.Add(this);
     }
 
     /// <summary>Moves <paramref name="target"/> to the world position <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>

@@ -7,8 +7,6 @@ internal sealed class TweenRunner : IEngineSystem
     private readonly List<Tween> adding = new();
     private bool advancing;
 
-    public static TweenRunner Current => GameHost.Require().GetOrAddSystem(static () => new TweenRunner());
-
     public int Count => running.Count + adding.Count;
 
     public void Add(Tween tween)
@@ -17,10 +15,14 @@ internal sealed class TweenRunner : IEngineSystem
         else running.Add(tween);
     }
 
+    private readonly Time time;
+
+    public TweenRunner(Time time) => this.time = time;
+
     public void BeginFrame()
     {
-        float gameDelta = Time.DeltaTime;
-        float realDelta = Time.UnscaledDeltaTime;
+        float gameDelta = time.DeltaTime;
+        float realDelta = time.UnscaledDeltaTime;
         advancing = true;
         int kept = 0, i = 0;
         try

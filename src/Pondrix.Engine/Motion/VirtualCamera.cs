@@ -11,8 +11,6 @@ namespace Pondrix.Engine.Motion;
 /// </summary>
 public class VirtualCamera : Component
 {
-    private static readonly List<VirtualCamera> enabledCameras = new();
-    private static long activations;
 
     public int Priority { get; set; } = 10;
 
@@ -47,13 +45,13 @@ public class VirtualCamera : Component
     {
         get
         {
-            foreach (var brain in CameraBrain.All)
+            if (GameObject.Scene?.Host is not { } host) return false;
+            foreach (var brain in host.Cameras.Brains)
                 if (brain.IsLive(this)) return true;
             return false;
         }
     }
 
-    internal static IReadOnlyList<VirtualCamera> EnabledCameras => enabledCameras;
 
     /// <summary>The pose the real camera takes from this one: the camera itself, or for a group its pick.</summary>
     internal virtual VirtualCamera Leaf => this;
@@ -72,9 +70,8 @@ public class VirtualCamera : Component
 
     protected internal override void OnEnable()
     {
-        ActivationOrder = ++activations;
-        if (!enabledCameras.Contains(this)) enabledCameras.Add(this);
+        ActivationOrder = Host.Cameras.Add(this);
     }
 
-    protected internal override void OnDisable() => enabledCameras.Remove(this);
+    protected internal override void OnDisable() => Host.Cameras.Remove(this);
 }

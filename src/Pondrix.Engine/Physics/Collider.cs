@@ -54,19 +54,19 @@ public abstract class Collider : Component
     /// <summary>Builds the shape around the collider's centre, axes along the object's, scaled by <paramref name="scale"/> (absolute values).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
-    protected internal override void OnEnable() => PhysicsWorld.Current.Register(this);
+    protected internal override void OnEnable() => Host.Physics.Register(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Existing?.Unregister(this);
+    protected internal override void OnDisable() => Host.GetSystem<PhysicsWorld>()?.Unregister(this);
 
     /// <summary>Call after a change of size: the world rebuilds the shape.</summary>
     protected void ShapeChanged()
     {
-        if (Registration != null) PhysicsWorld.Existing?.Rebuild(this);
+        if (Registration != null) Host.GetSystem<PhysicsWorld>()?.Rebuild(this);
     }
 
     private void MaterialChanged()
     {
-        if (Registration != null) PhysicsWorld.Existing?.ApplyMaterial(this);
+        if (Registration != null) Host.GetSystem<PhysicsWorld>()?.ApplyMaterial(this);
     }
 
     internal static float AtLeast(float size) => MathF.Max(MathF.Abs(size), 1e-4f);

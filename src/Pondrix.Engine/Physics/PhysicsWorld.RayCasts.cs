@@ -17,6 +17,12 @@ public sealed partial class PhysicsWorld
         rayStartsInside = NotFromInside;
     }
 
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    public bool Raycast(Pondrix.Engine.Cameras.Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
     /// <summary>
     /// The nearest solid collider on a layer of <paramref name="layerMask"/> hit by the ray within
     /// <paramref name="maxDistance"/>. Trigger volumes and colliders the ray starts inside are not hit.

@@ -26,18 +26,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private int nextColliderId;
     private bool disposed;
 
-    public PhysicsWorld()
+    /// <param name="rethrowExceptions">Whether a failing contact handler stops the step (tests) or is logged (play).</param>
+    public PhysicsWorld(bool rethrowExceptions = false)
     {
-        rethrow = GameHost.Current?.Options.RethrowExceptions ?? false;
+        rethrow = rethrowExceptions;
         world.Gravity = new JVector(0f, -StandardGravity, 0f);
         InitRayCasts();
     }
-
-    /// <summary>The current host's world, created the first time it is needed.</summary>
-    public static PhysicsWorld Current => GameHost.Require().GetOrAddSystem(static () => new PhysicsWorld());
-
-    /// <summary>The current host's world if one was created (no host or no world: null).</summary>
-    public static PhysicsWorld? Existing => GameHost.Current?.GetSystem<PhysicsWorld>();
 
     /// <summary>Strength of the world's gravity unless a scene changes it, in m/s².</summary>
     public const float StandardGravity = 9.81f;

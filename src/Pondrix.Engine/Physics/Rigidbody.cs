@@ -222,7 +222,7 @@ public sealed class Rigidbody : Component
         else Rotation = rotation;
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Current.Register(this);
+    protected internal override void OnEnable() => Host.Physics.Register(this);
 
     protected internal override void OnDisable()
     {
@@ -231,7 +231,7 @@ public sealed class Rigidbody : Component
             velocity = Body.Velocity.ToNumerics();
             angularVelocity = Body.AngularVelocity.ToNumerics();
         }
-        PhysicsWorld.Existing?.Unregister(this);
+        Host.GetSystem<PhysicsWorld>()?.Unregister(this);
     }
 
     // ----- world side -----

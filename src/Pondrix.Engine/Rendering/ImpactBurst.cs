@@ -27,10 +27,10 @@ public sealed class ImpactBurst : Component
     /// <summary>Game time of the strike.</summary>
     public double StartTime { get; private set; }
 
-    /// <summary>Puts a burst into the current scene at a point.</summary>
-    public static ImpactBurst Spawn(Vector3 position, Vector4 color)
+    /// <summary>Puts a burst into the host's current scene at a point.</summary>
+    public static ImpactBurst Spawn(GameHost host, Vector3 position, Vector4 color)
     {
-        var go = new GameObject(nameof(ImpactBurst));
+        var go = new GameObject(nameof(ImpactBurst), host);
         go.Transform.Position = position;
         return go.AddComponent<ImpactBurst>(b => b.Color = color);
     }
@@ -55,15 +55,15 @@ public sealed class ImpactBurst : Component
 
     protected internal override void OnEnable()
     {
-        StartTime = Time.GameTime;
-        RenderWorld.Current?.Bursts.Add(this);
+        StartTime = Host.Time.GameTime;
+        Host.Render.Bursts.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderWorld.Current?.Bursts.Remove(this);
+    protected internal override void OnDisable() => Host.Render.Bursts.Remove(this);
 
     protected internal override void Update()
     {
-        if (Progress(Time.GameTime) >= 1f) GameObject.Destroy(GameObject);
+        if (Progress(Host.Time.GameTime) >= 1f) GameObject.Destroy(GameObject);
     }
 
     private static float Hash(int i, int salt)

@@ -34,7 +34,7 @@ public sealed class MarkerEffect : Component
         return (float)(phase - Math.Floor(phase));
     }
 
-    protected internal override void OnEnable() => RenderWorld.Current?.Markers.Add(this);
+    protected internal override void OnEnable() => Host.Render.Markers.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Current?.Markers.Remove(this);
+    protected internal override void OnDisable() => Host.Render.Markers.Remove(this);
 }

@@ -13,8 +13,4 @@ public sealed class RenderWorld : IEngineSystem
 
     /// <summary>The scene's enabled lighting, else null (draw with <see cref="SceneLighting.Default"/>).</summary>
     public SceneLighting? Lighting { get; set; }
-
-    /// <summary>The current host's render world, made on first use; null with no host.</summary>
-    public static RenderWorld? Current =>
-        GameHost.Current is { IsDisposed: false } host ? host.GetOrAddSystem(() => new RenderWorld()) : null;
 }

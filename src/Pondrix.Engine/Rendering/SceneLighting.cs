@@ -28,11 +28,11 @@ public sealed class SceneLighting : Component
 
     protected internal override void OnEnable()
     {
-        if (RenderWorld.Current is { } world) world.Lighting = this;
+        Host.Render.Lighting = this;
     }
 
     protected internal override void OnDisable()
     {
-        if (RenderWorld.Current is { } world && world.Lighting == this) world.Lighting = null;
+        if (Host.Render.Lighting == this) Host.Render.Lighting = null;
     }
 }

@@ -67,7 +67,7 @@ public sealed class ShapeRenderer : Component
     /// <summary>Whether other objects' shadows may fall on it (off for glass and effects).</summary>
     public bool ReceiveShadow { get; set; } = true;
 
-    protected internal override void OnEnable() => RenderWorld.Current?.Shapes.Add(this);
+    protected internal override void OnEnable() => Host.Render.Shapes.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Current?.Shapes.Remove(this);
+    protected internal override void OnDisable() => Host.Render.Shapes.Remove(this);
 }

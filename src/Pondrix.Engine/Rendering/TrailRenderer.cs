@@ -94,14 +94,14 @@ public sealed class TrailRenderer : Component
     protected internal override void OnEnable()
     {
         Clear();
-        RenderWorld.Current?.Trails.Add(this);
+        Host.Render.Trails.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderWorld.Current?.Trails.Remove(this);
+    protected internal override void OnDisable() => Host.Render.Trails.Remove(this);
 
     protected internal override void LateUpdate()
     {
-        double now = Engine.Time.GameTime;
+        double now = Host.Time.GameTime;
         while (PointCount > 0 && now - stamps[oldest] > time)
         {
             oldest = (oldest + 1) % Capacity;

@@ -5,21 +5,21 @@ public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
 
-    internal Scene(string name) => Name = name;
+    internal Scene(string name, GameHost host)
+    {
+        Name = name;
+        Host = host;
+    }
 
     public string Name { get; }
+
+    /// <summary>The host that owns the scene and steps its objects.</summary>
+    public GameHost Host { get; }
     public bool IsLoaded { get; internal set; }
     public IReadOnlyList<GameObject> RootObjects => roots;
 
     /// <summary>A root object of this scene (the way scene builders create their objects).</summary>
-    public GameObject CreateObject(string name)
-    {
-        var host = GameHost.Require();
-        var previous = host.Scenes.BuildTarget;
-        host.Scenes.BuildTarget = this;
-        try { return new GameObject(name); }
-        finally { host.Scenes.BuildTarget = previous; }
-    }
+    public GameObject CreateObject(string name) => new(name, this);
 
     internal void AddRoot(GameObject obj)
     {

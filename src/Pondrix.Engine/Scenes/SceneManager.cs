@@ -13,11 +13,14 @@ public sealed class SceneManager
     private readonly Queue<SceneLoadOperation> pending = new();
     private SceneLoadOperation? current;
 
-    internal SceneManager()
+    private readonly GameHost host;
+
+    internal SceneManager(GameHost host)
     {
+        this.host = host;
         sources.Add(codeScenes);
-        PersistentScene = new Scene("DontDestroyOnLoad") { IsLoaded = true };
-        ActiveScene = new Scene("") { IsLoaded = true };
+        PersistentScene = new Scene("DontDestroyOnLoad", host) { IsLoaded = true };
+        ActiveScene = new Scene("", host) { IsLoaded = true };
     }
 
     public Scene ActiveScene { get; private set; }
@@ -27,9 +30,9 @@ public sealed class SceneManager
     /// <summary>Raised after a loaded scene became active, with that scene.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>Where <c>new GameObject()</c> goes: the scene under construction, else the active one.</summary>
+    /// <summary>Where a new object of this host goes: the scene under construction, else the active one.</summary>
     internal Scene? BuildTarget { get; set; }
-    internal Scene SceneForNewObjects => BuildTarget ?? ActiveScene;
+    public Scene SceneForNewObjects => BuildTarget ?? ActiveScene;
 
     public bool IsLoading => current != null || pending.Count > 0;
 
@@ -55,6 +58,47 @@ public sealed class SceneManager
         foreach (var obj in ActiveScene.AllObjects()) yield return obj;
     }
 
+    /// <summary>A copy of <paramref name="original"/> (a template too) under the parent, else in the scene for new objects.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null) =>
+        ObjectCloner.Instantiate(original, parent, null, host);
+
+    public GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        ObjectCloner.Instantiate(original, parent, (position, rotation), host);
+
+    /// <summary>The first live, active object with that name, searching every loaded scene.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var obj in LiveObjects())
+            if (obj.Name == name && obj.ActiveInHierarchy) return obj;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var obj in LiveObjects())
+            if (obj.Tag == tag && obj.ActiveInHierarchy) return obj;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var obj in LiveObjects())
+            if (includeInactive || obj.ActiveInHierarchy)
+            {
+                var c = obj.GetComponent<T>();
+                if (c != null) return c;
+            }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var obj in LiveObjects())
+            if (includeInactive || obj.ActiveInHierarchy) obj.GetComponents(list);
+        return list;
+    }
+
     /// <summary>Advances the load in progress; called once a frame by the host.</summary>
     internal void Step()
     {
@@ -75,7 +119,7 @@ public sealed class SceneManager
                 Fail(op, task.Exception?.GetBaseException().Message ?? "cancelled");
                 return;
             }
-            var scene = new Scene(op.SceneName);
+            var scene = new Scene(op.SceneName, host);
             var previous = BuildTarget;
             BuildTarget = scene;
             try { task.Result(scene); }

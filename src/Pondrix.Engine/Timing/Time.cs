@@ -2,20 +2,22 @@ using Pondrix.Engine.Timing;
 
 namespace Pondrix.Engine;
 
-/// <summary>The current host's clock. Inside a physics step the frame time is the fixed step.</summary>
-public static class Time
+/// <summary>A host's clock as game code reads it. Inside a physics step the frame time is the fixed step.</summary>
+public sealed class Time
 {
-    private static GameClock Clock => GameHost.Require().Clock;
+    private readonly GameClock clock;
+
+    internal Time(GameClock clock) => this.clock = clock;
 
     /// <summary>Seconds of game time since start (scaled; fixed time inside a physics step).</summary>
-    public static float GameTime => (float)(Clock.InFixedStep ? Clock.FixedTime : Clock.GameTime);
+    public float GameTime => (float)(clock.InFixedStep ? clock.FixedTime : clock.GameTime);
 
     /// <summary>Seconds of real time since start, whatever the time scale.</summary>
-    public static float RealTime => (float)Clock.RealTime;
+    public float RealTime => (float)clock.RealTime;
 
-    public static float DeltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;
-    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
-    public static float FixedDeltaTime { get => Clock.FixedDeltaTime; set => Clock.FixedDeltaTime = value; }
-    public static float TimeScale { get => Clock.TimeScale; set => Clock.TimeScale = value; }
-    public static int FrameCount => Clock.FrameCount;
+    public float DeltaTime => clock.InFixedStep ? clock.FixedDeltaTime : clock.DeltaTime;
+    public float UnscaledDeltaTime => clock.UnscaledDeltaTime;
+    public float FixedDeltaTime { get => clock.FixedDeltaTime; set => clock.FixedDeltaTime = value; }
+    public float TimeScale { get => clock.TimeScale; set => clock.TimeScale = value; }
+    public int FrameCount => clock.FrameCount;
 }

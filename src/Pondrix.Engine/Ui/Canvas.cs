@@ -37,9 +37,9 @@ public sealed class Canvas : Component
         RectTransform.Pivot = RectTransform.Half;
     }
 
-    protected internal override void OnEnable() => UiSystem.Current.Register(this);
+    protected internal override void OnEnable() => Host.Ui.Register(this);
 
-    protected internal override void OnDisable() => UiSystem.Current.Unregister(this);
+    protected internal override void OnDisable() => Host.Ui.Unregister(this);
 
     /// <summary>The screen pixels the canvas covers (origin bottom-left).</summary>
     public Rect PixelRect
@@ -47,8 +47,8 @@ public sealed class Canvas : Component
         get
         {
             if (Camera != null) return Camera.PixelRect;
-            var v = Rendering.FixedPicture.Viewport(Screen.Width, Screen.Height);
-            return new Rect(v.X * Screen.Width, v.Y * Screen.Height, v.Width * Screen.Width, v.Height * Screen.Height);
+            var v = Rendering.FixedPicture.Viewport(Host.Screen.Width, Host.Screen.Height);
+            return new Rect(v.X * Host.Screen.Width, v.Y * Host.Screen.Height, v.Width * Host.Screen.Width, v.Height * Host.Screen.Height);
         }
     }
 

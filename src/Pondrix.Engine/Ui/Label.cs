@@ -56,7 +56,7 @@ public sealed class Label : Graphic
     public float FontSizeMax { get; set; } = 72f;
 
     /// <summary>The text laid out in canvas units with the host's measurer.</summary>
-    public TextLayout Layout() => Layout(UiSystem.Measurer, 1f);
+    public TextLayout Layout() => Layout(UiSystem.MeasurerOf(Host), 1f);
 
     /// <summary>The text laid out for drawing: <paramref name="scale"/> pixels per canvas unit.</summary>
     public TextLayout Layout(ITextMeasurer measurer, float scale)
@@ -127,7 +127,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Width the text needs on one line per line break, in canvas units.</summary>
-    public float PreferredWidth => TextLayout.Build(text, FontSize, Bold, RichText, false, 0, UiSystem.Measurer).Width;
+    public float PreferredWidth => TextLayout.Build(text, FontSize, Bold, RichText, false, 0, UiSystem.MeasurerOf(Host)).Width;
 
     /// <summary>Height the text needs at the rectangle's width, in canvas units.</summary>
     public float PreferredHeight => Layout().Height;

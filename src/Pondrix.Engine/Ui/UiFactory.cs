@@ -15,31 +15,31 @@ public static class UiFactory
     public static readonly Vector4 ControlColor = new(0.95f, 0.95f, 0.95f, 1f);
     public static readonly Vector4 AccentColor = new(1f, 0.6f, 0.1f, 1f);
 
-    public static Canvas Canvas(string name, int sortingOrder = 0)
+    public static Canvas Canvas(GameHost host, string name, int sortingOrder = 0)
     {
-        var obj = new GameObject(name);
+        var obj = new GameObject(name, host);
         obj.AddComponent<RectTransform>();
         return obj.AddComponent<Canvas>(c => c.SortingOrder = sortingOrder);
     }
 
-    /// <summary>An empty element under a parent (or loose when none).</summary>
-    public static RectTransform Element(string name, Transform? parent, Vector2? size = null)
+    /// <summary>An empty element under a parent (a template's child stays a template).</summary>
+    public static RectTransform Element(string name, Transform parent, Vector2? size = null)
     {
-        var obj = new GameObject(name);
-        if (parent != null) obj.Transform.SetParent(parent, false);
+        var obj = new GameObject(name, parent.GameObject.Scene);
+        obj.Transform.SetParent(parent, false);
         var rect = obj.AddComponent<RectTransform>();
         if (size is { } s) rect.SizeDelta = s;
         return rect;
     }
 
     /// <summary>A plain or sprite image.</summary>
-    public static Image Image(string name, Transform? parent, Vector2 size, Vector4 color, string? sprite = null)
+    public static Image Image(string name, Transform parent, Vector2 size, Vector4 color, string? sprite = null)
     {
         var rect = Element(name, parent, size);
         return rect.GameObject.AddComponent<Image>(i => { i.Color = color; i.Sprite = sprite; });
     }
 
-    public static Label Label(string name, Transform? parent, string text, float fontSize, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public static Label Label(string name, Transform parent, string text, float fontSize, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var rect = Element(name, parent, size);
         return rect.GameObject.AddComponent<Label>(l =>
@@ -51,7 +51,7 @@ public static class UiFactory
     }
 
     /// <summary>A button with a background image and a centred caption (the caption is the child "Text").</summary>
-    public static Button Button(string name, Transform? parent, string caption, Vector2 size, float fontSize = 24f)
+    public static Button Button(string name, Transform parent, string caption, Vector2 size, float fontSize = 24f)
     {
         var image = Image(name, parent, size, ControlColor);
         var label = Label("Text", image.Transform, caption, fontSize, Vector2.Zero);
@@ -64,7 +64,7 @@ public static class UiFactory
     /// A one-line text field: background, the placeholder ("Placeholder"), the text ("Text") and
     /// its caret ("Caret"), clipped to the background.
     /// </summary>
-    public static InputField InputField(string name, Transform? parent, string placeholder, Vector2 size, int characterLimit = 0, float fontSize = 24f)
+    public static InputField InputField(string name, Transform parent, string placeholder, Vector2 size, int characterLimit = 0, float fontSize = 24f)
     {
         var image = Image(name, parent, size, ControlColor);
         image.GameObject.AddComponent<Mask>();
@@ -87,7 +87,7 @@ public static class UiFactory
     }
 
     /// <summary>A check box: background, check mark ("Checkmark") and the label to its right ("Label").</summary>
-    public static Toggle Toggle(string name, Transform? parent, string caption, Vector2 size, bool isOn = false)
+    public static Toggle Toggle(string name, Transform parent, string caption, Vector2 size, bool isOn = false)
     {
         var rect = Element(name, parent, size);
         // A clear image over the whole row catches the clicks on the caption too.
@@ -113,7 +113,7 @@ public static class UiFactory
     /// A slider: a transparent hit area with a track ("Background"), the fill ("Fill Area/Fill")
     /// and the handle ("Handle Slide Area/Handle"). Vertical directions lay the parts out upright.
     /// </summary>
-    public static Slider Slider(string name, Transform? parent, Vector2 size, float min, float max, float value,
+    public static Slider Slider(string name, Transform parent, Vector2 size, float min, float max, float value,
         bool wholeNumbers = false, SliderDirection direction = SliderDirection.LeftToRight)
     {
         bool vertical = direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
@@ -153,7 +153,7 @@ public static class UiFactory
     }
 
     /// <summary>A scroll view: a masked viewport ("Viewport") with a content element ("Content") anchored to its top edge.</summary>
-    public static ScrollRect ScrollView(string name, Transform? parent, Vector2 size, bool horizontal, bool vertical)
+    public static ScrollRect ScrollView(string name, Transform parent, Vector2 size, bool horizontal, bool vertical)
     {
         var background = Image(name, parent, size, PanelColor);
         var viewport = Element("Viewport", background.Transform);

@@ -28,21 +28,17 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<Canvas> canvases = new();
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private long sequence;
+    private readonly InputSystem input;
 
+    internal UiSystem(InputSystem input) => this.input = input;
 
-    /// <summary>The current host's UI, created the first time it is needed (after the input layer, so it sees each frame's touches).</summary>
-    public static UiSystem Current => GameHost.Require().GetOrAddSystem(static () =>
-    {
-        _ = InputSystem.Current;
-        return new UiSystem();
-    });
 
     /// <summary>Measures text for layout; the desktop host puts its font's measurer here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = FixedAdvanceTextMeasurer.Instance;
 
-    /// <summary>The current host's text measurer (the fixed-advance one without a host).</summary>
-    public static ITextMeasurer Measurer =>
-        GameHost.Current?.GetSystem<UiSystem>()?.TextMeasurer ?? FixedAdvanceTextMeasurer.Instance;
+    /// <summary>That host's text measurer (the fixed-advance one while it has no UI).</summary>
+    public static ITextMeasurer MeasurerOf(GameHost host) =>
+        host.GetSystem<UiSystem>()?.TextMeasurer ?? FixedAdvanceTextMeasurer.Instance;
 
     public float DragThreshold { get; set; } = DefaultDragThreshold;
 
@@ -58,7 +54,7 @@ public sealed class UiSystem : IEngineSystem
         if (FocusedField == field) return;
         var old = FocusedField;
         FocusedField = field;
-        InputSystem.Current.TextCaptured = field != null;
+        input.TextCaptured = field != null;
         old?.FocusLost();
     }
 
@@ -84,7 +80,7 @@ public sealed class UiSystem : IEngineSystem
     void IEngineSystem.BeginFrame()
     {
         UpdateLayout();
-        var touches = Input.Input.Touches;
+        var touches = input.Touches;
         for (int i = 0; i < touches.Count; i++) Process(touches[i]);
         DeliverText();
     }
@@ -98,7 +94,6 @@ public sealed class UiSystem : IEngineSystem
             SetFocus(null);
             return;
         }
-        var input = InputSystem.Current;
         var events = input.TextEvents;
         for (int i = 0; i < events.Count && FocusedField == field; i++)
         {

@@ -14,7 +14,7 @@ namespace Pondrix.Game.Catalogue;
 /// read or written is named in the log once a run, so a player who asks why an episode forgets its
 /// results can be told which file to mend or remove.
 /// </summary>
-public sealed class DataManager
+public sealed class DataManager : IEngineSystem
 {
     public const string CataloguePath = "Files/Worlds";
     public const string ScoresFileName = "Scores.xml";
@@ -25,18 +25,19 @@ public sealed class DataManager
     /// </summary>
     public const int MaxScoresFileBytes = 256 * 1024;
 
-    private static DataManager? instance;
     private readonly HashSet<string> reportedFiles = new(StringComparer.Ordinal);
+    private readonly GameHost host;
 
-    private DataManager() { }
+    private DataManager(GameHost host) => this.host = host;
 
-    public static DataManager Instance => instance ??= new DataManager();
+    /// <summary>The host's one data manager (it remembers which damaged files it already reported).</summary>
+    public static DataManager Of(GameHost host) => host.GetOrAddSystem(() => new DataManager(host));
 
     /// <summary>Reads the catalogue resource into <paramref name="worldsList"/>; false when it cannot be played.</summary>
     public static bool LoadWorldsInfo(WorldsList worldsList)
     {
         ArgumentNullException.ThrowIfNull(worldsList);
-        var text = Resources.LoadText(CataloguePath);
+        var text = worldsList.Host.Resources.LoadText(CataloguePath);
         if (text == null) return false;
         try
         {
@@ -71,7 +72,7 @@ public sealed class DataManager
     /// </summary>
     public string EpisodeFilesPath(int world, int episode)
     {
-        var path = Path.Combine(Folders.PersistentData,
+        var path = Path.Combine(host.Folders.DataDir,
             CatalogueNumbers.Format("World{0}", world), CatalogueNumbers.Format("Episode{0}", episode));
         try
         {

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Pondrix.Engine;
+using Pondrix.Engine.Storage;
 
 namespace Pondrix.Game.Catalogue;
 
@@ -12,28 +12,28 @@ public static class SecurePlayerPrefs
 {
     private static readonly IEncryption Encryption = new DESEncryption();
 
-    public static void SetString(string key, string value, string password) =>
-        Settings.SetString(key, Encryption.Encrypt(value, password));
+    public static void SetString(SettingsStore settings, string key, string value, string password) =>
+        settings.SetString(key, Encryption.Encrypt(value, password));
 
-    public static string GetString(string key, string password) => GetString(key, "", password);
+    public static string GetString(SettingsStore settings, string key, string password) => GetString(settings, key, "", password);
 
-    public static string GetString(string key, string defaultValue, string password)
+    public static string GetString(SettingsStore settings, string key, string defaultValue, string password)
     {
-        if (!Settings.HasKey(key)) return defaultValue;
-        return Encryption.TryDecrypt(Settings.GetString(key), password, out var text) ? text : "";
+        if (!settings.HasKey(key)) return defaultValue;
+        return Encryption.TryDecrypt(settings.GetString(key), password, out var text) ? text : "";
     }
 
-    public static int GetInt(string key, string password) =>
-        int.TryParse(GetString(key, password), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    public static int GetInt(SettingsStore settings, string key, string password) =>
+        int.TryParse(GetString(settings, key, password), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
 
-    public static bool IsInt(string key, string password) =>
-        int.TryParse(GetString(key, password), NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+    public static bool IsInt(SettingsStore settings, string key, string password) =>
+        int.TryParse(GetString(settings, key, password), NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
 
-    public static float GetFloat(string key, string password) =>
-        float.TryParse(GetString(key, password), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : 0f;
+    public static float GetFloat(SettingsStore settings, string key, string password) =>
+        float.TryParse(GetString(settings, key, password), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : 0f;
 
-    public static bool IsFloat(string key, string password) =>
-        float.TryParse(GetString(key, password), NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+    public static bool IsFloat(SettingsStore settings, string key, string password) =>
+        float.TryParse(GetString(settings, key, password), NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 
-    public static bool HasKey(string key) => Settings.HasKey(key);
+    public static bool HasKey(SettingsStore settings, string key) => settings.HasKey(key);
 }

@@ -1,3 +1,4 @@
+using Pondrix.Engine;
 using System.Xml.Linq;
 
 namespace Pondrix.Game.Catalogue;
@@ -17,6 +18,12 @@ public sealed class WorldsList
     public const int MaxWorlds = 999;
 
     internal readonly SortedDictionary<int, WorldItem> worldItemList = new();
+
+    /// <param name="host">Whose resources hold the catalogue and whose data folder the scores.</param>
+    public WorldsList(GameHost host) => Host = host;
+
+    /// <summary>The host whose catalogue and scores this is.</summary>
+    public GameHost Host { get; }
 
     /// <summary>The worlds in ascending number order.</summary>
     public IEnumerable<WorldItem> Worlds => worldItemList.Values;
@@ -147,7 +154,7 @@ public sealed class WorldsList
     {
         foreach (var world in worldItemList.Values)
             foreach (var episode in world.Episodes)
-                DataManager.Instance.LoadEpisodeScores(episode);
+                DataManager.Of(Host).LoadEpisodeScores(episode);
     }
 
     /// <summary>
@@ -165,12 +172,12 @@ public sealed class WorldsList
             if (level.UniqueNum < lastUnlocked && level.score == 0)
             {
                 level.SetScore(1, 1, 1, 1);
-                DataManager.Instance.SaveLevelScore(level, false);
+                DataManager.Of(Host).SaveLevelScore(level, false);
             }
             else if (level.UniqueNum > lastUnlocked && level.score != 0)
             {
                 level.SetScore(0, 0, 0, 0);
-                DataManager.Instance.SaveLevelScore(level, false);
+                DataManager.Of(Host).SaveLevelScore(level, false);
             }
         }
         ProcessProgress();
@@ -197,7 +204,7 @@ public sealed class WorldsList
             if (level.score == 0)
             {
                 level.SetScore(1, 1, 1, 1);
-                DataManager.Instance.SaveLevelScore(level, false);
+                DataManager.Of(Host).SaveLevelScore(level, false);
             }
             if (level.score == 1 && wallet != null && level.UniqueNum < wallet.LastUnlockedLevel)
                 backend?.GetMyScore(level.World, level.Episode, level.Number);

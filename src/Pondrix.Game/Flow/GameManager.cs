@@ -50,16 +50,24 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     /// <summary>Seconds the loading panel shows before the level's scene starts loading.</summary>
     public const float LoadLevelDelay = LevelLoader.LoadLevelDelay;
 
-    private WorldsList worldsList = new();
+    private WorldsList? worlds;
     private readonly GameStartup startup;
     private readonly LevelLoader levels;
     private bool subscribed;
     private int openPanels;
     // The one writer of the time scale: panels' reports and the level's holds go through it.
-    private readonly PauseRequests pauses = new(scale => Time.TimeScale = scale);
+    private readonly PauseRequests pauses;
+
+    // Made on first use: the catalogue belongs to the host that runs this manager.
+    private WorldsList worldsList
+    {
+        get => worlds ??= new WorldsList(Host);
+        set => worlds = value;
+    }
 
     public GameManager()
     {
+        pauses = new(scale => Host.Time.TimeScale = scale);
         startup = new GameStartup(this);
         levels = new LevelLoader(this);
     }
@@ -112,9 +120,9 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         if (!SingleInstance.Claim(ref instance, this)) return;
         Services.Register(this);
         StoreManager.StatusListener = this;
-        GameHost.Require().Scenes.SceneLoaded += onSceneLoaded;
+        Host.Scenes.SceneLoaded += onSceneLoaded;
         subscribed = true;
-        worldsList = new WorldsList();
+        worldsList = new WorldsList(Host);
     }
 
     protected override void Start()
@@ -128,7 +136,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     {
         if (subscribed)
         {
-            if (GameHost.Current is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
+            if (Host is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
             OnLevelCompletedEvent -= onLevelCompletedFreeCoins;
             subscribed = false;
         }
@@ -187,7 +195,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     {
         pauses.Resume(PauseReason.LevelHold);
         OnLevelAbandonedEvent();
-        if (GameHost.Require().Scenes.ActiveSceneName == MainSceneName)
+        if (Host.Scenes.ActiveSceneName == MainSceneName)
         {
             menus?.HideGamePausedMenu();
             ShowMainMenu();
@@ -201,8 +209,8 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     public void LoginCompleted()
     {
         Log.Info("GameManager: login completed");
-        Settings.SetInt(UserLoggedInKey, 1);
-        Settings.Save();
+        Host.Settings.SetInt(UserLoggedInKey, 1);
+        Host.Settings.Save();
         DataManager.SynchroWorldsProgressWithCloud(worldsList);
         menus?.LoginCompleted();
         OnLoginCompletedEvent();
@@ -236,8 +244,8 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         menus?.updateLoginInformation();
         if (CurrentLevel is { } level) menus?.SetActiveLevelMenu(level);
         OnLogoutCompletedEvent();
-        Settings.SetInt(UserLoggedInKey, 0);
-        Settings.Save();
+        Host.Settings.SetInt(UserLoggedInKey, 0);
+        Host.Settings.Save();
     }
 
     public void StoreStatusChanged() => startup.StoreStatusChanged();
@@ -275,7 +283,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         }
         level.SetScore(score, stars, tries, hits);
         worldsList.ProcessProgress();
-        DataManager.Instance.SaveLevelScore(level, true);
+        DataManager.Of(Host).SaveLevelScore(level, true);
         Log.Info($"Level {level.UniqueNum} won: score {score}, {stars} stars, {tries} tries, {hits} hits");
         menus?.SetActiveLevelMenu(level);
         OnLevelCompletedEvent();
@@ -301,9 +309,9 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     {
         if (level == null || level.UniqueNum % 5 != 0) return;
         string key = LevelSharedKeyPrefix + level.UniqueNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Settings.GetInt(key) != 0) return;
-        Settings.SetInt(key, 1);
-        Settings.Save();
+        if (Host.Settings.GetInt(key) != 0) return;
+        Host.Settings.SetInt(key, 1);
+        Host.Settings.Save();
         StoreManager.Instance?.AddCoins(1);
     }
 

@@ -42,15 +42,15 @@ public sealed class GameStart : Component
     protected override void Start()
     {
         var device = Services.Find<IDeviceServices>()?.SystemLanguage ?? DeviceLanguage();
-        Language = (int)LanguageChoice.Choose(Settings.GetString(LanguageChoice.SettingsKey), device);
+        Language = (int)LanguageChoice.Choose(Host.Settings.GetString(LanguageChoice.SettingsKey), device);
         if (StartingText != null) StartingText.Text = StartupTexts.StartingText.In((SystemLanguage)Language);
 
-        MainMixer ??= AudioSystem.Current.Mixer;
-        MainMixer.SetFloat(MusicVolumeKey, MusicVolume(Settings.HasKey(MusicVolumeKey) ? Settings.GetString(MusicVolumeKey) : null));
+        MainMixer ??= Host.Audio.Mixer;
+        MainMixer.SetFloat(MusicVolumeKey, MusicVolume(Host.Settings.HasKey(MusicVolumeKey) ? Host.Settings.GetString(MusicVolumeKey) : null));
 
-        if (Camera.Main is { } camera) CameraRect.AdjustCameraRect(camera, false);
+        if (Host.Cameras.Main is { } camera) CameraRect.AdjustCameraRect(camera, false);
         showProgress(0f);
-        Delayed.Call(LoadDelay, loadMainScene, this);
+        Host.Delayed.After(LoadDelay, loadMainScene, this);
     }
 
     protected override void Update()
@@ -60,7 +60,7 @@ public sealed class GameStart : Component
 
     private void loadMainScene()
     {
-        Load = GameHost.Require().Scenes.LoadSceneAsync(GameManager.MainSceneName);
+        Load = Host.Scenes.LoadSceneAsync(GameManager.MainSceneName);
         Load.Completed += load =>
         {
             if (load.Error != null) Log.Error($"GameStart: the main scene did not load: {load.Error}");

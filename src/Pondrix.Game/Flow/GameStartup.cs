@@ -60,7 +60,7 @@ public sealed class GameStartup
     private static IGameMenus? menus => GameManager.Menus;
 
     /// <summary>Starts the sequence once the main scene has had its first frames.</summary>
-    public void Begin() => Delayed.Call(PreSetupDelay, preSetup, flow);
+    public void Begin() => flow.Host.Delayed.After(PreSetupDelay, preSetup, flow);
 
     private void preSetup()
     {
@@ -85,7 +85,7 @@ public sealed class GameStartup
         menus?.ShowStartingInfo();
         DataManager.LoadWorldsProgressFromLocalStorage(flow.WorldsList);
         menus?.SetupLevelsMenu(flow.WorldsList);
-        Delayed.Call(ConnectionInfoDelay, connectionInfo, flow);
+        flow.Host.Delayed.After(ConnectionInfoDelay, connectionInfo, flow);
     }
 
     private void connectionInfo()
@@ -97,7 +97,7 @@ public sealed class GameStartup
             return;
         }
         flow.StartRoutine(getConnectionInfo(flow.Backend.ConfigurationUrl));
-        Delayed.Call(ConfigurationWait, connectionInfoFinished, flow);
+        flow.Host.Delayed.After(ConfigurationWait, connectionInfoFinished, flow);
     }
 
     private void connectionInfoFinished()
@@ -151,7 +151,7 @@ public sealed class GameStartup
                 return;
             }
             wallet.RequestBalance();
-            Delayed.Call(WalletWait, serverStatusByPass, flow);
+            flow.Host.Delayed.After(WalletWait, serverStatusByPass, flow);
             return;
         }
         if (IsGameInitialized) return;

@@ -87,7 +87,7 @@ public sealed class LevelLoader
     public void LoadMainScene()
     {
         menus?.ShowLoadingInfo(null, true);
-        Delayed.Call(0.1f, () =>
+        flow.Host.Delayed.After(0.1f, () =>
         {
             flow.RaiseLoadingStarted();
             loadScene(GameManager.MainSceneName, null);
@@ -129,13 +129,13 @@ public sealed class LevelLoader
         CurrentLevel = level;
         menus?.ShowLoadingInfo(level, true);
         menus?.HideMainMenu();
-        Delayed.Call(LoadLevelDelay, () => loadLevelScene(level), flow);
+        flow.Host.Delayed.After(LoadLevelDelay, () => loadLevelScene(level), flow);
     }
 
     private void loadLevelScene(LevelItem level)
     {
-        string scene = DataController.Instance.GetLevelInfo(level).SceneName;
-        var scenes = GameHost.Require().Scenes;
+        string scene = new DataController(flow.Host).GetLevelInfo(level).SceneName;
+        var scenes = flow.Host.Scenes;
         if (scene.Length > 0 && scenes.ActiveSceneName == scene)
         {
             sceneReady();
@@ -148,7 +148,7 @@ public sealed class LevelLoader
     /// <summary>Loads a scene with the loading panel's progress; a level whose scene fails to load says so and goes back to the menu.</summary>
     private void loadScene(string scene, LevelItem? level)
     {
-        var scenes = GameHost.Require().Scenes;
+        var scenes = flow.Host.Scenes;
         if (scene.Length == 0 || !scenes.Exists(scene))
         {
             sceneLoadFailed(scene, level, scene.Length == 0 ? "the level names no scene" : "no such scene");
@@ -181,7 +181,7 @@ public sealed class LevelLoader
             return;
         }
         menus?.ShowCriticalLoadingLevelError(level);
-        if (GameHost.Require().Scenes.ActiveSceneName == GameManager.MainSceneName) flow.ShowMainMenu();
+        if (flow.Host.Scenes.ActiveSceneName == GameManager.MainSceneName) flow.ShowMainMenu();
         else loadScene(GameManager.MainSceneName, null);
     }
 
@@ -193,7 +193,7 @@ public sealed class LevelLoader
             menus?.SetupLevelsMenu(worldsList);
             if (CurrentLevel != null) menus?.SetActiveLevelMenu(CurrentLevel);
             menus?.HideLoadingPanel(false);
-            Delayed.Call(0.2f, flow.ShowMainMenu, flow);
+            flow.Host.Delayed.After(0.2f, flow.ShowMainMenu, flow);
             return;
         }
         sceneReady();

@@ -72,13 +72,13 @@ public sealed class MusicManager : Component
     protected override void Start()
     {
         if (instance != this) return;
-        MainMixer ??= AudioSystem.Current.Mixer;
+        MainMixer ??= Host.Audio.Mixer;
 
         // Stored levels are only read here: nothing is written until a slider moves.
-        float music = VolumeLevel.ParseOr(Settings.GetString(MusicLevelKey), DefaultMusicLevel);
+        float music = VolumeLevel.ParseOr(Host.Settings.GetString(MusicLevelKey), DefaultMusicLevel);
         applyMusic(music);
 
-        float sfx = VolumeLevel.ParseOr(Settings.GetString(SfxLevelKey), DefaultSfxLevel);
+        float sfx = VolumeLevel.ParseOr(Host.Settings.GetString(SfxLevelKey), DefaultSfxLevel);
         applySfx(sfx);
         // Showing the levels on the sliders must not store them, hence no change notification.
         BindVolumeSliders(MusicVolumeControl, SfxVolumeControl);
@@ -169,10 +169,10 @@ public sealed class MusicManager : Component
         return false;
     }
 
-    private static void store(string key, float level)
+    private void store(string key, float level)
     {
-        Settings.SetString(key, VolumeLevel.Format(level));
-        Settings.Save();
+        Host.Settings.SetString(key, VolumeLevel.Format(level));
+        Host.Settings.Save();
     }
 
     private void applyMusic(float level)
@@ -190,13 +190,13 @@ public sealed class MusicManager : Component
 
     private void setMixer(string parameter, float level)
     {
-        var mixer = MainMixer ?? AudioSystem.Current.Mixer;
+        var mixer = MainMixer ?? Host.Audio.Mixer;
         if (!mixer.SetFloat(parameter, VolumeLevel.ToDecibels(level)))
             Log.Warning($"The mixer \"{mixer.Name}\" exposes no \"{parameter}\"");
     }
 
     // The one place the interface sounds' volume is set.
-    private static void setUiSoundVolume(float level) => UiFramework.Current.SoundVolume = level;
+    private void setUiSoundVolume(float level) => Host.UiFramework.SoundVolume = level;
 
     private void playMenuClip(int index)
     {
@@ -218,7 +218,7 @@ public sealed class MusicManager : Component
             return;
         }
         // A path without a readable track was warned about by the library; the current music goes on.
-        var clip = AudioSystem.Current.Clips.LoadStreamed(clips[index]);
+        var clip = Host.Audio.Clips.LoadStreamed(clips[index]);
         if (clip == null) return;
         musicSource.StreamedClip = clip;
         musicSource.Play();

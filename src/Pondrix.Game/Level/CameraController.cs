@@ -122,7 +122,7 @@ public sealed class CameraController : Component
     private void updateCameraFOV()
     {
         if (thisCamera == null || thisCamera.Orthographic) return;
-        thisCamera.FieldOfView = Screen.Width < Screen.Height ? FOVportrait : FOVlandscape;
+        thisCamera.FieldOfView = Host.Screen.Width < Host.Screen.Height ? FOVportrait : FOVlandscape;
         currentFOV = thisCamera.FieldOfView;
     }
 
@@ -163,7 +163,7 @@ public sealed class CameraController : Component
                 frame(ShootingCamera.Transform, ball);
             }
         }
-        Delayed.Call(0.1f, static () => EventReset(), this);
+        Host.Delayed.After(0.1f, static () => EventReset(), this);
     }
 
     /// <summary>At the point's camera position, facing the ball, then levelled: only the heading is kept.</summary>
@@ -212,7 +212,7 @@ public sealed class CameraController : Component
         var ball = shooter.getBallTransform().Position;
         float depth = shooter.BallPosition.Position.Y - ball.Y;
         float speed = shooter.BallRigidbody?.Velocity.Length() ?? 0f;
-        if (lostBall.Step(Time.DeltaTime, depth, inSight(ball), speed)) comeBack(shooter);
+        if (lostBall.Step(Host.Time.DeltaTime, depth, inSight(ball), speed)) comeBack(shooter);
     }
 
     /// <summary>The ball is in the picture and no solid thing stands between it and the camera.</summary>
@@ -227,7 +227,7 @@ public sealed class CameraController : Component
         const float BallClearance = 0.3f;
         if (distance <= BallClearance) return true;
         int mask = Layers.DefaultRaycastMask & ~Layers.GetMask(ShootingController.BallLayerName);
-        return !Physics.Raycast(from, toBall / distance, distance - BallClearance, mask);
+        return !Host.Physics.Raycast(from, toBall / distance, distance - BallClearance, mask);
     }
 
     /// <summary>The shot is lost: frame its point again, where a retry places the ball and the retry button waits.</summary>
@@ -239,7 +239,7 @@ public sealed class CameraController : Component
         tweenCamera = null;
         if (smoothLookAt != null) smoothLookAt.Target = null;
         frame(Transform, shooter.BallPosition);
-        Delayed.Call(0.1f, static () => EventReset(), this);
+        Host.Delayed.After(0.1f, static () => EventReset(), this);
     }
 
     /// <summary>The track's second waypoint rises to a quarter of the shot's apex and reaches half the point's distance.</summary>
@@ -261,7 +261,7 @@ public sealed class CameraController : Component
     /// <summary>A cut to the shooting camera puts the HUD's controls beside the ball again.</summary>
     public void OnCameraCut(CameraBrain _cameraBrain)
     {
-        if (ShootingCamera != null && ShootingCamera.IsLive) Delayed.Call(0.1f, static () => EventReset(), this);
+        if (ShootingCamera != null && ShootingCamera.IsLive) Host.Delayed.After(0.1f, static () => EventReset(), this);
     }
 
     private void ballOnCollision(GameObject _other)

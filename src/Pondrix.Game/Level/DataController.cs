@@ -2,6 +2,7 @@ using System.Xml;
 using System.Xml.Linq;
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Storage;
 using Pondrix.Game.Catalogue;
 
 namespace Pondrix.Game.Level;
@@ -16,11 +17,21 @@ public sealed class DataController
     public const float DefaultAngle = 25f;
     public const float DefaultRotation = 0f;
 
-    private static DataController? instance;
+    private readonly ResourceStore resources;
+    private readonly SettingsStore? aims;
 
-    private DataController() { }
+    /// <param name="resources">Where the definitions are read.</param>
+    /// <param name="settings">Where the player's aims are kept; null for a reader of definitions only.</param>
+    public DataController(ResourceStore resources, SettingsStore? settings)
+    {
+        this.resources = resources;
+        aims = settings;
+    }
 
-    public static DataController Instance => instance ??= new DataController();
+    private SettingsStore Aims => aims ?? throw new InvalidOperationException("these level definitions keep no aims");
+
+    /// <summary>Over the host's resources and settings.</summary>
+    public DataController(GameHost host) : this(host.Resources, host.Settings) { }
 
     /// <summary>
     /// The level's definition. When it cannot be read the critical error is shown and the result
@@ -30,7 +41,7 @@ public sealed class DataController
     {
         ArgumentNullException.ThrowIfNull(level);
         var info = new LevelInfo();
-        if (!info.Load(level))
+        if (!info.Load(this, level))
             Services.CriticalErrors?.ShowCriticalLoadingLevelError(level);
         return info;
     }
@@ -49,14 +60,14 @@ public sealed class DataController
         var elementName = CatalogueNumbers.Format("Level{0}", levelInfo.Level);
         try
         {
-            var text = Resources.LoadText(path);
+            var text = resources.LoadText(path);
             if (text == null)
             {
                 // Episodes whose definitions are not written yet play with the first level's
                 // rules; the run and its score still belong to the level asked for.
                 path = DefinitionPath(1, 1);
                 elementName = "Level1";
-                text = Resources.LoadText(path) ?? throw new FormatException("the resource is missing");
+                text = resources.LoadText(path) ?? throw new FormatException("the resource is missing");
             }
             var element = GameXml.Parse(text).Root?.Element(elementName);
             if (element == null)
@@ -82,7 +93,7 @@ public sealed class DataController
         ArgumentNullException.ThrowIfNull(shootingPoint);
         try
         {
-            return Settings.HasKey(ForceKey(shootingPoint.Name));
+            return Aims.HasKey(ForceKey(shootingPoint.Name));
         }
         catch (InvalidOperationException)
         {
@@ -97,9 +108,9 @@ public sealed class DataController
         float force = DefaultForce, angle = DefaultAngle, rotation = DefaultRotation;
         try
         {
-            force = Settings.GetFloat(ForceKey(shootingPoint.Name), DefaultForce);
-            angle = Settings.GetFloat(AngleKey(shootingPoint.Name), DefaultAngle);
-            rotation = Settings.GetFloat(RotationKey(shootingPoint.Name), DefaultRotation);
+            force = Aims.GetFloat(ForceKey(shootingPoint.Name), DefaultForce);
+            angle = Aims.GetFloat(AngleKey(shootingPoint.Name), DefaultAngle);
+            rotation = Aims.GetFloat(RotationKey(shootingPoint.Name), DefaultRotation);
         }
         catch (InvalidOperationException)
         {
@@ -116,9 +127,9 @@ public sealed class DataController
     public void SavePointInfo(IAimPoint shootingPoint)
     {
         ArgumentNullException.ThrowIfNull(shootingPoint);
-        Settings.SetFloat(ForceKey(shootingPoint.Name), shootingPoint.Force);
-        Settings.SetFloat(AngleKey(shootingPoint.Name), shootingPoint.Angle);
-        Settings.SetFloat(RotationKey(shootingPoint.Name), shootingPoint.Rotation);
+        Aims.SetFloat(ForceKey(shootingPoint.Name), shootingPoint.Force);
+        Aims.SetFloat(AngleKey(shootingPoint.Name), shootingPoint.Angle);
+        Aims.SetFloat(RotationKey(shootingPoint.Name), shootingPoint.Rotation);
     }
 
     internal static string DefinitionPath(int world, int episode) => CatalogueNumbers.Format("Files/Levels_W{0}_E{1}", world, episode);

@@ -152,7 +152,7 @@ public sealed class GameController : Component
     protected override void Update()
     {
         // R is also the secondary button; while a text field has the keyboard it is a letter.
-        if (Input.GetMouseButtonDown(1) && !UiInput.IsTyping) RetryPoint();
+        if (Host.Input.GetMouseButtonDown(1) && !UiInput.IsTyping(Host)) RetryPoint();
     }
 
     /// <summary>Each shooting point announces itself before its first frame.</summary>
@@ -174,7 +174,7 @@ public sealed class GameController : Component
     {
         if (old == States.Playing) hud?.ExitPlayingState();
         if (now == States.Playing) hud?.EnterPlayingState();
-        else if (now == States.LevelSetup) Delayed.Call(SetupCompletedDelay, levelSetupPost, this);
+        else if (now == States.LevelSetup) Host.Delayed.After(SetupCompletedDelay, levelSetupPost, this);
     }
 
     private void levelSetupPost()
@@ -185,7 +185,7 @@ public sealed class GameController : Component
 
     // ----- set-up -----
 
-    private void onLevelIsReadyForSetup() => Delayed.Call(SetupDelay, setupLevelPre, this);
+    private void onLevelIsReadyForSetup() => Host.Delayed.After(SetupDelay, setupLevelPre, this);
 
     internal void setupLevelPre()
     {
@@ -196,7 +196,7 @@ public sealed class GameController : Component
             Log.Warning("GameController: the game manager has no current level to set up");
             return;
         }
-        var info = DataController.Instance.GetLevelInfo(currentLevel);
+        var info = new DataController(Host).GetLevelInfo(currentLevel);
         rules.Start(info);
         Log.Info($"Level {currentLevel.UniqueNum} started ({info.LevelMode}, {rules.TotalPoints} shooting points, {rules.Balls} balls)");
         hud?.SetupLevelPre(info);
@@ -325,7 +325,7 @@ public sealed class GameController : Component
         ShootingController.Instance?.PlayWindowHitSound();
         Services.Popups?.InitializeScriptableText(IHitPopups.Penalty, _other.Transform.Position, "X");
         updateUI();
-        if (outcome == LevelRules.PenaltyOutcome.LimitReached) Delayed.Call(PenaltyPanelDelay, penaltiesReached, this);
+        if (outcome == LevelRules.PenaltyOutcome.LimitReached) Host.Delayed.After(PenaltyPanelDelay, penaltiesReached, this);
     }
 
     private void penaltiesReached() => offerRetry(rules.PenaltyLimitShown());
@@ -342,13 +342,13 @@ public sealed class GameController : Component
                 hud?.ShowHitPopup(_sp.TargetFx);
                 if (outcome == LevelRules.TargetOutcome.LevelWon)
                 {
-                    Delayed.Call(LevelCompletedDelay, onLevelCompleted, this);
+                    Host.Delayed.After(LevelCompletedDelay, onLevelCompleted, this);
                     break;
                 }
                 // The panel names the point just completed.
                 int number = rules.CurrentPointNumber, total = rules.TotalPoints;
                 var level = currentLevel;
-                Delayed.Call(PointCompletedPanelDelay, () => { if (level != null) hud?.ShowPointCompletedMsgPanel(level, number, total); }, this);
+                Host.Delayed.After(PointCompletedPanelDelay, () => { if (level != null) hud?.ShowPointCompletedMsgPanel(level, number, total); }, this);
                 break;
             case LevelRules.TargetOutcome.HitSamePoint:
                 showHitCount(_other);
@@ -384,7 +384,7 @@ public sealed class GameController : Component
         ball?.StopBall();
         ball?.HideBall();
         if (rules.TimeRanOut() is { } reason) offerRetry(reason);
-        else Delayed.Call(TimeOutResultDelay, onLevelCompleted, this);
+        else Host.Delayed.After(TimeOutResultDelay, onLevelCompleted, this);
     }
 
     // A lost attempt is as much a part of a player's story in the log as a won one.
@@ -489,8 +489,8 @@ public sealed class GameController : Component
     /// <summary>Skips the current point.</summary>
     public void NextPoint()
     {
-        if (rules.SkipPoint()) Delayed.Call(SkipPointDelay, ActivateNextShootingPoint, this);
-        else Delayed.Call(SkipPointDelay, onLevelCompleted, this);
+        if (rules.SkipPoint()) Host.Delayed.After(SkipPointDelay, ActivateNextShootingPoint, this);
+        else Host.Delayed.After(SkipPointDelay, onLevelCompleted, this);
     }
 
     public void winlevel()

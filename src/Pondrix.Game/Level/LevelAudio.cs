@@ -9,6 +9,6 @@ internal static class LevelAudio
     public static void PlayOneShot(AudioSource? source, string? clip)
     {
         if (source == null || string.IsNullOrEmpty(clip)) return;
-        source.PlayOneShot(AudioSystem.Current.Clips.Load(clip));
+        source.PlayOneShot(source.Host.Audio.Clips.Load(clip));
     }
 }

@@ -31,10 +31,10 @@ public sealed class LevelInfo
     public bool LimitedBalls => Balls > 0;
 
     /// <summary>Reads the definition of <paramref name="levelItem"/>; false when it cannot be read.</summary>
-    public bool Load(LevelItem levelItem)
+    public bool Load(DataController data, LevelItem levelItem)
     {
         LevelItem = levelItem;
-        return DataController.Instance.LoadLevelInfo(this);
+        return data.LoadLevelInfo(this);
     }
 
     /// <summary>The mode named exactly "Arcade" or "MaxHits"; anything else is a <see cref="FormatException"/>.</summary>

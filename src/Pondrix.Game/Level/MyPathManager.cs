@@ -35,7 +35,7 @@ public sealed class MyPathManager : Component
             int start;
             do start = random.Next(waypoints);
             while (!taken.Add(start));
-            var car = GameObject.Instantiate(Cars[i]);
+            var car = Host.Scenes.Instantiate(Cars[i]);
             car.AddComponent<MySplineMove>();
             car.AddComponent<PathMover>(m =>
             {

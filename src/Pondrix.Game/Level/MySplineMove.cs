@@ -52,7 +52,7 @@ public sealed class MySplineMove : Component, ITriggerHandler
         pendingColliders.Add(_other);
         if (pendingColliders.Count == 1)
         {
-            lastCollisionTime = Time.GameTime;
+            lastCollisionTime = Host.Time.GameTime;
             StartRoutine(Wait(MaxWaitSeconds));
         }
         m.Pause();
@@ -62,7 +62,7 @@ public sealed class MySplineMove : Component, ITriggerHandler
     {
         if (!pendingColliders.Remove(_other)) return;
         if (pendingColliders.Count > 0) return;
-        lastCollisionTime = Time.GameTime;
+        lastCollisionTime = Host.Time.GameTime;
         var m = Mover;
         if (m != null && !m.PausedFromOutside) m.Resume();
     }
@@ -106,7 +106,7 @@ public sealed class MySplineMove : Component, ITriggerHandler
     public void ResumeForced()
     {
         // The wait may belong to an earlier hold that has ended; only a hold of the full time counts.
-        if (pendingColliders.Count == 0 || Time.GameTime - lastCollisionTime < MaxWaitSeconds - 1e-3f) return;
+        if (pendingColliders.Count == 0 || Host.Time.GameTime - lastCollisionTime < MaxWaitSeconds - 1e-3f) return;
         pendingColliders.Clear();
         ignoring = true;
         StartRoutine(RestartIgnoringFlag(IgnoreSeconds));

@@ -126,7 +126,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
 
     protected override void Start()
     {
-        MainCamera ??= Camera.Main;
+        MainCamera ??= Host.Cameras.Main;
         setScreenVariables();
     }
 
@@ -143,7 +143,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
 
     protected override void LateUpdate()
     {
-        if (Screen.Height != screenHeight)
+        if (Host.Screen.Height != screenHeight)
         {
             setScreenVariables();
             CameraController.Instance?.ResetObject();
@@ -157,8 +157,8 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
 
     public void setScreenVariables()
     {
-        screenHeight = Screen.Height;
-        screenWidth = Screen.Width;
+        screenHeight = Host.Screen.Height;
+        screenWidth = Host.Screen.Width;
         minDistance = screenHeight * minDistanceScreenPct;
     }
 
@@ -178,10 +178,10 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     {
         if (inShot || MainCamera == null) return;
         float depth = Vector3.Distance(getBallTransform().Position, MainCamera.Transform.Position);
-        int count = Input.TouchCount;
+        int count = Host.Input.TouchCount;
         for (int i = 0; i < count; i++)
         {
-            var touch = Input.GetTouch(i);
+            var touch = Host.Input.GetTouch(i);
             switch (touch.Phase)
             {
                 case TouchPhase.Moved:
@@ -214,7 +214,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     private bool touchesBall(Vector2 screenPoint, float depth)
     {
         var ray = MainCamera!.ScreenPointToRay(screenPoint);
-        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, 2f * depth, ballMask)) return false;
+        if (!Host.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 2f * depth, ballMask)) return false;
         return hit.GameObject == ballObject || hit.GameObject == GameObject;
     }
 
@@ -230,7 +230,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
             Last = lp,
             ScreenHeight = screenHeight,
             CameraDistance = depth,
-            FixedStep = Time.FixedDeltaTime,
+            FixedStep = Host.Time.FixedDeltaTime,
         };
         screenToWorld ??= MainCamera!.ScreenToWorldPoint;
         var shot = computation.Compute(input, mpList, getBallTransform(), screenToWorld);
@@ -320,7 +320,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
         beginFlight();
         var forward = getBallTransform().Forward;
         BallRigidbody?.AddForce(forward * Force, ForceMode.Impulse);
-        EventShot(new ShotAim(Force, Angle).ApexHeight + ballPosition.Position.Y, curShootingPoint?.Distance ?? 0f, forward * Force);
+        EventShot(new ShotAim(Force, Angle, ShotAim.GravityOf(Host)).ApexHeight + ballPosition.Position.Y, curShootingPoint?.Distance ?? 0f, forward * Force);
         LevelAudio.PlayOneShot(KickAudioSource, KickClip);
     }
 
@@ -328,7 +328,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     {
         inShot = true;
         isShooting = false;
-        lastShootTime = Time.GameTime;
+        lastShootTime = Host.Time.GameTime;
         ArrowCanvas?.SetActive(false);
         if (BallRigidbody != null) BallRigidbody.IsKinematic = false;
     }
@@ -375,7 +375,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
 
     internal void processCollision(GameObject _other)
     {
-        if (Time.GameTime - lastShootTime <= ContactGuardSeconds) return;
+        if (Host.Time.GameTime - lastShootTime <= ContactGuardSeconds) return;
         if (_other.CompareTag(GroundTag))
         {
             EventOnCollisionWithGround(_other);

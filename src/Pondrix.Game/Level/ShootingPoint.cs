@@ -130,7 +130,7 @@ public sealed class ShootingPoint : Component, IAimPoint
         if (Target == null) return;
         if (!acquired)
         {
-            var data = DataController.Instance;
+            var data = new DataController(Host);
             if (data.HasPointInfo(this))
             {
                 data.LoadPointInfo(this);
@@ -180,7 +180,7 @@ public sealed class ShootingPoint : Component, IAimPoint
     public void savePointInfo()
     {
         if (saved) return;
-        DataController.Instance.SavePointInfo(this);
+        new DataController(Host).SavePointInfo(this);
         saved = true;
     }
 
@@ -209,9 +209,9 @@ public sealed class ShootingPoint : Component, IAimPoint
         TargetFx?.SetActive(false);
         var ball = ShootingController.Instance;
         if (StopBall) ball?.StopBall();
-        if (ball != null) ImpactBurst.Spawn(ball.getBallTransform().Position, ImpactSparks);
+        if (ball != null) ImpactBurst.Spawn(Host, ball.getBallTransform().Position, ImpactSparks);
         if (HitFx != null && ball != null)
-            GameObject.Instantiate(HitFx, ball.getBallTransform().Position, Quaternion.Identity);
+            Host.Scenes.Instantiate(HitFx, ball.getBallTransform().Position, Quaternion.Identity);
         LevelAudio.PlayOneShot(TargetAudioSource, TargetAudioClip);
         ball?.TargetReached(this, Target.GameObject);
         savePointInfo();

@@ -5,15 +5,17 @@ namespace Pondrix.Game.Level;
 
 /// <summary>
 /// The nominal flight of an aim: range, apex height and flight time of a ball launched at
-/// <see cref="Speed"/> with elevation <see cref="AngleDegrees"/> over flat ground.
+/// <see cref="Speed"/> with elevation <see cref="AngleDegrees"/> over flat ground, under a downward
+/// <see cref="Gravity"/> in m/s² (the standard value unless the caller reads its world's).
 /// </summary>
-public readonly record struct ShotAim(float Speed, float AngleDegrees)
+public readonly record struct ShotAim(float Speed, float AngleDegrees, float Gravity = PhysicsWorld.StandardGravity)
 {
     /// <summary>
-    /// Downward gravity in m/s², read from the physics world so that aims and flights agree; the
-    /// world's standard value where no world exists yet (aims worked out before a level loads).
+    /// Downward gravity in m/s² of the host's physics world, so that aims and flights agree; the
+    /// standard value where no world exists yet (aims worked out before a level loads).
     /// </summary>
-    public static float Gravity => PhysicsWorld.Existing is { } world ? -world.Gravity.Y : PhysicsWorld.StandardGravity;
+    public static float GravityOf(GameHost? host) =>
+        host?.GetSystem<PhysicsWorld>() is { } world ? -world.Gravity.Y : PhysicsWorld.StandardGravity;
 
     private float Radians => Angles.ToRadians(AngleDegrees);
 

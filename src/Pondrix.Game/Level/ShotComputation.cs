@@ -21,7 +21,7 @@ public sealed class ShotComputation
     public ShotResult Compute(in SwipeInput input, IReadOnlyList<Vector2> middle, Transform ball, Func<Vector3, Vector3> screenToWorld)
     {
         var result = new ShotResult { BallElevation = float.NaN };
-        var aim = new ShotAim(input.Force, input.Angle);
+        var aim = new ShotAim(input.Force, input.Angle, ShotAim.GravityOf(ball.GameObject.Scene?.Host));
         float range = aim.Range;
         float apex = aim.ApexHeight;
         float flightTime = aim.FlightTime;
@@ -46,8 +46,8 @@ public sealed class ShotComputation
                 // The swipe's height scales the apex: half the screen keeps the aimed apex.
                 float swipeHeight = input.Last.Y - input.First.Y;
                 apex *= 2f * swipeHeight / input.ScreenHeight;
-                float vy = MathF.Sqrt(2f * ShotAim.Gravity * apex);
-                flightTime = 2f * vy / ShotAim.Gravity;
+                float vy = MathF.Sqrt(2f * aim.Gravity * apex);
+                flightTime = 2f * vy / aim.Gravity;
                 float vx = range / flightTime;
                 float alpha = MathF.Atan(vy / vx);
                 var euler = ball.LocalEulerAngles;

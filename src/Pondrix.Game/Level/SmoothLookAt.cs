@@ -26,7 +26,7 @@ public sealed class SmoothLookAt : Component
         if (toTarget.LengthSquared() < 1e-10f) return;
         var look = Pondrix.Engine.Rotation.LookRotation(toTarget);
         myTransform.Rotation = Smooth
-            ? Quaternion.Slerp(myTransform.Rotation, look, Math.Clamp(Time.DeltaTime * Damping, 0f, 1f))
+            ? Quaternion.Slerp(myTransform.Rotation, look, Math.Clamp(Host.Time.DeltaTime * Damping, 0f, 1f))
             : look;
     }
 }

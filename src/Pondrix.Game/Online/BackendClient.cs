@@ -91,7 +91,7 @@ public sealed class BackendClient
 
     /// <summary>Reports the highest level reached after <paramref name="delayed"/> seconds of real time.</summary>
     public void SaveHighestLevel(LevelItem level, float delayed) =>
-        Delayed.Call(delayed, () => saveHighestLevelInt(level), users);
+        users.Host.Delayed.After(delayed, () => saveHighestLevelInt(level), users);
 
     public void saveHighestLevelInt(LevelItem level) => startRequest(saveHighestLevelWWW(level));
 
@@ -121,7 +121,7 @@ public sealed class BackendClient
 
     private void highestLevelsArrived()
     {
-        if (myHighestLevelAnswered && friendsHighestLevelsLoaded) Delayed.Call(1f, users.UpdateMainMenuHighestLevels, users);
+        if (myHighestLevelAnswered && friendsHighestLevelsLoaded) users.Host.Delayed.After(1f, users.UpdateMainMenuHighestLevels, users);
     }
 
     public void saveUserInfoWithWWW() => startRequest(saveUserInfoWWW());
@@ -297,7 +297,7 @@ public sealed class BackendClient
     internal IEnumerator getMyScoreWithWWWToSave(SimpleLevelItem sli) => queryMyScore(sli, (_, answer) =>
     {
         // The backend's copy is kept locally as it stands; sending it back would be an echo.
-        DataManager.Instance.SaveLevelScore(sli,
+        DataManager.Of(users.Host).SaveLevelScore(sli,
             BackendAnswer.intOrDefault(answer, "score"), BackendAnswer.intOrDefault(answer, "stars"),
             BackendAnswer.intOrDefault(answer, "tries"), BackendAnswer.intOrDefault(answer, "hits"), false);
     });

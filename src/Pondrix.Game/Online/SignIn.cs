@@ -50,7 +50,7 @@ public sealed class SignIn : IDisposable
             return;
         }
         updateProfileToScreen();
-        Delayed.Call(1f, users.UpdateMainMenuHighestLevels, users);
+        users.Host.Delayed.After(1f, users.UpdateMainMenuHighestLevels, users);
         Services.Login?.LoginCompleted();
     }
 
@@ -227,7 +227,7 @@ public sealed class SignIn : IDisposable
     {
         if (users.me == null || users.me.PictureURL.Length == 0)
         {
-            if (users.me != null) users.me.picture = ProfilePictures.Default();
+            if (users.me != null) users.me.picture = ProfilePictures.Default(users.Host.Resources);
             UserManager.RaiseProfilePictureChanged(null);
             return;
         }
@@ -239,7 +239,7 @@ public sealed class SignIn : IDisposable
         var download = users.Social.Get(player.PictureURL);
         yield return download;
         if (users.me != player) yield break;
-        player.picture = ProfilePictures.From(download);
+        player.picture = ProfilePictures.From(download, users.Host.Resources);
         UserManager.RaiseProfilePictureChanged(player.picture);
     }
 

@@ -98,7 +98,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     /// <summary>The device's unique identifier, which keys the coin balance; read from the data folder on first use.</summary>
     public string DeviceId
     {
-        get => deviceId ??= DeviceIdentity.Read(Folders.PersistentData);
+        get => deviceId ??= DeviceIdentity.Read(Host.Folders.DataDir);
         set => deviceId = value;
     }
 
@@ -228,12 +228,12 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     {
         if (friend.PictureURL.Length == 0)
         {
-            friend.picture = ProfilePictures.Default();
+            friend.picture = ProfilePictures.Default(Host.Resources);
             yield break;
         }
         var download = Social.Get(friend.PictureURL);
         yield return download;
-        friend.picture = ProfilePictures.From(download);
+        friend.picture = ProfilePictures.From(download, Host.Resources);
     }
 
     // ----- getting the social network ready -----
@@ -250,20 +250,20 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
 
     protected override void OnEnable()
     {
-        if (GameHost.Current is { } host) host.Scenes.SceneLoaded += onSceneLoaded;
+        if (Host is { } host) host.Scenes.SceneLoaded += onSceneLoaded;
     }
 
     protected override void OnDisable()
     {
         // A routine ends with its component's activity; the next request starts a new one.
         socialInitialising = false;
-        if (GameHost.Current is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
+        if (Host is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
     }
 
     private void onSceneLoaded(Scene scene)
     {
         if (instance != this || IsSocialInitialised) return;
-        if (GameHost.Current?.Scenes.ActiveSceneName == MainSceneName) initialiseSocial();
+        if (Host?.Scenes.ActiveSceneName == MainSceneName) initialiseSocial();
     }
 
     /// <summary>Starts the initialisation unless it is running or done; <see cref="fbSetInit"/> follows it.</summary>

@@ -13,7 +13,7 @@ public static class CameraRect
     public static void AdjustCameraRect(Camera camera, bool landscape)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        camera.Viewport = Viewport(Screen.Width, Screen.Height, landscape);
+        camera.Viewport = Viewport(camera.Host.Screen.Width, camera.Host.Screen.Height, landscape);
     }
 
     /// <summary>The normalised viewport on a screen of <paramref name="screenWidth"/> × <paramref name="screenHeight"/> pixels.</summary>

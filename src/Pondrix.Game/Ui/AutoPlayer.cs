@@ -38,7 +38,7 @@ public sealed class AutoPlayer
     {
         this.host = host;
         FrameTime = frameTime;
-        solver = new ShotSolver(host, InputSystem.Current) { FrameTime = frameTime };
+        solver = new ShotSolver(host, host.Input) { FrameTime = frameTime };
         GameManager.OnLevelCompletedEvent += onLevelCompleted;
     }
 
@@ -78,7 +78,7 @@ public sealed class AutoPlayer
         if (tapAt is { } down)
         {
             // The second half of a tap: the finger lifts where it went down, as a click does.
-            InputSystem.Current.PointerUp(down);
+            host.Input.PointerUp(down);
             tapAt = null;
             host.Step(deltaTime);
             return;
@@ -224,7 +224,7 @@ public sealed class AutoPlayer
     // The message box's button, once the box has been up a moment to read and nothing covers it.
     private RectTransform? OpenMessageButton(float deltaTime)
     {
-        if (GameObject.Find(MenuElements.MsgBoxPanel)?.Transform.Find(MessageOkButton)?.GameObject is not { ActiveInHierarchy: true } button
+        if (host.Scenes.Find(MenuElements.MsgBoxPanel)?.Transform.Find(MessageOkButton)?.GameObject is not { ActiveInHierarchy: true } button
             || button.GetComponent<RectTransform>() is not { } ok)
         {
             messageShownFor = 0f;
@@ -245,7 +245,7 @@ public sealed class AutoPlayer
     {
         var centre = button.ScreenRect.Center;
         Log.Info($"Autoplay: tapping {button.GameObject.Name} at ({centre.X:0}, {centre.Y:0})");
-        InputSystem.Current.PointerDown(centre);
+        host.Input.PointerDown(centre);
         tapAt = centre;
         panelShownFor = 0f;
         host.Step(solver.FrameTime);

@@ -14,22 +14,23 @@ namespace Pondrix.Game.Ui;
 /// </summary>
 public sealed class BackKeyHandler(MenuManager menus)
 {
-    private static UiFramework Ui => UiFramework.Current;
+    private UiFramework Ui => menus.Host.UiFramework;
+
 
     /// <summary>What the screen shown now offers the back key.</summary>
-    public static BackKeyScreen ReadScreen()
+    public static BackKeyScreen ReadScreen(GameHost host)
     {
-        var host = GameHost.Require();
+        var ui = host.UiFramework;
         bool ready = Services.Flow is not { IsGameInitialized: false } && !host.Scenes.IsLoading;
         bool inLevel = GameController.Instance != null && host.Scenes.ActiveSceneName != GameManager.MainSceneName;
-        var visible = Ui.VisibleElements.Where(e => e.Category == MenuElements.Category).Select(e => e.ElementName).ToHashSet(StringComparer.Ordinal);
-        return new BackKeyScreen(ready, inLevel, visible, Ui.HistoryDepth, Ui.LastStep);
+        var visible = ui.VisibleElements.Where(e => e.Category == MenuElements.Category).Select(e => e.ElementName).ToHashSet(StringComparer.Ordinal);
+        return new BackKeyScreen(ready, inLevel, visible, ui.HistoryDepth, ui.LastStep);
     }
 
     /// <summary>One press of the back key; returns what it did.</summary>
     public BackKeyAction Press()
     {
-        var screen = ReadScreen();
+        var screen = ReadScreen(menus.Host);
         var action = BackKeyRules.Decide(screen);
         if (action != BackKeyAction.Nothing) Log.Info($"Back key: {action} ({string.Join(", ", screen.Visible.Order(StringComparer.Ordinal))})");
         switch (action)

@@ -47,7 +47,7 @@ public sealed class FloatingText : Component, IHitPopups
         objectPool = new ObjectPool[textTypeList.listSize];
         for (int i = 0; i < textTypeList.listSize; i++)
         {
-            var holder = new GameObject(textTypeList.GetName(i));
+            var holder = new GameObject(textTypeList.GetName(i), Host);
             holder.Transform.SetParent(Transform, false);
             var rect = holder.AddComponent<RectTransform>();
             rect.Stretch();
@@ -59,7 +59,7 @@ public sealed class FloatingText : Component, IHitPopups
 
     private GameObject addObject(ObjectPool pool)
     {
-        var obj = GameObject.Instantiate(objectToPool!, pool.poolHolder.Transform);
+        var obj = Host.Scenes.Instantiate(objectToPool!, pool.poolHolder.Transform);
         obj.SetActive(false);
         pool.gameObject.Add(obj);
         pool.component.Add(obj.GetComponent<FloatingTextComponent>() ?? obj.AddComponent<FloatingTextComponent>());
@@ -79,7 +79,7 @@ public sealed class FloatingText : Component, IHitPopups
         var t = textTypeList.scriptableText[listPosition];
         var start = pos + new Vector3(t.offset.X, t.offset.Y, 0)
                     + new Vector3(RandomBetween(t.min.X, t.max.X), RandomBetween(t.min.Y, t.max.Y), 0);
-        objectPool[listPosition].component[i].Initialize(t, start, msg, targetCamera ?? Camera.Main);
+        objectPool[listPosition].component[i].Initialize(t, start, msg, targetCamera ?? Host.Cameras.Main);
     }
 
     /// <summary>Index of a free text object of that type, activated; a new one when all are busy.</summary>

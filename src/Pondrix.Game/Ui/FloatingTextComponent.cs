@@ -60,7 +60,7 @@ public sealed class FloatingTextComponent : Component
         fontSizeAnimCurve = sct.fontSizeAnimation;
         animDuration = Math.Max(animCurveX.Duration, animCurveY.Duration);
         onScreen = sct.onScreen;
-        startPosition = onScreen ? sct.screenPosition : pos;
+        startPosition = onScreen ? sct.screenPosition(Host.Screen) : pos;
         animationDirection = sct.animationDirection;
         if (text != null)
         {
@@ -108,7 +108,7 @@ public sealed class FloatingTextComponent : Component
                 text.RectTransform.LocalPosition = new Vector2(Lerp(0, animationDirection.X, x), Lerp(0, animationDirection.Y, y));
                 text.Enabled = true;
             }
-            Elapsed += Time.DeltaTime;
+            Elapsed += Host.Time.DeltaTime;
             yield return null;
         }
         if (text != null)

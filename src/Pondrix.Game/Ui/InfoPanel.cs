@@ -16,17 +16,17 @@ public sealed class InfoPanel : Component
     public Label? InfoTitle { get; set; }
     public Label? InfoMsg { get; set; }
 
-    public bool IsVisible => UiFramework.Current.IsVisible(MenuElements.InfoPanel, MenuElements.Category);
+    public bool IsVisible => Host.UiFramework.IsVisible(MenuElements.InfoPanel, MenuElements.Category);
 
     /// <summary>Sets both labels and shows the panel.</summary>
     public void Show(string title, string message)
     {
         if (InfoTitle != null) InfoTitle.Text = title;
         if (InfoMsg != null) InfoMsg.Text = message;
-        UiFramework.Current.Show(MenuElements.InfoPanel, MenuElements.Category);
+        Host.UiFramework.Show(MenuElements.InfoPanel, MenuElements.Category);
     }
 
-    public void Hide() => UiFramework.Current.Hide(MenuElements.InfoPanel, MenuElements.Category);
+    public void Hide() => Host.UiFramework.Hide(MenuElements.InfoPanel, MenuElements.Category);
 
     public void ShowStartingInfo(SystemLanguage language) =>
         Show(MessageTexts.StartingTitle.In(language), MessageTexts.StartingMessage.In(language));

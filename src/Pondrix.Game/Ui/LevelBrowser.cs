@@ -161,7 +161,7 @@ public sealed class LevelBrowser
     {
         if (levelItem == null) return;
         if (menu.LevelsRect != null) LayoutRebuilder.ForceRebuildLayoutImmediate(menu.LevelsRect);
-        Delayed.Call(0.1f, () => ensureLevelVisible(levelItem), menu);
+        menu.Host.Delayed.After(0.1f, () => ensureLevelVisible(levelItem), menu);
     }
 
     private void ensureLevelVisible(LevelItem levelItem)
@@ -169,7 +169,7 @@ public sealed class LevelBrowser
         if (currentEpisode == null || !currentEpisode.LevelWrapperList.TryGetValue(levelItem.Number, out var view)) return;
         var rect = view.GetComponent<RectTransform>();
         if (rect != null) menu.LevelsRect?.GetComponent<ScrollRectEnsureVisible>()?.CenterOnItem(rect);
-        if (view.UIButton != null) UiFramework.Current.SelectLevelButton(view.UIButton);
+        if (view.UIButton != null) menu.Host.UiFramework.SelectLevelButton(view.UIButton);
     }
 
     public WorldItemWrapper? GetWorldItemWrapper(int world) =>
@@ -188,9 +188,9 @@ public sealed class LevelBrowser
         return currentEpisode.LevelWrapperList.GetValueOrDefault(level);
     }
 
-    private static T? build<T>(GameObject template, GameObject? parent) where T : Component
+    private T? build<T>(GameObject template, GameObject? parent) where T : Component
     {
-        var copy = GameObject.Instantiate(template, parent?.Transform);
+        var copy = menu.Host.Scenes.Instantiate(template, parent?.Transform);
         copy.SetActive(true);
         return copy.GetComponent<T>();
     }

@@ -12,12 +12,12 @@ namespace Pondrix.Game.Ui;
 public static class MainButtonKey
 {
     /// <summary>One press; returns the name of the button pressed, or null when the screen offers none.</summary>
-    public static string? Press()
+    public static string? Press(GameHost host)
     {
-        var screen = BackKeyHandler.ReadScreen();
+        var screen = BackKeyHandler.ReadScreen(host);
         if (MainButtonRules.Decide(screen) is not { } choice) return null;
         if (choice.IsNextLevel) return PlayNextLevel();
-        var panel = UiFramework.Current.VisibleElements
+        var panel = host.UiFramework.VisibleElements
             .FirstOrDefault(e => e.Category == MenuElements.Category && e.ElementName == choice.Panel)?.GameObject;
         if (panel == null) return null;
         foreach (var name in choice.Buttons)

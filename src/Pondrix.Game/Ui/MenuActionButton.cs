@@ -13,7 +13,7 @@ public sealed class MenuActionButton : Component
 
     private void press()
     {
-        UiFramework.Current.PlaySound(UiFramework.ButtonClick);
+        Host.UiFramework.PlaySound(UiFramework.ButtonClick);
         MenuManager.Instance?.UtilityButtonPressed(Action);
     }
 }

@@ -170,7 +170,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     /// <summary>The device's language; the desktop's locale unless a host sets it.</summary>
     public SystemLanguage? DeviceLanguage { get; set; }
 
-    private static UiFramework Ui => UiFramework.Current;
+    private UiFramework Ui => Host.UiFramework;
     internal static IUserMenus? User => Services.Find<IUserMenus>();
     private static IDeviceServices? Device => Services.Find<IDeviceServices>();
 
@@ -217,7 +217,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         GameManager.OnLevelCompletedEvent -= onLevelCompleted;
         StoreManager.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
         UserManager.OnProfilePictureChangedEvent -= onProfilePictureChanged;
-        if (GameHost.Current?.GetSystem<UiFramework>() is { } ui) ui.BackKeyWalksHistory = true;
+        if (Host?.UiFramework is { } ui) ui.BackKeyWalksHistory = true;
         if (friends != null)
         {
             Services.Release(friends);
@@ -232,10 +232,10 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     protected override void Update()
     {
         if (instance != this) return;
-        if (InputSystem.Current.BackPressedThisFrame) backKey?.Press();
-        float aspect = Camera.Main?.Aspect ?? 0f;
-        var resolution = new Vector2(Screen.Width, Screen.Height);
-        var orientation = Screen.Orientation;
+        if (Host.Input.BackPressedThisFrame) backKey?.Press();
+        float aspect = Host.Cameras.Main?.Aspect ?? 0f;
+        var resolution = new Vector2(Host.Screen.Width, Host.Screen.Height);
+        var orientation = Host.Screen.Orientation;
         // The first frame always counts as a change, so the cameras are fitted once at start.
         if (screenSeen && aspect == cameraAspect && resolution == currentResolution && orientation == currentOrientation) return;
         screenSeen = true;
@@ -251,7 +251,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
 
     private void screenChanged()
     {
-        AdjustCameraRect(Camera.Main, false);
+        AdjustCameraRect(Host.Cameras.Main, false);
         AdjustCameraRect(UICamera, false);
         AdjustCameraRect(BackgroundCamera, false);
         browser.ResizeGrid();
@@ -262,7 +262,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public static void AdjustCameraRect(Camera? _camera, bool _landscape)
     {
         if (_camera == null || _camera.IsDestroyed) return;
-        _camera.Viewport = FixedPicture.Viewport(Screen.Width, Screen.Height, _landscape);
+        _camera.Viewport = FixedPicture.Viewport(_camera.Host.Screen.Width, _camera.Host.Screen.Height, _landscape);
     }
 
     // ----- panels -----
@@ -389,7 +389,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public void LoginCompleted()
     {
         updateLoginInformation();
-        Delayed.Call(10f, RefreshLevels, this);
+        Host.Delayed.After(10f, RefreshLevels, this);
     }
 
     public void LoginCanceled()
@@ -506,7 +506,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     {
         Log.Info("MenuManager: no game manager in this run; the menus start on their own");
         loadLanguageInformation();
-        var worlds = new WorldsList();
+        var worlds = new WorldsList(Host);
         if (DataManager.LoadWorldsInfo(worlds))
         {
             DataManager.LoadWorldsProgressFromLocalStorage(worlds);
@@ -540,14 +540,14 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public IEnumerator shareLogo(RawImage logo, string title, string text)
     {
         yield return WaitForEndOfFrame.Instance;
-        var encoded = logo.Texture ?? (logo.TexturePath is { } path ? GameHost.Require().Resources.LoadBytes(path) : null);
+        var encoded = logo.Texture ?? (logo.TexturePath is { } path ? Host.Resources.LoadBytes(path) : null);
         var png = encoded == null ? null : PictureShare.ReencodeAsPng(encoded);
         if (png == null)
         {
             Log.Warning($"Game share: the logo ({logo.TexturePath ?? "given as data"}) is not a picture");
             yield break;
         }
-        PictureShare.Publish(PictureShare.AppShareFileName, png, title, text, PictureShare.ApplicationType, sharedLevel: null);
+        PictureShare.Publish(Host, PictureShare.AppShareFileName, png, title, text, PictureShare.ApplicationType, sharedLevel: null);
     }
 
     // ----- notifications -----

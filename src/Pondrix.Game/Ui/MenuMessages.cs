@@ -22,7 +22,7 @@ public sealed class MenuMessages
 
     public MenuMessages(MenuManager menu) => this.menu = menu;
 
-    private static UiFramework Ui => UiFramework.Current;
+    private UiFramework Ui => menu.Host.UiFramework;
 
     // ----- quick message -----
 
@@ -58,7 +58,7 @@ public sealed class MenuMessages
         messageTimeOut = t - 1;
         if (t >= 2)
         {
-            Delayed.Call(1f, clearQuickMessage, menu);
+            menu.Host.Delayed.After(1f, clearQuickMessage, menu);
             return;
         }
         Ui.HideNotification(MenuElements.QuickMessagePanel);
@@ -73,7 +73,7 @@ public sealed class MenuMessages
         bool hasName = !string.IsNullOrEmpty(imageName);
         if (menu.MsgBoxImage != null)
         {
-            if (hasName) menu.MsgBoxImage.Sprite = Pondrix.Engine.Resources.LoadBytes("Sprites/" + imageName) != null ? "Sprites/" + imageName : null;
+            if (hasName) menu.MsgBoxImage.Sprite = menu.Host.Resources.LoadBytes("Sprites/" + imageName) != null ? "Sprites/" + imageName : null;
             // A picture name without a picture shows the text alone.
             menu.MsgBoxImage.GameObject.SetActive(hasName && menu.MsgBoxImage.Sprite != null);
         }

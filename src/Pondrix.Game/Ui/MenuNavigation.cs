@@ -24,7 +24,7 @@ public sealed class MenuNavigation
 
     public MenuNavigation(MenuManager menu) => this.menu = menu;
 
-    private static UiFramework Ui => UiFramework.Current;
+    private UiFramework Ui => menu.Host.UiFramework;
 
     /// <summary>Names of the menu panels open now, as the framework reported them.</summary>
     public IReadOnlyCollection<string> OpenPanels => openPanels.Keys;

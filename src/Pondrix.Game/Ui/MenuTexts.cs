@@ -21,7 +21,7 @@ public sealed class MenuTexts
 
     public bool SkipLanguageUpdate => languageChoice?.SkipLanguageUpdate ?? false;
 
-    private LanguageChoice Choice => languageChoice ??= new LanguageChoice(GameHost.Require().Settings);
+    private LanguageChoice Choice => languageChoice ??= new LanguageChoice(menu.Host.Settings);
 
     public void LoadLanguageInformation()
     {

@@ -13,7 +13,7 @@ public sealed class PanelCloseButton : Component
     {
         var element = GameObject.GetComponentInParent<UiElement>();
         if (element == null || MenuManager.Instance is not { } menus) return;
-        UiFramework.Current.PlaySound(UiFramework.ButtonClick);
+        Host.UiFramework.PlaySound(UiFramework.ButtonClick);
         menus.CloseButtonPressedOnPanel(element);
     }
 }

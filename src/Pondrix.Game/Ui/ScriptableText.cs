@@ -75,5 +75,5 @@ public sealed class ScriptableText
     public float OutlineEffectDistance => outlineEffectDistance;
 
     /// <summary>The fixed screen point of an on-screen popup, pixels (origin bottom-left).</summary>
-    public Vector3 screenPosition => new(xAxis * Pondrix.Engine.Cameras.Screen.Width, yAxis * Pondrix.Engine.Cameras.Screen.Height, 0);
+    public Vector3 screenPosition(Pondrix.Engine.Cameras.Screen screen) => new(xAxis * screen.Width, yAxis * screen.Height, 0);
 }

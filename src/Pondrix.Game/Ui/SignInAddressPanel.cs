@@ -26,7 +26,7 @@ public sealed class SignInAddressPanel : Component
     /// <summary>The address shown, whole (the label breaks it into lines).</summary>
     public string Address { get; private set; } = "";
 
-    public bool IsVisible => UiFramework.Current.IsVisible(ElementName, MenuElements.Category);
+    public bool IsVisible => Host.UiFramework.IsVisible(ElementName, MenuElements.Category);
 
     public void Show(SystemLanguage language, string address, bool browserAsked)
     {
@@ -36,15 +36,15 @@ public sealed class SignInAddressPanel : Component
         set(AddressText, BrokenIntoLines(address, AddressLineLength));
         set(CopyButtonText, LoginTexts.CopyAddress.In(language));
         set(StatusText, "");
-        UiFramework.Current.Show(ElementName, MenuElements.Category);
+        Host.UiFramework.Show(ElementName, MenuElements.Category);
     }
 
-    public void Hide() => UiFramework.Current.Hide(ElementName, MenuElements.Category);
+    public void Hide() => Host.UiFramework.Hide(ElementName, MenuElements.Category);
 
     /// <summary>The copy button: the whole address on the clipboard, and a word on whether it went.</summary>
     public void CopyPressed()
     {
-        bool copied = Address.Length > 0 && UiSystem.Current.Clipboard?.SetText(Address) == true;
+        bool copied = Address.Length > 0 && Host.Ui.Clipboard?.SetText(Address) == true;
         set(StatusText, (copied ? LoginTexts.AddressCopied : LoginTexts.AddressNotCopied).In(MenusLanguage.Current));
     }
 

@@ -1,3 +1,4 @@
+using Pondrix.Engine;
 using Pondrix.Game.Catalogue;
 
 namespace Pondrix.Game.Wallet;
@@ -10,9 +11,9 @@ namespace Pondrix.Game.Wallet;
 public static class HighestPlayedLevel
 {
     /// <summary>Unique number of the highest level with a non-zero score, or 0 when there is none or no catalogue.</summary>
-    public static int Find()
+    public static int Find(GameHost host)
     {
-        var worlds = new WorldsList();
+        var worlds = new WorldsList(host);
         if (!DataManager.LoadWorldsInfo(worlds)) return 0;
         worlds.LoadProgressFromLocalStorage();
         int highest = 0;

@@ -56,7 +56,7 @@ public sealed partial class StoreManager
     public bool IsPingPending => isPingInFlight || nextPing is { IsDone: false };
 
     // A ping whose answer never came (the client was torn down meanwhile) stops blocking after the longest wait.
-    private bool isPingInFlight => pingInFlight && Time.RealTime - pingSentAt < LongestPingWait;
+    private bool isPingInFlight => pingInFlight && Host.Time.RealTime - pingSentAt < LongestPingWait;
 
     /// <summary>Asks the backend for the balance and the last unlocked level kept under this device.</summary>
     public void RequestBalance() => UserManager.Instance?.QueryBalance();
@@ -110,18 +110,18 @@ public sealed partial class StoreManager
         for (int i = 0; i < sentSaves.Count; i++)
             sentSaves[i] = sentSaves[i] with { Spent = Math.Max(sentSaves[i].Spent - covered, 0) };
         SpentCoins = spentCoins - covered;
-        if (!Settings.HasKey(PendingBalanceKey)) return;
+        if (!Host.Settings.HasKey(PendingBalanceKey)) return;
         if (confirmed.SinceAddition)
         {
-            Settings.DeleteKey(PendingBalanceKey);
+            Host.Settings.DeleteKey(PendingBalanceKey);
         }
-        else if (covered > 0 && SecurePlayerPrefs.IsInt(PendingBalanceKey, DeviceId))
+        else if (covered > 0 && SecurePlayerPrefs.IsInt(Host.Settings, PendingBalanceKey, DeviceId))
         {
             // The pending balance counts the unconfirmed spending as not yet taken; what the backend
             // now holds has that much less of it.
             storeInt(PendingBalanceKey, Math.Max(readInt(PendingBalanceKey, DeviceId) - covered, 0), DeviceId);
         }
-        Settings.Save();
+        Host.Settings.Save();
     }
 
     public void SaveBalanceResultError(string error)
@@ -159,7 +159,7 @@ public sealed partial class StoreManager
         bool send = false;
         // Only against the backend's balance: the stored one already counts the pending coins,
         // and taking the pending balance over it would hand back what was spent since.
-        if (fromServer && Settings.HasKey(PendingBalanceKey))
+        if (fromServer && Host.Settings.HasKey(PendingBalanceKey))
         {
             // Like the backend's balance, the pending one does not have the unconfirmed spending
             // taken off yet, so the two compare and the spending comes off once, below.
@@ -219,7 +219,7 @@ public sealed partial class StoreManager
 
     private void scheduleNextPing()
     {
-        nextPing = Delayed.Call(timeOut, sendPing, this);
+        nextPing = Host.Delayed.After(timeOut, sendPing, this);
         timeOut += PingWaitStep;
         if (timeOut > LongestPingWait) timeOut = PingWaitStep;
     }
@@ -236,7 +236,7 @@ public sealed partial class StoreManager
         nextPing = null;
         if (UserManager.Instance is not { } backend) return;
         pingInFlight = true;
-        pingSentAt = Time.RealTime;
+        pingSentAt = Host.Time.RealTime;
         backend.Ping();
     }
 

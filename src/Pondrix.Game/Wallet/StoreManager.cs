@@ -73,7 +73,7 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
     /// <summary>The device's unique identifier: the backend keys the balance by it and it encrypts the pending balance.</summary>
     public string DeviceId
     {
-        get => deviceId ??= UserManager.Instance?.DeviceId ?? DeviceIdentity.Read(Folders.PersistentData);
+        get => deviceId ??= UserManager.Instance?.DeviceId ?? DeviceIdentity.Read(Host.Folders.DataDir);
         set => deviceId = value;
     }
 
@@ -84,7 +84,7 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
         {
             spentCoins = value;
             storeInt(SpentCoinsKey, value, PassPhrases.UserPreferredUILanguage());
-            Settings.Save();
+            Host.Settings.Save();
         }
     }
 
@@ -97,7 +97,7 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
             if (!keepDamagedBalance)
             {
                 storeInt(BalanceKey, value, PassPhrases.UserPreferredTheme());
-                Settings.Save();
+                Host.Settings.Save();
             }
             OnCoinsBalanceChangedEvent(GetCoinsBalance());
         }
@@ -123,7 +123,7 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
             storeInt(LastUnlockedKey, value, PassPhrases.UserMaxLevelsInfo());
             // On disk at once: a result played above a stored level that was lost in a crash
             // would be cleared by the next progress merge.
-            Settings.Save();
+            Host.Settings.Save();
         }
     }
 
@@ -153,14 +153,14 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
     protected override void Start()
     {
         if (instance != this) return;
-        if (Settings.HasKey(BalanceKey))
+        if (Host.Settings.HasKey(BalanceKey))
         {
-            keepDamagedBalance = !SecurePlayerPrefs.IsInt(BalanceKey, PassPhrases.UserPreferredTheme());
+            keepDamagedBalance = !SecurePlayerPrefs.IsInt(Host.Settings, BalanceKey, PassPhrases.UserPreferredTheme());
             if (keepDamagedBalance)
                 Log.Warning("The stored coin balance could not be read; it is left as it is until the backend answers with its balance.");
             CoinsBalance = readInt(BalanceKey, PassPhrases.UserPreferredTheme());
         }
-        if (Settings.HasKey(SpentCoinsKey)) SpentCoins = readInt(SpentCoinsKey, PassPhrases.UserPreferredUILanguage());
+        if (Host.Settings.HasKey(SpentCoinsKey)) SpentCoins = readInt(SpentCoinsKey, PassPhrases.UserPreferredUILanguage());
         int stored = readInt(LastUnlockedKey, PassPhrases.UserMaxLevelsInfo());
         if (stored != 0)
         {
@@ -169,7 +169,7 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
         else
         {
             // A lost or unreadable record restarts from the player's own results, never below them.
-            lastUnlockedLevel = Math.Max(FirstLevel, HighestPlayedLevel.Find());
+            lastUnlockedLevel = Math.Max(FirstLevel, HighestPlayedLevel.Find(Host));
             if (lastUnlockedLevel != FirstLevel)
                 Log.Warning($"The record of the last unlocked level could not be read; it starts again at {lastUnlockedLevel}, the highest level played.");
         }
@@ -258,15 +258,15 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
             // The pending balance leaves the unconfirmed spending on, as the backend's balance does:
             // the reconciliation compares the two and then takes the spending off once.
             storeInt(PendingBalanceKey, coinsBalanceInt + spentCoins, DeviceId);
-            Settings.Save();
+            Host.Settings.Save();
         }
         forgetAdditionProof();
         saveCoinsBalance();
         LevelAudio.PlayOneShot(audioSource, CoinsClip);
     }
 
-    private static void storeInt(string key, int value, string passPhrase) =>
-        SecurePlayerPrefs.SetString(key, value.ToString(CultureInfo.InvariantCulture), passPhrase);
+    private void storeInt(string key, int value, string passPhrase) =>
+        SecurePlayerPrefs.SetString(Host.Settings, key, value.ToString(CultureInfo.InvariantCulture), passPhrase);
 
-    private static int readInt(string key, string passPhrase) => SecurePlayerPrefs.GetInt(key, passPhrase);
+    private int readInt(string key, string passPhrase) => SecurePlayerPrefs.GetInt(Host.Settings, key, passPhrase);
 }

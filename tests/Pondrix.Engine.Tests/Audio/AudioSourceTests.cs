@@ -13,7 +13,7 @@ public class AudioSourceTests
         var test = new TestHost();
         var backend = new RecordingBackend();
         test.Host.AddSystem(new AudioSystem(test.Host, backend));
-        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        var source = new GameObject("speaker", test.Host).AddComponent<AudioSource>();
         return (test, backend, source);
     }
 
@@ -21,15 +21,15 @@ public class AudioSourceTests
     public void Without_a_device_a_source_still_plays_for_its_clip_length()
     {
         using var test = new TestHost();
-        var source = new GameObject("speaker").AddComponent<AudioSource>(s => s.Clip = Tone(0.5f));
+        var source = new GameObject("speaker", test.Host).AddComponent<AudioSource>(s => s.Clip = Tone(0.5f));
         source.Play();
         Assert.True(source.IsPlaying);
         test.RunFor(0.4f);
         Assert.True(source.IsPlaying);
         test.RunFor(0.2f);
         Assert.False(source.IsPlaying);
-        Assert.Equal(0, AudioSystem.Current.VoiceCount);
-        Assert.Equal(1, ((SilentAudioBackend)AudioSystem.Current.Backend).StartedCount);
+        Assert.Equal(0, test.Host.Audio.VoiceCount);
+        Assert.Equal(1, ((SilentAudioBackend)test.Host.Audio.Backend).StartedCount);
     }
 
     [Fact]
@@ -63,8 +63,8 @@ public class AudioSourceTests
         source.Play();
         Assert.True(backend.Voices[0].Loop);
         Assert.Equal(0.5f, backend.Voices[0].Gain, 4);
-        AudioSystem.Current.Mixer.SetFloat("MusicVol", -6.0206f);
-        AudioSystem.Current.Mixer.SetFloat("SfxVol", -80f); // another group: no effect on this source
+        test.Host.Audio.Mixer.SetFloat("MusicVol", -6.0206f);
+        test.Host.Audio.Mixer.SetFloat("SfxVol", -80f); // another group: no effect on this source
         test.Step();
         Assert.Equal(0.25f, backend.Voices[0].Gain, 4);
         source.Mute = true;
@@ -84,12 +84,12 @@ public class AudioSourceTests
         source.Play(); // inactive: nothing starts
         Assert.Single(backend.Voices);
 
-        var other = new GameObject("other").AddComponent<AudioSource>(s => { s.Clip = Tone(5f); s.PlayOnAwake = true; });
+        var other = new GameObject("other", test.Host).AddComponent<AudioSource>(s => { s.Clip = Tone(5f); s.PlayOnAwake = true; });
         Assert.Equal(2, backend.Voices.Count);
         GameObject.Destroy(other.GameObject);
         test.Step();
         Assert.True(backend.Voices[1].Stopped);
-        Assert.Equal(0, AudioSystem.Current.VoiceCount);
+        Assert.Equal(0, test.Host.Audio.VoiceCount);
     }
 
     [Fact]
@@ -101,12 +101,12 @@ public class AudioSourceTests
         source.PlayOneShot(Tone(1f));
         source.Pause();
         test.Step();
-        Assert.Equal(2, AudioSystem.Current.VoiceCount);
+        Assert.Equal(2, test.Host.Audio.VoiceCount);
         Assert.False(source.IsPlaying);
         source.UnPause();
         backend.Voices[0].Finished = true;
         test.Step();
-        Assert.Equal(1, AudioSystem.Current.VoiceCount);
+        Assert.Equal(1, test.Host.Audio.VoiceCount);
         Assert.True(source.IsPlaying);
     }
 
@@ -114,7 +114,7 @@ public class AudioSourceTests
     public void A_clip_path_picks_a_synthesised_sound_and_a_missing_one_warns_once()
     {
         using var test = new TestHost();
-        var source = new GameObject("speaker").AddComponent<AudioSource>(s => s.ClipPath = GameSounds.Kick);
+        var source = new GameObject("speaker", test.Host).AddComponent<AudioSource>(s => s.ClipPath = GameSounds.Kick);
         Assert.Equal(GameSounds.Kick, source.Clip?.Name);
         source.ClipPath = "Sounds/Nothing";
         source.ClipPath = "Sounds/Nothing";

@@ -48,7 +48,7 @@ public class StreamedClipTests
     {
         using var test = new TestHost();
         test.Host.Resources.Override("Music/Broken", new byte[] { 1, 2, 3 });
-        var clips = AudioSystem.Current.Clips;
+        var clips = test.Host.Audio.Clips;
 
         Assert.Null(clips.LoadStreamed("Music/Missing"));
         Assert.Null(clips.LoadStreamed("Music/Missing"));
@@ -67,7 +67,7 @@ public class StreamedClipTests
         test.Host.Resources.Override("Music/Menu", MenuTrack());
         audio.Mixer.SetFloat("MusicVol", -20f);
         audio.Mixer.SetFloat("SfxVol", -80f);
-        var source = new GameObject("music").AddComponent<AudioSource>(s =>
+        var source = new GameObject("music", test.Host).AddComponent<AudioSource>(s =>
         {
             s.OutputGroup = AudioMixer.MusicGroup;
             s.Loop = true;

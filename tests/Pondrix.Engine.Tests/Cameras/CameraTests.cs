@@ -3,15 +3,14 @@ using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Physics;
 using Pondrix.TestSupport;
-using PhysicsQuery = Pondrix.Engine.Physics.Physics;
 
 namespace Pondrix.Engine.Tests.Cameras;
 
 public class CameraTests
 {
-    private static Camera MakeCamera(Vector3 position, Vector3 euler, string name = "Camera", Action<Camera>? configure = null)
+    private static Camera MakeCamera(GameHost host, Vector3 position, Vector3 euler, string name = "Camera", Action<Camera>? configure = null)
     {
-        var obj = new GameObject(name);
+        var obj = new GameObject(name, host);
         obj.Transform.Position = position;
         obj.Transform.EulerAngles = euler;
         return obj.AddComponent(configure);
@@ -29,22 +28,22 @@ public class CameraTests
     public void The_headless_screen_is_720_by_960_portrait_and_a_host_may_change_it()
     {
         using var host = new TestHost();
-        Assert.Equal((720, 960), (Screen.Width, Screen.Height));
-        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+        Assert.Equal((720, 960), (host.Host.Screen.Width, host.Host.Screen.Height));
+        Assert.Equal(ScreenOrientation.Portrait, host.Host.Screen.Orientation);
 
-        Screen.SetSize(1280, 720);
+        host.Host.Screen.SetSize(1280, 720);
 
-        Assert.Equal(ScreenOrientation.Landscape, Screen.Orientation);
-        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.SetSize(0, 10));
+        Assert.Equal(ScreenOrientation.Landscape, host.Host.Screen.Orientation);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Host.Screen.SetSize(0, 10));
         using var next = new TestHost();
-        Assert.Equal(720, Screen.Width);
+        Assert.Equal(720, next.Host.Screen.Width);
     }
 
     [Fact]
     public void For_an_unturned_camera_right_on_screen_is_plus_x_and_up_is_plus_y()
     {
         using var host = new TestHost();
-        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var camera = MakeCamera(host.Host, Vector3.Zero, Vector3.Zero);
 
         var centre = camera.WorldToScreenPoint(new Vector3(0, 0, 10));
         Assert.Equal(new Vector3(360, 480, 10), centre);
@@ -67,7 +66,7 @@ public class CameraTests
     public void Screen_corners_start_at_the_bottom_left(float px, float py, float signX, float signY)
     {
         using var host = new TestHost();
-        var camera = MakeCamera(new Vector3(2, 3, 4), Vector3.Zero);
+        var camera = MakeCamera(host.Host, new Vector3(2, 3, 4), Vector3.Zero);
 
         var world = camera.ScreenToWorldPoint(new Vector3(px, py, 10)) - camera.Transform.Position;
 
@@ -80,7 +79,7 @@ public class CameraTests
     {
         using var host = new TestHost();
         // Behind and above the ball, looking down at it, as a shooting point frames it.
-        var camera = MakeCamera(new Vector3(0, 1.7f, -3), Vector3.Zero);
+        var camera = MakeCamera(host.Host, new Vector3(0, 1.7f, -3), Vector3.Zero);
         var ball = new Vector3(0, 0.11f, 0);
         camera.Transform.LookAt(ball);
         var onScreen = camera.WorldToScreenPoint(ball);
@@ -99,7 +98,7 @@ public class CameraTests
     public void The_top_edge_of_the_viewport_lies_at_half_the_vertical_field_of_view()
     {
         using var host = new TestHost();
-        var camera = MakeCamera(Vector3.Zero, Vector3.Zero, configure: c => c.FieldOfView = 40);
+        var camera = MakeCamera(host.Host, Vector3.Zero, Vector3.Zero, configure: c => c.FieldOfView = 40);
 
         var top = camera.ScreenToWorldPoint(new Vector3(360, 960, 10));
         var corner = camera.ScreenToWorldPoint(new Vector3(720, 960, 10));
@@ -114,7 +113,7 @@ public class CameraTests
     public void World_to_screen_and_back_returns_the_point(float x, float y, float z, float pitch, float yaw, float roll)
     {
         using var host = new TestHost();
-        var camera = MakeCamera(new Vector3(x, y, z), new Vector3(pitch, yaw, roll));
+        var camera = MakeCamera(host.Host, new Vector3(x, y, z), new Vector3(pitch, yaw, roll));
         var forward = camera.Transform.Forward;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
@@ -134,7 +133,7 @@ public class CameraTests
     public void A_ray_through_a_screen_point_passes_through_every_world_point_under_it(float x, float y, float z, float pitch, float yaw, float roll)
     {
         using var host = new TestHost();
-        var camera = MakeCamera(new Vector3(x, y, z), new Vector3(pitch, yaw, roll));
+        var camera = MakeCamera(host.Host, new Vector3(x, y, z), new Vector3(pitch, yaw, roll));
         var screen = new Vector2(150, 700);
 
         var ray = camera.ScreenPointToRay(screen);
@@ -156,10 +155,10 @@ public class CameraTests
     public void A_viewport_with_bars_maps_its_own_rectangle()
     {
         using var host = new TestHost();
-        Screen.SetSize(1200, 900);
+        host.Host.Screen.SetSize(1200, 900);
         // The 3:4 picture in a 4:3 window: bars left and right.
         float r = (1200f / 900f) / 0.75f;
-        var camera = MakeCamera(Vector3.Zero, Vector3.Zero, configure: c => c.Viewport = new Rect((1 - 1 / r) / 2, 0, 1 / r, 1));
+        var camera = MakeCamera(host.Host, Vector3.Zero, Vector3.Zero, configure: c => c.Viewport = new Rect((1 - 1 / r) / 2, 0, 1 / r, 1));
 
         Assert.Equal(new Rect(262.5f, 0, 675, 900), camera.PixelRect);
         Assert.Equal(0.75f, camera.Aspect, 4);
@@ -177,7 +176,7 @@ public class CameraTests
     public void The_matrices_project_like_world_to_screen(float x, float y, float z, float pitch, float yaw, float roll)
     {
         using var host = new TestHost();
-        var camera = MakeCamera(new Vector3(x, y, z), new Vector3(pitch, yaw, roll), configure: c => c.Viewport = new Rect(0.1f, 0.2f, 0.8f, 0.6f));
+        var camera = MakeCamera(host.Host, new Vector3(x, y, z), new Vector3(pitch, yaw, roll), configure: c => c.Viewport = new Rect(0.1f, 0.2f, 0.8f, 0.6f));
         var world = camera.ScreenToWorldPoint(new Vector3(200, 500, 9));
 
         var view = Vector3.Transform(world, camera.ViewMatrix);
@@ -197,7 +196,7 @@ public class CameraTests
     public void An_orthographic_camera_maps_its_size_and_casts_parallel_rays()
     {
         using var host = new TestHost();
-        var camera = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero, configure: c => { c.Orthographic = true; c.OrthographicSize = 4; });
+        var camera = MakeCamera(host.Host, new Vector3(0, 0, -10), Vector3.Zero, configure: c => { c.Orthographic = true; c.OrthographicSize = 4; });
 
         Assert.Equal(4f, camera.ScreenToWorldPoint(new Vector3(360, 960, 3)).Y, 4);
         Assert.Equal(480f, camera.WorldToScreenPoint(new Vector3(0, 0, 50)).Y, 3);
@@ -211,39 +210,39 @@ public class CameraTests
     public void The_main_camera_is_the_enabled_one_tagged_main_camera_else_the_first_enabled()
     {
         using var host = new TestHost();
-        Assert.Null(Camera.Main);
-        var first = MakeCamera(Vector3.Zero, Vector3.Zero, "First");
-        var tagged = MakeCamera(Vector3.Zero, Vector3.Zero, "Tagged");
-        Assert.Same(first, Camera.Main);
+        Assert.Null(host.Host.Cameras.Main);
+        var first = MakeCamera(host.Host, Vector3.Zero, Vector3.Zero, "First");
+        var tagged = MakeCamera(host.Host, Vector3.Zero, Vector3.Zero, "Tagged");
+        Assert.Same(first, host.Host.Cameras.Main);
 
         tagged.GameObject.Tag = Camera.MainCameraTag;
-        Assert.Same(tagged, Camera.Main);
+        Assert.Same(tagged, host.Host.Cameras.Main);
 
         tagged.Enabled = false;
-        Assert.Same(first, Camera.Main);
+        Assert.Same(first, host.Host.Cameras.Main);
         first.GameObject.SetActive(false);
-        Assert.Null(Camera.Main);
+        Assert.Null(host.Host.Cameras.Main);
     }
 
     [Fact]
     public void A_touch_ray_through_the_ball_on_screen_hits_the_ball_on_its_layer()
     {
         using var host = new TestHost();
-        var camera = MakeCamera(new Vector3(0, 1.7f, -4), new Vector3(10, 0, 0));
-        var ball = new GameObject("Ball") { Layer = Layers.NameToLayer("Ball") };
+        var camera = MakeCamera(host.Host, new Vector3(0, 1.7f, -4), new Vector3(10, 0, 0));
+        var ball = new GameObject("Ball", host.Host) { Layer = Layers.NameToLayer("Ball") };
         ball.Transform.Position = new Vector3(0.4f, 0.11f, 1.5f);
         ball.AddComponent<SphereCollider>(c => c.Radius = 0.11f);
         ball.AddComponent<Rigidbody>(rb => rb.IsKinematic = true);
-        Tests.Physics.PhysicsScene.Ground();
+        Tests.Physics.PhysicsScene.Ground(host.Host);
 
         var onScreen = camera.WorldToScreenPoint(ball.Transform.Position);
         float d = Vector3.Distance(ball.Transform.Position, camera.Transform.Position);
         var ray = camera.ScreenPointToRay(new Vector2(onScreen.X, onScreen.Y));
 
-        Assert.True(PhysicsQuery.Raycast(ray, out var hit, 2 * d, Layers.GetMask("Ball")));
+        Assert.True(host.Host.Physics.Raycast(ray, out var hit, 2 * d, Layers.GetMask("Ball")));
         Assert.Same(ball, hit.GameObject);
         // The same point a few pixels off the ball finds nothing on that layer.
         var miss = camera.ScreenPointToRay(new Vector2(onScreen.X + 60, onScreen.Y));
-        Assert.False(PhysicsQuery.Raycast(miss, out _, 2 * d, Layers.GetMask("Ball")));
+        Assert.False(host.Host.Physics.Raycast(miss, out _, 2 * d, Layers.GetMask("Ball")));
     }
 }

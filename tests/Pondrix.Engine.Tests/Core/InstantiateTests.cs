@@ -10,7 +10,7 @@ public class InstantiateTests
     public void Copies_of_a_template_remap_inner_references_and_share_outer_ones()
     {
         using var t = new TestHost();
-        var outside = new GameObject("outside");
+        var outside = new GameObject("outside", t.Host);
         var template = GameObject.CreateTemplate("car");
         var wheel = GameObject.CreateTemplate("wheel");
         wheel.Transform.SetParent(template.Transform, false);
@@ -27,7 +27,7 @@ public class InstantiateTests
         t.Step();
         Assert.Empty(wheelProbe.Journal); // templates are never live
 
-        var copy = GameObject.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        var copy = t.Host.Scenes.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
         var copyLink = copy.GetComponent<Linker>()!;
         var copyWheel = copy.Transform.Find("wheel")!.GameObject;
 
@@ -48,10 +48,10 @@ public class InstantiateTests
     public void A_copy_under_a_parent_joins_the_parents_scene()
     {
         using var t = new TestHost();
-        var holder = new GameObject("holder");
+        var holder = new GameObject("holder", t.Host);
         GameObject.DontDestroyOnLoad(holder);
         var template = GameObject.CreateTemplate("item");
-        var copy = GameObject.Instantiate(template, holder.Transform);
+        var copy = t.Host.Scenes.Instantiate(template, holder.Transform);
         Assert.Same(t.Host.Scenes.PersistentScene, copy.Scene);
         Assert.Same(holder.Transform, copy.Transform.Parent);
     }

@@ -11,7 +11,7 @@ public class LifecycleTests
     {
         using var t = new TestHost();
         var journal = new List<string>();
-        var go = new GameObject("a");
+        var go = new GameObject("a", t.Host);
         go.AddComponent<Probe>(p => p.Journal = journal);
         Assert.Equal(new[] { "Awake", "OnEnable" }, journal);
 
@@ -28,7 +28,7 @@ public class LifecycleTests
     {
         using var t = new TestHost();
         string seen = "";
-        new GameObject("a").AddComponent<Probe>(p => { p.Label = "configured"; p.OnStart = x => seen = x.Label; });
+        new GameObject("a", t.Host).AddComponent<Probe>(p => { p.Label = "configured"; p.OnStart = x => seen = x.Label; });
         t.Step();
         Assert.Equal("configured", seen);
     }
@@ -38,8 +38,8 @@ public class LifecycleTests
     {
         using var t = new TestHost();
         var journal = new List<string>();
-        var parent = new GameObject("parent");
-        var child = new GameObject("child");
+        var parent = new GameObject("parent", t.Host);
+        var child = new GameObject("child", t.Host);
         child.Transform.SetParent(parent.Transform);
         var probe = child.AddComponent<Probe>(p => p.Journal = journal);
         t.Step();
@@ -62,7 +62,7 @@ public class LifecycleTests
     {
         using var t = new TestHost();
         var journal = new List<string>();
-        var go = new GameObject("sleeper");
+        var go = new GameObject("sleeper", t.Host);
         go.SetActive(false);
         go.AddComponent<Probe>(p => p.Journal = journal);
         t.Step();
@@ -76,9 +76,9 @@ public class LifecycleTests
     {
         using var t = new TestHost();
         var journal = new List<string>();
-        var parent = new GameObject("parent");
+        var parent = new GameObject("parent", t.Host);
         parent.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "p"; });
-        var child = new GameObject("child");
+        var child = new GameObject("child", t.Host);
         child.Transform.SetParent(parent.Transform);
         child.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "c"; });
         t.Step();
@@ -92,7 +92,7 @@ public class LifecycleTests
         Assert.Contains("p.OnDestroy", journal);
         Assert.Contains("c.OnDestroy", journal);
         Assert.DoesNotContain("p.Update", journal);
-        Assert.Null(GameObject.Find("parent"));
+        Assert.Null(t.Host.Scenes.Find("parent"));
         Assert.Equal(0, t.Host.LiveComponentCount);
     }
 
@@ -100,7 +100,7 @@ public class LifecycleTests
     public void Disabled_component_gets_no_frames_but_keeps_its_object_running()
     {
         using var t = new TestHost();
-        var go = new GameObject("a");
+        var go = new GameObject("a", t.Host);
         var off = go.AddComponent<Probe>(p => p.Enabled = false);
         var on = go.AddComponent<Probe>();
         t.StepFrames(2);
@@ -120,17 +120,17 @@ public class LifecycleTests
         var errors = new List<string>();
         void OnLog(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }
         Log.ToConsole = false;
-        Log.Message += OnLog;
+        var listening = Log.Listen(OnLog);
         try
         {
             using var host = new GameHost(new HostOptions { Folders = Pondrix.Engine.Storage.AppFolders.Under(temp.Path), RethrowExceptions = false });
-            var go = new GameObject("a");
+            var go = new GameObject("a", host);
             go.AddComponent<Probe>(p => p.OnStart = _ => throw new InvalidOperationException("boom"));
             var healthy = go.AddComponent<Probe>();
             host.StepFrames(2, 0.02f);
             Assert.Equal(2, healthy.Updates);
             Assert.Contains(errors, e => e.Contains("boom"));
         }
-        finally { Log.Message -= OnLog; }
+        finally { listening.Dispose(); }
     }
 }

@@ -19,7 +19,7 @@ public class TransformTests
     public void Euler_angles_follow_the_world_convention(float x, float y, float z, float fx, float fy, float fz)
     {
         using var t = new TestHost();
-        var go = new GameObject("a");
+        var go = new GameObject("a", t.Host);
         go.Transform.EulerAngles = new Vector3(x, y, z);
         Near(new Vector3(fx, fy, fz), go.Transform.Forward);
     }
@@ -42,11 +42,11 @@ public class TransformTests
     public void Children_follow_parents_and_keep_world_pose_when_reparented()
     {
         using var t = new TestHost();
-        var parent = new GameObject("parent");
+        var parent = new GameObject("parent", t.Host);
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.EulerAngles = new Vector3(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
-        var child = new GameObject("child");
+        var child = new GameObject("child", t.Host);
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
         child.Transform.LocalPosition = new Vector3(0, 0, 1);
 
@@ -57,15 +57,15 @@ public class TransformTests
         var world = child.Transform.Position;
         child.Transform.SetParent(null);
         Near(world, child.Transform.Position);
-        Assert.Same(child, GameHost.Require().Scenes.ActiveScene.RootObjects.Last());
+        Assert.Same(child, t.Host.Scenes.ActiveScene.RootObjects.Last());
     }
 
     [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
         using var t = new TestHost();
-        var a = new GameObject("a");
-        var b = new GameObject("b");
+        var a = new GameObject("a", t.Host);
+        var b = new GameObject("b", t.Host);
         b.Transform.SetParent(a.Transform);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
@@ -74,9 +74,9 @@ public class TransformTests
     public void Find_walks_child_paths()
     {
         using var t = new TestHost();
-        var a = new GameObject("a");
-        var b = new GameObject("b");
-        var c = new GameObject("c");
+        var a = new GameObject("a", t.Host);
+        var b = new GameObject("b", t.Host);
+        var c = new GameObject("c", t.Host);
         b.Transform.SetParent(a.Transform);
         c.Transform.SetParent(b.Transform);
         Assert.Same(c.Transform, a.Transform.Find("b/c"));

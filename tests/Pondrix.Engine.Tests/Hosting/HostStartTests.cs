@@ -5,6 +5,7 @@ using Pondrix.TestSupport;
 
 namespace Pondrix.Engine.Tests.Hosting;
 
+[Collection(ProcessLogFile.Name)]
 public class HostStartTests
 {
     [Fact]
@@ -15,25 +16,26 @@ public class HostStartTests
         Directory.CreateDirectory(folders.ConfigDir);
         File.WriteAllText(Path.Combine(folders.ConfigDir, SettingsStore.FileName), "{ damaged");
         // A listener that fails on the damaged-settings warning makes the start fail halfway,
-        // after the host became current and before its scenes exist.
+        // before its scenes exist; the host already running must not notice.
         void Failing(LogLevel level, string text) { if (level == LogLevel.Warning) throw new InvalidOperationException("listener failed"); }
         Log.ToConsole = false;
 
-        using (new TestHost())
+        using (var running = new TestHost())
         {
-            Log.Message += Failing;
+            var kept = new GameObject("kept", running.Host).AddComponent<Probe>();
+            var listening = Log.Listen(Failing);
             try
             {
                 var failure = Assert.Throws<InvalidOperationException>(() => new GameHost(new HostOptions { Folders = folders, LogToFile = true }));
                 Assert.Equal("listener failed", failure.Message);
             }
-            finally { Log.Message -= Failing; }
-            Assert.Null(GameHost.Current);
+            finally { listening.Dispose(); }
+            running.StepFrames(2);
+            Assert.Equal(2, kept.Updates);
         }
 
         using var next = new GameHost(new HostOptions { Folders = folders, LogToFile = true });
-        Assert.Same(next, GameHost.Current);
-        var probe = new GameObject("after").AddComponent<Probe>();
+        var probe = new GameObject("after", next).AddComponent<Probe>();
         next.StepFrames(3, 0.02f);
         Assert.Equal(3, probe.Updates);
         next.Settings.SetInt("k", 1);

@@ -3,7 +3,6 @@ using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Input;
 using Pondrix.TestSupport;
-using GameInput = Pondrix.Engine.Input.Input;
 
 namespace Pondrix.Engine.Tests.Input;
 
@@ -17,25 +16,25 @@ public class InputTests
         protected override void Update()
         {
             var parts = new List<string>();
-            for (int i = 0; i < GameInput.TouchCount; i++)
+            for (int i = 0; i < Host.Input.TouchCount; i++)
             {
-                var t = GameInput.GetTouch(i);
+                var t = Host.Input.GetTouch(i);
                 parts.Add($"{t.Phase} {t.Position.X},{t.Position.Y} d{t.DeltaPosition.X},{t.DeltaPosition.Y}");
             }
-            if (GameInput.GetMouseButtonDown(0)) parts.Add("down0");
-            if (GameInput.GetMouseButton(0)) parts.Add("held0");
-            if (GameInput.GetMouseButtonUp(0)) parts.Add("up0");
-            if (GameInput.GetMouseButtonDown(1)) parts.Add("down1");
-            if (GameInput.GetMouseButton(1)) parts.Add("held1");
-            if (GameInput.GetMouseButtonUp(1)) parts.Add("up1");
-            if (GameInput.BackPressed) parts.Add("back");
+            if (Host.Input.GetMouseButtonDown(0)) parts.Add("down0");
+            if (Host.Input.GetMouseButton(0)) parts.Add("held0");
+            if (Host.Input.GetMouseButtonUp(0)) parts.Add("up0");
+            if (Host.Input.GetMouseButtonDown(1)) parts.Add("down1");
+            if (Host.Input.GetMouseButton(1)) parts.Add("held1");
+            if (Host.Input.GetMouseButtonUp(1)) parts.Add("up1");
+            if (Host.Input.BackPressed) parts.Add("back");
             Frames.Add(string.Join(" | ", parts));
         }
     }
 
     private static InputRecorder Recorder(TestHost host)
     {
-        var recorder = new GameObject("Recorder").AddComponent<InputRecorder>();
+        var recorder = new GameObject("Recorder", host.Host).AddComponent<InputRecorder>();
         host.Step();
         recorder.Frames.Clear();
         return recorder;
@@ -45,7 +44,7 @@ public class InputTests
     public void A_press_drag_and_release_is_one_touch_through_its_phases()
     {
         using var host = new TestHost();
-        var input = InputSystem.Current;
+        var input = host.Host.Input;
         var recorder = Recorder(host);
 
         input.PointerDown(new Vector2(100, 200));
@@ -75,7 +74,7 @@ public class InputTests
     public void A_click_inside_one_frame_still_begins_and_ends_in_two_frames()
     {
         using var host = new TestHost();
-        var input = InputSystem.Current;
+        var input = host.Host.Input;
         var recorder = Recorder(host);
 
         input.PointerMove(new Vector2(5, 5));
@@ -99,7 +98,7 @@ public class InputTests
     public void A_cancelled_drag_reports_cancelled_and_stray_releases_are_ignored()
     {
         using var host = new TestHost();
-        var input = InputSystem.Current;
+        var input = host.Host.Input;
         var recorder = Recorder(host);
 
         input.PointerUp(new Vector2(1, 1));
@@ -111,14 +110,14 @@ public class InputTests
         host.Step();
 
         Assert.Equal(new[] { "", "Began 10,10 d0,0 | down0 | held0", "Canceled 20,10 d10,0 | up0" }, recorder.Frames);
-        Assert.Equal(new Vector2(20, 10), GameInput.MousePosition);
+        Assert.Equal(new Vector2(20, 10), host.Host.Input.MousePosition);
     }
 
     [Fact]
     public void The_secondary_button_and_the_back_key_last_one_frame_per_change()
     {
         using var host = new TestHost();
-        var input = InputSystem.Current;
+        var input = host.Host.Input;
         var recorder = Recorder(host);
 
         input.SecondaryButton(true);
@@ -133,9 +132,9 @@ public class InputTests
     public void Input_is_read_the_same_while_the_game_is_paused()
     {
         using var host = new TestHost();
-        var input = InputSystem.Current;
+        var input = host.Host.Input;
         var recorder = Recorder(host);
-        Time.TimeScale = 0;
+        host.Host.Time.TimeScale = 0;
 
         input.Back();
         input.PointerDown(new Vector2(3, 4));
@@ -148,18 +147,19 @@ public class InputTests
     public void Window_pixels_turn_into_screen_points_with_y_up()
     {
         using var host = new TestHost();
-        Screen.SetSize(600, 800);
+        host.Host.Screen.SetSize(600, 800);
 
-        Assert.Equal(new Vector2(10, 800), InputSystem.FromWindowPixels(new Vector2(10, 0)));
-        Assert.Equal(new Vector2(590, 50), InputSystem.FromWindowPixels(new Vector2(590, 750)));
+        Assert.Equal(new Vector2(10, 800), host.Host.Screen.FromWindowPixels(new Vector2(10, 0)));
+        Assert.Equal(new Vector2(590, 50), host.Host.Screen.FromWindowPixels(new Vector2(590, 750)));
     }
 
     [Fact]
-    public void Without_a_host_nothing_is_pressed()
+    public void Before_any_input_nothing_is_pressed()
     {
-        Assert.Equal(0, GameInput.TouchCount);
-        Assert.False(GameInput.GetMouseButton(0));
-        Assert.False(GameInput.BackPressed);
-        Assert.Throws<ArgumentOutOfRangeException>(() => GameInput.GetTouch(0));
+        using var host = new TestHost();
+        Assert.Equal(0, host.Host.Input.TouchCount);
+        Assert.False(host.Host.Input.GetMouseButton(0));
+        Assert.False(host.Host.Input.BackPressed);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Host.Input.GetTouch(0));
     }
 }

@@ -10,18 +10,18 @@ namespace Pondrix.Engine.Tests.Motion;
 public class PathTests
 {
     /// <summary>A 10 × 10 square on the ground, corners at (0,0), (10,0), (10,10), (0,10) in x and z.</summary>
-    private static WaypointPath Square(bool closed = true, Vector3? at = null)
+    private static WaypointPath Square(GameHost host, bool closed = true, Vector3? at = null)
     {
-        var obj = new GameObject("Path");
+        var obj = new GameObject("Path", host);
         obj.Transform.Position = at ?? Vector3.Zero;
         var path = obj.AddComponent<WaypointPath>(p => p.Closed = closed);
         path.SetWaypoints(new[] { new Vector3(0, 0, 0), new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 10) });
         return path;
     }
 
-    private static PathMover Car(WaypointPath path, int start = 0, PathLoop loop = PathLoop.Loop, float speed = 5f, string name = "Car")
+    private static PathMover Car(GameHost host, WaypointPath path, int start = 0, PathLoop loop = PathLoop.Loop, float speed = 5f, string name = "Car")
     {
-        var obj = new GameObject(name);
+        var obj = new GameObject(name, host);
         return obj.AddComponent<PathMover>(m => { m.Path = path; m.Speed = speed; m.StartPoint = start; m.Loop = loop; });
     }
 
@@ -29,8 +29,8 @@ public class PathTests
     public void A_path_measures_its_segments_and_a_curved_one_passes_through_its_waypoints()
     {
         using var host = new TestHost();
-        var closed = Square(closed: true, at: new Vector3(100, 0, 0));
-        var open = Square(closed: false);
+        var closed = Square(host.Host, closed: true, at: new Vector3(100, 0, 0));
+        var open = Square(host.Host, closed: false);
 
         Assert.Equal(40f, closed.Length, 3);
         Assert.Equal(30f, open.Length, 3);
@@ -49,8 +49,8 @@ public class PathTests
     public void A_copied_path_keeps_its_own_waypoints()
     {
         using var host = new TestHost();
-        var path = Square();
-        var copy = GameObject.Instantiate(path.GameObject).GetComponent<WaypointPath>()!;
+        var path = Square(host.Host);
+        var copy = host.Host.Scenes.Instantiate(path.GameObject).GetComponent<WaypointPath>()!;
         Assert.Equal(40f, copy.Length, 3);
 
         copy.SetWaypoint(2, new Vector3(10, 0, 30));
@@ -64,8 +64,8 @@ public class PathTests
     public void A_mover_starts_at_its_waypoint_drives_at_its_speed_facing_ahead_and_loops_through_the_closing_side()
     {
         using var host = new TestHost();
-        var path = Square();
-        var car = Car(path, start: 3);
+        var path = Square(host.Host);
+        var car = Car(host.Host, path, start: 3);
         host.Step();
         Assert.True(Vector3.Distance(new Vector3(0, 0, 10), car.Transform.Position) < 0.11f);
 
@@ -83,7 +83,7 @@ public class PathTests
     public void Pause_and_a_hold_from_outside_each_stop_the_mover_until_both_are_gone()
     {
         using var host = new TestHost();
-        var car = Car(Square());
+        var car = Car(host.Host, Square(host.Host));
         host.RunFor(0.4f);
 
         car.Pause();
@@ -106,14 +106,14 @@ public class PathTests
     public void A_timed_pause_ends_by_itself_in_game_time()
     {
         using var host = new TestHost();
-        var car = Car(Square());
+        var car = Car(host.Host, Square(host.Host));
         host.Step();
         car.Pause(1f);
 
-        Time.TimeScale = 0;
+        host.Host.Time.TimeScale = 0;
         host.RunFor(2f);
         Assert.True(car.IsPaused);
-        Time.TimeScale = 1;
+        host.Host.Time.TimeScale = 1;
         host.RunFor(1.5f);
 
         Assert.False(car.IsPaused);
@@ -127,7 +127,7 @@ public class PathTests
     public void An_open_path_ends_by_its_loop_kind(PathLoop loop, float expectedDistance, bool completes)
     {
         using var host = new TestHost();
-        var car = Car(Square(closed: false), loop: loop, speed: 10f);
+        var car = Car(host.Host, Square(host.Host, closed: false), loop: loop, speed: 10f);
         bool completed = false;
         car.Completed += () => completed = true;
         host.Step();
@@ -143,16 +143,16 @@ public class PathTests
     public void A_kinematic_car_drives_its_trigger_volume_into_what_stands_on_the_road()
     {
         using var host = new TestHost();
-        var path = Square();
-        var car = Car(path, speed: 10f);
+        var path = Square(host.Host);
+        var car = Car(host.Host, path, speed: 10f);
         car.GameObject.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 1, 2));
         car.GameObject.AddComponent<Rigidbody>(rb => rb.IsKinematic = true);
-        var sensor = new GameObject("Front");
+        var sensor = new GameObject("Front", host.Host);
         sensor.Transform.SetParent(car.Transform, false);
         sensor.Transform.LocalPosition = new Vector3(0, 0, 2);
         var probe = sensor.AddComponent<PhysicsProbe>();
         sensor.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1, 1, 2); });
-        PhysicsScene.Box("Crate", new Vector3(6, 0, 0), new Vector3(1, 1, 1));
+        PhysicsScene.Box(host.Host, "Crate", new Vector3(6, 0, 0), new Vector3(1, 1, 1));
 
         host.RunFor(0.36f);
 

@@ -11,7 +11,7 @@ public class TweenTests
     public void A_move_is_linear_and_completes_once_at_its_time()
     {
         using var host = new TestHost();
-        var obj = new GameObject("Rig");
+        var obj = new GameObject("Rig", host.Host);
         obj.Transform.Position = new Vector3(1, 2, 3);
         int completions = 0;
 
@@ -32,7 +32,7 @@ public class TweenTests
     public void Killing_stops_where_it_is_without_completing()
     {
         using var host = new TestHost();
-        var obj = new GameObject("Rig");
+        var obj = new GameObject("Rig", host.Host);
         bool completed = false;
         var tween = Tween.Move(obj.Transform, new Vector3(0, 0, 10), 2f);
         tween.Completed += () => completed = true;
@@ -53,7 +53,7 @@ public class TweenTests
     public void Killing_with_completion_jumps_to_the_goal_and_completes()
     {
         using var host = new TestHost();
-        var obj = new GameObject("Rig");
+        var obj = new GameObject("Rig", host.Host);
         bool completed = false;
         var tween = Tween.MoveAndRotate(obj.Transform, new Vector3(0, 0, 10), Rotation.Euler(0, 90, 0), 2f).OnComplete(() => completed = true);
 
@@ -68,13 +68,13 @@ public class TweenTests
     public void Game_time_tweens_stand_still_at_time_scale_zero_and_real_time_ones_do_not()
     {
         using var host = new TestHost();
-        var game = new GameObject("Game");
-        var real = new GameObject("Real");
+        var game = new GameObject("Game", host.Host);
+        var real = new GameObject("Real", host.Host);
         Tween.Move(game.Transform, new Vector3(0, 0, 1), 1f);
         var realTween = Tween.Rotate(real.Transform, Rotation.Euler(0, 90, 0), 1f);
         realTween.UseRealTime = true;
 
-        Time.TimeScale = 0;
+        host.Host.Time.TimeScale = 0;
         host.RunFor(0.5f);
 
         Assert.Equal(Vector3.Zero, game.Transform.Position);
@@ -85,8 +85,8 @@ public class TweenTests
     public void A_tween_whose_object_is_destroyed_stops_quietly_and_a_completion_may_start_the_next()
     {
         using var host = new TestHost();
-        var doomed = new GameObject("Doomed");
-        var chained = new GameObject("Chained");
+        var doomed = new GameObject("Doomed", host.Host);
+        var chained = new GameObject("Chained", host.Host);
         bool doomedCompleted = false;
         Tween.Move(doomed.Transform, new Vector3(0, 0, 5), 1f).OnComplete(() => doomedCompleted = true);
         Tween? second = null;
@@ -106,7 +106,7 @@ public class TweenTests
     public void A_negative_duration_is_refused()
     {
         using var host = new TestHost();
-        var obj = new GameObject("Rig");
+        var obj = new GameObject("Rig", host.Host);
         Assert.Throws<ArgumentOutOfRangeException>(() => Tween.Move(obj.Transform, Vector3.One, -1f));
     }
 }

@@ -8,17 +8,17 @@ namespace Pondrix.Engine.Tests.Motion;
 
 public class VirtualCameraTests
 {
-    private static VirtualCamera Virtual(string name, Vector3 position, int priority = 10, Transform? parent = null)
+    private static VirtualCamera Virtual(GameHost host, string name, Vector3 position, int priority = 10, Transform? parent = null)
     {
-        var obj = new GameObject(name);
+        var obj = new GameObject(name, host);
         if (parent != null) obj.Transform.SetParent(parent, false);
         obj.Transform.Position = position;
         return obj.AddComponent<VirtualCamera>(c => c.Priority = priority);
     }
 
-    private static (Camera Camera, CameraBrain Brain, List<string> Log) RealCamera()
+    private static (Camera Camera, CameraBrain Brain, List<string> Log) RealCamera(GameHost host)
     {
-        var obj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var obj = new GameObject("Main Camera", host) { Tag = Camera.MainCameraTag };
         var camera = obj.AddComponent<Camera>();
         var brain = obj.AddComponent<CameraBrain>();
         var log = new List<string>();
@@ -31,9 +31,9 @@ public class VirtualCameraTests
     public void The_highest_priority_enabled_camera_is_live_and_switching_is_a_cut()
     {
         using var host = new TestHost();
-        var (camera, brain, log) = RealCamera();
-        var shooting = Virtual("Shooting", new Vector3(0, 2, -5), priority: 10);
-        var tracking = Virtual("Tracking", new Vector3(3, 4, 0), priority: 20);
+        var (camera, brain, log) = RealCamera(host.Host);
+        var shooting = Virtual(host.Host, "Shooting", new Vector3(0, 2, -5), priority: 10);
+        var tracking = Virtual(host.Host, "Tracking", new Vector3(3, 4, 0), priority: 20);
         tracking.Enabled = false;
         host.Step();
 
@@ -57,13 +57,13 @@ public class VirtualCameraTests
     public void A_group_shows_its_best_member_and_its_members_are_live_only_through_it()
     {
         using var host = new TestHost();
-        var (camera, brain, _) = RealCamera();
-        var groupObject = new GameObject("ClearShot");
+        var (camera, brain, _) = RealCamera(host.Host);
+        var groupObject = new GameObject("ClearShot", host.Host);
         var group = groupObject.AddComponent<CameraGroup>();
-        var wide = Virtual("Wide", new Vector3(0, 10, -10), priority: 5, parent: groupObject.Transform);
-        var close = Virtual("Close", new Vector3(0, 1, -2), priority: 8, parent: groupObject.Transform);
+        var wide = Virtual(host.Host, "Wide", new Vector3(0, 10, -10), priority: 5, parent: groupObject.Transform);
+        var close = Virtual(host.Host, "Close", new Vector3(0, 1, -2), priority: 8, parent: groupObject.Transform);
         // A loose camera of lower priority than the group.
-        var loose = Virtual("Loose", new Vector3(9, 9, 9), priority: 1);
+        var loose = Virtual(host.Host, "Loose", new Vector3(9, 9, 9), priority: 1);
         groupObject.GetComponent<CameraGroup>()!.Priority = 10;
         host.Step();
 
@@ -85,12 +85,12 @@ public class VirtualCameraTests
     public void A_tracking_camera_rides_its_track_beside_the_ball_and_looks_at_it()
     {
         using var host = new TestHost();
-        var (camera, _, _) = RealCamera();
-        var ball = new GameObject("Ball");
-        var trackObject = new GameObject("Track");
+        var (camera, _, _) = RealCamera(host.Host);
+        var ball = new GameObject("Ball", host.Host);
+        var trackObject = new GameObject("Track", host.Host);
         var track = trackObject.AddComponent<WaypointPath>();
         track.SetWaypoints(new[] { new Vector3(-3, 2, 0), new Vector3(-3, 2, 20) });
-        var tracking = Virtual("Tracking", Vector3.Zero);
+        var tracking = Virtual(host.Host, "Tracking", Vector3.Zero);
         tracking.Track = track;
         tracking.Follow = ball.Transform;
         tracking.LookAt = ball.Transform;
@@ -117,9 +117,9 @@ public class VirtualCameraTests
     public void Without_an_enabled_virtual_camera_the_real_camera_is_left_alone()
     {
         using var host = new TestHost();
-        var (camera, brain, log) = RealCamera();
+        var (camera, brain, log) = RealCamera(host.Host);
         camera.Transform.Position = new Vector3(1, 2, 3);
-        var only = Virtual("Only", new Vector3(5, 5, 5));
+        var only = Virtual(host.Host, "Only", new Vector3(5, 5, 5));
         only.Enabled = false;
 
         host.StepFrames(3, 0.02f);

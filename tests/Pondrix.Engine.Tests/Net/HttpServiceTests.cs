@@ -32,7 +32,7 @@ public class HttpServiceTests
     {
         using var server = new LoopbackServer(r => Text(200, "olá " + r.Path));
         using var host = new TestHost();
-        var requester = new GameObject("net").AddComponent<Requester>(r => r.Send = () => HttpService.Shared.Get(server.Root + "ping"));
+        var requester = new GameObject("net", host.Host).AddComponent<Requester>(r => r.Send = () => HttpService.Shared.Get(server.Root + "ping"));
 
         Frames.StepUntil(host, () => requester.Resumed);
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pondrix.Engine;
 using Pondrix.Engine.Physics;
 using Pondrix.TestSupport;
-using PhysicsQuery = Pondrix.Engine.Physics.Physics;
 
 namespace Pondrix.Engine.Tests.Physics;
 
@@ -12,8 +11,8 @@ public class ColliderLifetimeTests
     public void Colliders_join_the_world_when_enabled_and_leave_when_disabled_deactivated_or_destroyed()
     {
         using var host = new TestHost();
-        var wall = PhysicsScene.Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.2f));
-        bool Hit() => PhysicsQuery.Raycast(Vector3.Zero, Vector3.UnitZ, 10f);
+        var wall = PhysicsScene.Box(host.Host, "Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.2f));
+        bool Hit() => host.Host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f);
         Assert.True(Hit());
 
         wall.Enabled = false;
@@ -29,15 +28,15 @@ public class ColliderLifetimeTests
         GameObject.Destroy(wall.GameObject);
         host.Step();
         Assert.False(Hit());
-        Assert.Equal(0, PhysicsWorld.Current.ColliderCount);
+        Assert.Equal(0, host.Host.Physics.ColliderCount);
     }
 
     [Fact]
     public void Changing_size_centre_or_scale_rebuilds_the_shape()
     {
         using var host = new TestHost();
-        var box = PhysicsScene.Box("Box", new Vector3(0, 0, 10), new Vector3(1, 1, 1));
-        float Distance() => PhysicsQuery.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f) ? hit.Distance : float.NaN;
+        var box = PhysicsScene.Box(host.Host, "Box", new Vector3(0, 0, 10), new Vector3(1, 1, 1));
+        float Distance() => host.Host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f) ? hit.Distance : float.NaN;
         Assert.Equal(9.5f, Distance(), 3);
 
         box.Size = new Vector3(1, 1, 3);
@@ -55,12 +54,12 @@ public class ColliderLifetimeTests
     public void A_static_collider_moved_by_its_transform_is_moved_in_the_world()
     {
         using var host = new TestHost();
-        var box = PhysicsScene.Box("Door", new Vector3(0, 0, 10), new Vector3(1, 1, 1));
+        var box = PhysicsScene.Box(host.Host, "Door", new Vector3(0, 0, 10), new Vector3(1, 1, 1));
 
         box.Transform.Position = new Vector3(0, 0, 20);
         box.Transform.Rotation = Rotation.Euler(0, 45, 0);
 
-        Assert.True(PhysicsQuery.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+        Assert.True(host.Host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
         Assert.Equal(20f - MathF.Sqrt(0.5f), hit.Distance, 3);
     }
 
@@ -68,7 +67,7 @@ public class ColliderLifetimeTests
     public void Removing_a_body_leaves_its_colliders_as_scenery_and_adding_one_takes_them_over()
     {
         using var host = new TestHost();
-        var obj = new GameObject("Crate");
+        var obj = new GameObject("Crate", host.Host);
         obj.Transform.Position = new Vector3(0, 5, 0);
         var collider = obj.AddComponent<BoxCollider>();
         Assert.Null(collider.AttachedRigidbody);
@@ -83,7 +82,7 @@ public class ColliderLifetimeTests
         host.RunFor(0.5f);
         Assert.Null(collider.AttachedRigidbody);
         Assert.Equal(fallen, obj.Transform.Position.Y);
-        Assert.True(PhysicsQuery.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(host.Host.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
         Assert.Same(obj, hit.GameObject);
 
         rb.Enabled = true;
@@ -95,8 +94,8 @@ public class ColliderLifetimeTests
     public void A_ball_kinematic_long_enough_to_sleep_flies_when_released_and_kicked()
     {
         using var host = new TestHost();
-        PhysicsScene.Ground();
-        var ball = PhysicsScene.Ball(new Vector3(0, 1, 0));
+        PhysicsScene.Ground(host.Host);
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 1, 0));
         ball.IsKinematic = true;
         host.RunFor(3f);
         Assert.Equal(1f, ball.Transform.Position.Y);
@@ -117,7 +116,7 @@ public class ColliderLifetimeTests
     public void A_copy_of_a_body_is_a_body_of_its_own(bool fromTemplate)
     {
         using var host = new TestHost();
-        PhysicsScene.Ground();
+        PhysicsScene.Ground(host.Host);
         GameObject original;
         if (fromTemplate)
         {
@@ -127,11 +126,11 @@ public class ColliderLifetimeTests
         }
         else
         {
-            original = PhysicsScene.Ball(new Vector3(0, 3, 0)).GameObject;
+            original = PhysicsScene.Ball(host.Host, new Vector3(0, 3, 0)).GameObject;
             host.RunFor(0.1f);
         }
 
-        var copy = GameObject.Instantiate(original, new Vector3(5, 1, 0), Quaternion.Identity);
+        var copy = host.Host.Scenes.Instantiate(original, new Vector3(5, 1, 0), Quaternion.Identity);
         host.RunFor(2f);
 
         var copyBody = copy.GetComponent<Rigidbody>()!;
@@ -143,7 +142,7 @@ public class ColliderLifetimeTests
             Assert.InRange(original.Transform.Position.Y, 0.08f, 0.14f);
             Assert.Equal(0f, original.Transform.Position.X, 2);
             Assert.Same(original.GetComponent<Rigidbody>(), original.GetComponent<Collider>()!.AttachedRigidbody);
-            Assert.Equal(2, PhysicsWorld.Current.BodyCount);
+            Assert.Equal(2, host.Host.Physics.BodyCount);
         }
     }
 
@@ -151,9 +150,9 @@ public class ColliderLifetimeTests
     public void Gravity_can_be_changed_and_a_body_may_ignore_it()
     {
         using var host = new TestHost();
-        PhysicsQuery.Gravity = new Vector3(0, 0, 9.81f);
-        var pulled = PhysicsScene.Ball(Vector3.Zero, "Pulled");
-        var floating = PhysicsScene.Ball(new Vector3(5, 0, 0), "Floating", gravity: false);
+        host.Host.Physics.Gravity = new Vector3(0, 0, 9.81f);
+        var pulled = PhysicsScene.Ball(host.Host, Vector3.Zero, "Pulled");
+        var floating = PhysicsScene.Ball(host.Host, new Vector3(5, 0, 0), "Floating", gravity: false);
 
         host.RunFor(1f);
 

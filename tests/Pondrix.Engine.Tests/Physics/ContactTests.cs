@@ -16,8 +16,8 @@ public class ContactTests
         BoxCollider ground;
         Rigidbody ball;
         // The order of creation decides which body Jitter takes as the first of the pair.
-        if (groundFirst) { ground = PhysicsScene.Ground(); ball = PhysicsScene.Ball(new Vector3(0, 2, 0)); }
-        else { ball = PhysicsScene.Ball(new Vector3(0, 2, 0)); ground = PhysicsScene.Ground(); }
+        if (groundFirst) { ground = PhysicsScene.Ground(host.Host); ball = PhysicsScene.Ball(host.Host, new Vector3(0, 2, 0)); }
+        else { ball = PhysicsScene.Ball(host.Host, new Vector3(0, 2, 0)); ground = PhysicsScene.Ground(host.Host); }
         ground.GameObject.Tag = "Ground";
 
         host.RunFor(3f);
@@ -41,8 +41,8 @@ public class ContactTests
     public void Each_bounce_is_a_new_contact()
     {
         using var host = new TestHost();
-        PhysicsScene.Ground();
-        var ball = PhysicsScene.Ball(new Vector3(0, 2, 0));
+        PhysicsScene.Ground(host.Host);
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 2, 0));
         ball.GetComponent<Collider>()!.Bounciness = 0.8f;
 
         host.RunFor(2.5f);
@@ -55,8 +55,8 @@ public class ContactTests
     {
         using var host = new TestHost();
         // A post 3 cm beside the ball's path: predicted contacts must not count as touching.
-        PhysicsScene.Box("Post", new Vector3(PhysicsScene.BallRadius + 0.03f + 0.05f, 0, 5), new Vector3(0.1f, 3, 0.1f));
-        var ball = PhysicsScene.Ball(Vector3.Zero, gravity: false);
+        PhysicsScene.Box(host.Host, "Post", new Vector3(PhysicsScene.BallRadius + 0.03f + 0.05f, 0, 5), new Vector3(0.1f, 3, 0.1f));
+        var ball = PhysicsScene.Ball(host.Host, Vector3.Zero, gravity: false);
         ball.Velocity = new Vector3(0, 0, 40);
 
         host.RunFor(0.5f);
@@ -69,8 +69,8 @@ public class ContactTests
     public void A_handler_may_stop_the_ball_and_make_it_kinematic_inside_the_contact_call()
     {
         using var host = new TestHost();
-        PhysicsScene.Box("Water", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)).GameObject.Tag = "Water";
-        var ball = PhysicsScene.Ball(new Vector3(0, 1, 0));
+        PhysicsScene.Box(host.Host, "Water", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)).GameObject.Tag = "Water";
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 1, 0));
         ball.Probe().OnContact = c =>
         {
             if (c.GameObject.Tag != "Water") return;
@@ -92,12 +92,12 @@ public class ContactTests
         using var folder = new TempFolder();
         var errors = new List<string>();
         void OnLog(Pondrix.Engine.Diagnostics.LogLevel level, string text) { if (level == Pondrix.Engine.Diagnostics.LogLevel.Error) errors.Add(text); }
-        Pondrix.Engine.Diagnostics.Log.Message += OnLog;
+        var listening = Pondrix.Engine.Diagnostics.Log.Listen(OnLog);
         try
         {
             using var host = new GameHost(new HostOptions { Folders = Pondrix.Engine.Storage.AppFolders.Under(folder.Path), RethrowExceptions = false });
-            PhysicsScene.Ground();
-            var ball = PhysicsScene.Ball(new Vector3(0, 1, 0));
+            PhysicsScene.Ground(host);
+            var ball = PhysicsScene.Ball(host, new Vector3(0, 1, 0));
             ball.Probe().OnContact = _ => throw new InvalidOperationException("boom");
 
             host.RunFor(2f);
@@ -105,15 +105,15 @@ public class ContactTests
             Assert.Contains(errors, e => e.Contains("boom"));
             Assert.InRange(ball.Transform.Position.Y, 0.08f, 0.14f);
         }
-        finally { Pondrix.Engine.Diagnostics.Log.Message -= OnLog; }
+        finally { listening.Dispose(); }
     }
 
     [Fact]
     public void A_handler_that_throws_escapes_the_step_when_the_host_rethrows()
     {
         using var host = new TestHost();
-        PhysicsScene.Ground();
-        var ball = PhysicsScene.Ball(new Vector3(0, 1, 0));
+        PhysicsScene.Ground(host.Host);
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 1, 0));
         ball.Probe().OnContact = _ => throw new InvalidOperationException("boom");
 
         var e = Assert.Throws<InvalidOperationException>(() => host.RunFor(2f));

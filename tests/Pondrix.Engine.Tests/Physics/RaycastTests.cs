@@ -3,18 +3,17 @@ using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Physics;
 using Pondrix.TestSupport;
-using PhysicsQuery = Pondrix.Engine.Physics.Physics;
 
 namespace Pondrix.Engine.Tests.Physics;
 
 public class RaycastTests
 {
     /// <summary>Three walls across +Z at 2, 4 and 6 m: "Near" on Default, "Ball" on the Ball layer, "Far" on Default.</summary>
-    private static void BuildWalls()
+    private static void BuildWalls(GameHost host)
     {
-        PhysicsScene.Box("Near", new Vector3(0, 0, 2), new Vector3(4, 4, 0.2f));
-        PhysicsScene.Box("Middle", new Vector3(0, 0, 4), new Vector3(4, 4, 0.2f)).GameObject.Layer = Layers.NameToLayer("Ball");
-        PhysicsScene.Box("Far", new Vector3(0, 0, 6), new Vector3(4, 4, 0.2f)).GameObject.Layer = Layers.NameToLayer("Scenery");
+        PhysicsScene.Box(host, "Near", new Vector3(0, 0, 2), new Vector3(4, 4, 0.2f));
+        PhysicsScene.Box(host, "Middle", new Vector3(0, 0, 4), new Vector3(4, 4, 0.2f)).GameObject.Layer = Layers.NameToLayer("Ball");
+        PhysicsScene.Box(host, "Far", new Vector3(0, 0, 6), new Vector3(4, 4, 0.2f)).GameObject.Layer = Layers.NameToLayer("Scenery");
     }
 
     [Theory]
@@ -28,10 +27,10 @@ public class RaycastTests
     public void A_ray_hits_the_nearest_collider_of_its_mask_within_its_distance(string[] layers, float maxDistance, string? expected, float distance)
     {
         using var host = new TestHost();
-        BuildWalls();
+        BuildWalls(host.Host);
         int mask = layers.Length == 0 ? Layers.DefaultRaycastMask : Layers.GetMask(layers);
 
-        bool found = PhysicsQuery.Raycast(new Vector3(0.3f, 0.2f, 0), new Vector3(0, 0, 2), out var hit, maxDistance, mask);
+        bool found = host.Host.Physics.Raycast(new Vector3(0.3f, 0.2f, 0), new Vector3(0, 0, 2), out var hit, maxDistance, mask);
 
         Assert.Equal(expected != null, found);
         if (expected == null) return;
@@ -57,17 +56,17 @@ public class RaycastTests
     public void The_ignore_raycast_layer_triggers_and_disabled_colliders_are_not_hit_by_default()
     {
         using var host = new TestHost();
-        PhysicsScene.Box("Ignored", new Vector3(0, 0, 1), new Vector3(4, 4, 0.2f)).GameObject.Layer = Layers.IgnoreRaycast;
-        PhysicsScene.Box("Volume", new Vector3(0, 0, 2), new Vector3(4, 4, 0.2f)).IsTrigger = true;
-        var disabled = PhysicsScene.Box("Disabled", new Vector3(0, 0, 3), new Vector3(4, 4, 0.2f));
+        PhysicsScene.Box(host.Host, "Ignored", new Vector3(0, 0, 1), new Vector3(4, 4, 0.2f)).GameObject.Layer = Layers.IgnoreRaycast;
+        PhysicsScene.Box(host.Host, "Volume", new Vector3(0, 0, 2), new Vector3(4, 4, 0.2f)).IsTrigger = true;
+        var disabled = PhysicsScene.Box(host.Host, "Disabled", new Vector3(0, 0, 3), new Vector3(4, 4, 0.2f));
         disabled.Enabled = false;
-        PhysicsScene.Box("Wall", new Vector3(0, 0, 4), new Vector3(4, 4, 0.2f));
+        PhysicsScene.Box(host.Host, "Wall", new Vector3(0, 0, 4), new Vector3(4, 4, 0.2f));
 
-        Assert.True(PhysicsQuery.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
+        Assert.True(host.Host.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
         Assert.Equal("Wall", hit.GameObject.Name);
 
         disabled.Enabled = true;
-        Assert.True(PhysicsQuery.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out hit));
+        Assert.True(host.Host.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out hit));
         Assert.Equal("Disabled", hit.GameObject.Name);
     }
 
@@ -75,14 +74,14 @@ public class RaycastTests
     public void A_ray_sees_a_kinematic_ball_where_its_transform_was_just_put()
     {
         using var host = new TestHost();
-        var ball = PhysicsScene.Ball(Vector3.Zero, gravity: false);
+        var ball = PhysicsScene.Ball(host.Host, Vector3.Zero, gravity: false);
         ball.IsKinematic = true;
         ball.GameObject.Layer = Layers.NameToLayer("Ball");
         host.Step(0.02f);
 
         // Placed at a shooting point in a frame, hit by the touch ray in the same frame.
         ball.Transform.Position = new Vector3(5, 1, 5);
-        bool found = PhysicsQuery.Raycast(new Vector3(5, 1, 0), Vector3.UnitZ, out var hit, 10f, Layers.GetMask("Ball"));
+        bool found = host.Host.Physics.Raycast(new Vector3(5, 1, 0), Vector3.UnitZ, out var hit, 10f, Layers.GetMask("Ball"));
 
         Assert.True(found);
         Assert.Same(ball.GameObject, hit.GameObject);
@@ -99,7 +98,7 @@ public class RaycastTests
     public void Every_shape_kind_is_hit_at_its_surface(string kind)
     {
         using var host = new TestHost();
-        var obj = new GameObject(kind);
+        var obj = new GameObject(kind, host.Host);
         obj.Transform.Position = new Vector3(0, 0, 10);
         float expectedDistance;
         switch (kind)
@@ -115,7 +114,7 @@ public class RaycastTests
                 obj.AddComponent<BoxCollider>(c => c.Center = new Vector3(0, 0, -3)); expectedDistance = 6.5f; break;
         }
 
-        Assert.True(PhysicsQuery.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+        Assert.True(host.Host.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
         Assert.Equal(expectedDistance, hit.Distance, 3);
     }
 }

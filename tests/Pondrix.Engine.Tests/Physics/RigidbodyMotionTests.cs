@@ -11,7 +11,7 @@ public class RigidbodyMotionTests
     public void A_body_falls_towards_minus_y_under_gravity_and_its_transform_follows()
     {
         using var host = new TestHost();
-        var ball = PhysicsScene.Ball(new Vector3(1, 20, 2));
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(1, 20, 2));
 
         host.RunFor(1f);
 
@@ -22,7 +22,7 @@ public class RigidbodyMotionTests
         Assert.Equal(2f, p.Z, 3);
         Assert.InRange(ball.Velocity.Y, -10.0f, -9.6f);
         Assert.Equal(ball.Position, p);
-        Assert.Equal(50, PhysicsWorld.Current.StepCount);
+        Assert.Equal(50, host.Host.Physics.StepCount);
     }
 
     [Theory]
@@ -32,7 +32,7 @@ public class RigidbodyMotionTests
     public void A_spinning_body_turns_its_transform_by_the_game_s_rotation_convention(float x, float y, float z)
     {
         using var host = new TestHost();
-        var ball = PhysicsScene.Ball(Vector3.Zero, gravity: false);
+        var ball = PhysicsScene.Ball(host.Host, Vector3.Zero, gravity: false);
         ball.AngularDrag = 0f;
         // Degrees per second about world X, Y and Z, one axis at a time.
         ball.AngularVelocity = new Vector3(x, y, z) * (MathF.PI / 180f);
@@ -48,7 +48,7 @@ public class RigidbodyMotionTests
     public void Positive_spin_about_y_turns_forward_to_the_right()
     {
         using var host = new TestHost();
-        var ball = PhysicsScene.Ball(Vector3.Zero, gravity: false);
+        var ball = PhysicsScene.Ball(host.Host, Vector3.Zero, gravity: false);
         ball.AngularDrag = 0f;
         ball.AngularVelocity = new Vector3(0, MathF.PI / 2, 0);
 
@@ -66,7 +66,7 @@ public class RigidbodyMotionTests
     public void Instant_modes_change_the_velocity_at_once(ForceMode mode, float mass, float expectedSpeed)
     {
         using var host = new TestHost();
-        var ball = PhysicsScene.Ball(Vector3.Zero, gravity: false);
+        var ball = PhysicsScene.Ball(host.Host, Vector3.Zero, gravity: false);
         ball.Mass = mass;
 
         ball.AddForce(new Vector3(0, 0, 10), mode);
@@ -82,7 +82,7 @@ public class RigidbodyMotionTests
     public void Continuous_modes_act_over_the_next_step(ForceMode mode, float mass, float expectedAcceleration)
     {
         using var host = new TestHost();
-        var ball = PhysicsScene.Ball(Vector3.Zero, gravity: false);
+        var ball = PhysicsScene.Ball(host.Host, Vector3.Zero, gravity: false);
         ball.Mass = mass;
 
         ball.AddForce(new Vector3(2, 0, 0), mode);
@@ -96,7 +96,7 @@ public class RigidbodyMotionTests
     public void A_torque_impulse_spins_the_ball_by_its_inertia_up_to_the_spin_limit()
     {
         using var host = new TestHost();
-        var ball = PhysicsScene.Ball(Vector3.Zero, gravity: false);
+        var ball = PhysicsScene.Ball(host.Host, Vector3.Zero, gravity: false);
         ball.MaxAngularVelocity = 1000f;
         // Solid sphere: I = 2/5 m r².
         float inertia = 0.4f * 1f * PhysicsScene.BallRadius * PhysicsScene.BallRadius;
@@ -115,7 +115,7 @@ public class RigidbodyMotionTests
     public void Drag_slows_a_body_by_its_rate_per_second()
     {
         using var host = new TestHost();
-        var ball = PhysicsScene.Ball(Vector3.Zero, gravity: false);
+        var ball = PhysicsScene.Ball(host.Host, Vector3.Zero, gravity: false);
         ball.Drag = 1f;
         ball.Velocity = new Vector3(10, 0, 0);
 
@@ -129,7 +129,7 @@ public class RigidbodyMotionTests
     public void A_kinematic_body_stands_still_and_follows_its_transform()
     {
         using var host = new TestHost();
-        var ball = PhysicsScene.Ball(new Vector3(0, 5, 0));
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 5, 0));
         ball.Velocity = new Vector3(3, 0, 0);
 
         ball.IsKinematic = true;
@@ -153,11 +153,11 @@ public class RigidbodyMotionTests
     public void A_kinematic_body_moved_with_move_position_pushes_a_dynamic_one()
     {
         using var host = new TestHost();
-        var pusher = new GameObject("Pusher");
+        var pusher = new GameObject("Pusher", host.Host);
         pusher.Transform.Position = new Vector3(-1, 0, 0);
         pusher.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 2, 2));
         var rb = pusher.AddComponent<Rigidbody>(r => r.IsKinematic = true);
-        var ball = PhysicsScene.Ball(new Vector3(0.5f, 0, 0), gravity: false);
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0.5f, 0, 0), gravity: false);
 
         for (int i = 1; i <= 50; i++)
         {
@@ -174,7 +174,7 @@ public class RigidbodyMotionTests
     public void Moving_the_transform_of_a_dynamic_body_teleports_it_and_keeps_its_velocity()
     {
         using var host = new TestHost();
-        var ball = PhysicsScene.Ball(Vector3.Zero, gravity: false);
+        var ball = PhysicsScene.Ball(host.Host, Vector3.Zero, gravity: false);
         ball.Velocity = new Vector3(1, 0, 0);
         host.RunFor(0.2f);
 
@@ -190,18 +190,18 @@ public class RigidbodyMotionTests
     public void Switching_the_time_scale_to_zero_freezes_the_world()
     {
         using var host = new TestHost();
-        var ball = PhysicsScene.Ball(new Vector3(0, 10, 0));
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 10, 0));
         host.RunFor(0.5f);
         var frozenAt = ball.Transform.Position;
-        long steps = PhysicsWorld.Current.StepCount;
+        long steps = host.Host.Physics.StepCount;
 
-        Time.TimeScale = 0f;
+        host.Host.Time.TimeScale = 0f;
         host.RunFor(2f);
 
         Assert.Equal(frozenAt, ball.Transform.Position);
-        Assert.Equal(steps, PhysicsWorld.Current.StepCount);
+        Assert.Equal(steps, host.Host.Physics.StepCount);
 
-        Time.TimeScale = 1f;
+        host.Host.Time.TimeScale = 1f;
         host.RunFor(0.2f);
         Assert.True(ball.Transform.Position.Y < frozenAt.Y);
     }
@@ -210,8 +210,8 @@ public class RigidbodyMotionTests
     public void A_collider_without_a_rigidbody_is_static_and_holds_a_body_up()
     {
         using var host = new TestHost();
-        var ground = PhysicsScene.Ground();
-        var ball = PhysicsScene.Ball(new Vector3(0, 1, 0));
+        var ground = PhysicsScene.Ground(host.Host);
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 1, 0));
 
         host.RunFor(3f);
 
@@ -227,8 +227,8 @@ public class RigidbodyMotionTests
     public void A_ball_dropped_on_flat_ground_stays_where_it_lands(float x, float z, float height)
     {
         using var host = new TestHost();
-        PhysicsScene.Ground();
-        var ball = PhysicsScene.Ball(new Vector3(x, height, z));
+        PhysicsScene.Ground(host.Host);
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(x, height, z));
 
         host.RunFor(6f);
 
@@ -242,12 +242,12 @@ public class RigidbodyMotionTests
     public void Colliders_on_children_move_with_the_parent_s_body()
     {
         using var host = new TestHost();
-        PhysicsScene.Ground();
-        var root = new GameObject("Dumbbell");
+        PhysicsScene.Ground(host.Host);
+        var root = new GameObject("Dumbbell", host.Host);
         root.Transform.Position = new Vector3(0, 3, 0);
         foreach (var x in new[] { -1f, 1f })
         {
-            var end = new GameObject("End");
+            var end = new GameObject("End", host.Host);
             end.Transform.SetParent(root.Transform, false);
             end.Transform.LocalPosition = new Vector3(x, 0, 0);
             end.AddComponent<SphereCollider>(c => c.Radius = 0.25f);
@@ -258,7 +258,7 @@ public class RigidbodyMotionTests
 
         // The two spheres of radius 0.25 carry the root 0.25 above the ground.
         Assert.InRange(root.Transform.Position.Y, 0.2f, 0.3f);
-        Assert.Equal(1, PhysicsWorld.Current.BodyCount);
+        Assert.Equal(1, host.Host.Physics.BodyCount);
         Assert.Same(rb, root.Transform.GetChild(0).GameObject.GetComponent<Collider>()!.AttachedRigidbody);
     }
 
@@ -266,10 +266,10 @@ public class RigidbodyMotionTests
     public void A_bouncy_ball_comes_back_up_and_a_dead_one_stays_down()
     {
         using var host = new TestHost();
-        PhysicsScene.Ground();
-        var bouncy = PhysicsScene.Ball(new Vector3(-2, 2, 0), "Bouncy");
+        PhysicsScene.Ground(host.Host);
+        var bouncy = PhysicsScene.Ball(host.Host, new Vector3(-2, 2, 0), "Bouncy");
         bouncy.GetComponent<Collider>()!.Bounciness = 0.9f;
-        var dead = PhysicsScene.Ball(new Vector3(2, 2, 0), "Dead");
+        var dead = PhysicsScene.Ball(host.Host, new Vector3(2, 2, 0), "Dead");
 
         float bouncyHighest = 0f, deadHighest = 0f;
         bool landed = false;

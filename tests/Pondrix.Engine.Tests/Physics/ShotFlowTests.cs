@@ -4,8 +4,6 @@ using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Input;
 using Pondrix.Engine.Physics;
 using Pondrix.TestSupport;
-using GameInput = Pondrix.Engine.Input.Input;
-using PhysicsQuery = Pondrix.Engine.Physics.Physics;
 
 namespace Pondrix.Engine.Tests.Physics;
 
@@ -23,13 +21,13 @@ public class ShotFlowTests
 
         protected override void Update()
         {
-            for (int i = 0; i < GameInput.TouchCount; i++)
+            for (int i = 0; i < Host.Input.TouchCount; i++)
             {
-                var t = GameInput.GetTouch(i);
+                var t = Host.Input.GetTouch(i);
                 if (t.Phase == TouchPhase.Began)
                 {
                     float d = Vector3.Distance(Ball.Position, Camera.Transform.Position);
-                    open = PhysicsQuery.Raycast(Camera.ScreenPointToRay(t.Position), out var hit, 2 * d, Layers.GetMask("Ball"))
+                    open = Host.Physics.Raycast(Camera.ScreenPointToRay(t.Position), out var hit, 2 * d, Layers.GetMask("Ball"))
                            && hit.GameObject == Ball.GameObject;
                     first = t.Position;
                 }
@@ -52,12 +50,12 @@ public class ShotFlowTests
     public void A_swipe_from_the_ball_launches_it_through_the_frame_into_a_window_and_a_pause_freezes_it()
     {
         using var host = new TestHost();
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cameraObject = new GameObject("Main Camera", host.Host) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0, 1.2f, -2.5f);
         var camera = cameraObject.AddComponent<Camera>();
-        PhysicsScene.Ground().GameObject.Tag = "Ground";
-        PhysicsScene.Box("Window", new Vector3(0, 1.5f, 12), new Vector3(6, 3, 0.05f)).GameObject.Tag = "Window";
-        var ball = PhysicsScene.Ball(new Vector3(0, 0.11f, 0));
+        PhysicsScene.Ground(host.Host).GameObject.Tag = "Ground";
+        PhysicsScene.Box(host.Host, "Window", new Vector3(0, 1.5f, 12), new Vector3(6, 3, 0.05f)).GameObject.Tag = "Window";
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 0.11f, 0));
         ball.IsKinematic = true;
         ball.GameObject.Layer = Layers.NameToLayer("Ball");
         var kicker = ball.GameObject.AddComponent<Kicker>(k => { k.Camera = camera; k.Ball = ball; });
@@ -65,7 +63,7 @@ public class ShotFlowTests
         host.Step();
 
         var onScreen = camera.WorldToScreenPoint(ball.Transform.Position);
-        var input = InputSystem.Current;
+        var input = host.Host.Input;
         input.PointerDown(new Vector2(onScreen.X, onScreen.Y));
         host.Step();
         input.PointerMove(new Vector2(onScreen.X, onScreen.Y + 150));
@@ -78,7 +76,7 @@ public class ShotFlowTests
         Assert.Equal("Window", kicker.Hits[0]);
         Assert.True(ball.Transform.Position.Z < 12f);
 
-        Time.TimeScale = 0f;
+        host.Host.Time.TimeScale = 0f;
         var frozen = ball.Transform.Position;
         host.RunFor(1f);
         Assert.Equal(frozen, ball.Transform.Position);
@@ -88,10 +86,10 @@ public class ShotFlowTests
     public void A_swipe_that_starts_off_the_ball_launches_nothing()
     {
         using var host = new TestHost();
-        var cameraObject = new GameObject("Main Camera");
+        var cameraObject = new GameObject("Main Camera", host.Host);
         cameraObject.Transform.Position = new Vector3(0, 1.2f, -2.5f);
         var camera = cameraObject.AddComponent<Camera>();
-        var ball = PhysicsScene.Ball(new Vector3(0, 0.11f, 0));
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 0.11f, 0));
         ball.IsKinematic = true;
         ball.GameObject.Layer = Layers.NameToLayer("Ball");
         ball.GameObject.AddComponent<Kicker>(k => { k.Camera = camera; k.Ball = ball; });
@@ -99,7 +97,7 @@ public class ShotFlowTests
         host.Step();
 
         var onScreen = camera.WorldToScreenPoint(ball.Transform.Position);
-        var input = InputSystem.Current;
+        var input = host.Host.Input;
         input.PointerDown(new Vector2(onScreen.X + 120, onScreen.Y));
         host.Step();
         input.PointerUp(new Vector2(onScreen.X + 120, onScreen.Y + 300));

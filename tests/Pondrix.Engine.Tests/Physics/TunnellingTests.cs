@@ -18,9 +18,9 @@ public class TunnellingTests
         using var host = new TestHost();
         var yaw = Rotation.Euler(0, yawDegrees, 0);
         var panelCentre = Vector3.Transform(new Vector3(0, 1, 6), yaw);
-        var panel = PhysicsScene.Box("Window", panelCentre, new Vector3(3, 3, 0.05f), yaw);
+        var panel = PhysicsScene.Box(host.Host, "Window", panelCentre, new Vector3(3, 3, 0.05f), yaw);
         panel.GameObject.Tag = "Window";
-        var ball = PhysicsScene.Ball(new Vector3(0, 1, 0), gravity: false);
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 1, 0), gravity: false);
         var forward = Vector3.Transform(Vector3.UnitZ, yaw);
 
         ball.AddForce(forward * speed, ForceMode.Impulse);
@@ -38,11 +38,11 @@ public class TunnellingTests
     public void A_fast_shot_knocks_a_thin_free_standing_target_instead_of_passing_it()
     {
         using var host = new TestHost();
-        PhysicsScene.Ground();
-        var target = PhysicsScene.Box("Target", new Vector3(0, 0.5f, 6), new Vector3(1, 1, 0.05f));
+        PhysicsScene.Ground(host.Host);
+        var target = PhysicsScene.Box(host.Host, "Target", new Vector3(0, 0.5f, 6), new Vector3(1, 1, 0.05f));
         var targetBody = target.GameObject.AddComponent<Rigidbody>(rb => rb.Mass = 2f);
         host.RunFor(0.5f);
-        var ball = PhysicsScene.Ball(new Vector3(0, 0.5f, 0), gravity: false);
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 0.5f, 0), gravity: false);
 
         ball.AddForce(new Vector3(0, 0, 40), ForceMode.Impulse);
         host.RunFor(0.3f);
@@ -56,9 +56,9 @@ public class TunnellingTests
     public void A_fast_shot_through_a_gap_between_panels_passes()
     {
         using var host = new TestHost();
-        PhysicsScene.Box("Left", new Vector3(-1.2f, 1, 6), new Vector3(2, 3, 0.05f));
-        PhysicsScene.Box("Right", new Vector3(1.2f, 1, 6), new Vector3(2, 3, 0.05f));
-        var ball = PhysicsScene.Ball(new Vector3(0, 1, 0), gravity: false);
+        PhysicsScene.Box(host.Host, "Left", new Vector3(-1.2f, 1, 6), new Vector3(2, 3, 0.05f));
+        PhysicsScene.Box(host.Host, "Right", new Vector3(1.2f, 1, 6), new Vector3(2, 3, 0.05f));
+        var ball = PhysicsScene.Ball(host.Host, new Vector3(0, 1, 0), gravity: false);
 
         ball.AddForce(new Vector3(0, 0, 40), ForceMode.Impulse);
         host.RunFor(0.5f);

@@ -11,8 +11,8 @@ public class ImpactBurstTests
     {
         using var test = new TestHost();
         test.Step(0.02f);
-        var burst = ImpactBurst.Spawn(new Vector3(3, 1, 2), new Vector4(1, 0.9f, 0.5f, 1));
-        var world = RenderWorld.Current!;
+        var burst = ImpactBurst.Spawn(test.Host, new Vector3(3, 1, 2), new Vector4(1, 0.9f, 0.5f, 1));
+        var world = test.Host.Render!;
         Assert.Contains(burst, world.Bursts);
         var go = burst.GameObject;
 
@@ -26,7 +26,7 @@ public class ImpactBurstTests
         // Half way through it is still there and half done; after its duration it is gone.
         int frames = (int)MathF.Round(burst.Duration / 0.02f);
         test.StepFrames(frames / 2);
-        Assert.InRange(burst.Progress(Time.GameTime), 0.45f, 0.55f);
+        Assert.InRange(burst.Progress(test.Host.Time.GameTime), 0.45f, 0.55f);
         Assert.Contains(burst, world.Bursts);
         test.StepFrames(frames - frames / 2 + 2);
         Assert.DoesNotContain(burst, world.Bursts);

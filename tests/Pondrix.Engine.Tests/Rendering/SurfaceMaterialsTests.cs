@@ -27,8 +27,8 @@ public class SurfaceMaterialsTests
     public void A_named_material_wins_and_the_guess_follows_the_colour_and_the_building_tag_above()
     {
         using var test = new TestHost();
-        var house = new GameObject("House1") { Tag = "Building" };
-        var body = new GameObject("Body");
+        var house = new GameObject("House1", test.Host) { Tag = "Building" };
+        var body = new GameObject("Body", test.Host);
         body.Transform.SetParent(house.Transform);
         var shape = body.AddComponent<ShapeRenderer>(s => s.Color = new Vector4(0.9f, 0.8f, 0.55f, 1f));
         Assert.Equal(SurfaceMaterial.Plaster, shape.DrawnMaterial);

@@ -10,7 +10,7 @@ public class TrailRendererTests
     public void The_trail_keeps_the_last_second_of_positions_and_empties_when_the_ball_is_placed()
     {
         using var test = new TestHost();
-        var ball = new GameObject("Ball");
+        var ball = new GameObject("Ball", test.Host);
         var trail = ball.AddComponent<TrailRenderer>(t => t.Time = 1f);
         for (int i = 0; i < 100; i++)
         {
@@ -21,7 +21,7 @@ public class TrailRendererTests
         Assert.InRange(trail.PointCount, 49, 52);
         Assert.True(trail.GetPosition(0).Z < trail.GetPosition(trail.PointCount - 1).Z);
         Assert.Equal(99 * 0.5f, trail.GetPosition(trail.PointCount - 1).Z);
-        Assert.True(Time.GameTime - trail.GetTimestamp(0) <= 1.0 + 1e-6);
+        Assert.True(test.Host.Time.GameTime - trail.GetTimestamp(0) <= 1.0 + 1e-6);
 
         // Placing the ball: time 0 empties the trail, and nothing is recorded until it is back to 1 s.
         trail.Time = 0f;
@@ -39,7 +39,7 @@ public class TrailRendererTests
     public void A_resting_object_adds_no_points_and_a_long_flight_keeps_the_newest()
     {
         using var test = new TestHost();
-        var ball = new GameObject("Ball");
+        var ball = new GameObject("Ball", test.Host);
         var trail = ball.AddComponent<TrailRenderer>(t => t.Time = 100f);
         test.StepFrames(20);
         Assert.Equal(1, trail.PointCount);
@@ -57,7 +57,7 @@ public class TrailRendererTests
     public void Enabled_shapes_trails_and_markers_are_listed_for_drawing()
     {
         using var test = new TestHost();
-        var thing = new GameObject("Target");
+        var thing = new GameObject("Target", test.Host);
         var shape = thing.AddComponent<ShapeRenderer>();
         var marker = thing.AddComponent<MarkerEffect>();
         var world = test.Host.GetSystem<RenderWorld>()!;
@@ -76,7 +76,7 @@ public class TrailRendererTests
     public void The_streak_is_strong_in_flight_fades_with_age_and_leaves_no_stripe_when_the_ball_rolls_after_a_bounce()
     {
         using var test = new TestHost();
-        var ball = new GameObject("Ball");
+        var ball = new GameObject("Ball", test.Host);
         var trail = ball.AddComponent<TrailRenderer>(t => t.Time = 1f);
         var at = new Vector3(0, 1, 0);
         // Half a second of flight at 15 m/s.
@@ -86,7 +86,7 @@ public class TrailRendererTests
             ball.Transform.Position = at;
             test.Step(0.02f);
         }
-        double now = Time.GameTime;
+        double now = test.Host.Time.GameTime;
         Assert.True(trail.Strength(trail.PointCount, now) > 0.95f, "not strong at the ball in flight");
         Assert.True(trail.Strength(trail.PointCount - 1, now) > 0.95f);
         Assert.InRange(trail.Strength(0, now), 0.3f, 0.7f); // half a second old: half faded
@@ -99,7 +99,7 @@ public class TrailRendererTests
             ball.Transform.Position = at;
             test.Step(0.02f);
         }
-        now = Time.GameTime;
+        now = test.Host.Time.GameTime;
         Assert.True(trail.PointCount > 5, "the roll records points");
         for (int i = 0; i <= trail.PointCount; i++)
             Assert.True(trail.Strength(i, now) < 0.01f, $"point {i} of {trail.PointCount} still shows {trail.Strength(i, now)}");

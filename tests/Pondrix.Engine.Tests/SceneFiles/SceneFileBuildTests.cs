@@ -28,7 +28,7 @@ public class SceneFileBuildTests
 
         var a = scenes.Object("A").GetComponent<FileProbe>()!;
         var c = scenes.Object("B/C").GetComponent<FileProbe>()!;
-        Assert.Equal(2, FileProbe.Awoken.Count);
+        Assert.Equal(2, FileProbe.Awoken(scenes.Test.Host).Count);
         // The peer is added after A's probe, yet A sees it in Awake.
         Assert.Equal((2.5f, scenes.Object("B"), c, c.Transform, 2), a.SeenInAwake);
         Assert.Equal(7, a.Count);
@@ -72,7 +72,7 @@ public class SceneFileBuildTests
         Assert.True(Vector3.Distance(new Vector3(12, 2, 0), crate.Transform.Position) < Eps, crate.Transform.Position.ToString());
         var hidden = scenes.Object("Quay/Hidden");
         Assert.False(hidden.ActiveSelf);
-        Assert.Empty(FileProbe.Awoken);
+        Assert.Empty(FileProbe.Awoken(scenes.Test.Host));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class SceneFileBuildTests
         Assert.Equal(20f, probe.SeenInAwake!.Value.Speed);
         Assert.Same(car.Transform.Find("Wheel"), probe.Anchor);
         Assert.Same(scenes.Object("Road"), probe.Other);
-        Assert.Single(FileProbe.Awoken);
+        Assert.Single(FileProbe.Awoken(scenes.Test.Host));
     }
 
     [Fact]

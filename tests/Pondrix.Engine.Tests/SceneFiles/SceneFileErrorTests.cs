@@ -71,9 +71,9 @@ public class SceneFileErrorTests
         Assert.Equal("Scenes/Bad: objects[0].children[0].components[1] (FileProbe).Positive: must not be negative (Parameter 'value')", op.Error);
         Assert.Equal("Before", scenes.Test.Host.Scenes.ActiveSceneName);
         Assert.Equal(new[] { "Old" }, scenes.Test.Host.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
-        Assert.Null(GameObject.Find("A"));
-        Assert.Null(GameObject.Find("B"));
-        Assert.Empty(FileProbe.Awoken);
+        Assert.Null(scenes.Test.Host.Scenes.Find("A"));
+        Assert.Null(scenes.Test.Host.Scenes.Find("B"));
+        Assert.Empty(FileProbe.Awoken(scenes.Test.Host));
     }
 
     [Fact]

@@ -10,7 +10,6 @@ public sealed class SceneFileHost : IDisposable
     public SceneFileHost()
     {
         Test = new TestHost(host => host.Scenes.AddSource(new SceneFileSource(host.Resources, typeof(FileProbe).Assembly)));
-        FileProbe.Awoken.Clear();
     }
 
     public TestHost Test { get; }

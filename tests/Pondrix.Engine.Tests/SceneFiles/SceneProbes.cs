@@ -13,7 +13,11 @@ public struct Span
 /// <summary>A component with one member of every kind a scene file can set; it notes what it saw in Awake.</summary>
 public sealed class FileProbe : Component
 {
-    public static readonly List<FileProbe> Awoken = new();
+    // Per host: the tests run in parallel, each over a host of its own.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, List<FileProbe>> awoken = new();
+
+    /// <summary>The probes of <paramref name="host"/> that woke, in order.</summary>
+    public static List<FileProbe> Awoken(GameHost host) => awoken.GetValue(host, static _ => new List<FileProbe>());
 
     public float Speed;
     public int Count;
@@ -55,7 +59,7 @@ public sealed class FileProbe : Component
     protected override void Awake()
     {
         SeenInAwake = (Speed, Other, Peer, Anchor, Waypoints.Count);
-        Awoken.Add(this);
+        Awoken(Host).Add(this);
     }
 }
 
@@ -67,7 +71,7 @@ public sealed class Spawner : Component
 
     protected override void Start()
     {
-        if (Template != null) Spawned = GameObject.Instantiate(Template, new Vector3(5, 0, 0), Quaternion.Identity);
+        if (Template != null) Spawned = Host.Scenes.Instantiate(Template, new Vector3(5, 0, 0), Quaternion.Identity);
     }
 }
 

@@ -51,7 +51,7 @@ public class SceneLoadingTests
         var journal = new List<string>();
         RegisterScene(t.Host, "A", journal);
         RegisterScene(t.Host, "B", journal);
-        var manager = new GameObject("manager");
+        var manager = new GameObject("manager", t.Host);
         manager.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "M"; });
         GameObject.DontDestroyOnLoad(manager);
 
@@ -63,15 +63,15 @@ public class SceneLoadingTests
         Assert.Contains("A.OnDestroy", journal);
         Assert.DoesNotContain("M.OnDestroy", journal);
         Assert.False(manager.IsDestroyed);
-        Assert.NotNull(GameObject.Find("B-root"));
-        Assert.Null(GameObject.Find("A-root"));
+        Assert.NotNull(t.Host.Scenes.Find("B-root"));
+        Assert.Null(t.Host.Scenes.Find("A-root"));
     }
 
     [Fact]
     public void An_unknown_scene_fails_with_its_name_and_keeps_the_current_one()
     {
         using var t = new TestHost();
-        var keep = new GameObject("keep");
+        var keep = new GameObject("keep", t.Host);
         var op = t.Host.Scenes.LoadSceneAsync("Nowhere");
         t.StepFrames(3);
         Assert.True(op.IsDone);
@@ -92,7 +92,7 @@ public class SceneLoadingTests
         var op = t.Host.Scenes.LoadSceneAsync("Broken");
         t.StepFrames(3);
         Assert.Equal("bad entry", op.Error);
-        Assert.Null(GameObject.Find("first"));
+        Assert.Null(t.Host.Scenes.Find("first"));
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class SceneLoadingTests
             yield return op;
             trace.Add($"loaded {t.Host.Scenes.ActiveSceneName}");
         }
-        var holder = new GameObject("holder");
+        var holder = new GameObject("holder", t.Host);
         GameObject.DontDestroyOnLoad(holder);
         holder.AddComponent<Probe>().StartRoutine(Load());
         Assert.True(t.RunUntil(() => trace.Count > 0, 1));
@@ -137,7 +137,7 @@ public class SingleInstanceTests
         t.Host.Scenes.LoadSceneAsync("Main");
         t.StepFrames(5);
         Assert.Same(first, Manager.Instance);
-        Assert.Single(GameObject.FindObjectsOfType<Manager>());
+        Assert.Single(t.Host.Scenes.FindObjectsOfType<Manager>());
         t.Dispose();
         Assert.Null(Manager.Instance);
     }

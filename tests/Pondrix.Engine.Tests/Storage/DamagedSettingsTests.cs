@@ -52,8 +52,8 @@ public class DamagedSettingsTests
         var warnings = new List<string>();
         void OnLog(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
         Log.ToConsole = false;
-        Log.Message += OnLog;
-        stop = () => Log.Message -= OnLog;
+        var listening = Log.Listen(OnLog);
+        stop = () => listening.Dispose();
         return warnings;
     }
 

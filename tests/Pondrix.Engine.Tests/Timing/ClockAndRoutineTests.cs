@@ -18,7 +18,7 @@ public class ClockAndRoutineTests
     public void Fixed_steps_follow_game_time(float dt, int frames, int steps)
     {
         using var t = new TestHost();
-        var probe = new GameObject("a").AddComponent<Probe>();
+        var probe = new GameObject("a", t.Host).AddComponent<Probe>();
         t.Step(0); // Start
         t.StepFrames(frames, dt);
         Assert.Equal(steps, probe.FixedUpdates);
@@ -28,17 +28,17 @@ public class ClockAndRoutineTests
     public void Time_scale_zero_freezes_game_time_and_physics_but_not_real_time()
     {
         using var t = new TestHost();
-        var probe = new GameObject("a").AddComponent<Probe>();
+        var probe = new GameObject("a", t.Host).AddComponent<Probe>();
         t.Step();
-        Time.TimeScale = 0;
-        float game = Time.GameTime, real = Time.RealTime;
+        t.Host.Time.TimeScale = 0;
+        float game = t.Host.Time.GameTime, real = t.Host.Time.RealTime;
         int steps = probe.FixedUpdates;
         t.StepFrames(10);
-        Assert.Equal(game, Time.GameTime);
+        Assert.Equal(game, t.Host.Time.GameTime);
         Assert.Equal(steps, probe.FixedUpdates);
-        Assert.Equal(real + 0.2f, Time.RealTime, 4);
-        Assert.Equal(0f, Time.DeltaTime);
-        Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = -1);
+        Assert.Equal(real + 0.2f, t.Host.Time.RealTime, 4);
+        Assert.Equal(0f, t.Host.Time.DeltaTime);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Host.Time.TimeScale = -1);
     }
 
     [Fact]
@@ -51,13 +51,13 @@ public class ClockAndRoutineTests
         {
             trace.Add("begin");
             yield return null;
-            trace.Add($"frame {Time.FrameCount}");
+            trace.Add($"frame {t.Host.Time.FrameCount}");
             yield return new WaitForSeconds(0.1f);
-            trace.Add($"game {Time.GameTime:0.00}");
-            Time.TimeScale = 0;
+            trace.Add($"game {t.Host.Time.GameTime:0.00}");
+            t.Host.Time.TimeScale = 0;
             yield return new WaitForRealSeconds(0.1f);
-            trace.Add($"real {Time.RealTime:0.00} game {Time.GameTime:0.00}");
-            Time.TimeScale = 1;
+            trace.Add($"real {t.Host.Time.RealTime:0.00} game {t.Host.Time.GameTime:0.00}");
+            t.Host.Time.TimeScale = 1;
             yield return new WaitUntil(() => flag);
             trace.Add("flag");
             yield return Nested();
@@ -68,7 +68,7 @@ public class ClockAndRoutineTests
             trace.Add("nested");
             yield return WaitForEndOfFrame.Instance;
         }
-        var owner = new GameObject("owner").AddComponent<Probe>();
+        var owner = new GameObject("owner", t.Host).AddComponent<Probe>();
         var routine = owner.StartRoutine(Body());
         Assert.Equal(new[] { "begin" }, trace); // runs to its first yield at once
         t.StepFrames(20);
@@ -84,7 +84,7 @@ public class ClockAndRoutineTests
         using var t = new TestHost();
         int ticks = 0;
         IEnumerator Forever() { while (true) { ticks++; yield return null; } }
-        var go = new GameObject("a");
+        var go = new GameObject("a", t.Host);
         var routine = go.AddComponent<Probe>().StartRoutine(Forever());
         t.StepFrames(3);
         go.SetActive(false);
@@ -100,12 +100,12 @@ public class ClockAndRoutineTests
     {
         using var t = new TestHost();
         var trace = new List<string>();
-        Time.TimeScale = 0;
-        Delayed.Call(0.1f, () => trace.Add($"first {Time.RealTime:0.00}")).Then(0.2f, () => trace.Add($"second {Time.RealTime:0.00}"));
-        var killed = Delayed.Call(0.05f, () => trace.Add("killed"));
+        t.Host.Time.TimeScale = 0;
+        t.Host.Delayed.After(0.1f, () => trace.Add($"first {t.Host.Time.RealTime:0.00}")).Then(0.2f, () => trace.Add($"second {t.Host.Time.RealTime:0.00}"));
+        var killed = t.Host.Delayed.After(0.05f, () => trace.Add("killed"));
         killed.Kill();
-        var owner = new GameObject("owner");
-        Delayed.Call(0.05f, () => trace.Add("orphan"), owner);
+        var owner = new GameObject("owner", t.Host);
+        t.Host.Delayed.After(0.05f, () => trace.Add("orphan"), owner);
         GameObject.Destroy(owner);
         t.StepFrames(20);
         Assert.Equal(new[] { "first 0.10", "second 0.30" }, trace);

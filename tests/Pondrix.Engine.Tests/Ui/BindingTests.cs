@@ -18,7 +18,7 @@ public class BindingTests
     public void Widgets_call_the_methods_named_in_scene_data()
     {
         using var ui = new UiFixture();
-        var receiver = new GameObject("Level").AddComponent<Receiver>();
+        var receiver = new GameObject("Level", ui.Host.Host).AddComponent<Receiver>();
         var button = UiFactory.Button("Next", ui.Root, "Next", new Vector2(100, 50));
         button.GameObject.AddComponent<ClickCall>(c => { c.Target = receiver; c.Method = "NextPoint"; });
         var slider = UiFactory.Slider("Force", ui.Root, new Vector2(200, 40), 0, 100, 0, wholeNumbers: true);
@@ -37,7 +37,7 @@ public class BindingTests
     public void A_missing_method_is_reported_with_the_object_and_its_name()
     {
         using var ui = new UiFixture();
-        var receiver = new GameObject("Level").AddComponent<Receiver>();
+        var receiver = new GameObject("Level", ui.Host.Host).AddComponent<Receiver>();
         var button = UiFactory.Button("Next", ui.Root, "Next", new Vector2(100, 50));
         button.GameObject.AddComponent<ClickCall>(c => { c.Target = receiver; c.Method = "NextPiont"; });
 

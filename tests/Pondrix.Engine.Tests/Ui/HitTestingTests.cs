@@ -43,10 +43,10 @@ public class HitTestingTests
         clip.AnchoredPosition = new Vector2(0, 150);
         clip.GameObject.AddComponent<Mask>();
         UiFactory.Image("Wide", clip.Transform, new Vector2(300, 100), Vector4.One);
-        var top = UiFactory.Canvas("Top", sortingOrder: 5);
+        var top = UiFactory.Canvas(ui.Host.Host, "Top", sortingOrder: 5);
         Place(UiFactory.Button("TopButton", top.Transform, "Go", new Vector2(100, 60)).GetComponent<Image>()!, 0, -150);
 
-        var hit = UiSystem.Current.Raycast(ui.At(x, y));
+        var hit = ui.Host.Host.Ui.Raycast(ui.At(x, y));
 
         Assert.Equal(expected, hit?.Name);
     }
@@ -63,7 +63,7 @@ public class HitTestingTests
         Place(UiFactory.Button("Button", ui.Root, "OK", new Vector2(200, 80)).GetComponent<Image>()!, 0, 200);
         UiFactory.Slider("Slider", ui.Root, new Vector2(400, 40), 0, 1, 0).RectTransform.AnchoredPosition = new Vector2(0, -200);
 
-        Assert.Equal(over, UiInput.IsPointerOverUi(ui.At(x, y)));
+        Assert.Equal(over, UiInput.IsPointerOverUi(ui.Host.Host, ui.At(x, y)));
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public class HitTestingTests
         bar.RectTransform.Rotation = 90;
         bar.RectTransform.LocalScale = new Vector2(1.5f, 1);
 
-        Assert.Equal("Bar", UiSystem.Current.Raycast(ui.At(0, 140))?.Name);
-        Assert.Null(UiSystem.Current.Raycast(ui.At(140, 0)));
+        Assert.Equal("Bar", ui.Host.Host.Ui.Raycast(ui.At(0, 140))?.Name);
+        Assert.Null(ui.Host.Host.Ui.Raycast(ui.At(140, 0)));
         LayoutTests.AssertRect(new Rect(350, 330, 20, 300), bar.RectTransform.ScreenRect);
     }
 

@@ -20,7 +20,7 @@ public class InputFieldTests
         public int Backs;
         protected override void Update()
         {
-            if (InputSystem.Current.BackPressedThisFrame) Backs++;
+            if (Host.Input.BackPressedThisFrame) Backs++;
         }
     }
 
@@ -41,8 +41,8 @@ public class InputFieldTests
             Other.RectTransform.AnchoredPosition = new Vector2(0, -200);
             Box.OnValueChanged.AddListener(Changes.Add);
             Box.OnEndEdit.AddListener(Ends.Add);
-            UiSystem.Current.Clipboard = Clipboard;
-            Game = new GameObject("Game").AddComponent<BackWatcher>();
+            Ui.Host.Host.Ui.Clipboard = Clipboard;
+            Game = new GameObject("Game", Ui.Host.Host).AddComponent<BackWatcher>();
             Ui.Host.Step();
         }
 

@@ -28,7 +28,7 @@ public class LayoutTests
         float x, float y, float w, float h)
     {
         using var host = new TestHost();
-        var canvas = UiFactory.Canvas("Canvas");
+        var canvas = UiFactory.Canvas(host.Host, "Canvas");
         var parent = UiFactory.Element("Parent", canvas.Transform, new Vector2(400, 300));
         var child = UiFactory.Element("Child", parent.Transform);
         child.AnchorMin = new Vector2(minX, minY);
@@ -50,8 +50,8 @@ public class LayoutTests
     public void The_canvas_covers_the_fixed_picture_at_any_screen_size(int screenW, int screenH, float pictureX, float pictureY, float scale)
     {
         using var host = new TestHost();
-        Screen.SetSize(screenW, screenH);
-        var canvas = UiFactory.Canvas("Canvas");
+        host.Host.Screen.SetSize(screenW, screenH);
+        var canvas = UiFactory.Canvas(host.Host, "Canvas");
         Assert.Equal(new Vector2(720, 960), canvas.Size);
         Assert.Equal(scale, canvas.ScaleFactor, 4);
         AssertRect(new Rect(pictureX, pictureY, 720 * scale, 960 * scale), canvas.RectTransform.ScreenRect);
@@ -66,8 +66,8 @@ public class LayoutTests
     public void Setting_the_screen_position_or_size_moves_and_sizes_through_the_layout_fields()
     {
         using var host = new TestHost();
-        Screen.SetSize(1440, 1920);
-        var canvas = UiFactory.Canvas("Canvas");
+        host.Host.Screen.SetSize(1440, 1920);
+        var canvas = UiFactory.Canvas(host.Host, "Canvas");
         var panel = UiFactory.Element("Panel", canvas.Transform, new Vector2(200, 200));
         panel.AnchorMin = Vector2.Zero;
         panel.AnchorMax = new Vector2(1, 0);
@@ -91,7 +91,7 @@ public class LayoutTests
         float firstX, float firstY, float lastX, float lastY)
     {
         using var host = new TestHost();
-        var canvas = UiFactory.Canvas("Canvas");
+        var canvas = UiFactory.Canvas(host.Host, "Canvas");
         var gridRect = UiFactory.Element("Grid", canvas.Transform, new Vector2(width, 400));
         var grid = gridRect.GameObject.AddComponent<GridLayoutGroup>(g =>
         {
@@ -117,7 +117,7 @@ public class LayoutTests
     public void A_size_fitter_grows_the_content_with_its_grid()
     {
         using var host = new TestHost();
-        var canvas = UiFactory.Canvas("Canvas");
+        var canvas = UiFactory.Canvas(host.Host, "Canvas");
         var content = UiFactory.Element("Content", canvas.Transform, new Vector2(220, 10));
         content.GameObject.AddComponent<GridLayoutGroup>(g =>
         {

@@ -115,14 +115,14 @@ public class PointerEventTests
         var slider = UiFactory.Slider("Angle", ui.Root, new Vector2(40, 300), 0, 90, 0, direction: SliderDirection.BottomToTop);
 
         ui.Down(ui.At(0, -130));   // on the handle, at the bottom
-        Assert.True(UiInput.IsTouchOverUi(0));
+        Assert.True(UiInput.IsTouchOverUi(ui.Host.Host, 0));
         ui.Move(ui.At(200, 0));   // off to the side: the drag keeps the slider
         Assert.Equal(45f, slider.Value, 3);
         ui.Up(ui.At(200, 0));
-        Assert.True(UiInput.IsTouchOverUi(0));
+        Assert.True(UiInput.IsTouchOverUi(ui.Host.Host, 0));
 
         ui.Down(ui.At(300, 300));
-        Assert.False(UiInput.IsTouchOverUi(0));
+        Assert.False(UiInput.IsTouchOverUi(ui.Host.Host, 0));
         ui.Up(ui.At(300, 300));
     }
 
@@ -153,9 +153,9 @@ public class PointerEventTests
         scroll.VerticalNormalizedPosition = 1f;
         ui.Tap(ui.At(0, 50));
         Assert.Equal(1, clicks);
-        Assert.Equal("Item0", UiSystem.Current.Raycast(ui.At(0, 50))?.Name);
+        Assert.Equal("Item0", ui.Host.Host.Ui.Raycast(ui.At(0, 50))?.Name);
         // Items scrolled out of the viewport are clipped and cannot be pressed.
-        Assert.Null(UiSystem.Current.Raycast(ui.At(0, -150)));
+        Assert.Null(ui.Host.Host.Ui.Raycast(ui.At(0, -150)));
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public class PointerEventTests
     {
         using var ui = new UiFixture();
         var original = UiFactory.Button("Original", ui.Root, "A", new Vector2(100, 50));
-        var copy = GameObject.Instantiate(original.GameObject, ui.Root).GetComponent<Button>()!;
+        var copy = ui.Host.Host.Scenes.Instantiate(original.GameObject, ui.Root).GetComponent<Button>()!;
         copy.RectTransform.AnchoredPosition = new Vector2(0, 200);
         int a = 0, b = 0;
         original.OnClick.AddListener(() => a++);

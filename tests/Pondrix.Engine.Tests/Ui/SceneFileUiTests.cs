@@ -48,7 +48,7 @@ public class SceneFileUiTests
         var title = files.Object("Canvas/Title").GetComponent<Label>()!;
         var retry = files.Object("Canvas/Retry").GetComponent<Button>()!;
         var force = files.Object("Canvas/Force").GetComponent<Slider>()!;
-        var input = Pondrix.Engine.Input.InputSystem.Current;
+        var input = files.Test.Host.Input;
 
         Assert.Equal(2, title.RectTransform.Canvas!.SortingOrder);
         LayoutTests.AssertRect(new Pondrix.Engine.Cameras.Rect(0, 900, 720, 60), title.RectTransform.ScreenRect);

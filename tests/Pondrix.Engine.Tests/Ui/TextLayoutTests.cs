@@ -37,8 +37,8 @@ public class TextLayoutTests
     public void A_label_measures_with_its_hosts_measurer_and_shrinks_to_fit_when_auto_sizing()
     {
         using var host = new TestHost();
-        UiSystem.Current.TextMeasurer = Measurer;
-        var canvas = UiFactory.Canvas("Canvas");
+        host.Host.Ui.TextMeasurer = Measurer;
+        var canvas = UiFactory.Canvas(host.Host, "Canvas");
         var label = UiFactory.Label("Title", canvas.Transform, "<b>Niveau</b> 12", 20, new System.Numerics.Vector2(100, 40));
 
         Assert.Equal(6 * 30 + 3 * 20, label.PreferredWidth);
@@ -55,8 +55,8 @@ public class TextLayoutTests
     public void An_auto_sized_label_fits_again_when_its_text_or_box_changes()
     {
         using var host = new TestHost();
-        UiSystem.Current.TextMeasurer = Measurer;
-        var canvas = UiFactory.Canvas("Canvas");
+        host.Host.Ui.TextMeasurer = Measurer;
+        var canvas = UiFactory.Canvas(host.Host, "Canvas");
         var label = UiFactory.Label("Title", canvas.Transform, "abcde", 20, new System.Numerics.Vector2(100, 40));
         label.WordWrap = false;
         label.AutoSize = true;
@@ -75,8 +75,8 @@ public class TextLayoutTests
     public void A_label_drawn_at_a_pulsing_scale_keeps_its_layout_until_the_scale_settles()
     {
         using var host = new TestHost();
-        UiSystem.Current.TextMeasurer = Measurer;
-        var canvas = UiFactory.Canvas("Canvas");
+        host.Host.Ui.TextMeasurer = Measurer;
+        var canvas = UiFactory.Canvas(host.Host, "Canvas");
         var label = UiFactory.Label("Title", canvas.Transform, "one two", 10, new System.Numerics.Vector2(100, 40));
 
         var first = label.LayoutForDrawing(Measurer, 2f, out float laidOut);

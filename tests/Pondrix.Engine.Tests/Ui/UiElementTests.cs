@@ -29,7 +29,7 @@ public class UiElementTests
             Add("Hud", "Level");
         }
 
-        public UiFramework Framework => UiFramework.Current;
+        public UiFramework Framework => Ui.Host.Host.UiFramework;
 
         public UiElement Add(string name, string category)
         {
@@ -74,7 +74,7 @@ public class UiElementTests
     public void Pop_in_and_pop_out_count_real_time_while_the_game_is_frozen()
     {
         using var p = new Panels();
-        Time.TimeScale = 0f;
+        p.Ui.Host.Host.Time.TimeScale = 0f;
         var menu = p.Elements["MainMenu"];
         var rect = menu.GetComponent<RectTransform>()!;
 
@@ -184,7 +184,7 @@ public class UiElementTests
         using var p = new Panels();
         Template(p, "QuickMessagePanel");
         Template(p, "QuickGameInfoPanel");
-        Time.TimeScale = 0f;
+        p.Ui.Host.Host.Time.TimeScale = 0f;
 
         p.Framework.ShowNotification(new NotificationRequest("QuickMessagePanel", "first"));
         p.Framework.ShowNotification(new NotificationRequest("QuickMessagePanel", "second"));
@@ -252,7 +252,7 @@ public class UiElementTests
             var mark = UiFactory.Element("Glow", button.Transform, new Vector2(90, 90)).GameObject;
             return button.GameObject.AddComponent<UiLevelButton>(l => l.SelectedMark = mark);
         }).ToArray();
-        Time.TimeScale = 0f;
+        p.Ui.Host.Host.Time.TimeScale = 0f;
 
         p.Framework.SelectLevelButton(buttons[0]);
         p.Framework.SelectLevelButton(buttons[2]);
@@ -270,7 +270,7 @@ public class UiElementTests
 
     private static void PressBack(Panels p)
     {
-        InputSystem.Current.Back();
+        p.Ui.Host.Host.Input.Back();
         p.Ui.Host.RunFor(0.5f);
     }
 

@@ -11,13 +11,13 @@ internal sealed class UiFixture : IDisposable
     public UiFixture()
     {
         Host = new TestHost();
-        Canvas = UiFactory.Canvas("Canvas");
+        Canvas = UiFactory.Canvas(Host.Host, "Canvas");
     }
 
     public TestHost Host { get; }
     public Canvas Canvas { get; }
     public Transform Root => Canvas.Transform;
-    public InputSystem Input => InputSystem.Current;
+    public InputSystem Input => Host.Host.Input;
 
     /// <summary>A point given in canvas units from the picture's centre, as screen pixels.</summary>
     public Vector2 At(float x, float y) => Vector2.Transform(new Vector2(x, y), Canvas.RootToScreen);

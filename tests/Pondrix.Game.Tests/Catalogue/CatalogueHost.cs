@@ -39,7 +39,7 @@ public sealed class CatalogueHost : IDisposable
     public WorldsList LoadCatalogue(string xml)
     {
         Test.Host.Resources.Override(DataManager.CataloguePath, xml);
-        var list = new WorldsList();
+        var list = new WorldsList(Test.Host);
         Assert.True(DataManager.LoadWorldsInfo(list));
         return list;
     }

@@ -69,22 +69,22 @@ public class SecurePlayerPrefsTests
     {
         using var host = new CatalogueHost();
 
-        SecurePlayerPrefs.SetString("Coins", value, Phrase);
+        SecurePlayerPrefs.SetString(host.Test.Host.Settings, "Coins", value, Phrase);
 
-        var stored = Settings.GetString("Coins");
+        var stored = host.Test.Host.Settings.GetString("Coins");
         Assert.Equal(base64Length, stored.Length);
         Assert.Equal(value, ReferenceFormat.Decode(stored, Phrase));
-        Assert.Equal(value, SecurePlayerPrefs.GetString("Coins", Phrase));
+        Assert.Equal(value, SecurePlayerPrefs.GetString(host.Test.Host.Settings, "Coins", Phrase));
     }
 
     [Fact]
     public void Values_written_by_hand_in_the_stored_layout_read_back()
     {
         using var host = new CatalogueHost();
-        Settings.SetString("MaxLevelsInfo", ReferenceFormat.Encode("10305", Phrase, [9, 8, 7, 6, 5, 4, 3, 2]));
+        host.Test.Host.Settings.SetString("MaxLevelsInfo", ReferenceFormat.Encode("10305", Phrase, [9, 8, 7, 6, 5, 4, 3, 2]));
 
-        Assert.Equal("10305", SecurePlayerPrefs.GetString("MaxLevelsInfo", Phrase));
-        Assert.Equal(10305, SecurePlayerPrefs.GetInt("MaxLevelsInfo", Phrase));
+        Assert.Equal("10305", SecurePlayerPrefs.GetString(host.Test.Host.Settings, "MaxLevelsInfo", Phrase));
+        Assert.Equal(10305, SecurePlayerPrefs.GetInt(host.Test.Host.Settings, "MaxLevelsInfo", Phrase));
     }
 
     [Fact]
@@ -92,15 +92,15 @@ public class SecurePlayerPrefsTests
     {
         using var host = new CatalogueHost();
 
-        SecurePlayerPrefs.SetString("Coins", "25", Phrase);
-        var first = Settings.GetString("Coins");
-        SecurePlayerPrefs.SetString("Coins", "25", Phrase);
-        var second = Settings.GetString("Coins");
+        SecurePlayerPrefs.SetString(host.Test.Host.Settings, "Coins", "25", Phrase);
+        var first = host.Test.Host.Settings.GetString("Coins");
+        SecurePlayerPrefs.SetString(host.Test.Host.Settings, "Coins", "25", Phrase);
+        var second = host.Test.Host.Settings.GetString("Coins");
 
         Assert.NotEqual(first, second);
         Assert.NotEqual(Convert.FromBase64String(first)[..8], Convert.FromBase64String(second)[..8]);
         Assert.Equal("25", ReferenceFormat.Decode(first, Phrase));
-        Assert.Equal("25", SecurePlayerPrefs.GetString("Coins", Phrase));
+        Assert.Equal("25", SecurePlayerPrefs.GetString(host.Test.Host.Settings, "Coins", Phrase));
     }
 
     public static TheoryData<string> DamagedValues => new()
@@ -123,12 +123,12 @@ public class SecurePlayerPrefsTests
     public void Damaged_entries_and_wrong_pass_phrases_read_as_empty_and_are_logged(string stored)
     {
         using var host = new CatalogueHost();
-        Settings.SetString("Coins", stored);
+        host.Test.Host.Settings.SetString("Coins", stored);
 
-        Assert.Equal("", SecurePlayerPrefs.GetString("Coins", Phrase));
-        Assert.Equal("", SecurePlayerPrefs.GetString("Coins", "7", Phrase));
-        Assert.Equal(0, SecurePlayerPrefs.GetInt("Coins", Phrase));
-        Assert.False(SecurePlayerPrefs.IsInt("Coins", Phrase));
+        Assert.Equal("", SecurePlayerPrefs.GetString(host.Test.Host.Settings, "Coins", Phrase));
+        Assert.Equal("", SecurePlayerPrefs.GetString(host.Test.Host.Settings, "Coins", "7", Phrase));
+        Assert.Equal(0, SecurePlayerPrefs.GetInt(host.Test.Host.Settings, "Coins", Phrase));
+        Assert.False(SecurePlayerPrefs.IsInt(host.Test.Host.Settings, "Coins", Phrase));
         Assert.NotEmpty(host.Test.Errors);
         Assert.All(host.Test.LogLines, l => Assert.DoesNotContain(Phrase, l.Text));
     }
@@ -137,24 +137,24 @@ public class SecurePlayerPrefsTests
     public void A_wrong_pass_phrase_for_a_fresh_entry_reads_as_empty()
     {
         using var host = new CatalogueHost();
-        SecurePlayerPrefs.SetString("Coins", "0", Phrase);
+        SecurePlayerPrefs.SetString(host.Test.Host.Settings, "Coins", "0", Phrase);
 
-        Assert.Equal("", SecurePlayerPrefs.GetString("Coins", "anotherPhrase00000"));
-        Assert.Equal("0", SecurePlayerPrefs.GetString("Coins", Phrase));
+        Assert.Equal("", SecurePlayerPrefs.GetString(host.Test.Host.Settings, "Coins", "anotherPhrase00000"));
+        Assert.Equal("0", SecurePlayerPrefs.GetString(host.Test.Host.Settings, "Coins", Phrase));
     }
 
     [Fact]
     public void Missing_entries_and_empty_pass_phrases_read_quietly()
     {
         using var host = new CatalogueHost();
-        SecurePlayerPrefs.SetString("Coins", "3", Phrase);
+        SecurePlayerPrefs.SetString(host.Test.Host.Settings, "Coins", "3", Phrase);
 
-        Assert.Equal("", SecurePlayerPrefs.GetString("Missing", Phrase));
-        Assert.Equal("7", SecurePlayerPrefs.GetString("Missing", "7", Phrase));
-        Assert.Equal("3", SecurePlayerPrefs.GetString("Coins", "7", Phrase));
-        Assert.False(SecurePlayerPrefs.HasKey("Missing"));
-        Assert.True(SecurePlayerPrefs.HasKey("Coins"));
-        Assert.Equal("", SecurePlayerPrefs.GetString("Coins", ""));
+        Assert.Equal("", SecurePlayerPrefs.GetString(host.Test.Host.Settings, "Missing", Phrase));
+        Assert.Equal("7", SecurePlayerPrefs.GetString(host.Test.Host.Settings, "Missing", "7", Phrase));
+        Assert.Equal("3", SecurePlayerPrefs.GetString(host.Test.Host.Settings, "Coins", "7", Phrase));
+        Assert.False(SecurePlayerPrefs.HasKey(host.Test.Host.Settings, "Missing"));
+        Assert.True(SecurePlayerPrefs.HasKey(host.Test.Host.Settings, "Coins"));
+        Assert.Equal("", SecurePlayerPrefs.GetString(host.Test.Host.Settings, "Coins", ""));
         Assert.False(new DESEncryption().TryDecrypt(null, Phrase, out var text));
         Assert.Equal("", text);
         Assert.Empty(host.Test.LogLines);
@@ -169,11 +169,11 @@ public class SecurePlayerPrefsTests
     public void Typed_reads_parse_the_decrypted_text(string value, int asInt, bool isInt, float asFloat, bool isFloat)
     {
         using var host = new CatalogueHost();
-        SecurePlayerPrefs.SetString("Value", value, Phrase);
+        SecurePlayerPrefs.SetString(host.Test.Host.Settings, "Value", value, Phrase);
 
         Assert.Equal((asInt, isInt, asFloat, isFloat),
-            (SecurePlayerPrefs.GetInt("Value", Phrase), SecurePlayerPrefs.IsInt("Value", Phrase),
-             SecurePlayerPrefs.GetFloat("Value", Phrase), SecurePlayerPrefs.IsFloat("Value", Phrase)));
+            (SecurePlayerPrefs.GetInt(host.Test.Host.Settings, "Value", Phrase), SecurePlayerPrefs.IsInt(host.Test.Host.Settings, "Value", Phrase),
+             SecurePlayerPrefs.GetFloat(host.Test.Host.Settings, "Value", Phrase), SecurePlayerPrefs.IsFloat(host.Test.Host.Settings, "Value", Phrase)));
     }
 
     [Fact]
@@ -201,12 +201,12 @@ public class SecurePlayerPrefsTests
     {
         using var host = new CatalogueHost();
 
-        SecurePlayerPrefs.SetString("Coins", "5", Phrase);
+        SecurePlayerPrefs.SetString(host.Test.Host.Settings, "Coins", "5", Phrase);
 
         Assert.False(File.Exists(host.Test.Host.Settings.FilePath));
-        Assert.Throws<ArgumentNullException>(() => SecurePlayerPrefs.SetString("Coins", null!, Phrase));
-        Assert.ThrowsAny<ArgumentException>(() => SecurePlayerPrefs.SetString("Coins", "5", ""));
+        Assert.Throws<ArgumentNullException>(() => SecurePlayerPrefs.SetString(host.Test.Host.Settings, "Coins", null!, Phrase));
+        Assert.ThrowsAny<ArgumentException>(() => SecurePlayerPrefs.SetString(host.Test.Host.Settings, "Coins", "5", ""));
         Assert.ThrowsAny<ArgumentException>(() => new DESEncryption().Encrypt("5", null!));
-        Assert.Equal("5", SecurePlayerPrefs.GetString("Coins", Phrase));
+        Assert.Equal("5", SecurePlayerPrefs.GetString(host.Test.Host.Settings, "Coins", Phrase));
     }
 }

@@ -12,7 +12,7 @@ public class WorldsListTests
     public void The_shipped_catalogue_holds_world_one_of_five_episodes_and_world_two_after_it()
     {
         using var host = new CatalogueHost();
-        var list = new WorldsList();
+        var list = new WorldsList(host.Test.Host);
 
         Assert.True(DataManager.LoadWorldsInfo(list));
 
@@ -97,7 +97,7 @@ public class WorldsListTests
     {
         using var host = new CatalogueHost();
         host.Test.Host.Resources.Override(DataManager.CataloguePath, xml);
-        var list = new WorldsList();
+        var list = new WorldsList(host.Test.Host);
 
         Assert.False(DataManager.LoadWorldsInfo(list));
         Assert.Empty(list.Worlds);
@@ -186,7 +186,7 @@ public class WorldsListTests
         Services.Register(backend);
         Services.Register(new RecordingWallet { LastUnlockedLevel = 10105 });
         LevelAt(list, 10101).SetScore(500, 3, 2, 4);
-        Assert.True(DataManager.Instance.SaveLevelScore(LevelAt(list, 10101), false));
+        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), false));
         LevelAt(list, 10107).SetScore(300, 2, 1, 1);
 
         list.SetProgressFromStore();

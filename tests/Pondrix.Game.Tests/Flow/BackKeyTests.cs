@@ -35,12 +35,12 @@ public class BackKeyTests : IDisposable
         player.Dispose();
     }
 
-    private static bool Shown(string name) => RealGame.IsShown(name);
+    private bool Shown(string name) => game.IsShown(name);
 
     /// <summary>One press of Esc, then the frames that let the panels pop in and out.</summary>
     private void Esc()
     {
-        InputSystem.Current.Back();
+        game.Host.Input.Back();
         game.Host.Step(RealGame.Dt);
         for (int i = 0; i < 30; i++) game.Host.Step(RealGame.Dt);
     }
@@ -71,7 +71,7 @@ public class BackKeyTests : IDisposable
         foreach (var step in road.Split(' '))
         {
             var (panel, button) = (step[..step.IndexOf('/')], step[(step.IndexOf('/') + 1)..]);
-            RealGame.Press(panel, button);
+            game.Press(panel, button);
             Settle();
         }
         Assert.True(Shown(reached), $"{road} did not reach {reached}");
@@ -93,7 +93,7 @@ public class BackKeyTests : IDisposable
         Settle();
         for (int page = 1; page <= 2; page++)
         {
-            RealGame.Press("Help" + page, "Next");
+            game.Press("Help" + page, "Next");
             Settle();
         }
         Assert.True(Shown("Help3"));
@@ -110,13 +110,13 @@ public class BackKeyTests : IDisposable
         Settle();
         for (int page = 1; page <= 4; page++)
         {
-            RealGame.Press("Help" + page, "Next");
+            game.Press("Help" + page, "Next");
             Settle();
         }
-        RealGame.Press("Help5", "Close");
+        game.Press("Help5", "Close");
         Settle();
         Assert.True(Shown(MenuElements.MainMenu));
-        Assert.Equal(0, UiFramework.Current.HistoryDepth);
+        Assert.Equal(0, game.Host.UiFramework.HistoryDepth);
         Esc();
         Assert.Equal(1, device.Quits);
         Assert.DoesNotContain(Enumerable.Range(1, 5), page => Shown("Help" + page));
@@ -126,7 +126,7 @@ public class BackKeyTests : IDisposable
     public void In_a_level_Esc_pauses_and_resumes_over_every_screen_and_closes_the_result_panel()
     {
         // Through the menus as a player goes: the steps walked there are not walked again in the level.
-        RealGame.Press(MenuElements.MainMenu, "PlayButton");
+        game.Press(MenuElements.MainMenu, "PlayButton");
         Settle();
         RealGame.Press(game.Menus.GetLevelItemWrapper(1, 1, 1)!.Button!.GameObject);
         game.StepUntil(() => Shown(MenuElements.Help1));
@@ -135,25 +135,25 @@ public class BackKeyTests : IDisposable
         // The first level opens on the help: Esc closes it from its first page and play starts.
         Esc();
         game.StepUntil(() => level.InGameModePlay);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, game.Host.Time.TimeScale);
         Assert.Equal(new[] { MenuElements.LevelsPanel, MenuElements.MainMenu }.Where(Shown), Array.Empty<string>());
 
         // Esc pauses; Esc again, or the pause menu's close button, closes it and play goes on.
-        foreach (var close in new Action[] { Esc, () => RealGame.Press(MenuElements.GamePausedMenu, "Close") })
+        foreach (var close in new Action[] { Esc, () => game.Press(MenuElements.GamePausedMenu, "Close") })
         {
             Esc();
             Assert.True(Shown(MenuElements.GamePausedMenu), "Esc did not pause the level");
-            Assert.Equal(0f, Time.TimeScale);
+            Assert.Equal(0f, game.Host.Time.TimeScale);
             close();
             Settle();
             Assert.False(Shown(MenuElements.GamePausedMenu), "the pause menu stayed");
             Assert.True(level.InGameModePlay, "play did not resume");
-            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(1f, game.Host.Time.TimeScale);
         }
 
         // A panel opened from the pause menu goes back to it.
         Esc();
-        RealGame.Press(MenuElements.GamePausedMenu, "SettingsButton");
+        game.Press(MenuElements.GamePausedMenu, "SettingsButton");
         Settle();
         Assert.True(Shown("SettingsPanel"));
         Esc();
@@ -169,18 +169,18 @@ public class BackKeyTests : IDisposable
         Esc();
         Assert.False(Shown(MenuElements.GamePausedMenu));
         Assert.True(MenuController.Instance!.Retry!.IsVisible, "the retry panel went with the pause menu");
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, game.Host.Time.TimeScale);
         Assert.False(level.InGameModePlay);
 
         // Won: Esc closes the completed panel into the result view, then the welcome gift's box.
-        RealGame.Press(MenuElements.RetryMsg, "RetryButton");
+        game.Press(MenuElements.RetryMsg, "RetryButton");
         // The first level opens on the help again.
         game.StepUntil(() => Shown(MenuElements.Help1));
         Esc();
         game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
         level = GameController.Instance!;
         var hud = MenuController.Instance!;
-        Assert.True(new ShotSolver(game.Host, InputSystem.Current).SolveCurrentPoint().Reached, "no winning swipe");
+        Assert.True(new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint().Reached, "no winning swipe");
         // The welcome gift's box comes before the panel or over it; Esc closes whichever is on top.
         game.StepUntil(() => hud.LevelCompleted!.IsVisible || Shown(MenuElements.MsgBoxPanel));
         Settle();
@@ -202,10 +202,10 @@ public class BackKeyTests : IDisposable
 
         // Home from the pause menu, and Esc at the main menu quits.
         Esc();
-        RealGame.Press(MenuElements.GamePausedMenu, "AbandonButton");
+        game.Press(MenuElements.GamePausedMenu, "AbandonButton");
         game.StepUntil(() => game.Host.Scenes.ActiveSceneName == GameManager.MainSceneName && !game.Host.Scenes.IsLoading, 20);
         Settle();
-        Assert.True(Shown(MenuElements.MainMenu), "not at the main menu: " + string.Join(", ", UiFramework.Current.VisibleElements.Select(e => e.ElementName)));
+        Assert.True(Shown(MenuElements.MainMenu), "not at the main menu: " + string.Join(", ", game.Host.UiFramework.VisibleElements.Select(e => e.ElementName)));
         Settle();
         Assert.Equal(0, device.Quits);
         Esc();

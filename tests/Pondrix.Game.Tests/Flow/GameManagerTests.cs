@@ -191,7 +191,7 @@ public class GameManagerTests
             f.StepUntil(() => f.Menus.Count(nameof(IGameMenus.ShowMainMenu)) > menusBefore);
             Assert.Equal(GameManager.MainSceneName, f.Host.Scenes.ActiveSceneName);
             Assert.Equal(10101, f.Menus.ActiveLevel?.UniqueNum);
-            Assert.Single(GameObject.FindObjectsOfType<GameManager>());
+            Assert.Single(f.Host.Scenes.FindObjectsOfType<GameManager>());
         }
         finally
         {
@@ -253,11 +253,11 @@ public class GameManagerTests
 
             MenuManagerEvents.RaisePanelActivated();
             Assert.Equal(GameController.States.Paused, controller.CurState);
-            Assert.Equal(0f, Time.TimeScale);
+            Assert.Equal(0f, f.Host.Time.TimeScale);
 
             MenuManagerEvents.RaisePanelDeactivated();
             Assert.True(controller.InGameModePlay);
-            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(1f, f.Host.Time.TimeScale);
         }
         finally
         {

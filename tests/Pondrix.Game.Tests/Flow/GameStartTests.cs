@@ -40,16 +40,16 @@ public class GameStartTests
         test.Host.Scenes.SceneLoaded += s => { if (s.Name == GameManager.MainSceneName) mainLoaded = test.Host.Clock.RealTime; };
         test.Host.Scenes.SceneLoaded += s =>
         {
-            if (GameObject.Find("GameStart")?.GetComponent<GameStart>() is { } start) start.DeviceLanguage = () => device;
+            if (test.Host.Scenes.Find("GameStart")?.GetComponent<GameStart>() is { } start) start.DeviceLanguage = () => device;
         };
         LoadStart(test);
         double started = test.Host.Clock.RealTime;
         test.Step();
 
-        var label = GameObject.Find("StartingText")?.GetComponent<Label>();
+        var label = test.Host.Scenes.Find("StartingText")?.GetComponent<Label>();
         Assert.NotNull(label);
         Assert.Equal(expected, label.Text);
-        Assert.Equal("0%", GameObject.Find("ProgressText")!.GetComponent<Label>()!.Text);
+        Assert.Equal("0%", test.Host.Scenes.Find("ProgressText")!.GetComponent<Label>()!.Text);
 
         test.RunUntil(() => !double.IsNaN(mainLoaded), 10f);
         Assert.InRange(mainLoaded - started, GameStart.LoadDelay - 1e-3, GameStart.LoadDelay + 0.2);
@@ -75,7 +75,7 @@ public class GameStartTests
         LoadStart(test);
         test.Step();
 
-        Assert.True(AudioSystem.Current.Mixer.GetFloat("MusicVol", out float db));
+        Assert.True(test.Host.Audio.Mixer.GetFloat("MusicVol", out float db));
         Assert.Equal(-80f, db);
     }
 

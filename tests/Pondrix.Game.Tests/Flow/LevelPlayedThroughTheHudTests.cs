@@ -76,27 +76,27 @@ public class LevelPlayedThroughTheHudTests
     {
         var first = game.Level(10101);
         game.Manager.LoadLevel(first);
-        game.StepUntil(() => RealGame.IsShown(MenuElements.Help1));
+        game.StepUntil(() => game.IsShown(MenuElements.Help1));
         var hud = MenuController.Instance!;
         var level = GameController.Instance!;
         Assert.False(hud.PlayingPanel!.ActiveSelf, "the HUD showed under the help");
         Assert.False(level.InGameModePlay);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, game.Host.Time.TimeScale);
 
         // Page by page through the help; closing the last page starts play.
         for (int page = 1; page <= 4; page++)
         {
-            RealGame.Press("Help" + page, "Next");
+            game.Press("Help" + page, "Next");
             game.Host.Step(Dt);
-            Assert.True(RealGame.IsShown("Help" + (page + 1)), $"Help{page + 1} did not follow");
+            Assert.True(game.IsShown("Help" + (page + 1)), $"Help{page + 1} did not follow");
             Assert.False(level.InGameModePlay, $"play started under Help{page + 1}");
         }
-        RealGame.Press("Help5", "Close");
-        game.StepUntil(() => !RealGame.IsShown("Help5"));
+        game.Press("Help5", "Close");
+        game.StepUntil(() => !game.IsShown("Help5"));
         game.Host.Step(Dt);
         Assert.True(level.InGameModePlay);
         Assert.True(hud.PlayingPanel.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, game.Host.Time.TimeScale);
         Assert.Equal("Level 1", hud.LevelTitleText!.Text);
 
         // The sliders set the point's aim and their titles.
@@ -115,27 +115,27 @@ public class LevelPlayedThroughTheHudTests
         game.Host.StepFrames(150, Dt);
         Assert.Equal(0, first.Score);
 
-        RealGame.Press("PlayingPanel", "RetryButton");
+        game.Press("PlayingPanel", "RetryButton");
         game.Host.Step(Dt);
         Assert.False(hud.RetryButton.ActiveSelf);
         Assert.False(ShootingController.Instance.InShot);
         Assert.True(level.InGameModePlay);
 
         // The solver's winning swipe, through the same touch path.
-        var solution = new ShotSolver(game.Host, InputSystem.Current).SolveCurrentPoint();
+        var solution = new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint();
         Assert.True(solution.Reached, $"no winning swipe at {solution.PointName}");
 
         // The first win's free coins come first, in a message box of their own over the paused
         // level; the result panel opens once it is closed, never under it.
-        game.StepUntil(() => RealGame.IsShown(MenuElements.MsgBoxPanel));
+        game.StepUntil(() => game.IsShown(MenuElements.MsgBoxPanel));
         game.Host.StepFrames(50, Dt);
         Assert.False(hud.LevelCompleted!.IsVisible, "the result panel opened under the message box");
         Assert.False(hud.PlayingPanel.ActiveSelf, "the HUD showed under the message box");
-        Assert.Equal(0f, Time.TimeScale);
-        RealGame.Press(MenuElements.MsgBoxPanel, "OKButton");
+        Assert.Equal(0f, game.Host.Time.TimeScale);
+        game.Press(MenuElements.MsgBoxPanel, "OKButton");
         AssertTheCompletedPanelShowsItsStarsInTurn(game, hud, first);
         Assert.False(hud.PlayingPanel.ActiveSelf, "the HUD showed under the result panel");
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, game.Host.Time.TimeScale);
 
         var scores = XDocument.Load(Path.Combine(game.Test.Folders.DataDir, "World1", "Episode1", DataManager.ScoresFileName));
         var stored = scores.Root!.Element("Level1")!;
@@ -171,17 +171,17 @@ public class LevelPlayedThroughTheHudTests
     private static void LeaveThroughThePauseMenu(RealGame game)
     {
         var hud = MenuController.Instance!;
-        RealGame.Press("LevelCompletedMsg", "CloseButton");
+        game.Press("LevelCompletedMsg", "CloseButton");
         // The HUD comes back once the panel has gone, with the stars won in its corner, and the
         // won level's scene runs on at normal speed.
         game.StepUntil(() => hud.PlayingPanel!.ActiveSelf);
         Assert.True(hud.StarsContainer!.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, game.Host.Time.TimeScale);
 
-        RealGame.Press("PlayingPanel", "PauseButton");
-        game.StepUntil(() => RealGame.IsShown(MenuElements.GamePausedMenu));
-        RealGame.Press("GamePausedMenu", "AbandonButton");
-        game.StepUntil(() => game.Host.Scenes.ActiveSceneName == GameManager.MainSceneName && RealGame.IsShown(MenuElements.MainMenu));
+        game.Press("PlayingPanel", "PauseButton");
+        game.StepUntil(() => game.IsShown(MenuElements.GamePausedMenu));
+        game.Press("GamePausedMenu", "AbandonButton");
+        game.StepUntil(() => game.Host.Scenes.ActiveSceneName == GameManager.MainSceneName && game.IsShown(MenuElements.MainMenu));
         Assert.Null(MenuController.Instance);
     }
 
@@ -193,7 +193,7 @@ public class LevelPlayedThroughTheHudTests
         {
             var won = game.Level(number);
             won.SetScore(500, 1, 1, 0);
-            Assert.True(DataManager.Instance.SaveLevelScore(won, saveToCloud: false));
+            Assert.True(DataManager.Of(game.Host).SaveLevelScore(won, saveToCloud: false));
         }
         game.Manager.WorldsList.ProcessProgress();
         var timed = game.Level(10104);
@@ -206,17 +206,17 @@ public class LevelPlayedThroughTheHudTests
 
         // Esc pauses the level over it, also after the panels the first level opened and closed.
         Assert.Equal(0, game.Manager.OpenPanels);
-        InputSystem.Current.Back();
-        game.StepUntil(() => RealGame.IsShown(MenuElements.GamePausedMenu));
+        game.Host.Input.Back();
+        game.StepUntil(() => game.IsShown(MenuElements.GamePausedMenu));
         Assert.False(hud.PlayingPanel!.ActiveSelf);
-        Assert.Equal(0f, Time.TimeScale);
-        RealGame.Press(MenuElements.GamePausedMenu, "ResumeButton");
+        Assert.Equal(0f, game.Host.Time.TimeScale);
+        game.Press(MenuElements.GamePausedMenu, "ResumeButton");
         game.StepUntil(() => hud.PlayingPanel.ActiveSelf && level.InGameModePlay);
 
         game.StepUntil(() => hud.Retry!.IsVisible);
         Assert.Equal("0:00", hud.TimerText.Text);
         Assert.Equal("Out of time", hud.Retry!.RetryTitleText!.Text);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, game.Host.Time.TimeScale);
 
         RealGame.Press(hud.Retry.BuyExtraTimeButton!);
         game.Host.Step(Dt);
@@ -225,10 +225,10 @@ public class LevelPlayedThroughTheHudTests
         Assert.True(level.InGameModePlay);
         Assert.True(hud.Countdown.RemainingTime is > 55f and <= 60f, $"{hud.Countdown.RemainingTime} s left after the booster");
 
-        var solver = new ShotSolver(game.Host, InputSystem.Current);
+        var solver = new ShotSolver(game.Host, game.Host.Input);
         Assert.True(solver.SolveCurrentPoint().Reached);
         game.StepUntil(() => hud.PointCompleted!.IsVisible);
-        RealGame.Press("PointCompletedMsg", "NextButton");
+        game.Press("PointCompletedMsg", "NextButton");
         game.StepUntil(() => level.InGameModePlay);
         Assert.True(solver.SolveCurrentPoint().Reached);
         AssertTheCompletedPanelShowsItsStarsInTurn(game, hud, timed);
@@ -241,8 +241,8 @@ public class LevelPlayedThroughTheHudTests
     /// <summary>Opens the level browser from the main menu and reads the stars of the first episode's levels.</summary>
     private static void AssertTheBrowserShows(RealGame game, params (int Level, int Stars)[] expected)
     {
-        RealGame.Press(MenuElements.MainMenu, "PlayButton");
-        game.StepUntil(() => RealGame.IsShown(MenuElements.LevelsPanel));
+        game.Press(MenuElements.MainMenu, "PlayButton");
+        game.StepUntil(() => game.IsShown(MenuElements.LevelsPanel));
         Assert.Equal(expected.Select(e => e.Stars), expected.Select(e => game.Level(10100 + e.Level).Stars));
         foreach (var (number, stars) in expected)
         {
@@ -258,8 +258,8 @@ public class LevelPlayedThroughTheHudTests
         var ball = ShootingController.Instance!;
         var screen = ball.MainCamera!.WorldToScreenPoint(ball.getBallTransform().Position);
         var points = new List<Vector2>();
-        plan.Points(new Vector2(screen.X, screen.Y), Screen.Height, points, 10);
-        var input = InputSystem.Current;
+        plan.Points(new Vector2(screen.X, screen.Y), host.Screen.Height, points, 10);
+        var input = host.Input;
         input.PointerDown(points[0]);
         host.Step(Dt);
         for (int i = 1; i < points.Count - 1; i++)

@@ -28,7 +28,7 @@ public class MainButtonKeyTests : IDisposable
 
     private string? Enter()
     {
-        var pressed = MainButtonKey.Press();
+        var pressed = MainButtonKey.Press(game.Host);
         for (int i = 0; i < 30; i++) game.Host.Step(RealGame.Dt);
         return pressed;
     }
@@ -37,14 +37,14 @@ public class MainButtonKeyTests : IDisposable
     public void Enter_alone_goes_from_the_main_menu_through_the_help_into_play_and_out_of_the_pause_menu()
     {
         Assert.Equal("PlayButton", Enter());
-        Assert.True(RealGame.IsShown(MenuElements.LevelsPanel));
+        Assert.True(game.IsShown(MenuElements.LevelsPanel));
 
         Assert.Equal("Level10101", Enter());
-        game.StepUntil(() => RealGame.IsShown(MenuElements.Help1));
+        game.StepUntil(() => game.IsShown(MenuElements.Help1));
         for (int page = 1; page <= 4; page++)
         {
             Assert.Equal("Next", Enter());
-            Assert.True(RealGame.IsShown("Help" + (page + 1)), $"Enter on Help{page} did not turn the page");
+            Assert.True(game.IsShown("Help" + (page + 1)), $"Enter on Help{page} did not turn the page");
         }
         Assert.Equal("Close", Enter());
         game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
@@ -53,12 +53,12 @@ public class MainButtonKeyTests : IDisposable
         Assert.Null(Enter());
         Assert.True(GameController.Instance!.InGameModePlay);
 
-        InputSystem.Current.Back();
-        game.StepUntil(() => RealGame.IsShown(MenuElements.GamePausedMenu));
-        Assert.Equal(0f, Time.TimeScale);
+        game.Host.Input.Back();
+        game.StepUntil(() => game.IsShown(MenuElements.GamePausedMenu));
+        Assert.Equal(0f, game.Host.Time.TimeScale);
         Assert.Equal("ResumeButton", Enter());
-        game.StepUntil(() => !RealGame.IsShown(MenuElements.GamePausedMenu));
+        game.StepUntil(() => !game.IsShown(MenuElements.GamePausedMenu));
         Assert.True(GameController.Instance!.InGameModePlay);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, game.Host.Time.TimeScale);
     }
 }

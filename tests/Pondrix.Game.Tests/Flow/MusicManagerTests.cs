@@ -30,12 +30,12 @@ public class MusicManagerTests
 
         public void Start(Action<MusicManager>? configure = null)
         {
-            Music = new GameObject("MusicManager").AddComponent<MusicManager>(configure);
+            Music = new GameObject("MusicManager", Test.Host).AddComponent<MusicManager>(configure);
             Test.Step();
         }
 
-        public AudioMixer Mixer => AudioSystem.Current.Mixer;
-        public SilentAudioBackend Output => (SilentAudioBackend)AudioSystem.Current.Backend;
+        public AudioMixer Mixer => Test.Host.Audio.Mixer;
+        public SilentAudioBackend Output => (SilentAudioBackend)Test.Host.Audio.Backend;
         public string SettingsFile => Path.Combine(Test.Folders.ConfigDir, SettingsStore.FileName);
 
         public float Decibels(string parameter)
@@ -59,7 +59,7 @@ public class MusicManagerTests
         Assert.Equal(20 * MathF.Log(0.8f), f.Decibels("MusicVol"), 3);
         Assert.Equal(-4.46f, f.Decibels("MusicVol"), 2);
         Assert.Equal(-7.13f, f.Decibels("SfxVol"), 2);
-        Assert.Equal(0.7f, UiFramework.Current.SoundVolume, 4);
+        Assert.Equal(0.7f, f.Test.Host.UiFramework.SoundVolume, 4);
         Assert.False(File.Exists(f.SettingsFile));
         Assert.False(f.Test.Host.Settings.HasKey(MusicManager.MusicLevelKey));
 
@@ -115,7 +115,7 @@ public class MusicManagerTests
 
         Assert.Equal(expectedDb, f.Decibels("MusicVol"), 2);
         Assert.Equal(expectedDb, f.Decibels("SfxVol"), 2);
-        Assert.Equal(VolumeLevel.Clamp(level), UiFramework.Current.SoundVolume, 4);
+        Assert.Equal(VolumeLevel.Clamp(level), f.Test.Host.UiFramework.SoundVolume, 4);
         // Saved at once, and a later run reads the same levels back.
         var reread = new SettingsStore(f.SettingsFile);
         Assert.Equal(stored, reread.GetString("MusicVolLin"));
@@ -143,7 +143,7 @@ public class MusicManagerTests
     {
         Slider music, sfx;
         using var f = new MusicFixture(s => s.SetString("MusicVolLin", "0.4"), start: false);
-        var canvas = UiFactory.Canvas("Settings");
+        var canvas = UiFactory.Canvas(f.Test.Host, "Settings");
         // Sliders that reach 0: even that must not break the mixer.
         music = UiFactory.Slider("Music", canvas.Transform, new Vector2(300, 40), 0f, 1f, 1f);
         sfx = UiFactory.Slider("Sfx", canvas.Transform, new Vector2(300, 40), 0f, 1f, 1f);
@@ -219,7 +219,7 @@ public class MusicManagerTests
     {
         using var f = new MusicFixture();
         var first = f.Music;
-        f.Test.Host.Scenes.Register("Other", _ => new GameObject("MusicManager (copy)").AddComponent<MusicManager>());
+        f.Test.Host.Scenes.Register("Other", _ => new GameObject("MusicManager (copy)", f.Test.Host).AddComponent<MusicManager>());
         var load = f.Test.Host.Scenes.LoadSceneAsync("Other");
         Assert.True(f.Test.RunUntil(() => load.IsDone, 2f));
         f.Test.StepFrames(2);

@@ -38,7 +38,7 @@ internal sealed class RealGame : IDisposable
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
     public MenuManager Menus => MenuManager.Instance ?? throw new InvalidOperationException("no menus");
 
-    public static bool IsShown(string element) => UiFramework.Current.IsVisible(element, MenuElements.Category);
+    public bool IsShown(string element) => Test.Host.UiFramework.IsVisible(element, MenuElements.Category);
 
     /// <summary>
     /// Loads the main scene and steps until the main menu shows (and, <paramref name="withTheBackend"/>,
@@ -80,9 +80,9 @@ internal sealed class RealGame : IDisposable
     }
 
     /// <summary>Presses the button <paramref name="name"/> under the panel <paramref name="panel"/>, as a click would.</summary>
-    public static void Press(string panel, string name)
+    public void Press(string panel, string name)
     {
-        var button = GameObject.FindObjectsOfType<Button>(includeInactive: true)
+        var button = Test.Host.Scenes.FindObjectsOfType<Button>(includeInactive: true)
             .Single(b => b.GameObject.Name == name && !b.GameObject.IsDestroyed && b.GameObject.Transform.Parent?.GameObject.Name == panel);
         Press(button.GameObject);
     }

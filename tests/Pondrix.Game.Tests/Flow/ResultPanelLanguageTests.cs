@@ -44,7 +44,7 @@ public class ResultPanelLanguageTests
 
         var first = game.Level(10101);
         game.Manager.LoadLevel(first);
-        game.StepUntil(() => RealGame.IsShown(MenuElements.Help1));
+        game.StepUntil(() => game.IsShown(MenuElements.Help1));
         game.Menus.HideHelp(MenuElements.Help1);
         game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
         var hud = MenuController.Instance!;
@@ -55,11 +55,11 @@ public class ResultPanelLanguageTests
         Assert.Equal(oneHit, hud.HitsText!.Text);
         hud.UpdateUI(GameController.Instance!.CurShootingPoint, 0, false, 0, 7, showHits: true);
         Assert.Equal(sevenHits, hud.HitsText!.Text);
-        Assert.True(new ShotSolver(game.Host, InputSystem.Current).SolveCurrentPoint().Reached, "no winning swipe");
+        Assert.True(new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint().Reached, "no winning swipe");
         var panel = hud.LevelCompleted!;
         // The first win's welcome gift comes first; the panel follows once its box is closed.
-        game.StepUntil(() => panel.IsVisible || RealGame.IsShown(MenuElements.MsgBoxPanel));
-        if (RealGame.IsShown(MenuElements.MsgBoxPanel)) game.Menus.HideMsgBox();
+        game.StepUntil(() => panel.IsVisible || game.IsShown(MenuElements.MsgBoxPanel));
+        if (game.IsShown(MenuElements.MsgBoxPanel)) game.Menus.HideMsgBox();
         game.StepUntil(() => panel.IsVisible);
         game.Host.StepFrames(50, RealGame.Dt);
 
@@ -78,7 +78,7 @@ public class ResultPanelLanguageTests
 
         // The clock runs out on a level played again: the retry panel and its booster offer.
         hud.LevelCompletedPlayAgainPressed();
-        game.StepUntil(() => RealGame.IsShown(MenuElements.Help1));
+        game.StepUntil(() => game.IsShown(MenuElements.Help1));
         game.Menus.HideHelp(MenuElements.Help1);
         game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
         GameController.Instance!.TimeOut();

@@ -31,19 +31,19 @@ public class TimeScaleOwnerTests
 
     private static readonly Dictionary<string, Case> Cases = new()
     {
-        ["pause menu over play, resumed"] = new(10102, false, PressPause, g => RealGame.Press(MenuElements.GamePausedMenu, "ResumeButton"), false),
-        ["pause menu over a won level, resumed"] = new(10103, true, PressPause, g => RealGame.Press(MenuElements.GamePausedMenu, "ResumeButton"), false),
+        ["pause menu over play, resumed"] = new(10102, false, PressPause, g => g.Press(MenuElements.GamePausedMenu, "ResumeButton"), false),
+        ["pause menu over a won level, resumed"] = new(10103, true, PressPause, g => g.Press(MenuElements.GamePausedMenu, "ResumeButton"), false),
         ["message box over play, OK"] = new(10102, false, g => g.Menus.ShowCoins4Free(), PressOk, false),
         ["message box over a won level, OK"] = new(10103, true, g => g.Menus.ShowCoins4Free(), PressOk, false),
-        ["help over play, closed"] = new(10102, false, g => g.Menus.UtilityButtonPressed("showHelp"), g => RealGame.Press("Help1", "Close"), false),
-        ["help over a won level, closed"] = new(10103, true, g => g.Menus.UtilityButtonPressed("showHelp"), g => RealGame.Press("Help1", "Close"), false),
-        ["share dialog over play, closed"] = new(10102, false, OpenShareDialog, g => RealGame.Press("ShareSheetPanel", "CloseButton"), false),
-        ["share dialog over a won level, closed"] = new(10103, true, OpenShareDialog, g => RealGame.Press("ShareSheetPanel", "CloseButton"), false),
+        ["help over play, closed"] = new(10102, false, g => g.Menus.UtilityButtonPressed("showHelp"), g => g.Press("Help1", "Close"), false),
+        ["help over a won level, closed"] = new(10103, true, g => g.Menus.UtilityButtonPressed("showHelp"), g => g.Press("Help1", "Close"), false),
+        ["share dialog over play, closed"] = new(10102, false, OpenShareDialog, g => g.Press("ShareSheetPanel", "CloseButton"), false),
+        ["share dialog over a won level, closed"] = new(10103, true, OpenShareDialog, g => g.Press("ShareSheetPanel", "CloseButton"), false),
         ["retry panel, a booster bought"] = new(10102, false, RunOutOfTime, g => RealGame.Press(Hud.Retry!.BuyExtraTimeButton!), false),
-        ["retry panel, retry"] = new(10102, false, RunOutOfTime, g => RealGame.Press("RetryMsg", "RetryButton"), true),
-        ["point-completed panel, next"] = new(10102, false, ReachTheTarget, g => RealGame.Press("PointCompletedMsg", "NextButton"), false),
+        ["retry panel, retry"] = new(10102, false, RunOutOfTime, g => g.Press("RetryMsg", "RetryButton"), true),
+        ["point-completed panel, next"] = new(10102, false, ReachTheTarget, g => g.Press("PointCompletedMsg", "NextButton"), false),
         ["level-completed panel, closed"] = new(10103, false, WinTheLevel, PressClose, false),
-        ["level-completed panel, play again"] = new(10103, false, WinTheLevel, g => RealGame.Press("LevelCompletedMsg", "PlayAgainButton"), true),
+        ["level-completed panel, play again"] = new(10103, false, WinTheLevel, g => g.Press("LevelCompletedMsg", "PlayAgainButton"), true),
         // The fault players met: the first win's welcome gift, OK, then Next into level 2.
         ["welcome gift over the first level won, OK, next"] = new(10101, false, WinTheLevel, OkThenNext, true),
     };
@@ -82,12 +82,12 @@ public class TimeScaleOwnerTests
             WinTheLevel(game);
             PressClose(game);
             game.StepUntil(() => !Hud.LevelCompleted!.IsVisible && Hud.PlayingPanel!.ActiveSelf);
-            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(1f, game.Host.Time.TimeScale);
         }
 
         c.Open(game);
         game.Host.StepFrames(30, Dt);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, game.Host.Time.TimeScale);
         Assert.False(Hud.PlayingPanel!.ActiveSelf, "the HUD stayed over the panel");
 
         int started = setups();
@@ -99,7 +99,7 @@ public class TimeScaleOwnerTests
         }
         game.StepUntil(() => game.Manager.OpenPanels == 0 && !Hud.LevelCompleted!.IsVisible);
         game.Host.StepFrames(5, Dt);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, game.Host.Time.TimeScale);
         Assert.True(Hud.PlayingPanel.ActiveSelf, "the HUD did not come back");
         // Play goes on where the level was not over; a won level shows its result view.
         bool won = c.Won || c.Open == (Action<RealGame>)WinTheLevel;
@@ -119,7 +119,7 @@ public class TimeScaleOwnerTests
     private static void AssertALevelStartsInPlay(RealGame game, Func<int> setups, int before)
     {
         game.StepUntil(() => setups() > before && GameController.Instance is { InGameModePlay: true });
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, game.Host.Time.TimeScale);
         Assert.True(Hud.PlayingPanel!.ActiveSelf, "the new level has no HUD");
         AssertTheBallFlies(game);
     }
@@ -133,11 +133,11 @@ public class TimeScaleOwnerTests
         game.Manager.LoadLevel(game.Level(number));
         if (number == GameController.FirstLevelNumber)
         {
-            game.StepUntil(() => RealGame.IsShown(MenuElements.Help1));
-            RealGame.Press("Help1", "Close");
+            game.StepUntil(() => game.IsShown(MenuElements.Help1));
+            game.Press("Help1", "Close");
         }
         game.StepUntil(() => setups() > before && GameController.Instance is { InGameModePlay: true });
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, game.Host.Time.TimeScale);
     }
 
     /// <summary>A straight swipe from the ball: the ball leaves its place within a few frames.</summary>
@@ -147,8 +147,8 @@ public class TimeScaleOwnerTests
         var start = ball.getBallTransform().Position;
         var screen = ball.MainCamera!.WorldToScreenPoint(start);
         var points = new List<System.Numerics.Vector2>();
-        new SwipePlan(ball.Force, ball.Angle, 0f, 0.4f, 0f, 0f).Points(new System.Numerics.Vector2(screen.X, screen.Y), Pondrix.Engine.Cameras.Screen.Height, points, 4);
-        var input = InputSystem.Current;
+        new SwipePlan(ball.Force, ball.Angle, 0f, 0.4f, 0f, 0f).Points(new System.Numerics.Vector2(screen.X, screen.Y), game.Host.Screen.Height, points, 4);
+        var input = game.Host.Input;
         input.PointerDown(points[0]);
         game.Host.Step(Dt);
         foreach (var p in points.Skip(1).SkipLast(1))
@@ -162,16 +162,16 @@ public class TimeScaleOwnerTests
         Assert.True(System.Numerics.Vector3.Distance(start, ball.getBallTransform().Position) > 0.5f, "the ball stayed where it was");
     }
 
-    private static void PressPause(RealGame game) => RealGame.Press("PlayingPanel", "PauseButton");
+    private static void PressPause(RealGame game) => game.Press("PlayingPanel", "PauseButton");
 
-    private static void PressOk(RealGame game) => RealGame.Press(MenuElements.MsgBoxPanel, "OKButton");
+    private static void PressOk(RealGame game) => game.Press(MenuElements.MsgBoxPanel, "OKButton");
 
-    private static void PressClose(RealGame game) => RealGame.Press("LevelCompletedMsg", "CloseButton");
+    private static void PressClose(RealGame game) => game.Press("LevelCompletedMsg", "CloseButton");
 
     private static void OpenShareDialog(RealGame game)
     {
         game.Menus.UtilityButtonPressed("shareNative");
-        game.StepUntil(() => RealGame.IsShown("ShareSheetPanel"));
+        game.StepUntil(() => game.IsShown("ShareSheetPanel"));
     }
 
     /// <summary>The attempt ends on the clock (the scene's lose shortcut), with a coin in the wallet for the booster.</summary>
@@ -184,7 +184,7 @@ public class TimeScaleOwnerTests
 
     private static void ReachTheTarget(RealGame game)
     {
-        var solution = new ShotSolver(game.Host, InputSystem.Current).SolveCurrentPoint();
+        var solution = new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint();
         Assert.True(solution.Reached, $"no winning swipe at {solution.PointName}");
         game.StepUntil(() => Hud.PointCompleted!.IsVisible);
     }
@@ -192,20 +192,20 @@ public class TimeScaleOwnerTests
     /// <summary>The winning swipe at the level's one point: the level is over and its result panel (or the welcome gift first) opens.</summary>
     private static void WinTheLevel(RealGame game)
     {
-        var solution = new ShotSolver(game.Host, InputSystem.Current).SolveCurrentPoint();
+        var solution = new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint();
         Assert.True(solution.Reached, $"no winning swipe at {solution.PointName}");
-        game.StepUntil(() => Hud.LevelCompleted!.IsVisible || RealGame.IsShown(MenuElements.MsgBoxPanel));
+        game.StepUntil(() => Hud.LevelCompleted!.IsVisible || game.IsShown(MenuElements.MsgBoxPanel));
         Assert.True(GameController.Instance!.IsLevelFinished);
     }
 
     private static void OkThenNext(RealGame game)
     {
-        Assert.True(RealGame.IsShown(MenuElements.MsgBoxPanel), "no welcome gift after the first win");
+        Assert.True(game.IsShown(MenuElements.MsgBoxPanel), "no welcome gift after the first win");
         Assert.False(Hud.LevelCompleted!.IsVisible, "the result panel opened under the welcome gift");
         PressOk(game);
         game.StepUntil(() => Hud.LevelCompleted!.IsVisible);
         game.Host.StepFrames(30, Dt);
-        Assert.Equal(0f, Time.TimeScale);
-        RealGame.Press("LevelCompletedMsg", "LevelCompletedNextButton");
+        Assert.Equal(0f, game.Host.Time.TimeScale);
+        game.Press("LevelCompletedMsg", "LevelCompletedNextButton");
     }
 }

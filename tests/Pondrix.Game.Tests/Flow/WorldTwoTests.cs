@@ -28,7 +28,7 @@ public class WorldTwoTests
         {
             LevelOnStart.Request(20101);
             game.Start(withTheBackend: false);
-            game.StepUntil(() => UiFramework.Current.NotificationsOnScreen.Any(n => n.Message?.Text == "Locked"));
+            game.StepUntil(() => game.Host.UiFramework.NotificationsOnScreen.Any(n => n.Message?.Text == "Locked"));
             game.Host.StepFrames(20, RealGame.Dt);
             Assert.Equal(GameManager.MainSceneName, game.Host.Scenes.ActiveSceneName);
             Assert.Null(game.Manager.CurrentLevel);
@@ -40,7 +40,7 @@ public class WorldTwoTests
             foreach (var level in world1.SkipLast(1))
             {
                 level.SetScore(400, 2, 1, 1);
-                Assert.True(DataManager.Instance.SaveLevelScore(level, saveToCloud: false));
+                Assert.True(DataManager.Of(game.Host).SaveLevelScore(level, saveToCloud: false));
             }
             game.Manager.WorldsList.ProcessProgress();
             Assert.Equal(10510, game.Manager.WorldsList.GetFirstAvailableLevel()!.UniqueNum);
@@ -48,7 +48,7 @@ public class WorldTwoTests
 
             var last = world1[^1];
             last.SetScore(400, 2, 1, 1);
-            Assert.True(DataManager.Instance.SaveLevelScore(last, saveToCloud: false));
+            Assert.True(DataManager.Of(game.Host).SaveLevelScore(last, saveToCloud: false));
         }
 
         // The next start reads world 1's results from its files and opens world 2 at its first level;
@@ -62,8 +62,8 @@ public class WorldTwoTests
             Assert.Equal(ItemStatus.Available, game.Manager.WorldsList.GetWorld(2).Status);
             Assert.Equal(ItemStatus.Played, game.Manager.WorldsList.GetWorld(1).Status);
 
-            RealGame.Press(MenuElements.MainMenu, "PlayButton");
-            game.StepUntil(() => RealGame.IsShown(MenuElements.LevelsPanel));
+            game.Press(MenuElements.MainMenu, "PlayButton");
+            game.StepUntil(() => game.IsShown(MenuElements.LevelsPanel));
             Assert.Equal(new[] { 1, 2 }, game.Menus.WorldItemWrapperList.Keys.Order());
             // The browser opens on the world with the next level to play.
             Assert.Equal(2, game.Menus.CurrentWorld!.Item!.Number);
@@ -85,16 +85,16 @@ public class WorldTwoTests
             var first = game.Level(20101);
             Assert.Equal("Stadium1", game.Host.Scenes.ActiveSceneName);
             Assert.Same(first, game.Manager.CurrentLevel);
-            var solver = new ShotSolver(game.Host, InputSystem.Current);
+            var solver = new ShotSolver(game.Host, game.Host.Input);
             var hud = MenuController.Instance!;
             Assert.True(solver.SolveCurrentPoint().Reached, "no winning swipe at SD01");
             game.StepUntil(() => hud.PointCompleted!.IsVisible);
-            RealGame.Press("PointCompletedMsg", "NextButton");
+            game.Press("PointCompletedMsg", "NextButton");
             game.StepUntil(() => GameController.Instance!.InGameModePlay);
             Assert.True(solver.SolveCurrentPoint().Reached, "no winning swipe at SD02");
-            game.StepUntil(() => hud.LevelCompleted!.IsVisible || RealGame.IsShown(MenuElements.MsgBoxPanel));
+            game.StepUntil(() => hud.LevelCompleted!.IsVisible || game.IsShown(MenuElements.MsgBoxPanel));
             // Coins for the profile's first win may come first, in a message box of their own.
-            if (RealGame.IsShown(MenuElements.MsgBoxPanel)) RealGame.Press(MenuElements.MsgBoxPanel, "OKButton");
+            if (game.IsShown(MenuElements.MsgBoxPanel)) game.Press(MenuElements.MsgBoxPanel, "OKButton");
             game.StepUntil(() => hud.LevelCompleted!.IsVisible);
             (stars, score) = (first.Stars, first.Score);
             Assert.InRange(stars, 1, 3);

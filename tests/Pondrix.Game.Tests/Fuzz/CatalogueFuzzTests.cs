@@ -17,7 +17,7 @@ public class CatalogueFuzzTests
     internal static void LoadCatalogue(CatalogueHost host, byte[] input)
     {
         host.Test.Host.Resources.Override(DataManager.CataloguePath, input);
-        var list = new WorldsList();
+        var list = new WorldsList(host.Test.Host);
         if (!DataManager.LoadWorldsInfo(list))
         {
             Assert.Empty(list.Worlds);
@@ -36,7 +36,7 @@ public class CatalogueFuzzTests
     {
         host.Test.Host.Resources.Override(DataController.DefinitionPath(1, 1), input);
         var episode = new EpisodeItem(1, new WorldItem(1));
-        for (int n = 1; n <= 3; n++) new LevelInfo().Load(new LevelItem(n, episode));
+        for (int n = 1; n <= 3; n++) new LevelInfo().Load(new DataController(host.Test.Host), new LevelItem(n, episode));
     }
 
     private static byte[] Shipped(CatalogueHost host, string path) => host.Test.Host.Resources.LoadBytes(path)!;
@@ -71,7 +71,7 @@ public class CatalogueFuzzTests
         var text = new StringBuilder($"<Worlds Count=\"{worlds}\">");
         for (int w = 1; w <= worlds; w++) text.Append($"<World{w} Episodes=\"1\"><Episode1 Levels=\"1\"/></World{w}>");
         host.Test.Host.Resources.Override(DataManager.CataloguePath, text.Append("</Worlds>").ToString());
-        var list = new WorldsList();
+        var list = new WorldsList(host.Test.Host);
 
         Assert.Equal(accepted, DataManager.LoadWorldsInfo(list));
         Assert.Equal(accepted ? worlds : 0, list.Worlds.Count());
@@ -85,7 +85,7 @@ public class CatalogueFuzzTests
         host.Test.Host.Resources.Override(DataManager.CataloguePath,
             "<Worlds Count=\"2\"><Note/><World2 Episodes=\"1\"><Episode1 Levels=\"3\"/></World2>" +
             "<World1 Episodes=\"1\"><Episode1 Levels=\"1\"/></World1><World2 Episodes=\"1\"><Episode1 Levels=\"50\"/></World2></Worlds>");
-        var list = new WorldsList();
+        var list = new WorldsList(host.Test.Host);
 
         Assert.True(DataManager.LoadWorldsInfo(list));
         Assert.Equal(3, list.GetWorld(2).GetEpisode(1).Levels.Count());

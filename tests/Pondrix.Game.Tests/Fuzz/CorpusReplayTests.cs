@@ -23,7 +23,7 @@ public class CorpusReplayTests
                 break;
             case "catalogue": CatalogueFuzzTests.LoadCatalogue(host, input); break;
             case "levels": CatalogueFuzzTests.LoadLevels(host, input); break;
-            case "secured": SecuredEntryFuzzTests.Read(input); break;
+            case "secured": SecuredEntryFuzzTests.Read(host.Test.Host, input); break;
             case "answer": BackendAnswerFuzzTests.Read(input); break;
             case "social": SocialAnswersFuzzTests.LogInWith(input); break;
             case "backend-settings":

@@ -14,13 +14,13 @@ public class SecuredEntryFuzzTests
     private const string Base64Syntax = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/= \n-_.*";
 
     /// <summary>A stored value reads through every typed getter as "" or 0 or its text, never as an exception.</summary>
-    internal static void Read(byte[] input)
+    internal static void Read(GameHost host, byte[] input)
     {
-        Settings.SetString(Key, Encoding.UTF8.GetString(input));
-        var text = SecurePlayerPrefs.GetString(Key, PassPhrase);
-        bool isInt = SecurePlayerPrefs.IsInt(Key, PassPhrase);
-        Assert.Equal(isInt ? int.Parse(text, System.Globalization.CultureInfo.InvariantCulture) : 0, SecurePlayerPrefs.GetInt(Key, PassPhrase));
-        SecurePlayerPrefs.GetFloat(Key, PassPhrase);
+        host.Settings.SetString(Key, Encoding.UTF8.GetString(input));
+        var text = SecurePlayerPrefs.GetString(host.Settings, Key, PassPhrase);
+        bool isInt = SecurePlayerPrefs.IsInt(host.Settings, Key, PassPhrase);
+        Assert.Equal(isInt ? int.Parse(text, System.Globalization.CultureInfo.InvariantCulture) : 0, SecurePlayerPrefs.GetInt(host.Settings, Key, PassPhrase));
+        SecurePlayerPrefs.GetFloat(host.Settings, Key, PassPhrase);
     }
 
     [Fact]
@@ -29,8 +29,8 @@ public class SecuredEntryFuzzTests
         using var host = new CatalogueHost();
         var seed = Encoding.ASCII.GetBytes(new DESEncryption().Encrypt("1250", PassPhrase));
 
-        FuzzInputs.Sample(FuzzInputs.MutationsOf(seed, Base64Syntax), Read, 300, FuzzInputs.Show);
-        FuzzInputs.Sample(FuzzInputs.TextOver(Base64Syntax, 80).Select(t => Encoding.UTF8.GetBytes(t)), Read, 300, FuzzInputs.Show);
+        FuzzInputs.Sample(FuzzInputs.MutationsOf(seed, Base64Syntax), input => Read(host.Test.Host, input), 300, FuzzInputs.Show);
+        FuzzInputs.Sample(FuzzInputs.TextOver(Base64Syntax, 80).Select(t => Encoding.UTF8.GetBytes(t)), input => Read(host.Test.Host, input), 300, FuzzInputs.Show);
     }
 
     [Fact]
@@ -41,8 +41,8 @@ public class SecuredEntryFuzzTests
         // Texts of whole characters: a lone surrogate has no UTF-8 form to store.
         FuzzInputs.Sample(Gen.String[0, 40].Where(t => Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(t)) == t), text =>
         {
-            SecurePlayerPrefs.SetString(Key, text, PassPhrase);
-            Assert.Equal(text, SecurePlayerPrefs.GetString(Key, PassPhrase));
+            SecurePlayerPrefs.SetString(host.Test.Host.Settings, Key, text, PassPhrase);
+            Assert.Equal(text, SecurePlayerPrefs.GetString(host.Test.Host.Settings, Key, PassPhrase));
         }, 200);
     }
 }

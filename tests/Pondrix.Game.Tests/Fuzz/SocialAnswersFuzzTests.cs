@@ -26,7 +26,7 @@ public class SocialAnswersFuzzTests
         public Session()
         {
             // No backend: only the social network's answers are under test.
-            users = new GameObject("UserManager").AddComponent<UserManager>(u => u.BaseUrl = "");
+            users = new GameObject("UserManager", host.Host).AddComponent<UserManager>(u => u.BaseUrl = "");
             users.GraphUrl = ScriptedGraph.BaseUrl;
             users.Http = new HttpService(graph);
             users.Social.Http = users.Http;

@@ -38,13 +38,15 @@ public class AimControlsDriverTests
         List<Seen> touches;
         Launch driven;
         Vector2 start;
+        float screenHeight;
         using (var f = new LevelFixture(ThreeBalls))
         {
             var point = f.AddPoint("P1", Vector3.Zero, 20);
             f.StartLevel();
             f.AimAtTarget(point);
             start = f.BallOnScreen;
-            var driver = new AimControlsDriver(f.Input);
+            screenHeight = f.Host.Screen.Height;
+            var driver = new AimControlsDriver(f.Input, f.Host.Screen);
             touches = new List<Seen>();
             foreach (var frame in held) Step(f, driver, frame, touches);
             Step(f, driver, AimControls.None, touches);
@@ -66,7 +68,7 @@ public class AimControlsDriverTests
         }
         Assert.Equal(replayed, driven);
 
-        float height = (touches[^1].Position.Y - start.Y) / Screen.Height;
+        float height = (touches[^1].Position.Y - start.Y) / screenHeight;
         switch (name)
         {
             case "Space held a second":
@@ -91,7 +93,7 @@ public class AimControlsDriverTests
         using var f = new LevelFixture(ThreeBalls);
         f.AddPoint("P1", Vector3.Zero, 20);
         f.StartLevel();
-        var driver = new AimControlsDriver(f.Input);
+        var driver = new AimControlsDriver(f.Input, f.Host.Screen);
         foreach (var frame in Frames(3, new AimControls(Pulling: true))) Step(f, driver, frame);
         Step(f, driver, AimControls.None);
         f.Test.Step(Dt);
@@ -107,12 +109,12 @@ public class AimControlsDriverTests
         using var f = new LevelFixture(ThreeBalls);
         f.AddPoint("P1", Vector3.Zero, 20);
         f.StartLevel();
-        var driver = new AimControlsDriver(f.Input);
+        var driver = new AimControlsDriver(f.Input, f.Host.Screen);
         foreach (var frame in Frames(40, new AimControls(Pulling: true))) Step(f, driver, frame);
         Assert.True(driver.SwipeOpen);
         driver.LoseFocus();
         f.Test.Step(Dt);
-        Assert.Equal(TouchPhase.Canceled, InputSystem.Current.Touches.Single().Phase);
+        Assert.Equal(TouchPhase.Canceled, f.Host.Input.Touches.Single().Phase);
         // Back in the window with the key still down: no shot starts until it is pressed again.
         foreach (var frame in Frames(10, new AimControls(Pulling: true))) Step(f, driver, frame);
         Step(f, driver, AimControls.None);
@@ -128,7 +130,7 @@ public class AimControlsDriverTests
         var point = f.AddPoint("P1", Vector3.Zero, 20);
         f.StartLevel();
         f.Aim(30f, 30f);
-        var driver = new AimControlsDriver(f.Input);
+        var driver = new AimControlsDriver(f.Input, f.Host.Screen);
 
         Step(f, driver, new AimControls(Force: 1f));
         Step(f, driver, AimControls.None);
@@ -172,7 +174,7 @@ public class AimControlsDriverTests
         driver.Frame(controls, Dt);
         f.Test.Step(Dt);
         if (touches != null)
-            foreach (var t in InputSystem.Current.Touches) touches.Add(new Seen(t.Phase, t.Position));
+            foreach (var t in f.Host.Input.Touches) touches.Add(new Seen(t.Phase, t.Position));
     }
 
     // The launch as the ball took it, then the flight until it ends.

@@ -91,11 +91,11 @@ public class ArcadeLevelTests
         f.Swipe(ball + new Vector2(150, 0), ball + new Vector2(150, 400));
         Assert.False(f.Ball.InShot, "a swipe beside the ball");
         // 5 % of the screen height or less above the start.
-        f.Swipe(ball, ball + new Vector2(0, 0.05f * Screen.Height));
+        f.Swipe(ball, ball + new Vector2(0, 0.05f * f.Host.Screen.Height));
         Assert.False(f.Ball.InShot, "a swipe of 5 %");
         f.Swipe(ball, ball + new Vector2(300, -50));
         Assert.False(f.Ball.InShot, "a swipe sideways and down");
-        f.Swipe(ball, ball + new Vector2(0, 0.05f * Screen.Height + 2));
+        f.Swipe(ball, ball + new Vector2(0, 0.05f * f.Host.Screen.Height + 2));
         Assert.True(f.Ball.InShot, "just over 5 %");
     }
 }

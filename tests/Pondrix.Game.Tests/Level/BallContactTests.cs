@@ -32,7 +32,7 @@ public class BallContactTests
     public void AnUntaggedWallEndsTheCurveAtOnce()
     {
         using var f = Level(out _);
-        LevelFixture.Box("Wall", new Vector3(0, 2, 3.5f), new Vector3(12, 4, 0.4f));
+        f.Box("Wall", new Vector3(0, 2, 3.5f), new Vector3(12, 4, 0.4f));
         float windAtContact = -1;
         var touched = new List<string>();
         ShootingController.EventOnCollision += OnContact;
@@ -80,7 +80,7 @@ public class BallContactTests
         f.Test.RunFor(0.12f); // past the launch guard, still in the first quarter of the flight
         float wind = f.Ball.MagWind;
         Assert.True(wind > 0);
-        var thing = new GameObject("Thing") { Tag = tag };
+        var thing = new GameObject("Thing", f.Host) { Tag = tag };
         int plain = 0, ground = 0;
         ShootingController.EventOnCollision += OnPlain;
         ShootingController.EventOnCollisionWithGround += OnGround;
@@ -105,7 +105,7 @@ public class BallContactTests
     public void WaterStopsTheBallAndSinksItUntilTheNextPlacing()
     {
         using var f = Level(out var point);
-        LevelFixture.Box("Harbour", new Vector3(0, 0.05f, 14), new Vector3(20, 0.2f, 16), "Water");
+        f.Box("Harbour", new Vector3(0, 0.05f, 14), new Vector3(20, 0.2f, 16), "Water");
         int water = 0, plain = 0;
         ShootingController.EventOnCollisionWithWater += OnWater;
         ShootingController.EventOnCollision += OnPlain;
@@ -146,7 +146,7 @@ public class BallContactTests
     {
         using var f = Level(out _);
         // A window-tagged volume across the flight path: entering it is a contact like any other.
-        var pane = LevelFixture.Box("Pane", new Vector3(0, 1, distance + 0.2f), new Vector3(8, 4, 0.4f), "Window");
+        var pane = f.Box("Pane", new Vector3(0, 1, distance + 0.2f), new Vector3(8, 4, 0.4f), "Window");
         pane.GetComponent<BoxCollider>()!.IsTrigger = true;
         f.Aim(25, 20);
         f.SwipeUp();

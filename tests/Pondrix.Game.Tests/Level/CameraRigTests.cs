@@ -26,7 +26,7 @@ public class CameraRigTests
         var toBall = f.Ball.getBallTransform().Position - camera.Position;
         Assert.Equal(0f, Vector3.Cross(Vector3.Normalize(new Vector3(toBall.X, 0, toBall.Z)), camera.Forward with { Y = 0 }).Length(), 3);
         var screen = f.Camera.WorldToScreenPoint(f.Ball.getBallTransform().Position);
-        Assert.InRange(screen.Y, 0, 0.25f * Pondrix.Engine.Cameras.Screen.Height);
+        Assert.InRange(screen.Y, 0, 0.25f * f.Host.Screen.Height);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class CameraRigTests
 
             // After a reset, a wall contact stops the glide where it is.
             f.Controller.RetryPoint();
-            LevelFixture.Box("Wall", new Vector3(0, 2, 6), new Vector3(10, 4, 0.4f));
+            f.Box("Wall", new Vector3(0, 2, 6), new Vector3(10, 4, 0.4f));
             f.Aim(20, 20);
             f.SwipeUp();
             var look = f.Camera.GetComponent<SmoothLookAt>()!;
@@ -87,7 +87,7 @@ public class CameraRigTests
     {
         using var f = Level(out var point);
         f.BallBody.AngularDrag = 0.5f; // as the places' ball: a rolling ball slows down and stops
-        if (!atTarget) GameObject.Find("TP1")!.SetActive(false);
+        if (!atTarget) f.Host.Scenes.Find("TP1")!.SetActive(false);
         if (atTarget) f.AimAtTarget(point, angle);
         else f.Aim(force, angle);
         f.SwipeUp();
@@ -141,7 +141,7 @@ public class CameraRigTests
         f.SwipeUp();
         f.Test.RunFor(0.5f);
         Assert.True(f.Rig.IsCameraMoving);
-        Pondrix.Engine.Cameras.Screen.SetSize(960, 720);
+        f.Host.Screen.SetSize(960, 720);
         f.Test.Step(LevelFixture.Dt);
         Assert.Equal(0.05f * 720, f.Ball.minDistance);
         Assert.False(f.Rig.IsCameraMoving, "the rig framed the point again");

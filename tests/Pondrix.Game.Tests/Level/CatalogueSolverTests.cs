@@ -15,10 +15,10 @@ namespace Pondrix.Game.Tests.LevelPlay;
 /// <summary>The whole catalogue, level by level from its own definition file, through the real controllers and physics.</summary>
 public class CatalogueSolverTests(ITestOutputHelper output)
 {
-    private static List<LevelItem> CatalogueLevels()
+    private static List<LevelItem> CatalogueLevels(GameHost host)
     {
-        var catalogue = new WorldsList();
-        Assert.True(catalogue.Parse(XDocument.Parse(Resources.LoadText("Files/Worlds")!).Root!));
+        var catalogue = new WorldsList(host);
+        Assert.True(catalogue.Parse(XDocument.Parse(host.Resources.LoadText("Files/Worlds")!).Root!));
         return catalogue.getAllLevels().Values.ToList();
     }
 
@@ -29,9 +29,9 @@ public class CatalogueSolverTests(ITestOutputHelper output)
     {
         using var test = new TestHost(GameSetup.Install);
         var faults = new List<string>();
-        foreach (var episode in CatalogueLevels().GroupBy(l => (l.World, l.Episode)))
+        foreach (var episode in CatalogueLevels(test.Host).GroupBy(l => (l.World, l.Episode)))
         {
-            var file = Resources.LoadText(DefinitionPath(episode.First()));
+            var file = test.Host.Resources.LoadText(DefinitionPath(episode.First()));
             if (file == null)
             {
                 faults.Add($"world {episode.Key.World} episode {episode.Key.Episode} has no definition file: its levels would replay level 1");
@@ -66,7 +66,7 @@ public class CatalogueSolverTests(ITestOutputHelper output)
         WithSolver(64, (solver, test) =>
         {
             var clock = Stopwatch.StartNew();
-            var reports = CatalogueLevels().Select(solver.Solve).ToList();
+            var reports = CatalogueLevels(test.Host).Select(solver.Solve).ToList();
             output.WriteLine($"{reports.Count} levels, {reports.Sum(r => r.Points.Count)} points in {clock.Elapsed.TotalSeconds:0.0} s");
             output.WriteLine(Table(reports));
 
@@ -94,12 +94,12 @@ public class CatalogueSolverTests(ITestOutputHelper output)
     [Fact]
     public void After_the_first_two_levels_a_straight_swipe_with_the_starting_aim_wins_nowhere()
     {
-        WithSolver(48, (solver, _) =>
+        WithSolver(48, (solver, test) =>
         {
             // The first two levels teach the swipe; from the third on the aim is the player's to find.
-            var answered = CatalogueLevels()
+            var answered = CatalogueLevels(test.Host)
                 .Where(l => !(l.World == 1 && l.Episode == 1 && l.Number <= 2))
-                .Select(l => (Level: l.UniqueNum, Info: DataController.Instance.GetLevelInfo(l)))
+                .Select(l => (Level: l.UniqueNum, Info: new DataController(test.Host).GetLevelInfo(l)))
                 .SelectMany(l => l.Info.ShootingPoints.Select(p => (l.Level, l.Info.SceneName, Point: p)))
                 .Where(p => solver.NeutralWins(p.SceneName, p.Point))
                 .Select(p => $"level {p.Level} ({p.SceneName}) {p.Point}: the starting aim wins with a straight swipe")
@@ -111,12 +111,12 @@ public class CatalogueSolverTests(ITestOutputHelper output)
     [Fact]
     public void From_the_third_episode_on_every_level_has_a_point_that_asks_for_a_curve_or_a_moment()
     {
-        WithSolver(48, (solver, _) =>
+        WithSolver(48, (solver, test) =>
         {
             var plain = new List<string>();
-            foreach (var level in CatalogueLevels().Where(l => l.World > 1 || l.Episode >= 3))
+            foreach (var level in CatalogueLevels(test.Host).Where(l => l.World > 1 || l.Episode >= 3))
             {
-                var info = DataController.Instance.GetLevelInfo(level);
+                var info = new DataController(test.Host).GetLevelInfo(level);
                 // Traffic is cheap to see; only a level without it pays for the wide grid.
                 if (info.ShootingPoints.Any(p => solver.CrossedByTraffic(info.SceneName, p))) continue;
                 if (info.ShootingPoints.Any(p => solver.PointSkill(info.SceneName, p).NeedsCurve)) continue;
@@ -133,10 +133,10 @@ public class CatalogueSolverTests(ITestOutputHelper output)
         Services.Clear();
         try
         {
-            var manager = new HeadlessGameManager();
+            var manager = new HeadlessGameManager(host.Host);
             Services.Register(manager);
             Services.Register(new SolverWallet());
-            test(new CatalogueSolver(host.Host, manager, new ShotSolver(host.Host, InputSystem.Current) { MaxShots = maxShots }), host);
+            test(new CatalogueSolver(host.Host, manager, new ShotSolver(host.Host, host.Host.Input) { MaxShots = maxShots }), host);
         }
         finally
         {

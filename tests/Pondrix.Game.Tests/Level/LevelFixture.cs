@@ -19,7 +19,7 @@ internal sealed class LevelFixture : IDisposable
 {
     public const float Dt = 0.02f;
     public readonly TestHost Test = new();
-    public readonly HeadlessGameManager Manager = new();
+    public readonly HeadlessGameManager Manager;
     public readonly RecordingHud Hud = new();
     public readonly RecordingWallet Wallet = new();
     public readonly RecordingMessages Messages = new();
@@ -33,6 +33,7 @@ internal sealed class LevelFixture : IDisposable
 
     public LevelFixture(string level2Attributes)
     {
+        Manager = new HeadlessGameManager(Host);
         GameSetup.Install(Host);
         Host.Resources.Override("Files/Levels_W1_E1", $"<Levels><Level2 {level2Attributes} /></Levels>");
         Services.Clear();
@@ -44,26 +45,26 @@ internal sealed class LevelFixture : IDisposable
 
         Ground = Box("Ground", new Vector3(0, -0.5f, 20), new Vector3(200, 1, 200), "Ground");
 
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cameraObject = new GameObject("Main Camera", Test.Host) { Tag = Camera.MainCameraTag };
         Camera = cameraObject.AddComponent<Camera>(c => c.FieldOfView = 40);
         cameraObject.AddComponent<SmoothLookAt>();
         Rig = cameraObject.AddComponent<CameraController>();
 
-        var ball = new GameObject("Ball") { Tag = "Ball", Layer = Layers.NameToLayer(ShootingController.BallLayerName) };
+        var ball = new GameObject("Ball", Test.Host) { Tag = "Ball", Layer = Layers.NameToLayer(ShootingController.BallLayerName) };
         ball.Transform.Position = new Vector3(0, -10, 0);
         ball.AddComponent<SphereCollider>(c => { c.Radius = 0.11f; c.Bounciness = 0.3f; });
         BallBody = ball.AddComponent<Rigidbody>(b => { b.Mass = 1; b.Drag = 0.05f; b.IsKinematic = true; });
         Ball = ball.AddComponent<ShootingController>();
 
-        Controller = new GameObject("Level").AddComponent<GameController>();
+        Controller = new GameObject("Level", Test.Host).AddComponent<GameController>();
     }
 
     public GameHost Host => Test.Host;
-    public InputSystem Input => InputSystem.Current;
+    public InputSystem Input => Test.Host.Input;
 
-    public static GameObject Box(string name, Vector3 centre, Vector3 size, string tag = GameObject.Untagged, Transform? parent = null)
+    public GameObject Box(string name, Vector3 centre, Vector3 size, string tag = GameObject.Untagged, Transform? parent = null)
     {
-        var box = new GameObject(name) { Tag = tag };
+        var box = new GameObject(name, Test.Host) { Tag = tag };
         if (parent != null) box.Transform.SetParent(parent, false);
         box.Transform.Position = centre;
         box.AddComponent<BoxCollider>(c => c.Size = size);
@@ -75,15 +76,15 @@ internal sealed class LevelFixture : IDisposable
     {
         var facing = Pondrix.Engine.Rotation.Euler(0, heading, 0);
         var targetBase = position + Vector3.Transform(new Vector3(0, 0, distance), facing);
-        var target = new GameObject("T" + name) { Tag = "Target" };
+        var target = new GameObject("T" + name, Test.Host) { Tag = "Target" };
         target.Transform.Position = targetBase;
         target.Transform.Rotation = facing;
         target.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2.6f, 2.6f, 0.3f); c.Center = new Vector3(0, 1.3f, 0); });
 
-        var pointObject = new GameObject(name);
+        var pointObject = new GameObject(name, Test.Host);
         pointObject.Transform.Position = position + new Vector3(0, 0.12f, 0);
         pointObject.Transform.Rotation = facing;
-        var cam = new GameObject("Cam");
+        var cam = new GameObject("Cam", Test.Host);
         cam.Transform.SetParent(pointObject.Transform, false);
         cam.Transform.LocalPosition = CameraOffset;
         return pointObject.AddComponent<ShootingPoint>(p =>
@@ -151,7 +152,7 @@ internal sealed class LevelFixture : IDisposable
     public void SwipeUp(float fraction = 0.5f, float sideways = 0f)
     {
         var start = BallOnScreen;
-        Swipe(start, start + new Vector2(sideways, fraction * Screen.Height));
+        Swipe(start, start + new Vector2(sideways, fraction * Test.Host.Screen.Height));
     }
 
     public void Dispose()

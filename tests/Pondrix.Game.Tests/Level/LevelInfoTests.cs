@@ -54,7 +54,7 @@ public class LevelInfoTests
     {
         using var f = new Fixture();
 
-        var info = DataController.Instance.GetLevelInfo(f.Level(10103));
+        var info = new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10103));
 
         Assert.Equal((LevelModeEnum.MaxHits, 60, 12, 3, "Port2"), (info.LevelMode, info.Time, info.Balls, info.Penalties, info.SceneName));
         Assert.Equal(new[] { "A", "B", "C" }, info.ShootingPoints);
@@ -68,7 +68,7 @@ public class LevelInfoTests
     {
         using var f = new Fixture();
 
-        var info = DataController.Instance.GetLevelInfo(f.Level(10407));
+        var info = new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10407));
 
         Assert.Equal((LevelModeEnum.Arcade, 0, 0, "Port1"), (info.LevelMode, info.Time, info.Balls, info.SceneName));
         Assert.Equal(new[] { "SP1" }, info.ShootingPoints);
@@ -83,8 +83,8 @@ public class LevelInfoTests
     {
         using var f = new Fixture();
 
-        var info = DataController.Instance.GetLevelInfo(f.Level(10104));
-        DataController.Instance.GetLevelInfo(f.Level(10104));
+        var info = new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10104));
+        new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10104));
 
         Assert.Equal(new[] { "level 10104", "level 10104" }, f.Errors.Shown);
         Assert.Equal((LevelModeEnum.Arcade, 0, 0, 3, "Port1", false), (info.LevelMode, info.Time, info.Balls, info.Penalties, info.SceneName, info.LimitedBalls));
@@ -109,7 +109,7 @@ public class LevelInfoTests
         using var f = new Fixture($"<Anything><Level1 {attributes}/></Anything>");
         var info = new LevelInfo();
 
-        Assert.Equal(loads, info.Load(f.Level(10101)));
+        Assert.Equal(loads, info.Load(new DataController(f.Host.Test.Host), f.Level(10101)));
 
         Assert.Equal((mode, time, balls, scene), (info.LevelMode, info.Time, info.Balls, info.SceneName));
         Assert.Equal(points, info.ShootingPoints);
@@ -126,9 +126,9 @@ public class LevelInfoTests
     {
         using var f = new Fixture(firstEpisode);
 
-        Assert.False(new LevelInfo().Load(f.Level(10101)));
-        Assert.False(new LevelInfo().Load(f.Level(10301)));
-        var info = DataController.Instance.GetLevelInfo(f.Level(10301));
+        Assert.False(new LevelInfo().Load(new DataController(f.Host.Test.Host), f.Level(10101)));
+        Assert.False(new LevelInfo().Load(new DataController(f.Host.Test.Host), f.Level(10301)));
+        var info = new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10301));
 
         Assert.Equal(new[] { "level 10301" }, f.Errors.Shown);
         Assert.Equal("Port1", info.SceneName);
@@ -140,10 +140,10 @@ public class LevelInfoTests
         using var f = new Fixture();
         Services.Release(f.Errors);
 
-        var info = DataController.Instance.GetLevelInfo(f.Level(10109));
+        var info = new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10109));
 
         Assert.Equal(("Port1", 0), (info.SceneName, info.ShootingPoints.Count));
-        Assert.False(new LevelInfo().Load(null!));
+        Assert.False(new LevelInfo().Load(new DataController(f.Host.Test.Host), null!));
     }
 
     [Theory]
@@ -179,15 +179,15 @@ public class LevelInfoTests
     {
         using var f = new Fixture();
         var point = new RecordingPoint("SP1");
-        Settings.SetFloat("SP_SP1_A", 40f);
-        Settings.SetFloat("SP_SP1_R", 12f);
+        f.Host.Test.Host.Settings.SetFloat("SP_SP1_A", 40f);
+        f.Host.Test.Host.Settings.SetFloat("SP_SP1_R", 12f);
 
-        Assert.False(DataController.Instance.HasPointInfo(point));
-        DataController.Instance.LoadPointInfo(point);
+        Assert.False(new DataController(f.Host.Test.Host).HasPointInfo(point));
+        new DataController(f.Host.Test.Host).LoadPointInfo(point);
 
         Assert.Equal(new[] { "F25", "A40", "R12" }, point.Writes);
         var fresh = new RecordingPoint("Nowhere");
-        DataController.Instance.LoadPointInfo(fresh);
+        new DataController(f.Host.Test.Host).LoadPointInfo(fresh);
         Assert.Equal(new[] { "F25", "A25", "R0" }, fresh.Writes);
     }
 
@@ -197,14 +197,14 @@ public class LevelInfoTests
         using var f = new Fixture();
         var inFirstLevel = new RecordingPoint("SP2") { Force = 31.5f, Angle = 18.25f, Rotation = -7f };
 
-        DataController.Instance.SavePointInfo(inFirstLevel);
+        new DataController(f.Host.Test.Host).SavePointInfo(inFirstLevel);
         var inAnotherLevel = new RecordingPoint("SP2");
 
-        Assert.True(DataController.Instance.HasPointInfo(inAnotherLevel));
-        DataController.Instance.LoadPointInfo(inAnotherLevel);
+        Assert.True(new DataController(f.Host.Test.Host).HasPointInfo(inAnotherLevel));
+        new DataController(f.Host.Test.Host).LoadPointInfo(inAnotherLevel);
         Assert.Equal((31.5f, 18.25f, -7f), (inAnotherLevel.Force, inAnotherLevel.Angle, inAnotherLevel.Rotation));
-        Assert.Equal((31.5f, 18.25f, -7f), (Settings.GetFloat("SP_SP2_F"), Settings.GetFloat("SP_SP2_A"), Settings.GetFloat("SP_SP2_R")));
+        Assert.Equal((31.5f, 18.25f, -7f), (f.Host.Test.Host.Settings.GetFloat("SP_SP2_F"), f.Host.Test.Host.Settings.GetFloat("SP_SP2_A"), f.Host.Test.Host.Settings.GetFloat("SP_SP2_R")));
         Assert.False(File.Exists(f.Host.Test.Host.Settings.FilePath)); // saved with the store, not here
-        Assert.False(DataController.Instance.HasPointInfo(new RecordingPoint("SP3")));
+        Assert.False(new DataController(f.Host.Test.Host).HasPointInfo(new RecordingPoint("SP3")));
     }
 }

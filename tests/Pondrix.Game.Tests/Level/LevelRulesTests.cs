@@ -55,7 +55,7 @@ public class LevelRulesTests
         Assert.Equal(new[] { "1", "2" }, f.Popups.Shown.Where(p => p.Type == 2).Select(p => p.Text));
 
         f.Controller.TimeOut(); // the HUD's countdown reached zero
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, f.Host.Time.TimeScale);
         Assert.Equal(GameController.States.Finished, f.Controller.CurState);
         f.Test.RunFor(0.2f);
         // 1000 × 2 hits; 60 s: 3 stars need 6 hits, fewer than 3 give 1.
@@ -78,7 +78,7 @@ public class LevelRulesTests
     public void WindowsCostMarksThreeEndTheAttemptAndTheBoosterClearsThem()
     {
         using var f = Level("LevelMode=\"Arcade\" Time=\"0\" Balls=\"0\" ShootingPoints=\"P1\"", out var point);
-        var window = LevelFixture.Box("Window", new Vector3(0, 2, 8), new Vector3(10, 4, 0.2f), "Window");
+        var window = f.Box("Window", new Vector3(0, 2, 8), new Vector3(10, 4, 0.2f), "Window");
         for (int shot = 1; shot <= 3; shot++)
         {
             f.AimAtTarget(point);
@@ -92,7 +92,7 @@ public class LevelRulesTests
         Assert.Equal(GameController.States.Idle, f.Controller.CurState);
         f.Test.RunFor(0.3f);
         Assert.Equal(RetryReason.PenaltiesReached, f.Hud.LastRetry);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, f.Host.Time.TimeScale);
         Assert.Single(LostLines(f), l => l.Contains("too many penalty marks") && l.Contains("3 penalties"));
 
         // Without a coin the booster is refused and nothing changes.
@@ -105,7 +105,7 @@ public class LevelRulesTests
         Assert.Equal(0, f.Controller.Penalties);
         Assert.Equal(0, f.Wallet.Coins);
         Assert.Equal(1, f.Wallet.Submitted);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, f.Host.Time.TimeScale);
         Assert.Equal(GameController.States.Playing, f.Controller.CurState);
         Assert.False(f.Ball.InShot, "the ball is placed for a new shot at the same point");
         Assert.Same(point, f.Controller.CurShootingPoint);
@@ -118,8 +118,8 @@ public class LevelRulesTests
         using var f = Level("LevelMode=\"Arcade\" Time=\"0\" Balls=\"0\" ShootingPoints=\"P1\"", out var point);
         // Two see-through panes in a row: one shot makes two separate window contacts.
         foreach (var z in new[] { 5f, 9f })
-            LevelFixture.Box($"Pane{z}", new Vector3(0, 2, z), new Vector3(10, 6, 0.4f), "Window").GetComponent<BoxCollider>()!.IsTrigger = true;
-        GameObject.Find("TP1")!.SetActive(false); // no target to end the level: every shot flies on and lands
+            f.Box($"Pane{z}", new Vector3(0, 2, z), new Vector3(10, 6, 0.4f), "Window").GetComponent<BoxCollider>()!.IsTrigger = true;
+        f.Host.Scenes.Find("TP1")!.SetActive(false); // no target to end the level: every shot flies on and lands
         f.AimAtTarget(point);
         f.SwipeUp();
         Assert.True(f.Test.RunUntil(() => f.Controller.Penalties == 2, 3f, LevelFixture.Dt), "the first shot should pass both panes");
@@ -152,7 +152,7 @@ public class LevelRulesTests
         f.Controller.RetryPoint();
         Assert.Equal(RetryReason.NoMoreBalls, f.Hud.LastRetry);
         Assert.Single(LostLines(f), l => l.Contains("no balls left"));
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, f.Host.Time.TimeScale);
 
         f.Wallet.Coins = 1;
         f.Controller.BuyExtraBallsConfirmed();
@@ -187,22 +187,22 @@ public class LevelRulesTests
         using var f = Level("LevelMode=\"Arcade\" Time=\"0\" Balls=\"0\" ShootingPoints=\"P1\"", out _);
         f.Manager.Pause();
         Assert.Equal(GameController.States.Paused, f.Controller.CurState);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, f.Host.Time.TimeScale);
         f.Aim(20, 25);
         f.SwipeUp();
         Assert.False(f.Ball.InShot, "no swipe is read while paused");
         f.Manager.Resume();
         Assert.True(f.Controller.InGameModePlay);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, f.Host.Time.TimeScale);
 
         f.Controller.TimeOut();
         f.Manager.Pause();
         f.Manager.Resume();
         Assert.NotEqual(GameController.States.Playing, f.Controller.CurState);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, f.Host.Time.TimeScale);
         f.Manager.Abandon();
         Assert.Equal(GameController.States.Idle, f.Controller.CurState);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, f.Host.Time.TimeScale);
     }
 
     [Fact]

@@ -21,11 +21,11 @@ public class LevelSolverTests(ITestOutputHelper output)
         Services.Clear();
         try
         {
-            var manager = new HeadlessGameManager();
+            var manager = new HeadlessGameManager(test.Host);
             Services.Register(manager);
             Services.Register(new SolverWallet());
 
-            var definitions = XDocument.Parse(Resources.LoadText("Files/Levels_W1_E1")!);
+            var definitions = XDocument.Parse(test.Host.Resources.LoadText("Files/Levels_W1_E1")!);
             var episode = new EpisodeItem(1, new WorldItem(1));
             var levels = definitions.Root!.Elements()
                 .Select(e => (Element: e, Number: int.Parse(e.Name.LocalName["Level".Length..], CultureInfo.InvariantCulture)))
@@ -41,7 +41,7 @@ public class LevelSolverTests(ITestOutputHelper output)
             Assert.True(load.IsDone, "Port1 did not load");
             Assert.Null(load.Error);
 
-            var solver = new LevelSolver(test.Host, manager, new ShotSolver(test.Host, InputSystem.Current));
+            var solver = new LevelSolver(test.Host, manager, new ShotSolver(test.Host, test.Host.Input));
             var failures = new List<string>();
             int points = 0;
             foreach (var (element, number) in levels)

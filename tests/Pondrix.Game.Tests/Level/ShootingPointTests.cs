@@ -28,7 +28,7 @@ public class ShootingPointTests
         Assert.Equal(10f, p1.Distance, 2); // half of the 20 m to the target board
         f.Controller.NextPoint();
         f.Test.RunFor(0.2f);
-        Assert.False(Settings.HasKey("SP_P1_F"));
+        Assert.False(f.Host.Settings.HasKey("SP_P1_F"));
     }
 
     [Fact]
@@ -41,9 +41,9 @@ public class ShootingPointTests
         f.Controller.Rotate(new Vector2(4, 0));
         f.SwipeUp();
         Assert.True(f.Test.RunUntil(() => p1.Acquired, 4f, LevelFixture.Dt));
-        Assert.Equal(force, Settings.GetFloat("SP_P1_F"));
-        Assert.Equal(30f, Settings.GetFloat("SP_P1_A"));
-        Assert.Equal(0f, Settings.GetFloat("SP_P1_R"));
+        Assert.Equal(force, f.Host.Settings.GetFloat("SP_P1_F"));
+        Assert.Equal(30f, f.Host.Settings.GetFloat("SP_P1_A"));
+        Assert.Equal(0f, f.Host.Settings.GetFloat("SP_P1_R"));
 
         // A new activation (the level played again) opens with the saved aim.
         f.Manager.LevelIsReady(f.LevelItem);
@@ -55,11 +55,11 @@ public class ShootingPointTests
     [Fact]
     public void ASavedTurnBeyondTheLimitOpensClampedAndTurnsThePoint()
     {
-        using var f = Level(out var p1, out _, before: _ =>
+        using var f = Level(out var p1, out _, before: g =>
         {
-            Settings.SetFloat("SP_P1_F", 31);
-            Settings.SetFloat("SP_P1_A", 40);
-            Settings.SetFloat("SP_P1_R", 20);
+            g.Host.Settings.SetFloat("SP_P1_F", 31);
+            g.Host.Settings.SetFloat("SP_P1_A", 40);
+            g.Host.Settings.SetFloat("SP_P1_R", 20);
         });
         Assert.Equal((31f, 40f, 15f), (p1.Force, p1.Angle, p1.Rotation));
         Assert.Equal(15f, p1.Transform.EulerAngles.Y, 2);
@@ -85,7 +85,7 @@ public class ShootingPointTests
         var touched = p1.Target!;
         for (int i = 0; i < depth; i++)
         {
-            var child = new GameObject("Part" + i);
+            var child = new GameObject("Part" + i, f.Host);
             child.Transform.SetParent(touched, false);
             touched = child.Transform;
         }
@@ -133,7 +133,7 @@ public class ShootingPointTests
     public void APointWithoutTargetWarnsAndNeverActivates()
     {
         using var f = new LevelFixture("LevelMode=\"Arcade\" Time=\"0\" Balls=\"0\" ShootingPoints=\"Lost\"");
-        var lost = new GameObject("Lost").AddComponent<ShootingPoint>();
+        var lost = new GameObject("Lost", f.Host).AddComponent<ShootingPoint>();
         f.Test.Step(LevelFixture.Dt);
         Assert.Contains("Target is null: Lost", f.Test.Warnings);
         lost.ActivatePoint();

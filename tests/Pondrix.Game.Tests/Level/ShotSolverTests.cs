@@ -26,7 +26,7 @@ public class ShotSolverTests
         using var f = new LevelFixture(OnePoint);
         var point = f.AddPoint("P1", Vector3.Zero, 25);
         // A box around the board: nothing can touch it.
-        LevelFixture.Box("Bunker", point.Target!.Position + new Vector3(0, 2, 0), new Vector3(6, 5, 3));
+        f.Box("Bunker", point.Target!.Position + new Vector3(0, 2, 0), new Vector3(6, 5, 3));
         f.StartLevel();
         f.Wallet.Coins = 100;
         var solver = new ShotSolver(f.Host, f.Input) { MaxShots = 20 };

@@ -24,16 +24,16 @@ public class TrafficTests
         return car;
     }
 
-    private static WaypointPath Path(string name, bool closed, params Vector3[] points)
+    private static WaypointPath Path(GameHost host, string name, bool closed, params Vector3[] points)
     {
-        var path = new GameObject(name).AddComponent<WaypointPath>(p => { p.Closed = closed; p.SetWaypoints(points); });
+        var path = new GameObject(name, host).AddComponent<WaypointPath>(p => { p.Closed = closed; p.SetWaypoints(points); });
         return path;
     }
 
     /// <summary>A car placed on a path as the path manager does it, starting at <paramref name="start"/>.</summary>
     private static (GameObject Car, MySplineMove Move, PathMover Mover) Drive(string name, WaypointPath path, int start = 0, float speed = 20)
     {
-        var car = GameObject.Instantiate(CarTemplate(name));
+        var car = path.Host.Scenes.Instantiate(CarTemplate(name));
         var move = car.AddComponent<MySplineMove>();
         var mover = car.AddComponent<PathMover>(m => { m.Speed = speed; m.Path = path; m.StartPoint = start; m.Loop = PathLoop.None; });
         return (car, move, mover);
@@ -45,7 +45,7 @@ public class TrafficTests
         for (int seed = 0; seed < 5; seed++)
         {
             using var test = new TestHost();
-            var path = Path("Road", true, new Vector3(0, 0, 0), new Vector3(100, 0, 0), new Vector3(50, 0, 90));
+            var path = Path(test.Host, "Road", true, new Vector3(0, 0, 0), new Vector3(100, 0, 0), new Vector3(50, 0, 90));
             var templates = Enumerable.Range(1, 5).Select(i => CarTemplate("Car" + i)).ToArray();
             var manager = path.GameObject.AddComponent<MyPathManager>(m => { m.Cars = templates; m.Seed = seed; });
             test.Step(Dt);
@@ -70,8 +70,8 @@ public class TrafficTests
     {
         using var test = new TestHost();
         // Two roads crossing at the origin, the cars arriving at the same moment.
-        var east = Path("East", false, new Vector3(-40, 0, 0), new Vector3(40, 0, 0));
-        var north = Path("North", false, new Vector3(0, 0, -40), new Vector3(0, 0, 40));
+        var east = Path(test.Host, "East", false, new Vector3(-40, 0, 0), new Vector3(40, 0, 0));
+        var north = Path(test.Host, "North", false, new Vector3(0, 0, -40), new Vector3(0, 0, 40));
         var a = Drive("A", east);
         var b = Drive("B", north);
 
@@ -81,14 +81,14 @@ public class TrafficTests
         {
             test.Step(Dt);
             if (a.Move.IsWaiting && b.Move.IsWaiting) bothWaited = true;
-            if (firstStop < 0 && (a.Move.IsWaiting || b.Move.IsWaiting)) firstStop = Time.GameTime;
+            if (firstStop < 0 && (a.Move.IsWaiting || b.Move.IsWaiting)) firstStop = test.Host.Time.GameTime;
         }
 
         Assert.True(firstStop >= 0, "the cars met");
         Assert.False(bothWaited, "both cars waited at once");
         Assert.True(a.Car.Transform.Position.X >= 10 && b.Car.Transform.Position.Z >= 10, "both cars got through");
         // Through without the forced restart: the waiting car went on once the other had passed.
-        Assert.True(Time.GameTime - firstStop < MySplineMove.MaxWaitSeconds, $"took {Time.GameTime - firstStop:0.00} s");
+        Assert.True(test.Host.Time.GameTime - firstStop < MySplineMove.MaxWaitSeconds, $"took {test.Host.Time.GameTime - firstStop:0.00} s");
         Assert.False(a.Move.ignoring || b.Move.ignoring);
     }
 
@@ -96,27 +96,27 @@ public class TrafficTests
     public void SomethingThatStaysInTheVolumeHoldsTheCarForFourSecondsThenTheCarIgnoresItForOne()
     {
         using var test = new TestHost();
-        var road = Path("Road", false, new Vector3(0, 0, 0), new Vector3(0, 0, 200));
-        var crate = new GameObject("Crate");
+        var road = Path(test.Host, "Road", false, new Vector3(0, 0, 0), new Vector3(0, 0, 200));
+        var crate = new GameObject("Crate", test.Host);
         crate.Transform.Position = new Vector3(0, 0.75f, 30);
         crate.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 1, 1));
         var (car, move, mover) = Drive("Car", road);
 
         Assert.True(test.RunUntil(() => move.IsWaiting, 3f, Dt), "the crate stops the car");
-        float stoppedAt = Time.GameTime;
+        float stoppedAt = test.Host.Time.GameTime;
         float z = car.Transform.Position.Z;
         Assert.True(mover.IsPaused);
 
-        test.RunUntil(() => Time.GameTime - stoppedAt >= 3.9f, 5f, Dt);
+        test.RunUntil(() => test.Host.Time.GameTime - stoppedAt >= 3.9f, 5f, Dt);
         Assert.True(mover.IsPaused, "still held just before 4 s");
         Assert.Equal(z, car.Transform.Position.Z, 2);
 
-        test.RunUntil(() => Time.GameTime - stoppedAt >= 4.1f, 5f, Dt);
+        test.RunUntil(() => test.Host.Time.GameTime - stoppedAt >= 4.1f, 5f, Dt);
         Assert.False(mover.IsPaused, "driving on after 4 s");
         Assert.True(move.ignoring);
         Assert.False(move.IsWaiting);
 
-        test.RunUntil(() => Time.GameTime - stoppedAt >= 5.2f, 5f, Dt);
+        test.RunUntil(() => test.Host.Time.GameTime - stoppedAt >= 5.2f, 5f, Dt);
         Assert.False(move.ignoring, "the volume counts again a second later");
         Assert.True(car.Transform.Position.Z > z + 10, "the car drove on");
     }
@@ -127,8 +127,8 @@ public class TrafficTests
     public void TheBallAndSensorsNeverStopACar(string tag, string name)
     {
         using var test = new TestHost();
-        var road = Path("Road", false, new Vector3(0, 0, 0), new Vector3(0, 0, 200));
-        var thing = new GameObject(name) { Tag = tag };
+        var road = Path(test.Host, "Road", false, new Vector3(0, 0, 0), new Vector3(0, 0, 200));
+        var thing = new GameObject(name, test.Host) { Tag = tag };
         thing.Transform.Position = new Vector3(0, 0.75f, 30);
         thing.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 1, 1));
         var (car, move, mover) = Drive("Car", road);

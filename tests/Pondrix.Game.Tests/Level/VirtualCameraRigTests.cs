@@ -15,14 +15,14 @@ public class VirtualCameraRigTests
         point.DoNotUseVirtualCameras = false;
         var brain = f.Camera.GameObject.AddComponent<CameraBrain>();
 
-        var group = new GameObject("ClearShot").AddComponent<CameraGroup>();
+        var group = new GameObject("ClearShot", f.Host).AddComponent<CameraGroup>();
         VirtualCamera Member(string name, int priority, WaypointPath? track)
         {
-            var o = new GameObject(name);
+            var o = new GameObject(name, f.Host);
             o.Transform.SetParent(group.Transform, false);
             return o.AddComponent<VirtualCamera>(c => { c.Priority = priority; c.Track = track; if (track != null) c.LookAt = f.Ball.getBallTransform(); });
         }
-        WaypointPath Track(string name, float side) => new GameObject(name).AddComponent<WaypointPath>(p =>
+        WaypointPath Track(string name, float side) => new GameObject(name, f.Host).AddComponent<WaypointPath>(p =>
             p.SetWaypoints(new[] { new Vector3(side, 2, -4), new Vector3(side, 2, 5), new Vector3(side, 3, 40) }));
         var path1 = Track("Path1", -6);
         var path2 = Track("Path2", 6);

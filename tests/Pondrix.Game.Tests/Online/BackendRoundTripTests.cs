@@ -45,7 +45,7 @@ public class BackendRoundTripTests
         Assert.True(File.Exists(Path.Combine(f.Host.Folders.DataDir, $"World{world}", $"Episode{episodeNumber}", DataManager.ScoresFileName)));
         var episode = new EpisodeItem(episodeNumber, new WorldItem(world));
         episode.Parse(new XElement("Episode", new XAttribute("Levels", 10)));
-        Assert.True(DataManager.Instance.LoadEpisodeScores(episode));
+        Assert.True(DataManager.Of(f.Host.Host).LoadEpisodeScores(episode));
         var level = episode.GetLevel(number);
         Assert.Equal((900, 3, 2, 5), (level.Score, level.Stars, level.Tries, level.Hits));
         Assert.Empty(f.Host.Warnings);

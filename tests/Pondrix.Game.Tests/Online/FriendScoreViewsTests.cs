@@ -17,19 +17,19 @@ public sealed class FriendScoreViewsTests : IDisposable
 
     public FriendScoreViewsTests()
     {
-        menus.PodiumPanelContainer = new GameObject("PodiumContainer");
-        var template = new GameObject("PodiumRow");
+        menus.PodiumPanelContainer = new GameObject("PodiumContainer", host.Host);
+        var template = new GameObject("PodiumRow", host.Host);
         var name = template.AddComponent<Label>();
         template.AddComponent<PodiumItemWrapper>(w => w.PodiumName = name);
         template.SetActive(false);
         menus.PodiumPanelItem = template;
-        menus.PodiumPanelLoadingText = new GameObject("PodiumLoading");
-        menus.InvitableFriendsPanelContainer = new GameObject("InvitableContainer");
-        var invitable = new GameObject("InvitableRow");
+        menus.PodiumPanelLoadingText = new GameObject("PodiumLoading", host.Host);
+        menus.InvitableFriendsPanelContainer = new GameObject("InvitableContainer", host.Host);
+        var invitable = new GameObject("InvitableRow", host.Host);
         invitable.AddComponent<InvitableFriendItemWrapper>();
         invitable.SetActive(false);
         menus.InvitableFriendsPanelItem = invitable;
-        menus.InvitableFriendsPanelLoadingText = new GameObject("InvitableLoading");
+        menus.InvitableFriendsPanelLoadingText = new GameObject("InvitableLoading", host.Host);
         views = new FriendScoreViews(podium, () => menus);
         foreach (var id in new[] { "ana", "bob", "dan" }) podium.friends[id] = new FBFriend { fbId = id, Name = id.ToUpperInvariant() };
     }

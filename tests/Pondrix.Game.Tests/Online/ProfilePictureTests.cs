@@ -26,7 +26,7 @@ public sealed class ProfilePictureTests : IDisposable
     [MemberData(nameof(Pictures))]
     public void A_picture_counts_only_when_it_decodes(string what, bool decodes)
     {
-        var picture = ProfilePictures.Default()!;
+        var picture = ProfilePictures.Default(host.Host.Resources)!;
         byte[] data = what switch
         {
             "the default picture" => picture,

@@ -40,8 +40,8 @@ public sealed partial class SocialLoginTests
         }
 
         menus = new MenuManager();
-        menus.InvitableFriendsPanelContainer = new GameObject("InvitableContainer");
-        var template = new GameObject("InvitableRow");
+        menus.InvitableFriendsPanelContainer = new GameObject("InvitableContainer", online.Host.Host);
+        var template = new GameObject("InvitableRow", online.Host.Host);
         var label = template.AddComponent<Label>();
         var toggle = template.AddComponent<Toggle>();
         var image = template.AddComponent<RawImage>();

@@ -14,7 +14,7 @@ public class UserManagerLifetimeTests
     public async Task A_second_copy_removes_itself_and_the_first_stays_registered()
     {
         await using var f = await StartAsync();
-        var copy = new GameObject("UserManager (copy)").AddComponent<UserManager>(u =>
+        var copy = new GameObject("UserManager (copy)", f.Host.Host).AddComponent<UserManager>(u =>
         {
             u.Http = f.Http;
             u.BaseUrl = f.Users.BaseUrl;
@@ -61,7 +61,7 @@ public class UserManagerLifetimeTests
         f.Settle();
 
         // The local scores store hands a saved level on when asked to.
-        Assert.True(DataManager.Instance.SaveLevelScore(LevelAt(1, 1, 4, score: 640, stars: 2, tries: 3, hits: 4), saveToCloud: true));
+        Assert.True(DataManager.Of(f.Host.Host).SaveLevelScore(LevelAt(1, 1, 4, score: 640, stars: 2, tries: 3, hits: 4), saveToCloud: true));
         f.Settle();
         Assert.Equal(640, f.Users.podiumManager.Podium.FindScore("p1", 1, 1, 4)!.Score);
 

@@ -16,6 +16,7 @@ public class LevelSceneFixture : IDisposable
     public LevelSceneFixture(string scene, string? levelOverride = null)
     {
         Test = new TestHost(Pondrix.Development.DevelopmentSetup.InstallWithGame);
+        Manager = new HeadlessGameManager(Test.Host);
         if (levelOverride != null) Test.Host.Resources.Override("Files/Levels_W1_E1", levelOverride);
         Services.Clear();
         Services.Register(Manager);
@@ -27,7 +28,7 @@ public class LevelSceneFixture : IDisposable
     }
 
     public TestHost Test { get; }
-    public HeadlessGameManager Manager { get; } = new();
+    public HeadlessGameManager Manager { get; }
     public string? LoadError { get; }
 
     public GameObject Object(string path)

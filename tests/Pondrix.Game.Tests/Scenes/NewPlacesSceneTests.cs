@@ -33,10 +33,10 @@ public class NewPlacesSceneTests
         var ball = ShootingController.Instance!;
         Assert.Equal("Ball", ball.GameObject.Tag);
         Assert.Equal(1f, ball.BallRigidbody!.Mass);
-        Assert.Same(Pondrix.Engine.Cameras.Camera.Main, ball.MainCamera);
+        Assert.Same(place.Test.Host.Cameras.Main, ball.MainCamera);
         Assert.NotNull(CameraController.Instance);
 
-        var points = GameObject.FindObjectsOfType<ShootingPoint>().OrderBy(p => p.Name).ToList();
+        var points = place.Test.Host.Scenes.FindObjectsOfType<ShootingPoint>().OrderBy(p => p.Name).ToList();
         Assert.True(points.Count >= 15, $"only {points.Count} points");
         Assert.All(points, p => Assert.StartsWith(prefix, p.Name));
         foreach (var point in points)
@@ -59,7 +59,7 @@ public class NewPlacesSceneTests
         using var place = new LevelSceneFixture(scene);
         Assert.True(place.LoadError == null, place.LoadError);
         var faults = new List<string>();
-        foreach (var point in GameObject.FindObjectsOfType<ShootingPoint>().OrderBy(p => p.Name))
+        foreach (var point in place.Test.Host.Scenes.FindObjectsOfType<ShootingPoint>().OrderBy(p => p.Name))
         {
             int number = int.Parse(point.Name[prefix.Length..]);
             var (min, max) = number <= 5 ? (15f, 25f) : number <= 11 ? (25f, 40f) : (40f, 60f);
@@ -76,16 +76,16 @@ public class NewPlacesSceneTests
             {
                 var origin = at + new Vector3(0, from, 0);
                 var aim = target.Position + new Vector3(0, to, 0) - origin;
-                if (Physics.Raycast(origin, Vector3.Normalize(aim), out var hit, aim.Length() + 1f, NotBall) && hit.Transform.IsChildOf(target)) open = true;
+                if (place.Test.Host.Physics.Raycast(origin, Vector3.Normalize(aim), out var hit, aim.Length() + 1f, NotBall) && hit.Transform.IsChildOf(target)) open = true;
             }
-            bool obstacle = Physics.Raycast(at + new Vector3(0, 0.3f, 0), Vector3.Normalize(flat), out var first, flat.Length(), NotBall) && !first.Transform.IsChildOf(target);
+            bool obstacle = place.Test.Host.Physics.Raycast(at + new Vector3(0, 0.3f, 0), Vector3.Normalize(flat), out var first, flat.Length(), NotBall) && !first.Transform.IsChildOf(target);
             if (!open && !obstacle) faults.Add($"{point.Name}: no straight line reaches its board");
 
             var cam = point.CameraInitialPosition!.Position;
             var view = at - cam;
             float below = MathF.Atan2(-view.Y, new Vector2(view.X, view.Z).Length()) * 180f / MathF.PI;
             if (below < 8f || below > 16f) faults.Add($"{point.Name}: the ball shows {below:0}° below the picture's middle");
-            if (Physics.Raycast(cam, Vector3.Normalize(view), view.Length() - 0.2f, NotBall)) faults.Add($"{point.Name}: the camera's view of the ball is blocked");
+            if (place.Test.Host.Physics.Raycast(cam, Vector3.Normalize(view), view.Length() - 0.2f, NotBall)) faults.Add($"{point.Name}: the camera's view of the ball is blocked");
         }
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
@@ -95,7 +95,7 @@ public class NewPlacesSceneTests
     public void Consecutive_points_look_different(string scene, string prefix)
     {
         using var place = new LevelSceneFixture(scene);
-        var points = GameObject.FindObjectsOfType<ShootingPoint>().OrderBy(p => p.Name).ToList();
+        var points = place.Test.Host.Scenes.FindObjectsOfType<ShootingPoint>().OrderBy(p => p.Name).ToList();
         for (int i = 1; i < points.Count; i++)
         {
             var (a, b) = (points[i - 1].Transform, points[i].Transform);
@@ -122,7 +122,7 @@ public class NewPlacesSceneTests
             Assert.True(window.GetComponent<ShapeRenderer>()!.Color.W < 1f, $"{window.Name} is not see-through");
         }
         // Most points have glass within 12 m of their board, so a long or wide shot can break it.
-        var points = GameObject.FindObjectsOfType<ShootingPoint>();
+        var points = place.Test.Host.Scenes.FindObjectsOfType<ShootingPoint>();
         int near = points.Count(p => windows.Any(w => Vector3.Distance(w.Transform.Position, p.Target!.Position) < 12f));
         Assert.True(near * 2 >= points.Count, $"{prefix}: only {near} of {points.Count} boards have glass near them");
     }
@@ -132,7 +132,7 @@ public class NewPlacesSceneTests
     public void Cars_fill_every_road_and_drive_along_it(string scene, string prefix)
     {
         using var place = new LevelSceneFixture(scene);
-        var roads = GameObject.FindObjectsOfType<MyPathManager>();
+        var roads = place.Test.Host.Scenes.FindObjectsOfType<MyPathManager>();
         Assert.NotEmpty(roads);
         place.Test.Step();
         foreach (var road in roads)

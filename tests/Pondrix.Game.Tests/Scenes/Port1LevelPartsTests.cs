@@ -18,7 +18,7 @@ public class Port1LevelPartsTests
         using var port = new Port1Fixture();
         Assert.True(port.LoadError == null, port.LoadError);
 
-        var points = GameObject.FindObjectsOfType<ShootingPoint>();
+        var points = port.Test.Host.Scenes.FindObjectsOfType<ShootingPoint>();
         Assert.Equal(Enumerable.Range(1, 16).Select(n => $"SP{n:00}"), points.Select(p => p.Name).Order());
         foreach (var point in points)
         {
@@ -45,7 +45,7 @@ public class Port1LevelPartsTests
         Assert.Same(ball.GetComponent<Rigidbody>(), ball.BallRigidbody);
         Assert.Same(port.Object("Ball/Trail").GetComponent<TrailRenderer>(), ball.ShootTrail);
         Assert.Same(port.Object("Main Camera").GetComponent<Camera>(), ball.MainCamera);
-        Assert.Same(Camera.Main, ball.MainCamera);
+        Assert.Same(port.Test.Host.Cameras.Main, ball.MainCamera);
         Assert.NotNull(port.Object("Main Camera").GetComponent<CameraController>());
         Assert.Same(port.Object("Ball").GetComponent<AudioSource>(), ball.KickAudioSource);
         Assert.Same(port.Object("Ball/Bump").GetComponent<AudioSource>(), ball.CollisionAudioSource);
@@ -54,7 +54,7 @@ public class Port1LevelPartsTests
         var level = GameController.Instance!;
         var clips = new[] { ball.KickClip, ball.CollisionClip, ball.WindowHitClip, level.TargetAudioClip,
                             level.BuyBallsAudioClip, level.BuyTimeAudioClip, level.BuyClearPenaltiesAudioClip };
-        Assert.All(clips, clip => Assert.NotNull(AudioSystem.Current.Clips.Load(clip!)));
+        Assert.All(clips, clip => Assert.NotNull(port.Test.Host.Audio.Clips.Load(clip!)));
         Assert.NotNull(level.TargetAudioSource);
         Assert.NotNull(level.MenuAudioSource);
         Assert.NotSame(level.TargetAudioSource, level.MenuAudioSource);
@@ -63,6 +63,6 @@ public class Port1LevelPartsTests
         var popups = FloatingText.Instance!;
         Assert.Same(popups, Services.Popups);
         Assert.Same(port.Object("Main Camera").GetComponent<Camera>(), popups.targetCamera);
-        Assert.Equal(Screen.Width, (int)MathF.Round(popups.GetComponent<RectTransform>()!.ScreenRect.Width));
+        Assert.Equal(port.Test.Host.Screen.Width, (int)MathF.Round(popups.GetComponent<RectTransform>()!.ScreenRect.Width));
     }
 }

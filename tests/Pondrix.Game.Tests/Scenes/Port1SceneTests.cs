@@ -53,7 +53,7 @@ public class Port1SceneTests
         {
             var origin = point.Position + new Vector3(0, from, 0);
             var aim = target.Transform.Position + new Vector3(0, to, 0) - origin;
-            Assert.True(Physics.Raycast(origin, Vector3.Normalize(aim), out var hit, aim.Length() + 1f, NotBall), $"SP{number:00}: nothing hit");
+            Assert.True(port.Test.Host.Physics.Raycast(origin, Vector3.Normalize(aim), out var hit, aim.Length() + 1f, NotBall), $"SP{number:00}: nothing hit");
             Assert.Same(target, hit.GameObject);
         }
 
@@ -65,7 +65,7 @@ public class Port1SceneTests
         // The rig keeps its camera level, so the ball shows this far below the middle of a 40 degree picture.
         float below = MathF.Atan2(-view.Y, new Vector2(view.X, view.Z).Length()) * 180f / MathF.PI;
         Assert.InRange(below, 8f, 16f);
-        Assert.False(Physics.Raycast(cam, Vector3.Normalize(view), view.Length() - 0.2f, NotBall), $"SP{number:00}: the camera's view of the ball is blocked");
+        Assert.False(port.Test.Host.Physics.Raycast(cam, Vector3.Normalize(view), view.Length() - 0.2f, NotBall), $"SP{number:00}: the camera's view of the ball is blocked");
     }
 
     [Fact]

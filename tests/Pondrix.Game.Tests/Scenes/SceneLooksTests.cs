@@ -26,7 +26,7 @@ public class SceneLooksTests
         using var place = new LevelSceneFixture(scene);
         Assert.True(place.LoadError == null, place.LoadError);
         var faults = new List<string>();
-        foreach (var point in GameObject.FindObjectsOfType<ShootingPoint>())
+        foreach (var point in place.Test.Host.Scenes.FindObjectsOfType<ShootingPoint>())
         {
             var target = point.Target!.GameObject;
             var colliders = target.GetComponentsInChildren<Collider>().ToList();
@@ -50,7 +50,7 @@ public class SceneLooksTests
     {
         using var place = new LevelSceneFixture(scene);
         Assert.True(place.LoadError == null, place.LoadError);
-        var ball = GameObject.FindWithTag("Ball")!;
+        var ball = place.Test.Host.Scenes.FindWithTag("Ball")!;
         Assert.Equal("Sprites/Scene/Ball", ball.Transform.Find("Look")!.GameObject.GetComponent<ShapeRenderer>()!.Texture);
 
         var details = place.AllObjects
@@ -69,7 +69,7 @@ public class SceneLooksTests
     {
         using var place = new LevelSceneFixture(scene);
         Assert.True(place.LoadError == null, place.LoadError);
-        var points = GameObject.FindObjectsOfType<ShootingPoint>().ToList();
+        var points = place.Test.Host.Scenes.FindObjectsOfType<ShootingPoint>().ToList();
         var hit = points[0].HitFx;
         Assert.NotNull(hit);
         Assert.All(points, p => Assert.Same(hit, p.HitFx));

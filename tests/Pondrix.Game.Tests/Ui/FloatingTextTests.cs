@@ -23,8 +23,8 @@ public class FloatingTextTests
         {
             GameSetup.Install(Test.Host);
             Services.Clear();
-            Camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            var canvas = UiFactory.Canvas("Popups");
+            Camera = new GameObject("Main Camera", Test.Host) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            var canvas = UiFactory.Canvas(Test.Host, "Popups");
             var holder = UiFactory.Element("FloatingText", canvas.Transform);
             holder.Stretch();
             var list = types.Length == 0 ? HitPopupTypes.Create() : new ScriptableTextTypeList { scriptableText = types.ToList() };
@@ -76,7 +76,7 @@ public class FloatingTextTests
         var popup = scene.Pool(HitPopupTypes.Hit).component[0];
         scene.Test.RunFor(0.3f, Dt);
 
-        Time.TimeScale = 0f;
+        scene.Test.Host.Time.TimeScale = 0f;
         scene.Test.Step(Dt);
         float elapsed = popup.Elapsed;
         var place = popup.text!.RectTransform.LocalPosition;
@@ -85,7 +85,7 @@ public class FloatingTextTests
         Assert.Equal(elapsed, popup.Elapsed);
         Assert.Equal(place, popup.text.RectTransform.LocalPosition);
 
-        Time.TimeScale = 1f;
+        scene.Test.Host.Time.TimeScale = 1f;
         scene.Test.RunFor(1.2f, Dt);
         Assert.False(popup.GameObject.ActiveSelf);
     }
@@ -175,7 +175,7 @@ public class FloatingTextTests
         scene.Test.RunFor(0.2f, Dt);
         var popup = scene.Pool(0).component[0];
         Assert.True(popup.GameObject.ActiveSelf);
-        Assert.Equal(new Vector2(Screen.Width * 0.25f, Screen.Height * 0.75f), popup.rectTransform!.ScreenPosition);
+        Assert.Equal(new Vector2(scene.Test.Host.Screen.Width * 0.25f, scene.Test.Host.Screen.Height * 0.75f), popup.rectTransform!.ScreenPosition);
 
         scene.Popups.InitializeScriptableText(3, Vector3.Zero, "?");
         Assert.Contains(scene.Test.Warnings, w => w.Contains("no popup type 3"));

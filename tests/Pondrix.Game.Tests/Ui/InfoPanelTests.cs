@@ -21,12 +21,12 @@ public class InfoPanelTests : IDisposable
         Assert.True(op.IsDone);
         Assert.Null(op.Error);
         test.Step();
-        panel = GameObject.FindObjectOfType<InfoPanel>(includeInactive: true)!;
+        panel = test.Host.Scenes.FindObjectOfType<InfoPanel>(includeInactive: true)!;
     }
 
     public void Dispose() => test.Dispose();
 
-    private UiElement Element => UiFramework.Current.FindElements(MenuElements.InfoPanel, MenuElements.Category).Single();
+    private UiElement Element => test.Host.UiFramework.FindElements(MenuElements.InfoPanel, MenuElements.Category).Single();
 
     [Theory]
     [InlineData("starting", SystemLanguage.English, "Starting", "Please wait...")]
@@ -57,7 +57,7 @@ public class InfoPanelTests : IDisposable
         var reports = new List<string>();
         Element.OnShown.AddListener(_ => reports.Add("shown"));
         Element.OnHidden.AddListener(_ => reports.Add("hidden"));
-        Time.TimeScale = 0f;
+        test.Host.Time.TimeScale = 0f;
 
         panel.ShowStartingInfo(SystemLanguage.English);
         test.RunFor(0.5f);
@@ -73,9 +73,9 @@ public class InfoPanelTests : IDisposable
     [Fact]
     public void The_menus_canvas_carries_the_quick_message_template()
     {
-        UiFramework.Current.ShowNotification(new NotificationRequest(MenuElements.QuickMessagePanel, "Locked") { IconPath = "Sprites/Info" });
+        test.Host.UiFramework.ShowNotification(new NotificationRequest(MenuElements.QuickMessagePanel, "Locked") { IconPath = "Sprites/Info" });
 
-        var shown = UiFramework.Current.NotificationsOnScreen.Single();
+        var shown = test.Host.UiFramework.NotificationsOnScreen.Single();
         Assert.Equal(("Locked", "Sprites/Info"), (shown.Message!.Text, shown.Icon!.Sprite));
         Assert.Empty(test.Warnings);
     }

@@ -15,7 +15,7 @@ public class ItemViewsTests : IDisposable
         pattern.Select((c, i) => new LevelScore { Score = 100 * i, Friend = c == 'f' ? new FBFriend { Name = "F" + i } : null }).ToList();
 
     private T Copy<T>(GameObject? template) where T : Component =>
-        GameObject.Instantiate(template!).GetComponent<T>()!;
+        scene.Test.Host.Scenes.Instantiate(template!).GetComponent<T>()!;
 
     [Theory]
     [InlineData("fffffff", "11111", "111")]   // seven friends: five on a world, three on a level

@@ -15,13 +15,13 @@ public class LevelBrowserTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
-    private static int Live<T>() where T : Component =>
-        GameObject.FindObjectsOfType<T>(includeInactive: true).Count(v => !v.IsDestroyed && !v.GameObject.IsDestroyed && v.GameObject.Scene != null);
+    private int Live<T>() where T : Component =>
+        scene.Test.Host.Scenes.FindObjectsOfType<T>(includeInactive: true).Count(v => !v.IsDestroyed && !v.GameObject.IsDestroyed && v.GameObject.Scene != null);
 
     [Fact]
     public void The_browser_shows_the_first_episode_with_its_first_level_open_and_the_rest_locked()
     {
-        var worlds = MainSceneHost.Catalogue();
+        var worlds = scene.Catalogue();
         scene.Menus.SetupLevelsMenu(worlds);
 
         var world = scene.Menus.CurrentWorld!;
@@ -45,7 +45,7 @@ public class LevelBrowserTests : IDisposable
     [Fact]
     public void Stars_earned_are_bright_and_opaque_the_others_keep_the_template_s_look()
     {
-        var worlds = MainSceneHost.Catalogue();
+        var worlds = scene.Catalogue();
         var level = worlds.GetFirstWorld()!.GetFirstEpisode()!.GetFirstLevel()!;
         level.SetScore(900, 2, 1, 3);
         worlds.ProcessProgress();
@@ -63,7 +63,7 @@ public class LevelBrowserTests : IDisposable
     [Fact]
     public void Building_again_replaces_every_button_instead_of_piling_them_up()
     {
-        var worlds = MainSceneHost.Catalogue();
+        var worlds = scene.Catalogue();
         scene.Menus.SetupLevelsMenu(worlds);
         scene.Test.Step();
         var counts = (Live<WorldItemWrapper>(), Live<EpisodeItemWrapper>(), Live<LevelItemWrapper>());
@@ -80,12 +80,12 @@ public class LevelBrowserTests : IDisposable
     [Fact]
     public void Tapping_the_world_again_shows_only_the_chosen_episode_s_levels()
     {
-        var worlds = MainSceneHost.Catalogue();
+        var worlds = scene.Catalogue();
         var second = worlds.GetFirstWorld()!.GetEpisode(2)!;
         second.SetAsAvailable(false);
         scene.Menus.SetupLevelsMenu(worlds);
         scene.Menus.SelectEpisode(scene.Menus.CurrentWorld!.EpisodeWrapperList[1]);
-        MainSceneHost.Ui.Show("LevelsPanel", "Travine");
+        scene.Ui.Show("LevelsPanel", "Travine");
         scene.Settle();
 
         scene.Menus.CurrentWorld!.Button!.Press();
@@ -93,7 +93,7 @@ public class LevelBrowserTests : IDisposable
 
         Assert.Equal(2, scene.Menus.CurrentEpisode!.Item!.Number);
         Assert.Equal((2, 5, 10), (Live<WorldItemWrapper>(), Live<EpisodeItemWrapper>(), Live<LevelItemWrapper>()));
-        var shown = GameObject.FindObjectsOfType<LevelItemWrapper>(includeInactive: true)
+        var shown = scene.Test.Host.Scenes.FindObjectsOfType<LevelItemWrapper>(includeInactive: true)
             .Where(v => !v.IsDestroyed && !v.GameObject.IsDestroyed && v.GameObject.Scene != null).Select(v => v.Item!.UniqueNum);
         Assert.All(shown, n => Assert.Equal(10200, n / 100 * 100));
     }
@@ -104,7 +104,7 @@ public class LevelBrowserTests : IDisposable
     [InlineData("1", 1)]
     public void The_world_selected_is_the_last_available_one(string available, int expected)
     {
-        var worlds = new WorldsList();
+        var worlds = new WorldsList(scene.Test.Host);
         Assert.True(worlds.Parse(XElement.Parse(
             "<Worlds Count=\"3\"><World1 Episodes=\"1\"><Episode1 Levels=\"2\"/></World1><World2 Episodes=\"1\"><Episode1 Levels=\"2\"/></World2><World3 Episodes=\"1\"><Episode1 Levels=\"2\"/></World3></Worlds>")));
         foreach (var w in available.Split(' ', StringSplitOptions.RemoveEmptyEntries)) worlds.GetWorld(int.Parse(w)).SetAsAvailable();
@@ -122,8 +122,8 @@ public class LevelBrowserTests : IDisposable
     [InlineData("level", "Podium3")]
     public void Tapping_a_friend_s_picture_opens_the_podium_and_does_not_select_the_button(string kind, string slot)
     {
-        scene.Menus.SetupLevelsMenu(MainSceneHost.Catalogue());
-        MainSceneHost.Ui.Show("LevelsPanel", "Travine");
+        scene.Menus.SetupLevelsMenu(scene.Catalogue());
+        scene.Ui.Show("LevelsPanel", "Travine");
         scene.Settle();
         Component view = kind switch
         {
@@ -143,9 +143,9 @@ public class LevelBrowserTests : IDisposable
         var at = view.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true)
             .Single(r => r.GameObject.Name == slot).ScreenPosition;
 
-        InputSystem.Current.PointerDown(at);
+        scene.Test.Host.Input.PointerDown(at);
         scene.Test.Step();
-        InputSystem.Current.PointerUp(at);
+        scene.Test.Host.Input.PointerUp(at);
         scene.Test.Step();
 
         Assert.Equal(["podium"], taps);
@@ -154,8 +154,8 @@ public class LevelBrowserTests : IDisposable
     [Fact]
     public void Tapping_a_level_loads_it_only_when_the_game_manager_accepts_it()
     {
-        scene.Menus.SetupLevelsMenu(MainSceneHost.Catalogue());
-        MainSceneHost.Ui.Show("LevelsPanel", "Travine");
+        scene.Menus.SetupLevelsMenu(scene.Catalogue());
+        scene.Ui.Show("LevelsPanel", "Travine");
         scene.Settle();
         var levels = scene.Menus.CurrentEpisode!.LevelWrapperList;
         levels[1].Button!.Press();
@@ -167,13 +167,13 @@ public class LevelBrowserTests : IDisposable
     [Fact]
     public void The_current_level_is_selected_a_moment_later_and_lookups_only_answer_for_what_is_on_screen()
     {
-        var worlds = MainSceneHost.Catalogue();
+        var worlds = scene.Catalogue();
         scene.Menus.SetupLevelsMenu(worlds);
         var level = worlds.GetFirstWorld()!.GetFirstEpisode()!.GetLevel(3);
         scene.Menus.SetActiveLevelMenu(level);
-        Assert.Null(MainSceneHost.Ui.SelectedLevelButton);
+        Assert.Null(scene.Ui.SelectedLevelButton);
         scene.Test.RunFor(0.2f);
-        Assert.Same(scene.Menus.GetLevelItemWrapper(1, 1, 3)!.UIButton, MainSceneHost.Ui.SelectedLevelButton);
+        Assert.Same(scene.Menus.GetLevelItemWrapper(1, 1, 3)!.UIButton, scene.Ui.SelectedLevelButton);
 
         Assert.NotNull(scene.Menus.GetEpisodeItemWrapper(1, 5));
         Assert.Null(scene.Menus.GetEpisodeItemWrapper(1, 6));

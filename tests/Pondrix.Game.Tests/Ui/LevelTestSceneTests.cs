@@ -34,7 +34,7 @@ public class LevelTestSceneTests
         }
 
         public GameControllerTest Controller { get; }
-        public InputSystem Input => InputSystem.Current;
+        public InputSystem Input => Test.Host.Input;
         public ShootingController Ball => ShootingController.Instance!;
 
         /// <summary>Lets the controller's half-second start pass.</summary>
@@ -69,7 +69,7 @@ public class LevelTestSceneTests
         Assert.Equal(16, scene.Controller.ShootingPoints.Length);
         Assert.Equal(-1, scene.Controller.CurrentPoint);
         // One popup service: the harbour's own.
-        Assert.Single(GameObject.FindObjectsOfType<FloatingText>(includeInactive: true));
+        Assert.Single(scene.Test.Host.Scenes.FindObjectsOfType<FloatingText>(includeInactive: true));
 
         scene.Start();
 
@@ -147,7 +147,7 @@ public class LevelTestSceneTests
         var camera = scene.Ball.MainCamera!;
         var ballScreen = camera.WorldToScreenPoint(scene.Ball.getBallTransform().Position);
         var start = new Vector2(ballScreen.X, ballScreen.Y);
-        Assert.False(UiInput.IsPointerOverUi(start), "the controls must leave the ball free");
+        Assert.False(UiInput.IsPointerOverUi(scene.Test.Host, start), "the controls must leave the ball free");
 
         scene.Input.PointerDown(start);
         scene.Test.Step(Dt);

@@ -17,11 +17,12 @@ namespace Pondrix.Game.Tests.Ui;
 public sealed class MainSceneHost : IDisposable
 {
     public readonly TestHost Test = new(GameSetup.Install);
-    public readonly RecordingFlow Flow = new();
+    public readonly RecordingFlow Flow;
     public readonly RecordingDevice Device = new();
 
     public MainSceneHost(bool withFlow = true)
     {
+        Flow = new RecordingFlow(Test.Host);
         Services.Clear();
         var scene = Test.Host.Resources.LoadText("Scenes/MainScene")!;
         const string manager = ",\n        {\"type\": \"GameManager\"}";
@@ -40,7 +41,7 @@ public sealed class MainSceneHost : IDisposable
 
     public MenuManager Menus { get; }
 
-    public static UiFramework Ui => UiFramework.Current;
+    public UiFramework Ui => Test.Host.UiFramework;
 
     /// <summary>Lets pop-ins and pop-outs finish (real time, so also while the game is frozen).</summary>
     public void Settle() => Test.RunFor(0.5f);
@@ -48,9 +49,9 @@ public sealed class MainSceneHost : IDisposable
     public bool IsShown(string name) => Ui.IsVisible(name, MenuElements.Category);
 
     /// <summary>The real catalogue, with local progress read as at start.</summary>
-    public static WorldsList Catalogue()
+    public WorldsList Catalogue()
     {
-        var worlds = new WorldsList();
+        var worlds = new WorldsList(Test.Host);
         Assert.True(DataManager.LoadWorldsInfo(worlds));
         DataManager.LoadWorldsProgressFromLocalStorage(worlds);
         return worlds;
@@ -62,10 +63,10 @@ public sealed class MainSceneHost : IDisposable
         Services.Clear();
     }
 
-    public sealed class RecordingFlow : IGameFlow
+    public sealed class RecordingFlow(GameHost host) : IGameFlow
     {
         public readonly List<string> Calls = new();
-        public WorldsList WorldsList { get; } = new();
+        public WorldsList WorldsList { get; } = new(host);
         public LevelItem? CurrentLevel => null;
         public bool IsGameInitialized => true;
 

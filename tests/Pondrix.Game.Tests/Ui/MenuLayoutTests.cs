@@ -19,8 +19,8 @@ public class MenuLayoutTests
     public void A_camera_gets_the_three_by_four_picture_with_bars(int width, int height, float x, float y, float w, float h)
     {
         using var test = new TestHost();
-        Screen.SetSize(width, height);
-        var camera = new GameObject("Cam").AddComponent<Camera>();
+        test.Host.Screen.SetSize(width, height);
+        var camera = new GameObject("Cam", test.Host).AddComponent<Camera>();
         MenuManager.AdjustCameraRect(camera, false);
         var v = camera.Viewport;
         Assert.Equal(new[] { x, y, w, h }, new[] { v.X, v.Y, v.Width, v.Height }, (a, b) => MathF.Abs(a - b) < 1e-3f);

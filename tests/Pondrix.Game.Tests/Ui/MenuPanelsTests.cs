@@ -39,7 +39,7 @@ public class MenuPanelsTests : IDisposable
         Assert.Equal(1, activated);
 
         // The play button moves from the main menu to the levels panel: one opens as the other closes.
-        MainSceneHost.Ui.Navigate(["LevelsPanel"], ["MainMenu"], MenuElements.Category);
+        scene.Ui.Navigate(["LevelsPanel"], ["MainMenu"], MenuElements.Category);
         scene.Settle();
         Assert.Equal(new[] { "LevelsPanel" }, Menus.OpenPanels);
         Assert.Equal((2, 0), (activated, deactivated));
@@ -88,7 +88,7 @@ public class MenuPanelsTests : IDisposable
     {
         Menus.ShowMainMenu();
         scene.Settle();
-        MainSceneHost.Ui.Navigate(["LevelsPanel"], ["MainMenu"], MenuElements.Category);
+        scene.Ui.Navigate(["LevelsPanel"], ["MainMenu"], MenuElements.Category);
         scene.Settle();
 
         Menus.ShowPodiumPanel();
@@ -118,10 +118,10 @@ public class MenuPanelsTests : IDisposable
         if (panel == "PodiumPanel") Menus.ShowPodiumPanel(); // disables the back button
         else Menus.ShowGamePausedMenu(); // enables it by force
         scene.Settle();
-        if (backEnabled) MainSceneHost.Ui.EnableBackButtonByForce();
-        Assert.Equal(backEnabled, MainSceneHost.Ui.IsBackButtonEnabled);
+        if (backEnabled) scene.Ui.EnableBackButtonByForce();
+        Assert.Equal(backEnabled, scene.Ui.IsBackButtonEnabled);
 
-        Menus.CloseButtonPressedOnPanel(MainSceneHost.Ui.FindElements(panel, MenuElements.Category).Single());
+        Menus.CloseButtonPressedOnPanel(scene.Ui.FindElements(panel, MenuElements.Category).Single());
         scene.Settle();
         if (panel == "PodiumPanel")
         {
@@ -159,9 +159,9 @@ public class MenuPanelsTests : IDisposable
         Assert.True(scene.IsShown(menu));
     }
 
-    private static void press(string path)
+    private void press(string path)
     {
-        var canvas = GameObject.Find("MenuCanvas") ?? throw new InvalidOperationException("no menu canvas");
+        var canvas = scene.Test.Host.Scenes.Find("MenuCanvas") ?? throw new InvalidOperationException("no menu canvas");
         var button = canvas.Transform.Find(path)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no button {path}");
         button.Press();
     }
@@ -172,17 +172,17 @@ public class MenuPanelsTests : IDisposable
         Menus.ShowQuickMessage("first");
         Menus.ShowQuickMessage("second", "Stop");
         scene.Test.Step();
-        var shown = MainSceneHost.Ui.NotificationsOnScreen.Single();
+        var shown = scene.Ui.NotificationsOnScreen.Single();
         Assert.Equal(("first", "Sprites/Info"), (shown.Message!.Text, shown.Icon!.Sprite));
 
         scene.Test.RunFor(2.7f);
-        shown = MainSceneHost.Ui.NotificationsOnScreen.Single();
+        shown = scene.Ui.NotificationsOnScreen.Single();
         Assert.Equal(("second", "Sprites/Stop"), (shown.Message!.Text, shown.Icon!.Sprite));
 
         // An empty message closes the one on screen and shows nothing new.
         Menus.ShowQuickMessage("");
         scene.Settle();
-        Assert.Empty(MainSceneHost.Ui.NotificationsOnScreen);
+        Assert.Empty(scene.Ui.NotificationsOnScreen);
     }
 
     [Theory]
@@ -196,12 +196,12 @@ public class MenuPanelsTests : IDisposable
         Assert.True(scene.IsShown("MsgBoxPanel"));
         Assert.Equal("<b>Hello</b>", Menus.MsgBoxText!.Text);
         Assert.Equal(pictureShown, Menus.MsgBoxImage!.GameObject.ActiveSelf);
-        Assert.False(MainSceneHost.Ui.IsBackButtonEnabled);
+        Assert.False(scene.Ui.IsBackButtonEnabled);
 
         Menus.UtilityButtonPressed("hideMsgBox");
         scene.Settle();
         Assert.False(scene.IsShown("MsgBoxPanel"));
-        Assert.True(MainSceneHost.Ui.IsBackButtonEnabled);
+        Assert.True(scene.Ui.IsBackButtonEnabled);
     }
 
     [Theory]
@@ -212,7 +212,7 @@ public class MenuPanelsTests : IDisposable
     [InlineData(-0.2f, 0f, "0%")]
     public void Loading_progress_counts_the_engine_s_ninety_percent_as_full(float progress, float bar, string text)
     {
-        var level = MainSceneHost.Catalogue().GetFirstWorld()!.GetFirstEpisode()!.GetFirstLevel()!;
+        var level = scene.Catalogue().GetFirstWorld()!.GetFirstEpisode()!.GetFirstLevel()!;
         Menus.ShowLoadingInfo(level, true);
         Menus.UpdateLoadingProgress(progress);
         Assert.Equal(bar, Menus.ProgressBar!.Value, 3);
@@ -249,11 +249,11 @@ public class MenuPanelsTests : IDisposable
     [Fact]
     public void The_unlock_question_costs_nothing_and_answers_the_game_manager()
     {
-        var level = MainSceneHost.Catalogue().GetFirstWorld()!.GetFirstEpisode()!.GetLevel(4);
+        var level = scene.Catalogue().GetFirstWorld()!.GetFirstEpisode()!.GetLevel(4);
         Menus.ShowUnlock(level);
         scene.Settle();
         Assert.Equal(("Unlock level 4?", "Only 0 coin to continue the fun!"), (Menus.UnlockLevelTitle!.Text, Menus.UnlockLevelText!.Text));
-        Assert.False(MainSceneHost.Ui.IsBackButtonEnabled);
+        Assert.False(scene.Ui.IsBackButtonEnabled);
 
         Menus.UnlockYesButtonPressed();
         scene.Settle();
@@ -302,7 +302,7 @@ public class MenuPanelsTests : IDisposable
         Menus.loadLanguageInformation();
         Menus.UtilityButtonPressed("goToQmr");
         scene.Test.Step();
-        var shown = MainSceneHost.Ui.NotificationsOnScreen.Select(n => n.Message!.Text).ToList();
+        var shown = scene.Ui.NotificationsOnScreen.Select(n => n.Message!.Text).ToList();
         Assert.Equal(message == null ? [] : new[] { message }, shown);
     }
 
@@ -318,7 +318,7 @@ public class MenuPanelsTests : IDisposable
         scene.Settle();
         press("PrivacyPanel/DataPrivacyButton");
         Assert.Equal(new[] { scene.Device.DataPrivacyUrl }, scene.Device.Opened);
-        Assert.Equal("My data", GameObject.Find("MenuCanvas")!.Transform.Find("PrivacyPanel/DataPrivacyButton/PrivacyDataButtonText")!
+        Assert.Equal("My data", scene.Test.Host.Scenes.Find("MenuCanvas")!.Transform.Find("PrivacyPanel/DataPrivacyButton/PrivacyDataButtonText")!
             .GameObject.GetComponent<Label>()!.Text);
     }
 
@@ -343,7 +343,7 @@ public class MenuPanelsTests : IDisposable
     public void The_sign_in_address_shows_with_a_copy_button(bool browserAsked, bool clipboardWorks, string message, string status)
     {
         var clipboard = new RecordingClipboard(clipboardWorks);
-        UiSystem.Current.Clipboard = clipboard;
+        scene.Test.Host.Ui.Clipboard = clipboard;
         const string address = "http://localhost:5080/social/oauth/authorize?client_id=pondrix&redirect_uri=http%3A%2F%2F127.0.0.1%3A40000%2F&state=abc";
         Menus.ShowSignInAddress(address, browserAsked);
         scene.Settle();
@@ -365,7 +365,7 @@ public class MenuPanelsTests : IDisposable
     [Fact]
     public void The_login_texts_name_the_network_the_game_signs_into()
     {
-        var canvas = GameObject.Find("MenuCanvas")!;
+        var canvas = scene.Test.Host.Scenes.Find("MenuCanvas")!;
         string text(string path) => canvas.Transform.Find(path)!.GameObject.GetComponent<Label>()!.Text;
         Menus.SocialNetworkName = "Friendsville";
         Menus.SetLanguage();

@@ -12,20 +12,20 @@ public class DamagedBalanceTests
 {
     private static readonly WalletSettings Phrases = WalletSettings.Defaults;
 
-    private static void Damage(string how)
+    private static void Damage(GameHost host, string how)
     {
-        var stored = Settings.GetString(StoreManager.BalanceKey);
+        var stored = host.Settings.GetString(StoreManager.BalanceKey);
         switch (how)
         {
-            case "another pass phrase": SecurePlayerPrefs.SetString(StoreManager.BalanceKey, "10", Phrases.UserPreferredUILanguage()); break;
-            case "swapped with the spent coins": Settings.SetString(StoreManager.BalanceKey, Settings.GetString(StoreManager.SpentCoinsKey)); break;
-            case "not Base64": Settings.SetString(StoreManager.BalanceKey, "not Base64!"); break;
-            case "cut short": Settings.SetString(StoreManager.BalanceKey, stored[..^8]); break;
-            case "a number": Settings.SetInt(StoreManager.BalanceKey, 10); break;
-            case "empty": Settings.SetString(StoreManager.BalanceKey, ""); break;
+            case "another pass phrase": SecurePlayerPrefs.SetString(host.Settings, StoreManager.BalanceKey, "10", Phrases.UserPreferredUILanguage()); break;
+            case "swapped with the spent coins": host.Settings.SetString(StoreManager.BalanceKey, host.Settings.GetString(StoreManager.SpentCoinsKey)); break;
+            case "not Base64": host.Settings.SetString(StoreManager.BalanceKey, "not Base64!"); break;
+            case "cut short": host.Settings.SetString(StoreManager.BalanceKey, stored[..^8]); break;
+            case "a number": host.Settings.SetInt(StoreManager.BalanceKey, 10); break;
+            case "empty": host.Settings.SetString(StoreManager.BalanceKey, ""); break;
             default: throw new ArgumentOutOfRangeException(nameof(how));
         }
-        Assert.True(Settings.Save());
+        Assert.True(host.Settings.Save());
     }
 
     /// <summary>The balance entry as the settings file holds it.</summary>
@@ -53,7 +53,7 @@ public class DamagedBalanceTests
         Assert.Contains("\"balance\":10,", await f.BackendRecordAsync());
 
         f.GoOffline();
-        Damage(how);
+        Damage(f.Host, how);
         var damaged = StoredEntry(f);
         f.Restart();
         Assert.Equal(0, f.Wallet.CoinsBalance);
@@ -75,7 +75,7 @@ public class DamagedBalanceTests
 
         Assert.True(f.Wallet.IsStoreAvailable);
         Assert.Equal(11, f.Wallet.CoinsBalance);
-        Assert.Equal("11", SecurePlayerPrefs.GetString(StoreManager.BalanceKey, Phrases.UserPreferredTheme()));
+        Assert.Equal("11", SecurePlayerPrefs.GetString(f.Host.Settings, StoreManager.BalanceKey, Phrases.UserPreferredTheme()));
         var record = await f.BackendRecordAsync();
         Assert.Contains("\"balance\":11,", record);
         Assert.Contains("\"unlocked\":10102", record);

@@ -13,31 +13,31 @@ public class LostUnlockedLevelTests
 {
     public static TheoryData<string> Damages => ["foreign pass phrase", "not Base64", "settings reset", "not a number"];
 
-    private static void Damage(string how)
+    private static void Damage(GameHost host, string how)
     {
         switch (how)
         {
             case "foreign pass phrase":
-                SecurePlayerPrefs.SetString(StoreManager.LastUnlockedKey, "10208", "anotherBuildsPassPhrase");
+                SecurePlayerPrefs.SetString(host.Settings, StoreManager.LastUnlockedKey, "10208", "anotherBuildsPassPhrase");
                 break;
             case "not Base64":
-                Settings.SetString(StoreManager.LastUnlockedKey, "%%% not base64 %%%");
+                host.Settings.SetString(StoreManager.LastUnlockedKey, "%%% not base64 %%%");
                 break;
             case "settings reset":
                 foreach (var key in new[] { StoreManager.LastUnlockedKey, StoreManager.BalanceKey, StoreManager.SpentCoinsKey })
-                    Settings.DeleteKey(key);
+                    host.Settings.DeleteKey(key);
                 break;
             case "not a number":
-                SecurePlayerPrefs.SetString(StoreManager.LastUnlockedKey, "ten", WalletSettings.Defaults.UserMaxLevelsInfo());
+                SecurePlayerPrefs.SetString(host.Settings, StoreManager.LastUnlockedKey, "ten", WalletSettings.Defaults.UserMaxLevelsInfo());
                 break;
         }
-        Settings.Save();
+        host.Settings.Save();
     }
 
     /// <summary>The game manager's steps once the wallet is confirmed, then a login with the backend knowing nothing.</summary>
-    private static WorldsList MergeAsTheGameDoes()
+    private static WorldsList MergeAsTheGameDoes(GameHost host)
     {
-        var worlds = new WorldsList();
+        var worlds = new WorldsList(host);
         Assert.True(DataManager.LoadWorldsInfo(worlds));
         DataManager.LoadWorldsProgressFromLocalStorage(worlds);
         worlds.SetProgressFromStore();
@@ -45,9 +45,9 @@ public class LostUnlockedLevelTests
         return worlds;
     }
 
-    private static Dictionary<int, int> StoredScores()
+    private static Dictionary<int, int> StoredScores(GameHost host)
     {
-        var worlds = new WorldsList();
+        var worlds = new WorldsList(host);
         Assert.True(DataManager.LoadWorldsInfo(worlds));
         worlds.LoadProgressFromLocalStorage();
         return worlds.getAllLevels().Values.Where(l => l.Score != 0).ToDictionary(l => l.UniqueNum, l => l.Score);
@@ -64,19 +64,19 @@ public class LostUnlockedLevelTests
         foreach (var level in played) f.WriteScore(level, 500 + level % 100);
         f.Wallet.UpdateLastUnlocked(10204);
         f.Settle();
-        var before = StoredScores();
+        var before = StoredScores(f.Host);
 
-        Damage(damage);
+        Damage(f.Host, damage);
         f.Restart();
         Assert.Equal(10204, f.Wallet.LastUnlockedLevel);
         f.Wallet.RequestBalance();
         f.Settle();
         Assert.True(f.Wallet.IsStoreAvailable);
 
-        var worlds = MergeAsTheGameDoes();
+        var worlds = MergeAsTheGameDoes(f.Host);
         f.Settle();
 
-        var after = StoredScores();
+        var after = StoredScores(f.Host);
         foreach (var (level, score) in before) Assert.Equal(score, after[level]);
         Assert.Equal(10205, worlds.GetFirstAvailableLevel()!.UniqueNum);
         Assert.Equal(10205, f.Wallet.LastUnlockedLevel);
@@ -91,7 +91,7 @@ public class LostUnlockedLevelTests
     public async Task Without_results_the_record_starts_at_the_first_level(string damage)
     {
         await using var f = new WalletFixture();
-        Damage(damage);
+        Damage(f.Host, damage);
         f.Restart();
         Assert.Equal(StoreManager.FirstLevel, f.Wallet.LastUnlockedLevel);
     }

@@ -81,7 +81,7 @@ public class OfflineWalletTests
 
         Assert.True(f.Wallet.IsStoreAvailable);
         Assert.Equal((expected, 0), (f.Wallet.CoinsBalance, f.Wallet.SpentCoins));
-        Assert.False(Settings.HasKey(StoreManager.PendingBalanceKey));
+        Assert.False(f.Host.Settings.HasKey(StoreManager.PendingBalanceKey));
         Assert.Contains($"\"balance\":{expected},", await f.BackendRecordAsync());
 
         // And it stays so after another restart against the same backend.
@@ -98,9 +98,9 @@ public class OfflineWalletTests
         f.Wallet.AddCoins(10);
         f.Settle();
         var phrases = WalletSettings.Defaults;
-        Assert.Equal("10", SecurePlayerPrefs.GetString(StoreManager.BalanceKey, phrases.UserPreferredTheme()));
-        Assert.Equal("10", SecurePlayerPrefs.GetString(StoreManager.PendingBalanceKey, WalletFixture.Device));
-        Assert.Equal(GameSounds.Coins, ((SilentAudioBackend)AudioSystem.Current.Backend).LastClip?.Name);
+        Assert.Equal("10", SecurePlayerPrefs.GetString(f.Host.Settings, StoreManager.BalanceKey, phrases.UserPreferredTheme()));
+        Assert.Equal("10", SecurePlayerPrefs.GetString(f.Host.Settings, StoreManager.PendingBalanceKey, WalletFixture.Device));
+        Assert.Equal(GameSounds.Coins, ((SilentAudioBackend)f.Host.Audio.Backend).LastClip?.Name);
 
         await f.StartServerAsync();
         f.Wallet.RequestBalance();
@@ -109,7 +109,7 @@ public class OfflineWalletTests
         var saves = f.Http.To("savebalance").Select(s => s.Body).ToList();
         Assert.Contains("\"balance\":10,", saves[^1]);
         Assert.Equal(10, f.Wallet.CoinsBalance);
-        Assert.False(Settings.HasKey(StoreManager.PendingBalanceKey));
+        Assert.False(f.Host.Settings.HasKey(StoreManager.PendingBalanceKey));
     }
 
     [Fact]
@@ -121,9 +121,9 @@ public class OfflineWalletTests
         // The answer to the save of 10 is still out when a share adds a coin.
         f.Wallet.AddCoins(1);
         f.Wallet.SaveBalanceResultOK(10, StoreManager.FirstLevel);
-        Assert.True(Settings.HasKey(StoreManager.PendingBalanceKey));
+        Assert.True(f.Host.Settings.HasKey(StoreManager.PendingBalanceKey));
         f.Settle();
-        Assert.False(Settings.HasKey(StoreManager.PendingBalanceKey));
+        Assert.False(f.Host.Settings.HasKey(StoreManager.PendingBalanceKey));
         Assert.Contains("\"balance\":11,", await f.BackendRecordAsync());
     }
 
@@ -162,7 +162,7 @@ public class OfflineWalletTests
         var level = new LevelItem(4, new EpisodeItem(2, new WorldItem(1)));
         Assert.True(f.Wallet.CanBuyLevel(level));
         Assert.True(f.Wallet.BuyLevel(level));
-        Assert.Equal(GameSounds.Unlock, ((SilentAudioBackend)AudioSystem.Current.Backend).LastClip?.Name);
+        Assert.Equal(GameSounds.Unlock, ((SilentAudioBackend)f.Host.Audio.Backend).LastClip?.Name);
         f.Settle();
 
         Assert.Equal((10204, 0), (f.Wallet.LastUnlockedLevel, f.Wallet.CoinsBalance));

@@ -98,7 +98,7 @@ public class PingBackOffTests
     {
         var lines = new List<(LogLevel Level, string Text)>();
         void keep(LogLevel level, string text) { lock (lines) lines.Add((level, text)); }
-        Log.Message += keep;
+        var listening = Log.Listen(keep, hearStrays: true);
         try
         {
             await using var f = new WalletFixture();
@@ -114,7 +114,7 @@ public class PingBackOffTests
             f.Wallet.CheckStoreStatus();
             f.Run(5f);
         }
-        finally { Log.Message -= keep; }
+        finally { listening.Dispose(); }
 
         var backend = lines.Where(l => l.Text.StartsWith("The backend at ", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, backend.Count);

@@ -50,6 +50,6 @@ public class SaveConfirmationTests
         Assert.True(f.Wallet.IsStoreAvailable);
         Assert.Equal((expected, 0), (f.Wallet.CoinsBalance, f.Wallet.SpentCoins));
         Assert.Contains($"\"balance\":{expected},", await f.BackendRecordAsync());
-        Assert.False(Settings.HasKey(StoreManager.PendingBalanceKey));
+        Assert.False(f.Host.Settings.HasKey(StoreManager.PendingBalanceKey));
     }
 }

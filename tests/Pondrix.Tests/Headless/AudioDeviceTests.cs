@@ -14,8 +14,8 @@ public class AudioDeviceTests
         using var test = new TestHost();
         var backend = MonoGameAudioBackend.TryCreate();
         test.Host.AddSystem(new AudioSystem(test.Host, backend));
-        var source = new GameObject("speaker").AddComponent<AudioSource>();
-        foreach (var path in GameSounds.All) source.PlayOneShot(AudioSystem.Current.Clips.Load(path));
+        var source = new GameObject("speaker", test.Host).AddComponent<AudioSource>();
+        foreach (var path in GameSounds.All) source.PlayOneShot(test.Host.Audio.Clips.Load(path));
         test.StepFrames(3);
         if (backend == null)
         {
@@ -26,7 +26,7 @@ public class AudioDeviceTests
         else
         {
             Assert.Empty(test.Warnings);
-            Assert.Equal(GameSounds.All.Count, AudioSystem.Current.VoiceCount);
+            Assert.Equal(GameSounds.All.Count, test.Host.Audio.VoiceCount);
         }
         source.Stop();
         Assert.False(source.IsPlaying);

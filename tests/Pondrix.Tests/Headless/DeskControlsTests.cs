@@ -122,10 +122,10 @@ public class DeskControlsTests
             Assert.True(load.IsDone && load.Error == null, load.Error ?? "the harbour did not load");
             test.RunFor(0.6f, Dt);
             var ball = ShootingController.Instance!;
-            var input = InputSystem.Current;
+            var input = test.Host.Input;
             var pad = new FakeGamepad();
             var controls = new DeskControls(pad);
-            var driver = new AimControlsDriver(input);
+            var driver = new AimControlsDriver(input, test.Host.Screen);
             var touches = new List<(TouchPhase Phase, Vector2 Position)>();
 
             void Frame(KeyboardState keys, GamePadState state)

@@ -11,10 +11,10 @@ public class KeyboardBridgeTests
     private static List<TextInputEvent> Frame(Action<KeyboardBridge> keys)
     {
         using var test = new TestHost();
-        var bridge = new KeyboardBridge(InputSystem.Current);
+        var bridge = new KeyboardBridge(test.Host.Input);
         keys(bridge);
         test.Step();
-        return InputSystem.Current.TextEvents.ToList();
+        return test.Host.Input.TextEvents.ToList();
     }
 
     [Theory]

@@ -5,7 +5,6 @@ using Pondrix.Desktop.Scenes;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Input;
 using Pondrix.TestSupport;
-using EngineInput = Pondrix.Engine.Input.Input;
 
 namespace Pondrix.Tests.Headless;
 
@@ -16,22 +15,22 @@ public class MouseBridgeTests
     {
         bridge.Update(x, y, left, right, escape, focused);
         test.Step();
-        return EngineInput.TouchCount > 0 ? EngineInput.GetTouch(0) : null;
+        return test.Host.Input.TouchCount > 0 ? test.Host.Input.GetTouch(0) : null;
     }
 
     [Fact]
     public void A_drag_becomes_one_touch_with_its_phases_in_screen_pixels_from_the_bottom_left()
     {
         using var test = new TestHost();
-        Screen.SetSize(1200, 800);
-        var bridge = new MouseBridge(InputSystem.Current);
+        test.Host.Screen.SetSize(1200, 800);
+        var bridge = new MouseBridge(test.Host.Input, test.Host.Screen);
 
         Assert.Null(Frame(test, bridge, 600, 700, left: false)); // hovering is no touch
-        Assert.Equal(new Vector2(600, 100), EngineInput.MousePosition);
+        Assert.Equal(new Vector2(600, 100), test.Host.Input.MousePosition);
 
         var began = Frame(test, bridge, 600, 700, left: true)!.Value;
         Assert.Equal((TouchPhase.Began, new Vector2(600, 100), 0), (began.Phase, began.Position, began.FingerId));
-        Assert.True(EngineInput.GetMouseButtonDown(0));
+        Assert.True(test.Host.Input.GetMouseButtonDown(0));
 
         var moved = Frame(test, bridge, 620, 400, left: true)!.Value;
         Assert.Equal((TouchPhase.Moved, new Vector2(620, 400), new Vector2(20, 300)), (moved.Phase, moved.Position, moved.DeltaPosition));
@@ -41,7 +40,7 @@ public class MouseBridgeTests
 
         var ended = Frame(test, bridge, 640, 100, left: false)!.Value;
         Assert.Equal((TouchPhase.Ended, new Vector2(640, 700)), (ended.Phase, ended.Position));
-        Assert.True(EngineInput.GetMouseButtonUp(0));
+        Assert.True(test.Host.Input.GetMouseButtonUp(0));
         Assert.Null(Frame(test, bridge, 640, 100, left: false));
     }
 
@@ -49,12 +48,12 @@ public class MouseBridgeTests
     public void Losing_the_focus_cancels_the_touch_and_lets_go_of_the_buttons()
     {
         using var test = new TestHost();
-        var bridge = new MouseBridge(InputSystem.Current);
+        var bridge = new MouseBridge(test.Host.Input, test.Host.Screen);
         Frame(test, bridge, 100, 100, left: true, right: true);
-        Assert.True(EngineInput.GetMouseButton(1));
+        Assert.True(test.Host.Input.GetMouseButton(1));
         var cancelled = Frame(test, bridge, 100, 100, left: true, right: true, focused: false)!.Value;
         Assert.Equal(TouchPhase.Canceled, cancelled.Phase);
-        Assert.False(EngineInput.GetMouseButton(1));
+        Assert.False(test.Host.Input.GetMouseButton(1));
         // Back in focus with the button still down: a new touch begins.
         Assert.Equal(TouchPhase.Began, Frame(test, bridge, 100, 100, left: true)!.Value.Phase);
     }
@@ -63,18 +62,18 @@ public class MouseBridgeTests
     public void The_right_button_and_escape_count_once_per_press()
     {
         using var test = new TestHost();
-        var bridge = new MouseBridge(InputSystem.Current);
+        var bridge = new MouseBridge(test.Host.Input, test.Host.Screen);
         Frame(test, bridge, 10, 10, left: false, right: true, escape: true);
-        Assert.True(EngineInput.GetMouseButtonDown(1));
-        Assert.True(EngineInput.BackPressed);
+        Assert.True(test.Host.Input.GetMouseButtonDown(1));
+        Assert.True(test.Host.Input.BackPressed);
         Frame(test, bridge, 10, 10, left: false, right: true, escape: true); // still held
-        Assert.False(EngineInput.GetMouseButtonDown(1));
-        Assert.True(EngineInput.GetMouseButton(1));
-        Assert.False(EngineInput.BackPressed);
+        Assert.False(test.Host.Input.GetMouseButtonDown(1));
+        Assert.True(test.Host.Input.GetMouseButton(1));
+        Assert.False(test.Host.Input.BackPressed);
         Frame(test, bridge, 10, 10, left: false, right: false, escape: false);
-        Assert.True(EngineInput.GetMouseButtonUp(1));
+        Assert.True(test.Host.Input.GetMouseButtonUp(1));
         Frame(test, bridge, 10, 10, left: false, escape: true);
-        Assert.True(EngineInput.BackPressed);
+        Assert.True(test.Host.Input.BackPressed);
     }
 
     [Theory]
@@ -86,13 +85,13 @@ public class MouseBridgeTests
     {
         using var test = new TestHost();
         RenderTestScene.Register(test.Host.Scenes);
-        Screen.SetSize(w, h);
+        test.Host.Screen.SetSize(w, h);
         test.Host.Scenes.LoadSceneAsync(RenderTestScene.Name);
-        Assert.True(test.RunUntil(() => Camera.Main != null, 5f), "the test scene did not load");
-        new PictureFraming().Apply(w, h);
-        var bridge = new MouseBridge(InputSystem.Current);
+        Assert.True(test.RunUntil(() => test.Host.Cameras.Main != null, 5f), "the test scene did not load");
+        new PictureFraming(test.Host).Apply(w, h);
+        var bridge = new MouseBridge(test.Host.Input, test.Host.Screen);
         var touch = Frame(test, bridge, x, y, left: true)!.Value;
-        var camera = Camera.Main!;
+        var camera = test.Host.Cameras.Main!;
         var onPicture = camera.ScreenToViewportPoint(touch.Position);
         Assert.Equal(vx, onPicture.X, 0.01f);
         Assert.Equal(vy, onPicture.Y, 0.01f);
@@ -112,7 +111,7 @@ public class MouseBridgeTests
         {
             bridge.Update(queue);
             test.Step();
-            if (EngineInput.TouchCount > 0) seen.Add((EngineInput.GetTouch(0).Phase, EngineInput.GetTouch(0).Position));
+            if (test.Host.Input.TouchCount > 0) seen.Add((test.Host.Input.GetTouch(0).Phase, test.Host.Input.GetTouch(0).Position));
         }
         return seen;
     }
@@ -121,8 +120,8 @@ public class MouseBridgeTests
     public void Clicks_that_start_and_end_between_two_frames_each_become_a_touch_in_order()
     {
         using var test = new TestHost();
-        Screen.SetSize(800, 600);
-        var bridge = new MouseBridge(InputSystem.Current);
+        test.Host.Screen.SetSize(800, 600);
+        var bridge = new MouseBridge(test.Host.Input, test.Host.Screen);
         var queue = new WindowInputQueue();
         // Three taps, all arriving before the next frame reads the queue.
         foreach (var x in new[] { 100, 200, 300 })
@@ -142,8 +141,8 @@ public class MouseBridgeTests
     public void A_quick_drag_keeps_where_it_went_and_the_buttons_keep_their_order()
     {
         using var test = new TestHost();
-        Screen.SetSize(800, 600);
-        var bridge = new MouseBridge(InputSystem.Current);
+        test.Host.Screen.SetSize(800, 600);
+        var bridge = new MouseBridge(test.Host.Input, test.Host.Screen);
         var queue = new WindowInputQueue();
         queue.Enqueue(new WindowInputEvent(WindowInputKind.LeftDown, 100, 500));
         queue.Enqueue(new WindowInputEvent(WindowInputKind.Move, 150, 300));
@@ -154,20 +153,20 @@ public class MouseBridgeTests
 
         bridge.Update(queue);
         test.Step();
-        Assert.Equal((TouchPhase.Began, new Vector2(100, 100)), (EngineInput.GetTouch(0).Phase, EngineInput.GetTouch(0).Position));
-        Assert.True(EngineInput.GetMouseButtonDown(1));
-        Assert.True(EngineInput.BackPressed);
+        Assert.Equal((TouchPhase.Began, new Vector2(100, 100)), (test.Host.Input.GetTouch(0).Phase, test.Host.Input.GetTouch(0).Position));
+        Assert.True(test.Host.Input.GetMouseButtonDown(1));
+        Assert.True(test.Host.Input.BackPressed);
         test.Step();
-        var ended = EngineInput.GetTouch(0);
+        var ended = test.Host.Input.GetTouch(0);
         Assert.Equal((TouchPhase.Ended, new Vector2(160, 400), new Vector2(60, 300)), (ended.Phase, ended.Position, ended.DeltaPosition));
-        Assert.True(EngineInput.GetMouseButtonUp(1));
+        Assert.True(test.Host.Input.GetMouseButtonUp(1));
     }
 
     [Fact]
     public void Events_queued_while_the_window_is_not_focused_are_dropped()
     {
         using var test = new TestHost();
-        var bridge = new MouseBridge(InputSystem.Current);
+        var bridge = new MouseBridge(test.Host.Input, test.Host.Screen);
         var queue = new WindowInputQueue();
         queue.Enqueue(new WindowInputEvent(WindowInputKind.LeftDown, 10, 10));
         queue.Enqueue(new WindowInputEvent(WindowInputKind.LeftUp, 10, 10));

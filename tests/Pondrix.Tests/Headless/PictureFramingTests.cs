@@ -11,9 +11,9 @@ public class PictureFramingTests
     public void Cameras_follow_the_window_shape_unless_the_game_framed_them_itself()
     {
         using var test = new TestHost();
-        var main = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        var minimap = new GameObject("Minimap").AddComponent<Camera>(c => c.Viewport = new Rect(0.7f, 0.7f, 0.3f, 0.3f));
-        var framing = new PictureFraming();
+        var main = new GameObject("Main Camera", test.Host) { Tag = "MainCamera" }.AddComponent<Camera>();
+        var minimap = new GameObject("Minimap", test.Host).AddComponent<Camera>(c => c.Viewport = new Rect(0.7f, 0.7f, 0.3f, 0.3f));
+        var framing = new PictureFraming(test.Host);
 
         framing.Apply(1200, 800);
         Assert.Equal(new Rect(0.25f, 0f, 0.5f, 1f), main.Viewport);
@@ -28,7 +28,7 @@ public class PictureFramingTests
         Assert.Equal(new Rect(0f, 0f, 0.5f, 0.5f), main.Viewport);
 
         // A camera that comes later with the whole screen is framed too.
-        var late = new GameObject("Late").AddComponent<Camera>();
+        var late = new GameObject("Late", test.Host).AddComponent<Camera>();
         framing.Apply(1200, 800);
         Assert.Equal(new Rect(0.25f, 0f, 0.5f, 1f), late.Viewport);
     }

@@ -26,10 +26,10 @@ public class PictureMappingTests
     public void The_picture_keeps_3_to_4_and_the_mouse_is_mapped_onto_it(int width, int height, string picture, int mouseX, int mouseY, string lands)
     {
         using var test = new TestHost();
-        Screen.SetSize(width, height);
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        var canvas = new GameObject("Hud").AddComponent<Canvas>();
-        new PictureFraming().Apply(width, height);
+        test.Host.Screen.SetSize(width, height);
+        var camera = new GameObject("Main Camera", test.Host) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var canvas = new GameObject("Hud", test.Host).AddComponent<Canvas>();
+        new PictureFraming(test.Host).Apply(width, height);
 
         // The cameras and the canvases draw into the same rectangle.
         var r = camera.PixelRect;
@@ -37,7 +37,7 @@ public class PictureMappingTests
         Assert.Equal(r, canvas.PixelRect);
         Assert.Equal(0.75f, r.Width / r.Height, 3);
 
-        var onScreen = InputSystem.FromWindowPixels(new Vector2(mouseX, mouseY));
+        var onScreen = test.Host.Screen.FromWindowPixels(new Vector2(mouseX, mouseY));
         var v = camera.ScreenToViewportPoint(onScreen);
         bool inside = v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;
         Assert.Equal(lands, inside ? $"{v.X:0.###},{v.Y:0.###}" : "out");

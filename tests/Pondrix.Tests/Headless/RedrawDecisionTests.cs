@@ -35,26 +35,26 @@ public class RedrawDecisionTests
 
         public StillScene(bool water)
         {
-            var eye = new GameObject("Camera");
+            var eye = new GameObject("Camera", Test.Host);
             eye.Transform.Position = new Vector3(0, 2, -8);
             Camera = eye.AddComponent<Camera>();
-            var ground = new GameObject("Ground");
+            var ground = new GameObject("Ground", Test.Host);
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.Transform.LocalScale = new Vector3(20, 1, 20);
             ground.AddComponent<BoxCollider>();
             ground.AddComponent<ShapeRenderer>(s => s.Material = water ? SurfaceMaterial.Water : SurfaceMaterial.Paving);
-            var ball = new GameObject("Ball");
+            var ball = new GameObject("Ball", Test.Host);
             ball.Transform.Position = new Vector3(0, 0.11f, 0);
             ball.AddComponent<SphereCollider>(c => c.Radius = 0.11f);
             ball.AddComponent<ShapeRenderer>(s => { s.Shape = ShapeKind.Sphere; s.Material = SurfaceMaterial.Plain; });
             Ball = ball.AddComponent<Rigidbody>(rb => rb.Mass = 1f);
-            Crate = new GameObject("Crate");
+            Crate = new GameObject("Crate", Test.Host);
             Crate.Transform.Position = new Vector3(2, 0.5f, 1);
             Crate.AddComponent<ShapeRenderer>(s => s.Material = SurfaceMaterial.Plain);
-            Behind = new GameObject("Behind");
+            Behind = new GameObject("Behind", Test.Host);
             Behind.Transform.Position = new Vector3(0, 0.5f, -12);
             Behind.AddComponent<ShapeRenderer>(s => s.Material = SurfaceMaterial.Plain);
-            var canvas = UiFactory.Canvas("Hud");
+            var canvas = UiFactory.Canvas(Test.Host, "Hud");
             Score = UiFactory.Label("Score", canvas.Transform, "0", 30, new Vector2(200, 50));
             // Settled: the ball has come to rest and the physics has put it to sleep.
             Test.RunUntil(() => Ball.IsSleeping, 10f, Dt);
@@ -110,7 +110,7 @@ public class RedrawDecisionTests
             case Change.TweenRunning: Tween.Move(s.Crate.Transform, new Vector3(2, 0.5f, 5), 2f); break;
             case Change.UiChange: s.Score.Text = "1"; break;
             case Change.PausedWhileMoving:
-                Time.TimeScale = 0f;
+                s.Test.Host.Time.TimeScale = 0f;
                 s.Ball.Velocity = new Vector3(0, 0, 3);
                 Tween.Move(s.Crate.Transform, new Vector3(2, 0.5f, 5), 2f);
                 break;

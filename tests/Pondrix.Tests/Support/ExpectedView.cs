@@ -21,8 +21,8 @@ public static class ExpectedView
     public static (Vector2 Centre, float Radius) Ball(string scene, int width, int height, int frames, float diameter)
     {
         using var test = Play(scene, width, height, frames);
-        var camera = Camera.Main!;
-        var ball = GameObject.FindWithTag("Ball")!.Transform.Position;
+        var camera = test.Host.Cameras.Main!;
+        var ball = test.Host.Scenes.FindWithTag("Ball")!.Transform.Position;
         var centre = camera.WorldToScreenPoint(ball);
         var edge = camera.WorldToScreenPoint(ball + camera.Transform.Right * (diameter / 2));
         return (new Vector2(centre.X, height - centre.Y), Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(edge.X, edge.Y)));
@@ -40,12 +40,12 @@ public static class ExpectedView
     public static (List<Vector2> Shaded, List<Vector2> Lit) Shadow(string scene, int width, int height, int frames, float ballDiameter, string? casterPath = null)
     {
         using var test = Play(scene, width, height, frames);
-        var camera = Camera.Main!;
-        var caster = casterPath == null ? CurrentTarget() : FindPath(casterPath);
+        var camera = test.Host.Cameras.Main!;
+        var caster = casterPath == null ? CurrentTarget(test.Host) : FindPath(test.Host, casterPath);
         var board = caster.GetComponentsInChildren<ShapeRenderer>()
             .OrderByDescending(s => { var m = s.Transform.LocalToWorld; return Scale(m).X * Scale(m).Y * Scale(m).Z; }).First();
-        float ground = GameObject.FindWithTag("Ball")!.Transform.Position.Y - ballDiameter / 2;
-        var sun = Vector3.Normalize((RenderWorld.Current?.Lighting ?? SceneLighting.Default).SunDirection);
+        float ground = test.Host.Scenes.FindWithTag("Ball")!.Transform.Position.Y - ballDiameter / 2;
+        var sun = Vector3.Normalize((test.Host.Render.Lighting ?? SceneLighting.Default).SunDirection);
         var toBoard = board.Transform.LocalToWorld;
         var eye = camera.Transform.Position;
 
@@ -55,7 +55,7 @@ public static class ExpectedView
         {
             var toSpot = p - eye;
             float distance = toSpot.Length();
-            return !Physics.Raycast(eye, toSpot / distance, distance - 0.1f);
+            return !test.Host.Physics.Raycast(eye, toSpot / distance, distance - 0.1f);
         }
         var corners = (from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f }
                        select Screen(Vector3.Transform(new Vector3(x, y, z), toBoard))).ToList();
@@ -87,14 +87,14 @@ public static class ExpectedView
 
     // The test scenes have no level controller: their own controller knows the point in play.
     // A scene with no points at all has one target.
-    private static GameObject CurrentTarget() =>
+    private static GameObject CurrentTarget(GameHost host) =>
         (Pondrix.Development.LevelTest.GameControllerTest.Instance?.CurrentShootingPoint ?? GameController.Instance?.CurShootingPoint)?.Target?.GameObject
-        ?? GameObject.FindWithTag("Target") ?? throw new InvalidOperationException("the scene has no target");
+        ?? host.Scenes.FindWithTag("Target") ?? throw new InvalidOperationException("the scene has no target");
 
-    private static GameObject FindPath(string path)
+    private static GameObject FindPath(GameHost host, string path)
     {
         var slash = path.IndexOf('/');
-        var root = GameObject.Find(slash < 0 ? path : path[..slash]) ?? throw new InvalidOperationException($"no object \"{path}\"");
+        var root = host.Scenes.Find(slash < 0 ? path : path[..slash]) ?? throw new InvalidOperationException($"no object \"{path}\"");
         return (slash < 0 ? root.Transform : root.Transform.Find(path[(slash + 1)..]))?.GameObject
             ?? throw new InvalidOperationException($"no object \"{path}\"");
     }
@@ -110,8 +110,8 @@ public static class ExpectedView
         GameSetup.Install(test.Host);
         Pondrix.Development.DevelopmentSetup.Install(test.Host);
         RenderTestScene.Register(test.Host.Scenes);
-        Screen.SetSize(width, height);
-        var framing = new PictureFraming();
+        test.Host.Screen.SetSize(width, height);
+        var framing = new PictureFraming(test.Host);
         var load = test.Host.Scenes.LoadSceneAsync(scene);
         var clock = Stopwatch.StartNew();
         do

@@ -33,7 +33,7 @@ internal sealed class SceneFileBuilder
 
     private void CreateObject(ObjectEntry described, Scene scene, GameObject? parent)
     {
-        var obj = described.InTemplate ? GameObject.CreateTemplate(described.Name) : scene.CreateObject(described.Name);
+        var obj = described.InTemplate ? GameObject.CreateTemplate(described.Name, scene.Host) : scene.CreateObject(described.Name);
         obj.Tag = described.Tag;
         try { obj.Layer = described.LayerName != null ? Layers.NameToLayer(described.LayerName) : described.LayerNumber; }
         catch (InvalidOperationException e) { throw new SceneFileException(file, described.Entry, e.Message); }

@@ -32,7 +32,7 @@ public sealed class ElementButton : Component
 
     public void Press()
     {
-        var ui = UiFramework.Current;
+        var ui = Host.UiFramework;
         if (Sound != null) ui.PlaySound(Sound);
         if (Back) ui.GoBack();
         else ui.Navigate(Show, Hide, Category, AddToHistory);

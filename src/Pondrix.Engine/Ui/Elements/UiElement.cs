@@ -57,10 +57,10 @@ public sealed class UiElement : Component
     protected internal override void Awake()
     {
         if (State == UiElementState.Hidden && GameObject.ActiveSelf) State = UiElementState.Shown;
-        UiFramework.Current.Track(this);
+        Host.UiFramework.Track(this);
     }
 
-    protected internal override void OnDestroy() => GameHost.Current?.GetSystem<UiFramework>()?.Forget(this);
+    protected internal override void OnDestroy() => GameObject.Scene?.Host.GetSystem<UiFramework>()?.Forget(this);
 
     /// <summary>Pops the element in; nothing happens while it is already shown or showing.</summary>
     public void Show()
@@ -70,8 +70,8 @@ public sealed class UiElement : Component
         if (wasHidden) progress = 0f;
         State = UiElementState.Showing;
         GameObject.SetActive(true);
-        UiFramework.Current.Track(this);
-        if (ShowSound != null) UiFramework.Current.PlaySound(ShowSound);
+        Host.UiFramework.Track(this);
+        if (ShowSound != null) Host.UiFramework.PlaySound(ShowSound);
         if (ShowSeconds <= 0f) finishShow();
         else applyScale();
         // A show that turns a pop-out round was never reported hidden, so it is not reported shown again.
@@ -83,7 +83,7 @@ public sealed class UiElement : Component
     {
         if (IsDestroyed || !IsVisible) return;
         State = UiElementState.Hiding;
-        if (HideSound != null) UiFramework.Current.PlaySound(HideSound);
+        if (HideSound != null) Host.UiFramework.PlaySound(HideSound);
         if (HideSeconds <= 0f) finishHide();
     }
 
@@ -98,7 +98,7 @@ public sealed class UiElement : Component
 
     protected internal override void Update()
     {
-        float dt = GameHost.Require().Clock.UnscaledDeltaTime;
+        float dt = Host.Clock.UnscaledDeltaTime;
         switch (State)
         {
             case UiElementState.Showing:

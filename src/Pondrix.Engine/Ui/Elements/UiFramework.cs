@@ -41,18 +41,11 @@ public sealed class UiFramework : IEngineSystem
         public bool Ending { get; set; }
     }
 
-    private UiFramework(GameHost host)
+    internal UiFramework(GameHost host)
     {
         this.host = host;
         host.Scenes.SceneLoaded += _ => scannedFrame = -1;
     }
-
-    /// <summary>The current host's framework, created on first use (after the input layer, so it sees each frame's back key).</summary>
-    public static UiFramework Current => GameHost.Require().GetOrAddSystem(static () =>
-    {
-        _ = InputSystem.Current;
-        return new UiFramework(GameHost.Require());
-    });
 
     // ----- elements -----
 
@@ -287,11 +280,11 @@ public sealed class UiFramework : IEngineSystem
             warnOnce($"sound:{name}", $"UI sound \"{name}\" is not known");
             return false;
         }
-        var clip = AudioSystem.Current.Clips.Load(path);
+        var clip = host.Audio.Clips.Load(path);
         if (clip == null) return false;
         if (soundSource == null || soundSource.IsDestroyed)
         {
-            var holder = new GameObject("UiSounds");
+            var holder = new GameObject("UiSounds", host);
             GameObject.DontDestroyOnLoad(holder);
             soundSource = holder.AddComponent<AudioSource>();
         }
@@ -323,7 +316,7 @@ public sealed class UiFramework : IEngineSystem
 
     void IEngineSystem.BeginFrame()
     {
-        if (BackKeyWalksHistory && InputSystem.Current.BackPressedThisFrame) GoBack();
+        if (BackKeyWalksHistory && host.Input.BackPressedThisFrame) GoBack();
         double now = host.Clock.RealTime;
         for (int i = onScreen.Count - 1; i >= 0; i--)
         {

@@ -21,7 +21,7 @@ public sealed class UiLevelButton : Component
 
     protected internal override void Awake() => SelectedMark?.SetActive(IsSelected);
 
-    protected internal override void OnDestroy() => GameHost.Current?.GetSystem<UiFramework>()?.LevelButtonGone(this);
+    protected internal override void OnDestroy() => GameObject.Scene?.Host.GetSystem<UiFramework>()?.LevelButtonGone(this);
 
     internal void SetSelected(bool selected)
     {
@@ -34,7 +34,7 @@ public sealed class UiLevelButton : Component
     protected internal override void Update()
     {
         if (!IsSelected) return;
-        phase = (phase + GameHost.Require().Clock.UnscaledDeltaTime / PulseSeconds) % 1f;
+        phase = (phase + Host.Clock.UnscaledDeltaTime / PulseSeconds) % 1f;
         float wave = 0.5f - 0.5f * MathF.Cos(phase * 2f * MathF.PI);
         setScale(1f + (PulseScale - 1f) * wave);
     }

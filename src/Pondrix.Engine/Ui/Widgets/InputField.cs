@@ -63,12 +63,12 @@ public sealed class InputField : Selectable
     public int CaretPosition => buffer.Caret;
 
     /// <summary>The field has the keyboard.</summary>
-    public bool IsFocused => GameHost.Current?.GetSystem<UiSystem>()?.FocusedField == this;
+    public bool IsFocused => GameObject.Scene?.Host.GetSystem<UiSystem>()?.FocusedField == this;
 
     /// <summary>Whether the caret is drawn now: the field has the keyboard and the blink is in its shown half.</summary>
     public bool CaretShown => IsFocused && (Now - lastEdit) % (2 * CaretBlinkSeconds) < CaretBlinkSeconds;
 
-    private static double Now => GameHost.Current?.Clock.RealTime ?? 0;
+    private double Now => GameObject.Scene?.Host.Clock.RealTime ?? 0;
 
     protected internal override void Awake()
     {
@@ -126,7 +126,7 @@ public sealed class InputField : Selectable
     public void Focus()
     {
         if (!IsInteractable) return;
-        var ui = UiSystem.Current;
+        var ui = Host.Ui;
         if (ui.FocusedField == this) return;
         buffer.End();
         lastEdit = Now;
@@ -137,7 +137,7 @@ public sealed class InputField : Selectable
     /// <summary>Takes the keyboard away from the field (nothing happens when it does not have it).</summary>
     public void Blur()
     {
-        if (GameHost.Current?.GetSystem<UiSystem>() is { } ui && ui.FocusedField == this) ui.SetFocus(null);
+        if (GameObject.Scene?.Host.GetSystem<UiSystem>() is { } ui && ui.FocusedField == this) ui.SetFocus(null);
     }
 
     // The UI system tells the field when the keyboard went elsewhere.
@@ -215,7 +215,7 @@ public sealed class InputField : Selectable
     /// <summary>How far from the label's left edge the caret stands, in canvas units, for the label's alignment.</summary>
     public static float CaretOffset(Label label, string text, int caret)
     {
-        var measurer = UiSystem.Measurer;
+        var measurer = UiSystem.MeasurerOf(label.Host);
         float size = label.EffectiveFontSize(measurer);
         float before = measurer.MeasureWidth(text.AsSpan(0, Math.Clamp(caret, 0, text.Length)), size, label.Bold);
         float all = measurer.MeasureWidth(text, size, label.Bold);

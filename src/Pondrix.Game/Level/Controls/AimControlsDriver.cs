@@ -13,7 +13,7 @@ namespace Pondrix.Game.Level.Controls;
 /// watches the touches see nothing but a swipe. Call <see cref="Frame"/> once a frame, before the
 /// host steps.
 /// </summary>
-public sealed class AimControlsDriver(InputSystem input)
+public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.Screen screen)
 {
     /// <summary>How fast a held shot key draws the swipe upwards, in screen heights a second: a one-second hold keeps the aimed apex.</summary>
     public const float RiseRate = 0.5f;
@@ -86,7 +86,7 @@ public sealed class AimControlsDriver(InputSystem input)
 
     private void DrawSwipe(in AimControls controls, float deltaTime)
     {
-        float screenHeight = Screen.Height;
+        float screenHeight = screen.Height;
         // A key rises with the time it is held, the frame it is let go in included; a trigger
         // follows its deepest pull, and letting it go adds nothing.
         if (controls.PullDepth is { } depth)
@@ -98,7 +98,7 @@ public sealed class AimControlsDriver(InputSystem input)
         side += Math.Clamp(controls.Side, -1f, 1f) * SideRate * screenHeight * deltaTime;
         // A finger stays on the screen.
         var finger = start + new Vector2(side, height * screenHeight);
-        Finger = new Vector2(Math.Clamp(finger.X, 0f, Math.Max(0f, Screen.Width - 1f)), Math.Min(finger.Y, Math.Max(start.Y, screenHeight - 1f)));
+        Finger = new Vector2(Math.Clamp(finger.X, 0f, Math.Max(0f, screen.Width - 1f)), Math.Min(finger.Y, Math.Max(start.Y, screenHeight - 1f)));
         if (path.Count < path.Capacity) path.Add(Finger);
         else path[^1] = Finger;
         if (controls.Pulling)

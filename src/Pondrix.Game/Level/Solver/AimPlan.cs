@@ -1,3 +1,4 @@
+using Pondrix.Engine.Physics;
 using Pondrix.Engine;
 
 namespace Pondrix.Game.Level.Solver;
@@ -13,7 +14,7 @@ public static class AimPlan
     /// The force that sends the ball through (X, Y) at <paramref name="angleDegrees"/> with a swipe
     /// of <paramref name="swipeFraction"/> of the screen height; NaN when no force can.
     /// </summary>
-    public static float ForceFor(float x, float y, float angleDegrees, float swipeFraction)
+    public static float ForceFor(float x, float y, float angleDegrees, float swipeFraction, float gravity = PhysicsWorld.StandardGravity)
     {
         if (x <= 0.01f) return float.NaN;
         float tan = MathF.Tan(Angles.ToRadians(angleDegrees));
@@ -23,6 +24,6 @@ public static class AimPlan
         float range = x / (1f - y / reach);
         float sin2 = MathF.Sin(2f * Angles.ToRadians(angleDegrees));
         if (sin2 <= 0f) return float.NaN;
-        return MathF.Sqrt(range * ShotAim.Gravity / sin2);
+        return MathF.Sqrt(range * gravity / sin2);
     }
 }

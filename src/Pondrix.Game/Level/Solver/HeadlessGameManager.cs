@@ -12,7 +12,10 @@ namespace Pondrix.Game.Level.Solver;
 public sealed class HeadlessGameManager : ILevelGameManager
 {
     private readonly List<(int Score, int Stars, int Tries, int Hits)> completed = new();
-    private readonly PauseRequests pauses = new(scale => Time.TimeScale = scale);
+    private readonly PauseRequests pauses;
+
+    /// <param name="host">Whose time scale the pauses hold.</param>
+    public HeadlessGameManager(GameHost host) => pauses = new(scale => host.Time.TimeScale = scale);
 
     public LevelItem? CurrentLevel { get; set; }
 

@@ -77,7 +77,7 @@ public sealed class ShotSolver
         foreach (float angle in CoarseAngles)
             foreach (float height in CoarseHeights)
             {
-                float force = AimPlan.ForceFor(x, y, angle, height);
+                float force = AimPlan.ForceFor(x, y, angle, height, ShotAim.GravityOf(host));
                 if (float.IsNaN(force) || force < AimRanges.MinForce || force > AimRanges.MaxForce) continue;
                 foreach (var _ in Try(search, new SwipePlan(force, angle, rotation, height, 0f, 0f))) yield return null;
                 if (search.Reached) { yield return search.Done(true); yield break; }
@@ -215,7 +215,7 @@ public sealed class ShotSolver
         var screen = camera.WorldToScreenPoint(ballTransform.Position);
         var start = new Vector2(screen.X, screen.Y);
         float aligned = AlignedLateral(camera, point, start, plan);
-        (plan with { Lateral = plan.Lateral + aligned }).Points(start, Screen.Height, touchPoints, CurvePoints);
+        (plan with { Lateral = plan.Lateral + aligned }).Points(start, host.Screen.Height, touchPoints, CurvePoints);
 
         watchedPoint = point;
         reached = touchedOther = inWater = touchedGround = false;
@@ -278,14 +278,14 @@ public sealed class ShotSolver
     /// The sideways pixel offset that puts the end of the swipe, seen at the range's depth, in line
     /// with the target: the conversion is linear in x at a fixed depth, so two samples find it.
     /// </summary>
-    private static float AlignedLateral(Camera camera, ShootingPoint point, Vector2 start, SwipePlan plan)
+    private float AlignedLateral(Camera camera, ShootingPoint point, Vector2 start, SwipePlan plan)
     {
         if (point.Target == null) return 0f;
         var ball = Ball.getBallTransform().Position;
         var target = TargetCentre(point.Target);
         var toTarget = Vector2.Normalize(new Vector2(target.X - ball.X, target.Z - ball.Z));
-        float depth = Vector3.Distance(ball, camera.Transform.Position) + new ShotAim(plan.Force, plan.Angle).Range;
-        float endY = start.Y + plan.Height * Screen.Height;
+        float depth = Vector3.Distance(ball, camera.Transform.Position) + new ShotAim(plan.Force, plan.Angle, ShotAim.GravityOf(host)).Range;
+        float endY = start.Y + plan.Height * host.Screen.Height;
         float Side(float px)
         {
             var w = camera.ScreenToWorldPoint(new Vector3(px, endY, depth));

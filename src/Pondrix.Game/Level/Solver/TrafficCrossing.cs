@@ -20,7 +20,7 @@ public static class TrafficCrossing
         if (point.Target == null) return false;
         var from = Flat(point.Transform.Position);
         var to = Flat(ShotSolver.TargetCentre(point.Target));
-        foreach (var path in GameObject.FindObjectsOfType<PathMover>().Select(m => m.Path).OfType<WaypointPath>().Distinct())
+        foreach (var path in point.Host.Scenes.FindObjectsOfType<PathMover>().Select(m => m.Path).OfType<WaypointPath>().Distinct())
             for (float d = 0f; d <= path.Length; d += SampleStep)
                 if (SegmentDistance(Flat(path.PointAt(d)), from, to) < Clearance) return true;
         return false;

@@ -23,13 +23,13 @@ public static class ProfilePictures
     private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
 
     /// <summary>The game's default user picture, or null when the resource is missing.</summary>
-    public static byte[]? Default() => Pondrix.Engine.Resources.LoadBytes(DefaultPicturePath);
+    public static byte[]? Default(Pondrix.Engine.Storage.ResourceStore resources) => resources.LoadBytes(DefaultPicturePath);
 
-    public static byte[]? From(HttpOperation download)
+    public static byte[]? From(HttpOperation download, Pondrix.Engine.Storage.ResourceStore resources)
     {
         if (download.Error == null && Decodes(download.Data)) return download.Data;
         Log.Warning($"The picture at {download.Url} could not be used ({download.Error ?? "it does not decode"}); the default picture is shown");
-        return Default();
+        return Default(resources);
     }
 
     public static bool Decodes(byte[] data)

@@ -85,7 +85,7 @@ public sealed class Joystick : Component, IBeginDragHandler, IDragHandler, IEndD
     {
         if (!isDragging && axis != Vector2.Zero)
         {
-            var a = axis - axis * Time.UnscaledDeltaTime * Spring;
+            var a = axis - axis * Host.Time.UnscaledDeltaTime * Spring;
             if (a.Length() <= 0.0001f || Vector2.Dot(a, axis) <= 0) a = Vector2.Zero;
             SetAxis(a);
         }

@@ -35,7 +35,7 @@ public sealed class LevelCompletedPanel : Component
     public Image? LevelCompletedShareGift { get; set; }
     public Image? LevelCompletedCoinsCost { get; set; }
 
-    public bool IsVisible => UiFramework.Current.IsVisible(MenuElements.LevelCompletedMsg, MenuElements.Category);
+    public bool IsVisible => Host.UiFramework.IsVisible(MenuElements.LevelCompletedMsg, MenuElements.Category);
 
     public Image?[] Stars => new[] { LevelCompletedStar1, LevelCompletedStar2, LevelCompletedStar3 };
 
@@ -61,16 +61,16 @@ public sealed class LevelCompletedPanel : Component
         LevelCompletedOKButton?.SetActive(!nextLevelActive);
         set(LevelCompletedHitsText, hitsMode ? ResultPanelTexts.Hits(language, level.Hits) : "");
         set(LevelCompletedTriesText, ResultPanelTexts.Tries(language, level.Tries));
-        UiFramework.Current.Show(MenuElements.LevelCompletedMsg, MenuElements.Category);
+        Host.UiFramework.Show(MenuElements.LevelCompletedMsg, MenuElements.Category);
         var stars = Stars;
         for (int k = 0; k < Math.Min(level.Stars, stars.Length); k++)
         {
             var star = stars[k];
-            if (star != null) Delayed.Call(StarDelays[k], () => star.GameObject.SetActive(true), this);
+            if (star != null) Host.Delayed.After(StarDelays[k], () => star.GameObject.SetActive(true), this);
         }
     }
 
-    public void Hide() => UiFramework.Current.Hide(MenuElements.LevelCompletedMsg, MenuElements.Category);
+    public void Hide() => Host.UiFramework.Hide(MenuElements.LevelCompletedMsg, MenuElements.Category);
 
     private static void set(Label? label, string text)
     {

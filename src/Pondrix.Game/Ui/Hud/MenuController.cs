@@ -122,7 +122,7 @@ public sealed class MenuController : Component, ILevelHud
 
     protected override void Update()
     {
-        countdown.Tick(Time.DeltaTime);
+        countdown.Tick(Host.Time.DeltaTime);
         // The result waits for the message box that came with it (the first win's free coins):
         // two panels on top of each other would show the lower one's title through the upper.
         if (completedWaiting is { } waiting && !(Services.Find<IPanelTracking>()?.IsMessageBoxOpen ?? false))
@@ -212,7 +212,7 @@ public sealed class MenuController : Component, ILevelHud
     public void ShowRetryButton()
     {
         hideRetry = false;
-        Delayed.Call(RetryButtonDelay, () => { if (!hideRetry) RetryButton?.SetActive(true); }, this);
+        Host.Delayed.After(RetryButtonDelay, () => { if (!hideRetry) RetryButton?.SetActive(true); }, this);
     }
 
     public void HideRetryButton()
@@ -257,7 +257,7 @@ public sealed class MenuController : Component, ILevelHud
     private void showLevelCompleted(LevelItem levelItem, bool hitsMode)
     {
         bool next = Services.Flow?.IsNextLevelActive() ?? false;
-        Delayed.Call(EndButtonsDelay, () =>
+        Host.Delayed.After(EndButtonsDelay, () =>
         {
             NextLevelButtonOnPlaying?.SetActive(next);
             PlayAgainButtonOnPlaying?.SetActive(true);
@@ -301,7 +301,7 @@ public sealed class MenuController : Component, ILevelHud
     /// <summary>A short message over the level, shown at once; an empty one closes the message on screen.</summary>
     public void ShowQuickMessage(string message)
     {
-        var framework = UiFramework.Current;
+        var framework = Host.UiFramework;
         if (string.IsNullOrEmpty(message))
         {
             framework.HideNotification(MenuElements.QuickGameInfoPanel);
@@ -377,11 +377,11 @@ public sealed class MenuController : Component, ILevelHud
     /// <summary>Reads the main camera's picture of the level once this frame's scene is drawn, writes it to the cache folder and opens the share sheet.</summary>
     public Routine takeSSAndShare(string title, string message) => StartRoutine(captureAndShare(title, message));
 
-    private static IEnumerator captureAndShare(string title, string message)
+    private IEnumerator captureAndShare(string title, string message)
     {
         var level = Services.GameManager?.CurrentLevel;
         yield return WaitForEndOfFrame.Instance;
-        var camera = Camera.Main;
+        var camera = Host.Cameras.Main;
         var screen = Services.Find<IScreenCapture>();
         if (camera == null || screen == null)
         {
@@ -396,8 +396,8 @@ public sealed class MenuController : Component, ILevelHud
             Log.Warning($"Level share: the screen could not be read: {capture.Error}");
             yield break;
         }
-        if (level is { HasOwnResult: true }) LevelShareBadge.Draw(capture.Picture, level.Stars, GameHost.Require().Resources.LoadBytes);
-        PictureShare.Publish(PictureShare.LevelShareFileName, capture.Picture.EncodePng(), title, message, PictureShare.LevelType, level);
+        if (level is { HasOwnResult: true }) LevelShareBadge.Draw(capture.Picture, level.Stars, Host.Resources.LoadBytes);
+        PictureShare.Publish(Host, PictureShare.LevelShareFileName, capture.Picture.EncodePng(), title, message, PictureShare.LevelType, level);
     }
 
     public void LevelCompletedNextLevelPressed()
@@ -505,6 +505,6 @@ public sealed class MenuController : Component, ILevelHud
 
     private void playOnce(string? clip)
     {
-        if (audioSource != null && !string.IsNullOrEmpty(clip)) audioSource.PlayOneShot(AudioSystem.Current.Clips.Load(clip));
+        if (audioSource != null && !string.IsNullOrEmpty(clip)) audioSource.PlayOneShot(Host.Audio.Clips.Load(clip));
     }
 }

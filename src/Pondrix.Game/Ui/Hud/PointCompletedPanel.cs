@@ -12,7 +12,7 @@ public sealed class PointCompletedPanel : Component
     public Label? PointCompletedTitleText { get; set; }
     public Label? PointCompletedNextText { get; set; }
 
-    public bool IsVisible => UiFramework.Current.IsVisible(MenuElements.PointCompletedMsg, MenuElements.Category);
+    public bool IsVisible => Host.UiFramework.IsVisible(MenuElements.PointCompletedMsg, MenuElements.Category);
 
     /// <summary>Writes the title ("2 of 3") and the next button's label.</summary>
     public void SetTexts(SystemLanguage language, string pointsTitle)
@@ -21,7 +21,7 @@ public sealed class PointCompletedPanel : Component
         if (PointCompletedNextText != null) PointCompletedNextText.Text = HudTexts.PointCompletedNextText.In(language);
     }
 
-    public void Show() => UiFramework.Current.Show(MenuElements.PointCompletedMsg, MenuElements.Category);
+    public void Show() => Host.UiFramework.Show(MenuElements.PointCompletedMsg, MenuElements.Category);
 
-    public void Hide() => UiFramework.Current.Hide(MenuElements.PointCompletedMsg, MenuElements.Category);
+    public void Hide() => Host.UiFramework.Hide(MenuElements.PointCompletedMsg, MenuElements.Category);
 }

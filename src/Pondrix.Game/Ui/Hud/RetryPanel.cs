@@ -43,7 +43,7 @@ public sealed class RetryPanel : Component
     public string? NoHitsSound { get; set; } = GameSounds.NoHits;
     public string? PenaltiesSound { get; set; } = GameSounds.Penalized;
 
-    public bool IsVisible => UiFramework.Current.IsVisible(MenuElements.RetryMsg, MenuElements.Category);
+    public bool IsVisible => Host.UiFramework.IsVisible(MenuElements.RetryMsg, MenuElements.Category);
 
     /// <summary>The labels the level title routine writes: retry, home and the default title.</summary>
     public void SetButtonTexts(SystemLanguage language)
@@ -70,11 +70,11 @@ public sealed class RetryPanel : Component
         set(RetryTitleText, ResultPanelTexts.RetryTitle(language, reason));
         // Written here too: a player who never touches the language toggles must not read the scene's English.
         SetPurchaseTexts(language);
-        UiFramework.Current.Show(MenuElements.RetryMsg, MenuElements.Category);
-        if (AudioSource != null && !string.IsNullOrEmpty(sound)) AudioSource.PlayOneShot(AudioSystem.Current.Clips.Load(sound));
+        Host.UiFramework.Show(MenuElements.RetryMsg, MenuElements.Category);
+        if (AudioSource != null && !string.IsNullOrEmpty(sound)) AudioSource.PlayOneShot(Host.Audio.Clips.Load(sound));
     }
 
-    public void Hide() => UiFramework.Current.Hide(MenuElements.RetryMsg, MenuElements.Category);
+    public void Hide() => Host.UiFramework.Hide(MenuElements.RetryMsg, MenuElements.Category);
 
     /// <summary>The booster labels and coin badges in <paramref name="language"/>.</summary>
     public void SetPurchaseTexts(SystemLanguage language)

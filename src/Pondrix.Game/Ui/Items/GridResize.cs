@@ -18,7 +18,7 @@ public sealed class GridResize : Component
     public bool IsVertical { get; set; }
     public bool IsHorizontal { get; set; }
 
-    public void ResizeGrid() => Delayed.Call(Delay, resizeNow, this);
+    public void ResizeGrid() => Host.Delayed.After(Delay, resizeNow, this);
 
     private void resizeNow()
     {

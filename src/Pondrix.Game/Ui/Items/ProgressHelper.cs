@@ -23,7 +23,7 @@ public sealed class ProgressHelper : Component
     protected override void Update()
     {
         if (!ProgressEnabled || circularSilder == null) return;
-        circularSilder.FillAmount += ProgressTime > 0f ? Time.DeltaTime / ProgressTime : 1f;
+        circularSilder.FillAmount += ProgressTime > 0f ? Host.Time.DeltaTime / ProgressTime : 1f;
         if (circularSilder.FillAmount >= 1f)
         {
             ProgressEnabled = false;

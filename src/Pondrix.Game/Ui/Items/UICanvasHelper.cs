@@ -10,17 +10,17 @@ public sealed class UICanvasHelper : Component
 {
     public const string UICameraTag = "UICamera";
 
-    protected override void OnEnable() => GameHost.Require().Scenes.SceneLoaded += onSceneLoaded;
+    protected override void OnEnable() => Host.Scenes.SceneLoaded += onSceneLoaded;
 
     protected override void OnDisable()
     {
-        if (GameHost.Current is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
+        if (Host is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
     }
 
     private void onSceneLoaded(Scene scene)
     {
         var canvas = GetComponent<Canvas>();
-        var camera = GameObject.FindWithTag(UICameraTag)?.GetComponent<Camera>();
+        var camera = Host.Scenes.FindWithTag(UICameraTag)?.GetComponent<Camera>();
         if (canvas != null && camera != null) canvas.Camera = camera;
     }
 }

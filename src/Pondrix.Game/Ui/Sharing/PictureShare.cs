@@ -20,9 +20,9 @@ public static class PictureShare
     public const string ApplicationType = "application";
 
     /// <summary>Writes the picture and opens the sheet; false (and a warning) when the file could not be written or there is no sheet.</summary>
-    public static bool Publish(string fileName, byte[] png, string subject, string text, string type, LevelItem? sharedLevel)
+    public static bool Publish(GameHost host, string fileName, byte[] png, string subject, string text, string type, LevelItem? sharedLevel)
     {
-        var path = Path.Combine(GameHost.Require().Folders.CacheDir, fileName);
+        var path = Path.Combine(host.Folders.CacheDir, fileName);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

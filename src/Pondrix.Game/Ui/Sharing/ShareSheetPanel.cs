@@ -38,7 +38,7 @@ public sealed class ShareSheetPanel : Component, IShareSheet
 
     public string ServiceName => DesktopServiceName;
 
-    public bool IsVisible => UiFramework.Current.IsVisible(MenuElements.ShareSheetPanel, MenuElements.Category);
+    public bool IsVisible => Host.UiFramework.IsVisible(MenuElements.ShareSheetPanel, MenuElements.Category);
 
     public string? SharedFile { get; private set; }
     public string Subject { get; private set; } = "";
@@ -71,7 +71,7 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         if (CloseButtonText != null) CloseButtonText.Text = ShareSheetTexts.Close.In(language);
         setStatus("");
         showPicture(filePath);
-        UiFramework.Current.Show(MenuElements.ShareSheetPanel, MenuElements.Category);
+        Host.UiFramework.Show(MenuElements.ShareSheetPanel, MenuElements.Category);
     }
 
     /// <summary>Copies the shared picture into the pictures folder under a name of its own, so earlier saves stay.</summary>
@@ -128,7 +128,7 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         else social.ShareApp(finished);
     }
 
-    public void ClosePressed() => UiFramework.Current.Hide(MenuElements.ShareSheetPanel, MenuElements.Category);
+    public void ClosePressed() => Host.UiFramework.Hide(MenuElements.ShareSheetPanel, MenuElements.Category);
 
     // "PdxLevelShare.png" saved at 14:03:07 becomes "PdxLevelShare_2024-05-01_14-03-07.png";
     // a second save in the same second gets "_2", "_3", …

@@ -26,7 +26,7 @@ public sealed class OnlineFixture : IAsyncDisposable
         this.serverFolder = serverFolder;
         Host = new TestHost(GameSetup.Install);
         Services.Register(Calls);
-        Users = new GameObject("UserManager").AddComponent<UserManager>(u =>
+        Users = new GameObject("UserManager", Host.Host).AddComponent<UserManager>(u =>
         {
             u.Http = Http;
             u.BaseUrl = baseUrl;

@@ -36,7 +36,7 @@ public class LevelHudPlayTests
     {
         var (port, hud, level) = Start("LevelMode=\"Arcade\" Time=\"65\"");
         using var _ = port;
-        var wallet = new GameObject("Store").AddComponent<StoreManager>();
+        var wallet = new GameObject("Store", port.Test.Host).AddComponent<StoreManager>();
         // The level controller hands its prices over before its first frame; this wallet came later.
         wallet.BoosterPrices = GameController.CoinsPerBooster;
         wallet.AddCoins(1);
@@ -55,7 +55,7 @@ public class LevelHudPlayTests
 
         Assert.True(port.Test.RunUntil(() => hud.Retry!.IsVisible, 10f, Dt), "no retry panel at the time-out");
         Assert.Equal("0:00", hud.TimerText.Text);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, port.Test.Host.Time.TimeScale);
         Assert.Equal("Out of time", hud.Retry!.RetryTitleText!.Text);
         Assert.True(hud.Retry.BuyExtraTimeButton!.ActiveSelf);
         Assert.False(hud.Retry.BuyExtraBallsButton!.ActiveSelf);
@@ -65,7 +65,7 @@ public class LevelHudPlayTests
         // The last frame overshoots zero by a fraction of a second, which the 60 s make up for.
         Assert.Contains(hud.TimerText.Text, new[] { "0:59", "1:00" });
         Assert.Equal(LevelCountdown.White, hud.TimerText.Color);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, port.Test.Host.Time.TimeScale);
         Assert.True(level.InGameModePlay);
         Assert.True(hud.RotateToLeft!.GameObject.ActiveSelf && hud.RotateToRight!.GameObject.ActiveSelf,
             "the turn controls did not come back with the bought time");
@@ -115,7 +115,7 @@ public class LevelHudPlayTests
         foreach (var reason in new[] { RetryReason.TimeOut, RetryReason.NoMoreBalls, RetryReason.PenaltiesReached, RetryReason.NoHits })
         {
             hud.ShowRetryMsgPanel(reason);
-            heard.Add(((SilentAudioBackend)AudioSystem.Current.Backend).LastClip?.Name);
+            heard.Add(((SilentAudioBackend)port.Test.Host.Audio.Backend).LastClip?.Name);
             hud.HideRetryMsgPanel(false);
             port.Test.StepFrames(10, Dt);
         }
@@ -131,7 +131,7 @@ public class LevelHudPlayTests
         using var _p = port;
         var item = port.Manager.CurrentLevel!;
         item.SetScore(1500, stars, 4, 0);
-        Time.TimeScale = 0f;
+        port.Test.Host.Time.TimeScale = 0f;
 
         hud.ShowLevelCompletedMsgPanel(item, hitsMode: false);
         var panel = hud.LevelCompleted!;

@@ -27,7 +27,7 @@ public class HiResScreenShotsTests : IDisposable
         screen = new FlatScreen(test.Host);
         Services.Register(screen);
         folder = Path.Combine(test.Root, "Designer");
-        shots = new GameObject("Shots").AddComponent<HiResScreenShots>(s => s.CaptureFolder = folder);
+        shots = new GameObject("Shots", test.Host).AddComponent<HiResScreenShots>(s => s.CaptureFolder = folder);
     }
 
     public void Dispose()

@@ -22,10 +22,10 @@ public class LevelAndGameShareTests : IDisposable
     public LevelAndGameShareTests()
     {
         // A window wider than the game's picture: the main camera gets a viewport with bars.
-        Screen.SetSize(901, 800);
+        scene.Test.Host.Screen.SetSize(901, 800);
         screen = new FlatScreen(scene.Test.Host);
         Services.Register(screen);
-        hud = new GameObject("Hud").AddComponent<MenuController>();
+        hud = new GameObject("Hud", scene.Test.Host).AddComponent<MenuController>();
         scene.Test.Step();
     }
 
@@ -71,8 +71,8 @@ public class LevelAndGameShareTests : IDisposable
     {
         var level = CurrentLevelOnly.Level(20305);
         Services.Register(new CurrentLevelOnly(level));
-        var expected = PixelRect.Truncate(Camera.Main!.PixelRect);
-        Assert.True(expected.X > 0 && expected.Width < Screen.Width, $"no bars: {expected}");
+        var expected = PixelRect.Truncate(scene.Test.Host.Cameras.Main!.PixelRect);
+        Assert.True(expected.X > 0 && expected.Width < scene.Test.Host.Screen.Width, $"no bars: {expected}");
 
         hud.LevelCompletedMsgSharePressed();
         Assert.Empty(screen.Requests);
@@ -142,7 +142,7 @@ public class LevelAndGameShareTests : IDisposable
     public void Without_a_logo_picture_the_game_share_does_nothing()
     {
         scene.Menus.shareNativePost(null, "Pondrix", "Pondrix rocks!");
-        scene.Menus.shareNativePost(new GameObject("Empty").AddComponent<Pondrix.Engine.Ui.RawImage>(), "Pondrix", "Pondrix rocks!");
+        scene.Menus.shareNativePost(new GameObject("Empty", scene.Test.Host).AddComponent<Pondrix.Engine.Ui.RawImage>(), "Pondrix", "Pondrix rocks!");
         scene.Test.StepFrames(3);
 
         Assert.False(File.Exists(CacheFile(PictureShare.AppShareFileName)));

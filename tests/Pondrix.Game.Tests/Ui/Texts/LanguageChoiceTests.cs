@@ -1,3 +1,4 @@
+using Pondrix.Engine;
 using System.Numerics;
 using Pondrix.Engine.Device;
 using Pondrix.Engine.Storage;
@@ -101,7 +102,7 @@ public class LanguageChoiceTests : IDisposable
         var store = StoreWith(null);
         var choice = new LanguageChoice(store);
         choice.Load(SystemLanguage.French);
-        var (toggles, outcomes) = LanguageToggles(choice);
+        var (toggles, outcomes) = LanguageToggles(test.Host, choice);
 
         choice.PositionToggles((t, on) => toggles[t].IsOn = on);
 
@@ -122,7 +123,7 @@ public class LanguageChoiceTests : IDisposable
         var store = StoreWith(null);
         var choice = new LanguageChoice(store);
         choice.Load(SystemLanguage.English);
-        var (toggles, outcomes) = LanguageToggles(choice);
+        var (toggles, outcomes) = LanguageToggles(test.Host, choice);
         choice.PositionToggles((t, on) => toggles[t].IsOn = on);
         outcomes.Clear();
 
@@ -135,9 +136,9 @@ public class LanguageChoiceTests : IDisposable
     }
 
     /// <summary>The settings panel's three toggles in a group, each bound to the choice as the menus bind them.</summary>
-    private static (Dictionary<LanguageToggle, Toggle> Toggles, List<LanguageToggleOutcome> Outcomes) LanguageToggles(LanguageChoice choice)
+    private static (Dictionary<LanguageToggle, Toggle> Toggles, List<LanguageToggleOutcome> Outcomes) LanguageToggles(GameHost host, LanguageChoice choice)
     {
-        var canvas = UiFactory.Canvas("Settings");
+        var canvas = UiFactory.Canvas(host, "Settings");
         var group = canvas.GameObject.AddComponent<ToggleGroup>();
         var toggles = new Dictionary<LanguageToggle, Toggle>();
         var outcomes = new List<LanguageToggleOutcome>();

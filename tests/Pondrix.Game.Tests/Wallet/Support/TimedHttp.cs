@@ -12,8 +12,14 @@ public sealed class TimedHttp : IHttpClient
 
     private readonly ConcurrentQueue<Sent> sent = new();
     private readonly IHttpClient inner;
+    private readonly Time time;
 
-    public TimedHttp(IHttpClient inner) => this.inner = inner;
+    /// <param name="time">The clock of the host whose game sends the requests.</param>
+    public TimedHttp(IHttpClient inner, Time time)
+    {
+        this.inner = inner;
+        this.time = time;
+    }
 
     public IReadOnlyList<Sent> Requests => sent.ToList();
 
@@ -29,7 +35,7 @@ public sealed class TimedHttp : IHttpClient
 
     private HttpOperation Note(string url, string body, HttpOperation operation)
     {
-        sent.Enqueue(new Sent(url[(url.LastIndexOf('/') + 1)..], Time.RealTime, body, operation));
+        sent.Enqueue(new Sent(url[(url.LastIndexOf('/') + 1)..], time.RealTime, body, operation));
         return operation;
     }
 }

@@ -108,7 +108,7 @@ public sealed class WalletFixture : IAsyncDisposable
     {
         var level = new LevelItem(uniqueNum % 100, new EpisodeItem(uniqueNum / 100 % 100, new WorldItem(uniqueNum / 10000)));
         level.SetScore(score, 3, 1, 1);
-        Assert.True(DataManager.Instance.SaveLevelScore(level, false));
+        Assert.True(DataManager.Of(Host).SaveLevelScore(level, false));
     }
 
     private void WaitForNetwork()
@@ -130,15 +130,15 @@ public sealed class WalletFixture : IAsyncDisposable
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(folder.Path) });
         GameSetup.Install(Host);
         if (CatalogueXml != null) Host.Resources.Override(DataManager.CataloguePath, CatalogueXml);
-        Http = new TimedHttp(HttpService.Shared);
-        Users = new GameObject("UserManager").AddComponent<UserManager>(u =>
+        Http = new TimedHttp(HttpService.Shared, Host.Time);
+        Users = new GameObject("UserManager", Host).AddComponent<UserManager>(u =>
         {
             u.Http = Http;
             u.BaseUrl = baseUrl ?? unreachableUrl;
             u.Secret = Online.Support.OnlineFixture.DevelopmentKey;
             u.DeviceId = Device;
         });
-        Wallet = new GameObject("StoreManager").AddComponent<StoreManager>(w => w.PassPhrases = WalletSettings.Defaults);
+        Wallet = new GameObject("StoreManager", Host).AddComponent<StoreManager>(w => w.PassPhrases = WalletSettings.Defaults);
         Host.Step(0.02f);
     }
 
