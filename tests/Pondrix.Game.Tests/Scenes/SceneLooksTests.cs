@@ -78,7 +78,7 @@ public class SceneLooksTests
 
         // As the point does at a hit: a copy where the ball struck the board.
         var board = points[0].Target!.Position + new Vector3(0, 1.3f, 0);
-        var flash = GameObject.Instantiate(hit, board, Quaternion.Identity);
+        var flash = place.Test.Host.Scenes.Instantiate(hit, board, Quaternion.Identity);
         Assert.True(flash.IsLive);
         Assert.Contains(flash.GetComponentsInChildren<ShapeRenderer>(), s => s.Emission > 0.5f);
         place.Test.StepFrames(20);

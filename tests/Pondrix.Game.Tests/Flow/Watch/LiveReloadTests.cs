@@ -40,6 +40,19 @@ public class LiveReloadTests : IDisposable
         Assert.True(test.RunUntil(() => Controller.CurrentPoint >= 0, 2f, Dt), "the test controller did not start its points");
     }
 
+    // The reload reads the scene on a worker thread, so it is waited for in real time (bounded),
+    // not in a count of frames that a loaded machine may step through before the read is done.
+    private bool StepUntilReloaded(Func<bool> reloaded)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!reloaded())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30)) return false;
+            test.Step(Dt);
+        }
+        return true;
+    }
+
     private string? Apply(string path, string text) => reload.Apply(path, Encoding.UTF8.GetBytes(text));
 
     private string? FaultShown() =>
@@ -81,7 +94,7 @@ public class LiveReloadTests : IDisposable
 
         Assert.Null(Apply(Scene, original.Replace(QuayColour, "\"Color\": [0.9, 0.2, 0.2, 1]}, {\"type\": \"BoxCollider\"}]")));
 
-        Assert.True(test.RunUntil(() => GameControllerTest.Instance is { } fresh && fresh != old && fresh.CurrentPoint == 2, 5f, Dt),
+        Assert.True(StepUntilReloaded(() => GameControllerTest.Instance is { } fresh && fresh != old && fresh.CurrentPoint == 2),
             $"the scene did not come back at point 2 (now {GameControllerTest.Instance?.CurrentPoint})");
         var quay = test.Host.Scenes.ActiveScene.AllObjects().First(o => o.Name == "Quay").GetComponent<Pondrix.Engine.Rendering.ShapeRenderer>()!;
         Assert.Equal(0.9f, quay.Color.X, 3);
@@ -100,7 +113,7 @@ public class LiveReloadTests : IDisposable
 
         Assert.Null(Apply(Scene, scene.ToJsonString()));
 
-        Assert.True(test.RunUntil(() => GameControllerTest.Instance is { } fresh && fresh != old && fresh.CurrentPoint is 0 or 1, 5f, Dt),
+        Assert.True(StepUntilReloaded(() => GameControllerTest.Instance is { } fresh && fresh != old && fresh.CurrentPoint is 0 or 1),
             $"the scene did not come back at one of its two points (now {GameControllerTest.Instance?.CurrentPoint})");
         Assert.Equal(2, Controller.ShootingPoints.Length);
     }
