@@ -51,6 +51,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private FrameFacts facts;
     private double displayRate = 60;
     private Microsoft.Xna.Framework.Input.MouseState lastMouse;
+    private int lastWheel;
     private Microsoft.Xna.Framework.Input.KeyboardState lastKeys;
     private int framesKept;
     private UiLayer? uiLayer;
@@ -179,6 +180,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         }
         var pp = GraphicsDevice.PresentationParameters;
         ScreenSize.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
+        FeedWheel();
         bool input;
         if (inputWatch != null)
         {
@@ -205,6 +207,14 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         framing.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Update(gameTime);
         PlanFrame(input);
+    }
+
+    // MonoGame keeps the wheel's total in 120ths of a notch; the game reads notches per frame.
+    private void FeedWheel()
+    {
+        int wheel = Mouse.GetState().ScrollWheelValue;
+        if (wheel != lastWheel && IsActive) InputSystem.Current.Scroll((wheel - lastWheel) / 120f);
+        lastWheel = wheel;
     }
 
     /// <summary>Frames a slow effect (water drifting, a target's pulse) is drawn at when nothing else moves.</summary>

@@ -50,4 +50,7 @@ public static class Input
 
     /// <summary>The back key (Escape) was pressed this frame.</summary>
     public static bool BackPressed => System?.BackPressedThisFrame ?? false;
+
+    /// <summary>Mouse wheel notches this frame, positive away from the player.</summary>
+    public static float ScrollDelta => System?.ScrollThisFrame ?? 0f;
 }

@@ -150,6 +150,10 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
 
     public void ReleaseLevelTime() => pauses.Resume(PauseReason.LevelHold);
 
+    public void HoldReplayTime() => pauses.Pause(PauseReason.Replay);
+
+    public void ReleaseReplayTime() => pauses.Resume(PauseReason.Replay);
+
     public void AbandonLevel()
     {
         pauses.Resume(PauseReason.LevelHold);
