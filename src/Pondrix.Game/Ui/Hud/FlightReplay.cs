@@ -57,6 +57,7 @@ public sealed class FlightReplay : Component
     private Camera? replayCamera;
     private ReplayCamera? orbit;
     private double playhead;
+    private System.Numerics.Vector3 cameraAtShot;
     private bool dragging;
     private ILevelGameManager? manager;
 
@@ -132,6 +133,8 @@ public sealed class FlightReplay : Component
         recording = new FlightRecord(TrackedBodies(ball.getBallTransform()), Time.FixedDeltaTime,
             (int)MathF.Ceiling(MaxFlightSeconds / Time.FixedDeltaTime) + 1);
         last = null;
+        // The replay starts from the view the player shot from, whatever the rig did afterwards.
+        cameraAtShot = Camera.Main?.Transform.Position ?? ball.getBallTransform().Position;
         restTime = 0f;
         sawOutcome = false;
         ReplayButton?.SetActive(false);
@@ -222,9 +225,11 @@ public sealed class FlightReplay : Component
         var main = Camera.Main;
         if (record == null || main == null) return false;
         var rig = CameraController.Instance;
+        var shooter = ShootingController.Instance;
+        // The ball's trail holds the live flight's path; drawn behind the replayed ball it would mislead.
         held = new HeldPlay(record, new Component?[]
         {
-            ShootingController.Instance, level, rig, rig?.smoothLookAt, main.GetComponent<CameraBrain>(), main,
+            shooter, shooter?.ShootTrail, level, rig, rig?.smoothLookAt, main.GetComponent<CameraBrain>(), main,
         });
         manager?.HoldReplayTime();
         panelWasActive = PlayingPanel?.ActiveSelf ?? false;
@@ -233,7 +238,7 @@ public sealed class FlightReplay : Component
         replayCamera ??= new GameObject("ReplayCamera").AddComponent<Camera>();
         copyView(main, replayCamera);
         replayCamera.Enabled = true;
-        orbit = new ReplayCamera(main.Transform.Position, record.Pose(0, 0).Position);
+        orbit = new ReplayCamera(cameraAtShot, record.Pose(0, 0).Position);
         Speed = 1f;
         playhead = 0;
         dragging = false;
