@@ -56,6 +56,11 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private int framesKept;
     private UiLayer? uiLayer;
     private ulong uiDigest;
+    private readonly DeskControls deskControls = new(new MonoGameGamepad());
+    private Pondrix.Game.Level.Controls.AimControlsDriver? aimDriver;
+    private bool padRetryHeld;
+    private readonly WindowPlacement placement;
+    private SwipeTrace? swipeTrace;
 
     /// <param name="host">The game's host, with its scenes installed; the caller owns it.</param>
     public PondrixWindow(DesktopOptions options, GameHost host)
@@ -68,6 +73,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = !options.Unthrottled,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        placement = new WindowPlacement(this, graphics, host.Settings, remember: !options.WindowSizeGiven);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Pondrix";
@@ -81,10 +87,12 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
         mouse = new MouseBridge(InputSystem.Current);
         keyboard = new KeyboardBridge(InputSystem.Current);
+        aimDriver = new Pondrix.Game.Level.Controls.AimControlsDriver(InputSystem.Current);
         Window.TextInput += (_, e) => { if (IsActive) keyboard.Character(e.Character); };
         Window.KeyDown += (_, e) =>
         {
             if (!IsActive) return;
+            deskControls.KeyWentDown(e.Key);
             var keys = Keyboard.GetState();
             keyboard.KeyDown(e.Key, keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl),
                 keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift));
@@ -119,6 +127,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         NativeLibraries.Install();
         inputWatch = SdlInputWatch.TryStart(inputEvents);
         if (inputWatch == null) Log.Warning("Mouse events are read once a frame: taps shorter than a frame may be missed");
+        placement.Restore();
         if (!options.Unthrottled)
         {
             displayRate = FramePacer.RateFor(RefreshRate());
@@ -154,6 +163,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         ui = new UiRenderer(GraphicsDevice, host);
         uiBatch = new SpriteBatch(GraphicsDevice);
         uiLayer = new UiLayer(GraphicsDevice);
+        swipeTrace = new SwipeTrace(GraphicsDevice);
         var pp = GraphicsDevice.PresentationParameters;
         var scene = options.Scene ?? StartScenes.FirstOrDefault(host.Scenes.Exists) ?? RenderTestScene.Name;
         if (!host.Scenes.Exists(scene))
@@ -203,7 +213,12 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         float dt = options.FixedDeltaTime is { } fixedDt ? (firstLoad is { IsDone: false } ? 0f : fixedDt)
             : (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (autoplayer != null) autoplayer.Frame(dt);
-        else host.Step(dt);
+        else
+        {
+            ReadDeskControls(dt);
+            host.Step(dt);
+        }
+        placement.Frame();
         framing.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Update(gameTime);
         PlanFrame(input);
@@ -215,6 +230,28 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         int wheel = Mouse.GetState().ScrollWheelValue;
         if (wheel != lastWheel && IsActive) InputSystem.Current.Scroll((wheel - lastWheel) / 120f);
         lastWheel = wheel;
+    }
+
+    // The keys and the gamepad, read once a frame before the game steps so their touches are in it.
+    private void ReadDeskControls(float dt)
+    {
+        var frame = deskControls.Read(IsActive ? Keyboard.GetState() : default);
+        var input = InputSystem.Current;
+        if (!IsActive)
+        {
+            aimDriver!.LoseFocus();
+            return;
+        }
+        aimDriver!.Frame(frame.Aim, dt);
+        if (frame.PadBack) input.Back();
+        if (frame.PadRetry != padRetryHeld)
+        {
+            padRetryHeld = frame.PadRetry;
+            input.SecondaryButton(padRetryHeld);
+        }
+        // In a text field Enter is the field's own (it submits what was typed).
+        if (frame.MainButton && !input.TextCaptured) Pondrix.Game.Ui.MainButtonKey.Press();
+        if (frame.FullScreen) placement.ToggleFullScreen();
     }
 
     /// <summary>Frames a slow effect (water drifting, a target's pulse) is drawn at when nothing else moves.</summary>
@@ -237,7 +274,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         uint flags = WindowFlags();
         bool lastCounted = options.Frames > 0 && CountedFrames + 1 >= options.Frames;
         facts = new FrameFacts(digest.Value, uiDigest, input,
-            MustDraw: inputEvents.TakeWindowChange() || screenReads.IsWaiting || lastCounted || firstLoad is not { IsDone: true },
+            MustDraw: inputEvents.TakeWindowChange() || aimDriver is { SwipeOpen: true } || screenReads.IsWaiting || lastCounted || firstLoad is not { IsDone: true },
             Minimised: (flags & (SdlNative.WindowFlagMinimized | SdlNative.WindowFlagHidden)) != 0,
             Focused: IsActive,
             InPlay: Pondrix.Game.Level.GameController.Instance is { InGameModePlay: true });
@@ -295,6 +332,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         // The UI goes over the resolved picture, straight onto the back buffer: text stays crisp.
         if (ui != null) uiLayer!.Draw(ui, uiBatch!);
         screenReads.FrameDrawn(GraphicsDevice);
+        // The held shot's trail is for the player's eyes, not for pictures the game takes of itself.
+        if (aimDriver is { SwipeOpen: true } held) swipeTrace?.Draw(uiBatch!, held.Path, GraphicsDevice.PresentationParameters.BackBufferHeight);
         base.Draw(gameTime);
         // Frames are counted once the first scene shows, so "--frames" and the timings mean the
         // same however long the scene file took to read.
@@ -350,6 +389,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Log.Info($"Frames: {framesDrawn} drawn, {framesKept} kept on screen unchanged");
+        placement.Remember();
         if (options.FrameStats != null) stats?.Write(options.FrameStats);
         base.OnExiting(sender, args);
     }
@@ -363,6 +403,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             ui?.Dispose();
             uiBatch?.Dispose();
             uiLayer?.Dispose();
+            swipeTrace?.Dispose();
             inputWatch?.Dispose();
             firstPicture.Dispose();
         }

@@ -1,4 +1,5 @@
 using Pondrix.Game.Online;
+using Pondrix.Game.Platform;
 
 namespace Pondrix.Fuzz.Targets;
 
@@ -27,8 +28,8 @@ internal sealed class BackendSettingsTarget : IFuzzTarget
     public void Run(byte[] input)
     {
         Directory.CreateDirectory(Folder);
-        File.WriteAllBytes(Path.Combine(Folder, BackendSettings.FileName), input);
-        var settings = BackendSettings.Load(Folder, _ => null);
+        File.WriteAllBytes(Path.Combine(Folder, GameConfiguration.FileName), input);
+        var settings = BackendSettings.From(new GameConfiguration(Folder, _ => null));
         if (!settings.IsUsable) return;
         if (settings.SigningKey!.Length != BackendSettings.SigningKeyLength)
             throw new InvalidOperationException("a usable backend has a key of the wrong length");

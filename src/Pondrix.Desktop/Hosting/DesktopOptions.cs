@@ -20,6 +20,9 @@ public sealed class DesktopOptions
     public int WindowWidth { get; private init; } = DefaultWidth;
     public int WindowHeight { get; private init; } = DefaultHeight;
 
+    /// <summary>The size was asked for with --window: it wins over the size and place the window had last time.</summary>
+    public bool WindowSizeGiven { get; private init; }
+
     /// <summary>Quit after this many frames drawn with the first scene loaded (0: run until closed).</summary>
     public int Frames { get; private init; }
 
@@ -72,6 +75,7 @@ public sealed class DesktopOptions
             Autoplay = result.GetValue(DesktopCommandLine.Autoplay),
             WindowWidth = width,
             WindowHeight = height,
+            WindowSizeGiven = result.GetResult(DesktopCommandLine.Window) != null,
             Frames = result.GetValue(DesktopCommandLine.Frames),
             Screenshot = screenshot == null ? null : Path.GetFullPath(screenshot),
             DesignerShot = result.GetResult(DesktopCommandLine.DesignerShot) == null ? null : result.GetValue(DesktopCommandLine.DesignerShot) ?? "",

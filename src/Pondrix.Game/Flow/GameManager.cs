@@ -46,10 +46,10 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
     public static GameManager? Instance => instance;
 
     /// <summary>The backend's build settings (base URL, configuration file, signing key).</summary>
-    public BackendSettings Backend { get; set; } = BackendSettings.ForThisProcess;
+    public BackendSettings Backend { get; set; } = BackendSettings.Of(GameConfiguration.ForThisProcess);
 
     /// <summary>The wallet's pass phrases, as <see cref="UserPreferredUILanguage"/> and its siblings hand them out.</summary>
-    public WalletSettings PassPhrases { get; set; } = WalletSettings.ForThisProcess;
+    public WalletSettings PassPhrases { get; set; } = WalletSettings.Of(GameConfiguration.ForThisProcess);
 
     public LevelItem? CurrentLevel => currentLevel;
 

@@ -10,10 +10,11 @@ using Pondrix.Game.Ui;
 namespace Pondrix.Game.Level;
 
 /// <summary>
-/// Runs one level from its set-up to a win or a retry: keeps the queue of shooting points,
-/// counts balls, penalty marks, hits and tries, applies the rules of the two modes and of the
-/// time limit, sells boosters and hands the result to the game manager. It never reads the swipe
-/// or moves the ball: it follows the ball's events and drives the HUD.
+/// The level scene's controller: it tells <see cref="LevelRules"/> what happened in the scene (a
+/// shot, a window, a target, the countdown, the flow's pause and resume) and carries out each
+/// answer: the shooting points, ball and camera, the HUD and its panels after their delays, the
+/// booster sale, the result handed to the game manager, and the time held or released through
+/// the flow, which alone writes the time scale. It never reads the swipe or moves the ball.
 /// </summary>
 public sealed class GameController : Component
 {
@@ -54,44 +55,52 @@ public sealed class GameController : Component
     /// <summary>One sound per booster (clip paths).</summary>
     public string? BuyBallsAudioClip, BuyTimeAudioClip, BuyClearPenaltiesAudioClip;
 
-    internal States curState = States.Idle;
-    private bool awaitingRetryChoice;
-    internal LevelInfo? levelInfo;
+    // Every wait of the level, in real time: they run on while the flow holds the time at 0.
+    private const float SetupDelay = 0.1f;             // after the scene is ready, before the set-up
+    private const float SetupCompletedDelay = 0.1f;    // after the set-up, before the flow hears of it
+    private const float PointCompletedPanelDelay = 0.6f;
+    private const float LevelCompletedDelay = 1.2f;    // the last target's effect plays first
+    private const float PenaltyPanelDelay = 1f;        // the last mark's popup is seen first
+    private const float TimeOutResultDelay = 0.1f;
+    private const float SkipPointDelay = 0.1f;
+
+    // The framing height and angle every point hands the camera rig.
+    private const float PointCameraHeight = 1.7f;
+    private const float PointCameraAngle = 0.7f;
+
+    private readonly LevelRules rules = new();
     internal LevelItem? currentLevel;
     internal readonly Dictionary<string, ShootingPoint> shootingPoints = new(StringComparer.Ordinal);
-    internal Queue<string> levelShootingPoints = new();
-    internal string curPoint = "";
-    internal int curLevelPoint;
-    internal int totalLevelPoints = 1;
-    internal int balls;
-    internal int penalties;
-    internal int hits;
-    internal bool hitsMode;
-    internal int tries;
     internal ShootingPoint? curShootingPoint;
     private ILevelGameManager? subscribedManager;
+
+    public GameController() => rules.StateChanged += onStateChanged;
 
     public static GameController? Instance => instance;
 
     /// <summary>The level has ended by completion or time-out.</summary>
-    public bool IsLevelFinished { get; set; }
+    public bool IsLevelFinished
+    {
+        get => rules.IsLevelFinished;
+        set => rules.IsLevelFinished = value;
+    }
 
     /// <summary>Swipes and retries are accepted only in this state.</summary>
-    public bool InGameModePlay => curState == States.Playing;
+    public bool InGameModePlay => rules.State == States.Playing;
 
-    public States CurState => curState;
+    public States CurState => rules.State;
     public LevelItem? CurrentLevel => currentLevel;
-    public LevelInfo? LevelInfo => levelInfo;
-    public int CurrentLevelPoint => curLevelPoint;
-    public int TotalLevelPoints => totalLevelPoints;
-    public int Balls => balls;
-    public int Penalties => penalties;
-    public int Hits => hits;
-    public int Tries => tries;
+    public LevelInfo? LevelInfo => rules.Info;
+    public int CurrentLevelPoint => rules.CurrentPointNumber;
+    public int TotalLevelPoints => rules.TotalPoints;
+    public int Balls => rules.Balls;
+    public int Penalties => rules.Penalties;
+    public int Hits => rules.Hits;
+    public int Tries => rules.Tries;
     public ShootingPoint? CurShootingPoint => curShootingPoint;
 
     /// <summary>Names of the points still to play; the head is the current point.</summary>
-    public IReadOnlyCollection<string> PointsLeft => levelShootingPoints;
+    public IReadOnlyCollection<string> PointsLeft => rules.PointsLeft;
 
     private static ILevelHud? hud => Services.Hud;
 
@@ -159,19 +168,14 @@ public sealed class GameController : Component
 
     // ----- states -----
 
-    public void setState(States newState)
+    public void setState(States newState) => rules.SetState(newState);
+
+    // The HUD's timer runs exactly while the level is in play.
+    private void onStateChanged(States old, States now)
     {
-        if (curState == States.Playing) hud?.ExitPlayingState();
-        curState = newState;
-        switch (newState)
-        {
-            case States.Playing:
-                hud?.EnterPlayingState();
-                break;
-            case States.LevelSetup:
-                Delayed.Call(0.1f, levelSetupPost, this);
-                break;
-        }
+        if (old == States.Playing) hud?.ExitPlayingState();
+        if (now == States.Playing) hud?.EnterPlayingState();
+        else if (now == States.LevelSetup) Delayed.Call(SetupCompletedDelay, levelSetupPost, this);
     }
 
     private void levelSetupPost()
@@ -182,50 +186,42 @@ public sealed class GameController : Component
 
     // ----- set-up -----
 
-    private void onLevelIsReadyForSetup() => Delayed.Call(0.1f, setupLevelPre, this);
+    private void onLevelIsReadyForSetup() => Delayed.Call(SetupDelay, setupLevelPre, this);
 
     internal void setupLevelPre()
     {
-        setState(States.Idle);
+        rules.SetState(States.Idle);
         currentLevel = Services.GameManager?.CurrentLevel;
         if (currentLevel == null)
         {
             Log.Warning("GameController: the game manager has no current level to set up");
             return;
         }
-        levelInfo = DataController.Instance.GetLevelInfo(currentLevel);
-        levelShootingPoints = new Queue<string>(levelInfo.ShootingPoints);
-        totalLevelPoints = levelShootingPoints.Count;
-        balls = levelInfo.Balls;
-        penalties = hits = tries = 0;
-        IsLevelFinished = false;
-        awaitingRetryChoice = false;
-        hitsMode = levelInfo.LevelMode == LevelModeEnum.MaxHits;
-        Log.Info($"Level {currentLevel.UniqueNum} started ({levelInfo.LevelMode}, {totalLevelPoints} shooting points, {balls} balls)");
-        hud?.SetupLevelPre(levelInfo);
-        foreach (var name in levelShootingPoints)
+        var info = DataController.Instance.GetLevelInfo(currentLevel);
+        rules.Start(info);
+        Log.Info($"Level {currentLevel.UniqueNum} started ({info.LevelMode}, {rules.TotalPoints} shooting points, {rules.Balls} balls)");
+        hud?.SetupLevelPre(info);
+        foreach (var name in rules.PointsLeft)
         {
             if (shootingPoints.TryGetValue(name, out var point)) point.ResetObject();
             else Log.Warning($"Level {currentLevel.UniqueNum} names shooting point \"{name}\", which this scene does not have");
         }
-        curPoint = levelShootingPoints.TryPeek(out var head) ? head : "";
-        curLevelPoint = 1;
         setActivePoint();
         updateUI();
-        setState(States.LevelSetup);
+        rules.SetupReady();
     }
 
     private void setActivePoint()
     {
         curShootingPoint?.DeactivatePoint();
-        if (curPoint.Length == 0) return;
-        if (!shootingPoints.TryGetValue(curPoint, out var point)) return;
+        if (rules.CurrentPoint.Length == 0) return;
+        if (!shootingPoints.TryGetValue(rules.CurrentPoint, out var point)) return;
         curShootingPoint = point;
         point.ResetObject();
         var ball = ShootingController.Instance;
         ball?.Setup(point);
         var rig = CameraController.Instance;
-        rig?.SetupCamera(point.CameraInitialPosition, 1.7f, 0.7f, point.DoNotUseVirtualCameras);
+        rig?.SetupCamera(point.CameraInitialPosition, PointCameraHeight, PointCameraAngle, point.DoNotUseVirtualCameras);
         point.ActivatePoint();
         ball?.ResetObject();
         rig?.ResetObject();
@@ -233,45 +229,49 @@ public sealed class GameController : Component
     }
 
     private void updateUI() =>
-        hud?.UpdateUI(curShootingPoint, balls, levelInfo?.LimitedBalls ?? false, penalties, hits, hitsMode);
+        hud?.UpdateUI(curShootingPoint, rules.Balls, rules.LimitedBalls, rules.Penalties, rules.Hits, rules.HitsMode);
 
     private void onLevelSetupCompleted()
     {
-        if (curState != States.LevelSetup) return;
-        if (currentLevel?.UniqueNum == FirstLevelNumber)
+        var outcome = rules.SetupCompleted(currentLevel?.UniqueNum == FirstLevelNumber);
+        switch (outcome)
         {
-            // The help panels pause the game; their closing resumes it into play.
-            hud?.ShowHelpPanel();
-            return;
+            case LevelRules.SetupOutcome.Ignored:
+                return;
+            case LevelRules.SetupOutcome.ShowHelp:
+                // The help panels pause the game; their closing resumes it into play.
+                hud?.ShowHelpPanel();
+                return;
         }
         hud?.ShowPlayingMenu();
-        var info = levelInfo;
-        if (info != null && info.Time > 0 && info.LevelMode == LevelModeEnum.MaxHits) hud?.ShowModeMaxHitsMessage();
-        else if (info != null && info.Time > 0) hud?.ShowModeArcadeTimedMessage();
-        else if (info != null && info.LimitedBalls) hud?.ShowModeArcadeLimitedMessage();
-        else hud?.ShowModeArcadeMessage();
-        setState(States.Playing);
+        switch (outcome)
+        {
+            case LevelRules.SetupOutcome.MaxHitsMessage: hud?.ShowModeMaxHitsMessage(); break;
+            case LevelRules.SetupOutcome.ArcadeTimedMessage: hud?.ShowModeArcadeTimedMessage(); break;
+            case LevelRules.SetupOutcome.ArcadeLimitedMessage: hud?.ShowModeArcadeLimitedMessage(); break;
+            default: hud?.ShowModeArcadeMessage(); break;
+        }
+        rules.StartPlay();
     }
 
     // The flow pauses and resumes the time itself; the level follows with its state and its HUD.
     private void onGamePaused()
     {
-        setState(States.Paused);
+        rules.Paused();
         hud?.HidePlayingMenu();
     }
 
     private void onGameResumed()
     {
-        // A retry panel waits for its answer (a booster, retry or home), also when a pause over it ends.
-        if (!IsLevelFinished && !awaitingRetryChoice) setState(States.Playing);
+        rules.Resumed();
         hud?.ShowPlayingMenu();
     }
 
     private void onLevelAbandonedEvent()
     {
         if (currentLevel != null)
-            Log.Info($"Level {currentLevel.UniqueNum} abandoned at shooting point {curLevelPoint} of {totalLevelPoints} ({tries} tries, {hits} hits, {penalties} penalties)");
-        setState(States.Idle);
+            Log.Info($"Level {currentLevel.UniqueNum} abandoned at shooting point {rules.CurrentPointNumber} of {rules.TotalPoints} ({rules.Tries} tries, {rules.Hits} hits, {rules.Penalties} penalties)");
+        rules.Abandoned();
         hud?.HidePlayingMenu();
     }
 
@@ -280,15 +280,19 @@ public sealed class GameController : Component
 
     private static void releaseTime() => Services.GameManager?.ReleaseLevelTime();
 
+    /// <summary>A lost attempt: time stands still under the retry panel until the player answers.</summary>
+    private void offerRetry(RetryReason reason)
+    {
+        holdTime();
+        logLost(reason);
+        hud?.ShowRetryMsgPanel(reason);
+    }
+
     // ----- shots and contacts -----
 
     private void eventShoot(float h, float d, Vector3 direction)
     {
-        if (levelInfo is { LimitedBalls: true })
-        {
-            balls = Math.Max(0, balls - 1);
-            updateUI();
-        }
+        if (rules.BallThrown()) updateUI();
         hud?.ShowRetryButton();
         hud?.HideJoystick();
     }
@@ -302,123 +306,86 @@ public sealed class GameController : Component
     /// <summary>Places the ball back for another shot; with no balls left the attempt ends instead.</summary>
     public void RetryPoint()
     {
-        if (curState != States.Playing) return;
-        if (levelInfo is { LimitedBalls: true } && balls <= 0)
+        switch (rules.RetryRequested())
         {
-            setState(States.Idle);
-            holdTime();
-            awaitingRetryChoice = true;
-            logLost(RetryReason.NoMoreBalls);
-            hud?.ShowRetryMsgPanel(RetryReason.NoMoreBalls);
-            return;
+            case LevelRules.RetryOutcome.NoMoreBalls:
+                offerRetry(RetryReason.NoMoreBalls);
+                break;
+            case LevelRules.RetryOutcome.PlaceBallBack:
+                ShootingController.Instance?.RetryPoint();
+                updateUI();
+                break;
         }
-        ShootingController.Instance?.RetryPoint();
-        updateUI();
     }
 
     private void ballOnCollision(GameObject _other)
     {
-        if (levelInfo == null || levelInfo.Penalties == 0) return;
         if (!_other.CompareTag(WindowTag)) return;
-        // Once the marks have ended the attempt, windows the ball still grazes count no more:
-        // they would only open the retry panel a second time.
-        if (penalties >= levelInfo.Penalties) return;
+        var outcome = rules.WindowTouched();
+        if (outcome == LevelRules.PenaltyOutcome.Ignored) return;
         ShootingController.Instance?.PlayWindowHitSound();
-        penalties++;
         Services.Popups?.InitializeScriptableText(HitPopupTypes.Penalty, _other.Transform.Position, "X");
         updateUI();
-        if (penalties >= levelInfo.Penalties)
-        {
-            setState(States.Idle);
-            Delayed.Call(1f, penaltiesReached, this);
-        }
+        if (outcome == LevelRules.PenaltyOutcome.LimitReached) Delayed.Call(PenaltyPanelDelay, penaltiesReached, this);
     }
 
-    private void penaltiesReached()
-    {
-        setState(States.Idle);
-        holdTime();
-        awaitingRetryChoice = true;
-        logLost(RetryReason.PenaltiesReached);
-        hud?.ShowRetryMsgPanel(RetryReason.PenaltiesReached);
-    }
+    private void penaltiesReached() => offerRetry(rules.PenaltyLimitShown());
 
     private void onTargetAcquired(ShootingPoint _sp, GameObject _other)
     {
         if (_sp != curShootingPoint) return;
-        tries += _sp.Tries;
-        if (!hitsMode)
+        var outcome = rules.TargetHit(_sp.Tries);
+        switch (outcome)
         {
-            setState(States.Idle);
-            hud?.HideRetryButton();
-            hud?.ShowHitPopup(_sp.TargetFx);
-            levelShootingPoints.TryDequeue(out _);
-            if (levelShootingPoints.Count > 0)
-            {
-                int number = curLevelPoint, total = totalLevelPoints;
+            case LevelRules.TargetOutcome.PointCompleted:
+            case LevelRules.TargetOutcome.LevelWon:
+                hud?.HideRetryButton();
+                hud?.ShowHitPopup(_sp.TargetFx);
+                if (outcome == LevelRules.TargetOutcome.LevelWon)
+                {
+                    Delayed.Call(LevelCompletedDelay, onLevelCompleted, this);
+                    break;
+                }
+                // The panel names the point just completed.
+                int number = rules.CurrentPointNumber, total = rules.TotalPoints;
                 var level = currentLevel;
-                Delayed.Call(0.6f, () => { if (level != null) hud?.ShowPointCompletedMsgPanel(level, number, total); }, this);
-            }
-            else
-            {
-                setState(States.Finished);
-                IsLevelFinished = true;
-                Delayed.Call(1.2f, onLevelCompleted, this);
-            }
-            return;
+                Delayed.Call(PointCompletedPanelDelay, () => { if (level != null) hud?.ShowPointCompletedMsgPanel(level, number, total); }, this);
+                break;
+            case LevelRules.TargetOutcome.HitSamePoint:
+                showHitCount(_other);
+                ShootingController.Instance?.RetryPoint();
+                _sp.RetryPoint();
+                updateUI();
+                break;
+            case LevelRules.TargetOutcome.HitNextPoint:
+                showHitCount(_other);
+                _sp.DeactivatePoint();
+                setActivePoint();
+                break;
         }
-
-        hits++;
-        Services.Popups?.InitializeScriptableText(HitPopupTypes.HitCount, _other.Transform.Position, hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (totalLevelPoints < 2)
-        {
-            ShootingController.Instance?.RetryPoint();
-            _sp.RetryPoint();
-            updateUI();
-            return;
-        }
-        _sp.DeactivatePoint();
-        levelShootingPoints.TryDequeue(out _);
-        if (levelShootingPoints.Count == 0 && levelInfo != null)
-        {
-            levelShootingPoints = new Queue<string>(levelInfo.ShootingPoints);
-            curLevelPoint = 1;
-        }
-        else
-        {
-            curLevelPoint++;
-        }
-        curPoint = levelShootingPoints.TryPeek(out var head) ? head : "";
-        setActivePoint();
     }
+
+    private void showHitCount(GameObject target) =>
+        Services.Popups?.InitializeScriptableText(HitPopupTypes.HitCount, target.Transform.Position,
+            rules.Hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Goes on to the next point (the point-completed panel's next button).</summary>
     public void ActivateNextShootingPoint()
     {
-        curLevelPoint++;
-        curPoint = levelShootingPoints.TryPeek(out var head) ? head : "";
+        rules.MoveToNextPoint();
         setActivePoint();
-        setState(States.Playing);
+        rules.StartPlay();
     }
 
     /// <summary>The HUD's countdown ran out.</summary>
     public void TimeOut()
     {
-        IsLevelFinished = true;
         holdTime();
         var ball = ShootingController.Instance;
         ball?.StopBall();
         ball?.HideBall();
-        if (hitsMode && hits > 0)
-        {
-            setState(States.Finished);
-            Delayed.Call(0.1f, onLevelCompleted, this);
-            return;
-        }
-        setState(States.Idle);
-        awaitingRetryChoice = true;
-        logLost(hitsMode ? RetryReason.NoHits : RetryReason.TimeOut);
-        hud?.ShowRetryMsgPanel(hitsMode ? RetryReason.NoHits : RetryReason.TimeOut);
+        if (rules.TimeRanOut() is { } reason) offerRetry(reason);
+        else Delayed.Call(TimeOutResultDelay, onLevelCompleted, this);
     }
 
     // A lost attempt is as much a part of a player's story in the log as a won one.
@@ -433,30 +400,19 @@ public sealed class GameController : Component
             RetryReason.NoHits => "the time ran out without a hit",
             _ => reason.ToString(),
         };
-        Log.Info($"Level {currentLevel.UniqueNum} lost at shooting point {curLevelPoint} of {totalLevelPoints}: {why} ({tries} tries, {hits} hits, {penalties} penalties)");
+        Log.Info($"Level {currentLevel.UniqueNum} lost at shooting point {rules.CurrentPointNumber} of {rules.TotalPoints}: {why} ({rules.Tries} tries, {rules.Hits} hits, {rules.Penalties} penalties)");
     }
 
     internal void onLevelCompleted()
     {
         if (curShootingPoint == null || currentLevel == null) return;
-        int secondsLeft = hud?.TimeLeft ?? 0;
-        int score, stars;
-        if (hitsMode)
-        {
-            score = LevelScoring.MaxHitsScore(hits, penalties, balls, secondsLeft);
-            stars = LevelScoring.MaxHitsStars(hits, penalties, levelInfo?.Time ?? 0);
-        }
-        else
-        {
-            score = LevelScoring.ArcadeScore(totalLevelPoints, tries, penalties, balls, secondsLeft);
-            stars = LevelScoring.ArcadeStars(totalLevelPoints, tries, penalties);
-        }
-        Log.Info($"Level {currentLevel.UniqueNum} finished: score {score}, {stars} stars ({tries} tries, {hits} hits, {penalties} penalties)");
+        var (score, stars) = rules.Result(hud?.TimeLeft ?? 0);
+        Log.Info($"Level {currentLevel.UniqueNum} finished: score {score}, {stars} stars ({rules.Tries} tries, {rules.Hits} hits, {rules.Penalties} penalties)");
         // A won level waits for no decision (a time-out that counted hits held the time): once its
         // panel closes, the scene runs on at normal speed under the HUD's result view.
         releaseTime();
-        Services.GameManager?.LevelCompleted(score, stars, tries, hits);
-        hud?.ShowLevelCompletedMsgPanel(currentLevel, hitsMode);
+        Services.GameManager?.LevelCompleted(score, stars, rules.Tries, rules.Hits);
+        hud?.ShowLevelCompletedMsgPanel(currentLevel, rules.HitsMode);
     }
 
     /// <summary>The retry panel's retry: the game manager loads the level again.</summary>
@@ -467,13 +423,13 @@ public sealed class GameController : Component
 
     // ----- boosters -----
 
-    public void BuyExtraBallsConfirmed() => buyBooster(BoosterBalls, BuyBallsAudioClip, () => balls += 10);
+    public void BuyExtraBallsConfirmed() => buyBooster(BoosterBalls, BuyBallsAudioClip);
 
-    public void BuyExtraTimeConfirmed() => buyBooster(BoosterTime, BuyTimeAudioClip, () => hud?.AddTime(60));
+    public void BuyExtraTimeConfirmed() => buyBooster(BoosterTime, BuyTimeAudioClip);
 
-    public void BuyClearPenaltiesConfirmed() => buyBooster(BoosterClearPenalties, BuyClearPenaltiesAudioClip, () => penalties = 0);
+    public void BuyClearPenaltiesConfirmed() => buyBooster(BoosterClearPenalties, BuyClearPenaltiesAudioClip);
 
-    private void buyBooster(string booster, string? clip, Action apply)
+    private void buyBooster(string booster, string? clip)
     {
         var wallet = Services.LevelWallet;
         if (wallet == null || !wallet.CanBuyBooster(booster))
@@ -482,46 +438,38 @@ public sealed class GameController : Component
             return;
         }
         if (!wallet.BuyBooster(booster)) return;
-        apply();
+        rules.ApplyBooster(booster);
+        if (booster == BoosterTime) hud?.AddTime(LevelRules.ExtraSeconds);
         wallet.SubmitLevelPurchases();
         LevelAudio.PlayOneShot(MenuAudioSource, clip);
-        IsLevelFinished = false;
-        awaitingRetryChoice = false;
-        setState(States.Playing);
+        rules.ResumeAfterBooster();
         releaseTime();
         ShootingController.Instance?.RetryPoint();
         updateUI();
         hud?.HideRetryMsgPanel(true);
     }
-
     // ----- aim -----
 
     public void OnForceChanged(float _newForce)
     {
-        var point = curShootingPoint;
-        if (point == null) return;
+        if (curShootingPoint is not { } point) return;
         point.Force = _newForce;
-        var ball = ShootingController.Instance;
-        if (ball != null)
-        {
-            ball.Force = point.Force;
-            ball.ResetObject();
-        }
-        CameraController.Instance?.ResetObject();
-        updateUI();
+        if (ShootingController.Instance is { } ball) ball.Force = point.Force;
+        aimMoved();
     }
 
     public void OnAngleChanged(float _newAngle)
     {
-        var point = curShootingPoint;
-        if (point == null) return;
+        if (curShootingPoint is not { } point) return;
         point.Angle = _newAngle;
-        var ball = ShootingController.Instance;
-        if (ball != null)
-        {
-            ball.Angle = point.Angle;
-            ball.ResetObject();
-        }
+        if (ShootingController.Instance is { } ball) ball.Angle = point.Angle;
+        aimMoved();
+    }
+
+    // The ball and the camera are placed again for the new aim, and the HUD shows it.
+    private void aimMoved()
+    {
+        ShootingController.Instance?.ResetObject();
         CameraController.Instance?.ResetObject();
         updateUI();
     }
@@ -542,27 +490,18 @@ public sealed class GameController : Component
     /// <summary>Skips the current point.</summary>
     public void NextPoint()
     {
-        setState(States.Idle);
-        levelShootingPoints.TryDequeue(out _);
-        if (levelShootingPoints.Count > 0)
-        {
-            Delayed.Call(0.1f, ActivateNextShootingPoint, this);
-        }
-        else
-        {
-            setState(States.Finished);
-            Delayed.Call(0.1f, onLevelCompleted, this);
-        }
+        if (rules.SkipPoint()) Delayed.Call(SkipPointDelay, ActivateNextShootingPoint, this);
+        else Delayed.Call(SkipPointDelay, onLevelCompleted, this);
     }
 
     public void winlevel()
     {
-        if (!hitsMode)
+        if (!rules.HitsMode)
         {
             onLevelCompleted();
             return;
         }
-        if (hits == 0) hits = 1;
+        rules.GrantHitForWin();
         TimeOut();
     }
 

@@ -1,17 +1,16 @@
-using System.Text.Json;
-using Pondrix.Engine.Storage;
+using Pondrix.Game.Platform;
 
 namespace Pondrix.Game.Online;
 
 /// <summary>
-/// Where the backend is and the key its writes are signed with. Built-in development defaults,
-/// overridden by the settings file "pondrix.json" beside the executable, overridden in turn by the
-/// environment. A bad key or URL switches the backend off with a clear message; the key itself is
-/// never put into a message.
+/// Where the backend is and the key its writes are signed with: a view of the game's configuration
+/// (built-in development defaults, overridden by "pondrix.json", overridden in turn by the
+/// environment). A bad key or URL switches the backend off with a clear message; the key itself is
+/// never put into a message. Its problems also carry the settings file's own, so that a damaged
+/// file is logged once, with the backend's.
 /// </summary>
 public sealed class BackendSettings
 {
-    public const string FileName = "pondrix.json";
     public const string BaseUrlMember = "backendUrl";
     public const string ConfigurationUrlMember = "configUrl";
     public const string SigningKeyMember = "signingKey";
@@ -27,9 +26,6 @@ public sealed class BackendSettings
     /// <summary>Development key shared with the backend's default; deployments set their own.</summary>
     private static ReadOnlySpan<byte> DevelopmentKey => "pondrix-dev-key-0001"u8;
 
-    private static readonly Lazy<BackendSettings> forThisProcess =
-        new(() => Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable));
-
     private readonly byte[]? signingKey;
 
     private BackendSettings(string baseUrl, string configurationUrl, byte[]? signingKey, bool usesDevelopmentKey, List<string> problems)
@@ -41,8 +37,8 @@ public sealed class BackendSettings
         Problems = problems;
     }
 
-    /// <summary>The settings of this run: the file beside the executable and the process environment.</summary>
-    public static BackendSettings ForThisProcess => forThisProcess.Value;
+    /// <summary>The backend settings of <paramref name="configuration"/>, built once for it.</summary>
+    public static BackendSettings Of(GameConfiguration configuration) => configuration.View(From);
 
     /// <summary>The backend base URL, ending in "/"; empty when the backend is switched off.</summary>
     public string BaseUrl { get; }
@@ -61,21 +57,17 @@ public sealed class BackendSettings
     /// <summary>A copy of the 20-byte signing key, or null when the configured one is unusable.</summary>
     internal byte[]? SigningKey => signingKey?.ToArray();
 
-    /// <summary>Reads "pondrix.json" in <paramref name="folder"/> (when there is one) and the environment.</summary>
-    public static BackendSettings Load(string folder, Func<string, string?> environment)
+    /// <summary>Builds the view from the file's members and the environment; <see cref="Of"/> keeps one per configuration.</summary>
+    public static BackendSettings From(GameConfiguration configuration)
     {
+        ArgumentNullException.ThrowIfNull(configuration);
         var problems = new List<string>();
-        var file = ReadFile(Path.Combine(folder, FileName), problems);
+        if (configuration.FileProblem is { } fileProblem) problems.Add(fileProblem);
 
-        string? baseText = NonEmpty(environment(BaseUrlVariable));
-        string baseSource = BaseUrlVariable;
-        string? configurationText = null;
-        if (baseText == null)
-        {
-            baseText = Member(file, BaseUrlMember, problems);
-            baseSource = $"{FileName} \"{BaseUrlMember}\"";
-            configurationText = Member(file, ConfigurationUrlMember, problems);
-        }
+        var (baseText, baseSource) = configuration.Setting(BaseUrlVariable, BaseUrlMember, problems);
+        // A backend moved by the environment brings its configuration file along; the file's own
+        // configuration address goes with the file's backend.
+        string? configurationText = baseSource == BaseUrlVariable ? null : configuration.Member(ConfigurationUrlMember, problems);
 
         string baseUrl = DefaultBaseUrl, configurationUrl = DefaultConfigurationUrl;
         if (baseText != null)
@@ -96,28 +88,12 @@ public sealed class BackendSettings
         if (configurationText != null && baseUrl.Length > 0)
         {
             if (TryHttpUrl(configurationText, out var address)) configurationUrl = address.AbsoluteUri;
-            else problems.Add($"{FileName} \"{ConfigurationUrlMember}\" (\"{configurationText}\") is not an absolute http or https URL; {configurationUrl} is used.");
+            else problems.Add($"{GameConfiguration.FileName} \"{ConfigurationUrlMember}\" (\"{configurationText}\") is not an absolute http or https URL; {configurationUrl} is used.");
         }
 
-        byte[]? key;
-        bool development = false;
-        string? keyText = NonEmpty(environment(SigningKeyVariable));
-        string keySource = SigningKeyVariable;
-        if (keyText == null)
-        {
-            keyText = Member(file, SigningKeyMember, problems);
-            keySource = $"{FileName} \"{SigningKeyMember}\"";
-        }
-        if (keyText == null)
-        {
-            key = DevelopmentKey.ToArray();
-            development = true;
-        }
-        else
-        {
-            key = DecodeKey(keyText, keySource, problems);
-        }
-        return new BackendSettings(baseUrl, configurationUrl, key, development, problems);
+        var (keyText, keySource) = configuration.Setting(SigningKeyVariable, SigningKeyMember, problems);
+        byte[]? key = keyText == null ? DevelopmentKey.ToArray() : DecodeKey(keyText, keySource, problems);
+        return new BackendSettings(baseUrl, configurationUrl, key, keyText == null, problems);
     }
 
     private static byte[]? DecodeKey(string text, string source, List<string> problems)
@@ -140,46 +116,8 @@ public sealed class BackendSettings
         return key;
     }
 
-    internal static JsonElement? ReadFile(string path, List<string> problems)
-    {
-        if (!File.Exists(path)) return null;
-        try
-        {
-            var text = File.ReadAllText(path);
-            using var document = JsonDocument.Parse(text,
-                new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (JsonTexts.FindBrokenText(text) != null)
-            {
-                problems.Add($"{path} holds a text that escapes half of a surrogate pair; the built-in backend settings are used.");
-                return null;
-            }
-            if (document.RootElement.ValueKind == JsonValueKind.Object) return document.RootElement.Clone();
-            problems.Add($"{path} does not hold a JSON object; the built-in backend settings are used.");
-        }
-        catch (JsonException e)
-        {
-            // Only the position: the text around it might be the key.
-            problems.Add($"{path} is not valid JSON (line {e.LineNumber + 1}); the built-in backend settings are used.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"{path} could not be read ({e.Message}); the built-in backend settings are used.");
-        }
-        return null;
-    }
-
-    internal static string? Member(JsonElement? file, string name, List<string> problems)
-    {
-        if (file is not { } root || !root.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
-        if (value.ValueKind == JsonValueKind.String) return NonEmpty(value.GetString());
-        problems.Add($"{FileName} \"{name}\" must be a text; it is ignored.");
-        return null;
-    }
-
     private static bool TryHttpUrl(string text, out Uri address) =>
         Uri.TryCreate(text.Trim(), UriKind.Absolute, out address!)
         && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
         && string.IsNullOrEmpty(address.Query) && string.IsNullOrEmpty(address.Fragment);
-
-    private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 }

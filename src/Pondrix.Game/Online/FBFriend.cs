@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pondrix.Game.Platform;
 
 namespace Pondrix.Game.Online;
 
@@ -6,7 +7,7 @@ namespace Pondrix.Game.Online;
 public sealed class FBFriend
 {
     /// <summary>Where profile pictures come from: the Graph host's base URL, ending in "/".</summary>
-    public static string GraphApiBaseUrl { get; set; } = Social.SocialSettings.ForThisProcess.GraphUrl;
+    public static string GraphApiBaseUrl { get; set; } = Social.SocialSettings.Of(GameConfiguration.ForThisProcess).GraphUrl;
 
     internal string id = "";
     internal string name = "";

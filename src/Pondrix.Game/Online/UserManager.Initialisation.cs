@@ -3,6 +3,7 @@ using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Scenes;
 using Pondrix.Game.Online.Social;
+using Pondrix.Game.Platform;
 
 namespace Pondrix.Game.Online;
 
@@ -54,7 +55,7 @@ public sealed partial class UserManager
     private IEnumerator initialiseSocialRoutine()
     {
         yield return null;
-        foreach (var problem in SocialSettings.ForThisProcess.Problems) Log.Warning(problem);
+        foreach (var problem in SocialSettings.Of(GameConfiguration.ForThisProcess).Problems) Log.Warning(problem);
         socialInitialising = false;
         IsSocialInitialised = true;
         fbSetInit();

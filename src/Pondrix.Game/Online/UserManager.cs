@@ -50,7 +50,7 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
     public UserManager()
     {
         // The build's settings, so the client works as configured before the game flow takes over.
-        var settings = BackendSettings.ForThisProcess;
+        var settings = BackendSettings.Of(GameConfiguration.ForThisProcess);
         baseUrlStr = settings.BaseUrl;
         secret = settings.SigningKey;
     }
@@ -107,7 +107,7 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
         Services.Register(this);
         // The menus' views, unless the run brought its own.
         Services.Register(Views);
-        foreach (var problem in BackendSettings.ForThisProcess.Problems) Log.Error(problem);
+        foreach (var problem in BackendSettings.Of(GameConfiguration.ForThisProcess).Problems) Log.Error(problem);
     }
 
     protected override void OnDestroy()

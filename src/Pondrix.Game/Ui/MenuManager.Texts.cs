@@ -3,6 +3,7 @@ using Pondrix.Engine.Device;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Widgets;
+using Pondrix.Game.Platform;
 using Pondrix.Game.Ui.Texts;
 
 namespace Pondrix.Game.Ui;
@@ -32,7 +33,7 @@ public partial class MenuManager
     public Slider? SfxVolumeSlider { get; set; }
 
     /// <summary>The social network's name in the login texts: the one the game really signs into.</summary>
-    public string SocialNetworkName { get; set; } = Online.Social.SocialSettings.ForThisProcess.NetworkName;
+    public string SocialNetworkName { get; set; } = Online.Social.SocialSettings.Of(GameConfiguration.ForThisProcess).NetworkName;
 
     /// <summary>The device's language; the desktop's locale unless a host sets it.</summary>
     public SystemLanguage? DeviceLanguage { get; set; }

@@ -68,7 +68,7 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
     public IReadOnlyDictionary<string, int> BoosterPrices { get; set; } = new Dictionary<string, int>();
 
     /// <summary>The pass phrases of the encrypted entries (set before the first frame to use others).</summary>
-    public WalletSettings PassPhrases { get; set; } = WalletSettings.ForThisProcess;
+    public WalletSettings PassPhrases { get; set; } = WalletSettings.Of(GameConfiguration.ForThisProcess);
 
     /// <summary>The device's unique identifier: the backend keys the balance by it and it encrypts the pending balance.</summary>
     public string DeviceId

@@ -1,11 +1,11 @@
-using Pondrix.Game.Online;
+using Pondrix.Game.Platform;
 
 namespace Pondrix.Game.Wallet;
 
 /// <summary>
-/// The pass phrases of the wallet's three encrypted settings entries. Built-in defaults,
-/// overridden by the settings file "pondrix.json" beside the executable, overridden in turn by the
-/// environment, the same way as the backend settings. The defaults must never change: entries
+/// The pass phrases of the wallet's three encrypted settings entries: a view of the game's
+/// configuration (built-in defaults, overridden by "pondrix.json", overridden in turn by the
+/// environment, the same way as the backend settings). The defaults must never change: entries
 /// written under one pass phrase cannot be read under another. No pass phrase is ever put into a
 /// message or a log line.
 /// </summary>
@@ -23,9 +23,6 @@ public sealed class WalletSettings
     private const string DefaultTheme = "Ky3HfJIZzn7yxWRALas";
     private const string DefaultMaxLevelsInfo = "NYjydSsarhEhUFGulEG";
 
-    private static readonly Lazy<WalletSettings> forThisProcess =
-        new(() => Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable));
-
     private readonly string uiLanguage;
     private readonly string theme;
     private readonly string maxLevelsInfo;
@@ -38,8 +35,8 @@ public sealed class WalletSettings
         Problems = problems;
     }
 
-    /// <summary>The settings of this run: the file beside the executable and the process environment.</summary>
-    public static WalletSettings ForThisProcess => forThisProcess.Value;
+    /// <summary>The pass phrases of <paramref name="configuration"/>, built once for it.</summary>
+    public static WalletSettings Of(GameConfiguration configuration) => configuration.View(From);
 
     /// <summary>The built-in pass phrases, as every build before this one used them.</summary>
     public static WalletSettings Defaults { get; } = new(DefaultUILanguage, DefaultTheme, DefaultMaxLevelsInfo, new List<string>());
@@ -56,14 +53,13 @@ public sealed class WalletSettings
     /// <summary>Pass phrase of "MaxLevelsInfo" (the last unlocked level).</summary>
     public string UserMaxLevelsInfo() => maxLevelsInfo;
 
-    /// <summary>Reads "pondrix.json" in <paramref name="folder"/> (when there is one) and the environment.</summary>
-    public static WalletSettings Load(string folder, Func<string, string?> environment)
+    /// <summary>Builds the view; the settings file's own problems are the backend settings' to report.</summary>
+    public static WalletSettings From(GameConfiguration configuration)
     {
+        ArgumentNullException.ThrowIfNull(configuration);
         var problems = new List<string>();
-        // The backend settings already report a damaged file; only the members matter here.
-        var file = BackendSettings.ReadFile(Path.Combine(folder, BackendSettings.FileName), new List<string>());
         string Pick(string variable, string member, string fallback) =>
-            NonEmpty(environment(variable)) ?? BackendSettings.Member(file, member, problems) ?? fallback;
+            configuration.Setting(variable, member, problems).Text ?? fallback;
 
         return new WalletSettings(
             Pick(UILanguageVariable, UILanguageMember, DefaultUILanguage),
@@ -73,6 +69,4 @@ public sealed class WalletSettings
     }
 
     public override string ToString() => nameof(WalletSettings);
-
-    private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Pondrix.Engine;
 using Pondrix.Game.Flow;
 using Pondrix.Game.Online;
+using Pondrix.Game.Platform;
 using Pondrix.Game.Wallet;
 using Pondrix.TestSupport;
 
@@ -24,7 +25,7 @@ internal sealed class FlowFixture : IDisposable
         GameSetup.Install(Host);
         Menus = new RecordingMenus(() => Host.Clock.RealTime);
         Services.Register(Menus);
-        var backend = BackendSettings.Load(Test.Root, name => name == BackendSettings.BaseUrlVariable ? backendUrl : null);
+        var backend = BackendSettings.From(new GameConfiguration(Test.Root, name => name == BackendSettings.BaseUrlVariable ? backendUrl : null));
         Host.Scenes.Register(GameManager.MainSceneName, scene =>
         {
             scene.CreateObject("UserManager").AddComponent<UserManager>();

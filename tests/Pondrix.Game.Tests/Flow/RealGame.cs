@@ -5,6 +5,7 @@ using Pondrix.Engine.Ui.Widgets;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Flow;
 using Pondrix.Game.Online;
+using Pondrix.Game.Platform;
 using Pondrix.Game.Ui;
 using Pondrix.Game.Wallet;
 using Pondrix.TestSupport;
@@ -25,7 +26,7 @@ internal sealed class RealGame : IDisposable
     {
         Services.Clear();
         Test = new TestHost(root, GameSetup.Install);
-        var backend = BackendSettings.Load(root, name => name == BackendSettings.BaseUrlVariable ? backendUrl : null);
+        var backend = BackendSettings.From(new GameConfiguration(root, name => name == BackendSettings.BaseUrlVariable ? backendUrl : null));
         // The game manager reads its backend at its first delayed call, after the scene has loaded.
         Host.Scenes.SceneLoaded += scene =>
         {

@@ -1,5 +1,6 @@
 using System.Text;
 using Pondrix.Game.Online;
+using Pondrix.Game.Platform;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Game.Tests.Fuzz;
@@ -11,8 +12,8 @@ public class BackendSettingsFuzzTests
     /// <summary>Any settings file leaves a usable backend with a 20-byte key and a folder URL, or a switched-off one.</summary>
     internal static void Load(TempFolder folder, byte[] input)
     {
-        File.WriteAllBytes(folder.Combine(BackendSettings.FileName), input);
-        var settings = BackendSettings.Load(folder.Path, _ => null);
+        File.WriteAllBytes(folder.Combine(GameConfiguration.FileName), input);
+        var settings = BackendSettings.From(new GameConfiguration(folder.Path, _ => null));
         if (!settings.IsUsable) return;
         Assert.Equal(BackendSettings.SigningKeyLength, settings.SigningKey!.Length);
         var address = new Uri(settings.BaseUrl);
@@ -43,9 +44,9 @@ public class BackendSettingsFuzzTests
     public void A_file_with_half_a_surrogate_pair_gives_the_built_in_settings(string text)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.Combine(BackendSettings.FileName), text);
+        File.WriteAllText(folder.Combine(GameConfiguration.FileName), text);
 
-        var settings = BackendSettings.Load(folder.Path, _ => null);
+        var settings = BackendSettings.From(new GameConfiguration(folder.Path, _ => null));
 
         Assert.Equal(BackendSettings.DefaultBaseUrl, settings.BaseUrl);
         Assert.True(settings.UsesDevelopmentKey);

@@ -1,5 +1,6 @@
 using System.Text;
 using Pondrix.Game.Online;
+using Pondrix.Game.Platform;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Game.Tests.Online;
@@ -13,9 +14,9 @@ public class BackendSettingsTests
     private static BackendSettings Load(string? file, params (string Name, string Value)[] environment)
     {
         using var folder = new TempFolder();
-        if (file != null) File.WriteAllText(folder.Combine(BackendSettings.FileName), file);
+        if (file != null) File.WriteAllText(folder.Combine(GameConfiguration.FileName), file);
         var variables = environment.ToDictionary(e => e.Name, e => e.Value);
-        return BackendSettings.Load(folder.Path, name => variables.GetValueOrDefault(name));
+        return BackendSettings.From(new GameConfiguration(folder.Path, name => variables.GetValueOrDefault(name)));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Pondrix.Game.Online.Social;
+using Pondrix.Game.Platform;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Game.Tests.Online;
@@ -20,7 +21,7 @@ public class SocialNetworkNameTests
         using var folder = new TempFolder();
         if (member != null)
             File.WriteAllText(Path.Combine(folder.Path, "pondrix.json"), System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["socialNetworkName"] = member }));
-        var settings = SocialSettings.Load(folder.Path, name => name == SocialSettings.NetworkNameVariable ? variable : null);
+        var settings = SocialSettings.From(new GameConfiguration(folder.Path, name => name == SocialSettings.NetworkNameVariable ? variable : null));
         Assert.Equal(expected, settings.NetworkName);
         Assert.Equal(reported, settings.Problems.Any(p => p.Contains("network name")));
     }

@@ -1,3 +1,4 @@
+using Pondrix.Game.Platform;
 using Pondrix.Game.Wallet;
 using Pondrix.TestSupport;
 
@@ -10,7 +11,7 @@ public class WalletSettingsTests
     public void The_built_in_pass_phrases_are_fixed_letters_and_digits()
     {
         using var folder = new TempFolder();
-        var settings = WalletSettings.Load(folder.Path, _ => null);
+        var settings = WalletSettings.From(new GameConfiguration(folder.Path, _ => null));
         string[] phrases = [settings.UserPreferredUILanguage(), settings.UserPreferredTheme(), settings.UserMaxLevelsInfo()];
         Assert.Equal([18, 19, 19], phrases.Select(p => p.Length));
         Assert.All(phrases, p => Assert.True(p.All(char.IsAsciiLetterOrDigit), "letters and digits only"));
@@ -26,7 +27,7 @@ public class WalletSettingsTests
         File.WriteAllText(folder.Combine("pondrix.json"),
             "{\"themePassPhrase\": \"fromTheFile0000000\", \"uiLanguagePassPhrase\": \"fileLanguage\", \"maxLevelsInfoPassPhrase\": 42}");
         var environment = new Dictionary<string, string> { [WalletSettings.UILanguageVariable] = "fromTheEnvironment" };
-        var settings = WalletSettings.Load(folder.Path, name => environment.GetValueOrDefault(name));
+        var settings = WalletSettings.From(new GameConfiguration(folder.Path, name => environment.GetValueOrDefault(name)));
 
         Assert.Equal("fromTheEnvironment", settings.UserPreferredUILanguage());
         Assert.Equal("fromTheFile0000000", settings.UserPreferredTheme());

@@ -133,6 +133,28 @@ public sealed class WindowDriver : IDisposable
     /// <summary>A key pressed and let go in the game's window ("r", "Escape").</summary>
     public void Key(string key) => Run(["windowfocus", "--sync", Window.ToString(), "key", key]);
 
+    /// <summary>A key held down for <paramref name="seconds"/>, then let go, in one xdotool run so the hold lasts as long as a hand's would.</summary>
+    public void Hold(string key, double seconds) =>
+        Run(["windowfocus", "--sync", Window.ToString(), "keydown", key, "sleep", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "keyup", key]);
+
+    /// <summary>The window's size, as the window manager would drag it.</summary>
+    public void Resize(int width, int height) => Run(["windowsize", "--sync", Window.ToString(), width.ToString(), height.ToString()]);
+
+    public void Move(int x, int y) => Run(["windowmove", "--sync", Window.ToString(), x.ToString(), y.ToString()]);
+
+    /// <summary>The window's place and size on the screen, as xdotool reports them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var info = new ProcessStartInfo(Xdotool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = display;
+        foreach (var a in new[] { "getwindowgeometry", "--shell", Window.ToString() }) info.ArgumentList.Add(a);
+        using var xdotool = Process.Start(info)!;
+        var values = xdotool.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        xdotool.WaitForExit(10_000);
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
     private void Run(IEnumerable<string> arguments)
     {
         var info = new ProcessStartInfo(Xdotool) { UseShellExecute = false, RedirectStandardError = true };

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Pondrix.Engine.Net;
+using Pondrix.Game.Platform;
 using Pondrix.Game.Ui.Texts;
 
 namespace Pondrix.Game.Online.Social;
@@ -19,9 +20,9 @@ public sealed class SocialClient
         new Dictionary<string, string> { ["Content-Type"] = "application/x-www-form-urlencoded" };
 
     private string? accessToken;
-    private string graphUrl = SocialSettings.ForThisProcess.GraphUrl;
-    private string? pageUrl = SocialSettings.ForThisProcess.PageUrl;
-    private string? shareImageUrl = SocialSettings.ForThisProcess.ShareImageUrl;
+    private string graphUrl = SocialSettings.Of(GameConfiguration.ForThisProcess).GraphUrl;
+    private string? pageUrl = SocialSettings.Of(GameConfiguration.ForThisProcess).PageUrl;
+    private string? shareImageUrl = SocialSettings.Of(GameConfiguration.ForThisProcess).ShareImageUrl;
 
     public SocialClient(IHttpClient http) => Http = http;
 

@@ -1,9 +1,11 @@
+using Pondrix.Game.Platform;
+
 namespace Pondrix.Game.Online.Social;
 
 /// <summary>
 /// Where the social network's Graph host is, and the two addresses every link share carries (the
-/// game's page and its share image): built-in development defaults, overridden by members of the
-/// settings file "pondrix.json" beside the executable, overridden in turn by the environment. A bad
+/// game's page and its share image): a view of the game's configuration (built-in development
+/// defaults, overridden by members of "pondrix.json", overridden in turn by the environment). A bad
 /// address keeps the default and says so. The page and the image follow the Graph host unless they
 /// are set, so a network moved elsewhere serves its own.
 /// </summary>
@@ -33,9 +35,6 @@ public sealed class SocialSettings
     /// <summary>The 560×292 share image, below the Graph host's base URL unless set.</summary>
     public const string DefaultShareImagePath = "share.png";
 
-    private static readonly Lazy<SocialSettings> forThisProcess =
-        new(() => Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable));
-
     private SocialSettings(string graphUrl, string? pageUrl, string? shareImageUrl, string networkName, List<string> problems)
     {
         NetworkName = networkName;
@@ -45,7 +44,8 @@ public sealed class SocialSettings
         Problems = problems;
     }
 
-    public static SocialSettings ForThisProcess => forThisProcess.Value;
+    /// <summary>The social settings of <paramref name="configuration"/>, built once for it.</summary>
+    public static SocialSettings Of(GameConfiguration configuration) => configuration.View(From);
 
     /// <summary>The social network's name as the login texts show it ("Log in with …").</summary>
     public string NetworkName { get; }
@@ -61,13 +61,11 @@ public sealed class SocialSettings
 
     public IReadOnlyList<string> Problems { get; }
 
-    public static SocialSettings Load(string folder, Func<string, string?> environment)
+    /// <summary>Builds the view; the settings file's own problems are the backend settings' to report.</summary>
+    public static SocialSettings From(GameConfiguration configuration)
     {
+        ArgumentNullException.ThrowIfNull(configuration);
         var problems = new List<string>();
-        JsonFile? file = null;
-        // The file's own problems are the backend settings' to report.
-        JsonFile File() => file ??= new JsonFile(BackendSettings.ReadFile(Path.Combine(folder, BackendSettings.FileName), new List<string>()));
-
         var graph = Read(GraphUrlVariable, GraphUrlMember, Normalise);
         var page = Read(PageUrlVariable, PageUrlMember, WebAddress);
         var image = Read(ShareImageUrlVariable, ShareImageUrlMember, WebAddress);
@@ -76,14 +74,8 @@ public sealed class SocialSettings
 
         string? Read(string variable, string member, Func<string, string?> check)
         {
-            string? text = environment(variable);
-            string source = variable;
-            if (string.IsNullOrWhiteSpace(text))
-            {
-                text = BackendSettings.Member(File().Root, member, problems);
-                source = $"{BackendSettings.FileName} \"{member}\"";
-            }
-            if (string.IsNullOrWhiteSpace(text)) return null;
+            var (text, source) = configuration.Setting(variable, member, problems);
+            if (text == null) return null;
             if (check(text) is { } url) return url;
             problems.Add(member == NetworkNameMember
                 ? $"The network name from {source} is empty, too long or not plain text; \"{DefaultNetworkName}\" is used."
@@ -116,6 +108,4 @@ public sealed class SocialSettings
         // Labels read bold markup; a name must stay a name.
         return name.Length is > 0 and <= MaxNetworkNameLength && !name.Any(c => char.IsControl(c) || c is '<' or '>') ? name : null;
     }
-
-    private sealed record JsonFile(System.Text.Json.JsonElement? Root);
 }

@@ -40,7 +40,7 @@ public sealed class HiResScreenShots : Component
     public string suffix { get; set; } = "";
 
     /// <summary>Where the files go; a developer setting (see <see cref="DesignerShotSettings"/>).</summary>
-    public string CaptureFolder { get; set; } = DesignerShotSettings.CaptureFolder(AppContext.BaseDirectory, Environment.GetEnvironmentVariable);
+    public string CaptureFolder { get; set; } = DesignerShotSettings.Of(GameConfiguration.ForThisProcess).CaptureFolder;
 
     /// <summary>The clock the time-stamped names read.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;

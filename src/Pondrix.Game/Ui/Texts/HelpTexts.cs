@@ -24,6 +24,27 @@ public static class HelpTexts
         "Gira la posición y curva el tiro",
         "Tournez la position et courbez le tir");
 
+    /// <summary>The keys (and the gamepad) for what the page above them shows with a finger.</summary>
+    public static readonly LocalizedText Help1Keys = new(
+        "Keyboard: hold Space and let go to shoot. Gamepad: pull and release the right trigger",
+        "Teclado: mantén Espacio y suéltalo para tirar. Mando: aprieta y suelta el gatillo derecho",
+        "Clavier : maintenez Espace puis relâchez pour tirer. Manette : pressez et relâchez la gâchette droite");
+
+    public static readonly LocalizedText Help2Keys = new(
+        "Keyboard: W/S or ↑/↓ for the strength, Q/E for the angle",
+        "Teclado: W/S o ↑/↓ para la fuerza, Q/E para el ángulo",
+        "Clavier : W/S ou ↑/↓ pour la force, Q/E pour l'angle");
+
+    public static readonly LocalizedText Help3Keys = new(
+        "Keyboard: A/D to rotate; A/D while holding Space curves the shot",
+        "Teclado: A/D para girar; A/D mientras mantienes Espacio curva el tiro",
+        "Clavier : A/D pour tourner ; A/D en maintenant Espace courbe le tir");
+
+    public static readonly LocalizedText Help4Keys = new(
+        "Keyboard: R retries, Esc pauses, Enter presses the main button, F11 full screen",
+        "Teclado: R reintenta, Esc pausa, Intro pulsa el botón principal, F11 pantalla completa",
+        "Clavier : R réessaie, Échap met en pause, Entrée appuie sur le bouton principal, F11 plein écran");
+
     public static readonly LocalizedText Help4TextRetry = new(
         "Use the button or right-click (two fingers) to retry the shot",
         "Use el botón o haga clic con el botón derecho (dos dedos) para volver a intentar el disparo",

@@ -1,5 +1,6 @@
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
+using Pondrix.Game.Platform;
 using Pondrix.Game.Ui.Sharing;
 using Pondrix.TestSupport;
 using StbImageSharp;
@@ -86,9 +87,9 @@ public class HiResScreenShotsTests : IDisposable
         File.WriteAllText(Path.Combine(settings, "pondrix.json"), """{"designerScreenshotDir": "/srv/shots"}""");
         var environment = new Dictionary<string, string> { ["PONDRIX_PICTURES_DIR"] = "/home/ana/Pics" };
 
-        Assert.Equal(Path.GetFullPath("/srv/shots"), DesignerShotSettings.CaptureFolder(settings, environment.GetValueOrDefault));
+        Assert.Equal(Path.GetFullPath("/srv/shots"), DesignerShotSettings.From(new GameConfiguration(settings, environment.GetValueOrDefault)).CaptureFolder);
         environment["PONDRIX_DESIGNER_SCREENSHOT_DIR"] = "/tmp/designer";
-        Assert.Equal(Path.GetFullPath("/tmp/designer"), DesignerShotSettings.CaptureFolder(settings, environment.GetValueOrDefault));
-        Assert.Equal(Path.GetFullPath("/home/ana/Pics/Designer"), DesignerShotSettings.CaptureFolder(test.Root, n => environment.GetValueOrDefault(n) is { } v && n != "PONDRIX_DESIGNER_SCREENSHOT_DIR" ? v : null));
+        Assert.Equal(Path.GetFullPath("/tmp/designer"), DesignerShotSettings.From(new GameConfiguration(settings, environment.GetValueOrDefault)).CaptureFolder);
+        Assert.Equal(Path.GetFullPath("/home/ana/Pics/Designer"), DesignerShotSettings.From(new GameConfiguration(test.Root, n => environment.GetValueOrDefault(n) is { } v && n != "PONDRIX_DESIGNER_SCREENSHOT_DIR" ? v : null)).CaptureFolder);
     }
 }

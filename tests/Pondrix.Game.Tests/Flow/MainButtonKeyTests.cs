@@ -1,0 +1,64 @@
+using Pondrix.Engine;
+using Pondrix.Engine.Input;
+using Pondrix.Game.Flow;
+using Pondrix.Game.Level;
+using Pondrix.Game.Ui;
+using Pondrix.TestSupport;
+
+namespace Pondrix.Game.Tests.Flow;
+
+/// <summary>The Enter key through the real game, headless: from the main menu into the first level and its pause menu, with no pointer at all.</summary>
+public class MainButtonKeyTests : IDisposable
+{
+    private const string Unreachable = "http://127.0.0.1:1/pdx/";
+    private readonly TempFolder player = new();
+    private readonly RealGame game;
+
+    public MainButtonKeyTests()
+    {
+        game = new RealGame(player.Path, Unreachable);
+        game.Start(withTheBackend: false);
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        player.Dispose();
+    }
+
+    private string? Enter()
+    {
+        var pressed = MainButtonKey.Press();
+        for (int i = 0; i < 30; i++) game.Host.Step(RealGame.Dt);
+        return pressed;
+    }
+
+    [Fact]
+    public void Enter_alone_goes_from_the_main_menu_through_the_help_into_play_and_out_of_the_pause_menu()
+    {
+        Assert.Equal("PlayButton", Enter());
+        Assert.True(RealGame.IsShown(MenuElements.LevelsPanel));
+
+        Assert.Equal("Level10101", Enter());
+        game.StepUntil(() => RealGame.IsShown(MenuElements.Help1));
+        for (int page = 1; page <= 4; page++)
+        {
+            Assert.Equal("Next", Enter());
+            Assert.True(RealGame.IsShown("Help" + (page + 1)), $"Enter on Help{page} did not turn the page");
+        }
+        Assert.Equal("Close", Enter());
+        game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
+
+        // In play Enter does nothing: it is no shot and no button.
+        Assert.Null(Enter());
+        Assert.True(GameController.Instance!.InGameModePlay);
+
+        InputSystem.Current.Back();
+        game.StepUntil(() => RealGame.IsShown(MenuElements.GamePausedMenu));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("ResumeButton", Enter());
+        game.StepUntil(() => !RealGame.IsShown(MenuElements.GamePausedMenu));
+        Assert.True(GameController.Instance!.InGameModePlay);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
