@@ -30,7 +30,7 @@ public sealed class BackKeyHandler(MenuManager menus)
     public BackKeyAction Press()
     {
         // A replay covers the level and its panels: Esc leaves the replay before anything else.
-        if (Services.Find<FlightReplay>() is { IsReplaying: true } replay)
+        if (Services.Find<FlightReplay>() is { IsReplaying: true, IsCapturing: false } replay)
         {
             Log.Info("Back key: EndReplay");
             replay.EndReplay();

@@ -59,6 +59,7 @@ public sealed class FlightReplay : Component
     private double playhead;
     private System.Numerics.Vector3 cameraAtShot;
     private bool dragging;
+    private bool capturing;
     private ILevelGameManager? manager;
 
     /// <summary>The last flight recorded (or being recorded); null before the first shot.</summary>
@@ -66,6 +67,9 @@ public sealed class FlightReplay : Component
 
     public bool IsRecording => recording != null;
     public bool IsReplaying => held != null;
+
+    /// <summary>A won level's replay is being made into a picture (see <see cref="BeginCapture"/>).</summary>
+    public bool IsCapturing => capturing;
 
     /// <summary>Replay speed: 1 or <see cref="QuarterSpeed"/>.</summary>
     public float Speed { get; private set; } = 1f;
@@ -220,6 +224,36 @@ public sealed class FlightReplay : Component
         if (IsReplaying) return true;
         var level = GameController.Instance;
         if (level is { CurState: GameController.States.Paused or GameController.States.LevelSetup }) return false;
+        if (!holdPlay(level)) return false;
+        panelWasActive = PlayingPanel?.ActiveSelf ?? false;
+        PlayingPanel?.SetActive(false);
+        ReplayBar?.SetActive(true);
+        updateTexts();
+        Log.Info($"Replay of a flight of {last!.DurationSeconds:0.00} s ({last.StepCount} steps, {last.Bodies.Count} bodies)");
+        return true;
+    }
+
+    /// <summary>
+    /// Poses the last flight for pictures, under whatever panel is open (the share dialog): the
+    /// HUD is left alone and nothing moves until <see cref="ShowAtSeconds"/>; <see cref="EndReplay()"/> ends it.
+    /// </summary>
+    public bool BeginCapture()
+    {
+        if (IsReplaying || !holdPlay(GameController.Instance)) return false;
+        capturing = true;
+        return true;
+    }
+
+    /// <summary>Shows the recorded flight <paramref name="seconds"/> after its launch (a capture's frames are placed by the caller).</summary>
+    public void ShowAtSeconds(double seconds)
+    {
+        if (last == null || !IsReplaying) return;
+        playhead = Math.Clamp(seconds / last.StepSeconds, 0, last.StepCount - 1);
+        show();
+    }
+
+    private bool holdPlay(GameController? level)
+    {
         finishRecording();
         var record = last;
         var main = Camera.Main;
@@ -232,9 +266,6 @@ public sealed class FlightReplay : Component
             shooter, shooter?.ShootTrail, level, rig, rig?.smoothLookAt, main.GetComponent<CameraBrain>(), main,
         });
         manager?.HoldReplayTime();
-        panelWasActive = PlayingPanel?.ActiveSelf ?? false;
-        PlayingPanel?.SetActive(false);
-        ReplayBar?.SetActive(true);
         replayCamera ??= new GameObject("ReplayCamera").AddComponent<Camera>();
         copyView(main, replayCamera);
         replayCamera.Enabled = true;
@@ -242,9 +273,7 @@ public sealed class FlightReplay : Component
         Speed = 1f;
         playhead = 0;
         dragging = false;
-        updateTexts();
         show();
-        Log.Info($"Replay of a flight of {record.DurationSeconds:0.00} s ({record.StepCount} steps, {record.Bodies.Count} bodies)");
         return true;
     }
 
@@ -256,11 +285,14 @@ public sealed class FlightReplay : Component
         var state = held;
         if (state == null) return;
         held = null;
+        bool wasCapture = capturing;
+        capturing = false;
         state.Restore();
         if (replayCamera != null) replayCamera.Enabled = false;
+        manager?.ReleaseReplayTime();
+        if (wasCapture) return;
         ReplayBar?.SetActive(false);
         if (restorePanel && panelWasActive) PlayingPanel?.SetActive(true);
-        manager?.ReleaseReplayTime();
         showButton();
     }
 
@@ -274,12 +306,12 @@ public sealed class FlightReplay : Component
     // A panel opening (pause, a result) or leaving the level ends the replay; the panel owns the HUD then.
     private void onLevelInterrupted()
     {
-        if (IsReplaying) EndReplay(restorePanel: false);
+        if (IsReplaying && !capturing) EndReplay(restorePanel: false);
     }
 
     protected override void Update()
     {
-        if (!IsReplaying || last == null || orbit == null) return;
+        if (!IsReplaying || capturing || last == null || orbit == null) return;
         int lastStep = last.StepCount - 1;
         playhead += Time.UnscaledDeltaTime * Speed / last.StepSeconds;
         // The last pose stays a moment, then the flight starts over.
