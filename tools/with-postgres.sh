@@ -6,6 +6,11 @@
 #
 #     tools/with-postgres.sh dotnet test tests/Pondrix.Server.Tests -c Release
 #
+# PONDRIX_POSTGRES_SETTINGS adds server settings, as "name=value" words, to PostgreSQL's defaults,
+# for example to measure the cluster as an operator would tune it:
+#
+#     PONDRIX_POSTGRES_SETTINGS="shared_buffers=1GB max_wal_size=8GB" tools/with-postgres.sh COMMAND
+#
 # Without PostgreSQL's programs the command runs without the variable (its PostgreSQL parts then
 # say they were skipped). PostgreSQL refuses to run as root: as root the cluster belongs to the
 # "postgres" user when there is one, else to "nobody".
@@ -69,6 +74,15 @@ chmod 600 "$folder/password"
 }
 rm -f "$folder/password"
 
+settings=""
+for setting in ${PONDRIX_POSTGRES_SETTINGS:-}; do
+  if [[ ! "$setting" =~ ^[a-z_.]+=[A-Za-z0-9_.]+$ ]]; then
+    echo "with-postgres.sh: PONDRIX_POSTGRES_SETTINGS takes name=value words; not \"$setting\"" >&2
+    exit 2
+  fi
+  settings+=" -c $setting"
+done
+
 # A free port: nothing answers on it now; pg_ctl fails and we try another if something takes it first.
 port_is_free() { ! (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
 started=""
@@ -77,7 +91,7 @@ for _ in 1 2 3 4 5 6 7 8; do
   port_is_free "$port" || continue
   # Only TCP on loopback, no socket file; room for several server instances' connection pools.
   if "${as_owner[@]}" "$bin/pg_ctl" -D "$data" -l "$log" -w -t 60 \
-    -o "-c listen_addresses=127.0.0.1 -c port=$port -c unix_socket_directories= -c max_connections=400" \
+    -o "-c listen_addresses=127.0.0.1 -c port=$port -c unix_socket_directories= -c max_connections=400$settings" \
     start >/dev/null 2>&1; then
     started=1
     break

@@ -8,8 +8,8 @@ namespace Pondrix.Desktop.Bench;
 /// every two seconds), and, in the same command, its bare loop that draws the very meshes the
 /// game drew in the same frames with no game running; then prints the median and 99th-percentile
 /// frame times of both, their ratio, whether both drew the same meshes frame by frame, the time
-/// from process start to the first drawn frame and to the first complete picture, and the bytes
-/// allocated per frame. With --level, also that level opened through the game manager from the
+/// from process start to the first drawn frame and to the first complete picture, the time the
+/// played scene took to load, the meshes and triangles drawn a frame, and the bytes allocated per frame. With --level, also that level opened through the game manager from the
 /// start (with the real HUD, the levels before it won), measured from its start of play against the
 /// scene and the bare loop. Uses DISPLAY, or starts its own Xvfb.
 /// The steady figures start at frame 600 of play, past the first shot and its landing; the frames
@@ -44,7 +44,7 @@ public static class Program
             if (level != null) WinLevelsBefore(work.FullName, level.Value);
             var inLevel = new List<double>();
             var levelGarbage = new List<double>();
-            double levelMeshes = 0;
+            double levelMeshes = 0, levelTriangles = 0, levelLoad = 0;
             var game = new List<double>();
             var bare = new List<double>();
             var firstFrame = new List<double>();
@@ -84,6 +84,8 @@ public static class Program
                     inLevel.AddRange(v.Frames);
                     levelGarbage.Add(v.BytesPerFrame);
                     levelMeshes += v.Meshes.Average() / rounds;
+                    levelTriangles += v.Triangles / rounds;
+                    levelLoad = Math.Max(levelLoad, v.SceneLoadMs);
                 }
             }
             Console.WriteLine($"desktop frames: scene {scene} in play (a shot every {ShotSeconds} s), window {window}, {frames} frames x {rounds} rounds, software GL under {(display.Started ? "a private Xvfb" : "DISPLAY " + display.Name)}, no vsync or frame cap");
@@ -98,9 +100,9 @@ public static class Program
             PrintFirstTimeCosts("game", gameRuns);
             PrintFirstTimeCosts("bare loop", bareRuns);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"meshes a frame: game {gameMeshes:0.0}, bare loop {bareMeshes:0.0}; of {framesCompared} measured frames {framesDiffering} differ in meshes, {looksDiffering} in what they draw (meshes, surfaces, textures, colours)"));
+                $"meshes a frame: game {gameMeshes:0.0}, bare loop {bareMeshes:0.0}; triangles a frame: game {gameRuns.Average(r => r.Triangles):0}, bare loop {bareRuns.Average(r => r.Triangles):0}; of {framesCompared} measured frames {framesDiffering} differ in meshes, {looksDiffering} in what they draw (meshes, surfaces, textures, colours)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"process start to first complete picture: {completePicture.Min():0} ms (best of {rounds}), {completePicture.Max():0} ms (worst); first drawn frame {firstFrame.Min():0} ms"));
+                $"process start to first complete picture: {completePicture.Min():0} ms (best of {rounds}), {completePicture.Max():0} ms (worst); first drawn frame {firstFrame.Min():0} ms; scene load {gameRuns.Min(r => r.SceneLoadMs):0} ms (best), {gameRuns.Max(r => r.SceneLoadMs):0} ms (worst)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"allocated per frame after warm-up (main thread): game {garbage.Average():0.0} bytes, bare loop {bareGarbage.Average():0.0} bytes; from frame {SteadyFrom} on, over {frames - SteadyFrom} frames: game {gameRuns.Average(r => r.SteadyBytesPerFrame):0.0}, bare loop {bareRuns.Average(r => r.SteadyBytesPerFrame):0.0} (goal 0)"));
             if (level != null)
@@ -109,7 +111,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"ratio level/{scene}: median {Percentile(inLevel, 50) / Percentile(game, 50):0.00}, p99 {Percentile(inLevel, 99) / Percentile(game, 99):0.00}; level/bare: median {Percentile(inLevel, 50) / Percentile(bare, 50):0.00}, p99 {Percentile(inLevel, 99) / Percentile(bare, 99):0.00} (goal: the HUD adds <= 10 %)"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {level}: {levelMeshes:0.0} meshes a frame; allocated per frame in play after warm-up, countdown running (main thread): {levelGarbage.Average():0.0} bytes (goal 0)"));
+                    $"level {level}: {levelMeshes:0.0} meshes and {levelTriangles:0} triangles a frame, its scene loaded in {levelLoad:0} ms (worst); allocated per frame in play after warm-up, countdown running (main thread): {levelGarbage.Average():0.0} bytes (goal 0)"));
             }
             return 0;
         }
@@ -132,7 +134,7 @@ public static class Program
     /// <param name="Steady">Frame times from <see cref="SteadyFrom"/> on.</param>
     /// <param name="Early">Frames before <see cref="SteadyFrom"/>: index from the start of play, time, JIT milliseconds and methods.</param>
     internal sealed record RunResult(List<double> Frames, List<int> Meshes, List<string> Looks, List<double> Steady,
-        List<(int Index, double Ms, double JitMs, int Methods)> Early, double FirstFrameMs, double CompletePictureMs, double BytesPerFrame, double SteadyBytesPerFrame);
+        List<(int Index, double Ms, double JitMs, int Methods)> Early, double FirstFrameMs, double CompletePictureMs, double BytesPerFrame, double SteadyBytesPerFrame, double Triangles = 0, double SceneLoadMs = double.NaN);
 
     // The early frames much slower than steady play, and what part of each the JIT took; the rest
     // of such a spike is the graphics driver (a shader or state compiled on first use) or a first
@@ -153,12 +155,20 @@ public static class Program
     private const int LevelLeadFrames = 900;
 
     /// <summary>Stores the levels of the episode before <paramref name="level"/> as won, so that it opens.</summary>
+    // Every level before it counts as won, in earlier episodes and worlds too (ten levels an
+    // episode, five episodes a world), so the level opens as a player who got there finds it.
     private static void WinLevelsBefore(string work, int level)
     {
-        var episode = Path.Combine(work, "data", $"World{level / 10000}", $"Episode{level / 100 % 100}");
-        Directory.CreateDirectory(episode);
-        var won = string.Concat(Enumerable.Range(1, level % 100 - 1).Select(n => $"<Level{n} Stars=\"3\" Score=\"1000\" Tries=\"1\" Hits=\"0\" />"));
-        File.WriteAllText(Path.Combine(episode, "Scores.xml"), $"<Levels Ver=\"1\">{won}</Levels>");
+        int world = level / 10000, episode = level / 100 % 100, number = level % 100;
+        for (int w = 1; w <= world; w++)
+            for (int e = 1; e <= (w < world ? 5 : episode); e++)
+            {
+                var folder = Path.Combine(work, "data", $"World{w}", $"Episode{e}");
+                Directory.CreateDirectory(folder);
+                int last = w == world && e == episode ? number - 1 : 10;
+                var won = string.Concat(Enumerable.Range(1, last).Select(n => $"<Level{n} Stars=\"3\" Score=\"1000\" Tries=\"1\" Hits=\"0\" />"));
+                File.WriteAllText(Path.Combine(folder, "Scores.xml"), $"<Levels Ver=\"1\">{won}</Levels>");
+            }
     }
 
     /// <summary>The game with the benchmarks' loops and steady play, built beside the benchmark.</summary>
@@ -201,7 +211,16 @@ public static class Program
             rows.Select(r => r[2]).ToList(),
             all.Skip(SteadyFrom).Take(frames - SteadyFrom).Select(Ms).ToList(),
             early,
-            headers["first-frame-ms"], headers["complete-picture-ms"], headers["bytes-per-frame"], headers["bytes-per-frame-steady"]);
+            headers["first-frame-ms"], headers["complete-picture-ms"], headers["bytes-per-frame"], headers["bytes-per-frame-steady"],
+            headers.GetValueOrDefault("triangles-per-frame"), SceneLoadMilliseconds(output.Result));
+    }
+
+    // The engine logs each scene it loads with the time from the request to the scene in place; the
+    // last is the one played (a level opened from the menus loads after them).
+    private static double SceneLoadMilliseconds(string log)
+    {
+        var loads = System.Text.RegularExpressions.Regex.Matches(log, "Scene \"[^\"]+\" loaded in ([0-9]+) ms");
+        return loads.Count == 0 ? double.NaN : double.Parse(loads[^1].Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
     internal static void Print(string label, List<double> frames)

@@ -92,7 +92,7 @@ internal static class InstanceGroupBench
     }
 
     /// <summary>The cluster's postmaster: the parent of the backend that serves this connection.</summary>
-    private static int Postmaster(string cluster)
+    internal static int Postmaster(string cluster)
     {
         using var connection = new NpgsqlConnection(cluster);
         connection.Open();
@@ -101,7 +101,7 @@ internal static class InstanceGroupBench
         return ProcessTreeCpu.ParentOf(Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture));
     }
 
-    private static void Pin(IEnumerable<int> processes, CpuSet cpus)
+    internal static void Pin(IEnumerable<int> processes, CpuSet cpus)
     {
         var failed = 0;
         foreach (var pid in processes)

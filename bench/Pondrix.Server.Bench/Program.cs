@@ -10,7 +10,7 @@ namespace Pondrix.Server.Bench;
 /// Load figures of the backend, printed, never asserted:
 /// dotnet run -c Release --project bench/Pondrix.Server.Bench -- [--connections 1,10,50,200] [--seconds 3] [--rounds 2]
 ///     [--warmup 3] [--synchronous Full|Normal] [--server-cpus 0-8] [--wrk-cpus 9-14] [--wrk-threads 6] [--no-pin]
-///     [--postgres-writers 1,4] [--other-build DIR/Pondrix.Server.dll] [--instances 1,2,3 [--nginx-workers 4]] [--writer-files 1,2]
+///     [--postgres-writers 1,4] [--postgres-unpinned] [--other-build DIR/Pondrix.Server.dll] [--instances 1,2,3 [--nginx-workers 4]] [--writer-files 1,2] [--postgres-steps]
 /// The load comes from wrk on CPUs of its own. For each number of connections a plain minimal-API
 /// app (the baseline), the server's "ping" and its signed "savelevelscoreinfo" take turns, so their
 /// ratios are meaningful on a noisy machine; the CPUs kept busy by wrk show whether it was the limit.
@@ -62,6 +62,16 @@ public static class Program
                     [.. fileCounts.Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))], connectionCounts, timing, folder,
                     syncEveryCommit: !string.Equals(synchronous, "Normal", StringComparison.OrdinalIgnoreCase));
             }
+            if (args.Contains(PostgresStepsBench.Flag))
+            {
+                var steps = Environment.GetEnvironmentVariable(PostgresVariable);
+                if (string.IsNullOrEmpty(steps))
+                {
+                    Console.Error.WriteLine($"{PostgresStepsBench.Flag} needs a throwaway cluster: run it under tools/with-postgres.sh");
+                    return 2;
+                }
+                return await PostgresStepsBench.RunAsync(steps, timing, folder, $"pondrix_steps_{Convert.ToHexStringLower(key.AsSpan(0, 8))}");
+            }
             var quiet = new[] { "--Logging:LogLevel:Default", "Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime", "Information" };
             var signing = new Dictionary<string, string> { ["Pondrix__SigningKey"] = Convert.ToBase64String(key) };
             if (Text(args, InstanceGroupBench.Flag) is { } sizes)
@@ -98,11 +108,24 @@ public static class Program
                     ["--Pondrix:Database", Path.Combine(folder, "other-build.db"), "--Pondrix:Synchronous", synchronous, .. quiet],
                     signing, pin ? serverCpus : null, startTimeout)
                 : null;
+            // Beside a throwaway cluster the other build saves on PostgreSQL too (the server's default writers), beside this build's first.
+            using var otherOnPostgres = otherBuild is not null && postgresServers.Count > 0
+                ? await BenchProcess.StartAsync(Path.GetFullPath(Text(args, "--other-build")!),
+                    ["--Pondrix:Store", "Postgres", "--ConnectionStrings:Pondrix",
+                        CreatePostgresDatabase(cluster!, $"pondrix_bench_{Convert.ToHexStringLower(key.AsSpan(0, 8))}_other"), .. quiet],
+                    signing, pin ? serverCpus : null, startTimeout)
+                : null;
+            // The cluster shares the server's CPUs, as a database beside its server would, rather than
+            // competing with wrk's (--postgres-unpinned leaves it where the system puts it).
+            var pinCluster = pin && postgresServers.Count > 0 && !args.Contains("--postgres-unpinned");
+            if (pinCluster)
+                InstanceGroupBench.Pin(new ProcessTreeCpu([InstanceGroupBench.Postmaster(cluster!)]).Members(), serverCpus);
             using var anchor = await BenchProcess.StartAsync("Pondrix.Server.Bench.dll", [AnchorApp.Flag, .. quiet],
                 new Dictionary<string, string>(), pin ? serverCpus : null, startTimeout);
 
             Console.WriteLine($"Pondrix.Server under wrk: {Environment.ProcessorCount} CPUs; " +
                               (pin ? $"server and baseline on {serverCpus}, wrk on {wrkCpus}" : "not pinned (no taskset)") +
+                              (pinCluster ? ", PostgreSQL with the server" : "") +
                               $", {wrk.Threads} wrk threads; synchronous {synchronous}");
             Console.WriteLine($"each figure: {rounds} × {seconds} s, baseline, ping and save taking turns, after {warmup} s warm-up of each");
 
@@ -124,6 +147,9 @@ public static class Program
             var firstPostgres = kinds.Length;
             foreach (var (name, pg) in postgresServers)
                 kinds = [.. kinds, ($"save, {name}", pg, (c, d) => wrk.PostAsync(new Uri(pg.Address, "pdx/savelevelscoreinfo"), bodies, c, d, pg.CpuTime))];
+            var otherPostgresAt = otherOnPostgres is null ? -1 : kinds.Length;
+            if (otherOnPostgres is { } otherPg)
+                kinds = [.. kinds, ("save, other build, PG", otherPg, (c, d) => wrk.PostAsync(new Uri(otherPg.Address, "pdx/savelevelscoreinfo"), bodies, c, d, otherPg.CpuTime))];
             foreach (var kind in kinds)
                 await kind.Run(Math.Min(50, connectionCounts.Max()), TimeSpan.FromSeconds(warmup));
 
@@ -149,7 +175,10 @@ public static class Program
                 if (otherAt >= 0)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{connections,5}  other build: save/plain {figures[otherAt].PerSecond / plain:F2}; this build's saves {save / figures[otherAt].PerSecond:F2}× its"));
-                for (var k = firstPostgres; k < figures.Length; k++)
+                if (otherPostgresAt >= 0)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{connections,5}  other build on PostgreSQL: save/SQLite's {figures[otherPostgresAt].PerSecond / save:F2}; this build's saves {figures[firstPostgres].PerSecond / figures[otherPostgresAt].PerSecond:F2}× its"));
+                for (var k = firstPostgres; k < firstPostgres + postgresServers.Count; k++)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{connections,5}  {postgresServers[k - firstPostgres].Name}: save/SQLite's {figures[k].PerSecond / save:F2}, save/plain {figures[k].PerSecond / plain:F2}, ping/SQLite's {figures[postgresPingAt].PerSecond / ping:F2}"));
             }

@@ -18,11 +18,12 @@ internal sealed class PodiumLoad(HeadlessGame game)
     {
         var users = game.Users;
         var menus = game.Menus;
+        var friends = menus.Friends ?? throw new InvalidOperationException("the menus have no friends' presenter");
         // What a fresh login has: no address of the podium index loaded.
         users.PodiumManager.Clear();
         int mark = game.Http.Count;
         var clock = Stopwatch.StartNew();
-        users.ShowPodium(SocialData.PodiumWorld, SocialData.PodiumEpisode, level);
+        friends.ShowPodium(SocialData.PodiumWorld, SocialData.PodiumEpisode, level);
         game.Loop.RunUntil(() => users.PodiumManager.IsLoaded(SocialData.PodiumWorld, SocialData.PodiumEpisode, level)
                                  && game.Http.AllDoneSince(mark) && ShownRows() == Rows, "the podium");
         double elapsed = clock.Elapsed.TotalMilliseconds;

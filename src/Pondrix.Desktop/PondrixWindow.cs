@@ -45,7 +45,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private int framesDrawn;
     private Engine.Scenes.SceneLoadOperation? firstLoad;
     private bool resizing;
-    private readonly Pondrix.Game.Flow.AutoPlayer? autoplayer;
+    private readonly Pondrix.Game.Ui.AutoPlayer? autoplayer;
     private readonly BackBufferCapture screenReads = new();
     private RedrawDecision? redraw;
     private FrameFacts facts;
@@ -106,7 +106,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         Pondrix.Game.Services.Register(screenReads);
         // With a level named, the autoplay opens it itself (once no panel is open over the main
         // menu) and stops on its result panel instead of going on.
-        if (options.Autoplay) autoplayer = new Pondrix.Game.Flow.AutoPlayer(host) { FirstLevel = options.Level ?? 0, LastLevel = options.Level ?? 0 };
+        if (options.Autoplay) autoplayer = new Pondrix.Game.Ui.AutoPlayer(host) { FirstLevel = options.Level ?? 0, LastLevel = options.Level ?? 0 };
         else if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(level);
     }
 
@@ -349,7 +349,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         framesDrawn++;
         if (framesDrawn == 1)
             Log.Info($"Drawing on {GraphicsDevice.Adapter.Description} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, anti-aliasing {smoothing.Samples}x, {(redraw == null ? "every frame drawn" : "frames drawn when the picture changes")}");
-        stats?.FrameDrawn(renderer.ShapesDrawn, renderer.LastLook);
+        stats?.FrameDrawn(renderer.ShapesDrawn, renderer.LastLook, renderer.TrianglesDrawn);
         if (options.Level != null && Pondrix.Game.Level.GameController.Instance is { InGameModePlay: true }) stats?.PlayStarted();
         if (!pictureComplete && firstPicture.IsComplete)
         {

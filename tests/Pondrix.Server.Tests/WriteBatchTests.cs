@@ -26,11 +26,18 @@ public abstract class WriteBatchTests
 
         /// <summary>The write's own code throws after its first statement was accepted.</summary>
         CodeThrowsAfterAStatement,
+
+        /// <summary>
+        /// A statement whose count the write needs sees the rows of the write's earlier statement
+        /// (held back for the batch until then), and the code throws after it.
+        /// </summary>
+        CodeThrowsAfterACountedStatement,
     }
 
     [SkippableTheory]
     [InlineData(Failure.StatementRefused)]
     [InlineData(Failure.CodeThrowsAfterAStatement)]
+    [InlineData(Failure.CodeThrowsAfterACountedStatement)]
     public async Task A_failing_write_in_a_batch_fails_alone_and_leaves_nothing_stored(Failure failure)
     {
         using var database = TestDatabase.Create(Store);
@@ -66,8 +73,11 @@ public abstract class WriteBatchTests
         await Task.WhenAll(saves);
         var error = await Record.ExceptionAsync(() => bad!);
         Assert.NotNull(error);
-        if (failure == Failure.CodeThrowsAfterAStatement)
+        if (failure != Failure.StatementRefused)
             Assert.IsType<InvalidOperationException>(error);
+        // The update ran after the insert before it, in the same transaction.
+        if (failure == Failure.CodeThrowsAfterACountedStatement)
+            Assert.Contains("changed 1 row(s)", error.Message);
 
         for (var player = 0; player < Players; player++)
             Assert.Equal(Values(player, Rounds - 1), players.FindScore($"player-{player}", Level));
@@ -92,6 +102,12 @@ public abstract class WriteBatchTests
                     "INSERT INTO highest_levels (user_id, world, episode, level, saved_at) VALUES (@user, 1, 2, 3, 0)",
                     ("@user", "bad-player"));
                 throw new InvalidOperationException("A write that fails in its own code.");
+            case Failure.CodeThrowsAfterACountedStatement:
+                session.Execute(
+                    "INSERT INTO highest_levels (user_id, world, episode, level, saved_at) VALUES (@user, 1, 2, 3, 0)",
+                    ("@user", "bad-player"));
+                var raised = session.ExecuteCounted("UPDATE highest_levels SET level = 4 WHERE user_id = @user", ("@user", "bad-player"));
+                throw new InvalidOperationException($"A write that fails in its own code after its update changed {raised} row(s).");
         }
     }
 

@@ -22,7 +22,8 @@ public static class CommonParts
                 ("Arrow", "@./AimArrow"), ("ArrowCanvas", "@./AimArrow"))
             // The aim arrow is a prefab of the shared HUD part the scene includes.
             .Child(Obj.Use("AimArrow", "AimArrow"))
-            .Child(new Obj("Look").Scale(0.22f).Comp("ShapeRenderer", ("Shape", "Sphere"), ("Color", new Rgba(1, 1, 1).Json()), ("CastShadow", true)))
+            // Its cover's dark patches turn with it, so the spin shows in flight.
+            .Child(new Obj("Look").Scale(0.22f).Comp("ShapeRenderer", ("Shape", "Sphere"), ("Color", new Rgba(1, 1, 1).Json()), ("Texture", "Sprites/Scene/Ball"), ("CastShadow", true)))
             .Child(new Obj("Bump").Comp("AudioSource"))
             .Child(new Obj("Trail").Comp("TrailRenderer", ("Time", 1), ("StartWidth", 0.18f), ("EndWidth", 0), ("Color", new Rgba(1, 1, 1, 0.7f).Json())));
 

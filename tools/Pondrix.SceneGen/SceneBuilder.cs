@@ -37,6 +37,7 @@ public sealed class SceneBuilder
         Sky = sky;
         Prefabs.AddWindow();
         Prefabs.AddTarget(this);
+        templates.Add(PrefabSet.TargetHit());
     }
 
     public string Name { get; }
@@ -186,6 +187,7 @@ public sealed class SceneBuilder
                     ("CameraInitialPosition", "@./Cam"),
                     ("DoNotUseVirtualCameras", true),
                     ("StopBall", true),
+                    ("HitFx", "@TargetHit"),
                     ("InitialForce", NeutralAim.Force),
                     ("InitialAngle", NeutralAim.Angle))
                 .Child(new Obj("Cam").At(0, 1.2f, -4.8f)));

@@ -48,5 +48,7 @@ public static class SpriteSet
         new("UI/Help/Swipe", 320, 320, "help page 1: a swipe from the ball to the target", HelpPictures.Swipe),
         new("UI/Help/Aim", 320, 320, "help page 2: the force card's gauge and its force and angle sliders", HelpPictures.Aim),
         new("UI/Help/Turn", 320, 320, "help page 3: the turn controls either side of the ball and a bending shot", HelpPictures.Turn),
+        new("Scene/Ball", 256, 128, "the ball's cover in the 3D scene (sphere longitude by latitude): dark patches that show its spin", SceneTextures.Ball),
+        new("Scene/TargetBoard", 256, 256, "the face of every target board: rings about a gold centre", SceneTextures.TargetBoard),
     ];
 }

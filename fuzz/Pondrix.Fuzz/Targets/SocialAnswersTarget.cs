@@ -30,7 +30,7 @@ internal sealed class SocialAnswersTarget : IFuzzTarget
         if (!signIn.SignedIn) throw new InvalidOperationException("the scripted sign-in failed: " + signIn.Error);
         users.LogInWithFB();
         Settle();
-        users.ShowInvitableFriends();
+        users.LoadInvitableFriends();
         Settle();
     }
 

@@ -81,8 +81,15 @@ public sealed class FrameStats
 
     /// <param name="meshesDrawn">Shape meshes the frame drew, so the benchmark can check its baseline drew the same.</param>
     /// <param name="look">What the frame drew (meshes, surfaces, textures, colours), for the same check.</param>
-    public void FrameDrawn(int meshesDrawn, ulong look)
+    /// <param name="triangles">Triangles of those meshes, for the benchmark's figure.</param>
+    public void FrameDrawn(int meshesDrawn, ulong look, int triangles = 0)
     {
+        // Frames of the scene only: menus and kept frames draw no shapes.
+        if (meshesDrawn > 0)
+        {
+            trianglesSum += triangles;
+            trianglesFrames++;
+        }
         long now = Stopwatch.GetTimestamp();
         // Compiling methods is the runtime's first-time cost: noted per frame, so a slow frame
         // tells whether the JIT or the graphics driver (its shader compiles) took the time.
@@ -113,9 +120,13 @@ public sealed class FrameStats
         }
     }
 
+    private long trianglesSum;
+    private int trianglesFrames;
+
     public void Write(string path)
     {
         using var w = new StreamWriter(path);
+        w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"triangles-per-frame {(trianglesFrames == 0 ? 0 : (double)trianglesSum / trianglesFrames):0}"));
         w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {FirstFrameMilliseconds:0.0}"));
         w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"complete-picture-ms {CompletePictureMilliseconds:0.0}"));
         // Bytes the main thread allocated per frame after the warm-up: steady play should make none.

@@ -30,7 +30,14 @@ public struct PictureDigest
     public void Add(bool value) => Add(value ? 1UL : 2UL);
     public void Add(float value) => Add((ulong)(uint)BitConverter.SingleToInt32Bits(value));
     public void Add(double value) => Add((ulong)BitConverter.DoubleToInt64Bits(value));
-    public void Add(string? value) => Add(value == null ? 0 : value.GetHashCode() ^ value.Length << 20);
+    // Char by char: string.GetHashCode differs from process to process, and the benchmark
+    // compares digests of the game's frames with those of its bare loop, another process.
+    public void Add(string? value)
+    {
+        if (value == null) { Add(ulong.MaxValue); return; }
+        Add((ulong)value.Length << 32);
+        foreach (char c in value) Add((ulong)c);
+    }
 
     public void Add(System.Numerics.Vector2 v) { Add(v.X); Add(v.Y); }
     public void Add(System.Numerics.Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }

@@ -45,6 +45,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Shapes drawn in the last frame (all cameras), for diagnostics.</summary>
     public int ShapesDrawn => shapes.ShapesDrawn;
 
+    /// <summary>Triangles of the shapes drawn in the last frame (all cameras), for the benchmark.</summary>
+    public int TrianglesDrawn => shapes.TrianglesDrawn;
+
     /// <summary>Called with each camera's shapes as they are about to be drawn (the benchmark keeps them).</summary>
     public Action<ShapeFrame>? FrameCollected { get; set; }
 
@@ -75,6 +78,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(GameHost host, MultisampleTarget target)
     {
         shapes.ShapesDrawn = 0;
+        shapes.TrianglesDrawn = 0;
         shapes.CastersDrawn = 0;
         var look = new PictureDigest();
         var world = picture.World;
@@ -96,14 +100,14 @@ public sealed class SceneRenderer : IDisposable
             if (world != null) frame.AddLookTo(ref look);
             if (world == null)
             {
-                if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
+                if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection), frame.View, frame.Projection);
                 continue;
             }
             shapes.SetUp(frame, host.Clock.GameTime);
             glow.View = frame.View;
             glow.Projection = frame.Projection;
             shapes.DrawSolids(frame);
-            if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection));
+            if (clearsToSky) sky.Draw(device, frame.Lighting, HorizonHeight(camera, frame.View, frame.Projection), frame.View, frame.Projection);
             shapes.DrawSeeThrough(frame);
             DrawMarkers(world, host.Clock.GameTime);
             trails.Draw(world.Trails, camera, frame.View, frame.Projection, host.Clock.GameTime);

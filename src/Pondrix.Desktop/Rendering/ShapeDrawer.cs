@@ -44,6 +44,9 @@ public sealed class ShapeDrawer : IDisposable
     /// <summary>Shapes drawn since the count was last reset (the shadow map's casters not included).</summary>
     public int ShapesDrawn { get; set; }
 
+    /// <summary>Triangles of the shapes drawn since the count was last reset (the shadow map's not included).</summary>
+    public int TrianglesDrawn { get; set; }
+
     /// <summary>Casters drawn into shadow maps since the count was last reset.</summary>
     public int CastersDrawn
     {
@@ -130,8 +133,10 @@ public sealed class ShapeDrawer : IDisposable
         effect.Flow.SetValue(new Vector4(drift, water ? 0.6f : 0f, s.ReceiveShadow && shadows != null ? 1f : 0f));
         effect.Albedo.SetValue((Texture2D?)picture ?? pattern ?? materials.White);
         effect.LitPass.Apply();
-        meshes.Get(s.Shape, s.Tiling).Draw(device);
+        var mesh = meshes.Get(s.Shape, s.Tiling);
+        mesh.Draw(device);
         ShapesDrawn++;
+        TrianglesDrawn += mesh.Triangles;
     }
 
     private static Vector3 ToXna(N.Vector3 v) => new(v.X, v.Y, v.Z);

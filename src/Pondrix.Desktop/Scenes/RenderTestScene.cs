@@ -50,6 +50,7 @@ public static class RenderTestScene
         var ball = Shape("Ball", ShapeKind.Sphere, BallSpot, new Vector3(BallDiameter), BallColor, tag: "Ball");
         var ballShape = ball.GetComponent<ShapeRenderer>()!;
         ballShape.CastShadow = true;
+        ballShape.Texture = "Sprites/Scene/Ball";
         ballShape.Emission = 0.15f;
         ball.AddComponent<TrailRenderer>(t => { t.StartWidth = 0.22f; t.Color = new Vector4(1f, 0.97f, 0.8f, 0.6f); });
         ball.AddComponent<DemoFlight>();

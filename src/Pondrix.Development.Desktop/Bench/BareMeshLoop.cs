@@ -114,6 +114,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         int index = framesDrawn % frames.Count;
         var cameras = frames[index];
         drawer!.ShapesDrawn = 0;
+        drawer.TrianglesDrawn = 0;
         if (ShapeFrame.ShadowSource(cameras, cameras.Length) is { } sunlit) drawer.DrawShadowMap(sunlit);
         smoothing!.Begin();
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.Black, 1f, 0);
@@ -126,7 +127,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
             drawer.SetUp(camera, gameTimes[index]);
             drawer.DrawSolids(camera);
             // The same sky as the game's, in what the solids leave open.
-            if (camera.ClearsToSky) sky!.Draw(device, camera.Lighting, camera.Horizon);
+            if (camera.ClearsToSky) sky!.Draw(device, camera.Lighting, camera.Horizon, camera.View, camera.Projection);
             drawer.DrawSeeThrough(camera);
             camera.AddLookTo(ref look);
         }
@@ -134,7 +135,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         smoothing.End();
         base.Draw(gameTime);
         framesDrawn++;
-        stats?.FrameDrawn(drawer.ShapesDrawn, look.Value);
+        stats?.FrameDrawn(drawer.ShapesDrawn, look.Value, drawer.TrianglesDrawn);
         if (framesDrawn == 1) stats?.PictureComplete();
         if (options.Frames > 0 && framesDrawn >= options.Frames) Exit();
     }

@@ -1,13 +1,15 @@
+using System.Diagnostics;
+using System.Globalization;
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Net;
 using Pondrix.Engine.Scenes;
 using Pondrix.Engine.Timing;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Level;
 using Pondrix.Game.Online;
 using Pondrix.Game.Platform;
-using Pondrix.Game.Ui;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 using Pondrix.Game.Wallet;
 
 namespace Pondrix.Game.Flow;
@@ -20,10 +22,10 @@ namespace Pondrix.Game.Flow;
 /// </summary>
 /// <remarks>
 /// Every wait is a delayed call in real time, so the flow goes on while a level has frozen the
-/// time scale. The start-up steps live in GameManager.Startup.cs, the level loading in
-/// GameManager.Levels.cs.
+/// time scale. The start-up steps are <see cref="GameStartup"/>'s, the level loading
+/// <see cref="LevelLoader"/>'s; this class keeps the operations the rest of the game calls.
 /// </remarks>
-public partial class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatusListener, ILoginListener
+public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatusListener, ILoginListener
 {
     public const string MainSceneName = "MainScene";
     public const string UserLoggedInKey = "UserLoggedIn";
@@ -33,17 +35,42 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
 
     private static GameManager? instance;
 
-    private LevelItem? currentLevel;
-    private LevelItem? pendingLevelItem;
+    /// <summary>Seconds after the main scene starts before the catalogue is read.</summary>
+    public const float PreSetupDelay = GameStartup.PreSetupDelay;
+
+    /// <summary>Seconds after the catalogue is read before the backend is asked for its configuration.</summary>
+    public const float ConnectionInfoDelay = GameStartup.ConnectionInfoDelay;
+
+    /// <summary>Seconds the configuration request may take before start-up goes on without it.</summary>
+    public const float ConfigurationWait = GameStartup.ConfigurationWait;
+
+    /// <summary>Seconds the wallet may take to report before it is taken as unavailable.</summary>
+    public const float WalletWait = GameStartup.WalletWait;
+
+    /// <summary>Seconds the loading panel shows before the level's scene starts loading.</summary>
+    public const float LoadLevelDelay = LevelLoader.LoadLevelDelay;
+
     private WorldsList worldsList = new();
-    private bool storeInitialized;
-    private bool gameInitialized;
+    private readonly GameStartup startup;
+    private readonly LevelLoader levels;
     private bool subscribed;
     private int openPanels;
     // The one writer of the time scale: panels' reports and the level's holds go through it.
     private readonly PauseRequests pauses = new(scale => Time.TimeScale = scale);
 
+    public GameManager()
+    {
+        startup = new GameStartup(this);
+        levels = new LevelLoader(this);
+    }
+
     public static GameManager? Instance => instance;
+
+    /// <summary>The start-up sequence of this run.</summary>
+    public GameStartup Startup => startup;
+
+    /// <summary>The level scenes' loading.</summary>
+    public LevelLoader Levels => levels;
 
     /// <summary>The backend's build settings (base URL, configuration file, signing key).</summary>
     public BackendSettings Backend { get; set; } = BackendSettings.Of(GameConfiguration.ForThisProcess);
@@ -51,26 +78,34 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
     /// <summary>The wallet's pass phrases, as <see cref="UserPreferredUILanguage"/> and its siblings hand them out.</summary>
     public WalletSettings PassPhrases { get; set; } = WalletSettings.Of(GameConfiguration.ForThisProcess);
 
-    public LevelItem? CurrentLevel => currentLevel;
+    /// <summary>The HTTP client of the configuration request; the backend client's own by default.</summary>
+    public IHttpClient? Http { get; set; }
+
+    public LevelItem? CurrentLevel => levels.CurrentLevel;
 
     /// <summary>The level waiting for the player's answer to the unlock question.</summary>
-    public LevelItem? PendingLevelItem => pendingLevelItem;
+    public LevelItem? PendingLevelItem => levels.PendingLevelItem;
+
+    /// <summary>The scene load in progress, or null.</summary>
+    public SceneLoadOperation? SceneLoad => levels.SceneLoad;
 
     public WorldsList WorldsList => worldsList;
 
-    public bool IsGameInitialized => gameInitialized;
+    public bool IsGameInitialized => startup.IsGameInitialized;
 
     /// <summary>Whether the wallet has reported its state at least once.</summary>
-    public bool IsStoreInitialized => storeInitialized;
+    public bool IsStoreInitialized => startup.IsStoreInitialized;
 
     /// <summary>Whether start-up stopped on an unreadable catalogue.</summary>
-    public bool HasFailed { get; private set; }
+    public bool HasFailed => startup.HasFailed;
 
     public string UserPreferredUILanguage() => PassPhrases.UserPreferredUILanguage();
     public string UserPreferredTheme() => PassPhrases.UserPreferredTheme();
     public string UserMaxLevelsInfo() => PassPhrases.UserMaxLevelsInfo();
 
-    private static IGameMenus? menus => Services.Menus;
+    internal static IGameMenus? Menus => Services.Menus;
+
+    private static IGameMenus? menus => Menus;
 
     protected override void Awake()
     {
@@ -78,8 +113,6 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
         Services.Register(this);
         StoreManager.StatusListener = this;
         GameHost.Require().Scenes.SceneLoaded += onSceneLoaded;
-        MenuManager.OnPanelWasActivatedEvent += onPanelActivated;
-        MenuManager.OnPanelWasDeactivatedEvent += onPanelDeactivated;
         subscribed = true;
         worldsList = new WorldsList();
     }
@@ -88,7 +121,7 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
     {
         if (instance != this) return;
         OnLevelCompletedEvent += onLevelCompletedFreeCoins;
-        Delayed.Call(PreSetupDelay, preSetup, this);
+        startup.Begin();
     }
 
     protected override void OnDestroy()
@@ -96,8 +129,6 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
         if (subscribed)
         {
             if (GameHost.Current is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
-            MenuManager.OnPanelWasActivatedEvent -= onPanelActivated;
-            MenuManager.OnPanelWasDeactivatedEvent -= onPanelDeactivated;
             OnLevelCompletedEvent -= onLevelCompletedFreeCoins;
             subscribed = false;
         }
@@ -112,20 +143,22 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
     /// <summary>Menu panels open right now, as their reports told.</summary>
     public int OpenPanels => openPanels;
 
-    private void onPanelActivated()
+    public void PanelOpened()
     {
+        if (instance != this) return;
         openPanels++;
         pauses.Pause(PauseReason.OpenPanels);
         OnGamePausedEvent();
     }
 
-    private void onPanelDeactivated()
+    public void PanelsClosed()
     {
+        if (instance != this) return;
         // The menus report every panel that opens but only the closing of the last one: after
         // it none is open, however many opened (a count down by one would keep Esc from pausing).
         openPanels = 0;
         pauses.Resume(PauseReason.OpenPanels);
-        if (gameInitialized) OnGameResumedEvent();
+        if (IsGameInitialized) OnGameResumedEvent();
     }
 
     // ----- pause, resume, abandon -----
@@ -161,22 +194,72 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
         if (GameHost.Require().Scenes.ActiveSceneName == MainSceneName)
         {
             menus?.HideGamePausedMenu();
-            showMainMenu();
+            ShowMainMenu();
             return;
         }
-        menus?.ShowLoadingInfo(null, true);
-        Delayed.Call(0.1f, () =>
-        {
-            OnLoadingStarted();
-            loadScene(MainSceneName, null);
-        }, this);
+        levels.LoadMainScene();
+    }
+
+    // ----- login outcomes -----
+
+    public void LoginCompleted()
+    {
+        Log.Info("GameManager: login completed");
+        Settings.SetInt(UserLoggedInKey, 1);
+        Settings.Save();
+        DataManager.SynchroWorldsProgressWithCloud(worldsList);
+        menus?.LoginCompleted();
+        OnLoginCompletedEvent();
+        if (!IsGameInitialized) startup.InitializeGame();
+    }
+
+    public void LoginCanceled()
+    {
+        if (IsGameInitialized) Log.Info("GameManager: login canceled");
+        menus?.LoginCanceled();
+        OnLoginCanceledOrErrorEvent();
+        if (!IsGameInitialized) startup.InitializeGame();
+    }
+
+    public void LoginError(string error)
+    {
+        Log.Warning("GameManager: login failed: " + error);
+        menus?.LoginError(error);
+        OnLoginCanceledOrErrorEvent();
+        if (!IsGameInitialized) startup.InitializeGame();
+    }
+
+    public void LoginPanelClosed()
+    {
+        OnLoginCanceledOrErrorEvent();
+        if (!IsGameInitialized) startup.InitializeGame();
+    }
+
+    public void LogoutCompleted()
+    {
+        menus?.updateLoginInformation();
+        if (CurrentLevel is { } level) menus?.SetActiveLevelMenu(level);
+        OnLogoutCompletedEvent();
+        Settings.SetInt(UserLoggedInKey, 0);
+        Settings.Save();
+    }
+
+    public void StoreStatusChanged() => startup.StoreStatusChanged();
+
+    internal void ShowMainMenu()
+    {
+        menus?.ShowMainMenu();
+        // The start-up benchmark reads this line: how long a player waits for the menu.
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"GameManager: main menu shown, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after process start"));
+        OnMainMenuEvent();
     }
 
     // ----- results -----
 
     public void LevelCompleted(int score, int stars, int tries, int hits)
     {
-        var level = currentLevel;
+        var level = CurrentLevel;
         if (level == null)
         {
             Log.Warning("GameManager: a level was completed while none is being played; the result is dropped");
@@ -205,14 +288,14 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
     private void onLevelCompletedFreeCoins()
     {
         var wallet = StoreManager.Instance;
-        if (wallet == null || currentLevel?.UniqueNum != FreeCoinsLevel) return;
+        if (wallet == null || CurrentLevel?.UniqueNum != FreeCoinsLevel) return;
         if (wallet.GetCoinsBalance() != 0) return;
         if (worldsList.GetFirstAvailableLevel() is { UniqueNum: > FreeCoinsLevel + 1 }) return;
         wallet.AddCoins(FreeCoins);
         menus?.ShowCoins4Free();
     }
 
-    public void ShareLevelCompleted() => rewardLevelShare(currentLevel);
+    public void ShareLevelCompleted() => rewardLevelShare(CurrentLevel);
 
     // A share is answered later, when the player may have moved on: the level that was shared is
     // the one rewarded, not whichever is current by then.
@@ -228,12 +311,68 @@ public partial class GameManager : Component, IGameFlow, ILevelGameManager, ISto
         StoreManager.Instance?.AddCoins(1);
     }
 
+    // ----- levels -----
+
+    public bool IsLevelValid(LevelItem? levelItem) => levels.IsLevelValid(levelItem);
+    public bool IsNextLevelActive() => levels.IsNextLevelActive();
+    public void NextLevelButtonPressed() => levels.NextLevel();
+    public void PreviousLevelButtonPressed() => levels.PreviousLevel();
+    public void PlayAgainButtonPressed() => levels.PlayAgain();
+    public void LoadLevel(LevelItem? levelItem) => levels.LoadLevel(levelItem);
+    void ILevelGameManager.LoadLevel(LevelItem levelItem) => levels.LoadLevel(levelItem);
+    public void MsgUnlockResponse(bool unlock) => levels.UnlockAnswered(unlock);
+
+    public void LevelSetupCompleted()
+    {
+        menus?.HideLoadingPanel(true);
+        OnLevelSetupCompletedEvent();
+    }
+
+    private void onSceneLoaded(Scene scene) => levels.SceneLoaded(scene);
+
+    // Loading closed every panel; whatever paused the level before, this one starts at normal speed.
+    internal void StartLevelTime()
+    {
+        openPanels = 0;
+        pauses.StartLevel();
+    }
+
     public static int GetLevelCost(int level) => 0;
     public static int NextLevelCost(LevelItem? levelItem) => 0;
     public static bool ShareCurrentLevelHasGift() => false;
     public void ShareAppCompleted() { }
     public void InviteFriendsCompleted() { }
     public void LoginInProcess() { }
+
+    // ----- game-wide notifications -----
+    // Each starts with an empty handler so raising one never needs a listener check; listeners
+    // subscribe when their component is created or enabled and unsubscribe when it is destroyed.
+
+    public static event Action OnGameStartingEvent = delegate { };
+    public static event Action OnGameStartedEvent = delegate { };
+    public static event Action OnGamePausedEvent = delegate { };
+    public static event Action OnGameResumedEvent = delegate { };
+    public static event Action OnLevelAbandonedEvent = delegate { };
+    public static event Action OnMainMenuEvent = delegate { };
+    public static event Action OnLoadingStarted = delegate { };
+    /// <summary>Declared for listeners; the flow never raises it.</summary>
+    public static event Action OnLoginStartedEvent = delegate { };
+    public static event Action OnLoginCompletedEvent = delegate { };
+    public static event Action OnLoginCanceledOrErrorEvent = delegate { };
+    public static event Action OnLogoutCompletedEvent = delegate { };
+    public static event Action OnStoreStatusChangedEvent = delegate { };
+    public static event Action<LevelItem> OnCurrentLevelChangedEvent = delegate { };
+    public static event Action OnLevelIsReadyForSetupEvent = delegate { };
+    public static event Action OnLevelSetupCompletedEvent = delegate { };
+    public static event Action OnLevelCompletedEvent = delegate { };
+
+    // The start-up sequence and the level loader raise them through these.
+    internal void RaiseGameStarting() => OnGameStartingEvent();
+    internal void RaiseGameStarted() => OnGameStartedEvent();
+    internal void RaiseStoreStatusChanged() => OnStoreStatusChangedEvent();
+    internal void RaiseLoadingStarted() => OnLoadingStarted();
+    internal void RaiseCurrentLevelChanged(LevelItem level) => OnCurrentLevelChangedEvent(level);
+    internal void RaiseLevelIsReadyForSetup() => OnLevelIsReadyForSetupEvent();
 
     // The level controller hears the flow through its interface; the events are the game-wide ones.
     event Action ILevelGameManager.OnLevelIsReadyForSetupEvent { add => OnLevelIsReadyForSetupEvent += value; remove => OnLevelIsReadyForSetupEvent -= value; }

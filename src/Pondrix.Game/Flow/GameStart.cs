@@ -8,8 +8,7 @@ using Pondrix.Engine.Scenes;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Widgets;
 using Pondrix.Game.Platform;
-using Pondrix.Game.Ui;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Flow;
 

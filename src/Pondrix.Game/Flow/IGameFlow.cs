@@ -26,4 +26,10 @@ public interface IGameFlow
     void MsgUnlockResponse(bool unlock);
     void LoginPanelClosed();
     void ShareLevelCompleted();
+
+    /// <summary>A menu panel has opened: the level pauses while any is up.</summary>
+    void PanelOpened();
+
+    /// <summary>The last open menu panel has closed.</summary>
+    void PanelsClosed();
 }

@@ -5,7 +5,6 @@ using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Input;
 using Pondrix.Engine.Ui;
 using Pondrix.Game.Catalogue;
-using Pondrix.Game.Ui;
 
 namespace Pondrix.Game.Level;
 
@@ -324,7 +323,7 @@ public sealed class GameController : Component
         var outcome = rules.WindowTouched();
         if (outcome == LevelRules.PenaltyOutcome.Ignored) return;
         ShootingController.Instance?.PlayWindowHitSound();
-        Services.Popups?.InitializeScriptableText(HitPopupTypes.Penalty, _other.Transform.Position, "X");
+        Services.Popups?.InitializeScriptableText(IHitPopups.Penalty, _other.Transform.Position, "X");
         updateUI();
         if (outcome == LevelRules.PenaltyOutcome.LimitReached) Delayed.Call(PenaltyPanelDelay, penaltiesReached, this);
     }
@@ -366,7 +365,7 @@ public sealed class GameController : Component
     }
 
     private void showHitCount(GameObject target) =>
-        Services.Popups?.InitializeScriptableText(HitPopupTypes.HitCount, target.Transform.Position,
+        Services.Popups?.InitializeScriptableText(IHitPopups.HitCount, target.Transform.Position,
             rules.Hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Goes on to the next point (the point-completed panel's next button).</summary>

@@ -8,5 +8,14 @@ namespace Pondrix.Game.Level;
 /// </summary>
 public interface IHitPopups
 {
+    /// <summary>"Hit!" over a reached target.</summary>
+    const int Hit = 0;
+
+    /// <summary>The penalty "X" over a window.</summary>
+    const int Penalty = 1;
+
+    /// <summary>The running hit count.</summary>
+    const int HitCount = 2;
+
     void InitializeScriptableText(int listPosition, Vector3 pos, string msg);
 }

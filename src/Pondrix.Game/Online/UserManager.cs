@@ -1,17 +1,27 @@
+using System.Collections;
+using System.Text.Json;
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Net;
+using Pondrix.Engine.Scenes;
 using Pondrix.Game.Catalogue;
+using Pondrix.Game.Online.Social;
 using Pondrix.Game.Platform;
 
 namespace Pondrix.Game.Online;
 
 /// <summary>
 /// The online services: the player and the friends known to the game, the friends' scores index
-/// and the backend client. One instance lives across every scene load; a copy brought by a
-/// reloaded scene removes itself.
+/// and the social network's client. One instance lives across every scene load; a copy brought by
+/// a reloaded scene removes itself.
 /// </summary>
-public sealed partial class UserManager : Component, IBackendScores, IPlayerHighestLevel
+/// <remarks>
+/// The work is done by <see cref="BackendClient"/> (the signed backend requests),
+/// <see cref="SignIn"/> (the sign-in, the profile and the friends), <see cref="Sharing"/> and
+/// <see cref="Invitations"/>; they run their requests here, so they stop with this component.
+/// This class keeps the operations the rest of the game and the scene call.
+/// </remarks>
+public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel, ISocialSharing, ISocialSession
 {
     private static UserManager? instance;
 
@@ -24,62 +34,54 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
     /// <summary>Address of the podium panel that is open; score answers repaint this one.</summary>
     internal int worldPodium, episodePodium, levelPodium;
 
-    internal readonly string saveUserInfoURL = "saveuserinfo";
-    internal readonly string saveFriendsInfoURL = "savefriendsinfo";
-    internal readonly string saveLevelScoreURL = "savelevelscoreinfo";
-    internal readonly string saveHighestLevelURL = "savehighestlevel";
-    internal readonly string queryMyHLevelURL = "querymyhl";
-    internal readonly string queryFriendsHLevelsURL = "queryfriendshl";
-    internal readonly string queryMyScoreURL = "querymyscore";
-    internal readonly string queryFriendsScoresURL = "queryfriendsscores";
-    internal readonly string saveBalanceURL = "savebalance";
-    internal readonly string queryBalanceURL = "querybalance";
-    internal readonly string pingURL = "ping";
-
     /// <summary>The logged-in player, or null.</summary>
     internal FBFriend? me;
-
-    /// <summary>Backend base URL; every endpoint's URL is this followed directly by its name. Empty switches the backend off.</summary>
-    internal string baseUrlStr;
-
-    /// <summary>Key of the request signatures; null (a missing or unusable key) switches the backend off.</summary>
-    private byte[]? secret;
 
     private string? deviceId;
 
     public UserManager()
     {
         // The build's settings, so the client works as configured before the game flow takes over.
-        var settings = BackendSettings.Of(GameConfiguration.ForThisProcess);
-        baseUrlStr = settings.BaseUrl;
-        secret = settings.SigningKey;
+        Backend = new BackendClient(this, BackendSettings.Of(GameConfiguration.ForThisProcess));
+        Invitations = new Invitations(this);
+        Login = new SignIn(this);
+        Shares = new Sharing(this);
     }
+
+    /// <summary>The social sign-in, the player's profile and the friends who play.</summary>
+    public SignIn Login { get; }
+
+    /// <summary>The people who could be invited and the invitation.</summary>
+    public Invitations Invitations { get; }
+
+    /// <summary>Shares on the feed and the app requests to friends.</summary>
+    public Sharing Shares { get; }
 
     public static UserManager? Instance => instance;
 
+    /// <summary>The backend client: the signed requests about the player, the friends and the device's balance.</summary>
+    public BackendClient Backend { get; }
+
     public string BaseUrl
     {
-        get => baseUrlStr;
-        set => baseUrlStr = value ?? "";
+        get => Backend.BaseUrl;
+        set => Backend.BaseUrl = value;
     }
 
     /// <summary>The 20-byte signing key shared with the backend. Any other length switches the backend off.</summary>
     public byte[] Secret
     {
-        set
-        {
-            if (value is { Length: BackendSettings.SigningKeyLength })
-            {
-                secret = value.ToArray();
-                return;
-            }
-            secret = null;
-            Log.Error($"The backend signing key must be {BackendSettings.SigningKeyLength} bytes, not {value?.Length ?? 0}; the backend is switched off.");
-        }
+        set => Backend.Secret = value;
     }
 
     /// <summary>False while a missing or unusable signing key keeps every request from being sent.</summary>
-    public bool HasSigningKey => secret != null;
+    public bool HasSigningKey => Backend.HasSigningKey;
+
+    /// <summary>Whether the backend answers; every request's outcome goes into it.</summary>
+    public BackendReachability Reachability => Backend.Reachability;
+
+    /// <summary>True while the backend's last request got no answer at all.</summary>
+    public bool IsBackendLost => Backend.IsBackendLost;
 
     /// <summary>The logged-in player's id, or null.</summary>
     public string? MeId => me?.id;
@@ -105,18 +107,15 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
         if (!SingleInstance.Claim(ref instance, this)) return;
         podiumManager.friends = friends;
         Services.Register(this);
-        // The menus' views, unless the run brought its own.
-        Services.Register(Views);
         foreach (var problem in BackendSettings.Of(GameConfiguration.ForThisProcess).Problems) Log.Error(problem);
     }
 
     protected override void OnDestroy()
     {
         if (instance != this) return;
-        signIn?.Dispose();
+        Login.Dispose();
         SingleInstance.Release(ref instance, this);
         Services.Release(this);
-        Services.Release(Views);
     }
 
     /// <summary>
@@ -131,6 +130,217 @@ public sealed partial class UserManager : Component, IBackendScores, IPlayerHigh
         return new SimpleLevelItem(latest.World, latest.Episode, latest.Level);
     }
 
+    /// <summary>
+    /// Asks for the podium of (world, 0, 0), (world, episode, 0) or (world, episode, level); the
+    /// score views draw it from the index now when it is loaded, else when the answers are in.
+    /// </summary>
+    public void RequestPodium(int world, int episode, int level)
+    {
+        worldPodium = world;
+        episodePodium = episode;
+        levelPodium = level;
+        if (podiumManager.IsLoaded(world, episode, level)) podiumManager.FillPodiumPanel(world, episode, level);
+        else getFriendsScores(world, episode, level);
+    }
+
     /// <summary>Redraws the friends' pictures of the level browser (the score views do the drawing).</summary>
     public void UpdateMainMenuHighestLevels() => Services.ScoreViews?.UpdateMainMenuHighestLevels();
+
+    // ----- the social network -----
+
+    /// <summary>Raised with the player's picture, or null when there is none (logged out).</summary>
+    public static event Action<byte[]?> OnProfilePictureChangedEvent = delegate { };
+
+    /// <summary>People who can be invited, by invitation id.</summary>
+    internal readonly Dictionary<string, FBFriend> invitableFriends = new();
+
+    internal bool invitableFriendsLoaded;
+
+    private SocialClient? social;
+
+    /// <summary>The social network's client; it follows <see cref="Http"/> unless given its own.</summary>
+    public SocialClient Social => social ??= new SocialClient(Http);
+
+    /// <summary>The Graph host's base URL; friends' picture addresses are built on it.</summary>
+    public string GraphUrl
+    {
+        get => Social.GraphUrl;
+        set
+        {
+            Social.GraphUrl = value;
+            FBFriend.GraphApiBaseUrl = Social.GraphUrl;
+        }
+    }
+
+    public bool IsFBLoggedIn => social?.IsLoggedIn ?? false;
+
+    public bool IsLoggedIn => IsFBLoggedIn;
+
+    public IReadOnlyDictionary<string, FBFriend> InvitableFriends => invitableFriends;
+
+    public void LogInWithFB() => Login.LogIn();
+    public void LogIn() => Login.LogIn();
+
+    /// <summary>Reloads the player and the friends of the current session.</summary>
+    public void RetrieveLogonInfo() => Login.RetrieveLogonInfo();
+
+    public void LogOut() => Login.LogOut();
+
+    /// <summary>A sign-in has been opened in the browser and has not come back.</summary>
+    internal bool logonInProgress => Login.logonInProgress;
+
+    internal static void RaiseProfilePictureChanged(byte[]? picture) => OnProfilePictureChangedEvent(picture);
+
+    /// <summary>A Graph GET whose answer goes to <paramref name="callback"/> while the same player is logged in.</summary>
+    private void graph(string pathOrUrl, Action<GraphResult> callback) => startRequest(graphRoutine(pathOrUrl, callback));
+
+    internal void Graph(string pathOrUrl, Action<GraphResult> callback) => graph(pathOrUrl, callback);
+
+    /// <summary>A Graph POST whose answer goes to <paramref name="callback"/> while the same player is logged in.</summary>
+    internal IEnumerator PostToSocial(string path, string body, Action<GraphResult> callback)
+    {
+        var player = me;
+        var request = Social.PostJson(path, body);
+        yield return request;
+        if (me != player) yield break;
+        callback(SocialClient.ResultOf(request));
+    }
+
+    /// <summary>Downloads a person's picture into their record.</summary>
+    internal IEnumerator GetFriendPicture(FBFriend friend) => getFriendPictureUrl(friend);
+
+    private IEnumerator graphRoutine(string pathOrUrl, Action<GraphResult> callback)
+    {
+        var player = me;
+        var request = Social.Get(pathOrUrl);
+        yield return request;
+        if (me != player) yield break;
+        callback(SocialClient.ResultOf(request));
+    }
+
+    internal static string Text(JsonElement? element, string name) => text(element, name);
+
+    private static string text(JsonElement? element, string name) =>
+        element is { ValueKind: JsonValueKind.Object } e && e.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String
+            ? value.GetString() ?? "" : "";
+
+    private IEnumerator getFriendPictureUrl(FBFriend friend)
+    {
+        if (friend.PictureURL.Length == 0)
+        {
+            friend.picture = ProfilePictures.Default();
+            yield break;
+        }
+        var download = Social.Get(friend.PictureURL);
+        yield return download;
+        friend.picture = ProfilePictures.From(download);
+    }
+
+    // ----- getting the social network ready -----
+    // Its addresses are read from the settings (their problems logged) once, when the main scene
+    // has loaded or when a share needs them first. It completes on a later frame, as a network's
+    // client would, so a share asked for meanwhile is run once it is done.
+
+    private const string MainSceneName = "MainScene";
+
+    private bool socialInitialising;
+
+    /// <summary>True once the social network's settings have been read.</summary>
+    public bool IsSocialInitialised { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (GameHost.Current is { } host) host.Scenes.SceneLoaded += onSceneLoaded;
+    }
+
+    protected override void OnDisable()
+    {
+        // A routine ends with its component's activity; the next request starts a new one.
+        socialInitialising = false;
+        if (GameHost.Current is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
+    }
+
+    private void onSceneLoaded(Scene scene)
+    {
+        if (instance != this || IsSocialInitialised) return;
+        if (GameHost.Current?.Scenes.ActiveSceneName == MainSceneName) initialiseSocial();
+    }
+
+    /// <summary>Starts the initialisation unless it is running or done; <see cref="fbSetInit"/> follows it.</summary>
+    internal void InitialiseSocial() => initialiseSocial();
+
+    private void initialiseSocial()
+    {
+        if (IsSocialInitialised || socialInitialising) return;
+        if (IsDestroyed || !GameObject.IsLive || !GameObject.ActiveInHierarchy) return;
+        socialInitialising = true;
+        StartRoutine(initialiseSocialRoutine());
+    }
+
+    private IEnumerator initialiseSocialRoutine()
+    {
+        yield return null;
+        foreach (var problem in SocialSettings.Of(GameConfiguration.ForThisProcess).Problems) Log.Warning(problem);
+        socialInitialising = false;
+        IsSocialInitialised = true;
+        fbSetInit();
+    }
+
+    /// <summary>The initialisation is done: a share that waited for it goes out now.</summary>
+    private void fbSetInit() => Shares.SocialReady();
+
+    // ----- shares and app requests -----
+
+    public void ShareApp(Action<string?>? finished = null) => Shares.ShareApp(finished);
+    public void ShareLevel(LevelItem levelItem, Action<string?>? finished = null) => Shares.ShareLevel(levelItem, finished);
+    public void AskForHelp(LevelItem levelItem) => Shares.AskForHelp(levelItem);
+    public void inviteResponse(string toId) => Shares.inviteResponse(toId);
+    public void askForHelpResponse(string toId, int level, int episode, int world, string xmldata) =>
+        Shares.askForHelpResponse(toId, level, episode, world, xmldata);
+
+    // ----- invitations -----
+
+    /// <summary>Raised when the picture of one of the people who could be invited has arrived.</summary>
+    public event Action? InvitableFriendPictureArrived
+    {
+        add => Invitations.InvitableFriendPictureArrived += value;
+        remove => Invitations.InvitableFriendPictureArrived -= value;
+    }
+
+    /// <summary>Raised with the number of people an invitation reached.</summary>
+    public event Action<int>? InvitationSent
+    {
+        add => Invitations.InvitationSent += value;
+        remove => Invitations.InvitationSent -= value;
+    }
+
+    public void LoadInvitableFriends() => Invitations.LoadInvitableFriends();
+    public void searchInvitableFriends() => Invitations.searchInvitableFriends();
+    public void Invite(IReadOnlyList<string> recipients) => Invitations.Invite(recipients);
+
+    // ----- the backend's requests -----
+
+    public void SaveLevelScore(LevelItem level) => Backend.SaveLevelScore(level);
+    public void SaveHighestLevel(LevelItem level, float delayed) => Backend.SaveHighestLevel(level, delayed);
+    public void saveHighestLevelInt(LevelItem level) => Backend.saveHighestLevelInt(level);
+    public void GetMyScore(int world, int episode, int level) => Backend.GetMyScore(world, episode, level);
+    public void getFriendsScores(int world, int episode, int level) => Backend.getFriendsScores(world, episode, level);
+    public void getHighestLevels() => Backend.getHighestLevels();
+    public void saveUserInfoWithWWW() => Backend.saveUserInfoWithWWW();
+    public void saveFriendsInfoWithWWW(List<FBFriend> newFriends) => Backend.saveFriendsInfoWithWWW(newFriends);
+    public void SaveBalance(int balance, int lastUnlockedEpisode) => Backend.SaveBalance(balance, lastUnlockedEpisode);
+    public void QueryBalance() => Backend.QueryBalance();
+    public void Ping() => Backend.Ping();
+    public string computeHash(string input) => Backend.computeHash(input);
+    public static string serializeFriends(IEnumerable<FBFriend> list) => BackendClient.serializeFriends(list);
+
+    /// <summary>Runs a request's routine on this component, so it ends with it.</summary>
+    internal void Send(IEnumerator routine) => startRequest(routine);
+
+    private void startRequest(IEnumerator routine)
+    {
+        // Only the live, active instance sends: a removed duplicate or a torn-down object has no say.
+        if (IsDestroyed || !GameObject.IsLive || !GameObject.ActiveInHierarchy) return;
+        StartRoutine(routine);
+    }
 }

@@ -4,7 +4,6 @@ using System.Text.Json;
 using Pondrix.Engine;
 using Pondrix.Engine.Device;
 using Pondrix.Engine.Diagnostics;
-using Pondrix.Game.Online;
 
 namespace Pondrix.Game.Platform;
 

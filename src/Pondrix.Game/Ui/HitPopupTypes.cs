@@ -1,14 +1,15 @@
 using System.Numerics;
 using Pondrix.Engine.Ui;
+using Pondrix.Game.Level;
 
 namespace Pondrix.Game.Ui;
 
 /// <summary>The game's three popup types, in the order the level names them.</summary>
 public static class HitPopupTypes
 {
-    public const int Hit = 0;
-    public const int Penalty = 1;
-    public const int HitCount = 2;
+    public const int Hit = IHitPopups.Hit;
+    public const int Penalty = IHitPopups.Penalty;
+    public const int HitCount = IHitPopups.HitCount;
 
     public static ScriptableTextTypeList Create() => new()
     {

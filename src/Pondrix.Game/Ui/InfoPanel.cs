@@ -2,7 +2,7 @@ using Pondrix.Engine;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Device;
 using Pondrix.Engine.Ui.Elements;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Ui;
 

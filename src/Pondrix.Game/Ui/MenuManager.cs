@@ -1,18 +1,25 @@
+using System.Collections;
 using System.Numerics;
 using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
+using Pondrix.Engine.Device;
 using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Timing;
 using Pondrix.Engine.Input;
 using Pondrix.Engine.Rendering;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Elements;
+using Pondrix.Engine.Ui.Layout;
 using Pondrix.Engine.Ui.Widgets;
+using Pondrix.Game.Catalogue;
 using Pondrix.Game.Flow;
 using Pondrix.Game.Level;
 using Pondrix.Game.Online;
 using Pondrix.Game.Platform;
 using Pondrix.Game.Ui.Hud;
 using Pondrix.Game.Ui.Items;
+using Pondrix.Game.Ui.Sharing;
+using Pondrix.Game.Texts;
 using Pondrix.Game.Wallet;
 
 namespace Pondrix.Game.Ui;
@@ -24,19 +31,43 @@ namespace Pondrix.Game.Ui;
 /// level browser, writes every menu text in the current language, shows the menus' messages and
 /// keeps the menu cameras at the fixed 3:4 picture.
 /// </summary>
-public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevelMessages, ILevelHelp, IPanelTracking, ISignInAddressView
+/// <remarks>
+/// The scene binds its widgets and button calls to this component, so it keeps them all; the work
+/// is <see cref="MenuNavigation"/>'s (panels), <see cref="LevelBrowser"/>'s, <see cref="MenuMessages"/>'s
+/// and <see cref="MenuTexts"/>' (the language).
+/// </remarks>
+public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevelMessages, ILevelHelp, IPanelTracking, ISignInAddressView
 {
     private static MenuManager? instance;
 
-    private readonly Dictionary<string, UiElement> openPanels = new(StringComparer.Ordinal);
+    private readonly MenuNavigation navigation;
+    private readonly LevelBrowser browser;
+    private readonly MenuMessages messages;
+    private readonly MenuTexts texts;
     private float cameraAspect;
     private Vector2 currentResolution;
     private ScreenOrientation currentOrientation;
     private bool screenSeen;
-    private bool restoreMainMenuAfter, restoreGamePausedMenuAfter, restoreLevelsPanelAfter;
     private BackKeyHandler? backKey;
+    private FriendsPresenter? friends;
+
+    public MenuManager()
+    {
+        navigation = new MenuNavigation(this);
+        browser = new LevelBrowser(this);
+        messages = new MenuMessages(this);
+        texts = new MenuTexts(this);
+    }
 
     public static MenuManager? Instance => instance;
+
+    /// <summary>Names a panel to open over the main menu the first time it shows.</summary>
+    public const string PanelVariable = MenuNavigation.PanelVariable;
+
+    public MenuNavigation Navigation => navigation;
+    public LevelBrowser Browser => browser;
+    public MenuMessages Messages => messages;
+    public MenuTexts LanguageTexts => texts;
 
     /// <summary>The menu canvas: it lives as long as this component, across scene loads.</summary>
     public GameObject? MenuCanvas { get; set; }
@@ -65,14 +96,82 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
     public MenuLinks Links { get; set; } = new();
 
     /// <summary>Names of the menu panels open now, as the framework reported them.</summary>
-    public IReadOnlyCollection<string> OpenPanels => openPanels.Keys;
+    public IReadOnlyCollection<string> OpenPanels => navigation.OpenPanels;
 
-    public bool RestoreMainMenuAfter => restoreMainMenuAfter;
-    public bool RestoreGamePausedMenuAfter => restoreGamePausedMenuAfter;
-    public bool RestoreLevelsPanelAfter => restoreLevelsPanelAfter;
+    public bool RestoreMainMenuAfter => navigation.RestoreMainMenuAfter;
+    public bool RestoreGamePausedMenuAfter => navigation.RestoreGamePausedMenuAfter;
+    public bool RestoreLevelsPanelAfter => navigation.RestoreLevelsPanelAfter;
+
+    // ----- widgets of the level browser, bound by the scene -----
+
+    public RectTransform? WorldsRect { get; set; }
+    public GameObject? WorldsContainer { get; set; }
+    public GameObject? WorldButton { get; set; }
+    public GameObject? WorldsNavUp { get; set; }
+    public GameObject? WorldsNavDown { get; set; }
+    public RectTransform? EpisodesRect { get; set; }
+    public GameObject? EpisodesContainer { get; set; }
+    public GameObject? EpisodeButton { get; set; }
+    public GameObject? EpisodesNavUp { get; set; }
+    public GameObject? EpisodesNavDown { get; set; }
+    public RectTransform? LevelsRect { get; set; }
+    public GameObject? LevelsContainer { get; set; }
+    public GameObject? LevelButton { get; set; }
+
+    // ----- widgets of the messages, bound by the scene -----
+
+    public InfoPanel? InfoPanelView { get; set; }
+
+    public Label? ErrorTitle { get; set; }
+    public Label? ErrorMsg { get; set; }
+    public Label? ErrorDetails { get; set; }
+    public GameObject? QuitButtonOnError { get; set; }
+    public Label? QuitButtonOnErrorText { get; set; }
+    public Label? LoadingTitle { get; set; }
+    public Label? LoadingMsg { get; set; }
+    public Slider? ProgressBar { get; set; }
+    public Label? ProgressText { get; set; }
+    public Image? MsgBoxImage { get; set; }
+    public Label? MsgBoxText { get; set; }
+    public Label? MsgOKButtonText { get; set; }
+    public Label? UnlockLevelTitle { get; set; }
+    public Label? UnlockLevelText { get; set; }
+    public Label? UnlockLevelNoText { get; set; }
+    public Label? UnlockLevelYesText { get; set; }
+    public Image? UnlockLevelCoinsCost { get; set; }
+
+    // ----- widgets of the texts, bound by the scene -----
+
+    /// <summary>
+    /// The labels that take a fixed text of the tables: each is written with the text named like its
+    /// object ("PlayButtonText", "Help5ModeTimes"), so scene data decides where a text goes.
+    /// </summary>
+    public List<Label> TextLabels { get; } = [];
+
+    public Label? LoginPanelMessageText { get; set; }
+    public Label? CreditsText1 { get; set; }
+    public Label? CoinsBalanceOnMainText { get; set; }
+    public Label? CoinsBalanceOnLevelsText { get; set; }
+    public RawImage? ShareLogo { get; set; }
+
+    public Toggle? ToggleEnglish { get; set; }
+    public Toggle? ToggleSpanish { get; set; }
+    public Toggle? ToggleFrench { get; set; }
+
+    public Slider? MusicVolumeSlider { get; set; }
+    public Slider? SfxVolumeSlider { get; set; }
+
+    /// <summary>The desktop's share sheet on the menu canvas; it is registered for both shares (level and game).</summary>
+    public ShareSheetPanel? ShareSheetView { get; set; }
+
+    /// <summary>The social network's name in the login texts: the one the game really signs into.</summary>
+    public string SocialNetworkName { get; set; } = Online.Social.SocialSettings.Of(GameConfiguration.ForThisProcess).NetworkName;
+
+    /// <summary>The device's language; the desktop's locale unless a host sets it.</summary>
+    public SystemLanguage? DeviceLanguage { get; set; }
 
     private static UiFramework Ui => UiFramework.Current;
-    private static IUserMenus? User => Services.Find<IUserMenus>();
+    internal static IUserMenus? User => Services.Find<IUserMenus>();
     private static IDeviceServices? Device => Services.Find<IDeviceServices>();
 
     protected override void Awake()
@@ -93,18 +192,19 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         GameManager.OnStoreStatusChangedEvent += onStoreStatusChanged;
         GameManager.OnLevelCompletedEvent += onLevelCompleted;
         StoreManager.OnCoinsBalanceChangedEvent += onCoinsBalanceChanged;
-        bindLanguageToggles();
+        texts.BindLanguageToggles();
     }
 
     protected override void Start()
     {
         if (instance != this) return;
-        openPanels.Clear();
+        navigation.ForgetOpenPanels();
         UserManager.OnProfilePictureChangedEvent += onProfilePictureChanged;
         QuitButtonOnMain?.SetActive(true);
         RateUsButtonOnMain?.SetActive(true);
         MusicManager.Instance?.BindVolumeSliders(MusicVolumeSlider, SfxVolumeSlider);
         if (StoreManager.Instance is { } store) onCoinsBalanceChanged(store.GetCoinsBalance());
+        connectFriends();
         updateLoginInformation();
         if (Services.Flow == null) startWithoutGameManager();
     }
@@ -118,6 +218,13 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         StoreManager.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
         UserManager.OnProfilePictureChangedEvent -= onProfilePictureChanged;
         if (GameHost.Current?.GetSystem<UiFramework>() is { } ui) ui.BackKeyWalksHistory = true;
+        if (friends != null)
+        {
+            Services.Release(friends);
+            Services.Release(friends.Views);
+            friends.Dispose();
+            friends = null;
+        }
         Services.Release(this);
         SingleInstance.Release(ref instance, this);
     }
@@ -147,7 +254,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         AdjustCameraRect(Camera.Main, false);
         AdjustCameraRect(UICamera, false);
         AdjustCameraRect(BackgroundCamera, false);
-        levelsGrid?.ResizeGrid();
+        browser.ResizeGrid();
         OnScreenChangedEvent();
     }
 
@@ -160,155 +267,23 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
 
     // ----- panels -----
 
-    public void ShowMainMenu()
-    {
-        // The main menu is where going back ends: no step recorded before it leads anywhere now.
-        Ui.ClearHistory();
-        Ui.EnableBackButtonByForce();
-        Ui.Show(MenuElements.Background, MenuElements.Category);
-        Ui.Show(MenuElements.MainMenu, MenuElements.Category);
-        openRequestedPanel();
-    }
-
-    public void HideMainMenu()
-    {
-        Ui.DisableBackButton();
-        Ui.Hide(MenuElements.MainMenu, MenuElements.Category);
-        Ui.Hide(MenuElements.Background, MenuElements.Category);
-    }
-
-    public void ShowGamePausedMenu()
-    {
-        Ui.ClearHistory();
-        Ui.EnableBackButtonByForce();
-        Ui.Show(MenuElements.Background, MenuElements.Category);
-        Ui.Show(MenuElements.GamePausedMenu, MenuElements.Category);
-    }
-
-    public void HideGamePausedMenu()
-    {
-        Ui.DisableBackButton();
-        Ui.Hide(MenuElements.GamePausedMenu, MenuElements.Category);
-        Ui.Hide(MenuElements.Background, MenuElements.Category);
-    }
-
-    public void HideLevelsPanel() => Ui.Hide(MenuElements.LevelsPanel, MenuElements.Category);
-
-    public void ShowHelp()
-    {
-        Ui.DisableBackButton();
-        restoreMainMenuAfter = isOpen(MenuElements.MainMenu);
-        restoreGamePausedMenuAfter = !isOpen(MenuElements.MainMenu) && isOpen(MenuElements.GamePausedMenu);
-        Ui.Show(MenuElements.Help1, MenuElements.Category);
-        if (restoreMainMenuAfter) Ui.Hide(MenuElements.MainMenu, MenuElements.Category);
-        if (restoreGamePausedMenuAfter) Ui.Hide(MenuElements.GamePausedMenu, MenuElements.Category);
-    }
-
-    public void HideHelp(string elementName)
-    {
-        Ui.EnableBackButton();
-        Ui.Hide(elementName, MenuElements.Category);
-        // The pages walked through are gone with the help: going back must not bring them up again.
-        Ui.DropHistorySteps(MenuElements.IsHelp);
-        if (restoreMainMenuAfter) Ui.Show(MenuElements.MainMenu, MenuElements.Category);
-        if (restoreGamePausedMenuAfter) Ui.Show(MenuElements.GamePausedMenu, MenuElements.Category);
-    }
-
-    public void CloseHelp()
-    {
-        foreach (var name in openPanels.Keys.Where(MenuElements.IsHelp).ToList()) HideHelp(name);
-    }
-
-    public void ShowPodiumPanel()
-    {
-        Ui.DisableBackButton();
-        restoreLevelsPanelAfter = isOpen(MenuElements.LevelsPanel);
-        if (restoreLevelsPanelAfter)
-        {
-            restoreMainMenuAfter = false;
-            restoreGamePausedMenuAfter = isOpen(MenuElements.GamePausedMenu);
-        }
-        else
-        {
-            restoreMainMenuAfter = isOpen(MenuElements.MainMenu);
-            restoreGamePausedMenuAfter = !isOpen(MenuElements.MainMenu) && isOpen(MenuElements.GamePausedMenu);
-        }
-        Ui.Show(MenuElements.PodiumPanel, MenuElements.Category);
-        if (restoreLevelsPanelAfter) Ui.Hide(MenuElements.LevelsPanel, MenuElements.Category);
-        if (restoreMainMenuAfter) Ui.Hide(MenuElements.MainMenu, MenuElements.Category);
-        if (restoreGamePausedMenuAfter) Ui.Hide(MenuElements.GamePausedMenu, MenuElements.Category);
-    }
-
-    public void hidePodiumPanel()
-    {
-        Ui.EnableBackButton();
-        Ui.Hide(MenuElements.PodiumPanel, MenuElements.Category);
-        if (restoreLevelsPanelAfter) Ui.Show(MenuElements.LevelsPanel, MenuElements.Category);
-        if (restoreMainMenuAfter) Ui.Show(MenuElements.MainMenu, MenuElements.Category);
-        if (restoreGamePausedMenuAfter) Ui.Show(MenuElements.GamePausedMenu, MenuElements.Category);
-    }
-
-    public void ShowInvitableFriendsPanel()
-    {
-        // The login panel's invite button opens it directly and through the user manager: one
-        // disabling only, or the single enabling at its closing would leave the back button dead.
-        if (Ui.IsVisible(MenuElements.InvitableFriendsPanel, MenuElements.Category)) return;
-        Ui.DisableBackButton();
-        Ui.Show(MenuElements.InvitableFriendsPanel, MenuElements.Category);
-    }
-
-    public void hideInvitableFriendsPanel()
-    {
-        Ui.EnableBackButton();
-        Ui.Hide(MenuElements.InvitableFriendsPanel, MenuElements.Category);
-    }
-
-    /// <summary>Hides every visible element and forgets the open panels (before the loading panel).</summary>
-    public void hideAllActivePanels()
-    {
-        Ui.HideAll();
-        // The steps that led to the panels just closed would bring them back over the next screen.
-        Ui.ClearHistory();
-        openPanels.Clear();
-        OnPanelWasDeactivatedEvent();
-    }
-
-    public void PanelIsActivated(UiElement element)
-    {
-        openPanels.TryAdd(element.ElementName, element);
-        OnPanelWasActivatedEvent();
-    }
-
-    public void PanelWasDeactivated(UiElement element)
-    {
-        openPanels.Remove(element.ElementName);
-        if (element.ElementName == MenuElements.PodiumPanel) User?.HidePodium();
-        else if (element.ElementName == MenuElements.InvitableFriendsPanel) User?.HideInvitableFriends();
-        if (openPanels.Count == 0) OnPanelWasDeactivatedEvent();
-    }
-
-    /// <summary>
-    /// A panel's own close button closes it whatever the back button's state (the pause menu
-    /// forces that state on, and its close button must still resume play).
-    /// </summary>
-    public void CloseButtonPressedOnPanel(UiElement element)
-    {
-        switch (element.ElementName)
-        {
-            case MenuElements.InvitableFriendsPanel: hideInvitableFriendsPanel(); break;
-            case MenuElements.PodiumPanel: hidePodiumPanel(); break;
-            case MenuElements.GamePausedMenu:
-                if (Services.Flow is { } flow) flow.ResumeLevel();
-                else HideGamePausedMenu();
-                break;
-            case var name when MenuElements.IsHelp(name): HideHelp(name); break;
-            default: Ui.Hide(element.ElementName, element.Category); break;
-        }
-    }
-
-    private bool isOpen(string name) => openPanels.ContainsKey(name);
-
-    public bool IsMessageBoxOpen => Ui.IsVisible(MenuElements.MsgBoxPanel, MenuElements.Category);
+    public void ShowMainMenu() => navigation.ShowMainMenu();
+    public void HideMainMenu() => navigation.HideMainMenu();
+    public void ShowGamePausedMenu() => navigation.ShowGamePausedMenu();
+    public void HideGamePausedMenu() => navigation.HideGamePausedMenu();
+    public void HideLevelsPanel() => navigation.HideLevelsPanel();
+    public void ShowHelp() => navigation.ShowHelp();
+    public void HideHelp(string elementName) => navigation.HideHelp(elementName);
+    public void CloseHelp() => navigation.CloseHelp();
+    public void ShowPodiumPanel() => navigation.ShowPodiumPanel();
+    public void hidePodiumPanel() => navigation.hidePodiumPanel();
+    public void ShowInvitableFriendsPanel() => navigation.ShowInvitableFriendsPanel();
+    public void hideInvitableFriendsPanel() => navigation.hideInvitableFriendsPanel();
+    public void hideAllActivePanels() => navigation.hideAllActivePanels();
+    public void PanelIsActivated(UiElement element) => navigation.PanelIsActivated(element);
+    public void PanelWasDeactivated(UiElement element) => navigation.PanelWasDeactivated(element);
+    public void CloseButtonPressedOnPanel(UiElement element) => navigation.CloseButtonPressedOnPanel(element);
+    public bool IsMessageBoxOpen => navigation.IsMessageBoxOpen;
 
     // ----- menu actions -----
 
@@ -319,7 +294,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         {
             case "loginFB": User?.LogInWithFB(); break;
             case "logout": User?.LogOut(); break;
-            case "shareNative": shareNative(); break;
+            case "shareNative": ShareGame(); break;
             case "showHelp": ShowHelp(); break;
             case "quit": Quit(); break;
             case "hideMsgBox": HideMsgBox(); break;
@@ -358,7 +333,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
     {
         while (!opening.IsCompleted) yield return null;
         if (opening.IsCompletedSuccessfully && opening.Result) yield break;
-        ShowQuickMessage(Texts.MessageTexts.LinkNotOpened.Format(CurrentLanguage, url), "Stop");
+        ShowQuickMessage(MessageTexts.LinkNotOpened.Format(CurrentLanguage, url), "Stop");
     }
 
     public void ResumeLevel() => Services.Flow?.ResumeLevel();
@@ -368,6 +343,21 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
     public void Quit() => Device?.Quit();
 
     // ----- friends -----
+
+    // The friends' panels are drawn over the online component's data once both are there (every
+    // Awake of the scene has run by Start); views a run brought first stay the ones drawing.
+    private void connectFriends()
+    {
+        if (friends != null || UserManager.Instance is not { } users) return;
+        friends = new FriendsPresenter(users, new FriendScoreViews(users.PodiumManager));
+        Services.Register(friends);
+        Services.Register(friends.Views);
+    }
+
+    /// <summary>The presenter of the friends' panels, once the online component is there.</summary>
+    public FriendsPresenter? Friends => friends;
+
+    public void Invites() => User?.Invites();
 
     public void ShowPodium(WorldItemWrapper world) { if (world.Item != null) User?.ShowPodium(world.Item.Number, 0, 0); }
     public void ShowPodium(EpisodeItemWrapper episode) { if (episode.Item != null) User?.ShowPodium(episode.Item.World, episode.Item.Number, 0); }
@@ -392,7 +382,7 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
             LoginButtonFB?.GameObject.SetActive(!user.IsLoggedIn);
             LogoutButtonFB?.GameObject.SetActive(user.IsLoggedIn);
         }
-        setLoginPanelTexts();
+        texts.SetLoginPanelTexts();
         OnLoginInformationUpdateEvent();
     }
 
@@ -441,6 +431,146 @@ public partial class MenuManager : Component, IGameMenus, ICriticalErrorReporter
         if (CoinsBalanceOnLevelsText != null) CoinsBalanceOnLevelsText.Text = text;
     }
 
-    private void onStoreStatusChanged() => SelectEpisode(currentEpisode);
-    private void onLevelCompleted() => SelectEpisode(currentEpisode);
+    private void onStoreStatusChanged() => browser.RefreshLevels();
+    private void onLevelCompleted() => browser.RefreshLevels();
+
+    // ----- language -----
+
+    /// <summary>The current language as the engine's system-language value (10, 14 or 34).</summary>
+    public int Language => (int)CurrentLanguage;
+
+    public SystemLanguage CurrentLanguage => texts.CurrentLanguage;
+
+    public bool skipLanguageUpdate => texts.SkipLanguageUpdate;
+
+    private void onGameStarting() => texts.LoadLanguageInformation();
+    public void loadLanguageInformation() => texts.LoadLanguageInformation();
+    public void OnToggleLanguageChanged(Toggle toggle) => texts.OnToggleLanguageChanged(toggle);
+    public void SetLanguage() => texts.SetLanguage();
+
+    // ----- level browser -----
+
+    public IReadOnlyDictionary<int, WorldItemWrapper> WorldItemWrapperList => browser.WorldItemWrapperList;
+    public WorldItemWrapper? CurrentWorld => browser.CurrentWorld;
+    public EpisodeItemWrapper? CurrentEpisode => browser.CurrentEpisode;
+
+    public void SetupLevelsMenu(WorldsList worldsList) => browser.SetupLevelsMenu(worldsList);
+    public void PopulateWorlds(WorldsList worldsList) => browser.PopulateWorlds(worldsList);
+    public void SelectWorld(WorldItemWrapper? world) => browser.SelectWorld(world);
+    public void RefreshLevels() => browser.RefreshLevels();
+    public void SelectEpisode(EpisodeItemWrapper? episodeWrapper) => browser.SelectEpisode(episodeWrapper);
+    public void SelectLevel(LevelItem? level) => browser.SelectLevel(level);
+    public void SetActiveLevelMenu(LevelItem? levelItem) => browser.SetActiveLevelMenu(levelItem);
+    public WorldItemWrapper? GetWorldItemWrapper(int world) => browser.GetWorldItemWrapper(world);
+    public EpisodeItemWrapper? GetEpisodeItemWrapper(int world, int episode) => browser.GetEpisodeItemWrapper(world, episode);
+    public LevelItemWrapper? GetLevelItemWrapper(int world, int episode, int level) => browser.GetLevelItemWrapper(world, episode, level);
+
+    // ----- messages -----
+
+    public void ShowQuickMessage(string message) => messages.ShowQuickMessage(message);
+    public void ShowQuickMessage(string message, string imageName, Action? buttonAction) => messages.ShowQuickMessage(message, imageName, buttonAction);
+    public void ShowQuickMessage(string message, string imageName) => messages.ShowQuickMessage(message, imageName);
+    public void HideQuickMessage() => messages.HideQuickMessage();
+    public void clearQuickMessage() => messages.clearQuickMessage();
+    public void ShowMsgBox(string htmlMessage, string imageName) => messages.ShowMsgBox(htmlMessage, imageName);
+    public void HideMsgBox() => messages.HideMsgBox();
+    public void showInfoPanel(string title, string message) => messages.showInfoPanel(title, message);
+    public void HideInfoPanel() => messages.HideInfoPanel();
+    public void ShowStartingInfo() => messages.ShowStartingInfo();
+    public void ShowVerifyingServerStatus() => messages.ShowVerifyingServerStatus();
+    public void ShowVerifyingLoginStatus() => messages.ShowVerifyingLoginStatus();
+    public void showErrorMessage(string title, string message, string details) => messages.showErrorMessage(title, message, details);
+    public void HideErrorMessage() => messages.HideErrorMessage();
+    public void ShowCriticalError(string extra) => messages.ShowCriticalError(extra);
+    public void ShowCriticalLoadingLevelError(LevelItem level) => messages.ShowCriticalLoadingLevelError(level);
+    public void ShowCriticalLoginCanceled() => messages.ShowCriticalLoginCanceled();
+    public void ShowCriticalLoginError(string error) => messages.ShowCriticalLoginError(error);
+    public void ShowCriticalLoggedOut() => messages.ShowCriticalLoggedOut();
+    public void ShowCoins4Free() => messages.ShowCoins4Free();
+    public void ShowNoEnoughCoins() => messages.ShowNoEnoughCoins();
+    public void ShowEpisodeUnlocked() => messages.ShowEpisodeUnlocked();
+    public void ShowOfflineUE() => messages.ShowOfflineUE();
+    public void ShowLoadingInfo(LevelItem? levelItem, bool showProgress) => messages.ShowLoadingInfo(levelItem, showProgress);
+    public void UpdateLoadingProgress(float progress) => messages.UpdateLoadingProgress(progress);
+    public void HideLoadingPanel(bool fromLevelLoading) => messages.HideLoadingPanel(fromLevelLoading);
+    public void ShowUnlock(LevelItem levelItem) => messages.ShowUnlock(levelItem);
+    public void UnlockYesButtonPressed() => messages.UnlockYesButtonPressed();
+    public void UnlockNoButtonPressed() => messages.UnlockNoButtonPressed();
+    public void setMsgTexts(int coins, int levelNum) => messages.setMsgTexts(coins, levelNum);
+
+    // ----- the menus without a game manager -----
+
+    // The main scene run on its own (a designer, a screenshot): the menus pick the language, build
+    // the browser from the catalogue and open the main menu themselves, so every panel can be seen.
+    private void startWithoutGameManager()
+    {
+        Log.Info("MenuManager: no game manager in this run; the menus start on their own");
+        loadLanguageInformation();
+        var worlds = new WorldsList();
+        if (DataManager.LoadWorldsInfo(worlds))
+        {
+            DataManager.LoadWorldsProgressFromLocalStorage(worlds);
+            SetupLevelsMenu(worlds);
+        }
+        ShowMainMenu();
+    }
+
+    // ----- the game share: logo and slogan through the share sheet -----
+
+    // The dialog's object is hidden until a share opens it, so it cannot register itself.
+    private void registerShareSheet()
+    {
+        if (ShareSheetView != null) Services.Register(ShareSheetView);
+    }
+
+    /// <summary>Shares the game: its logo and slogan.</summary>
+    public void ShareGame() => shareNativePost(ShareLogo, getShareTitle(), getShareText());
+
+    public string getShareTitle() => ShareMessageTexts.Subject.In(CurrentLanguage);
+
+    public string getShareText() => ShareMessageTexts.Slogan.In(CurrentLanguage);
+
+    /// <summary>Starts the logo share when there is a logo picture; otherwise nothing happens.</summary>
+    public void shareNativePost(RawImage? logo, string title, string text)
+    {
+        if (logo == null || (logo.Texture == null && string.IsNullOrEmpty(logo.TexturePath))) return;
+        StartRoutine(shareLogo(logo, title, text));
+    }
+
+    public IEnumerator shareLogo(RawImage logo, string title, string text)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var encoded = logo.Texture ?? (logo.TexturePath is { } path ? GameHost.Require().Resources.LoadBytes(path) : null);
+        var png = encoded == null ? null : PictureShare.ReencodeAsPng(encoded);
+        if (png == null)
+        {
+            Log.Warning($"Game share: the logo ({logo.TexturePath ?? "given as data"}) is not a picture");
+            yield break;
+        }
+        PictureShare.Publish(PictureShare.AppShareFileName, png, title, text, PictureShare.ApplicationType, sharedLevel: null);
+    }
+
+    // ----- notifications -----
+    // Each starts with an empty handler so raising one never needs a listener check.
+
+    public static event Action OnLanguageChangedEvent = delegate { };
+    public static event Action OnScreenChangedEvent = delegate { };
+    public static event Action OnLoginInformationUpdateEvent = delegate { };
+    public static event Action OnPanelWasDeactivatedEvent = delegate { };
+    public static event Action OnPanelWasActivatedEvent = delegate { };
+
+    internal static void RaiseLanguageChanged() => OnLanguageChangedEvent();
+
+    // The game flow pauses the level while a panel is up; it hears first, as it did when it listened.
+    internal static void RaisePanelWasActivated()
+    {
+        Services.Flow?.PanelOpened();
+        OnPanelWasActivatedEvent();
+    }
+
+    internal static void RaisePanelWasDeactivated()
+    {
+        Services.Flow?.PanelsClosed();
+        OnPanelWasDeactivatedEvent();
+    }
 }

@@ -71,16 +71,16 @@ internal sealed class PlayerStore(StoreDatabase database, WriteQueue writes, Tim
         return writes.ExecuteAsync(userId, session => session.Upsert(HighestLevelRows, row), cancellation);
     }
 
-    private readonly record struct ScoreRow(string UserId, LevelAddress Level, ScoreValues Values, long SavedAt);
+    internal readonly record struct ScoreRow(string UserId, LevelAddress Level, ScoreValues Values, long SavedAt);
 
-    private readonly record struct HighestLevelRow(string UserId, LevelAddress Level, long SavedAt);
+    internal readonly record struct HighestLevelRow(string UserId, LevelAddress Level, long SavedAt);
 
     /// <summary>
     /// A stored result is replaced only by a better one, compared as <see cref="ScoreValues.IsBetterThan"/> does:
     /// the row comparison puts the stored tries on the side of the new values, since fewer is better.
     /// An equal result changes nothing, so a save sent twice leaves the first one's time.
     /// </summary>
-    private static readonly RowUpsert<(string, LevelAddress), ScoreRow> ScoreRows = new(
+    internal static readonly RowUpsert<(string, LevelAddress), ScoreRow> ScoreRows = new(
         "level_scores",
         [
             new("user_id", RowColumn.Text), new("world", RowColumn.Integer), new("episode", RowColumn.Integer),
@@ -110,7 +110,7 @@ internal sealed class PlayerStore(StoreDatabase database, WriteQueue writes, Tim
         });
 
     /// <summary>A highest level only moves up: an older device reporting a lower level does not undo progress.</summary>
-    private static readonly RowUpsert<string, HighestLevelRow> HighestLevelRows = new(
+    internal static readonly RowUpsert<string, HighestLevelRow> HighestLevelRows = new(
         "highest_levels",
         [
             new("user_id", RowColumn.Text), new("world", RowColumn.Integer), new("episode", RowColumn.Integer),

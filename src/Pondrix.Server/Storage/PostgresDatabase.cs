@@ -51,12 +51,21 @@ internal sealed class PostgresDatabase : StoreDatabase
         }
     }
 
+    /// <summary>The FROM item that lists the elements of a batch's <c>@rows</c> array.</summary>
+    internal const string RowsSource = "jsonb_array_elements(CAST(@rows AS jsonb)) AS r(value)";
+
     internal override IRowWriter CreateRowWriter(DbConnection connection, Action<string, string> runStatement) =>
-        new JsonRowWriter("jsonb_array_elements(CAST(@rows AS jsonb)) AS r(value)", runStatement);
+        new JsonRowWriter(RowsSource, runStatement);
 
     public override DbConnection OpenForReading() => dataSource.OpenConnection();
 
     public override DbConnection OpenWriter() => dataSource.OpenConnection();
+
+    /// <summary>
+    /// PostgreSQL runs the statements up to a Sync message as one implicit transaction, and Npgsql
+    /// ends a batch with a single Sync; the answer to it follows the commit.
+    /// </summary>
+    public override bool CommitsWithBatch => true;
 
     public override void PrepareSchemaVersion(DbConnection connection)
     {

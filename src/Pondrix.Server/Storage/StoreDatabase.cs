@@ -30,6 +30,12 @@ internal abstract class StoreDatabase : IConnectionSource, IDisposable
 
     public abstract DbConnection OpenWriter();
 
+    /// <summary>
+    /// True when a batch of statements sent outside a transaction runs as one transaction, committed
+    /// (durably) before the engine answers the batch, and rolled back whole when one statement fails.
+    /// </summary>
+    public virtual bool CommitsWithBatch => false;
+
     /// <summary>Makes sure the schema version can be read and written (a first start on an empty database).</summary>
     public abstract void PrepareSchemaVersion(DbConnection connection);
 

@@ -7,7 +7,7 @@ namespace Pondrix.Server.Storage;
 /// <summary>
 /// One writer connection and the thread that runs its writes, batching the writes that are waiting
 /// into one transaction, so a whole batch shares one sync to disk (and, on PostgreSQL, one round
-/// trip for its statements). A caller's task completes only after its batch has been committed.
+/// trip for its statements and commit). A caller's task completes only after its batch has been committed.
 /// </summary>
 internal sealed class WriteLane : IAsyncDisposable
 {
@@ -129,16 +129,14 @@ internal sealed class WriteLane : IAsyncDisposable
     private void RunInTransaction(IReadOnlyList<PendingWrite> items)
     {
         EnsureConnected();
-        using var transaction = connection.BeginTransaction();
-        session.Begin(transaction);
+        session.Begin();
         try
         {
             foreach (var item in items)
                 item.Work(session);
             // The rows gathered for multi-row statements go now; on PostgreSQL the whole batch's
-            // statements go in this one round trip, then the commit.
-            session.Flush();
-            transaction.Commit();
+            // statements and its commit go in this one round trip.
+            session.Commit();
         }
         finally
         {

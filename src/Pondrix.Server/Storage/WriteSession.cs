@@ -14,6 +14,12 @@ namespace Pondrix.Server.Storage;
 /// each time would cost more than running them.
 /// </para>
 /// <para>
+/// Where the engine runs a batch sent outside a transaction as one transaction of its own,
+/// committed by the message that ends it (<see cref="StoreDatabase.CommitsWithBatch"/>), no
+/// transaction is begun unless a statement must run before the end: the commit then rides on
+/// the batch's round trip instead of costing one more, and is as durable as an explicit one.
+/// </para>
+/// <para>
 /// Rows given to <see cref="Upsert"/> go the engine's cheapest way (<see cref="StoreDatabase.CreateRowWriter"/>):
 /// on PostgreSQL they wait until the batch ends, or until a statement of another kind must run
 /// after them, and each upsert then runs once for all its rows.
@@ -22,6 +28,7 @@ namespace Pondrix.Server.Storage;
 internal sealed class WriteSession : IDisposable
 {
     private readonly DbConnection connection;
+    private readonly bool commitsWithBatch;
     private readonly Dictionary<string, DbCommand> prepared = new(StringComparer.Ordinal);
     private readonly IRowWriter rows;
     private DbTransaction? transaction;
@@ -32,19 +39,27 @@ internal sealed class WriteSession : IDisposable
     public WriteSession(DbConnection connection, StoreDatabase database)
     {
         this.connection = connection;
+        commitsWithBatch = database.CommitsWithBatch && connection.CanCreateBatch;
         rows = database.CreateRowWriter(connection, (sql, rowsJson) => Statement(sql, [("@rows", rowsJson)]));
     }
 
-    /// <summary>Starts collecting the statements of a transaction.</summary>
-    internal void Begin(DbTransaction current)
+    /// <summary>Starts a transaction: begun at once, or only once a statement must run before <see cref="Commit"/>.</summary>
+    internal void Begin()
     {
-        transaction = current;
         if (connection.CanCreateBatch)
         {
             batch = connection.CreateBatch();
             batch.Connection = connection;
-            batch.Transaction = current;
         }
+        if (!commitsWithBatch)
+            BeginTransaction();
+    }
+
+    private DbTransaction BeginTransaction()
+    {
+        transaction = connection.BeginTransaction();
+        batch?.Transaction = transaction;
+        return transaction;
     }
 
     /// <summary>
@@ -96,26 +111,46 @@ internal sealed class WriteSession : IDisposable
             for (var i = 0; i < parameters.Length; i++)
                 command.Parameters[i].Value = parameters[i].Value;
         }
-        command.Transaction = transaction;
+        command.Transaction = transaction ?? BeginTransaction();
         return command.ExecuteNonQuery();
     }
 
     /// <summary>Sends the statements collected so far in one round trip; a failing one throws, and the transaction must then roll back.</summary>
-    internal void Flush()
+    private void Flush()
     {
         rows.Flush();
         if (batch is not { BatchCommands.Count: > 0 })
             return;
+        batch.Transaction ??= transaction ?? BeginTransaction();
         batch.ExecuteNonQuery();
         batch.BatchCommands.Clear();
     }
 
-    /// <summary>Ends the transaction's part: statements never flushed (a write that threw) are dropped with it.</summary>
+    /// <summary>
+    /// Sends what is left and commits; returns once the engine has made the transaction durable.
+    /// Without a transaction begun, the batch itself is the transaction: the engine commits it when
+    /// the batch ends and answers only after that, and a failing statement rolls all of it back.
+    /// </summary>
+    internal void Commit()
+    {
+        if (transaction is null)
+        {
+            rows.Flush();
+            if (batch is { BatchCommands.Count: > 0 })
+                batch.ExecuteNonQuery();
+            return;
+        }
+        Flush();
+        transaction.Commit();
+    }
+
+    /// <summary>Ends the transaction, rolling it back unless committed: statements never sent (a write that threw) are dropped with it.</summary>
     internal void End()
     {
         rows.Clear();
         batch?.Dispose();
         batch = null;
+        transaction?.Dispose();
         transaction = null;
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Flow;
+using Pondrix.Game.Ui;
 using Xunit.Abstractions;
 
 namespace Pondrix.Game.Tests.Flow;

@@ -3,6 +3,7 @@ using Pondrix.Engine.Audio;
 using Pondrix.Engine.Device;
 using Pondrix.Engine.Ui;
 using Pondrix.Game.Flow;
+using Pondrix.Game.Platform;
 using Pondrix.Game.Ui;
 using Pondrix.TestSupport;
 

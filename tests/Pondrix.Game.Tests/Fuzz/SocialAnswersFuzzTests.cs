@@ -41,7 +41,7 @@ public class SocialAnswersFuzzTests
             Assert.True(users.Social.ExchangeCodeAsync("code", "http://127.0.0.1:1/callback", "verifier").GetAwaiter().GetResult().SignedIn);
             users.LogInWithFB();
             Settle();
-            users.ShowInvitableFriends();
+            users.LoadInvitableFriends();
             Settle();
         }
 

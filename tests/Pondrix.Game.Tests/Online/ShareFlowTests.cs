@@ -8,7 +8,7 @@ using Pondrix.Game.Online.Social;
 using Pondrix.Game.Platform;
 using Pondrix.Game.Tests.Flow;
 using Pondrix.Game.Tests.Online.Support;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 using Pondrix.Server;
 using Pondrix.Social.Accounts;
 using Pondrix.Social.OAuth;

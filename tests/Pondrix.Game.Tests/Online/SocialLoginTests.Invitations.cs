@@ -23,6 +23,7 @@ public sealed partial class SocialLoginTests
     private const int GuestCount = 127;
 
     private MenuManager menus = null!;
+    private FriendsPresenter friendsPanel = null!;
     private readonly Analytics analytics = new();
     private readonly Dictionary<string, SocialAccount> invitable = new();
 
@@ -47,7 +48,7 @@ public sealed partial class SocialLoginTests
         template.AddComponent<InvitableFriendItemWrapper>(w => { w.FriendName = label; w.FriendToggle = toggle; w.FriendImage = image; });
         template.SetActive(false);
         menus.InvitableFriendsPanelItem = template;
-        online.Users.views = new FriendScoreViews(online.Users.PodiumManager, () => menus);
+        friendsPanel = new FriendsPresenter(online.Users, new FriendScoreViews(online.Users.PodiumManager, () => menus));
         Services.Register(analytics);
     }
 
@@ -57,7 +58,7 @@ public sealed partial class SocialLoginTests
         await SeedInvitableAsync();
         await SignInAsAliceAsync();
 
-        online.Users.ShowInvitableFriends();
+        friendsPanel.ShowInvitableFriends();
         online.Settle(60);
 
         var pages = online.Http.Requests.Where(r => r.Url.Contains("me/invitable_friends", StringComparison.Ordinal)).ToList();
@@ -85,19 +86,19 @@ public sealed partial class SocialLoginTests
     {
         await SeedInvitableAsync();
         await SignInAsAliceAsync();
-        online.Users.ShowInvitableFriends();
+        friendsPanel.ShowInvitableFriends();
         online.Settle(60);
 
-        online.Users.InvitableFriendsSearch("AN");
+        friendsPanel.InvitableFriendsSearch("AN");
         Assert.Equal(["Ana Ruiz", "Dan Brown"], Rows().Where(r => r.FriendToggle!.IsOn).Select(r => r.FriendName!.Text));
         Assert.Equal(["Ana Ruiz", "Dan Brown"], Rows().Where(r => r.GameObject.ActiveSelf).Select(r => r.FriendName!.Text));
 
-        online.Users.InvitableFriendsSelectAllChanged(false);
+        friendsPanel.InvitableFriendsSelectAllChanged(false);
         Assert.DoesNotContain(Rows(), r => r.FriendToggle!.IsOn);
-        online.Users.InvitableFriendsSelectAllChanged(true);
+        friendsPanel.InvitableFriendsSelectAllChanged(true);
         Assert.All(Rows(), r => Assert.True(r.FriendToggle!.IsOn));
 
-        online.Users.InvitableFriendsSearch("");
+        friendsPanel.InvitableFriendsSearch("");
         Assert.All(Rows(), r => Assert.True(r.GameObject.ActiveSelf && !r.FriendToggle!.IsOn));
     }
 
@@ -109,14 +110,14 @@ public sealed partial class SocialLoginTests
     {
         await SeedInvitableAsync();
         await SignInAsAliceAsync();
-        online.Users.ShowInvitableFriends();
+        friendsPanel.ShowInvitableFriends();
         online.Settle(60);
         online.Calls.Clear();
 
         var shown = new Pondrix.Game.Tests.Flow.RecordingMenus(() => 0) { Language = (int)Pondrix.Engine.Device.SystemLanguage.Spanish };
         Services.Register(shown);
-        online.Users.InvitableFriendsSearch(search);
-        online.Users.Invites();
+        friendsPanel.InvitableFriendsSearch(search);
+        friendsPanel.Invites();
         online.Settle();
 
         Assert.Equal(["InviteFriendsCompleted"], online.Calls.Calls);
@@ -141,7 +142,7 @@ public sealed partial class SocialLoginTests
         }
     }
 
-    private List<InvitableFriendItemWrapper> Rows() => online.Users.Views.InvitableRows();
+    private List<InvitableFriendItemWrapper> Rows() => friendsPanel.Views.InvitableRows();
 
     /// <summary>What <paramref name="person"/> finds in their received app requests, asked with their own token.</summary>
     private async Task<List<JsonElement>> ReceivedRequestsAsync(SocialAccount person)

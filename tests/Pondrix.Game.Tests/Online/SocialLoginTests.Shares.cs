@@ -5,7 +5,7 @@ using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection;
 using Pondrix.Game.Online.Social;
 using Pondrix.Game.Tests.Online.Support;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 using Pondrix.Social.Accounts;
 using Pondrix.Social.OAuth;
 

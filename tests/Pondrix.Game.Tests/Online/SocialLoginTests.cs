@@ -7,7 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Pondrix.Game.Online;
 using Pondrix.Game.Online.Social;
 using Pondrix.Game.Tests.Online.Support;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 using Pondrix.Social.Accounts;
 
 namespace Pondrix.Game.Tests.Online;

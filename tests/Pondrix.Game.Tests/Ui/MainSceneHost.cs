@@ -86,6 +86,10 @@ public sealed class MainSceneHost : IDisposable
         public void MsgUnlockResponse(bool unlock) => Calls.Add($"MsgUnlockResponse {unlock}");
         public void LoginPanelClosed() => Calls.Add("LoginPanelClosed");
         public void ShareLevelCompleted() => Calls.Add("ShareLevelCompleted");
+
+        // The panels' own reports; these tests look at what the buttons ask.
+        public void PanelOpened() { }
+        public void PanelsClosed() { }
     }
 
     public sealed class RecordingDevice : IDeviceServices, IAnalytics

@@ -2,7 +2,7 @@ using Pondrix.Engine;
 using Pondrix.Engine.Device;
 using Pondrix.Engine.Ui;
 using Pondrix.Game.Ui;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Tests.Ui;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Ui.Layout;
+using Pondrix.Game.Platform;
 using Pondrix.Game.Ui;
 using Pondrix.Game.Ui.Items;
 using Pondrix.TestSupport;

@@ -4,7 +4,7 @@ using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Window;
 
-/// <summary>Each scene as a player first sees it: lit and patterned, the ball in place, the sun's shadows on the ground.</summary>
+/// <summary>Each scene as a player first sees it: lit and patterned, the patched ball in place, the sun's shadows on the ground.</summary>
 [Collection(WindowCollection.Name)]
 public class SceneLookTests(DisplayFixture fixture)
 {
@@ -31,9 +31,15 @@ public class SceneLookTests(DisplayFixture fixture)
         // Per-pixel light, patterns, haze and smoothed edges make many colours; flat fills a handful.
         Assert.True(picture.DistinctColours(16) >= 80, $"only {picture.DistinctColours(16)} colours");
 
+        // The ball stands where the camera math puts it, in its white cover with dark patches:
+        // inside its disc both show (a plain white ball, or none, fails).
         var (centre, radius) = ExpectedView.Ball(scene, Width, Height, frames, ballDiameter);
-        var middle = picture[(int)centre.X, (int)centre.Y];
-        Assert.True(Math.Min(middle.R, Math.Min(middle.G, middle.B)) > 150, $"ball centre {centre} (radius {radius}) is {middle}");
+        var disc = new List<(int R, int G, int B)>();
+        for (float dy = -0.6f; dy <= 0.61f; dy += 0.15f)
+            for (float dx = -0.6f; dx <= 0.61f; dx += 0.15f)
+                if (dx * dx + dy * dy <= 0.36f) disc.Add(picture[(int)(centre.X + dx * radius), (int)(centre.Y + dy * radius)]);
+        Assert.True(disc.Any(p => Math.Min(p.R, Math.Min(p.G, p.B)) > 150), $"no white of the ball about {centre} (radius {radius}): {string.Join(" ", disc)}");
+        Assert.True(disc.Any(p => Math.Max(p.R, Math.Max(p.G, p.B)) < 80), $"no dark patch on the ball about {centre} (radius {radius}): {string.Join(" ", disc)}");
 
         // Somewhere beside the board (or the caster named) on screen, the ground its shadow covers
         // is clearly darker than the ground on the sun's side of it: the map is drawn, and not

@@ -75,10 +75,17 @@ public class ScreenshotTests(DisplayFixture fixture)
         (int R, int G, int B) At(float x, float y) => picture[(int)MathF.Round(x), (int)MathF.Round(y)];
         static int Distance((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-        // The white ball, lit: its middle is bright and neutral.
-        var middle = At(centre.X, centre.Y);
-        Assert.True(Math.Min(middle.R, Math.Min(middle.G, middle.B)) > 170 && Math.Max(middle.R, Math.Max(middle.G, middle.B)) - Math.Min(middle.R, Math.Min(middle.G, middle.B)) < 40,
-            $"ball centre {centre} is {middle}");
+        // The ball, lit, in its white cover with dark patches: inside its disc both show, the white
+        // bright and neutral.
+        var disc = new List<(int R, int G, int B)>();
+        for (float dy = -0.6f; dy <= 0.61f; dy += 0.1f)
+            for (float dx = -0.6f; dx <= 0.61f; dx += 0.1f)
+                if (dx * dx + dy * dy <= 0.36f) disc.Add(At(centre.X + dx * radius, centre.Y + dy * radius));
+        static int Low((int R, int G, int B) p) => Math.Min(p.R, Math.Min(p.G, p.B));
+        static int High((int R, int G, int B) p) => Math.Max(p.R, Math.Max(p.G, p.B));
+        Assert.True(disc.Any(p => Low(p) > 170 && High(p) - Low(p) < 40), $"no white of the ball about {centre}: {string.Join(" ", disc)}");
+        Assert.True(disc.Any(p => High(p) < 80), $"no dark patch on the ball about {centre}: {string.Join(" ", disc)}");
+        var middle = disc.First(p => Low(p) > 170);
         // The ball covers the disc the camera math gives it, and the ground lies around it.
         float inner = radius * 0.5f;
         foreach (var (dx, dy) in new[] { (inner, 0f), (-inner, 0f), (0f, inner), (0f, -inner) })

@@ -91,8 +91,11 @@ public static class SurfaceShader
         }
         if (Flow.z > 0.0)
         {
-            // Water: the ripples tilt the surface, so the highlight glitters.
-            n = normalize(n + vec3(tex.r - 0.5, 0.0, tex.g - 0.5) * Flow.z);
+            // Water: the ripples tilt the surface, so the highlight glitters. A second, larger swell
+            // drifting the other way crosses them, so the waves change shape instead of sliding by.
+            vec2 swell = texture2D(Albedo, uv * 0.61 - Flow.xy * 1.7 + vec2(0.37, 0.11)).rg;
+            vec2 slope = tex.rg + swell - vec2(1.0);
+            n = normalize(n + vec3(slope.x, 0.0, slope.y) * Flow.z);
         }
         vec3 toSun = -SunDirection.xyz;
         vec3 toEye = EyePosition.xyz - vWorld;

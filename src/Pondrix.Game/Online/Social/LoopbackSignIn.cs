@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Pondrix.Engine.Device;
 using Pondrix.Engine.Diagnostics;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Online.Social;
 

@@ -1,5 +1,5 @@
 using Pondrix.Engine.Device;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Online.Social;
 

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Pondrix.Engine.Net;
 using Pondrix.Game.Platform;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Online.Social;
 

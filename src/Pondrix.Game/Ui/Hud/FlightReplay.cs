@@ -7,7 +7,7 @@ using Pondrix.Engine.Physics;
 using Pondrix.Engine.Ui;
 using Pondrix.Game.Level;
 using Pondrix.Game.Level.Replay;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Ui.Hud;
 

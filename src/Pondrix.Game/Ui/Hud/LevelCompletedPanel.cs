@@ -3,7 +3,7 @@ using Pondrix.Engine.Device;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Elements;
 using Pondrix.Game.Catalogue;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Ui.Hud;
 

@@ -14,7 +14,7 @@ using Pondrix.Game.Flow;
 using Pondrix.Game.Level;
 using Pondrix.Game.Platform;
 using Pondrix.Game.Ui.Sharing;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 using Pondrix.Game.Wallet;
 
 namespace Pondrix.Game.Ui.Hud;

@@ -6,7 +6,7 @@ using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Elements;
 using Pondrix.Game.Level;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Ui.Hud;
 

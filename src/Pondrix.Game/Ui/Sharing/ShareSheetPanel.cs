@@ -7,8 +7,8 @@ using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Elements;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Platform;
+using Pondrix.Game.Texts;
 using Pondrix.Game.Ui.Hud;
-using Pondrix.Game.Ui.Texts;
 
 namespace Pondrix.Game.Ui.Sharing;
 

@@ -1,7 +1,7 @@
 using Pondrix.Engine.Device;
 using Pondrix.Game.Platform;
 using Pondrix.Game.Ui.Sharing;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Game.Tests.Ui.Sharing;

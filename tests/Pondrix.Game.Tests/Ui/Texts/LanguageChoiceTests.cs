@@ -3,7 +3,7 @@ using Pondrix.Engine.Device;
 using Pondrix.Engine.Storage;
 using Pondrix.Engine.Ui;
 using Pondrix.Engine.Ui.Widgets;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Game.Tests.Ui.Texts;

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Pondrix.Engine.Device;
 using Pondrix.Game.Level;
-using Pondrix.Game.Ui.Texts;
+using Pondrix.Game.Texts;
 
 namespace Pondrix.Game.Tests.Ui.Texts;
 

@@ -1,0 +1,212 @@
+using System.Collections;
+using Pondrix.Engine;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Scenes;
+using Pondrix.Game.Catalogue;
+using Pondrix.Game.Level;
+using Pondrix.Game.Texts;
+using Pondrix.Game.Wallet;
+
+namespace Pondrix.Game.Flow;
+
+/// <summary>
+/// Loads level scenes and brings the player back to the main scene: the lock and unlock checks
+/// before a level, the loading panel's progress, a scene that fails to load, next, previous and
+/// again. The level being played and the one waiting for the unlock answer are kept here.
+/// </summary>
+/// <remarks>Waits are delayed calls in real time owned by the game manager.</remarks>
+public sealed class LevelLoader
+{
+    /// <summary>Seconds the loading panel shows before the level's scene starts loading.</summary>
+    public const float LoadLevelDelay = 0.4f;
+
+    private readonly GameManager flow;
+
+    public LevelLoader(GameManager flow) => this.flow = flow;
+
+    /// <summary>The level being played (or the last one played), or null before the first.</summary>
+    public LevelItem? CurrentLevel { get; private set; }
+
+    /// <summary>The level waiting for the player's answer to the unlock question.</summary>
+    public LevelItem? PendingLevelItem { get; private set; }
+
+    /// <summary>The scene load in progress, or null.</summary>
+    public SceneLoadOperation? SceneLoad { get; private set; }
+
+    private static IGameMenus? menus => GameManager.Menus;
+
+    private WorldsList worldsList => flow.WorldsList;
+
+    public bool IsLevelValid(LevelItem? levelItem)
+    {
+        if (levelItem != null && levelItem.Status != ItemStatus.Locked) return true;
+        showLocked();
+        return false;
+    }
+
+    public bool IsNextLevelActive() =>
+        CurrentLevel != null && worldsList.GetNextLevel(CurrentLevel) is { Status: not ItemStatus.Locked };
+
+    public void NextLevel()
+    {
+        if (CurrentLevel != null && worldsList.GetNextLevel(CurrentLevel) is { } next) LoadLevel(next);
+    }
+
+    public void PreviousLevel()
+    {
+        if (CurrentLevel != null && worldsList.GetPreviousLevel(CurrentLevel) is { } previous) LoadLevel(previous);
+    }
+
+    public void PlayAgain()
+    {
+        if (CurrentLevel != null) LoadLevel(CurrentLevel);
+    }
+
+    public void LoadLevel(LevelItem? levelItem)
+    {
+        if (preLoadLevel(levelItem)) load(levelItem!);
+    }
+
+    public void UnlockAnswered(bool unlock)
+    {
+        if (!unlock) return;
+        var pending = PendingLevelItem;
+        var wallet = StoreManager.Instance;
+        if (pending == null || wallet == null) return;
+        if (!wallet.CanBuyLevel(pending))
+        {
+            menus?.ShowNoEnoughCoins();
+            return;
+        }
+        wallet.BuyLevel(pending);
+        PendingLevelItem = null;
+        LoadLevel(pending);
+    }
+
+    /// <summary>Leaves the level for the main scene, with the loading panel.</summary>
+    public void LoadMainScene()
+    {
+        menus?.ShowLoadingInfo(null, true);
+        Delayed.Call(0.1f, () =>
+        {
+            flow.RaiseLoadingStarted();
+            loadScene(GameManager.MainSceneName, null);
+        }, flow);
+    }
+
+    private static void showLocked() =>
+        menus?.ShowQuickMessage(MessageTexts.Locked.In((Pondrix.Engine.Device.SystemLanguage)menus.Language));
+
+    /// <summary>Whether the level may be loaded now; asks, buys or refuses as the wallet allows.</summary>
+    private bool preLoadLevel(LevelItem? level)
+    {
+        if (level == null || level.Status == ItemStatus.Locked)
+        {
+            showLocked();
+            return false;
+        }
+        var wallet = StoreManager.Instance;
+        if (wallet == null || level.UniqueNum <= wallet.LastUnlockedLevel) return true;
+        PendingLevelItem = level;
+        if (wallet.CanBuyLevel(level))
+        {
+            wallet.BuyLevel(level);
+            PendingLevelItem = null;
+            return true;
+        }
+        if (wallet.IsStoreAvailable)
+        {
+            menus?.ShowUnlock(level);
+            return false;
+        }
+        menus?.ShowOfflineUE();
+        wallet.CheckStoreStatus();
+        return false;
+    }
+
+    private void load(LevelItem level)
+    {
+        CurrentLevel = level;
+        menus?.ShowLoadingInfo(level, true);
+        menus?.HideMainMenu();
+        Delayed.Call(LoadLevelDelay, () => loadLevelScene(level), flow);
+    }
+
+    private void loadLevelScene(LevelItem level)
+    {
+        string scene = DataController.Instance.GetLevelInfo(level).SceneName;
+        var scenes = GameHost.Require().Scenes;
+        if (scene.Length > 0 && scenes.ActiveSceneName == scene)
+        {
+            sceneReady();
+            return;
+        }
+        flow.RaiseLoadingStarted();
+        loadScene(scene, level);
+    }
+
+    /// <summary>Loads a scene with the loading panel's progress; a level whose scene fails to load says so and goes back to the menu.</summary>
+    private void loadScene(string scene, LevelItem? level)
+    {
+        var scenes = GameHost.Require().Scenes;
+        if (scene.Length == 0 || !scenes.Exists(scene))
+        {
+            sceneLoadFailed(scene, level, scene.Length == 0 ? "the level names no scene" : "no such scene");
+            return;
+        }
+        var load = scenes.LoadSceneAsync(scene);
+        SceneLoad = load;
+        flow.StartRoutine(followLoad(load, level));
+    }
+
+    private IEnumerator followLoad(SceneLoadOperation load, LevelItem? level)
+    {
+        while (!load.IsDone)
+        {
+            menus?.UpdateLoadingProgress(load.Progress);
+            yield return null;
+        }
+        if (SceneLoad == load) SceneLoad = null;
+        if (load.Error != null) sceneLoadFailed(load.SceneName, level, load.Error);
+    }
+
+    private void sceneLoadFailed(string scene, LevelItem? level, string reason)
+    {
+        Log.Error($"GameManager: scene \"{scene}\" could not be loaded ({reason})");
+        menus?.HideLoadingPanel(false);
+        if (level == null)
+        {
+            // Even the main scene failed: the menus still live in the persistent scene.
+            flow.ShowMainMenu();
+            return;
+        }
+        menus?.ShowCriticalLoadingLevelError(level);
+        if (GameHost.Require().Scenes.ActiveSceneName == GameManager.MainSceneName) flow.ShowMainMenu();
+        else loadScene(GameManager.MainSceneName, null);
+    }
+
+    /// <summary>A scene has loaded: the main scene reopens the menu, any other is a level ready for its setup.</summary>
+    public void SceneLoaded(Scene scene)
+    {
+        if (scene.Name == GameManager.MainSceneName && flow.IsGameInitialized)
+        {
+            menus?.SetupLevelsMenu(worldsList);
+            if (CurrentLevel != null) menus?.SetActiveLevelMenu(CurrentLevel);
+            menus?.HideLoadingPanel(false);
+            Delayed.Call(0.2f, flow.ShowMainMenu, flow);
+            return;
+        }
+        sceneReady();
+    }
+
+    private void sceneReady()
+    {
+        flow.StartLevelTime();
+        if (CurrentLevel != null)
+        {
+            flow.RaiseCurrentLevelChanged(CurrentLevel);
+            menus?.SetActiveLevelMenu(CurrentLevel);
+        }
+        flow.RaiseLevelIsReadyForSetup();
+    }
+}

@@ -1,0 +1,453 @@
+using System.Collections;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Pondrix.Engine;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Net;
+using Pondrix.Game.Catalogue;
+
+namespace Pondrix.Game.Online;
+
+/// <summary>
+/// The backend client: one routine per signed request, each with its own copies of what it sends.
+/// A routine tests its guard when it starts and then sends nothing and tells nobody if it fails.
+/// Answers are looked at on the main thread when the routine resumes, and those about a player
+/// are dropped once another one (or nobody) is signed in.
+/// </summary>
+/// <remarks>
+/// The routines run on the online component, so they stop with it; the player, the friends and
+/// the podium index the answers go into are the online component's.
+/// </remarks>
+public sealed class BackendClient
+{
+    private const string SaveUserInfoUrl = "saveuserinfo";
+    private const string SaveFriendsInfoUrl = "savefriendsinfo";
+    private const string SaveLevelScoreUrl = "savelevelscoreinfo";
+    private const string SaveHighestLevelUrl = "savehighestlevel";
+    private const string QueryMyHLevelUrl = "querymyhl";
+    private const string QueryFriendsHLevelsUrl = "queryfriendshl";
+    private const string QueryMyScoreUrl = "querymyscore";
+    private const string QueryFriendsScoresUrl = "queryfriendsscores";
+    private const string SaveBalanceUrl = "savebalance";
+    private const string QueryBalanceUrl = "querybalance";
+    private const string PingUrl = "ping";
+
+    private readonly UserManager users;
+
+    /// <summary>Backend base URL; every endpoint's URL is this followed directly by its name. Empty switches the backend off.</summary>
+    private string baseUrlStr;
+
+    /// <summary>Key of the request signatures; null (a missing or unusable key) switches the backend off.</summary>
+    private byte[]? secret;
+
+    public BackendClient(UserManager users, BackendSettings settings)
+    {
+        this.users = users;
+        baseUrlStr = settings.BaseUrl;
+        secret = settings.SigningKey;
+    }
+
+    public string BaseUrl
+    {
+        get => baseUrlStr;
+        set => baseUrlStr = value ?? "";
+    }
+
+    /// <summary>The 20-byte signing key shared with the backend. Any other length switches the backend off.</summary>
+    public byte[] Secret
+    {
+        set
+        {
+            if (value is { Length: BackendSettings.SigningKeyLength })
+            {
+                secret = value.ToArray();
+                return;
+            }
+            secret = null;
+            Log.Error($"The backend signing key must be {BackendSettings.SigningKeyLength} bytes, not {value?.Length ?? 0}; the backend is switched off.");
+        }
+    }
+
+    /// <summary>False while a missing or unusable signing key keeps every request from being sent.</summary>
+    public bool HasSigningKey => secret != null;
+
+    private FBFriend? me => users.me;
+    private Dictionary<string, FBFriend> friends => users.friends;
+    private PodiumManager podiumManager => users.podiumManager;
+    private IHttpClient Http => users.Http;
+    private string DeviceId => users.DeviceId;
+
+    private const int FriendsHighestLevelsPage = 20;
+    private const int LevelPodiumPage = 20;
+    private const int WorldOrEpisodePodiumPage = 5;
+
+    private static readonly IReadOnlyDictionary<string, string> JsonHeaders =
+        new Dictionary<string, string> { ["Content-Type"] = "application/json" };
+
+    /// <summary>Uploads a level's result; on success the player's own podium record follows.</summary>
+    public void SaveLevelScore(LevelItem level) => startRequest(saveLevelScoreWWW(level));
+
+    /// <summary>Reports the highest level reached after <paramref name="delayed"/> seconds of real time.</summary>
+    public void SaveHighestLevel(LevelItem level, float delayed) =>
+        Delayed.Call(delayed, () => saveHighestLevelInt(level), users);
+
+    public void saveHighestLevelInt(LevelItem level) => startRequest(saveHighestLevelWWW(level));
+
+    /// <summary>Fetches the player's stored result of a level into the local scores file.</summary>
+    public void GetMyScore(int world, int episode, int level) =>
+        startRequest(getMyScoreWithWWWToSave(new SimpleLevelItem(world, episode, level)));
+
+    /// <summary>Loads a podium: the player's own score and the friends' scores, asked together.</summary>
+    public void getFriendsScores(int world, int episode, int level)
+    {
+        startRequest(getMyScoreWithWWW(new SimpleLevelItem(world, episode, level)));
+        startRequest(getFBFriendsScoresWithWWW(new SimpleLevelItem(world, episode, level), 0));
+    }
+
+    /// <summary>Asks for the player's and the friends' highest levels; the player's answer completes the login.</summary>
+    public void getHighestLevels()
+    {
+        myHighestLevelAnswered = friendsHighestLevelsLoaded = false;
+        startRequest(getMyHighestLevelWithWWW());
+        startRequest(getFriendsHLevelsWithWWW(0));
+    }
+
+    // The menus show the friends' pictures once both answers of a login are in, so that the login
+    // has completed (or failed) first, whichever of the two answers came first.
+    private bool myHighestLevelAnswered;
+    private bool friendsHighestLevelsLoaded;
+
+    private void highestLevelsArrived()
+    {
+        if (myHighestLevelAnswered && friendsHighestLevelsLoaded) Delayed.Call(1f, users.UpdateMainMenuHighestLevels, users);
+    }
+
+    public void saveUserInfoWithWWW() => startRequest(saveUserInfoWWW());
+
+    public void saveFriendsInfoWithWWW(List<FBFriend> newFriends) => startRequest(saveFriendsInfoWWW(newFriends));
+
+    /// <summary>
+    /// Sends a balance record. Records go one at a time: two in flight may reach the backend in
+    /// either order and leave the older balance stored, so while one is out only the newest
+    /// record waits, and it goes when the answer is in.
+    /// </summary>
+    public void SaveBalance(int balance, int lastUnlockedEpisode)
+    {
+        if (balanceSaveInFlight)
+        {
+            queuedBalanceSave = (balance, lastUnlockedEpisode);
+            return;
+        }
+        startRequest(saveBalanceInOrder(balance, lastUnlockedEpisode));
+    }
+
+    private bool balanceSaveInFlight;
+    private (int Balance, int Unlocked)? queuedBalanceSave;
+
+    private IEnumerator saveBalanceInOrder(int balance, int lastUnlockedEpisode)
+    {
+        balanceSaveInFlight = true;
+        try { yield return saveBalanceWithWWW(balance, lastUnlockedEpisode); }
+        finally { balanceSaveInFlight = false; }
+        if (queuedBalanceSave is not { } next) yield break;
+        queuedBalanceSave = null;
+        SaveBalance(next.Balance, next.Unlocked);
+    }
+
+    public void QueryBalance() => startRequest(queryBalanceWithWWW());
+
+    public void Ping() => startRequest(pingWithWWW());
+
+    /// <summary>The signature of a message: HMAC-SHA256 under the shared key, as 64 lowercase hex digits.</summary>
+    public string computeHash(string input)
+    {
+        if (secret == null) throw new InvalidOperationException("There is no usable signing key.");
+        return Convert.ToHexStringLower(HMACSHA256.HashData(secret, Encoding.UTF8.GetBytes(input ?? "")));
+    }
+
+    /// <summary>The friends' short forms as one JSON array text, in list order ("[]" for none).</summary>
+    public static string serializeFriends(IEnumerable<FBFriend> list) =>
+        "[" + string.Join(",", list.Select(f => f.serializeToJson(false))) + "]";
+
+    // ---- requests about the logged-in user (1 to 8) ----
+
+    internal IEnumerator saveUserInfoWWW()
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id, name = user.name, email = user.email;
+        var body = new BackendBody().Add("id", id).Add("name", name).Add("email", email)
+            .Add("hash", computeHash(id + name + email));
+        var request = post(SaveUserInfoUrl, body);
+        yield return request;
+        Reachability.Note(request);
+        if (request.Error != null) backendWarning("Error - saveUserInfoWWW: ", request);
+    }
+
+    internal IEnumerator saveFriendsInfoWWW(List<FBFriend> newFriends)
+    {
+        if (!userGuard(out var user)) yield break;
+        var friendsText = serializeFriends(newFriends);
+        var body = new BackendBody().Add("id", user.id).Add("friends", friendsText).Add("hash", computeHash(friendsText));
+        var request = post(SaveFriendsInfoUrl, body);
+        yield return request;
+        Reachability.Note(request);
+        if (request.Error != null) backendWarning("Error - saveFriendsInfoWWW: ", request);
+    }
+
+    internal IEnumerator saveLevelScoreWWW(LevelItem level)
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        int world = level.World, episode = level.Episode, number = level.Number;
+        int stars = level.Stars, score = level.Score, tries = level.Tries, hits = level.Hits;
+        var body = new BackendBody().Add("id", id).Add("world", world).Add("episode", episode).Add("level", number)
+            .Add("score", score).Add("stars", stars).Add("tries", tries).Add("hits", hits)
+            .Add("hash", computeHash(Message("{0}{1}{2}{3}{4}{5}{6}{7}", id, world, episode, number, score, stars, tries, hits)));
+        var request = post(SaveLevelScoreUrl, body);
+        yield return request;
+        Reachability.Note(request);
+        if (request.Error != null)
+        {
+            backendWarning("Error - saveLevelScoreWWW: ", request);
+            yield break;
+        }
+        if (isStillLoggedInAs(id))
+            podiumManager.addFriendScore(id, world, episode, number, score, stars, tries, hits);
+    }
+
+    internal IEnumerator saveHighestLevelWWW(LevelItem level)
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        int world = level.World, episode = level.Episode, number = level.Number;
+        var body = new BackendBody().Add("id", id).Add("world", world).Add("episode", episode).Add("level", number)
+            .Add("hash", computeHash(Message("{0}{1}{2}{3}", id, world, episode, number)));
+        var request = post(SaveHighestLevelUrl, body);
+        yield return request;
+        Reachability.Note(request);
+        if (request.Error != null) backendWarning("Error - saveHighestLevelWWW: ", request);
+    }
+
+    internal IEnumerator getMyHighestLevelWithWWW()
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        var request = post(QueryMyHLevelUrl, new BackendBody().Add("id", id));
+        yield return request;
+        Reachability.Note(request);
+        if (request.Error != null)
+        {
+            backendWarning("Error getting my hl: ", request);
+            if (!isStillLoggedInAs(id)) yield break;
+            Services.Login?.LoginError(request.Error);
+            myHighestLevelAnswered = true;
+            highestLevelsArrived();
+            yield break;
+        }
+        if (!isStillLoggedInAs(id)) yield break;
+        // An answer that is not an object reads as level 0 of world 0, and the login still completes.
+        var answer = BackendAnswer.ParseObject(request.Text);
+        podiumManager.addFriendHighestLevel(id, BackendAnswer.intOrDefault(answer, "world"),
+            BackendAnswer.intOrDefault(answer, "episode"), BackendAnswer.intOrDefault(answer, "level"));
+        Services.Login?.LoginCompleted();
+        myHighestLevelAnswered = true;
+        highestLevelsArrived();
+    }
+
+    internal IEnumerator getFriendsHLevelsWithWWW(int offset)
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        var body = new BackendBody().Add("id", id).Add("limit", FriendsHighestLevelsPage).Add("offset", offset);
+        var request = post(QueryFriendsHLevelsUrl, body);
+        yield return request;
+        Reachability.Note(request);
+        if (request.Error != null)
+        {
+            backendWarning("Error getting friends hl: ", request);
+            yield break;
+        }
+        if (!isStillLoggedInAs(id) || BackendAnswer.ParseObject(request.Text) is not { } answer) yield break;
+        foreach (var item in BackendAnswer.Items(answer, "items"))
+        {
+            var friendId = BackendAnswer.stringOrDefault(item, "friendId");
+            if (!friends.ContainsKey(friendId)) continue;
+            podiumManager.addFriendHighestLevel(friendId, BackendAnswer.intOrDefault(item, "world"),
+                BackendAnswer.intOrDefault(item, "episode"), BackendAnswer.intOrDefault(item, "level"));
+        }
+        int nextPage = nextPageAfter(answer, offset, "Error getting friends hl: ");
+        if (nextPage > 0) startRequest(getFriendsHLevelsWithWWW(nextPage));
+        else
+        {
+            friendsHighestLevelsLoaded = true;
+            highestLevelsArrived();
+        }
+    }
+
+    internal IEnumerator getMyScoreWithWWW(SimpleLevelItem sli) => queryMyScore(sli, (id, answer) =>
+    {
+        podiumManager.addFriendScore(id, sli.world, sli.episode, sli.level,
+            BackendAnswer.intOrDefault(answer, "score"), BackendAnswer.intOrDefault(answer, "stars"),
+            BackendAnswer.intOrDefault(answer, "tries"), BackendAnswer.intOrDefault(answer, "hits"));
+        podiumManager.FillPodiumPanel(users.worldPodium, users.episodePodium, users.levelPodium);
+    });
+
+    internal IEnumerator getMyScoreWithWWWToSave(SimpleLevelItem sli) => queryMyScore(sli, (_, answer) =>
+    {
+        // The backend's copy is kept locally as it stands; sending it back would be an echo.
+        DataManager.Instance.SaveLevelScore(sli,
+            BackendAnswer.intOrDefault(answer, "score"), BackendAnswer.intOrDefault(answer, "stars"),
+            BackendAnswer.intOrDefault(answer, "tries"), BackendAnswer.intOrDefault(answer, "hits"), false);
+    });
+
+    private IEnumerator queryMyScore(SimpleLevelItem sli, Action<string, JsonElement> onAnswer)
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        var body = new BackendBody().Add("id", id).Add("world", sli.world).Add("episode", sli.episode).Add("level", sli.level);
+        var request = post(QueryMyScoreUrl, body);
+        yield return request;
+        Reachability.Note(request);
+        if (request.Error != null)
+        {
+            backendWarning("Error getting my score: ", request);
+            yield break;
+        }
+        if (isStillLoggedInAs(id) && BackendAnswer.ParseObject(request.Text) is { } answer)
+            onAnswer(id, answer);
+    }
+
+    internal IEnumerator getFBFriendsScoresWithWWW(SimpleLevelItem sli, int offset)
+    {
+        if (!userGuard(out var user)) yield break;
+        string id = user.id;
+        int limit = sli.level != 0 && sli.episode != 0 ? LevelPodiumPage : WorldOrEpisodePodiumPage;
+        var body = new BackendBody().Add("id", id).Add("world", sli.world).Add("episode", sli.episode).Add("level", sli.level)
+            .Add("limit", limit).Add("offset", offset);
+        var request = post(QueryFriendsScoresUrl, body);
+        yield return request;
+        Reachability.Note(request);
+        if (request.Error != null)
+        {
+            backendWarning("Error getting friends scores: ", request);
+            yield break;
+        }
+        if (!isStillLoggedInAs(id)) yield break;
+        if (BackendAnswer.ParseObject(request.Text) is { } answer)
+        {
+            foreach (var item in BackendAnswer.Items(answer, "items"))
+            {
+                var friendId = BackendAnswer.stringOrDefault(item, "friendId");
+                if (!friends.ContainsKey(friendId)) continue;
+                podiumManager.addFriendScore(friendId, sli.world, sli.episode, sli.level,
+                    BackendAnswer.intOrDefault(item, "score"), BackendAnswer.intOrDefault(item, "stars"),
+                    BackendAnswer.intOrDefault(item, "tries"), BackendAnswer.intOrDefault(item, "hits"));
+            }
+            int nextPage = nextPageAfter(answer, offset, "Error getting friends scores: ");
+            if (nextPage > 0)
+            {
+                // The last page repaints; this one hands over.
+                startRequest(getFBFriendsScoresWithWWW(sli, nextPage));
+                yield break;
+            }
+            podiumManager.setLoaded(sli.world, sli.episode, sli.level);
+        }
+        podiumManager.FillPodiumPanel(users.worldPodium, users.episodePodium, users.levelPodium);
+    }
+
+    // ---- requests about the device (9 to 11): they go out without a login too ----
+
+    internal IEnumerator saveBalanceWithWWW(int balance, int lastUnlockedEpisode)
+    {
+        if (!serviceGuard()) yield break;
+        string device = DeviceId, userId = balanceUserId();
+        var body = new BackendBody().Add("id", device).Add("userId", userId).Add("balance", balance).Add("unlocked", lastUnlockedEpisode)
+            .Add("hash", computeHash(Message("{0}{1}{2}{3}", device, userId, balance, lastUnlockedEpisode)));
+        var request = post(SaveBalanceUrl, body);
+        yield return request;
+        Reachability.Note(request);
+        if (request.Error != null) Services.WalletBackend?.SaveBalanceResultError(request.Error);
+        else Services.WalletBackend?.SaveBalanceResultOK(balance, lastUnlockedEpisode);
+    }
+
+    internal IEnumerator queryBalanceWithWWW()
+    {
+        if (!serviceGuard()) yield break;
+        var body = new BackendBody().Add("id", DeviceId).Add("userId", balanceUserId());
+        var request = post(QueryBalanceUrl, body);
+        yield return request;
+        Reachability.Note(request);
+        if (request.Error != null)
+        {
+            Services.WalletBackend?.QueryBalanceResultError(request.Error);
+            yield break;
+        }
+        var answer = BackendAnswer.ParseObject(request.Text);
+        Services.WalletBackend?.QueryBalanceResultOK(BackendAnswer.intOrDefault(answer, "balance"), BackendAnswer.intOrDefault(answer, "unlocked"));
+    }
+
+    internal IEnumerator pingWithWWW()
+    {
+        if (!serviceGuard()) yield break;
+        var request = Http.Get(baseUrlStr + PingUrl);
+        yield return request;
+        Reachability.Note(request);
+        if (request.Error != null) Services.WalletBackend?.PingError(request.Error);
+        else Services.WalletBackend?.PingOK();
+    }
+
+    // ---- shared steps ----
+
+    /// <summary>Requests about the player need a real login (not the placeholder "me") and a usable backend.</summary>
+    private bool userGuard(out FBFriend user)
+    {
+        user = me!;
+        return me != null && me.id != "me" && serviceGuard();
+    }
+
+    private bool serviceGuard() => baseUrlStr.Length > 0 && secret != null;
+
+    /// <summary>
+    /// True when the user a request was made for is still the one logged in. An answer that
+    /// arrives after a logout, or after another player logged in, is dropped.
+    /// </summary>
+    private bool isStillLoggedInAs(string id) => me != null && me.id == id;
+
+    /// <summary>
+    /// The offset of the page after this one, or 0 when this was the last. A next page that does
+    /// not lie beyond this one would have the chain ask for the same pages for ever, so it ends the
+    /// chain too.
+    /// </summary>
+    private static int nextPageAfter(JsonElement answer, int offset, string warningPrefix)
+    {
+        int nextPage = BackendAnswer.intOrDefault(answer, "nextpage");
+        if (nextPage <= 0) return 0;
+        if (nextPage > offset) return nextPage;
+        Log.Warning(warningPrefix + $"the page after offset {offset} is said to start at {nextPage}; paging stops");
+        return 0;
+    }
+
+    private string balanceUserId() => me == null || me.id == "me" ? "" : me.id;
+
+    /// <summary>Whether the backend answers; every request's outcome goes into it.</summary>
+    public BackendReachability Reachability => reachability ??= new BackendReachability(() => baseUrlStr);
+
+    private BackendReachability? reachability;
+
+    /// <summary>True while the backend's last request got no answer at all.</summary>
+    public bool IsBackendLost => reachability?.IsLost ?? false;
+
+    // An endpoint's warning, unless it only repeats that the backend is not there.
+    private void backendWarning(string prefix, HttpOperation request)
+    {
+        if (Reachability.IsWorthLogging(request)) Log.Warning(prefix + request.Error);
+    }
+
+    private HttpOperation post(string endpoint, BackendBody body) => Http.Post(baseUrlStr + endpoint, body.ToUtf8(), JsonHeaders);
+
+    private void startRequest(IEnumerator routine) => users.Send(routine);
+
+    private static string Message(string format, params object[] parts) => string.Format(CultureInfo.InvariantCulture, format, parts);
+}

@@ -1,0 +1,267 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Pondrix.Engine;
+using Pondrix.Engine.Device;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Game.Online.Social;
+using Pondrix.Game.Platform;
+using Pondrix.Game.Texts;
+
+namespace Pondrix.Game.Online;
+
+/// <summary>
+/// The social sign-in: the sign-in page in the browser (the address also shown in the game), the
+/// player's profile and picture, the friends who play page by page (each page handed to the
+/// backend), the received app requests, and the highest levels whose answer completes the login.
+/// Every answer is looked at on the main thread and dropped when the player it was asked for is
+/// no longer the one signed in. The player and the friends are the online component's.
+/// </summary>
+public sealed class SignIn : IDisposable
+{
+    private const int FriendsPage = 100;
+    private const string FriendsPath = "/me/friends?fields=id,name&limit={0}&offset={1}";
+
+    private readonly UserManager users;
+    private LoopbackSignIn? signIn;
+
+    public SignIn(UserManager users) => this.users = users;
+
+    /// <summary>A sign-in has been opened in the browser and has not come back.</summary>
+    internal bool logonInProgress;
+
+    public void LogIn() => logInInternal();
+
+    /// <summary>Reloads the player and the friends of the current session.</summary>
+    public void RetrieveLogonInfo() => fbLoggedOn();
+
+    private void logInInternal()
+    {
+        if (!users.IsFBLoggedIn && !logonInProgress)
+        {
+            logonInProgress = true;
+            fbLogIn();
+        }
+        if (!users.IsFBLoggedIn) return;
+        if (users.me == null)
+        {
+            fbLoggedOn();
+            return;
+        }
+        updateProfileToScreen();
+        Delayed.Call(1f, users.UpdateMainMenuHighestLevels, users);
+        Services.Login?.LoginCompleted();
+    }
+
+    private void fbLogIn()
+    {
+        users.Social.Http = users.Http;
+        try
+        {
+            signIn = LoopbackSignIn.Start(users.Social, MenusLanguage.Current);
+        }
+        catch (Exception e) when (e is HttpListenerException or SocketException)
+        {
+            Log.Warning("The sign-in could not listen for the browser: " + e.Message);
+            logonInProgress = false;
+            Services.Login?.LoginError(LoginTexts.CannotWaitForBrowser.In(MenusLanguage.Current));
+            return;
+        }
+        var address = signIn.AuthorizeUrl;
+        var opening = Services.Find<IDeviceServices>()?.OpenUrlChecked(address) ?? Task.FromResult(false);
+        bool browserAsked = !opening.IsCompleted || opening.Result;
+        // The opener may start and still show nothing (a browser that refuses to run), so the
+        // address stays at hand in the game, with a copy button, until the sign-in ends.
+        if (Services.Find<ISignInAddressView>() is { } view) view.ShowSignInAddress(address, browserAsked);
+        else if (!browserAsked) Services.Menus?.ShowQuickMessage(LoginTexts.OpenAddressToLogIn.Format(MenusLanguage.Current, address));
+        Log.Info(browserAsked
+            ? "The sign-in page was handed to the browser; if none came up, open: " + address
+            : "Log in by opening this address in a browser: " + address);
+        if (!opening.IsCompleted) users.Send(tellIfNoBrowser(opening, signIn));
+        users.Send(waitForSignIn(signIn));
+    }
+
+    /// <summary>Once the system's opener has answered: when it found no browser, the panel says so while the sign-in still waits.</summary>
+    private IEnumerator tellIfNoBrowser(Task<bool> opening, LoopbackSignIn pending)
+    {
+        while (!opening.IsCompleted) yield return null;
+        if (opening.IsCompletedSuccessfully && opening.Result || signIn != pending) yield break;
+        Log.Info("No browser came up for the sign-in; open: " + pending.AuthorizeUrl);
+        Services.Find<ISignInAddressView>()?.ShowSignInAddress(pending.AuthorizeUrl, browserAsked: false);
+    }
+
+    private IEnumerator waitForSignIn(LoopbackSignIn pending)
+    {
+        while (!pending.Outcome.IsCompleted) yield return null;
+        var outcome = pending.Outcome.Result;
+        pending.Dispose();
+        if (signIn != pending) yield break;
+        Services.Find<ISignInAddressView>()?.HideSignInAddress();
+        signIn = null;
+        // Taken on here, so the player counts as logged in from the very step that loads them.
+        if (outcome.Session is { } session) users.Social.Adopt(session);
+        fbLoginCallback(outcome);
+    }
+
+    private void fbLoginCallback(SignInOutcome outcome)
+    {
+        if (users.IsFBLoggedIn)
+        {
+            fbLoggedOn();
+            Services.Find<IAnalytics>()?.CustomEvent("SocialMediaConnect", new Dictionary<string, object> { ["network"] = "Facebook" });
+            return;
+        }
+        if (outcome.Problem != null) Services.Login?.LoginError(outcome.ErrorIn(MenusLanguage.Current));
+        else Services.Login?.LoginCanceled();
+        logonInProgress = false;
+    }
+
+    private void fbLoggedOn()
+    {
+        if (!users.IsFBLoggedIn) return;
+        Services.Login?.LoginInProcess();
+        // Cleared in place: the podium index holds the same map.
+        users.friends.Clear();
+        users.invitableFriends.Clear();
+        users.podiumManager.Clear();
+        logonInProgress = false;
+        users.me = new FBFriend { fbId = users.Social.UserId, Name = "me" };
+        users.friends[users.me.id] = users.me;
+        users.Graph("/me?fields=name,email", fbUserInfoAPICallback);
+    }
+
+    private void fbUserInfoAPICallback(GraphResult result)
+    {
+        if (result.Failed)
+        {
+            Log.Warning("fbUserInfoAPICallback: " + result.Error);
+            users.LogOut();
+            return;
+        }
+        if (users.me == null) return;
+        users.me.Email = UserManager.Text(result.Json, "email");
+        users.me.Name = UserManager.Text(result.Json, "name");
+        updateProfileToScreen();
+        users.saveUserInfoWithWWW();
+        var first = string.Format(System.Globalization.CultureInfo.InvariantCulture, FriendsPath, FriendsPage, 0);
+        var requested = new HashSet<string>(StringComparer.Ordinal) { users.Social.AddressOf(first) };
+        users.Graph(first, page => fbFriendListAPICallback(page, requested));
+    }
+
+    /// <param name="requested">Every page address asked for so far in this login, so a repeated "next" ends the paging.</param>
+    private void fbFriendListAPICallback(GraphResult result, HashSet<string> requested)
+    {
+        if (result.Failed)
+        {
+            // Finish with the friends known so far rather than leave the login hanging.
+            Log.Warning("fbFriendListAPICallback: " + result.Error + "; the login goes on with the friends loaded so far");
+            afterLastFriendsPage();
+            return;
+        }
+        if (result.Json is { } answer && answer.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Array)
+        {
+            var newFriends = new List<FBFriend>();
+            foreach (var entry in data.EnumerateArray())
+            {
+                if (entry.ValueKind != JsonValueKind.Object) continue;
+                var id = UserManager.Text(entry, "id");
+                if (id.Length == 0 || users.friends.ContainsKey(id)) continue;
+                var friend = new FBFriend { fbId = id, Name = UserManager.Text(entry, "name") };
+                users.friends[id] = friend;
+                newFriends.Add(friend);
+            }
+            users.saveFriendsInfoWithWWW(newFriends);
+        }
+        var next = result.Json is { } page && page.TryGetProperty("paging", out var paging) && paging.ValueKind == JsonValueKind.Object
+            ? UserManager.Text(paging, "next") : "";
+        if (next.Length > 0)
+        {
+            if (requested.Add(users.Social.AddressOf(next)))
+            {
+                users.Graph(next, nextPage => fbFriendListAPICallback(nextPage, requested));
+                getFriendsPicture();
+                return;
+            }
+            Log.Warning("fbFriendListAPICallback: the next page repeats an earlier one; paging stops");
+        }
+        afterLastFriendsPage();
+    }
+
+    private void afterLastFriendsPage()
+    {
+        users.Graph("/me/apprequests", fbGetAppRequestsCallback);
+        users.getHighestLevels();
+        getFriendsPicture();
+    }
+
+    /// <summary>Reads the received app requests and deletes each one.</summary>
+    public void fbGetAppRequestsCallback(GraphResult result)
+    {
+        if (result.Failed)
+        {
+            Log.Warning("FBGetAppRequestsCallback: " + result.Error);
+            return;
+        }
+        if (result.Json is not { } answer || !answer.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Array) return;
+        foreach (var request in data.EnumerateArray())
+        {
+            var id = request.ValueKind == JsonValueKind.Object ? UserManager.Text(request, "id") : "";
+            // The id becomes part of a path: one that could step elsewhere is not followed.
+            if (id.Length == 0 || id.IndexOfAny(['/', '?', '#', '&']) >= 0)
+            {
+                Log.Warning($"FBGetAppRequestsCallback: the request id \"{id}\" is not usable; it is left alone");
+                continue;
+            }
+            users.Social.Get("/" + Uri.EscapeDataString(id) + "?method=delete");
+        }
+    }
+
+    private void getFriendsPicture()
+    {
+        foreach (var friend in users.friends.Values)
+            if (friend.PictureURL.Length > 0 && friend.picture == null) users.Send(users.GetFriendPicture(friend));
+    }
+
+    private void updateProfileToScreen()
+    {
+        if (users.me == null || users.me.PictureURL.Length == 0)
+        {
+            if (users.me != null) users.me.picture = ProfilePictures.Default();
+            UserManager.RaiseProfilePictureChanged(null);
+            return;
+        }
+        users.Send(updateProfilePictureTexture(users.me));
+    }
+
+    private IEnumerator updateProfilePictureTexture(FBFriend player)
+    {
+        var download = users.Social.Get(player.PictureURL);
+        yield return download;
+        if (users.me != player) yield break;
+        player.picture = ProfilePictures.From(download);
+        UserManager.RaiseProfilePictureChanged(player.picture);
+    }
+
+    public void LogOut()
+    {
+        users.Social.LogOut();
+        signIn?.Dispose();
+        signIn = null;
+        logonInProgress = users.invitableFriendsLoaded = false;
+        users.friends.Clear();
+        users.invitableFriends.Clear();
+        users.podiumManager.Clear();
+        users.me = null;
+        updateProfileToScreen();
+        users.UpdateMainMenuHighestLevels();
+        Services.Login?.LogoutCompleted();
+    }
+
+    /// <summary>Stops listening for a sign-in that has not come back.</summary>
+    public void Dispose()
+    {
+        signIn?.Dispose();
+        signIn = null;
+    }
+}

@@ -1,9 +1,0 @@
-namespace Pondrix.Game.Ui.Texts;
-
-/// <summary>The three language toggles of the settings panel.</summary>
-public enum LanguageToggle
-{
-    English,
-    Spanish,
-    French,
-}

@@ -1,7 +1,0 @@
-namespace Pondrix.Game.Ui.Texts;
-
-/// <summary>The start-up scene, shown before the menus exist.</summary>
-public static class StartupTexts
-{
-    public static readonly LocalizedText StartingText = new("Starting...", "Iniciando...", "Départ...");
-}
