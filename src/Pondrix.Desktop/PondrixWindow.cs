@@ -51,6 +51,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private FrameFacts facts;
     private double displayRate = 60;
     private Microsoft.Xna.Framework.Input.MouseState lastMouse;
+    private int lastWheel;
     private Microsoft.Xna.Framework.Input.KeyboardState lastKeys;
     private int framesKept;
     private UiLayer? uiLayer;
@@ -190,6 +191,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         }
         var pp = GraphicsDevice.PresentationParameters;
         ScreenSize.Apply(host, pp.BackBufferWidth, pp.BackBufferHeight);
+        FeedWheel();
         bool input;
         if (inputWatch != null)
         {
@@ -221,6 +223,14 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         framing.Apply(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Update(gameTime);
         PlanFrame(input);
+    }
+
+    // MonoGame keeps the wheel's total in 120ths of a notch; the game reads notches per frame.
+    private void FeedWheel()
+    {
+        int wheel = Mouse.GetState().ScrollWheelValue;
+        if (wheel != lastWheel && IsActive) host.Input.Scroll((wheel - lastWheel) / 120f);
+        lastWheel = wheel;
     }
 
     // The keys and the gamepad, read once a frame before the game steps so their touches are in it.

@@ -25,6 +25,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly Queue<TextInputEvent> textQueue = new();
     private readonly List<TextInputEvent> textEvents = new();
     private int backPresses;
+    private float scrollNotches;
 
     private bool fingerDown;
     private Vector2 publishedPosition;
@@ -105,6 +106,12 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The back key (Escape on the desktop) was pressed.</summary>
     public void Back() => backPresses++;
 
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> (positive away from the player).</summary>
+    public void Scroll(float notches) => scrollNotches += notches;
+
+    /// <summary>Wheel notches turned since the last frame (positive away from the player).</summary>
+    public float ScrollThisFrame { get; private set; }
+
     /// <summary>Characters were typed (the desktop's text input, or a test).</summary>
     public void TypeText(string text)
     {
@@ -122,6 +129,7 @@ public sealed class InputSystem : IEngineSystem
         textQueue.Clear();
         textEvents.Clear();
         backPresses = 0;
+        scrollNotches = ScrollThisFrame = 0;
         TextEscapePressedThisFrame = false;
         fingerDown = secondaryHeld = false;
         touches.Clear();
@@ -149,6 +157,9 @@ public sealed class InputSystem : IEngineSystem
             else SecondaryReleasedThisFrame = true;
             break;
         }
+
+        ScrollThisFrame = scrollNotches;
+        scrollNotches = 0;
 
         bool back = backPresses > 0;
         if (back) backPresses--;

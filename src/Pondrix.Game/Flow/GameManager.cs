@@ -191,6 +191,10 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     public void ReleaseLevelTime() => pauses.Resume(PauseReason.LevelHold);
 
+    public void HoldReplayTime() => pauses.Pause(PauseReason.Replay);
+
+    public void ReleaseReplayTime() => pauses.Resume(PauseReason.Replay);
+
     public void AbandonLevel()
     {
         pauses.Resume(PauseReason.LevelHold);

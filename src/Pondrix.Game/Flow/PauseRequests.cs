@@ -8,6 +8,9 @@ public enum PauseReason
 
     /// <summary>The level holds its attempt for the player's decision (the retry panel's booster, retry or home).</summary>
     LevelHold,
+
+    /// <summary>A replay of the last flight is shown; the level's own physics stands still under it.</summary>
+    Replay,
 }
 
 /// <summary>

@@ -31,6 +31,12 @@ public interface ILevelGameManager
     /// <summary>Takes back <see cref="HoldLevelTime"/>; time runs again unless a panel is open.</summary>
     void ReleaseLevelTime();
 
+    /// <summary>A replay is shown: the level's time stands still until <see cref="ReleaseReplayTime"/>, whatever else holds it.</summary>
+    void HoldReplayTime();
+
+    /// <summary>The replay ended; time runs again unless a panel or the level still holds it.</summary>
+    void ReleaseReplayTime();
+
     /// <summary>The level scene is loaded and may set itself up.</summary>
     event Action OnLevelIsReadyForSetupEvent;
     event Action OnLevelSetupCompletedEvent;

@@ -8,6 +8,19 @@ public static class ShareSheetTexts
     public static readonly LocalizedText OpenFolder = new("Open folder", "Abrir carpeta", "Ouvrir le dossier");
     public static readonly LocalizedText PostToFeed = new("Post to feed", "Publicar en el muro", "Publier sur le mur");
     public static readonly LocalizedText Close = HudTexts.LevelCompletedCloseText;
+    public static readonly LocalizedText SaveReplay = new("Save replay", "Guardar repetición", "Enregistrer le ralenti");
+
+    /// <summary>{0}: how far the replay's picture is, in percent.</summary>
+    public static readonly LocalizedText SavingReplay = new(
+        "Saving the replay... {0}%", "Guardando la repetición... {0}%", "Enregistrement du ralenti... {0}%", Arguments: 1);
+
+    /// <summary>{0}: the full path of the saved file.</summary>
+    public static readonly LocalizedText ReplaySaved = new(
+        "Replay saved to {0}", "Repetición guardada en {0}", "Ralenti enregistré dans {0}", Arguments: 1);
+
+    /// <summary>{0}: what went wrong.</summary>
+    public static readonly LocalizedText ReplayNotSaved = new(
+        "The replay could not be saved: {0}", "No se pudo guardar la repetición: {0}", "Le ralenti n'a pas pu être enregistré: {0}", Arguments: 1);
 
     /// <summary>{0}: the full path of the saved file.</summary>
     public static readonly LocalizedText Saved = new(

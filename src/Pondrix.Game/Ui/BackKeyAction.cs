@@ -37,4 +37,7 @@ public enum BackKeyAction
 
     /// <summary>In a level: the level-completed panel closes as its close button would.</summary>
     CloseLevelCompleted,
+
+    /// <summary>In a level: the replay of the last flight ends and play goes on where it stood.</summary>
+    EndReplay,
 }

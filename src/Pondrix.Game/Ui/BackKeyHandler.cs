@@ -30,6 +30,13 @@ public sealed class BackKeyHandler(MenuManager menus)
     /// <summary>One press of the back key; returns what it did.</summary>
     public BackKeyAction Press()
     {
+        // A replay covers the level and its panels: Esc leaves the replay before anything else.
+        if (Services.Find<FlightReplay>() is { IsReplaying: true, IsCapturing: false } replay)
+        {
+            Log.Info("Back key: EndReplay");
+            replay.EndReplay();
+            return BackKeyAction.EndReplay;
+        }
         var screen = ReadScreen(menus.Host);
         var action = BackKeyRules.Decide(screen);
         if (action != BackKeyAction.Nothing) Log.Info($"Back key: {action} ({string.Join(", ", screen.Visible.Order(StringComparer.Ordinal))})");

@@ -51,7 +51,8 @@ public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.
         wasPulling = controls.Pulling;
         var level = GameController.Instance;
         var ball = ShootingController.Instance;
-        bool ready = ball != null && (level == null || level.InGameModePlay) && !input.TextCaptured;
+        // A switched-off ball (a replay shows over the level) takes no aim and no shot from the keys.
+        bool ready = ball is { IsActiveAndEnabled: true } && (level == null || level.InGameModePlay) && !input.TextCaptured;
         if (open)
         {
             if (ready && ball!.IsShooting) DrawSwipe(controls, deltaTime);

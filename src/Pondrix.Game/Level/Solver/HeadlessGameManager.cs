@@ -58,6 +58,8 @@ public sealed class HeadlessGameManager : ILevelGameManager
 
     public void HoldLevelTime() => pauses.Pause(PauseReason.LevelHold);
     public void ReleaseLevelTime() => pauses.Resume(PauseReason.LevelHold);
+    public void HoldReplayTime() => pauses.Pause(PauseReason.Replay);
+    public void ReleaseReplayTime() => pauses.Resume(PauseReason.Replay);
 
     /// <summary>A panel opens over the level, as the menus would report it.</summary>
     public void Pause()

@@ -8,6 +8,7 @@ using Pondrix.Engine.Ui.Elements;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Platform;
 using Pondrix.Game.Texts;
+using Pondrix.Game.Ui.Hud;
 
 namespace Pondrix.Game.Ui.Sharing;
 
@@ -30,6 +31,10 @@ public sealed class ShareSheetPanel : Component, IShareSheet
     public Label? PostButtonText { get; set; }
     public Label? CloseButtonText { get; set; }
 
+    /// <summary>Saves a won level's replay as an animated picture; shown when there is a flight to replay.</summary>
+    public GameObject? SaveReplayButton { get; set; }
+    public Label? SaveReplayButtonText { get; set; }
+
     /// <summary>The box the picture is fitted into, keeping its proportions (canvas units).</summary>
     public Vector2 PictureBox { get; set; } = new(440, 440);
 
@@ -47,6 +52,7 @@ public sealed class ShareSheetPanel : Component, IShareSheet
 
     private int shareNumber;
     private bool posting;
+    private bool savingReplay;
 
     /// <summary>The copy "Save picture" made of the shared file, null until then.</summary>
     public string? SavedPath { get; private set; }
@@ -69,6 +75,8 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         if (OpenFolderButtonText != null) OpenFolderButtonText.Text = ShareSheetTexts.OpenFolder.In(language);
         if (PostButtonText != null) PostButtonText.Text = ShareSheetTexts.PostToFeed.In(language);
         if (CloseButtonText != null) CloseButtonText.Text = ShareSheetTexts.Close.In(language);
+        if (SaveReplayButtonText != null) SaveReplayButtonText.Text = ShareSheetTexts.SaveReplay.In(language);
+        SaveReplayButton?.SetActive(sharedLevel != null && Services.Find<FlightReplay>()?.LastFlight != null);
         setStatus("");
         showPicture(filePath);
         Host.UiFramework.Show(MenuElements.ShareSheetPanel, MenuElements.Category);
@@ -91,6 +99,31 @@ public sealed class ShareSheetPanel : Component, IShareSheet
             Log.Warning($"Share sheet: the picture could not be saved in {PicturesFolder}: {e.Message}");
             setStatus(ShareSheetTexts.SaveFailed.Format(MenusLanguage.Current, e.Message));
         }
+    }
+
+    /// <summary>The last flight (the one that won the level) as a short animated picture in the pictures folder, with its progress in the status line.</summary>
+    public void SaveReplayPressed()
+    {
+        var replay = Services.Find<FlightReplay>();
+        var screen = Services.Find<IScreenCapture>();
+        if (savingReplay || replay?.LastFlight == null || screen == null || SharedLevel == null) return;
+        savingReplay = true;
+        int share = shareNumber;
+        var target = Path.Combine(PicturesFolder, savedName($"PdxReplay{SharedLevel.UniqueNum}.gif", DateTime.Now));
+        var language = MenusLanguage.Current;
+        setStatus(ShareSheetTexts.SavingReplay.Format(language, 0));
+        void progress(float done)
+        {
+            if (share == shareNumber) setStatus(ShareSheetTexts.SavingReplay.Format(language, (int)(done * 100)));
+        }
+        void finished(string? error)
+        {
+            savingReplay = false;
+            if (IsDestroyed || share != shareNumber) return;
+            if (error == null) SavedPath = target;
+            setStatus(error == null ? ShareSheetTexts.ReplaySaved.Format(language, target) : ShareSheetTexts.ReplayNotSaved.Format(language, error));
+        }
+        StartRoutine(ReplayPictureMaker.Make(replay, screen, target, progress, finished));
     }
 
     /// <summary>Opens the folder of the saved copy (the pictures folder when it exists).</summary>

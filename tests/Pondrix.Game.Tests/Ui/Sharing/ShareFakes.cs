@@ -87,6 +87,8 @@ internal sealed class CurrentLevelOnly(LevelItem? level) : ILevelGameManager
     public void LoadLevel(LevelItem levelItem) { }
     public void HoldLevelTime() { }
     public void ReleaseLevelTime() { }
+    public void HoldReplayTime() { }
+    public void ReleaseReplayTime() { }
     public event Action OnLevelIsReadyForSetupEvent { add { } remove { } }
     public event Action OnLevelSetupCompletedEvent { add { } remove { } }
     public event Action OnGamePausedEvent { add { } remove { } }

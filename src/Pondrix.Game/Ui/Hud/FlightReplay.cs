@@ -1,0 +1,376 @@
+using Pondrix.Engine;
+using Pondrix.Engine.Cameras;
+using Pondrix.Engine.Diagnostics;
+using Pondrix.Engine.Input;
+using Pondrix.Engine.Motion;
+using Pondrix.Engine.Physics;
+using Pondrix.Engine.Ui;
+using Pondrix.Game.Level;
+using Pondrix.Game.Level.Replay;
+using Pondrix.Game.Texts;
+
+namespace Pondrix.Game.Ui.Hud;
+
+/// <summary>
+/// Records every flight step by step and, from the HUD's replay button, shows the last one again
+/// from a free camera. The replay only poses the bodies from the record: the level's physics and
+/// time stand still under it, and ending it (the button again, or Esc) puts the level, its
+/// camera and the time back exactly as they were.
+/// </summary>
+public sealed class FlightReplay : Component
+{
+    /// <summary>Longest flight kept, in game seconds; a ball that never settles is not followed for ever.</summary>
+    public const float MaxFlightSeconds = 12f;
+
+    /// <summary>A ball slower than this (metres per second) for <see cref="RestSeconds"/> has come to rest.</summary>
+    public const float RestSpeed = 0.05f;
+    public const float RestSeconds = 0.5f;
+
+    /// <summary>Flight time after which the replay button shows even without a contact (a ball flown out of the scene).</summary>
+    public const float ButtonAfterSeconds = 1f;
+
+    /// <summary>Real seconds the last pose is held before the replay starts over.</summary>
+    public const float EndHoldSeconds = 1f;
+
+    public const float QuarterSpeed = 0.25f;
+
+    /// <summary>The HUD's replay button (inside the playing panel, so the panels hide it with the HUD).</summary>
+    public GameObject? ReplayButton { get; set; }
+    public Label? ReplayButtonText { get; set; }
+
+    /// <summary>The playing panel, hidden while the replay shows.</summary>
+    public GameObject? PlayingPanel { get; set; }
+
+    /// <summary>Shown while the replay plays: its title, hint, speed and back buttons.</summary>
+    public GameObject? ReplayBar { get; set; }
+    public Label? TitleText { get; set; }
+    public Label? HintText { get; set; }
+    public Label? SpeedText { get; set; }
+    public Label? BackText { get; set; }
+
+    private FlightRecord? recording;
+    private FlightRecord? last;
+    private float restTime;
+    private bool sawOutcome;
+    private HeldPlay? held;
+    private bool panelWasActive;
+    private Camera? replayCamera;
+    private ReplayCamera? orbit;
+    private double playhead;
+    private System.Numerics.Vector3 cameraAtShot;
+    private bool dragging;
+    private bool capturing;
+    private ILevelGameManager? manager;
+
+    /// <summary>The last flight recorded (or being recorded); null before the first shot.</summary>
+    public FlightRecord? LastFlight => recording ?? last;
+
+    public bool IsRecording => recording != null;
+    public bool IsReplaying => held != null;
+
+    /// <summary>A won level's replay is being made into a picture (see <see cref="BeginCapture"/>).</summary>
+    public bool IsCapturing => capturing;
+
+    /// <summary>Replay speed: 1 or <see cref="QuarterSpeed"/>.</summary>
+    public float Speed { get; private set; } = 1f;
+
+    /// <summary>The step shown now (fractional between two recorded steps).</summary>
+    public double Playhead => playhead;
+
+    /// <summary>The camera the replay is seen through; null until the first replay.</summary>
+    public Camera? Camera => replayCamera;
+    public ReplayCamera? Orbit => orbit;
+
+    protected override void Awake()
+    {
+        Services.RegisterInScene(this);
+        ShootingController.EventShot += onShot;
+        ShootingController.EventOnCollision += onContact;
+        ShootingController.EventOnCollisionWithGround += onContact;
+        ShootingController.EventOnCollisionWithWater += onContact;
+        ShootingController.EventOnTargetReached += onTargetReached;
+        ShootingController.EventDidPrepareNewTurn += onNewTurn;
+        manager = Services.GameManager;
+        if (manager != null)
+        {
+            manager.OnGamePausedEvent += onLevelInterrupted;
+            manager.OnLevelAbandonedEvent += onLevelInterrupted;
+            manager.OnLevelIsReadyForSetupEvent += onLevelReady;
+        }
+    }
+
+    protected override void Start()
+    {
+        ReplayButton?.SetActive(false);
+        ReplayBar?.SetActive(false);
+        if (ReplayButtonText != null) ReplayButtonText.Text = ReplayTexts.ReplayButtonText.In(MenusLanguage.Current);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A scene left in the middle of a replay must not leave the time held.
+        if (IsReplaying) manager?.ReleaseReplayTime();
+        held = null;
+        ShootingController.EventShot -= onShot;
+        ShootingController.EventOnCollision -= onContact;
+        ShootingController.EventOnCollisionWithGround -= onContact;
+        ShootingController.EventOnCollisionWithWater -= onContact;
+        ShootingController.EventOnTargetReached -= onTargetReached;
+        ShootingController.EventDidPrepareNewTurn -= onNewTurn;
+        if (manager != null)
+        {
+            manager.OnGamePausedEvent -= onLevelInterrupted;
+            manager.OnLevelAbandonedEvent -= onLevelInterrupted;
+            manager.OnLevelIsReadyForSetupEvent -= onLevelReady;
+            manager = null;
+        }
+        Services.Release(this);
+    }
+
+    // ----- recording -----
+
+    private void onShot(float h, float d, System.Numerics.Vector3 direction)
+    {
+        if (IsReplaying) EndReplay();
+        var ball = ShootingController.Instance;
+        if (ball == null) return;
+        recording = new FlightRecord(TrackedBodies(ball.getBallTransform()), Host.Time.FixedDeltaTime,
+            (int)MathF.Ceiling(MaxFlightSeconds / Host.Time.FixedDeltaTime) + 1);
+        last = null;
+        // The replay starts from the view the player shot from, whatever the rig did afterwards.
+        cameraAtShot = Host.Cameras.Main?.Transform.Position ?? ball.getBallTransform().Position;
+        restTime = 0f;
+        sawOutcome = false;
+        ReplayButton?.SetActive(false);
+    }
+
+    /// <summary>The ball first, then every car, moving obstacle and loose body on show.</summary>
+    public static List<Transform> TrackedBodies(Transform ball)
+    {
+        var bodies = new List<Transform> { ball };
+        foreach (var mover in ball.GameObject.Host.Scenes.FindObjectsOfType<PathMover>())
+            if (!bodies.Contains(mover.Transform)) bodies.Add(mover.Transform);
+        foreach (var body in ball.GameObject.Host.Scenes.FindObjectsOfType<Rigidbody>())
+            if (!bodies.Contains(body.Transform)) bodies.Add(body.Transform);
+        return bodies;
+    }
+
+    // Each step begins with the poses the step before left: the first row is the launch.
+    protected override void FixedUpdate()
+    {
+        var record = recording;
+        if (record == null) return;
+        if (!record.Capture())
+        {
+            finishRecording();
+            return;
+        }
+        if (record.DurationSeconds >= ButtonAfterSeconds) showButton();
+        var body = ShootingController.Instance?.BallRigidbody;
+        bool resting = body == null || body.IsKinematic || body.Velocity.Length() < RestSpeed;
+        restTime = resting && sawOutcome ? restTime + Host.Time.FixedDeltaTime : 0f;
+        if (restTime >= RestSeconds) finishRecording();
+    }
+
+    private void onContact(GameObject _) => noteOutcome();
+
+    private void onTargetReached(ShootingPoint _sp, GameObject _target) => noteOutcome();
+
+    private void noteOutcome()
+    {
+        if (recording == null) return;
+        sawOutcome = true;
+        showButton();
+    }
+
+    private void showButton()
+    {
+        if (!IsReplaying && LastFlight is { StepCount: >= 2 }) ReplayButton?.SetActive(true);
+    }
+
+    // The ball was placed again: the flight is over (it stays replayable until the next shot).
+    private void onNewTurn()
+    {
+        if (recording != null) finishRecording();
+    }
+
+    private void finishRecording()
+    {
+        if (recording == null) return;
+        last = recording;
+        recording = null;
+        if (last.StepCount < 2) last = null;
+    }
+
+    private void onLevelReady()
+    {
+        if (IsReplaying) EndReplay(restorePanel: false);
+        recording = last = null;
+        ReplayButton?.SetActive(false);
+    }
+
+    // ----- replay -----
+
+    /// <summary>The replay button: starts the replay of the last flight, or ends the one shown.</summary>
+    public void ToggleReplay()
+    {
+        if (IsReplaying) EndReplay();
+        else BeginReplay();
+    }
+
+    /// <summary>Shows the last flight from its first step; false when there is none or the level is not in play.</summary>
+    public bool BeginReplay()
+    {
+        if (IsReplaying) return true;
+        var level = GameController.Instance;
+        if (level is { CurState: GameController.States.Paused or GameController.States.LevelSetup }) return false;
+        if (!holdPlay(level)) return false;
+        panelWasActive = PlayingPanel?.ActiveSelf ?? false;
+        PlayingPanel?.SetActive(false);
+        ReplayBar?.SetActive(true);
+        updateTexts();
+        Log.Info($"Replay of a flight of {last!.DurationSeconds:0.00} s ({last.StepCount} steps, {last.Bodies.Count} bodies)");
+        return true;
+    }
+
+    /// <summary>
+    /// Poses the last flight for pictures, under whatever panel is open (the share dialog): the
+    /// HUD is left alone and nothing moves until <see cref="ShowAtSeconds"/>; <see cref="EndReplay()"/> ends it.
+    /// </summary>
+    public bool BeginCapture()
+    {
+        if (IsReplaying || !holdPlay(GameController.Instance)) return false;
+        capturing = true;
+        return true;
+    }
+
+    /// <summary>Shows the recorded flight <paramref name="seconds"/> after its launch (a capture's frames are placed by the caller).</summary>
+    public void ShowAtSeconds(double seconds)
+    {
+        if (last == null || !IsReplaying) return;
+        playhead = Math.Clamp(seconds / last.StepSeconds, 0, last.StepCount - 1);
+        show();
+    }
+
+    private bool holdPlay(GameController? level)
+    {
+        finishRecording();
+        var record = last;
+        var main = Host.Cameras.Main;
+        if (record == null || main == null) return false;
+        var rig = CameraController.Instance;
+        var shooter = ShootingController.Instance;
+        // The ball's trail holds the live flight's path; drawn behind the replayed ball it would mislead.
+        held = new HeldPlay(record, new Component?[]
+        {
+            shooter, shooter?.ShootTrail, level, rig, rig?.smoothLookAt, main.GetComponent<CameraBrain>(), main,
+        });
+        manager?.HoldReplayTime();
+        replayCamera ??= new GameObject("ReplayCamera", Host).AddComponent<Camera>();
+        copyView(main, replayCamera);
+        replayCamera.Enabled = true;
+        orbit = new ReplayCamera(cameraAtShot, record.Pose(0, 0).Position);
+        Speed = 1f;
+        playhead = 0;
+        dragging = false;
+        show();
+        return true;
+    }
+
+    /// <summary>Back to play exactly where it stood.</summary>
+    public void EndReplay() => EndReplay(restorePanel: true);
+
+    private void EndReplay(bool restorePanel)
+    {
+        var state = held;
+        if (state == null) return;
+        held = null;
+        bool wasCapture = capturing;
+        capturing = false;
+        state.Restore();
+        if (replayCamera != null) replayCamera.Enabled = false;
+        manager?.ReleaseReplayTime();
+        if (wasCapture) return;
+        ReplayBar?.SetActive(false);
+        if (restorePanel && panelWasActive) PlayingPanel?.SetActive(true);
+        showButton();
+    }
+
+    /// <summary>The speed button: normal speed and quarter speed in turn.</summary>
+    public void ToggleSpeed()
+    {
+        Speed = Speed == 1f ? QuarterSpeed : 1f;
+        updateTexts();
+    }
+
+    // A panel opening (pause, a result) or leaving the level ends the replay; the panel owns the HUD then.
+    private void onLevelInterrupted()
+    {
+        if (IsReplaying && !capturing) EndReplay(restorePanel: false);
+    }
+
+    protected override void Update()
+    {
+        if (!IsReplaying || capturing || last == null || orbit == null) return;
+        int lastStep = last.StepCount - 1;
+        playhead += Host.Time.UnscaledDeltaTime * Speed / last.StepSeconds;
+        // The last pose stays a moment, then the flight starts over.
+        if (playhead > lastStep + EndHoldSeconds * Speed / last.StepSeconds) playhead = 0;
+        readCameraInput(orbit);
+        show();
+    }
+
+    protected override void LateUpdate()
+    {
+        // The window may change size (and the game's bars with it) during a replay.
+        var main = held != null ? CameraController.Instance?.ThisCamera : null;
+        if (main != null && replayCamera != null) replayCamera.Viewport = main.Viewport;
+    }
+
+    private void show()
+    {
+        if (last == null || orbit == null || replayCamera == null) return;
+        last.Apply(Math.Min(playhead, last.StepCount - 1));
+        var (position, rotation) = orbit.PoseFor(last.Bodies[0].Position);
+        replayCamera.Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    private void readCameraInput(ReplayCamera camera)
+    {
+        for (int i = 0; i < Host.Input.TouchCount; i++)
+        {
+            var touch = Host.Input.GetTouch(i);
+            switch (touch.Phase)
+            {
+                // A press on the replay's own buttons is not a drag of the view.
+                case TouchPhase.Began: dragging = !UiInput.IsPointerOverUi(Host, touch.Position); break;
+                case TouchPhase.Moved when dragging: camera.Drag(touch.DeltaPosition); break;
+                case TouchPhase.Ended or TouchPhase.Canceled: dragging = false; break;
+            }
+        }
+        float wheel = Host.Input.ScrollThisFrame;
+        if (wheel != 0f) camera.Zoom(wheel);
+    }
+
+    private static void copyView(Camera from, Camera to)
+    {
+        to.FieldOfView = from.FieldOfView;
+        to.NearClip = from.NearClip;
+        to.FarClip = from.FarClip;
+        to.Viewport = from.Viewport;
+        to.Depth = from.Depth;
+        to.ClearMode = from.ClearMode;
+        to.BackgroundColor = from.BackgroundColor;
+        to.CullingMask = from.CullingMask;
+    }
+
+    private void updateTexts()
+    {
+        var language = MenusLanguage.Current;
+        if (TitleText != null) TitleText.Text = ReplayTexts.ReplayTitleText.In(language);
+        if (HintText != null) HintText.Text = ReplayTexts.ReplayHintText.In(language);
+        if (BackText != null) BackText.Text = ReplayTexts.ReplayBackText.In(language);
+        if (SpeedText != null) SpeedText.Text = (Speed == 1f ? ReplayTexts.NormalSpeedText : ReplayTexts.QuarterSpeedText).In(language);
+        if (ReplayButtonText != null) ReplayButtonText.Text = ReplayTexts.ReplayButtonText.In(language);
+    }
+}
