@@ -74,8 +74,13 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     internal Vector2 fp, lp, mp;
     internal List<Vector2> mpList = new(256);
     internal bool inputStarted;
-    internal float mag_shot, mag_wind, mag_wind_ground, delta_wind;
-    internal Vector3 dir_shot, dir_wind, dir_wind_ground;
+    internal float mag_shot;
+    internal float mag_wind;
+    internal float mag_wind_ground;
+    internal float delta_wind;
+    internal Vector3 dir_shot;
+    internal Vector3 dir_wind;
+    internal Vector3 dir_wind_ground;
     internal ShootingPoint? curShootingPoint;
 
     private readonly ShotComputation computation = new();

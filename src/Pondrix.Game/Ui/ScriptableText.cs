@@ -21,7 +21,8 @@ public sealed class ScriptableText
     public Vector2 offset;
 
     /// <summary>A random extra offset per axis between these two, bounds included.</summary>
-    public Vector2 min, max;
+    public Vector2 min;
+    public Vector2 max;
 
     /// <summary>Stays at a fixed point of the screen (<see cref="xAxis"/>, <see cref="yAxis"/>) instead of following a world point.</summary>
     public bool onScreen;
