@@ -18,9 +18,9 @@ public sealed class DevelopmentAddOn : IDesktopAddOn
 
     public void Install(GameHost host) => DevelopmentSetup.Install(host);
 
-    public Microsoft.Xna.Framework.Game? CreateLoop(DesktopOptions game, GameHost host) =>
-        options.ClearOnly ? new ClearOnlyLoop(game)
-        : options.BareLoop ? new BareMeshLoop(game, host, options.ShootEvery)
+    public Microsoft.Xna.Framework.Game? CreateLoop(DesktopOptions options, GameHost host) =>
+        this.options.ClearOnly ? new ClearOnlyLoop(options)
+        : this.options.BareLoop ? new BareMeshLoop(options, host, this.options.ShootEvery)
         : null;
 
     public void Attach(GameHost host)

@@ -15,7 +15,7 @@ internal static unsafe partial class AlsaMessages
     {
         if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref silenced, 1) == 1) return;
         NativeLibraries.Install();
-        try { SetErrorHandler(&Ignore); }
+        try { _ = SetErrorHandler(&Ignore); } // nothing to do if ALSA refuses: the messages stay
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // no ALSA, no messages
     }
 

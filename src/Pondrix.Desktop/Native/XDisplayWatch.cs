@@ -85,7 +85,7 @@ internal static unsafe partial class XDisplayWatch
             int opcode, firstEvent, firstError;
             return QueryExtension(display, "GLX", &opcode, &firstEvent, &firstError) != 0 ? firstError : -1;
         }
-        finally { CloseDisplay(display); }
+        finally { _ = CloseDisplay(display); } // a probe connection: nothing to do if closing it fails
     }
 
     [LibraryImport(NativeLibraries.X11, EntryPoint = "XOpenDisplay")]

@@ -49,10 +49,10 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         return system?.GetFont(Math.Max(1f, MathF.Round(pixelSize)));
     }
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool isBold)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        var font = Get(fontSize, isBold);
-        if (font == null) return FixedAdvanceTextMeasurer.Instance.MeasureWidth(text, fontSize, isBold);
+        var font = Get(fontSize, bold);
+        if (font == null) return FixedAdvanceTextMeasurer.Instance.MeasureWidth(text, fontSize, bold);
         return font.MeasureString(text.ToString()).X;
     }
 

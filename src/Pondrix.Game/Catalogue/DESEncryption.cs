@@ -9,6 +9,7 @@ namespace Pondrix.Game.Catalogue;
 /// of the text's UTF-8 bytes, under the 8-byte key PBKDF2-HMAC-SHA1(pass phrase, salt R, 113
 /// iterations). Entries written by earlier builds use this exact layout, so it must not change.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351", Justification = "Secured entries written by earlier builds are DES-CBC; the layout must read them as they are.")]
 public sealed class DESEncryption : IEncryption
 {
     public const int Iterations = 113;

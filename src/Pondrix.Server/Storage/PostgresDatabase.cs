@@ -118,5 +118,9 @@ internal sealed class PostgresDatabase : StoreDatabase
         _ => false,
     };
 
-    public override void Dispose() => dataSource.Dispose();
+    public override void Dispose()
+    {
+        dataSource.Dispose();
+        base.Dispose();
+    }
 }

@@ -96,5 +96,6 @@ internal sealed class SqliteDatabase : StoreDatabase
     {
         using var connection = new SqliteConnection(readConnectionString);
         SqliteConnection.ClearPool(connection);
+        base.Dispose();
     }
 }

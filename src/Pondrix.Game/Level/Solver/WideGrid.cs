@@ -71,13 +71,15 @@ public static class WideGrid
     /// <summary>Lengths of a person's straight swipe, as a share of the screen height: short, middling, long.</summary>
     public static readonly float[] StraightSwipes = { 0.25f, 0.35f, 0.5f, 0.65f };
 
+    private static readonly bool[] FlickedAndTraced = { false, true };
+
     /// <summary>
     /// Whether a straight swipe at the board wins with the aim the point starts with, not turned:
     /// any of the usual lengths, flicked (start and end only) or traced through its middle as a
     /// hand on a mouse does, which shares the launch between the first leg and the curve.
     /// </summary>
     public static bool NeutralWins(ShotSolver solver, ShootingPoint point) =>
-        StraightSwipes.Any(height => new[] { false, true }.Any(traced =>
+        StraightSwipes.Any(height => FlickedAndTraced.Any(traced =>
             solver.Play(point, new SwipePlan(point.InitialForce, point.InitialAngle, 0f, height, 0f, 0f, traced)).End == ShotEnd.Target));
 
     // Each grid sample stands for one step of width, so a run of n wins is a window n steps wide.
