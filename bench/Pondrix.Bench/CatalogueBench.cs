@@ -40,8 +40,8 @@ public class CatalogueBench
     public int StartUp()
     {
         var list = new WorldsList(host);
-        if (!DataManager.LoadWorldsInfo(list)) throw new InvalidOperationException("the catalogue resource cannot be read");
-        DataManager.LoadWorldsProgressFromLocalStorage(list);
+        if (!CatalogueStore.LoadWorldsInfo(list)) throw new InvalidOperationException("the catalogue resource cannot be read");
+        CatalogueStore.LoadWorldsProgressFromLocalStorage(list);
         int withScore = 0;
         foreach (var level in list.getAllLevels().Values)
             if (level.Score > 0) withScore++;
@@ -51,20 +51,20 @@ public class CatalogueBench
     [Benchmark(Baseline = true, Description = "same bytes read, not parsed")]
     public int ReadBytesOnly()
     {
-        int length = host.Resources.LoadBytes(DataManager.CataloguePath)!.Length;
+        int length = host.Resources.LoadBytes(CatalogueStore.CataloguePath)!.Length;
         for (int e = 1; e <= 5; e++)
-            length += File.ReadAllBytes(Path.Combine(DataManager.Of(host).EpisodeFilesPath(1, e), DataManager.ScoresFileName)).Length;
+            length += File.ReadAllBytes(Path.Combine(CatalogueStore.Of(host).EpisodeFilesPath(1, e), CatalogueStore.ScoresFileName)).Length;
         return length;
     }
 
     private void WriteScoresFiles()
     {
         var list = new WorldsList(host);
-        if (!DataManager.LoadWorldsInfo(list)) throw new InvalidOperationException("the catalogue resource cannot be read");
+        if (!CatalogueStore.LoadWorldsInfo(list)) throw new InvalidOperationException("the catalogue resource cannot be read");
         foreach (var level in list.getAllLevels().Values)
         {
             level.SetScore(1000 + level.UniqueNum % 997, 1 + level.Number % 3, 1 + level.Number % 4, level.Number);
-            if (!DataManager.Of(host).SaveLevelScore(level, false)) throw new IOException("a scores file could not be written");
+            if (!CatalogueStore.Of(host).SaveLevelScore(level, false)) throw new IOException("a scores file could not be written");
         }
     }
 }

@@ -49,7 +49,7 @@ internal sealed class HeadlessGame : IDisposable
         game.Host.Scenes.LoadSceneAsync(GameManager.MainSceneName);
         game.Loop.RunUntil(() => GameManager.Instance is { IsGameInitialized: true }
                                  && game.Host.UiFramework.IsVisible(MenuElements.MainMenu, MenuElements.Category)
-                                 && StoreManager.Instance is { IsStoreAvailable: true }, "the main menu");
+                                 && CoinWallet.Instance is { IsStoreAvailable: true }, "the main menu");
         game.Users.Http = game.Http;
         return game;
     }

@@ -115,7 +115,7 @@ public sealed class SceneBuilder
             waypoints = list;
         }
         var road = new Obj(name)
-            .Comp("MyPathManager", members.ToArray())
+            .Comp("PathTraffic", members.ToArray())
             .Comp("WaypointPath", ("Closed", true), ("Waypoints", new JsonArray(waypoints.Select(w => (JsonNode)new JsonArray(w.X, w.Y, w.Z)).ToArray())));
         ground.Add(road);
         return road;

@@ -10,15 +10,15 @@ internal sealed class CatalogueTarget : IFuzzTarget
     public IEnumerable<(string Name, byte[] Content)> Seeds()
     {
         FuzzHost.Host.Resources.ClearOverrides();
-        yield return ("shipped-worlds.xml", FuzzHost.Host.Resources.LoadBytes(DataManager.CataloguePath)!);
+        yield return ("shipped-worlds.xml", FuzzHost.Host.Resources.LoadBytes(CatalogueStore.CataloguePath)!);
         yield return ("two-worlds.xml", "<Worlds Count=\"2\"><World1 Episodes=\"2\"><Episode1 Levels=\"3\"/><Episode2 Levels=\"1\"/></World1><World2 Episodes=\"1\"><Episode1 Levels=\"2\"/></World2></Worlds>"u8.ToArray());
     }
 
     public void Run(byte[] input)
     {
-        FuzzHost.Host.Resources.Override(DataManager.CataloguePath, input);
+        FuzzHost.Host.Resources.Override(CatalogueStore.CataloguePath, input);
         var list = new WorldsList(FuzzHost.Host);
-        if (!DataManager.LoadWorldsInfo(list))
+        if (!CatalogueStore.LoadWorldsInfo(list))
         {
             if (list.Worlds.Any()) throw new InvalidOperationException("a refused catalogue left worlds behind");
             return;

@@ -20,6 +20,6 @@ internal sealed class LevelDefinitionTarget : IFuzzTarget
     {
         FuzzHost.Host.Resources.Override(DefinitionPath, input);
         var episode = new EpisodeItem(1, new WorldItem(1));
-        for (int n = 1; n <= 3; n++) new LevelInfo().Load(new DataController(FuzzHost.Host), new LevelItem(n, episode));
+        for (int n = 1; n <= 3; n++) new LevelInfo().Load(new LevelDefinitions(FuzzHost.Host), new LevelItem(n, episode));
     }
 }

@@ -17,7 +17,7 @@ internal sealed class ScoresFileTarget : IFuzzTarget
         foreach (var level in episode.Levels.Take(3))
         {
             level.SetScore(100 * level.Number, 3, level.Number, 2);
-            DataManager.Of(FuzzHost.Host).SaveLevelScore(level, false);
+            CatalogueStore.Of(FuzzHost.Host).SaveLevelScore(level, false);
         }
         yield return ("written-by-the-game.xml", File.ReadAllBytes(PathOf()));
         yield return ("hand-edited.xml", "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<Levels Ver=\"1\">\n  <Level1 Stars=\"2\" Score=\"1500\" Tries=\"4\" Hits=\"6\" />\n  <Level2 Hits=\"1\" Tries=\"1\" Score=\" 20 \" Stars=\"1\" Note=\"x\"/>\n</Levels>\n"u8.ToArray());
@@ -27,13 +27,13 @@ internal sealed class ScoresFileTarget : IFuzzTarget
     {
         var path = PathOf();
         File.WriteAllBytes(path, input);
-        DataManager.Of(FuzzHost.Host).LoadEpisodeScores(FullEpisode());
+        CatalogueStore.Of(FuzzHost.Host).LoadEpisodeScores(FullEpisode());
 
         var saved = FullEpisode().GetLevel(1);
         saved.SetScore(1234, 2, 7, 9);
-        if (!DataManager.Of(FuzzHost.Host).SaveLevelScore(saved, false)) return;
+        if (!CatalogueStore.Of(FuzzHost.Host).SaveLevelScore(saved, false)) return;
         var read = FullEpisode();
-        if (!DataManager.Of(FuzzHost.Host).LoadEpisodeScores(read))
+        if (!CatalogueStore.Of(FuzzHost.Host).LoadEpisodeScores(read))
             throw new InvalidOperationException("a file the game just saved cannot be read");
         var level = read.GetLevel(1);
         if ((level.Score, level.Stars, level.Tries, level.Hits) != (1234, 2, 7, 9))
@@ -55,6 +55,6 @@ internal sealed class ScoresFileTarget : IFuzzTarget
     private static string PathOf()
     {
         _ = FuzzHost.Host;
-        return Path.Combine(DataManager.Of(FuzzHost.Host).EpisodeFilesPath(1, 1), DataManager.ScoresFileName);
+        return Path.Combine(CatalogueStore.Of(FuzzHost.Host).EpisodeFilesPath(1, 1), CatalogueStore.ScoresFileName);
     }
 }

@@ -19,7 +19,7 @@ public sealed class BenchPlay : Component
         {
             // Before the paths place their cars: they draw their start points in their first frame.
             int seed = 1;
-            foreach (var paths in host.Scenes.FindObjectsOfType<MyPathManager>(includeInactive: true)) paths.Seed ??= seed++;
+            foreach (var paths in host.Scenes.FindObjectsOfType<PathTraffic>(includeInactive: true)) paths.Seed ??= seed++;
             new GameObject(nameof(BenchPlay), host).AddComponent<BenchPlay>(b => b.ShotEvery = shotEvery);
         };
 

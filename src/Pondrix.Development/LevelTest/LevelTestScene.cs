@@ -42,7 +42,7 @@ public sealed class LevelTestScene : ISceneSource
             // The test controller replaces the level's rules and its HUD: with no level controller
             // the ball takes swipes and retries at any time.
             foreach (var root in scene.RootObjects.ToList())
-                if (root.GetComponent<GameController>() != null || root.GetComponent<Pondrix.Game.Ui.Hud.MenuController>() != null)
+                if (root.GetComponent<GameController>() != null || root.GetComponent<Pondrix.Game.Ui.Hud.LevelHud>() != null)
                     GameObject.DestroyImmediate(root);
             LevelTestUi.Build(scene);
         };

@@ -55,7 +55,7 @@ public static partial class ResourceCheck
             var number = LevelElement().Match(element.Name.LocalName);
             if (!number.Success) continue;
             var info = new LevelInfo { LevelItem = new LevelItem(int.Parse(number.Groups[1].Value, CultureInfo.InvariantCulture), episode) };
-            if (!new DataController(resources, settings: null).LoadLevelInfo(info, out var error)) return error;
+            if (!new LevelDefinitions(resources, settings: null).LoadLevelInfo(info, out var error)) return error;
         }
         return null;
     }

@@ -154,7 +154,7 @@ public sealed class WorldsList
     {
         foreach (var world in worldItemList.Values)
             foreach (var episode in world.Episodes)
-                DataManager.Of(Host).LoadEpisodeScores(episode);
+                CatalogueStore.Of(Host).LoadEpisodeScores(episode);
     }
 
     /// <summary>
@@ -172,12 +172,12 @@ public sealed class WorldsList
             if (level.UniqueNum < lastUnlocked && level.score == 0)
             {
                 level.SetScore(1, 1, 1, 1);
-                DataManager.Of(Host).SaveLevelScore(level, false);
+                CatalogueStore.Of(Host).SaveLevelScore(level, false);
             }
             else if (level.UniqueNum > lastUnlocked && level.score != 0)
             {
                 level.SetScore(0, 0, 0, 0);
-                DataManager.Of(Host).SaveLevelScore(level, false);
+                CatalogueStore.Of(Host).SaveLevelScore(level, false);
             }
         }
         ProcessProgress();
@@ -204,7 +204,7 @@ public sealed class WorldsList
             if (level.score == 0)
             {
                 level.SetScore(1, 1, 1, 1);
-                DataManager.Of(Host).SaveLevelScore(level, false);
+                CatalogueStore.Of(Host).SaveLevelScore(level, false);
             }
             if (level.score == 1 && wallet != null && level.UniqueNum < wallet.LastUnlockedLevel)
                 backend?.GetMyScore(level.World, level.Episode, level.Number);

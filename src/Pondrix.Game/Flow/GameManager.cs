@@ -119,7 +119,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     {
         if (!SingleInstance.Claim(ref instance, this)) return;
         Services.Register(this);
-        StoreManager.StatusListener = this;
+        CoinWallet.StatusListener = this;
         Host.Scenes.SceneLoaded += onSceneLoaded;
         subscribed = true;
         worldsList = new WorldsList(Host);
@@ -141,7 +141,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
             subscribed = false;
         }
         if (instance != this) return;
-        if (StoreManager.StatusListener == this) StoreManager.StatusListener = null;
+        if (CoinWallet.StatusListener == this) CoinWallet.StatusListener = null;
         Services.Release(this);
         SingleInstance.Release(ref instance, this);
     }
@@ -215,7 +215,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         Log.Info("GameManager: login completed");
         Host.Settings.SetInt(UserLoggedInKey, 1);
         Host.Settings.Save();
-        DataManager.SynchroWorldsProgressWithCloud(worldsList);
+        CatalogueStore.SynchroWorldsProgressWithCloud(worldsList);
         menus?.LoginCompleted();
         OnLoginCompletedEvent();
         if (!IsGameInitialized) startup.InitializeGame();
@@ -287,7 +287,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         }
         level.SetScore(score, stars, tries, hits);
         worldsList.ProcessProgress();
-        DataManager.Of(Host).SaveLevelScore(level, true);
+        CatalogueStore.Of(Host).SaveLevelScore(level, true);
         Log.Info($"Level {level.UniqueNum} won: score {score}, {stars} stars, {tries} tries, {hits} hits");
         menus?.SetActiveLevelMenu(level);
         OnLevelCompletedEvent();
@@ -295,7 +295,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     private void onLevelCompletedFreeCoins()
     {
-        var wallet = StoreManager.Instance;
+        var wallet = CoinWallet.Instance;
         if (wallet == null || CurrentLevel?.UniqueNum != FreeCoinsLevel) return;
         if (wallet.GetCoinsBalance() != 0) return;
         if (worldsList.GetFirstAvailableLevel() is { UniqueNum: > FreeCoinsLevel + 1 }) return;
@@ -316,7 +316,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         if (Host.Settings.GetInt(key) != 0) return;
         Host.Settings.SetInt(key, 1);
         Host.Settings.Save();
-        StoreManager.Instance?.AddCoins(1);
+        CoinWallet.Instance?.AddCoins(1);
     }
 
     // ----- levels -----

@@ -64,7 +64,7 @@ public sealed class GameStartup
 
     private void preSetup()
     {
-        if (!DataManager.LoadWorldsInfo(flow.WorldsList))
+        if (!CatalogueStore.LoadWorldsInfo(flow.WorldsList))
         {
             HasFailed = true;
             Log.Error("GameManager: the level catalogue could not be read; the game cannot start");
@@ -83,7 +83,7 @@ public sealed class GameStartup
     {
         flow.RaiseGameStarting();
         menus?.ShowStartingInfo();
-        DataManager.LoadWorldsProgressFromLocalStorage(flow.WorldsList);
+        CatalogueStore.LoadWorldsProgressFromLocalStorage(flow.WorldsList);
         menus?.SetupLevelsMenu(flow.WorldsList);
         flow.Host.Delayed.After(ConnectionInfoDelay, connectionInfo, flow);
     }
@@ -143,7 +143,7 @@ public sealed class GameStartup
         if (!IsStoreInitialized)
         {
             menus?.ShowVerifyingServerStatus();
-            var wallet = StoreManager.Instance;
+            var wallet = CoinWallet.Instance;
             if (wallet == null)
             {
                 // No wallet in this run: nothing will report, so go on as offline.
@@ -169,7 +169,7 @@ public sealed class GameStartup
     {
         if (IsStoreInitialized) return;
         Log.Warning("GameManager: the wallet did not hear from the backend in time; playing offline");
-        if (StoreManager.Instance is { } wallet) wallet.IsStoreAvailable = false;
+        if (CoinWallet.Instance is { } wallet) wallet.IsStoreAvailable = false;
         else StoreStatusChanged();
     }
 
@@ -187,7 +187,7 @@ public sealed class GameStartup
             if (initializationStarted) InitializeGame();
             return;
         }
-        var wallet = StoreManager.Instance;
+        var wallet = CoinWallet.Instance;
         if (wallet != null && flow.WorldsList.GetFirstAvailableLevel() is { } next && next.UniqueNum < wallet.LastUnlockedLevel)
         {
             flow.WorldsList.SetProgressFromStore();

@@ -71,7 +71,7 @@ public sealed class LevelLoader
     {
         if (!unlock) return;
         var pending = PendingLevelItem;
-        var wallet = StoreManager.Instance;
+        var wallet = CoinWallet.Instance;
         if (pending == null || wallet == null) return;
         if (!wallet.CanBuyLevel(pending))
         {
@@ -105,7 +105,7 @@ public sealed class LevelLoader
             showLocked();
             return false;
         }
-        var wallet = StoreManager.Instance;
+        var wallet = CoinWallet.Instance;
         if (wallet == null || level.UniqueNum <= wallet.LastUnlockedLevel) return true;
         PendingLevelItem = level;
         if (wallet.CanBuyLevel(level))
@@ -134,7 +134,7 @@ public sealed class LevelLoader
 
     private void loadLevelScene(LevelItem level)
     {
-        string scene = new DataController(flow.Host).GetLevelInfo(level).SceneName;
+        string scene = new LevelDefinitions(flow.Host).GetLevelInfo(level).SceneName;
         var scenes = flow.Host.Scenes;
         if (scene.Length > 0 && scenes.ActiveSceneName == scene)
         {

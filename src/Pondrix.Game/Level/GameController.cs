@@ -196,7 +196,7 @@ public sealed class GameController : Component
             Log.Warning("GameController: the game manager has no current level to set up");
             return;
         }
-        var info = new DataController(Host).GetLevelInfo(currentLevel);
+        var info = new LevelDefinitions(Host).GetLevelInfo(currentLevel);
         rules.Start(info);
         Log.Info($"Level {currentLevel.UniqueNum} started ({info.LevelMode}, {rules.TotalPoints} shooting points, {rules.Balls} balls)");
         hud?.SetupLevelPre(info);

@@ -31,7 +31,7 @@ public sealed class LevelInfo
     public bool LimitedBalls => Balls > 0;
 
     /// <summary>Reads the definition of <paramref name="levelItem"/>; false when it cannot be read.</summary>
-    public bool Load(DataController data, LevelItem levelItem)
+    public bool Load(LevelDefinitions data, LevelItem levelItem)
     {
         LevelItem = levelItem;
         return data.LoadLevelInfo(this);

@@ -130,7 +130,7 @@ public sealed class ShootingPoint : Component, IAimPoint
         if (Target == null) return;
         if (!acquired)
         {
-            var data = new DataController(Host);
+            var data = new LevelDefinitions(Host);
             if (data.HasPointInfo(this))
             {
                 data.LoadPointInfo(this);
@@ -180,7 +180,7 @@ public sealed class ShootingPoint : Component, IAimPoint
     public void savePointInfo()
     {
         if (saved) return;
-        new DataController(Host).SavePointInfo(this);
+        new LevelDefinitions(Host).SavePointInfo(this);
         saved = true;
     }
 

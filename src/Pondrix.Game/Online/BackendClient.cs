@@ -297,7 +297,7 @@ public sealed class BackendClient
     internal IEnumerator getMyScoreWithWWWToSave(SimpleLevelItem sli) => queryMyScore(sli, (_, answer) =>
     {
         // The backend's copy is kept locally as it stands; sending it back would be an echo.
-        DataManager.Of(users.Host).SaveLevelScore(sli,
+        CatalogueStore.Of(users.Host).SaveLevelScore(sli,
             BackendAnswer.intOrDefault(answer, "score"), BackendAnswer.intOrDefault(answer, "stars"),
             BackendAnswer.intOrDefault(answer, "tries"), BackendAnswer.intOrDefault(answer, "hits"), false);
     });

@@ -125,7 +125,7 @@ public sealed class AutoPlayer
             host.Step(deltaTime);
             return;
         }
-        if (awaitingPointPanel && MenuController.Instance is { PointCompleted: { IsVisible: true } } hud)
+        if (awaitingPointPanel && LevelHud.Instance is { PointCompleted: { IsVisible: true } } hud)
         {
             awaitingPointPanel = false;
             hud.PointCompletedNextLevelPressed();
@@ -175,7 +175,7 @@ public sealed class AutoPlayer
             // after the hit), as a player presses it; without, at once, as the level solver does.
             if (!controller.IsLevelFinished && controller.LevelInfo?.LevelMode != LevelModeEnum.MaxHits)
             {
-                if (MenuController.Instance?.PointCompleted != null) awaitingPointPanel = true;
+                if (LevelHud.Instance?.PointCompleted != null) awaitingPointPanel = true;
                 else controller.ActivateNextShootingPoint();
             }
             return;
@@ -196,7 +196,7 @@ public sealed class AutoPlayer
             Failure = "the last level of the catalogue was won";
             return;
         }
-        if (MenuController.Instance?.LevelCompleted is { } panel)
+        if (LevelHud.Instance?.LevelCompleted is { } panel)
         {
             if (!panel.IsVisible || panel.LevelCompletedNextButton is not { ActiveInHierarchy: true } button)
             {

@@ -59,7 +59,7 @@ public sealed class BackKeyHandler(MenuManager menus)
                 break;
             case BackKeyAction.PauseLevel: Services.Flow?.PauseGame(); break;
             case BackKeyAction.ResumeLevel: Services.Flow?.ResumeLevel(); break;
-            case BackKeyAction.CloseLevelCompleted: MenuController.Instance?.LevelCompletedMsgClosePressed(); break;
+            case BackKeyAction.CloseLevelCompleted: LevelHud.Instance?.LevelCompletedMsgClosePressed(); break;
         }
         return action;
     }

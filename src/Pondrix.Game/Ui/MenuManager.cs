@@ -191,7 +191,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         GameManager.OnGameStartingEvent += onGameStarting;
         GameManager.OnStoreStatusChangedEvent += onStoreStatusChanged;
         GameManager.OnLevelCompletedEvent += onLevelCompleted;
-        StoreManager.OnCoinsBalanceChangedEvent += onCoinsBalanceChanged;
+        CoinWallet.OnCoinsBalanceChangedEvent += onCoinsBalanceChanged;
         texts.BindLanguageToggles();
     }
 
@@ -203,7 +203,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         QuitButtonOnMain?.SetActive(true);
         RateUsButtonOnMain?.SetActive(true);
         MusicManager.Instance?.BindVolumeSliders(MusicVolumeSlider, SfxVolumeSlider);
-        if (StoreManager.Instance is { } store) onCoinsBalanceChanged(store.GetCoinsBalance());
+        if (CoinWallet.Instance is { } store) onCoinsBalanceChanged(store.GetCoinsBalance());
         connectFriends();
         updateLoginInformation();
         if (Services.Flow == null) startWithoutGameManager();
@@ -215,7 +215,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         GameManager.OnGameStartingEvent -= onGameStarting;
         GameManager.OnStoreStatusChangedEvent -= onStoreStatusChanged;
         GameManager.OnLevelCompletedEvent -= onLevelCompleted;
-        StoreManager.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
+        CoinWallet.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
         UserManager.OnProfilePictureChangedEvent -= onProfilePictureChanged;
         if (Host?.UiFramework is { } ui) ui.BackKeyWalksHistory = true;
         if (friends != null)
@@ -507,9 +507,9 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         Log.Info("MenuManager: no game manager in this run; the menus start on their own");
         loadLanguageInformation();
         var worlds = new WorldsList(Host);
-        if (DataManager.LoadWorldsInfo(worlds))
+        if (CatalogueStore.LoadWorldsInfo(worlds))
         {
-            DataManager.LoadWorldsProgressFromLocalStorage(worlds);
+            CatalogueStore.LoadWorldsProgressFromLocalStorage(worlds);
             SetupLevelsMenu(worlds);
         }
         ShowMainMenu();

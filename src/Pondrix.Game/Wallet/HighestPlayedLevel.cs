@@ -14,7 +14,7 @@ public static class HighestPlayedLevel
     public static int Find(GameHost host)
     {
         var worlds = new WorldsList(host);
-        if (!DataManager.LoadWorldsInfo(worlds)) return 0;
+        if (!CatalogueStore.LoadWorldsInfo(worlds)) return 0;
         worlds.LoadProgressFromLocalStorage();
         int highest = 0;
         foreach (var level in worlds.getAllLevels().Values)

@@ -6,6 +6,6 @@ namespace Pondrix.Game.Wallet;
 /// </summary>
 public interface IStoreStatusListener
 {
-    /// <summary>The wallet set its availability; read <see cref="StoreManager.IsStoreAvailable"/> for the value.</summary>
+    /// <summary>The wallet set its availability; read <see cref="CoinWallet.IsStoreAvailable"/> for the value.</summary>
     void StoreStatusChanged();
 }

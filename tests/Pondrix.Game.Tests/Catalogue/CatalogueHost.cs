@@ -38,9 +38,9 @@ public sealed class CatalogueHost : IDisposable
     /// <summary>Loads a catalogue given as text (replacing the game's own resource).</summary>
     public WorldsList LoadCatalogue(string xml)
     {
-        Test.Host.Resources.Override(DataManager.CataloguePath, xml);
+        Test.Host.Resources.Override(CatalogueStore.CataloguePath, xml);
         var list = new WorldsList(Test.Host);
-        Assert.True(DataManager.LoadWorldsInfo(list));
+        Assert.True(CatalogueStore.LoadWorldsInfo(list));
         return list;
     }
 

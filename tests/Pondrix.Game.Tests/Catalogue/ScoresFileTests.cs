@@ -22,14 +22,14 @@ public class ScoresFileTests
     {
         using var host = new CatalogueHost();
 
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(2, 3, 4, 1234, 3, 5, 6), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(2, 3, 4, 1234, 3, 5, 6), false));
 
         var bytes = File.ReadAllBytes(host.ScoresPath(2, 3));
         Assert.False(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble));
         var text = Encoding.UTF8.GetString(bytes);
         Assert.StartsWith("<?xml version=\"1.0\" encoding=\"utf-8\"?>", text);
         Assert.Equal("<Levels Ver=\"1\"><Level4 Stars=\"3\" Score=\"1234\" Tries=\"5\" Hits=\"6\" /></Levels>", Squeeze(text));
-        Assert.Equal(Path.Combine(host.DataDir, "World2", "Episode3"), DataManager.Of(host.Test.Host).EpisodeFilesPath(2, 3));
+        Assert.Equal(Path.Combine(host.DataDir, "World2", "Episode3"), CatalogueStore.Of(host.Test.Host).EpisodeFilesPath(2, 3));
     }
 
     [Fact]
@@ -38,9 +38,9 @@ public class ScoresFileTests
         using var host = new CatalogueHost();
         host.WriteScores(1, 1, "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<Levels Ver=\"7\" Extra=\"kept\"><Level4 Hits=\"1\" Score=\"2\" Stars=\"3\" Tries=\"4\" Note=\"x\"/><Other/></Levels>");
 
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 4, 900, 2, 8, 9), false));
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 100, 1, 1, 1), false));
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 4, 950, 3, 9, 9), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 4, 900, 2, 8, 9), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 100, 1, 1, 1), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 4, 950, 3, 9, 9), false));
 
         Assert.Equal(
             "<Levels Ver=\"7\" Extra=\"kept\"><Level4 Hits=\"9\" Score=\"950\" Stars=\"3\" Tries=\"9\" Note=\"x\" /><Other />" +
@@ -56,7 +56,7 @@ public class ScoresFileTests
         host.WriteScores(1, 1, "<Levels Ver=\"1\"><Level4 Stars=\"3\" Score=\"40\" Tries=\"1\" Hits=\"1\"/><Level2 Stars=\"2\" Score=\"20\" Tries=\"2\" Hits=\"2\"/><Level1 Stars=\"1\" Score=\"10\" Tries=\"3\" Hits=\"3\"/></Levels>");
         LevelAt(list, 10104).SetScore(-1, -1, -1, -1);
 
-        Assert.True(DataManager.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
+        Assert.True(CatalogueStore.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
 
         Assert.Equal(new[] { 10, 20, 0, -1 }, list.GetWorld(1).GetEpisode(1).Levels.Take(4).Select(l => l.Score));
         Assert.Equal((1, 3, 3), (LevelAt(list, 10101).Stars, LevelAt(list, 10101).Tries, LevelAt(list, 10101).Hits));
@@ -76,7 +76,7 @@ public class ScoresFileTests
         level.SetScore(9, 9, 9, 9);
         host.WriteScores(1, 1, $"<Levels Ver=\"1\"><Level1 {attributes}/></Levels>");
 
-        Assert.True(DataManager.Of(host.Test.Host).LoadEpisodeScores(level.EpisodeItem));
+        Assert.True(CatalogueStore.Of(host.Test.Host).LoadEpisodeScores(level.EpisodeItem));
 
         Assert.Equal((stars, score, tries, hits), (level.Stars, level.Score, level.Tries, level.Hits));
     }
@@ -88,7 +88,7 @@ public class ScoresFileTests
         var list = host.LoadCatalogue(FullWorld);
         LevelAt(list, 10301).SetScore(5, 1, 1, 1);
 
-        Assert.False(DataManager.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(3)));
+        Assert.False(CatalogueStore.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(3)));
 
         Assert.Equal(5, LevelAt(list, 10301).Score);
         Assert.True(Directory.Exists(Path.Combine(host.DataDir, "World1", "Episode3")));
@@ -103,9 +103,9 @@ public class ScoresFileTests
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "<?xml version=\"1.0\" encoding=\"utf-8\"?><Levels Ver=\"1\"><Level1 Stars=\"1\" Score=\"11\" Tries=\"1\" Hits=\"1\"/></Levels>", new UTF8Encoding(true));
 
-        Assert.True(DataManager.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
+        Assert.True(CatalogueStore.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
         Assert.Equal(11, LevelAt(list, 10101).Score);
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 2, 22, 2, 2, 2), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 2, 22, 2, 2, 2), false));
         Assert.Equal("<Levels Ver=\"1\"><Level1 Stars=\"1\" Score=\"11\" Tries=\"1\" Hits=\"1\" /><Level2 Stars=\"2\" Score=\"22\" Tries=\"2\" Hits=\"2\" /></Levels>",
             Squeeze(File.ReadAllText(path)));
     }
@@ -122,7 +122,7 @@ public class ScoresFileTests
         WithForeign(Nested(GameXml.MaxDepth)),
         WithForeign(Nested(30_000)),
         // Far larger than any real episode's results, though well-formed.
-        WithForeign(string.Concat(Enumerable.Repeat("<Other a=\"1\"/>", DataManager.MaxScoresFileBytes / 10))),
+        WithForeign(string.Concat(Enumerable.Repeat("<Other a=\"1\"/>", CatalogueStore.MaxScoresFileBytes / 10))),
     };
 
     private const string OneLevel = "<Level1 Stars=\"1\" Score=\"10\" Tries=\"1\" Hits=\"1\"/>";
@@ -144,9 +144,9 @@ public class ScoresFileTests
         var before = File.ReadAllBytes(host.ScoresPath(1, 1));
         LevelAt(list, 10101).SetScore(77, 3, 1, 1);
 
-        Assert.False(DataManager.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
-        Assert.False(DataManager.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), true));
-        Assert.False(DataManager.Of(host.Test.Host).SaveLevelScore(new SimpleLevelItem(1, 1, 2), 5, 1, 1, 1, true));
+        Assert.False(CatalogueStore.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
+        Assert.False(CatalogueStore.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), true));
+        Assert.False(CatalogueStore.Of(host.Test.Host).SaveLevelScore(new SimpleLevelItem(1, 1, 2), 5, 1, 1, 1, true));
 
         Assert.Equal(before, File.ReadAllBytes(host.ScoresPath(1, 1)));
         Assert.Equal(77, LevelAt(list, 10101).Score);
@@ -166,12 +166,12 @@ public class ScoresFileTests
         host.WriteScores(1, 1, $"<?xml version=\"1.0\" encoding=\"utf-8\"?><Levels Ver=\"1\">{OneLevel}{foreign}</Levels>");
         var path = host.ScoresPath(1, 1);
 
-        Assert.True(DataManager.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
+        Assert.True(CatalogueStore.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
         Assert.Equal(10, LevelAt(list, 10101).Score);
 
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 20, 2, 2, 2), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 20, 2, 2, 2), false));
         var once = File.ReadAllBytes(path);
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 30, 3, 3, 3), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 30, 3, 3, 3), false));
         var twice = File.ReadAllBytes(path);
 
         Assert.Equal(once.Length, twice.Length);
@@ -185,11 +185,11 @@ public class ScoresFileTests
         using var host = new CatalogueHost();
         var path = host.ScoresPath(1, 1);
 
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 4, 1234, 3, 5, 6), false));
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 10, 1, 1, 1), false));
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 4, 4321, 2, 9, 9), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 4, 1234, 3, 5, 6), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 10, 1, 1, 1), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 4, 4321, 2, 9, 9), false));
         var first = File.ReadAllText(path);
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 4, 4321, 2, 9, 9), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 4, 4321, 2, 9, 9), false));
 
         Assert.Equal(
             "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<Levels Ver=\"1\">\n" +
@@ -203,13 +203,13 @@ public class ScoresFileTests
     public void A_save_that_would_make_the_file_too_large_to_read_fails_and_keeps_it()
     {
         using var host = new CatalogueHost();
-        var filler = new string('x', DataManager.MaxScoresFileBytes - 150);
+        var filler = new string('x', CatalogueStore.MaxScoresFileBytes - 150);
         host.WriteScores(1, 1, $"<Levels Ver=\"1\">{OneLevel}<Note>{filler}</Note></Levels>");
         var before = File.ReadAllBytes(host.ScoresPath(1, 1));
 
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 99, 3, 1, 1), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 99, 3, 1, 1), false));
         var rewritten = File.ReadAllBytes(host.ScoresPath(1, 1));
-        Assert.False(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 2, 1_000_000, 3, 1_000_000, 1_000_000), false));
+        Assert.False(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 2, 1_000_000, 3, 1_000_000, 1_000_000), false));
 
         Assert.Equal(rewritten, File.ReadAllBytes(host.ScoresPath(1, 1)));
         Assert.NotEqual(before, rewritten);
@@ -221,14 +221,14 @@ public class ScoresFileTests
         using var host = new CatalogueHost();
         var backend = new RecordingBackend();
         Services.Register(backend);
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 2, 1, 10, 1, 1, 1), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 2, 1, 10, 1, 1, 1), false));
         var path = host.ScoresPath(1, 2);
         var before = File.ReadAllBytes(path);
 
         using (ReadOnlyFolder.Make(Path.GetDirectoryName(path)!))
         {
-            Assert.False(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 2, 1, 999, 3, 1, 1), true));
-            Assert.False(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 2, 5, 999, 3, 1, 1), true));
+            Assert.False(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 2, 1, 999, 3, 1, 1), true));
+            Assert.False(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 2, 5, 999, 3, 1, 1), true));
         }
 
         Assert.Equal(before, File.ReadAllBytes(path));
@@ -244,8 +244,8 @@ public class ScoresFileTests
         Directory.CreateDirectory(Path.Combine(host.DataDir, "World1"));
         File.WriteAllText(Path.Combine(host.DataDir, "World1", "Episode1"), "a file where the folder belongs");
 
-        Assert.False(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 5, 1, 1, 1), false));
-        Assert.False(DataManager.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
+        Assert.False(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 5, 1, 1, 1), false));
+        Assert.False(CatalogueStore.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
     }
 
     [Fact]
@@ -253,14 +253,14 @@ public class ScoresFileTests
     {
         using var host = new CatalogueHost();
         var list = host.LoadCatalogue([3]);
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 10, 1, 1, 1), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 1, 10, 1, 1, 1), false));
         var folder = Path.GetDirectoryName(host.ScoresPath(1, 1))!;
         // What a save interrupted by a crash leaves behind: its temporary file, cut short.
         File.WriteAllText(Path.Combine(folder, ".Scores.xml.4242.0123456789abcdef.tmp"), "<?xml version=\"1.0\" encoding=\"utf-8\"?><Levels Ver=\"1\"><Level1 Sta");
 
-        Assert.True(DataManager.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
+        Assert.True(CatalogueStore.Of(host.Test.Host).LoadEpisodeScores(list.GetWorld(1).GetEpisode(1)));
         Assert.Equal(10, LevelAt(list, 10101).Score);
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 2, 20, 1, 1, 1), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 1, 2, 20, 1, 1, 1), false));
         Assert.Contains("<Level2 Stars=\"1\" Score=\"20\"", File.ReadAllText(host.ScoresPath(1, 1)));
     }
 
@@ -272,11 +272,11 @@ public class ScoresFileTests
         var backend = new RecordingBackend();
         Services.Register(backend);
 
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(new SimpleLevelItem(1, 2, 1), 300, 2, 4, 5, false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(new SimpleLevelItem(1, 2, 1), 300, 2, 4, 5, false));
 
         Assert.Equal(0, LevelAt(list, 10201).Score);
         Assert.Empty(backend.Calls);
-        DataManager.LoadWorldsProgressFromLocalStorage(list);
+        CatalogueStore.LoadWorldsProgressFromLocalStorage(list);
         Assert.Equal((300, 2, 4, 5, ItemStatus.Played), (LevelAt(list, 10201).Score, LevelAt(list, 10201).Stars, LevelAt(list, 10201).Tries, LevelAt(list, 10201).Hits, LevelAt(list, 10201).Status));
     }
 
@@ -288,11 +288,11 @@ public class ScoresFileTests
         var backend = new RecordingBackend();
         LevelAt(list, 10101).SetScore(40, 2, 1, 1);
 
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), true)); // no backend: still saved
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), true)); // no backend: still saved
         Services.Register(backend);
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), false));
         Assert.Empty(backend.Calls);
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), true));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), true));
         Assert.Equal(new[] { "save 10101 40" }, backend.Calls);
     }
 
@@ -304,7 +304,7 @@ public class ScoresFileTests
     {
         using var host = new CatalogueHost();
 
-        var path = DataManager.Of(host.Test.Host).EpisodeFilesPath(world, episode);
+        var path = CatalogueStore.Of(host.Test.Host).EpisodeFilesPath(world, episode);
 
         var relative = Path.GetRelativePath(host.DataDir, path);
         Assert.Equal(Path.Combine($"World{world}", $"Episode{episode}"), relative);

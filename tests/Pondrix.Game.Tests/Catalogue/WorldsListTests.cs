@@ -14,7 +14,7 @@ public class WorldsListTests
         using var host = new CatalogueHost();
         var list = new WorldsList(host.Test.Host);
 
-        Assert.True(DataManager.LoadWorldsInfo(list));
+        Assert.True(CatalogueStore.LoadWorldsInfo(list));
 
         var all = list.getAllLevels();
         Assert.Equal(100, all.Count);
@@ -96,10 +96,10 @@ public class WorldsListTests
     public void An_unplayable_catalogue_is_reported_without_throwing_and_leaves_the_list_empty(string? xml)
     {
         using var host = new CatalogueHost();
-        host.Test.Host.Resources.Override(DataManager.CataloguePath, xml);
+        host.Test.Host.Resources.Override(CatalogueStore.CataloguePath, xml);
         var list = new WorldsList(host.Test.Host);
 
-        Assert.False(DataManager.LoadWorldsInfo(list));
+        Assert.False(CatalogueStore.LoadWorldsInfo(list));
         Assert.Empty(list.Worlds);
     }
 
@@ -186,7 +186,7 @@ public class WorldsListTests
         Services.Register(backend);
         Services.Register(new RecordingWallet { LastUnlockedLevel = 10105 });
         LevelAt(list, 10101).SetScore(500, 3, 2, 4);
-        Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), false));
+        Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), false));
         LevelAt(list, 10107).SetScore(300, 2, 1, 1);
 
         list.SetProgressFromStore();
@@ -201,7 +201,7 @@ public class WorldsListTests
 
         // The changes are on disk: a fresh catalogue reads them back.
         var reread = host.LoadCatalogue(FullWorld);
-        DataManager.LoadWorldsProgressFromLocalStorage(reread);
+        CatalogueStore.LoadWorldsProgressFromLocalStorage(reread);
         Assert.Equal(new[] { 500, 1, 1, 1, 0 }, new[] { 10101, 10102, 10103, 10104, 10105 }.Select(n => LevelAt(reread, n).Score));
         // Reading stops at the first level the file lacks (10105), so 10107 is checked in the text.
         var file = File.ReadAllText(host.ScoresPath(1, 1));
@@ -238,7 +238,7 @@ public class WorldsListTests
         Services.Register(new FixedHighestLevel(1, 1, 3));
         for (int l = 1; l <= 6; l++) LevelAt(list, 10100 + l).SetScore(100 + l, 2, 1, 1);
 
-        DataManager.SynchroWorldsProgressWithCloud(list);
+        CatalogueStore.SynchroWorldsProgressWithCloud(list);
 
         Assert.Equal(new[] { "save 10104 104", "save 10105 105", "save 10106 106", "highest 10106 2.0" }, backend.Calls);
         Assert.Equal(103, LevelAt(list, 10103).Score);
@@ -258,7 +258,7 @@ public class WorldsListTests
         Services.Register(wallet);
         Services.Register(new FixedHighestLevel(1, 2, 3));
 
-        DataManager.SynchroWorldsProgressWithCloud(list);
+        CatalogueStore.SynchroWorldsProgressWithCloud(list);
 
         var levels = list.getAllLevels().Values.ToList();
         Assert.All(levels.Where(l => l.UniqueNum <= 10203), l => Assert.Equal((1, 1, 1, 1), Scores(l)));
@@ -267,7 +267,7 @@ public class WorldsListTests
         Assert.Equal(new[] { 10204 }, wallet.Updates);
         Assert.Equal(ItemStatus.Available, LevelAt(list, 10204).Status);
         var reread = host.LoadCatalogue(FullWorld);
-        DataManager.LoadWorldsProgressFromLocalStorage(reread);
+        CatalogueStore.LoadWorldsProgressFromLocalStorage(reread);
         Assert.Equal(13, reread.getAllLevels().Values.Count(l => l.Score == 1));
     }
 
@@ -305,7 +305,7 @@ public class WorldsListTests
         var levels = list.getAllLevels().Values.ToList();
         foreach (var level in levels.Take(played)) level.SetScore(7, 1, 1, 1);
 
-        DataManager.SynchroWorldsProgressWithCloud(list);
+        CatalogueStore.SynchroWorldsProgressWithCloud(list);
 
         Assert.Equal(played, backend.Calls.Count(c => c.StartsWith("save ", StringComparison.Ordinal)));
         Assert.Equal(highest, backend.Calls.Last());

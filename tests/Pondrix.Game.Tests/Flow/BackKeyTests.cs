@@ -163,12 +163,12 @@ public class BackKeyTests : IDisposable
 
         // The clock runs out: the retry panel. Esc pauses over it, and closing the pause gives it back, still frozen.
         level.TimeOut();
-        game.StepUntil(() => MenuController.Instance!.Retry!.IsVisible);
+        game.StepUntil(() => LevelHud.Instance!.Retry!.IsVisible);
         Esc();
         Assert.True(Shown(MenuElements.GamePausedMenu), "Esc did nothing on the retry panel");
         Esc();
         Assert.False(Shown(MenuElements.GamePausedMenu));
-        Assert.True(MenuController.Instance!.Retry!.IsVisible, "the retry panel went with the pause menu");
+        Assert.True(LevelHud.Instance!.Retry!.IsVisible, "the retry panel went with the pause menu");
         Assert.Equal(0f, game.Host.Time.TimeScale);
         Assert.False(level.InGameModePlay);
 
@@ -179,7 +179,7 @@ public class BackKeyTests : IDisposable
         Esc();
         game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
         level = GameController.Instance!;
-        var hud = MenuController.Instance!;
+        var hud = LevelHud.Instance!;
         Assert.True(new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint().Reached, "no winning swipe");
         // The welcome gift's box comes before the panel or over it; Esc closes whichever is on top.
         game.StepUntil(() => hud.LevelCompleted!.IsVisible || Shown(MenuElements.MsgBoxPanel));

@@ -29,7 +29,7 @@ internal sealed class FlowFixture : IDisposable
         Host.Scenes.Register(GameManager.MainSceneName, scene =>
         {
             scene.CreateObject("UserManager").AddComponent<UserManager>();
-            scene.CreateObject("StoreManager").AddComponent<StoreManager>();
+            scene.CreateObject("CoinWallet").AddComponent<CoinWallet>();
             scene.CreateObject("GameManager").AddComponent<GameManager>(m => m.Backend = backend);
         });
         before?.Invoke(Host);

@@ -36,7 +36,7 @@ public class GameManagerTests
         Assert.InRange(f.SinceStart(nameof(IGameMenus.ShowStartingInfo)), 0.1 - 1e-3, 0.14);
         Assert.InRange(f.SinceStart(nameof(IGameMenus.HideInfoPanel)), 0.3 - 1e-3, 0.34);
         Assert.Equal(10101, f.Menus.ActiveLevel?.UniqueNum);
-        Assert.False(StoreManager.Instance!.IsStoreAvailable);
+        Assert.False(CoinWallet.Instance!.IsStoreAvailable);
         Assert.Equal(new[] { "ShowStartingInfo", "SetupLevelsMenu", "HideInfoPanel", "LoginCanceled", "ShowVerifyingServerStatus" },
             f.Menus.Names.Take(5));
     }
@@ -56,7 +56,7 @@ public class GameManagerTests
         f.StartGame(withTheNetwork: true);
 
         Assert.Equal(server.BaseUrl.AbsoluteUri, UserManager.Instance!.BaseUrl);
-        Assert.True(StoreManager.Instance!.IsStoreAvailable);
+        Assert.True(CoinWallet.Instance!.IsStoreAvailable);
         Assert.Equal(10101, f.Menus.ActiveLevel?.UniqueNum);
         // The configuration gets at most its 2 s; the wallet answers well inside its own 5 s.
         Assert.InRange(f.SinceStart(nameof(IGameMenus.ShowMainMenu)), 0.3 - 1e-3, 2.3 + GameManager.WalletWait);
@@ -72,7 +72,7 @@ public class GameManagerTests
         Assert.True(f.Manager.IsGameInitialized);
         Assert.Contains(f.Test.Warnings, w => w.StartsWith("GetconnectionInfo error: "));
         Assert.Equal(Unreachable, UserManager.Instance!.BaseUrl);
-        Assert.False(StoreManager.Instance!.IsStoreAvailable);
+        Assert.False(CoinWallet.Instance!.IsStoreAvailable);
         Assert.InRange(f.SinceStart(nameof(IGameMenus.ShowMainMenu)), 0.3 - 1e-3, 2.3 + GameManager.WalletWait + 0.05);
     }
 
@@ -121,7 +121,7 @@ public class GameManagerTests
     [InlineData("<Worlds Count=\"0\"></Worlds>")]
     public void An_unreadable_catalogue_stops_with_the_critical_error_PreSetup(string catalogue)
     {
-        using var f = new FlowFixture(LocalhostUnreachable, host => host.Resources.Override(DataManager.CataloguePath, catalogue));
+        using var f = new FlowFixture(LocalhostUnreachable, host => host.Resources.Override(CatalogueStore.CataloguePath, catalogue));
 
         f.StartGame();
         f.Test.RunFor(8f);
@@ -177,14 +177,14 @@ public class GameManagerTests
             f.StepUntil(() => first.Score > 0);
 
             Assert.Equal(ItemStatus.Played, first.Status);
-            Assert.True(File.Exists(Path.Combine(f.Test.Folders.DataDir, "World1", "Episode1", DataManager.ScoresFileName)));
-            Assert.Equal(GameManager.FreeCoins, StoreManager.Instance!.GetCoinsBalance());
+            Assert.True(File.Exists(Path.Combine(f.Test.Folders.DataDir, "World1", "Episode1", CatalogueStore.ScoresFileName)));
+            Assert.Equal(GameManager.FreeCoins, CoinWallet.Instance!.GetCoinsBalance());
             Assert.Contains(nameof(IGameMenus.ShowCoins4Free), f.Menus.Names);
             Assert.True(f.Manager.IsNextLevelActive());
 
             // Completing it again with coins in the wallet gives nothing more.
             f.Manager.LevelCompleted(first.Score, first.Stars, 1, 1);
-            Assert.Equal(GameManager.FreeCoins, StoreManager.Instance!.GetCoinsBalance());
+            Assert.Equal(GameManager.FreeCoins, CoinWallet.Instance!.GetCoinsBalance());
 
             int menusBefore = f.Menus.Count(nameof(IGameMenus.ShowMainMenu));
             f.Manager.AbandonLevel();
@@ -270,7 +270,7 @@ public class GameManagerTests
     {
         using var f = new FlowFixture(LocalhostUnreachable);
         f.StartGame();
-        var wallet = StoreManager.Instance!;
+        var wallet = CoinWallet.Instance!;
         for (int level = 10101; level <= 10104; level++) Level(f.Manager, level).SetScore(100, 1, 1, 1);
         f.Manager.WorldsList.ProcessProgress();
 

@@ -42,7 +42,7 @@ public class LevelPlayedThroughTheHudTests
             using (var game = new RealGame(player.Path, server.BaseUrl.AbsoluteUri))
             {
                 game.Start(withTheBackend: true);
-                Assert.Equal(0, StoreManager.Instance!.GetCoinsBalance());
+                Assert.Equal(0, CoinWallet.Instance!.GetCoinsBalance());
 
                 firstStars = PlayTheFirstLevel(game);
                 LeaveThroughThePauseMenu(game);
@@ -54,7 +54,7 @@ public class LevelPlayedThroughTheHudTests
             {
                 game.Start(withTheBackend: true);
                 AssertTheBrowserShows(game, (1, firstStars), (4, timedStars));
-                Assert.Equal(GameManager.FreeCoins - GameController.CoinsPerBooster[GameController.BoosterTime], StoreManager.Instance!.GetCoinsBalance());
+                Assert.Equal(GameManager.FreeCoins - GameController.CoinsPerBooster[GameController.BoosterTime], CoinWallet.Instance!.GetCoinsBalance());
             }
         }
         finally
@@ -66,7 +66,7 @@ public class LevelPlayedThroughTheHudTests
         using (var game = new RealGame(player.Path, Unreachable))
         {
             game.Start(withTheBackend: false);
-            Assert.False(StoreManager.Instance!.IsStoreAvailable);
+            Assert.False(CoinWallet.Instance!.IsStoreAvailable);
             AssertTheBrowserShows(game, (1, firstStars), (4, timedStars));
         }
     }
@@ -77,7 +77,7 @@ public class LevelPlayedThroughTheHudTests
         var first = game.Level(10101);
         game.Manager.LoadLevel(first);
         game.StepUntil(() => game.IsShown(MenuElements.Help1));
-        var hud = MenuController.Instance!;
+        var hud = LevelHud.Instance!;
         var level = GameController.Instance!;
         Assert.False(hud.PlayingPanel!.ActiveSelf, "the HUD showed under the help");
         Assert.False(level.InGameModePlay);
@@ -108,7 +108,7 @@ public class LevelPlayedThroughTheHudTests
         // The weakest, flattest shot falls short; the retry button follows half a second after it.
         Swipe(game.Host, new SwipePlan(10f, 12f, 0f, 0.3f, 0f, 0f));
         Assert.True(ShootingController.Instance!.InShot, "the swipe did not launch the ball");
-        game.Host.StepFrames((int)(MenuController.RetryButtonDelay / Dt) - 3, Dt);
+        game.Host.StepFrames((int)(LevelHud.RetryButtonDelay / Dt) - 3, Dt);
         Assert.False(hud.RetryButton!.ActiveSelf, "the retry button came early");
         game.Host.StepFrames(4, Dt);
         Assert.True(hud.RetryButton.ActiveSelf, "no retry button half a second after the shot");
@@ -137,16 +137,16 @@ public class LevelPlayedThroughTheHudTests
         Assert.False(hud.PlayingPanel.ActiveSelf, "the HUD showed under the result panel");
         Assert.Equal(0f, game.Host.Time.TimeScale);
 
-        var scores = XDocument.Load(Path.Combine(game.Test.Folders.DataDir, "World1", "Episode1", DataManager.ScoresFileName));
+        var scores = XDocument.Load(Path.Combine(game.Test.Folders.DataDir, "World1", "Episode1", CatalogueStore.ScoresFileName));
         var stored = scores.Root!.Element("Level1")!;
         Assert.Equal((first.Stars, first.Score), ((int)stored.Attribute("Stars")!, (int)stored.Attribute("Score")!));
         Assert.True(first.Tries >= 2, "the miss was not counted as a try");
-        Assert.Equal(GameManager.FreeCoins, StoreManager.Instance!.GetCoinsBalance());
+        Assert.Equal(GameManager.FreeCoins, CoinWallet.Instance!.GetCoinsBalance());
         return first.Stars;
     }
 
     /// <summary>The completed panel opens, then its stars light one after the other at their delays.</summary>
-    private static void AssertTheCompletedPanelShowsItsStarsInTurn(RealGame game, MenuController hud, LevelItem level)
+    private static void AssertTheCompletedPanelShowsItsStarsInTurn(RealGame game, LevelHud hud, LevelItem level)
     {
         var panel = hud.LevelCompleted!;
         game.StepUntil(() => panel.IsVisible);
@@ -170,7 +170,7 @@ public class LevelPlayedThroughTheHudTests
 
     private static void LeaveThroughThePauseMenu(RealGame game)
     {
-        var hud = MenuController.Instance!;
+        var hud = LevelHud.Instance!;
         game.Press("LevelCompletedMsg", "CloseButton");
         // The HUD comes back once the panel has gone, with the stars won in its corner, and the
         // won level's scene runs on at normal speed.
@@ -182,7 +182,7 @@ public class LevelPlayedThroughTheHudTests
         game.StepUntil(() => game.IsShown(MenuElements.GamePausedMenu));
         game.Press("GamePausedMenu", "AbandonButton");
         game.StepUntil(() => game.Host.Scenes.ActiveSceneName == GameManager.MainSceneName && game.IsShown(MenuElements.MainMenu));
-        Assert.Null(MenuController.Instance);
+        Assert.Null(LevelHud.Instance);
     }
 
     /// <summary>Level 10104 (90 s, two points): the clock runs out, a coin buys a minute, both points are won.</summary>
@@ -193,13 +193,13 @@ public class LevelPlayedThroughTheHudTests
         {
             var won = game.Level(number);
             won.SetScore(500, 1, 1, 0);
-            Assert.True(DataManager.Of(game.Host).SaveLevelScore(won, saveToCloud: false));
+            Assert.True(CatalogueStore.Of(game.Host).SaveLevelScore(won, saveToCloud: false));
         }
         game.Manager.WorldsList.ProcessProgress();
         var timed = game.Level(10104);
         game.Manager.LoadLevel(timed);
-        game.StepUntil(() => GameController.Instance is { InGameModePlay: true } && MenuController.Instance != null);
-        var hud = MenuController.Instance!;
+        game.StepUntil(() => GameController.Instance is { InGameModePlay: true } && LevelHud.Instance != null);
+        var hud = LevelHud.Instance!;
         var level = GameController.Instance!;
         Assert.Equal("1:30", hud.TimerText!.Text);
         Assert.Equal("1 of 2", hud.ShootingPointsText!.Text);
@@ -221,7 +221,7 @@ public class LevelPlayedThroughTheHudTests
         RealGame.Press(hud.Retry.BuyExtraTimeButton!);
         game.Host.Step(Dt);
         int price = GameController.CoinsPerBooster[GameController.BoosterTime];
-        Assert.Equal(GameManager.FreeCoins - price, StoreManager.Instance!.GetCoinsBalance());
+        Assert.Equal(GameManager.FreeCoins - price, CoinWallet.Instance!.GetCoinsBalance());
         Assert.True(level.InGameModePlay);
         Assert.True(hud.Countdown.RemainingTime is > 55f and <= 60f, $"{hud.Countdown.RemainingTime} s left after the booster");
 
@@ -233,7 +233,7 @@ public class LevelPlayedThroughTheHudTests
         Assert.True(solver.SolveCurrentPoint().Reached);
         AssertTheCompletedPanelShowsItsStarsInTurn(game, hud, timed);
 
-        var scores = XDocument.Load(Path.Combine(game.Test.Folders.DataDir, "World1", "Episode1", DataManager.ScoresFileName));
+        var scores = XDocument.Load(Path.Combine(game.Test.Folders.DataDir, "World1", "Episode1", CatalogueStore.ScoresFileName));
         Assert.Equal(timed.Stars, (int)scores.Root!.Element("Level4")!.Attribute("Stars")!);
         return timed.Stars;
     }

@@ -51,7 +51,7 @@ internal sealed class RealGame : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         while (!(GameManager.Instance is { IsGameInitialized: true } && IsShown(MenuElements.MainMenu)
-                 && (!withTheBackend || StoreManager.Instance!.IsStoreAvailable)))
+                 && (!withTheBackend || CoinWallet.Instance!.IsStoreAvailable)))
         {
             Assert.True(clock.Elapsed.TotalSeconds < 30, "the game did not start in time");
             var now = clock.Elapsed;

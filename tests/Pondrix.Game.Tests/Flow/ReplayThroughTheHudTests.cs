@@ -39,7 +39,7 @@ public class ReplayThroughTheHudTests : IDisposable
         game.Host.Input.Back();
         game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
         var level = GameController.Instance!;
-        var hud = MenuController.Instance!;
+        var hud = LevelHud.Instance!;
         var replay = Services.Find<FlightReplay>()!;
         Assert.NotNull(replay);
         Assert.False(replay.ReplayButton!.ActiveSelf, "a replay button before any shot");
@@ -109,12 +109,12 @@ public class ReplayThroughTheHudTests : IDisposable
         game.Manager.PauseGame();
         Settle();
         Assert.False(replay.IsReplaying);
-        Assert.False(MenuController.Instance!.PlayingPanel!.ActiveSelf, "the HUD came back over the pause menu");
+        Assert.False(LevelHud.Instance!.PlayingPanel!.ActiveSelf, "the HUD came back over the pause menu");
         Assert.Equal(0f, game.Host.Time.TimeScale);
         game.Manager.ResumeLevel();
         Settle();
         Assert.Equal(1f, game.Host.Time.TimeScale);
-        Assert.True(MenuController.Instance.PlayingPanel.ActiveSelf);
+        Assert.True(LevelHud.Instance.PlayingPanel.ActiveSelf);
     }
 
     private void Swipe(SwipePlan plan)

@@ -47,7 +47,7 @@ public class ResultPanelLanguageTests
         game.StepUntil(() => game.IsShown(MenuElements.Help1));
         game.Menus.HideHelp(MenuElements.Help1);
         game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
-        var hud = MenuController.Instance!;
+        var hud = LevelHud.Instance!;
         // The HUD names what its numbers are: the force on the ball card, the angle in degrees, the hits counted.
         Assert.Equal(force, hud.ForceCaption!.Text);
         Assert.EndsWith("°", hud.AngleTitle!.Text);
@@ -82,7 +82,7 @@ public class ResultPanelLanguageTests
         game.Menus.HideHelp(MenuElements.Help1);
         game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
         GameController.Instance!.TimeOut();
-        var retryPanel = MenuController.Instance!.Retry!;
+        var retryPanel = LevelHud.Instance!.Retry!;
         game.StepUntil(() => retryPanel.IsVisible);
         Assert.Equal(Sorted(outOfTime, extraTime, "+60", retry, home), VisibleTexts(retryPanel.GameObject));
     }

@@ -50,7 +50,7 @@ public class TimeScaleOwnerTests
 
     public static TheoryData<string> Names => new(Cases.Keys);
 
-    private static MenuController Hud => MenuController.Instance!;
+    private static LevelHud Hud => LevelHud.Instance!;
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -177,7 +177,7 @@ public class TimeScaleOwnerTests
     /// <summary>The attempt ends on the clock (the scene's lose shortcut), with a coin in the wallet for the booster.</summary>
     private static void RunOutOfTime(RealGame game)
     {
-        StoreManager.Instance!.AddCoins(1);
+        CoinWallet.Instance!.AddCoins(1);
         GameController.Instance!.loseLevel();
         game.StepUntil(() => Hud.Retry!.IsVisible);
     }

@@ -40,7 +40,7 @@ public class WorldTwoTests
             foreach (var level in world1.SkipLast(1))
             {
                 level.SetScore(400, 2, 1, 1);
-                Assert.True(DataManager.Of(game.Host).SaveLevelScore(level, saveToCloud: false));
+                Assert.True(CatalogueStore.Of(game.Host).SaveLevelScore(level, saveToCloud: false));
             }
             game.Manager.WorldsList.ProcessProgress();
             Assert.Equal(10510, game.Manager.WorldsList.GetFirstAvailableLevel()!.UniqueNum);
@@ -48,7 +48,7 @@ public class WorldTwoTests
 
             var last = world1[^1];
             last.SetScore(400, 2, 1, 1);
-            Assert.True(DataManager.Of(game.Host).SaveLevelScore(last, saveToCloud: false));
+            Assert.True(CatalogueStore.Of(game.Host).SaveLevelScore(last, saveToCloud: false));
         }
 
         // The next start reads world 1's results from its files and opens world 2 at its first level;
@@ -81,12 +81,12 @@ public class WorldTwoTests
         using (var game = new RealGame(player.Path, Unreachable))
         {
             LevelOnStart.Request(20101);
-            StartUntil(game, () => GameController.Instance is { InGameModePlay: true } && MenuController.Instance != null);
+            StartUntil(game, () => GameController.Instance is { InGameModePlay: true } && LevelHud.Instance != null);
             var first = game.Level(20101);
             Assert.Equal("Stadium1", game.Host.Scenes.ActiveSceneName);
             Assert.Same(first, game.Manager.CurrentLevel);
             var solver = new ShotSolver(game.Host, game.Host.Input);
-            var hud = MenuController.Instance!;
+            var hud = LevelHud.Instance!;
             Assert.True(solver.SolveCurrentPoint().Reached, "no winning swipe at SD01");
             game.StepUntil(() => hud.PointCompleted!.IsVisible);
             game.Press("PointCompletedMsg", "NextButton");
@@ -99,7 +99,7 @@ public class WorldTwoTests
             (stars, score) = (first.Stars, first.Score);
             Assert.InRange(stars, 1, 3);
 
-            var file = Path.Combine(game.Test.Folders.DataDir, "World2", "Episode1", DataManager.ScoresFileName);
+            var file = Path.Combine(game.Test.Folders.DataDir, "World2", "Episode1", CatalogueStore.ScoresFileName);
             var stored = XDocument.Load(file).Root!.Element("Level1")!;
             Assert.Equal((stars, score), ((int)stored.Attribute("Stars")!, (int)stored.Attribute("Score")!));
         }

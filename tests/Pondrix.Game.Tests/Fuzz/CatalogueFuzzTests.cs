@@ -16,9 +16,9 @@ public class CatalogueFuzzTests
     /// <summary>A catalogue is either refused as a whole or playable from its first level to its last.</summary>
     internal static void LoadCatalogue(CatalogueHost host, byte[] input)
     {
-        host.Test.Host.Resources.Override(DataManager.CataloguePath, input);
+        host.Test.Host.Resources.Override(CatalogueStore.CataloguePath, input);
         var list = new WorldsList(host.Test.Host);
-        if (!DataManager.LoadWorldsInfo(list))
+        if (!CatalogueStore.LoadWorldsInfo(list))
         {
             Assert.Empty(list.Worlds);
             return;
@@ -34,9 +34,9 @@ public class CatalogueFuzzTests
     /// <summary>A level definition reads as true or false, never as an exception.</summary>
     internal static void LoadLevels(CatalogueHost host, byte[] input)
     {
-        host.Test.Host.Resources.Override(DataController.DefinitionPath(1, 1), input);
+        host.Test.Host.Resources.Override(LevelDefinitions.DefinitionPath(1, 1), input);
         var episode = new EpisodeItem(1, new WorldItem(1));
-        for (int n = 1; n <= 3; n++) new LevelInfo().Load(new DataController(host.Test.Host), new LevelItem(n, episode));
+        for (int n = 1; n <= 3; n++) new LevelInfo().Load(new LevelDefinitions(host.Test.Host), new LevelItem(n, episode));
     }
 
     private static byte[] Shipped(CatalogueHost host, string path) => host.Test.Host.Resources.LoadBytes(path)!;
@@ -45,7 +45,7 @@ public class CatalogueFuzzTests
     public void Edited_catalogues_are_refused_as_a_whole_or_playable_throughout()
     {
         using var host = new CatalogueHost();
-        var seed = Shipped(host, DataManager.CataloguePath);
+        var seed = Shipped(host, CatalogueStore.CataloguePath);
 
         FuzzInputs.Sample(FuzzInputs.MutationsOf(seed, CatalogueSyntax), input => LoadCatalogue(host, input), 400, FuzzInputs.Show);
         FuzzInputs.Sample(FuzzInputs.TextOver(CatalogueSyntax, 300).Select(t => Encoding.UTF8.GetBytes("<Worlds Count=\"2\">" + t)),
@@ -56,7 +56,7 @@ public class CatalogueFuzzTests
     public void Edited_level_definitions_read_as_true_or_false()
     {
         using var host = new CatalogueHost();
-        var seed = Shipped(host, DataController.DefinitionPath(1, 1));
+        var seed = Shipped(host, LevelDefinitions.DefinitionPath(1, 1));
 
         FuzzInputs.Sample(FuzzInputs.MutationsOf(seed, LevelSyntax), input => LoadLevels(host, input), 400, FuzzInputs.Show);
     }
@@ -70,10 +70,10 @@ public class CatalogueFuzzTests
         using var host = new CatalogueHost();
         var text = new StringBuilder($"<Worlds Count=\"{worlds}\">");
         for (int w = 1; w <= worlds; w++) text.Append($"<World{w} Episodes=\"1\"><Episode1 Levels=\"1\"/></World{w}>");
-        host.Test.Host.Resources.Override(DataManager.CataloguePath, text.Append("</Worlds>").ToString());
+        host.Test.Host.Resources.Override(CatalogueStore.CataloguePath, text.Append("</Worlds>").ToString());
         var list = new WorldsList(host.Test.Host);
 
-        Assert.Equal(accepted, DataManager.LoadWorldsInfo(list));
+        Assert.Equal(accepted, CatalogueStore.LoadWorldsInfo(list));
         Assert.Equal(accepted ? worlds : 0, list.Worlds.Count());
         if (accepted) Assert.Equal(new string('X', worlds / 10) + "IX", list.GetWorld(worlds).Title);
     }
@@ -82,12 +82,12 @@ public class CatalogueFuzzTests
     public void The_first_element_of_a_world_name_is_the_world()
     {
         using var host = new CatalogueHost();
-        host.Test.Host.Resources.Override(DataManager.CataloguePath,
+        host.Test.Host.Resources.Override(CatalogueStore.CataloguePath,
             "<Worlds Count=\"2\"><Note/><World2 Episodes=\"1\"><Episode1 Levels=\"3\"/></World2>" +
             "<World1 Episodes=\"1\"><Episode1 Levels=\"1\"/></World1><World2 Episodes=\"1\"><Episode1 Levels=\"50\"/></World2></Worlds>");
         var list = new WorldsList(host.Test.Host);
 
-        Assert.True(DataManager.LoadWorldsInfo(list));
+        Assert.True(CatalogueStore.LoadWorldsInfo(list));
         Assert.Equal(3, list.GetWorld(2).GetEpisode(1).Levels.Count());
     }
 }

@@ -18,13 +18,13 @@ public class ScoresFileFuzzTests
     {
         host.WriteScores(1, 1, "");
         File.WriteAllBytes(host.ScoresPath(1, 1), input);
-        DataManager.Of(host.Test.Host).LoadEpisodeScores(episode);
+        CatalogueStore.Of(host.Test.Host).LoadEpisodeScores(episode);
 
         var level = episode.GetLevel(1);
         level.SetScore(4321, 2, 7, 9);
-        if (!DataManager.Of(host.Test.Host).SaveLevelScore(level, false)) return;
+        if (!CatalogueStore.Of(host.Test.Host).SaveLevelScore(level, false)) return;
         level.SetScore(0, 0, 0, 0);
-        Assert.True(DataManager.Of(host.Test.Host).LoadEpisodeScores(episode), "a file the game saved cannot be read");
+        Assert.True(CatalogueStore.Of(host.Test.Host).LoadEpisodeScores(episode), "a file the game saved cannot be read");
         Assert.Equal((4321, 2, 7, 9), (level.Score, level.Stars, level.Tries, level.Hits));
     }
 
@@ -33,7 +33,7 @@ public class ScoresFileFuzzTests
         foreach (var level in episode.Levels.Take(4))
         {
             level.SetScore(250 * level.Number, 3, level.Number, 2);
-            Assert.True(DataManager.Of(host.Test.Host).SaveLevelScore(level, false));
+            Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(level, false));
         }
         return File.ReadAllBytes(host.ScoresPath(1, 1));
     }

@@ -99,7 +99,7 @@ public class CatalogueSolverTests(ITestOutputHelper output)
             // The first two levels teach the swipe; from the third on the aim is the player's to find.
             var answered = CatalogueLevels(test.Host)
                 .Where(l => !(l.World == 1 && l.Episode == 1 && l.Number <= 2))
-                .Select(l => (Level: l.UniqueNum, Info: new DataController(test.Host).GetLevelInfo(l)))
+                .Select(l => (Level: l.UniqueNum, Info: new LevelDefinitions(test.Host).GetLevelInfo(l)))
                 .SelectMany(l => l.Info.ShootingPoints.Select(p => (l.Level, l.Info.SceneName, Point: p)))
                 .Where(p => solver.NeutralWins(p.SceneName, p.Point))
                 .Select(p => $"level {p.Level} ({p.SceneName}) {p.Point}: the starting aim wins with a straight swipe")
@@ -116,7 +116,7 @@ public class CatalogueSolverTests(ITestOutputHelper output)
             var plain = new List<string>();
             foreach (var level in CatalogueLevels(test.Host).Where(l => l.World > 1 || l.Episode >= 3))
             {
-                var info = new DataController(test.Host).GetLevelInfo(level);
+                var info = new LevelDefinitions(test.Host).GetLevelInfo(level);
                 // Traffic is cheap to see; only a level without it pays for the wide grid.
                 if (info.ShootingPoints.Any(p => solver.CrossedByTraffic(info.SceneName, p))) continue;
                 if (info.ShootingPoints.Any(p => solver.PointSkill(info.SceneName, p).NeedsCurve)) continue;

@@ -21,9 +21,9 @@ public class LevelInfoTests
         {
             Host = new CatalogueHost();
             Services.Register(Errors);
-            Host.Test.Host.Resources.Override(DataController.DefinitionPath(1, 1), firstEpisode);
+            Host.Test.Host.Resources.Override(LevelDefinitions.DefinitionPath(1, 1), firstEpisode);
             // Tests never read the game's own level files.
-            for (int e = 2; e <= 5; e++) Host.Test.Host.Resources.Override(DataController.DefinitionPath(1, e), (string?)null);
+            for (int e = 2; e <= 5; e++) Host.Test.Host.Resources.Override(LevelDefinitions.DefinitionPath(1, e), (string?)null);
             Worlds = Host.LoadCatalogue([10, 10, 10, 10, 10]);
         }
 
@@ -34,7 +34,7 @@ public class LevelInfoTests
         public LevelItem Level(int uniqueNum) => CatalogueHost.LevelAt(Worlds, uniqueNum);
 
         public void Episode(int world, int episode, string? text) =>
-            Host.Test.Host.Resources.Override(DataController.DefinitionPath(world, episode), text);
+            Host.Test.Host.Resources.Override(LevelDefinitions.DefinitionPath(world, episode), text);
 
         public void Dispose() => Host.Dispose();
     }
@@ -54,7 +54,7 @@ public class LevelInfoTests
     {
         using var f = new Fixture();
 
-        var info = new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10103));
+        var info = new LevelDefinitions(f.Host.Test.Host).GetLevelInfo(f.Level(10103));
 
         Assert.Equal((LevelModeEnum.MaxHits, 60, 12, 3, "Port2"), (info.LevelMode, info.Time, info.Balls, info.Penalties, info.SceneName));
         Assert.Equal(new[] { "A", "B", "C" }, info.ShootingPoints);
@@ -68,7 +68,7 @@ public class LevelInfoTests
     {
         using var f = new Fixture();
 
-        var info = new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10407));
+        var info = new LevelDefinitions(f.Host.Test.Host).GetLevelInfo(f.Level(10407));
 
         Assert.Equal((LevelModeEnum.Arcade, 0, 0, "Port1"), (info.LevelMode, info.Time, info.Balls, info.SceneName));
         Assert.Equal(new[] { "SP1" }, info.ShootingPoints);
@@ -83,8 +83,8 @@ public class LevelInfoTests
     {
         using var f = new Fixture();
 
-        var info = new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10104));
-        new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10104));
+        var info = new LevelDefinitions(f.Host.Test.Host).GetLevelInfo(f.Level(10104));
+        new LevelDefinitions(f.Host.Test.Host).GetLevelInfo(f.Level(10104));
 
         Assert.Equal(new[] { "level 10104", "level 10104" }, f.Errors.Shown);
         Assert.Equal((LevelModeEnum.Arcade, 0, 0, 3, "Port1", false), (info.LevelMode, info.Time, info.Balls, info.Penalties, info.SceneName, info.LimitedBalls));
@@ -109,7 +109,7 @@ public class LevelInfoTests
         using var f = new Fixture($"<Anything><Level1 {attributes}/></Anything>");
         var info = new LevelInfo();
 
-        Assert.Equal(loads, info.Load(new DataController(f.Host.Test.Host), f.Level(10101)));
+        Assert.Equal(loads, info.Load(new LevelDefinitions(f.Host.Test.Host), f.Level(10101)));
 
         Assert.Equal((mode, time, balls, scene), (info.LevelMode, info.Time, info.Balls, info.SceneName));
         Assert.Equal(points, info.ShootingPoints);
@@ -126,9 +126,9 @@ public class LevelInfoTests
     {
         using var f = new Fixture(firstEpisode);
 
-        Assert.False(new LevelInfo().Load(new DataController(f.Host.Test.Host), f.Level(10101)));
-        Assert.False(new LevelInfo().Load(new DataController(f.Host.Test.Host), f.Level(10301)));
-        var info = new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10301));
+        Assert.False(new LevelInfo().Load(new LevelDefinitions(f.Host.Test.Host), f.Level(10101)));
+        Assert.False(new LevelInfo().Load(new LevelDefinitions(f.Host.Test.Host), f.Level(10301)));
+        var info = new LevelDefinitions(f.Host.Test.Host).GetLevelInfo(f.Level(10301));
 
         Assert.Equal(new[] { "level 10301" }, f.Errors.Shown);
         Assert.Equal("Port1", info.SceneName);
@@ -140,10 +140,10 @@ public class LevelInfoTests
         using var f = new Fixture();
         Services.Release(f.Errors);
 
-        var info = new DataController(f.Host.Test.Host).GetLevelInfo(f.Level(10109));
+        var info = new LevelDefinitions(f.Host.Test.Host).GetLevelInfo(f.Level(10109));
 
         Assert.Equal(("Port1", 0), (info.SceneName, info.ShootingPoints.Count));
-        Assert.False(new LevelInfo().Load(new DataController(f.Host.Test.Host), null!));
+        Assert.False(new LevelInfo().Load(new LevelDefinitions(f.Host.Test.Host), null!));
     }
 
     [Theory]
@@ -182,12 +182,12 @@ public class LevelInfoTests
         f.Host.Test.Host.Settings.SetFloat("SP_SP1_A", 40f);
         f.Host.Test.Host.Settings.SetFloat("SP_SP1_R", 12f);
 
-        Assert.False(new DataController(f.Host.Test.Host).HasPointInfo(point));
-        new DataController(f.Host.Test.Host).LoadPointInfo(point);
+        Assert.False(new LevelDefinitions(f.Host.Test.Host).HasPointInfo(point));
+        new LevelDefinitions(f.Host.Test.Host).LoadPointInfo(point);
 
         Assert.Equal(new[] { "F25", "A40", "R12" }, point.Writes);
         var fresh = new RecordingPoint("Nowhere");
-        new DataController(f.Host.Test.Host).LoadPointInfo(fresh);
+        new LevelDefinitions(f.Host.Test.Host).LoadPointInfo(fresh);
         Assert.Equal(new[] { "F25", "A25", "R0" }, fresh.Writes);
     }
 
@@ -197,14 +197,14 @@ public class LevelInfoTests
         using var f = new Fixture();
         var inFirstLevel = new RecordingPoint("SP2") { Force = 31.5f, Angle = 18.25f, Rotation = -7f };
 
-        new DataController(f.Host.Test.Host).SavePointInfo(inFirstLevel);
+        new LevelDefinitions(f.Host.Test.Host).SavePointInfo(inFirstLevel);
         var inAnotherLevel = new RecordingPoint("SP2");
 
-        Assert.True(new DataController(f.Host.Test.Host).HasPointInfo(inAnotherLevel));
-        new DataController(f.Host.Test.Host).LoadPointInfo(inAnotherLevel);
+        Assert.True(new LevelDefinitions(f.Host.Test.Host).HasPointInfo(inAnotherLevel));
+        new LevelDefinitions(f.Host.Test.Host).LoadPointInfo(inAnotherLevel);
         Assert.Equal((31.5f, 18.25f, -7f), (inAnotherLevel.Force, inAnotherLevel.Angle, inAnotherLevel.Rotation));
         Assert.Equal((31.5f, 18.25f, -7f), (f.Host.Test.Host.Settings.GetFloat("SP_SP2_F"), f.Host.Test.Host.Settings.GetFloat("SP_SP2_A"), f.Host.Test.Host.Settings.GetFloat("SP_SP2_R")));
         Assert.False(File.Exists(f.Host.Test.Host.Settings.FilePath)); // saved with the store, not here
-        Assert.False(new DataController(f.Host.Test.Host).HasPointInfo(new RecordingPoint("SP3")));
+        Assert.False(new LevelDefinitions(f.Host.Test.Host).HasPointInfo(new RecordingPoint("SP3")));
     }
 }

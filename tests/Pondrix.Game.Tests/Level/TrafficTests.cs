@@ -31,10 +31,10 @@ public class TrafficTests
     }
 
     /// <summary>A car placed on a path as the path manager does it, starting at <paramref name="start"/>.</summary>
-    private static (GameObject Car, MySplineMove Move, PathMover Mover) Drive(string name, WaypointPath path, int start = 0, float speed = 20)
+    private static (GameObject Car, CarBrake Move, PathMover Mover) Drive(string name, WaypointPath path, int start = 0, float speed = 20)
     {
         var car = path.Host.Scenes.Instantiate(CarTemplate(name));
-        var move = car.AddComponent<MySplineMove>();
+        var move = car.AddComponent<CarBrake>();
         var mover = car.AddComponent<PathMover>(m => { m.Speed = speed; m.Path = path; m.StartPoint = start; m.Loop = PathLoop.None; });
         return (car, move, mover);
     }
@@ -47,14 +47,14 @@ public class TrafficTests
             using var test = new TestHost();
             var path = Path(test.Host, "Road", true, new Vector3(0, 0, 0), new Vector3(100, 0, 0), new Vector3(50, 0, 90));
             var templates = Enumerable.Range(1, 5).Select(i => CarTemplate("Car" + i)).ToArray();
-            var manager = path.GameObject.AddComponent<MyPathManager>(m => { m.Cars = templates; m.Seed = seed; });
+            var manager = path.GameObject.AddComponent<PathTraffic>(m => { m.Cars = templates; m.Seed = seed; });
             test.Step(Dt);
 
             Assert.Equal(3, manager.PlacedCars.Count);
             Assert.Equal(new[] { "Car1", "Car2", "Car3" }, manager.PlacedCars.Select(c => c.Name));
             var movers = manager.PlacedCars.Select(c => c.GetComponent<PathMover>()!).ToList();
             Assert.Equal(3, movers.Select(m => m.StartPoint).Distinct().Count());
-            Assert.All(manager.PlacedCars, c => Assert.NotNull(c.GetComponent<MySplineMove>()));
+            Assert.All(manager.PlacedCars, c => Assert.NotNull(c.GetComponent<CarBrake>()));
             Assert.All(movers, m =>
             {
                 Assert.Equal(20, m.Speed);
@@ -88,7 +88,7 @@ public class TrafficTests
         Assert.False(bothWaited, "both cars waited at once");
         Assert.True(a.Car.Transform.Position.X >= 10 && b.Car.Transform.Position.Z >= 10, "both cars got through");
         // Through without the forced restart: the waiting car went on once the other had passed.
-        Assert.True(test.Host.Time.GameTime - firstStop < MySplineMove.MaxWaitSeconds, $"took {test.Host.Time.GameTime - firstStop:0.00} s");
+        Assert.True(test.Host.Time.GameTime - firstStop < CarBrake.MaxWaitSeconds, $"took {test.Host.Time.GameTime - firstStop:0.00} s");
         Assert.False(a.Move.ignoring || b.Move.ignoring);
     }
 

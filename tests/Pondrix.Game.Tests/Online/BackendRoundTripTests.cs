@@ -42,10 +42,10 @@ public class BackendRoundTripTests
         f.Users.GetMyScore(world, episodeNumber, number);
         f.Settle();
         Assert.Single(f.Http.To("savelevelscoreinfo"));
-        Assert.True(File.Exists(Path.Combine(f.Host.Folders.DataDir, $"World{world}", $"Episode{episodeNumber}", DataManager.ScoresFileName)));
+        Assert.True(File.Exists(Path.Combine(f.Host.Folders.DataDir, $"World{world}", $"Episode{episodeNumber}", CatalogueStore.ScoresFileName)));
         var episode = new EpisodeItem(episodeNumber, new WorldItem(world));
         episode.Parse(new XElement("Episode", new XAttribute("Levels", 10)));
-        Assert.True(DataManager.Of(f.Host.Host).LoadEpisodeScores(episode));
+        Assert.True(CatalogueStore.Of(f.Host.Host).LoadEpisodeScores(episode));
         var level = episode.GetLevel(number);
         Assert.Equal((900, 3, 2, 5), (level.Score, level.Stars, level.Tries, level.Hits));
         Assert.Empty(f.Host.Warnings);

@@ -62,7 +62,7 @@ public sealed class ShareFlowTests : IAsyncLifetime
     [Fact]
     public async Task A_share_of_a_fifth_level_earns_one_coin_once_and_the_level_that_was_shared_counts()
     {
-        var wallet = Pondrix.Game.Wallet.StoreManager.Instance!;
+        var wallet = Pondrix.Game.Wallet.CoinWallet.Instance!;
         var start = wallet.GetCoinsBalance();
         var sharing = Services.Find<ISocialSharing>()!;
         Assert.True(sharing.IsLoggedIn);

@@ -61,7 +61,7 @@ public class UserManagerLifetimeTests
         f.Settle();
 
         // The local scores store hands a saved level on when asked to.
-        Assert.True(DataManager.Of(f.Host.Host).SaveLevelScore(LevelAt(1, 1, 4, score: 640, stars: 2, tries: 3, hits: 4), saveToCloud: true));
+        Assert.True(CatalogueStore.Of(f.Host.Host).SaveLevelScore(LevelAt(1, 1, 4, score: 640, stars: 2, tries: 3, hits: 4), saveToCloud: true));
         f.Settle();
         Assert.Equal(640, f.Users.podiumManager.Podium.FindScore("p1", 1, 1, 4)!.Score);
 

@@ -132,7 +132,7 @@ public class NewPlacesSceneTests
     public void Cars_fill_every_road_and_drive_along_it(string scene, string prefix)
     {
         using var place = new LevelSceneFixture(scene);
-        var roads = place.Test.Host.Scenes.FindObjectsOfType<MyPathManager>();
+        var roads = place.Test.Host.Scenes.FindObjectsOfType<PathTraffic>();
         Assert.NotEmpty(roads);
         place.Test.Step();
         foreach (var road in roads)

@@ -52,8 +52,8 @@ public sealed class MainSceneHost : IDisposable
     public WorldsList Catalogue()
     {
         var worlds = new WorldsList(Test.Host);
-        Assert.True(DataManager.LoadWorldsInfo(worlds));
-        DataManager.LoadWorldsProgressFromLocalStorage(worlds);
+        Assert.True(CatalogueStore.LoadWorldsInfo(worlds));
+        CatalogueStore.LoadWorldsProgressFromLocalStorage(worlds);
         return worlds;
     }
 

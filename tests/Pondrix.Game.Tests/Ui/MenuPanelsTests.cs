@@ -389,8 +389,8 @@ public class MenuPanelsTests : IDisposable
     [Fact]
     public void The_coin_labels_follow_the_wallet_s_balance()
     {
-        Pondrix.Game.Wallet.StoreManager.Instance!.AddCoins(7);
-        var balance = Pondrix.Game.Wallet.StoreManager.Instance.GetCoinsBalance().ToString();
+        Pondrix.Game.Wallet.CoinWallet.Instance!.AddCoins(7);
+        var balance = Pondrix.Game.Wallet.CoinWallet.Instance.GetCoinsBalance().ToString();
         Assert.Equal((balance, balance), (Menus.CoinsBalanceOnMainText!.Text, Menus.CoinsBalanceOnLevelsText!.Text));
         Assert.NotEqual("0", balance);
     }

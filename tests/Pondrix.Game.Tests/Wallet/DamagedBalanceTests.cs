@@ -14,15 +14,15 @@ public class DamagedBalanceTests
 
     private static void Damage(GameHost host, string how)
     {
-        var stored = host.Settings.GetString(StoreManager.BalanceKey);
+        var stored = host.Settings.GetString(CoinWallet.BalanceKey);
         switch (how)
         {
-            case "another pass phrase": SecurePlayerPrefs.SetString(host.Settings, StoreManager.BalanceKey, "10", Phrases.UserPreferredUILanguage()); break;
-            case "swapped with the spent coins": host.Settings.SetString(StoreManager.BalanceKey, host.Settings.GetString(StoreManager.SpentCoinsKey)); break;
-            case "not Base64": host.Settings.SetString(StoreManager.BalanceKey, "not Base64!"); break;
-            case "cut short": host.Settings.SetString(StoreManager.BalanceKey, stored[..^8]); break;
-            case "a number": host.Settings.SetInt(StoreManager.BalanceKey, 10); break;
-            case "empty": host.Settings.SetString(StoreManager.BalanceKey, ""); break;
+            case "another pass phrase": SecurePlayerPrefs.SetString(host.Settings, CoinWallet.BalanceKey, "10", Phrases.UserPreferredUILanguage()); break;
+            case "swapped with the spent coins": host.Settings.SetString(CoinWallet.BalanceKey, host.Settings.GetString(CoinWallet.SpentCoinsKey)); break;
+            case "not Base64": host.Settings.SetString(CoinWallet.BalanceKey, "not Base64!"); break;
+            case "cut short": host.Settings.SetString(CoinWallet.BalanceKey, stored[..^8]); break;
+            case "a number": host.Settings.SetInt(CoinWallet.BalanceKey, 10); break;
+            case "empty": host.Settings.SetString(CoinWallet.BalanceKey, ""); break;
             default: throw new ArgumentOutOfRangeException(nameof(how));
         }
         Assert.True(host.Settings.Save());
@@ -32,7 +32,7 @@ public class DamagedBalanceTests
     private static string StoredEntry(WalletFixture f)
     {
         using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(f.Host.Folders.ConfigDir, SettingsStore.FileName)));
-        return file.RootElement.GetProperty(StoreManager.BalanceKey).GetRawText();
+        return file.RootElement.GetProperty(CoinWallet.BalanceKey).GetRawText();
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public class DamagedBalanceTests
 
         Assert.True(f.Wallet.IsStoreAvailable);
         Assert.Equal(11, f.Wallet.CoinsBalance);
-        Assert.Equal("11", SecurePlayerPrefs.GetString(f.Host.Settings, StoreManager.BalanceKey, Phrases.UserPreferredTheme()));
+        Assert.Equal("11", SecurePlayerPrefs.GetString(f.Host.Settings, CoinWallet.BalanceKey, Phrases.UserPreferredTheme()));
         var record = await f.BackendRecordAsync();
         Assert.Contains("\"balance\":11,", record);
         Assert.Contains("\"unlocked\":10102", record);

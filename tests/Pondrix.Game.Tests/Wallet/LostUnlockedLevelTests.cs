@@ -18,17 +18,17 @@ public class LostUnlockedLevelTests
         switch (how)
         {
             case "foreign pass phrase":
-                SecurePlayerPrefs.SetString(host.Settings, StoreManager.LastUnlockedKey, "10208", "anotherBuildsPassPhrase");
+                SecurePlayerPrefs.SetString(host.Settings, CoinWallet.LastUnlockedKey, "10208", "anotherBuildsPassPhrase");
                 break;
             case "not Base64":
-                host.Settings.SetString(StoreManager.LastUnlockedKey, "%%% not base64 %%%");
+                host.Settings.SetString(CoinWallet.LastUnlockedKey, "%%% not base64 %%%");
                 break;
             case "settings reset":
-                foreach (var key in new[] { StoreManager.LastUnlockedKey, StoreManager.BalanceKey, StoreManager.SpentCoinsKey })
+                foreach (var key in new[] { CoinWallet.LastUnlockedKey, CoinWallet.BalanceKey, CoinWallet.SpentCoinsKey })
                     host.Settings.DeleteKey(key);
                 break;
             case "not a number":
-                SecurePlayerPrefs.SetString(host.Settings, StoreManager.LastUnlockedKey, "ten", WalletSettings.Defaults.UserMaxLevelsInfo());
+                SecurePlayerPrefs.SetString(host.Settings, CoinWallet.LastUnlockedKey, "ten", WalletSettings.Defaults.UserMaxLevelsInfo());
                 break;
         }
         host.Settings.Save();
@@ -38,17 +38,17 @@ public class LostUnlockedLevelTests
     private static WorldsList MergeAsTheGameDoes(GameHost host)
     {
         var worlds = new WorldsList(host);
-        Assert.True(DataManager.LoadWorldsInfo(worlds));
-        DataManager.LoadWorldsProgressFromLocalStorage(worlds);
+        Assert.True(CatalogueStore.LoadWorldsInfo(worlds));
+        CatalogueStore.LoadWorldsProgressFromLocalStorage(worlds);
         worlds.SetProgressFromStore();
-        DataManager.SynchroWorldsProgressWithCloud(worlds);
+        CatalogueStore.SynchroWorldsProgressWithCloud(worlds);
         return worlds;
     }
 
     private static Dictionary<int, int> StoredScores(GameHost host)
     {
         var worlds = new WorldsList(host);
-        Assert.True(DataManager.LoadWorldsInfo(worlds));
+        Assert.True(CatalogueStore.LoadWorldsInfo(worlds));
         worlds.LoadProgressFromLocalStorage();
         return worlds.getAllLevels().Values.Where(l => l.Score != 0).ToDictionary(l => l.UniqueNum, l => l.Score);
     }
@@ -93,6 +93,6 @@ public class LostUnlockedLevelTests
         await using var f = new WalletFixture();
         Damage(f.Host, damage);
         f.Restart();
-        Assert.Equal(StoreManager.FirstLevel, f.Wallet.LastUnlockedLevel);
+        Assert.Equal(CoinWallet.FirstLevel, f.Wallet.LastUnlockedLevel);
     }
 }

@@ -18,7 +18,7 @@ public class OfflineWalletTests
 {
     private static readonly Dictionary<string, int> Prices = new() { ["Balls"] = 1, ["Time"] = 1, ["ClearPenalties"] = 1 };
 
-    private static void BuyBoosters(StoreManager wallet, int count)
+    private static void BuyBoosters(CoinWallet wallet, int count)
     {
         wallet.BoosterPrices = Prices;
         for (int i = 0; i < count; i++)
@@ -35,7 +35,7 @@ public class OfflineWalletTests
         f.Wallet.RequestBalance();
         f.Settle();
 
-        Assert.Equal((0, 0, 0, StoreManager.FirstLevel), (f.Wallet.CoinsBalance, f.Wallet.SpentCoins, f.Wallet.WIPCoinsBalance, f.Wallet.LastUnlockedLevel));
+        Assert.Equal((0, 0, 0, CoinWallet.FirstLevel), (f.Wallet.CoinsBalance, f.Wallet.SpentCoins, f.Wallet.WIPCoinsBalance, f.Wallet.LastUnlockedLevel));
         Assert.False(f.Wallet.IsStoreAvailable);
         Assert.Equal([false], f.Status.Reports);
         Assert.Same(f.Wallet, Services.LevelWallet);
@@ -81,7 +81,7 @@ public class OfflineWalletTests
 
         Assert.True(f.Wallet.IsStoreAvailable);
         Assert.Equal((expected, 0), (f.Wallet.CoinsBalance, f.Wallet.SpentCoins));
-        Assert.False(f.Host.Settings.HasKey(StoreManager.PendingBalanceKey));
+        Assert.False(f.Host.Settings.HasKey(CoinWallet.PendingBalanceKey));
         Assert.Contains($"\"balance\":{expected},", await f.BackendRecordAsync());
 
         // And it stays so after another restart against the same backend.
@@ -98,8 +98,8 @@ public class OfflineWalletTests
         f.Wallet.AddCoins(10);
         f.Settle();
         var phrases = WalletSettings.Defaults;
-        Assert.Equal("10", SecurePlayerPrefs.GetString(f.Host.Settings, StoreManager.BalanceKey, phrases.UserPreferredTheme()));
-        Assert.Equal("10", SecurePlayerPrefs.GetString(f.Host.Settings, StoreManager.PendingBalanceKey, WalletFixture.Device));
+        Assert.Equal("10", SecurePlayerPrefs.GetString(f.Host.Settings, CoinWallet.BalanceKey, phrases.UserPreferredTheme()));
+        Assert.Equal("10", SecurePlayerPrefs.GetString(f.Host.Settings, CoinWallet.PendingBalanceKey, WalletFixture.Device));
         Assert.Equal(GameSounds.Coins, ((SilentAudioBackend)f.Host.Audio.Backend).LastClip?.Name);
 
         await f.StartServerAsync();
@@ -109,7 +109,7 @@ public class OfflineWalletTests
         var saves = f.Http.To("savebalance").Select(s => s.Body).ToList();
         Assert.Contains("\"balance\":10,", saves[^1]);
         Assert.Equal(10, f.Wallet.CoinsBalance);
-        Assert.False(f.Host.Settings.HasKey(StoreManager.PendingBalanceKey));
+        Assert.False(f.Host.Settings.HasKey(CoinWallet.PendingBalanceKey));
     }
 
     [Fact]
@@ -120,10 +120,10 @@ public class OfflineWalletTests
         f.Wallet.AddCoins(10);
         // The answer to the save of 10 is still out when a share adds a coin.
         f.Wallet.AddCoins(1);
-        f.Wallet.SaveBalanceResultOK(10, StoreManager.FirstLevel);
-        Assert.True(f.Host.Settings.HasKey(StoreManager.PendingBalanceKey));
+        f.Wallet.SaveBalanceResultOK(10, CoinWallet.FirstLevel);
+        Assert.True(f.Host.Settings.HasKey(CoinWallet.PendingBalanceKey));
         f.Settle();
-        Assert.False(f.Host.Settings.HasKey(StoreManager.PendingBalanceKey));
+        Assert.False(f.Host.Settings.HasKey(CoinWallet.PendingBalanceKey));
         Assert.Contains("\"balance\":11,", await f.BackendRecordAsync());
     }
 
@@ -204,6 +204,6 @@ public class OfflineWalletTests
         Assert.True(f.Wallet.IsStoreAvailable);
         Assert.Equal(expected, f.Wallet.CoinsBalance);
         Assert.All(f.BalanceEvents, b => Assert.True(b >= 0, $"balance event {b}"));
-        Assert.Equal(StoreManager.FirstLevel, f.Wallet.LastUnlockedLevel);
+        Assert.Equal(CoinWallet.FirstLevel, f.Wallet.LastUnlockedLevel);
     }
 }

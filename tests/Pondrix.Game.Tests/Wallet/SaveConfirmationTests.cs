@@ -9,7 +9,7 @@ public class SaveConfirmationTests
 {
     private static readonly Dictionary<string, int> Prices = new() { ["Balls"] = 1, ["Time"] = 1, ["ClearPenalties"] = 1 };
 
-    private static void BuyBall(StoreManager wallet)
+    private static void BuyBall(CoinWallet wallet)
     {
         Assert.True(wallet.BuyBooster("Balls"));
         wallet.SubmitLevelPurchases();
@@ -50,6 +50,6 @@ public class SaveConfirmationTests
         Assert.True(f.Wallet.IsStoreAvailable);
         Assert.Equal((expected, 0), (f.Wallet.CoinsBalance, f.Wallet.SpentCoins));
         Assert.Contains($"\"balance\":{expected},", await f.BackendRecordAsync());
-        Assert.False(f.Host.Settings.HasKey(StoreManager.PendingBalanceKey));
+        Assert.False(f.Host.Settings.HasKey(CoinWallet.PendingBalanceKey));
     }
 }

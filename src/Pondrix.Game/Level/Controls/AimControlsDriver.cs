@@ -132,7 +132,7 @@ public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.
     private void Aim(GameController level, in AimControls controls, float deltaTime)
     {
         if (level.CurShootingPoint is not { } point) return;
-        var hud = MenuController.Instance;
+        var hud = LevelHud.Instance;
         float df = force.Change(controls.Force, deltaTime);
         if (df != 0f) forceValue = SetValue(hud?.ForceSlider, (forceValue ?? point.Force) + df, AimRanges.MinForce, AimRanges.MaxForce, level.OnForceChanged);
         else if (controls.Force == 0f) forceValue = null;
@@ -160,7 +160,7 @@ public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.
     }
 
     // The point turns only while the HUD offers its rotation controls (not while a shot is made).
-    private static bool JoysticksShown(MenuController? hud) =>
+    private static bool JoysticksShown(LevelHud? hud) =>
         hud == null || (hud.RotateToLeft == null && hud.RotateToRight == null)
         || hud.RotateToLeft?.GameObject.ActiveInHierarchy == true || hud.RotateToRight?.GameObject.ActiveInHierarchy == true;
 

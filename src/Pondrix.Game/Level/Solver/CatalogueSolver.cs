@@ -43,7 +43,7 @@ public sealed class CatalogueSolver
     public LevelReport Solve(LevelItem level)
     {
         var clock = Stopwatch.StartNew();
-        var info = new DataController(host).GetLevelInfo(level);
+        var info = new LevelDefinitions(host).GetLevelInfo(level);
         LoadScene(info.SceneName);
         var points = levels.SolveLevel(level);
         // The scene stays for the next level: let a retry panel the last shots opened be answered first.
@@ -106,7 +106,7 @@ public sealed class CatalogueSolver
 
     private void SeedTraffic(Pondrix.Engine.Scenes.Scene scene)
     {
-        foreach (var path in host.Scenes.FindObjectsOfType<MyPathManager>())
+        foreach (var path in host.Scenes.FindObjectsOfType<PathTraffic>())
             path.Seed ??= TrafficSeed;
     }
 }

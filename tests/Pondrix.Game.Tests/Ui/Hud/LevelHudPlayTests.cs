@@ -19,11 +19,11 @@ public class LevelHudPlayTests
     private static string Level(string attributes) =>
         $"<Levels><Level2 SceneName=\"Port1\" ShootingPoints=\"SP01\" {attributes} /></Levels>";
 
-    private static (Port1Fixture Port, MenuController Hud, GameController Level) Start(string attributes)
+    private static (Port1Fixture Port, LevelHud Hud, GameController Level) Start(string attributes)
     {
         var port = new Port1Fixture(Level(attributes));
         Assert.True(port.LoadError == null, port.LoadError);
-        var hud = MenuController.Instance!;
+        var hud = LevelHud.Instance!;
         Assert.Same(hud, Services.Hud);
         port.Test.Step(Dt);
         port.Manager.LevelIsReady(new LevelItem(2, new EpisodeItem(1, new WorldItem(1))));
@@ -36,7 +36,7 @@ public class LevelHudPlayTests
     {
         var (port, hud, level) = Start("LevelMode=\"Arcade\" Time=\"65\"");
         using var _ = port;
-        var wallet = new GameObject("Store", port.Test.Host).AddComponent<StoreManager>();
+        var wallet = new GameObject("Store", port.Test.Host).AddComponent<CoinWallet>();
         // The level controller hands its prices over before its first frame; this wallet came later.
         wallet.BoosterPrices = GameController.CoinsPerBooster;
         wallet.AddCoins(1);

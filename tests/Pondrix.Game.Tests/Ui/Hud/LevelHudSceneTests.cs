@@ -17,7 +17,7 @@ public class LevelHudSceneTests
     {
         using var level = new LevelSceneFixture(scene);
         Assert.True(level.LoadError == null, level.LoadError);
-        Assert.Single(level.Test.Host.Scenes.FindObjectsOfType<MenuController>(includeInactive: true));
+        Assert.Single(level.Test.Host.Scenes.FindObjectsOfType<LevelHud>(includeInactive: true));
         var ball = ShootingController.Instance!;
         Assert.IsType<AimArrow>(ball.Arrow);
         Assert.Same(ball.Transform, ((AimArrow)ball.Arrow!).Transform.Parent);
@@ -30,7 +30,7 @@ public class LevelHudSceneTests
     {
         using var level = new LevelSceneFixture(scene);
         Assert.True(level.LoadError == null, level.LoadError);
-        Assert.Empty(level.Test.Host.Scenes.FindObjectsOfType<MenuController>(includeInactive: true));
+        Assert.Empty(level.Test.Host.Scenes.FindObjectsOfType<LevelHud>(includeInactive: true));
         Assert.NotNull(level.Test.Host.Scenes.FindObjectOfType<Pondrix.Development.LevelTest.GameControllerTest>());
     }
 }

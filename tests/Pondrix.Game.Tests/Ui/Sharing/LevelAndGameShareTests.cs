@@ -17,7 +17,7 @@ public class LevelAndGameShareTests : IDisposable
 {
     private readonly MainSceneHost scene = new();
     private readonly FlatScreen screen;
-    private readonly MenuController hud;
+    private readonly LevelHud hud;
 
     public LevelAndGameShareTests()
     {
@@ -25,7 +25,7 @@ public class LevelAndGameShareTests : IDisposable
         scene.Test.Host.Screen.SetSize(901, 800);
         screen = new FlatScreen(scene.Test.Host);
         Services.Register(screen);
-        hud = new GameObject("Hud", scene.Test.Host).AddComponent<MenuController>();
+        hud = new GameObject("Hud", scene.Test.Host).AddComponent<LevelHud>();
         scene.Test.Step();
     }
 

@@ -7,5 +7,5 @@ public sealed class StatusRecorder : IStoreStatusListener
 {
     public List<bool> Reports { get; } = new();
 
-    public void StoreStatusChanged() => Reports.Add(StoreManager.Instance?.IsStoreAvailable ?? false);
+    public void StoreStatusChanged() => Reports.Add(CoinWallet.Instance?.IsStoreAvailable ?? false);
 }

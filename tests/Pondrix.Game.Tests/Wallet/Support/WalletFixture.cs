@@ -33,7 +33,7 @@ public sealed class WalletFixture : IAsyncDisposable
 
     public GameHost Host { get; private set; } = null!;
     public UserManager Users { get; private set; } = null!;
-    public StoreManager Wallet { get; private set; } = null!;
+    public CoinWallet Wallet { get; private set; } = null!;
     public TimedHttp Http { get; private set; } = null!;
     public StatusRecorder Status { get; } = new();
     public RunningServer? Server { get; private set; }
@@ -108,7 +108,7 @@ public sealed class WalletFixture : IAsyncDisposable
     {
         var level = new LevelItem(uniqueNum % 100, new EpisodeItem(uniqueNum / 100 % 100, new WorldItem(uniqueNum / 10000)));
         level.SetScore(score, 3, 1, 1);
-        Assert.True(DataManager.Of(Host).SaveLevelScore(level, false));
+        Assert.True(CatalogueStore.Of(Host).SaveLevelScore(level, false));
     }
 
     private void WaitForNetwork()
@@ -125,11 +125,11 @@ public sealed class WalletFixture : IAsyncDisposable
     private void Start(string? baseUrl = null)
     {
         Services.Clear();
-        StoreManager.StatusListener = Status;
-        StoreManager.OnCoinsBalanceChangedEvent += OnBalance;
+        CoinWallet.StatusListener = Status;
+        CoinWallet.OnCoinsBalanceChangedEvent += OnBalance;
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(folder.Path) });
         GameSetup.Install(Host);
-        if (CatalogueXml != null) Host.Resources.Override(DataManager.CataloguePath, CatalogueXml);
+        if (CatalogueXml != null) Host.Resources.Override(CatalogueStore.CataloguePath, CatalogueXml);
         Http = new TimedHttp(HttpService.Shared, Host.Time);
         Users = new GameObject("UserManager", Host).AddComponent<UserManager>(u =>
         {
@@ -138,7 +138,7 @@ public sealed class WalletFixture : IAsyncDisposable
             u.Secret = Online.Support.OnlineFixture.DevelopmentKey;
             u.DeviceId = Device;
         });
-        Wallet = new GameObject("StoreManager", Host).AddComponent<StoreManager>(w => w.PassPhrases = WalletSettings.Defaults);
+        Wallet = new GameObject("CoinWallet", Host).AddComponent<CoinWallet>(w => w.PassPhrases = WalletSettings.Defaults);
         Host.Step(0.02f);
     }
 
@@ -146,8 +146,8 @@ public sealed class WalletFixture : IAsyncDisposable
     {
         WaitForNetwork();
         Host.Dispose();
-        StoreManager.OnCoinsBalanceChangedEvent -= OnBalance;
-        StoreManager.StatusListener = null;
+        CoinWallet.OnCoinsBalanceChangedEvent -= OnBalance;
+        CoinWallet.StatusListener = null;
         Services.Clear();
     }
 

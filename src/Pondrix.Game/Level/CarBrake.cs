@@ -12,7 +12,7 @@ namespace Pondrix.Game.Level;
 /// waits and the other drives on; a car held for 4 s drives on anyway and ignores its volume for
 /// a second. The ball never stops a car, so a shot bounces off while the car keeps going.
 /// </summary>
-public sealed class MySplineMove : Component, ITriggerHandler
+public sealed class CarBrake : Component, ITriggerHandler
 {
     public const string BallTag = "Ball";
     public const string SensorName = "Sensor";
@@ -68,12 +68,12 @@ public sealed class MySplineMove : Component, ITriggerHandler
     }
 
     /// <summary>The car of a transform, of its parent, or of its grandparent.</summary>
-    public static MySplineMove? GetMySplineMoveFromParent(Transform other)
+    public static CarBrake? GetMySplineMoveFromParent(Transform other)
     {
         var t = other;
         for (int i = 0; i < 3 && t != null; i++, t = t.Parent)
         {
-            var car = t.GameObject.GetComponent<MySplineMove>();
+            var car = t.GameObject.GetComponent<CarBrake>();
             if (car != null) return car;
         }
         return null;

@@ -13,7 +13,7 @@ namespace Pondrix.Game.Wallet;
 // send. Any failure in a round makes the next ping wait, and each failed round waits longer: a
 // backend that answers pings but refuses the query must not be asked again every frame. The waits
 // start again from the shortest once a round went through.
-public sealed partial class StoreManager
+public sealed partial class CoinWallet
 {
     /// <summary>Wait before the first ping after a failed round, and the step each further failure adds.</summary>
     public const float PingWaitStep = 60f;

@@ -11,7 +11,7 @@ namespace Pondrix.Game.Level;
 /// Reads level definitions (one XML resource per episode, "Files/Levels_W{w}_E{e}", one element
 /// "Level{l}" per level) and keeps the player's last aim at every shooting point in the settings.
 /// </summary>
-public sealed class DataController
+public sealed class LevelDefinitions
 {
     public const float DefaultForce = 25f;
     public const float DefaultAngle = 25f;
@@ -22,7 +22,7 @@ public sealed class DataController
 
     /// <param name="resources">Where the definitions are read.</param>
     /// <param name="settings">Where the player's aims are kept; null for a reader of definitions only.</param>
-    public DataController(ResourceStore resources, SettingsStore? settings)
+    public LevelDefinitions(ResourceStore resources, SettingsStore? settings)
     {
         this.resources = resources;
         aims = settings;
@@ -31,7 +31,7 @@ public sealed class DataController
     private SettingsStore Aims => aims ?? throw new InvalidOperationException("these level definitions keep no aims");
 
     /// <summary>Over the host's resources and settings.</summary>
-    public DataController(GameHost host) : this(host.Resources, host.Settings) { }
+    public LevelDefinitions(GameHost host) : this(host.Resources, host.Settings) { }
 
     /// <summary>
     /// The level's definition. When it cannot be read the critical error is shown and the result

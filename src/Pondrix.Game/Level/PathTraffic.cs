@@ -4,7 +4,7 @@ using Pondrix.Engine.Motion;
 namespace Pondrix.Game.Level;
 
 /// <summary>Fills the path on its object with cars, each starting at its own random waypoint.</summary>
-public sealed class MyPathManager : Component
+public sealed class PathTraffic : Component
 {
     /// <summary>Speed of every car along the path, world units per second.</summary>
     public const float CarSpeed = 20f;
@@ -36,7 +36,7 @@ public sealed class MyPathManager : Component
             do start = random.Next(waypoints);
             while (!taken.Add(start));
             var car = Host.Scenes.Instantiate(Cars[i]);
-            car.AddComponent<MySplineMove>();
+            car.AddComponent<CarBrake>();
             car.AddComponent<PathMover>(m =>
             {
                 m.Speed = Speed;

@@ -25,7 +25,7 @@ namespace Pondrix.Game.Ui.Hud;
 /// button, and the owner of the result panels and start messages. The level controller drives it
 /// through <see cref="ILevelHud"/>; its buttons send intents to the level controller and the flow.
 /// </summary>
-public sealed class MenuController : Component, ILevelHud
+public sealed class LevelHud : Component, ILevelHud
 {
     /// <summary>The force gauge's colours, from the weakest shot to the strongest.</summary>
     public static readonly Vector4 GaugeWeak = new(1f, 235f / 255f, 4f / 255f, 1f);
@@ -37,7 +37,7 @@ public sealed class MenuController : Component, ILevelHud
     /// <summary>How long after the level-completed panel the HUD's end-of-level buttons appear.</summary>
     public const float EndButtonsDelay = 0.5f;
 
-    private static MenuController? instance;
+    private static LevelHud? instance;
 
     public Canvas? PlayingCanvas { get; set; }
     public GameObject? PlayingPanel { get; set; }
@@ -85,7 +85,7 @@ public sealed class MenuController : Component, ILevelHud
     private bool playingControlsOn = true;
     private (LevelItem Level, bool HitsMode)? completedWaiting;
 
-    public static MenuController? Instance => instance;
+    public static LevelHud? Instance => instance;
 
     public LevelCountdown Countdown => countdown;
 
@@ -104,7 +104,7 @@ public sealed class MenuController : Component, ILevelHud
         RotateToRight?.OnValueChange.AddListener(Rotate);
         MenuManager.OnLanguageChangedEvent += onLanguageChanged;
         MenuManager.OnScreenChangedEvent += onScreenChanged;
-        StoreManager.OnCoinsBalanceChangedEvent += onCoinsBalanceChanged;
+        CoinWallet.OnCoinsBalanceChangedEvent += onCoinsBalanceChanged;
         CameraController.EventReset += onCameraReset;
     }
 
@@ -114,7 +114,7 @@ public sealed class MenuController : Component, ILevelHud
     {
         MenuManager.OnLanguageChangedEvent -= onLanguageChanged;
         MenuManager.OnScreenChangedEvent -= onScreenChanged;
-        StoreManager.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
+        CoinWallet.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
         CameraController.EventReset -= onCameraReset;
         Services.Release(this);
         if (instance == this) instance = null;
@@ -155,7 +155,7 @@ public sealed class MenuController : Component, ILevelHud
     public void SetupLevelPre(LevelInfo levelInfo)
     {
         countdown.Setup(levelInfo.Time);
-        onCoinsBalanceChanged(StoreManager.Instance?.GetCoinsBalance() ?? 0);
+        onCoinsBalanceChanged(CoinWallet.Instance?.GetCoinsBalance() ?? 0);
         foreach (var o in new[] { PlayAgainButtonOnPlaying, NextLevelButtonOnPlaying, ScoreText?.GameObject, StarsContainer,
                      Star1?.GameObject, Star2?.GameObject, Star3?.GameObject, RetryButton })
             o?.SetActive(false);

@@ -14,7 +14,7 @@ namespace Pondrix.Game.Catalogue;
 /// read or written is named in the log once a run, so a player who asks why an episode forgets its
 /// results can be told which file to mend or remove.
 /// </summary>
-public sealed class DataManager : IEngineSystem
+public sealed class CatalogueStore : IEngineSystem
 {
     public const string CataloguePath = "Files/Worlds";
     public const string ScoresFileName = "Scores.xml";
@@ -28,10 +28,10 @@ public sealed class DataManager : IEngineSystem
     private readonly HashSet<string> reportedFiles = new(StringComparer.Ordinal);
     private readonly GameHost host;
 
-    private DataManager(GameHost host) => this.host = host;
+    private CatalogueStore(GameHost host) => this.host = host;
 
     /// <summary>The host's one data manager (it remembers which damaged files it already reported).</summary>
-    public static DataManager Of(GameHost host) => host.GetOrAddSystem(() => new DataManager(host));
+    public static CatalogueStore Of(GameHost host) => host.GetOrAddSystem(() => new CatalogueStore(host));
 
     /// <summary>Reads the catalogue resource into <paramref name="worldsList"/>; false when it cannot be played.</summary>
     public static bool LoadWorldsInfo(WorldsList worldsList)

@@ -18,7 +18,7 @@ namespace Pondrix.Game.Wallet;
 /// backend keeps a copy under the device's id, and the two are reconciled whenever it answers.
 /// One instance lives across every scene load; a copy brought by a reloaded scene removes itself.
 /// </summary>
-public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgress, IWalletBackendListener
+public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgress, IWalletBackendListener
 {
     public const string BalanceKey = "Theme";
     public const string SpentCoinsKey = "UILanguage";
@@ -31,7 +31,7 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
     /// <summary>Levels cost nothing to unlock.</summary>
     public const int LevelUnlockCost = 0;
 
-    private static StoreManager? instance;
+    private static CoinWallet? instance;
 
     private int wipCoinsBalanceInt;
     private int spentCoins;
@@ -53,7 +53,7 @@ public sealed partial class StoreManager : Component, ILevelWallet, IWalletProgr
     /// <summary>Raised with the spendable balance whenever the balance or the reserved coins are set.</summary>
     public static event Action<int> OnCoinsBalanceChangedEvent = delegate { };
 
-    public static StoreManager? Instance => instance;
+    public static CoinWallet? Instance => instance;
 
     /// <summary>Hears every availability change; the game manager puts itself here.</summary>
     public static IStoreStatusListener? StatusListener { get; set; }
