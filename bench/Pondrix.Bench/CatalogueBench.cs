@@ -43,7 +43,7 @@ public class CatalogueBench
         if (!CatalogueStore.LoadWorldsInfo(list)) throw new InvalidOperationException("the catalogue resource cannot be read");
         CatalogueStore.LoadWorldsProgressFromLocalStorage(list);
         int withScore = 0;
-        foreach (var level in list.getAllLevels().Values)
+        foreach (var level in list.GetAllLevels().Values)
             if (level.Score > 0) withScore++;
         return withScore;
     }
@@ -61,7 +61,7 @@ public class CatalogueBench
     {
         var list = new WorldsList(host);
         if (!CatalogueStore.LoadWorldsInfo(list)) throw new InvalidOperationException("the catalogue resource cannot be read");
-        foreach (var level in list.getAllLevels().Values)
+        foreach (var level in list.GetAllLevels().Values)
         {
             level.SetScore(1000 + level.UniqueNum % 997, 1 + level.Number % 3, 1 + level.Number % 4, level.Number);
             if (!CatalogueStore.Of(host).SaveLevelScore(level, false)) throw new IOException("a scores file could not be written");

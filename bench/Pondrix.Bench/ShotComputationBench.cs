@@ -34,7 +34,7 @@ public class ShotComputationBench
         ball.RetryPoint();
         session.Host.Step(LevelSession.Dt);
         var camera = ball.MainCamera ?? session.Host.Cameras.Main ?? throw new InvalidOperationException("Port1 has no camera");
-        var start = camera.WorldToScreenPoint(ball.getBallTransform().Position);
+        var start = camera.WorldToScreenPoint(ball.GetBallTransform().Position);
         var first = new Vector2(start.X, start.Y);
         for (int i = 1; i <= TouchPoints; i++)
         {
@@ -45,12 +45,12 @@ public class ShotComputationBench
         {
             Force = 25, Angle = 30, PlaneMode = PlaneModeValue.PlaneOnRange, AddWindFactor = true,
             First = first, Last = first + new Vector2(120, 480), ScreenHeight = session.Host.Screen.Height,
-            CameraDistance = Vector3.Distance(ball.getBallTransform().Position, camera.Transform.Position), FixedStep = LevelSession.Dt,
+            CameraDistance = Vector3.Distance(ball.GetBallTransform().Position, camera.Transform.Position), FixedStep = LevelSession.Dt,
         };
         toWorld = camera.ScreenToWorldPoint;
         // The computation turns the ball it is given; a stand-in keeps the scene's ball put.
         standIn = GameObject.CreateTemplate("BallStandIn").Transform;
-        standIn.Position = ball.getBallTransform().Position;
+        standIn.Position = ball.GetBallTransform().Position;
     }
 
     [GlobalCleanup]

@@ -33,7 +33,7 @@ public static class SkillReport
         var solver = new CatalogueSolver(host, manager, new ShotSolver(host, host.Input) { MaxShots = 64 });
         var catalogue = new WorldsList(host);
         if (!catalogue.Parse(XDocument.Parse(host.Resources.LoadText("Files/Worlds")!).Root!)) throw new InvalidOperationException("the catalogue does not read");
-        var levels = catalogue.getAllLevels().Values.Where(l => only.Count == 0 || only.Contains(l.UniqueNum)).ToList();
+        var levels = catalogue.GetAllLevels().Values.Where(l => only.Count == 0 || only.Contains(l.UniqueNum)).ToList();
 
         var clock = Stopwatch.StartNew();
         var rows = new List<(LevelReport Report, List<PointSkill> Skills)>();

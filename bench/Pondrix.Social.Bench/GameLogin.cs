@@ -31,7 +31,7 @@ internal sealed class GameLogin(HeadlessGame game, SignInBrowser browser)
             var back = Task.Run(() => SignInBrowser.FollowAsync(location));
             game.Loop.RunUntil(() => completed != null && BackendDone(mark), "the login");
             double backend = clock.Elapsed.TotalMilliseconds;
-            game.Loop.RunUntil(() => back.IsCompleted && users.Friends.Values.All(f => f.picture != null) && game.Http.AllDoneSince(mark),
+            game.Loop.RunUntil(() => back.IsCompleted && users.Friends.Values.All(f => f.Picture != null) && game.Http.AllDoneSince(mark),
                 "the friends' pictures");
             double all = clock.Elapsed.TotalMilliseconds;
             back.GetAwaiter().GetResult();

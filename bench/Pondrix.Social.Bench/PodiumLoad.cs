@@ -27,7 +27,7 @@ internal sealed class PodiumLoad(HeadlessGame game)
         game.Loop.RunUntil(() => users.PodiumManager.IsLoaded(SocialData.PodiumWorld, SocialData.PodiumEpisode, level)
                                  && game.Http.AllDoneSince(mark) && ShownRows() == Rows, "the podium");
         double elapsed = clock.Elapsed.TotalMilliseconds;
-        menus.hidePodiumPanel();
+        menus.HidePodiumPanel();
         game.Loop.RunFrames(3);
         return elapsed;
     }

@@ -25,7 +25,7 @@ public static class Services
 {
     private readonly record struct Registration(object Service, Scene? Scene);
 
-    private static readonly List<Registration> registrations = new();
+    private static readonly List<Registration> Registrations = new();
 
     // ----- application-wide -----
 
@@ -77,27 +77,27 @@ public static class Services
     /// Registers an application-wide service. False (and a warning) when a live one of the same
     /// type is already registered: the first stays.
     /// </summary>
-    public static bool Register(object service) => add(service, null);
+    public static bool Register(object service) => Add(service, null);
 
     /// <summary>Registers a level-scene component for as long as its scene stays loaded.</summary>
     public static bool RegisterInScene(Component component) =>
-        component.GameObject.Scene is { } scene ? add(component, scene) : add(component, null);
+        component.GameObject.Scene is { } scene ? Add(component, scene) : Add(component, null);
 
     /// <summary>Registers a service for as long as <paramref name="scene"/> stays loaded.</summary>
-    public static bool RegisterInScene(object service, Scene scene) => add(service, scene);
+    public static bool RegisterInScene(object service, Scene scene) => Add(service, scene);
 
     /// <summary>Forgets a service (call from OnDestroy); nothing happens when it was not registered.</summary>
     public static void Release(object service)
     {
-        for (int i = registrations.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(registrations[i].Service, service)) registrations.RemoveAt(i);
+        for (int i = Registrations.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(Registrations[i].Service, service)) Registrations.RemoveAt(i);
     }
 
     /// <summary>Whether this very object is the one registered (a refused duplicate is not).</summary>
     public static bool IsRegistered(object service)
     {
-        prune();
-        foreach (var r in registrations)
+        Prune();
+        foreach (var r in Registrations)
             if (ReferenceEquals(r.Service, service)) return true;
         return false;
     }
@@ -105,12 +105,12 @@ public static class Services
     /// <summary>The first live registered service that implements <typeparamref name="T"/>, or null.</summary>
     public static T? Find<T>() where T : class
     {
-        for (int i = 0; i < registrations.Count; i++)
+        for (int i = 0; i < Registrations.Count; i++)
         {
-            var r = registrations[i];
-            if (!isLive(r))
+            var r = Registrations[i];
+            if (!IsLive(r))
             {
-                registrations.RemoveAt(i--);
+                Registrations.RemoveAt(i--);
                 continue;
             }
             if (r.Service is T match) return match;
@@ -119,29 +119,29 @@ public static class Services
     }
 
     /// <summary>Forgets every registration (a test starting afresh).</summary>
-    public static void Clear() => registrations.Clear();
+    public static void Clear() => Registrations.Clear();
 
-    private static bool add(object service, Scene? scene)
+    private static bool Add(object service, Scene? scene)
     {
-        prune();
+        Prune();
         var type = service.GetType();
-        foreach (var r in registrations)
+        foreach (var r in Registrations)
         {
             if (ReferenceEquals(r.Service, service)) return true;
             if (r.Service.GetType() != type) continue;
             Log.Warning($"Services: a second {type.Name} was not registered; the first one stays");
             return false;
         }
-        registrations.Add(new Registration(service, scene));
+        Registrations.Add(new Registration(service, scene));
         return true;
     }
 
-    private static void prune()
+    private static void Prune()
     {
-        for (int i = registrations.Count - 1; i >= 0; i--)
-            if (!isLive(registrations[i])) registrations.RemoveAt(i);
+        for (int i = Registrations.Count - 1; i >= 0; i--)
+            if (!IsLive(Registrations[i])) Registrations.RemoveAt(i);
     }
 
-    private static bool isLive(Registration r) =>
+    private static bool IsLive(Registration r) =>
         r.Service is not Component { IsDestroyed: true } && r.Scene is not { IsLoaded: false };
 }

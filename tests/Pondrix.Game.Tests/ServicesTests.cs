@@ -69,7 +69,7 @@ public class ServicesTests : IDisposable
         Services.Clear();
     }
 
-    private void load(string scene)
+    private void Load(string scene)
     {
         var op = test.Host.Scenes.LoadSceneAsync(scene);
         Assert.True(test.RunUntil(() => op.IsDone, 5f));
@@ -79,7 +79,7 @@ public class ServicesTests : IDisposable
     [Fact]
     public void One_registration_answers_for_every_interface_of_the_component()
     {
-        load("Main");
+        Load("Main");
         var wallet = Services.LevelWallet;
 
         Assert.NotNull(wallet);
@@ -91,10 +91,10 @@ public class ServicesTests : IDisposable
     [Fact]
     public void A_second_copy_of_an_application_wide_component_does_not_replace_the_first()
     {
-        load("Main");
+        Load("Main");
         var first = Services.LevelWallet;
 
-        load("Main");
+        Load("Main");
 
         Assert.Same(first, Services.LevelWallet);
         Assert.Single(test.Host.Scenes.FindObjectsOfType<Wallet>());
@@ -109,17 +109,17 @@ public class ServicesTests : IDisposable
     [Fact]
     public void A_level_scene_registration_ends_with_its_scene_while_application_wide_ones_stay()
     {
-        load("Main");
-        load("Level");
+        Load("Main");
+        Load("Level");
         var popups = Services.Popups;
         Assert.IsType<FloatingText>(popups);
 
-        load("Other");
+        Load("Other");
 
         Assert.Null(Services.Popups);
         Assert.NotNull(Services.LevelWallet);
 
-        load("Level");
+        Load("Level");
         Assert.NotNull(Services.Popups);
         Assert.NotSame(popups, Services.Popups);
     }
@@ -127,7 +127,7 @@ public class ServicesTests : IDisposable
     [Fact]
     public void A_released_or_destroyed_component_is_no_longer_found()
     {
-        load("Main");
+        Load("Main");
         var wallet = test.Host.Scenes.FindObjectOfType<Wallet>()!;
 
         GameObject.Destroy(wallet.GameObject);

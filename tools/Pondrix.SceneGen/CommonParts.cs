@@ -31,7 +31,7 @@ public static class CommonParts
         var behind = first.From - first.Direction * 4.8f;
         yield return new Obj("Main Camera").Tag("MainCamera").At(behind.X, first.Point.Y + 1.2f, behind.Y).Rot(0, MathF.Round(first.Heading, 2), 0)
             .Comp("Camera", ("FieldOfView", 40), ("NearClip", 0.1f), ("FarClip", 600), ("BackgroundColor", scene.Sky.Background.Json()))
-            .Comp("CameraController", ("FOVportrait", 40), ("FOVlandscape", 40), ("addCameraYOnShoot", 0.5f))
+            .Comp("CameraController", ("FOVportrait", 40), ("FOVlandscape", 40), ("AddCameraYOnShoot", 0.5f))
             .Comp("SmoothLookAt", ("Damping", 6));
 
         yield return new Obj("GameController")
@@ -44,7 +44,7 @@ public static class CommonParts
         yield return new Obj("Popups").Comp("RectTransform").Comp("Canvas", ("SortingOrder", 5))
             .Child(new Obj("FloatingText")
                 .Comp("RectTransform", ("AnchorMin", new JsonArray(0, 0)), ("AnchorMax", new JsonArray(1, 1)), ("SizeDelta", new JsonArray(0, 0)))
-                .Comp("FloatingText", ("targetCamera", "@Main Camera"), ("poolSize", 5)));
+                .Comp("FloatingText", ("TargetCamera", "@Main Camera"), ("PoolSize", 5)));
 
         var sky = scene.Sky;
         yield return new Obj("Lighting").Comp("SceneLighting",

@@ -33,8 +33,8 @@ internal sealed class BackendAnswerTarget : IFuzzTarget
     {
         foreach (var member in Members)
         {
-            BackendAnswer.intOrDefault(answer, member);
-            var text = BackendAnswer.stringOrDefault(answer, member);
+            BackendAnswer.IntOrDefault(answer, member);
+            var text = BackendAnswer.StringOrDefault(answer, member);
             using var literal = JsonDocument.Parse(JsonLiteral.Of(text));
             if (literal.RootElement.GetString() != text)
                 throw new InvalidOperationException($"the literal of member \"{member}\" does not read back as its text");

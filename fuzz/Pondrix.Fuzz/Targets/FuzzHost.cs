@@ -11,16 +11,16 @@ namespace Pondrix.Fuzz.Targets;
 /// </summary>
 internal static class FuzzHost
 {
-    private static readonly Lazy<GameHost> host = new(() => Create(rethrow: false));
-    private static readonly Lazy<GameHost> rethrowing = new(() => Create(rethrow: true));
+    private static readonly Lazy<GameHost> LazyHost = new(() => Create(rethrow: false));
+    private static readonly Lazy<GameHost> LazyRethrowing = new(() => Create(rethrow: true));
 
-    public static GameHost Host => host.Value;
+    public static GameHost Host => LazyHost.Value;
 
     /// <summary>
     /// A host that lets a component's or a routine's exception out of its frame, for targets whose
     /// callbacks must never throw. One host is current at a time, so a run uses this or <see cref="Host"/>.
     /// </summary>
-    public static GameHost Rethrowing => rethrowing.Value;
+    public static GameHost Rethrowing => LazyRethrowing.Value;
 
     public static string Root { get; } = Path.Combine(Path.GetTempPath(), "pondrix-fuzz", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 

@@ -10,13 +10,13 @@ namespace Pondrix.Fuzz.Targets;
 /// </summary>
 internal sealed class GraphTarget : IFuzzTarget
 {
-    private static readonly Lazy<GraphFuzzSession> session = new(Start);
+    private static readonly Lazy<GraphFuzzSession> Session = new(Start);
 
     public string Name => "graph";
 
     public IEnumerable<(string Name, byte[] Content)> Seeds() => GraphScript.Seeds;
 
-    public void Run(byte[] input) => session.Value.Run(input);
+    public void Run(byte[] input) => Session.Value.Run(input);
 
     private static GraphFuzzSession Start()
     {

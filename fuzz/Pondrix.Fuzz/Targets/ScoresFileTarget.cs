@@ -48,7 +48,7 @@ internal sealed class ScoresFileTarget : IFuzzTarget
         var episode = new EpisodeItem(1, world);
         for (int n = 1; n <= CatalogueNumbers.MaxChildren; n++) episode.LevelItemList.Add(n, new LevelItem(n, episode));
         world.EpisodeItemList.Add(1, episode);
-        list.worldItemList.Add(1, world);
+        list.WorldItemList.Add(1, world);
         return episode;
     }
 

@@ -15,7 +15,7 @@ namespace Pondrix.Fuzz.Targets;
 internal sealed class SocialAnswersTarget : IFuzzTarget
 {
     private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(3);
-    private static readonly Lazy<(UserManager Users, ScriptedGraph Graph)> session = new(Create);
+    private static readonly Lazy<(UserManager Users, ScriptedGraph Graph)> Session = new(Create);
 
     public string Name => "social";
 
@@ -23,7 +23,7 @@ internal sealed class SocialAnswersTarget : IFuzzTarget
 
     public void Run(byte[] input)
     {
-        var (users, graph) = session.Value;
+        var (users, graph) = Session.Value;
         graph.Answers = GraphFuzzScript.Of(input);
         users.LogOut();
         var signIn = users.Social.ExchangeCodeAsync("code", "http://127.0.0.1:1/callback", "verifier").GetAwaiter().GetResult();

@@ -9,7 +9,7 @@ namespace Pondrix.Desktop.Input;
 /// </summary>
 public static class KeyActions
 {
-    private static readonly (Keys Key, DeskAction Action)[] keyboard =
+    private static readonly (Keys Key, DeskAction Action)[] KeyboardTable =
     [
         (Keys.Up, DeskAction.ForceUp),
         (Keys.W, DeskAction.ForceUp),
@@ -26,7 +26,7 @@ public static class KeyActions
         (Keys.F11, DeskAction.FullScreen),
     ];
 
-    private static readonly (Buttons Button, DeskAction Action)[] gamepad =
+    private static readonly (Buttons Button, DeskAction Action)[] GamepadTable =
     [
         (Buttons.DPadUp, DeskAction.ForceUp),
         (Buttons.DPadDown, DeskAction.ForceDown),
@@ -41,15 +41,15 @@ public static class KeyActions
     ];
 
     /// <summary>The keys, each with what it does.</summary>
-    public static IReadOnlyList<(Keys Key, DeskAction Action)> Keyboard => keyboard;
+    public static IReadOnlyList<(Keys Key, DeskAction Action)> Keyboard => KeyboardTable;
 
     /// <summary>Buttons of the pad; its sticks aim and its right trigger shoots (<see cref="DeskControls"/>).</summary>
-    public static IReadOnlyList<(Buttons Button, DeskAction Action)> Gamepad => gamepad;
+    public static IReadOnlyList<(Buttons Button, DeskAction Action)> Gamepad => GamepadTable;
 
     /// <summary>Whether a key held now does <paramref name="action"/>.</summary>
     public static bool Holds(KeyboardState keys, DeskAction action)
     {
-        foreach (var (key, a) in keyboard)
+        foreach (var (key, a) in KeyboardTable)
             if (a == action && keys.IsKeyDown(key)) return true;
         return false;
     }
@@ -58,7 +58,7 @@ public static class KeyActions
     public static bool Holds(GamePadState pad, DeskAction action)
     {
         if (!pad.IsConnected) return false;
-        foreach (var (button, a) in gamepad)
+        foreach (var (button, a) in GamepadTable)
             if (a == action && pad.IsButtonDown(button)) return true;
         return false;
     }

@@ -35,23 +35,23 @@ public sealed class GameControllerTest : Component
     public int HitIndex;
     public string HitText = "Hit!";
 
-    internal int curPoint = -1;
-    internal int curScore;
-    internal ShootingPoint? curShootingPoint;
+    internal int CurPoint = -1;
+    internal int CurScore;
+    internal ShootingPoint? CurShootingPoint;
     private bool listening;
 
     public static GameControllerTest? Instance => instance;
 
-    public int CurrentPoint => curPoint;
-    public ShootingPoint? CurrentShootingPoint => curShootingPoint;
+    public int CurrentPoint => CurPoint;
+    public ShootingPoint? CurrentShootingPoint => CurShootingPoint;
 
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
-        Host.Delayed.After(0.5f, startDelayed, this);
-        ShootingController.EventOnCollision += onCollision;
-        ShootingController.EventOnTargetReached += onTargetReached;
+        Host.Delayed.After(0.5f, StartDelayed, this);
+        ShootingController.EventOnCollision += OnCollision;
+        ShootingController.EventOnTargetReached += OnTargetReached;
         listening = true;
     }
 
@@ -59,8 +59,8 @@ public sealed class GameControllerTest : Component
     {
         if (listening)
         {
-            ShootingController.EventOnCollision -= onCollision;
-            ShootingController.EventOnTargetReached -= onTargetReached;
+            ShootingController.EventOnCollision -= OnCollision;
+            ShootingController.EventOnTargetReached -= OnTargetReached;
             listening = false;
         }
         if (instance == this) instance = null;
@@ -71,92 +71,92 @@ public sealed class GameControllerTest : Component
         if (Host.Input.GetMouseButtonDown(1)) RetryPoint();
     }
 
-    private void startDelayed()
+    private void StartDelayed()
     {
-        curPoint = ShootingPoints.Length > 0 && StartPoint >= 0 && StartPoint < ShootingPoints.Length ? StartPoint : -1;
-        setActivePoint();
-        curScore = 0;
-        updateUI();
+        CurPoint = ShootingPoints.Length > 0 && StartPoint >= 0 && StartPoint < ShootingPoints.Length ? StartPoint : -1;
+        SetActivePoint();
+        CurScore = 0;
+        UpdateUI();
     }
 
     public void RetryPoint() => ShootingController.Instance?.RetryPoint();
 
-    public void NextPoint() => stepPoint(+1);
+    public void NextPoint() => StepPoint(+1);
 
-    public void PreviousPoint() => stepPoint(-1);
+    public void PreviousPoint() => StepPoint(-1);
 
-    private void stepPoint(int step)
+    private void StepPoint(int step)
     {
-        if (curShootingPoint == null || ShootingPoints.Length == 0) return;
-        curShootingPoint.DeactivatePoint();
-        curPoint = ((curPoint + step) % ShootingPoints.Length + ShootingPoints.Length) % ShootingPoints.Length;
-        setActivePoint();
+        if (CurShootingPoint == null || ShootingPoints.Length == 0) return;
+        CurShootingPoint.DeactivatePoint();
+        CurPoint = ((CurPoint + step) % ShootingPoints.Length + ShootingPoints.Length) % ShootingPoints.Length;
+        SetActivePoint();
     }
 
     public void OnForceChanged(float _newForce)
     {
-        var point = curShootingPoint;
+        var point = CurShootingPoint;
         if (point == null) return;
         point.Force = _newForce;
         if (ForceTitle != null) ForceTitle.Text = Format("Force: {0}", point.Force);
         var ball = ShootingController.Instance;
         if (ball != null) ball.Force = point.Force;
-        resetPositions();
+        ResetPositions();
     }
 
     public void OnAngleChanged(float _newAngle)
     {
-        var point = curShootingPoint;
+        var point = CurShootingPoint;
         if (point == null) return;
         point.Angle = _newAngle;
         if (AngleTitle != null) AngleTitle.Text = Format("Angle: {0} deg.", point.Angle);
         var ball = ShootingController.Instance;
         if (ball != null) ball.Angle = point.Angle;
-        resetPositions();
+        ResetPositions();
     }
 
     /// <summary>Turns the current point sideways by the control's horizontal part.</summary>
     public void Rotate(Vector2 direction)
     {
-        var point = curShootingPoint;
+        var point = CurShootingPoint;
         if (point == null) return;
         point.SetRotationValue(direction.X);
-        point.applyHeading();
-        resetPositions();
+        point.ApplyHeading();
+        ResetPositions();
     }
 
     public void ShootDirect() => ShootingController.Instance?.ShootDirect();
 
-    private void setActivePoint()
+    private void SetActivePoint()
     {
-        if (curPoint < 0) return;
-        var point = ShootingPoints[curPoint] == null ? null : ShootingPoints[curPoint].GetComponent<ShootingPoint>();
-        curShootingPoint = point;
+        if (CurPoint < 0) return;
+        var point = ShootingPoints[CurPoint] == null ? null : ShootingPoints[CurPoint].GetComponent<ShootingPoint>();
+        CurShootingPoint = point;
         if (point == null)
         {
-            Pondrix.Engine.Diagnostics.Log.Warning($"GameControllerTest: shooting point {curPoint} has no ShootingPoint");
-            updateUI();
+            Pondrix.Engine.Diagnostics.Log.Warning($"GameControllerTest: shooting point {CurPoint} has no ShootingPoint");
+            UpdateUI();
             return;
         }
         point.ResetObject();
         ShootingController.Instance?.Setup(point);
         CameraController.Instance?.SetupCamera(point.CameraInitialPosition, 1.7f, 0.7f, point.DoNotUseVirtualCameras);
         point.ActivatePoint();
-        resetPositions();
-        updateUI();
+        ResetPositions();
+        UpdateUI();
     }
 
-    private static void resetPositions()
+    private static void ResetPositions()
     {
         ShootingController.Instance?.ResetObject();
         CameraController.Instance?.ResetObject();
     }
 
-    private void updateUI()
+    private void UpdateUI()
     {
-        if (LevelScore != null) LevelScore.Text = Format("Score: {0}", curScore);
-        if (LevelInfo != null) LevelInfo.Text = Format("Point: {0}", curPoint + 1);
-        var point = curShootingPoint;
+        if (LevelScore != null) LevelScore.Text = Format("Score: {0}", CurScore);
+        if (LevelInfo != null) LevelInfo.Text = Format("Point: {0}", CurPoint + 1);
+        var point = CurShootingPoint;
         if (point == null) return;
         if (DistanceText != null) DistanceText.Text = "Dist: " + MathF.Round(point.Distance).ToString(CultureInfo.InvariantCulture);
         // Showing the point's aim must not count as the designer moving a slider.
@@ -166,18 +166,18 @@ public sealed class GameControllerTest : Component
         if (AngleTitle != null) AngleTitle.Text = Format("Angle: {0} deg.", point.Angle);
     }
 
-    private void onCollision(GameObject _other)
+    private void OnCollision(GameObject _other)
     {
-        if (_other.CompareTag(WindowTag)) popups?.InitializeScriptableText(HitPopupTypes.Penalty, _other.Transform.Position, WindowPopupText);
+        if (_other.CompareTag(WindowTag)) Popups?.InitializeScriptableText(HitPopupTypes.Penalty, _other.Transform.Position, WindowPopupText);
     }
 
-    private void onTargetReached(ShootingPoint _sp, GameObject _target)
+    private void OnTargetReached(ShootingPoint _sp, GameObject _target)
     {
-        popups?.InitializeScriptableText(HitIndex, _target.Transform.Position, HitText);
-        if (_sp == curShootingPoint) Host.Delayed.After(1f, NextPoint, this);
+        Popups?.InitializeScriptableText(HitIndex, _target.Transform.Position, HitText);
+        if (_sp == CurShootingPoint) Host.Delayed.After(1f, NextPoint, this);
     }
 
-    private static IHitPopups? popups => Services.Popups ?? FloatingText.Instance;
+    private static IHitPopups? Popups => Services.Popups ?? FloatingText.Instance;
 
     private static string Format(string format, float value) => string.Format(CultureInfo.InvariantCulture, format, value);
 }

@@ -72,8 +72,8 @@ public static class LevelTestUi
         var mainCamera = FindMainCamera(scene);
         popups.GameObject.AddComponent<FloatingText>(f =>
         {
-            f.targetCamera = mainCamera;
-            f.poolSize = 4;
+            f.TargetCamera = mainCamera;
+            f.PoolSize = 4;
         });
         return controller;
     }

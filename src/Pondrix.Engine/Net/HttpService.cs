@@ -12,7 +12,7 @@ public sealed class HttpService : IHttpClient
     /// <summary>How long a request may take in all before it fails.</summary>
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
 
-    private static readonly Lazy<HttpService> shared = new(() => new HttpService(CreateClient()));
+    private static readonly Lazy<HttpService> LazyShared = new(() => new HttpService(CreateClient()));
     private readonly HttpClient client;
 
     private HttpService(HttpClient client) => this.client = client;
@@ -26,7 +26,7 @@ public sealed class HttpService : IHttpClient
     }
 
     /// <summary>The instance every part of the game uses.</summary>
-    public static HttpService Shared => shared.Value;
+    public static HttpService Shared => LazyShared.Value;
 
     public HttpOperation Get(string url, IReadOnlyDictionary<string, string>? headers = null) =>
         Start(HttpMethod.Get, url, null, headers);

@@ -16,30 +16,30 @@ public static class Layers
     public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
 
     private const int FirstFreeLayer = 8;
-    private static readonly string?[] names = new string?[Count];
-    private static readonly object gate = new();
+    private static readonly string?[] Names = new string?[Count];
+    private static readonly object Gate = new();
 
     static Layers()
     {
-        names[Default] = DefaultName;
-        names[1] = "TransparentFX";
-        names[IgnoreRaycast] = IgnoreRaycastName;
-        names[4] = "Water";
-        names[5] = "UI";
+        Names[Default] = DefaultName;
+        Names[1] = "TransparentFX";
+        Names[IgnoreRaycast] = IgnoreRaycastName;
+        Names[4] = "Water";
+        Names[5] = "UI";
     }
 
     /// <summary>The number of a named layer, registering the name when it is new.</summary>
     public static int NameToLayer(string name)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        lock (gate)
+        lock (Gate)
         {
             for (int i = 0; i < Count; i++)
-                if (names[i] == name) return i;
+                if (Names[i] == name) return i;
             for (int i = FirstFreeLayer; i < Count; i++)
             {
-                if (names[i] != null) continue;
-                names[i] = name;
+                if (Names[i] != null) continue;
+                Names[i] = name;
                 return i;
             }
         }
@@ -50,7 +50,7 @@ public static class Layers
     public static string LayerToName(int layer)
     {
         if (layer < 0 || layer >= Count) return "";
-        lock (gate) return names[layer] ?? "";
+        lock (Gate) return Names[layer] ?? "";
     }
 
     /// <summary>A ray-cast mask with the bits of the named layers set.</summary>

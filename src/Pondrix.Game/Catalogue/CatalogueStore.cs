@@ -106,9 +106,9 @@ public sealed class CatalogueStore : IEngineSystem
     public bool SaveLevelScore(SimpleLevelItem sli, int score, int stars, int tries, int hits, bool saveToCloud)
     {
         ArgumentNullException.ThrowIfNull(sli);
-        var world = new WorldItem(sli.world);
-        var episode = new EpisodeItem(sli.episode, world);
-        var level = new LevelItem(sli.level, episode);
+        var world = new WorldItem(sli.World);
+        var episode = new EpisodeItem(sli.Episode, world);
+        var level = new LevelItem(sli.Level, episode);
         level.SetScore(score, stars, tries, hits);
         return SaveLevelScore(level, saveToCloud);
     }

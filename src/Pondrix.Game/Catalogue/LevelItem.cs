@@ -5,25 +5,23 @@ namespace Pondrix.Game.Catalogue;
 /// <summary>A level of an episode, with the player's stored result.</summary>
 public sealed class LevelItem : MenuItemBase
 {
-    internal readonly EpisodeItem episodeItem;
-
     public LevelItem(int number, EpisodeItem episodeItem)
     {
         ArgumentNullException.ThrowIfNull(episodeItem);
-        this.number = number;
-        this.episodeItem = episodeItem;
+        this.Number = number;
+        this.EpisodeItem = episodeItem;
         int w = episodeItem.World, e = episodeItem.Number;
-        uniqueKey = CatalogueNumbers.Format("{0}{1:D2}{2:D2}", w, e, number);
-        uniqueNum = w * 10000 + e * 100 + number;
-        title = CatalogueNumbers.Format("{0}", SeqNumber());
+        UniqueKey = CatalogueNumbers.Format("{0}{1:D2}{2:D2}", w, e, number);
+        UniqueNum = w * 10000 + e * 100 + number;
+        Title = CatalogueNumbers.Format("{0}", SeqNumber());
     }
 
-    public EpisodeItem EpisodeItem => episodeItem;
-    public int Episode => episodeItem.Number;
-    public int World => episodeItem.World;
+    public EpisodeItem EpisodeItem { get; }
+    public int Episode => EpisodeItem.Number;
+    public int World => EpisodeItem.World;
 
     /// <summary>The number shown to the player (1 for the first level; five episodes of ten levels per world).</summary>
-    public int SeqNumber() => World * 50 + Episode * 10 + number - 60;
+    public int SeqNumber() => World * 50 + Episode * 10 + Number - 60;
 
     /// <summary>
     /// Reads the stored result from the level's element of the scores file: "Stars", "Score",
@@ -34,22 +32,22 @@ public sealed class LevelItem : MenuItemBase
     {
         ArgumentNullException.ThrowIfNull(element);
         if (!CatalogueNumbers.TryRead(element, "Stars", out var value)) return;
-        stars = value;
+        Stars = value;
         if (!CatalogueNumbers.TryRead(element, "Score", out value)) return;
-        score = value;
+        Score = value;
         if (!CatalogueNumbers.TryRead(element, "Tries", out value)) return;
-        tries = value;
+        Tries = value;
         if (!CatalogueNumbers.TryRead(element, "Hits", out value)) return;
-        hits = value;
+        Hits = value;
     }
 
     /// <summary>Sets the four results; the status follows at the next progress pass.</summary>
     public void SetScore(int score, int stars, int tries, int hits)
     {
-        this.score = score;
-        this.stars = stars;
-        this.tries = tries;
-        this.hits = hits;
+        this.Score = score;
+        this.Stars = stars;
+        this.Tries = tries;
+        this.Hits = hits;
     }
 
     /// <summary>
@@ -59,20 +57,20 @@ public sealed class LevelItem : MenuItemBase
     public const int PlaceholderScore = 1;
 
     /// <summary>Whether the level holds a result of its own: not none, and not the stand-in of a level played elsewhere.</summary>
-    public bool HasOwnResult => score != 0 && score != PlaceholderScore;
+    public bool HasOwnResult => Score != 0 && Score != PlaceholderScore;
 
     public void ProcessProgress() => StatusFromScore();
 
     /// <summary>Marks the level available; <paramref name="backward"/> marks its episode and world too.</summary>
     public void SetAsAvailable(bool backward)
     {
-        status = ItemStatus.Available;
-        if (backward) episodeItem.SetAsAvailable(true);
+        Status = ItemStatus.Available;
+        if (backward) EpisodeItem.SetAsAvailable(true);
     }
 
-    public bool isEqualTo(LevelItem levelItem) => uniqueNum == levelItem.uniqueNum;
-    public bool isGreaterThan(LevelItem levelItem) => uniqueNum > levelItem.uniqueNum;
-    public bool isLessThan(LevelItem levelItem) => uniqueNum < levelItem.uniqueNum;
+    public bool IsEqualTo(LevelItem levelItem) => UniqueNum == levelItem.UniqueNum;
+    public bool IsGreaterThan(LevelItem levelItem) => UniqueNum > levelItem.UniqueNum;
+    public bool IsLessThan(LevelItem levelItem) => UniqueNum < levelItem.UniqueNum;
 
-    public override string ToString() => "LevelItem: " + uniqueKey;
+    public override string ToString() => "LevelItem: " + UniqueKey;
 }

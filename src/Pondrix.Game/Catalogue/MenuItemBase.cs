@@ -7,43 +7,33 @@ namespace Pondrix.Game.Catalogue;
 /// </summary>
 public abstract class MenuItemBase
 {
-    internal ItemStatus status = ItemStatus.Locked;
-    internal int number;
-    internal string title = "";
-    internal int score;
-    internal int stars;
-    internal int tries;
-    internal int hits;
-    internal string uniqueKey = "";
-    internal int uniqueNum;
-
-    public ItemStatus Status => status;
-    public int Number => number;
-    public string Title => title;
-    public int Score => score;
-    public int Stars => stars;
-    public int Tries => tries;
-    public int Hits => hits;
-    public string UniqueKey => uniqueKey;
-    public int UniqueNum => uniqueNum;
+    public ItemStatus Status { get; internal set; } = ItemStatus.Locked;
+    public int Number { get; internal set; }
+    public string Title { get; internal set; } = "";
+    public int Score { get; internal set; }
+    public int Stars { get; internal set; }
+    public int Tries { get; internal set; }
+    public int Hits { get; internal set; }
+    public string UniqueKey { get; internal set; } = "";
+    public int UniqueNum { get; internal set; }
 
     private protected void ClearResults()
     {
-        score = 0;
-        stars = 0;
-        tries = 0;
-        hits = 0;
+        Score = 0;
+        Stars = 0;
+        Tries = 0;
+        Hits = 0;
     }
 
     private protected void AddResults(MenuItemBase child)
     {
-        score += child.score;
-        stars += child.stars;
-        tries += child.tries;
-        hits += child.hits;
+        Score += child.Score;
+        Stars += child.Stars;
+        Tries += child.Tries;
+        Hits += child.Hits;
     }
 
-    private protected void StatusFromScore() => status = score <= 0 ? ItemStatus.Locked : ItemStatus.Played;
+    private protected void StatusFromScore() => Status = Score <= 0 ? ItemStatus.Locked : ItemStatus.Played;
 
     /// <summary>
     /// Neighbour of the child numbered <paramref name="current"/> in a map numbered 1..count;

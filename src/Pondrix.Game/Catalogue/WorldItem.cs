@@ -6,20 +6,18 @@ namespace Pondrix.Game.Catalogue;
 /// <summary>A world of the catalogue: its episodes, keyed by number from 1.</summary>
 public sealed class WorldItem : MenuItemBase
 {
-    internal readonly SortedDictionary<int, EpisodeItem> episodeItemList = new();
-
     public WorldItem(int number)
     {
-        this.number = number;
-        uniqueKey = CatalogueNumbers.Format("{0}", number);
-        uniqueNum = number;
-        title = ToRoman(number);
+        this.Number = number;
+        UniqueKey = CatalogueNumbers.Format("{0}", number);
+        UniqueNum = number;
+        Title = ToRoman(number);
     }
 
     /// <summary>The episodes in ascending number order.</summary>
-    public IEnumerable<EpisodeItem> Episodes => episodeItemList.Values;
+    public IEnumerable<EpisodeItem> Episodes => EpisodeItemList.Values;
 
-    internal SortedDictionary<int, EpisodeItem> EpisodeItemList => episodeItemList;
+    internal SortedDictionary<int, EpisodeItem> EpisodeItemList { get; } = new();
 
     /// <summary>Roman numeral without symbols above X (40 is XXXX); empty for 0 or less.</summary>
     public static string ToRoman(int number)
@@ -42,36 +40,36 @@ public sealed class WorldItem : MenuItemBase
     /// </summary>
     public void Parse(XElement? element)
     {
-        episodeItemList.Clear();
+        EpisodeItemList.Clear();
         if (!CatalogueNumbers.TryRead(element, "Episodes", out var count) || count <= 0) return;
         if (count > CatalogueNumbers.MaxChildren) return;
         for (int n = 1; n <= count; n++)
         {
             var episode = new EpisodeItem(n, this);
             episode.Parse(element!.Element(CatalogueNumbers.Format("Episode{0}", n)));
-            episodeItemList.Add(n, episode);
+            EpisodeItemList.Add(n, episode);
         }
     }
 
     /// <summary>The episode with that number, or a fresh placeholder (number 0) that is not added.</summary>
     public EpisodeItem GetEpisode(int episode) =>
-        episode >= 1 && episode <= episodeItemList.Count && episodeItemList.TryGetValue(episode, out var item)
+        episode >= 1 && episode <= EpisodeItemList.Count && EpisodeItemList.TryGetValue(episode, out var item)
             ? item
             : new EpisodeItem(0, this);
 
-    public EpisodeItem? GetFirstEpisode() => episodeItemList.GetValueOrDefault(1);
+    public EpisodeItem? GetFirstEpisode() => EpisodeItemList.GetValueOrDefault(1);
 
-    public EpisodeItem? GetLastEpisode() => episodeItemList.GetValueOrDefault(episodeItemList.Count);
+    public EpisodeItem? GetLastEpisode() => EpisodeItemList.GetValueOrDefault(EpisodeItemList.Count);
 
-    public EpisodeItem? GetNextEpisode(EpisodeItem episodeItem) => Neighbour(episodeItemList, episodeItem.Number, +1);
+    public EpisodeItem? GetNextEpisode(EpisodeItem episodeItem) => Neighbour(EpisodeItemList, episodeItem.Number, +1);
 
-    public EpisodeItem? GetPreviousEpisode(EpisodeItem episodeItem) => Neighbour(episodeItemList, episodeItem.Number, -1);
+    public EpisodeItem? GetPreviousEpisode(EpisodeItem episodeItem) => Neighbour(EpisodeItemList, episodeItem.Number, -1);
 
     /// <summary>Rebuilds every episode's sums and status, then the world's own.</summary>
     public void ProcessProgress()
     {
         ClearResults();
-        foreach (var episode in episodeItemList.Values)
+        foreach (var episode in EpisodeItemList.Values)
         {
             episode.ProcessProgress();
             AddResults(episode);
@@ -79,5 +77,5 @@ public sealed class WorldItem : MenuItemBase
         StatusFromScore();
     }
 
-    public void SetAsAvailable() => status = ItemStatus.Available;
+    public void SetAsAvailable() => Status = ItemStatus.Available;
 }

@@ -17,7 +17,7 @@ public sealed class WorldsList
     /// </summary>
     public const int MaxWorlds = 999;
 
-    internal readonly SortedDictionary<int, WorldItem> worldItemList = new();
+    internal readonly SortedDictionary<int, WorldItem> WorldItemList = new();
 
     /// <param name="host">Whose resources hold the catalogue and whose data folder the scores.</param>
     public WorldsList(GameHost host) => Host = host;
@@ -26,7 +26,7 @@ public sealed class WorldsList
     public GameHost Host { get; }
 
     /// <summary>The worlds in ascending number order.</summary>
-    public IEnumerable<WorldItem> Worlds => worldItemList.Values;
+    public IEnumerable<WorldItem> Worlds => WorldItemList.Values;
 
     /// <summary>
     /// Builds the tree from the catalogue's root element. False when "Count" is missing, not a
@@ -36,7 +36,7 @@ public sealed class WorldsList
     public bool Parse(XElement root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        worldItemList.Clear();
+        WorldItemList.Clear();
         if (!CatalogueNumbers.TryRead(root, "Count", out var count) || count <= 0 || count > MaxWorlds) return false;
         // Every world needs an element of its own to hold any episode, so a count beyond the
         // elements present can only describe an unplayable catalogue; refusing it here also keeps
@@ -50,45 +50,45 @@ public sealed class WorldsList
         {
             var world = new WorldItem(n);
             world.Parse(byName.GetValueOrDefault(XName.Get(CatalogueNumbers.Format("World{0}", n))));
-            worldItemList.Add(n, world);
+            WorldItemList.Add(n, world);
         }
         return true;
     }
 
     /// <summary>True when there is a world and every world has episodes and every episode levels.</summary>
     public bool IsPlayable =>
-        worldItemList.Count > 0
-        && worldItemList.Values.All(w => w.episodeItemList.Count > 0 && w.Episodes.All(e => e.levelItemList.Count > 0));
+        WorldItemList.Count > 0
+        && WorldItemList.Values.All(w => w.EpisodeItemList.Count > 0 && w.Episodes.All(e => e.LevelItemList.Count > 0));
 
-    internal void Clear() => worldItemList.Clear();
+    internal void Clear() => WorldItemList.Clear();
 
     public WorldItem GetWorld(int world) =>
-        world >= 1 && world <= worldItemList.Count && worldItemList.TryGetValue(world, out var item) ? item : new WorldItem(0);
+        world >= 1 && world <= WorldItemList.Count && WorldItemList.TryGetValue(world, out var item) ? item : new WorldItem(0);
 
-    public WorldItem? GetFirstWorld() => worldItemList.GetValueOrDefault(1);
+    public WorldItem? GetFirstWorld() => WorldItemList.GetValueOrDefault(1);
 
-    public WorldItem? GetLastWorld() => worldItemList.GetValueOrDefault(worldItemList.Count);
+    public WorldItem? GetLastWorld() => WorldItemList.GetValueOrDefault(WorldItemList.Count);
 
-    public WorldItem? getNextWorld(WorldItem worldItem) => Neighbour(worldItem.Number, +1);
+    public WorldItem? GetNextWorld(WorldItem worldItem) => Neighbour(worldItem.Number, +1);
 
-    public WorldItem? getPreviousWorld(WorldItem worldItem) => Neighbour(worldItem.Number, -1);
+    public WorldItem? GetPreviousWorld(WorldItem worldItem) => Neighbour(worldItem.Number, -1);
 
     /// <summary>The next episode of the same world, else the first of the next world.</summary>
-    public EpisodeItem? getNextEpisode(EpisodeItem episodeItem)
+    public EpisodeItem? GetNextEpisode(EpisodeItem episodeItem)
     {
         var world = OwnWorld(episodeItem);
         if (world == null) return null;
         var own = world.GetEpisode(episodeItem.Number);
-        return world.GetNextEpisode(own) ?? getNextWorld(world)?.GetFirstEpisode();
+        return world.GetNextEpisode(own) ?? GetNextWorld(world)?.GetFirstEpisode();
     }
 
     /// <summary>The previous episode of the same world, else the last of the previous world.</summary>
-    public EpisodeItem? getPreviousEpisode(EpisodeItem episodeItem)
+    public EpisodeItem? GetPreviousEpisode(EpisodeItem episodeItem)
     {
         var world = OwnWorld(episodeItem);
         if (world == null) return null;
         var own = world.GetEpisode(episodeItem.Number);
-        return world.GetPreviousEpisode(own) ?? getPreviousWorld(world)?.GetLastEpisode();
+        return world.GetPreviousEpisode(own) ?? GetPreviousWorld(world)?.GetLastEpisode();
     }
 
     /// <summary>The next level, crossing into the next episode and world; none after the last.</summary>
@@ -96,7 +96,7 @@ public sealed class WorldsList
     {
         var episode = OwnEpisode(levelItem);
         if (episode == null) return null;
-        return episode.GetNextLevel(levelItem) ?? getNextEpisode(episode)?.GetFirstLevel();
+        return episode.GetNextLevel(levelItem) ?? GetNextEpisode(episode)?.GetFirstLevel();
     }
 
     /// <summary>The previous level, crossing back into the previous episode and world; none before the first.</summary>
@@ -104,22 +104,22 @@ public sealed class WorldsList
     {
         var episode = OwnEpisode(levelItem);
         if (episode == null) return null;
-        return episode.GetPreviousLevel(levelItem) ?? getPreviousEpisode(episode)?.GetLastLevel();
+        return episode.GetPreviousLevel(levelItem) ?? GetPreviousEpisode(episode)?.GetLastLevel();
     }
 
     public LevelItem? GetLastLevel() => GetLastWorld()?.GetLastEpisode()?.GetLastLevel();
 
-    public bool isLevelValid(int world, int episode, int level)
+    public bool IsLevelValid(int world, int episode, int level)
     {
-        if (world < 1 || world > worldItemList.Count) return false;
-        var w = worldItemList[world];
-        if (episode < 1 || episode > w.episodeItemList.Count) return false;
-        var e = w.episodeItemList[episode];
-        return level >= 1 && level <= e.levelItemList.Count;
+        if (world < 1 || world > WorldItemList.Count) return false;
+        var w = WorldItemList[world];
+        if (episode < 1 || episode > w.EpisodeItemList.Count) return false;
+        var e = w.EpisodeItemList[episode];
+        return level >= 1 && level <= e.LevelItemList.Count;
     }
 
     /// <summary>Every level of the tree in a new map sorted by unique number.</summary>
-    public SortedDictionary<int, LevelItem> getAllLevels()
+    public SortedDictionary<int, LevelItem> GetAllLevels()
     {
         var all = new SortedDictionary<int, LevelItem>();
         foreach (var level in AllLevelsInOrder()) all[level.UniqueNum] = level;
@@ -135,7 +135,7 @@ public sealed class WorldsList
     {
         foreach (var level in AllLevelsInOrder())
         {
-            if (level.score != 0) continue;
+            if (level.Score != 0) continue;
             level.SetAsAvailable(true);
             return level;
         }
@@ -145,14 +145,14 @@ public sealed class WorldsList
     /// <summary>Recomputes every status and sum, then marks the next level to play.</summary>
     public void ProcessProgress()
     {
-        foreach (var world in worldItemList.Values) world.ProcessProgress();
+        foreach (var world in WorldItemList.Values) world.ProcessProgress();
         GetFirstAvailableLevel();
     }
 
     /// <summary>Reads every episode's results from its local scores file; statuses are left for <see cref="ProcessProgress"/>.</summary>
     public void LoadProgressFromLocalStorage()
     {
-        foreach (var world in worldItemList.Values)
+        foreach (var world in WorldItemList.Values)
             foreach (var episode in world.Episodes)
                 CatalogueStore.Of(Host).LoadEpisodeScores(episode);
     }
@@ -169,12 +169,12 @@ public sealed class WorldsList
         int lastUnlocked = wallet.LastUnlockedLevel;
         foreach (var level in AllLevelsInOrder())
         {
-            if (level.UniqueNum < lastUnlocked && level.score == 0)
+            if (level.UniqueNum < lastUnlocked && level.Score == 0)
             {
                 level.SetScore(1, 1, 1, 1);
                 CatalogueStore.Of(Host).SaveLevelScore(level, false);
             }
-            else if (level.UniqueNum > lastUnlocked && level.score != 0)
+            else if (level.UniqueNum > lastUnlocked && level.Score != 0)
             {
                 level.SetScore(0, 0, 0, 0);
                 CatalogueStore.Of(Host).SaveLevelScore(level, false);
@@ -195,31 +195,31 @@ public sealed class WorldsList
         var backend = Services.Backend;
         var wallet = Services.WalletProgress;
         var highest = Services.PlayerHighestLevel?.GetMyLatestLevel() ?? new SimpleLevelItem();
-        int k = highest.world * 10000 + highest.episode * 100 + highest.level;
-        var all = getAllLevels();
+        int k = highest.World * 10000 + highest.Episode * 100 + highest.Level;
+        var all = GetAllLevels();
 
         foreach (var level in all.Values)
         {
             if (level.UniqueNum > k) break;
-            if (level.score == 0)
+            if (level.Score == 0)
             {
                 level.SetScore(1, 1, 1, 1);
                 CatalogueStore.Of(Host).SaveLevelScore(level, false);
             }
-            if (level.score == 1 && wallet != null && level.UniqueNum < wallet.LastUnlockedLevel)
+            if (level.Score == 1 && wallet != null && level.UniqueNum < wallet.LastUnlockedLevel)
                 backend?.GetMyScore(level.World, level.Episode, level.Number);
         }
 
         var firstAvailable = GetFirstAvailableLevel();
         if (firstAvailable == null) return;
-        if (highest.world > 0 && !all.ContainsKey(k)) return;
+        if (highest.World > 0 && !all.ContainsKey(k)) return;
 
-        IEnumerable<LevelItem> toSend = highest.world > 0 ? all.Values.SkipWhile(l => l.UniqueNum <= k) : all.Values;
+        IEnumerable<LevelItem> toSend = highest.World > 0 ? all.Values.SkipWhile(l => l.UniqueNum <= k) : all.Values;
         LevelItem? lastSent = null;
         int sent = 0;
         foreach (var level in toSend)
         {
-            if (level.UniqueNum > firstAvailable.UniqueNum || level.score == 0) break;
+            if (level.UniqueNum > firstAvailable.UniqueNum || level.Score == 0) break;
             if (backend == null) break;
             backend.SaveLevelScore(level);
             lastSent = level;
@@ -235,31 +235,31 @@ public sealed class WorldsList
 
     private WorldItem? Neighbour(int current, int step)
     {
-        if (current < 1 || current > worldItemList.Count) return null;
-        return worldItemList.GetValueOrDefault(current + step);
+        if (current < 1 || current > WorldItemList.Count) return null;
+        return WorldItemList.GetValueOrDefault(current + step);
     }
 
     /// <summary>This list's own world of an episode, or null when the episode is not part of the tree.</summary>
     private WorldItem? OwnWorld(EpisodeItem episodeItem)
     {
         int w = episodeItem.World;
-        if (w < 1 || w > worldItemList.Count) return null;
-        var world = worldItemList[w];
+        if (w < 1 || w > WorldItemList.Count) return null;
+        var world = WorldItemList[w];
         int e = episodeItem.Number;
-        return e >= 1 && e <= world.episodeItemList.Count ? world : null;
+        return e >= 1 && e <= world.EpisodeItemList.Count ? world : null;
     }
 
     /// <summary>This list's own episode of a level, or null when the level is not part of the tree.</summary>
     private EpisodeItem? OwnEpisode(LevelItem levelItem) =>
-        isLevelValid(levelItem.World, levelItem.Episode, levelItem.Number)
-            ? worldItemList[levelItem.World].episodeItemList[levelItem.Episode]
+        IsLevelValid(levelItem.World, levelItem.Episode, levelItem.Number)
+            ? WorldItemList[levelItem.World].EpisodeItemList[levelItem.Episode]
             : null;
 
     private IEnumerable<LevelItem> AllLevelsInOrder()
     {
-        foreach (var world in worldItemList.Values)
-            foreach (var episode in world.episodeItemList.Values)
-                foreach (var level in episode.levelItemList.Values)
+        foreach (var world in WorldItemList.Values)
+            foreach (var episode in world.EpisodeItemList.Values)
+                foreach (var level in episode.LevelItemList.Values)
                     yield return level;
     }
 }

@@ -120,7 +120,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         if (!SingleInstance.Claim(ref instance, this)) return;
         Services.Register(this);
         CoinWallet.StatusListener = this;
-        Host.Scenes.SceneLoaded += onSceneLoaded;
+        Host.Scenes.SceneLoaded += OnSceneLoaded;
         subscribed = true;
         worldsList = new WorldsList(Host);
     }
@@ -128,7 +128,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     protected override void Start()
     {
         if (instance != this) return;
-        OnLevelCompletedEvent += onLevelCompletedFreeCoins;
+        OnLevelCompletedEvent += OnLevelCompletedFreeCoins;
         startup.Begin();
     }
 
@@ -136,8 +136,8 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     {
         if (subscribed)
         {
-            if (Host is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
-            OnLevelCompletedEvent -= onLevelCompletedFreeCoins;
+            if (Host is { } host) host.Scenes.SceneLoaded -= OnSceneLoaded;
+            OnLevelCompletedEvent -= OnLevelCompletedFreeCoins;
             subscribed = false;
         }
         if (instance != this) return;
@@ -245,7 +245,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     public void LogoutCompleted()
     {
-        menus?.updateLoginInformation();
+        menus?.UpdateLoginInformation();
         if (CurrentLevel is { } level) menus?.SetActiveLevelMenu(level);
         OnLogoutCompletedEvent();
         Host.Settings.SetInt(UserLoggedInKey, 0);
@@ -293,7 +293,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         OnLevelCompletedEvent();
     }
 
-    private void onLevelCompletedFreeCoins()
+    private void OnLevelCompletedFreeCoins()
     {
         var wallet = CoinWallet.Instance;
         if (wallet == null || CurrentLevel?.UniqueNum != FreeCoinsLevel) return;
@@ -303,13 +303,13 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         menus?.ShowCoins4Free();
     }
 
-    public void ShareLevelCompleted() => rewardLevelShare(CurrentLevel);
+    public void ShareLevelCompleted() => RewardLevelShare(CurrentLevel);
 
     // A share is answered later, when the player may have moved on: the level that was shared is
     // the one rewarded, not whichever is current by then.
-    void ILoginListener.ShareLevelCompleted(LevelItem sharedLevel) => rewardLevelShare(sharedLevel);
+    void ILoginListener.ShareLevelCompleted(LevelItem sharedLevel) => RewardLevelShare(sharedLevel);
 
-    private void rewardLevelShare(LevelItem? level)
+    private void RewardLevelShare(LevelItem? level)
     {
         if (level == null || level.UniqueNum % 5 != 0) return;
         string key = LevelSharedKeyPrefix + level.UniqueNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -336,7 +336,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         OnLevelSetupCompletedEvent();
     }
 
-    private void onSceneLoaded(Scene scene) => levels.SceneLoaded(scene);
+    private void OnSceneLoaded(Scene scene) => levels.SceneLoaded(scene);
 
     // Loading closed every panel; whatever paused the level before, this one starts at normal speed.
     internal void StartLevelTime()

@@ -49,16 +49,16 @@ public sealed class GameStart : Component
         MainMixer.SetFloat(MusicVolumeKey, MusicVolume(Host.Settings.HasKey(MusicVolumeKey) ? Host.Settings.GetString(MusicVolumeKey) : null));
 
         if (Host.Cameras.Main is { } camera) CameraRect.AdjustCameraRect(camera, false);
-        showProgress(0f);
-        Host.Delayed.After(LoadDelay, loadMainScene, this);
+        ShowProgress(0f);
+        Host.Delayed.After(LoadDelay, LoadMainScene, this);
     }
 
     protected override void Update()
     {
-        if (Load is { IsDone: false } load) showProgress(load.Progress);
+        if (Load is { IsDone: false } load) ShowProgress(load.Progress);
     }
 
-    private void loadMainScene()
+    private void LoadMainScene()
     {
         Load = Host.Scenes.LoadSceneAsync(GameManager.MainSceneName);
         Load.Completed += load =>
@@ -67,7 +67,7 @@ public sealed class GameStart : Component
         };
     }
 
-    private void showProgress(float progress)
+    private void ShowProgress(float progress)
     {
         float value = BarValue(progress);
         if (ProgressBar != null) ProgressBar.Value = value;

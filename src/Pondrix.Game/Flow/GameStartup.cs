@@ -57,18 +57,18 @@ public sealed class GameStartup
     /// <summary>Whether start-up stopped on an unreadable catalogue.</summary>
     public bool HasFailed { get; private set; }
 
-    private static IGameMenus? menus => GameManager.Menus;
+    private static IGameMenus? Menus => GameManager.Menus;
 
     /// <summary>Starts the sequence once the main scene has had its first frames.</summary>
-    public void Begin() => flow.Host.Delayed.After(PreSetupDelay, preSetup, flow);
+    public void Begin() => flow.Host.Delayed.After(PreSetupDelay, PreSetup, flow);
 
-    private void preSetup()
+    private void PreSetup()
     {
         if (!CatalogueStore.LoadWorldsInfo(flow.WorldsList))
         {
             HasFailed = true;
             Log.Error("GameManager: the level catalogue could not be read; the game cannot start");
-            menus?.ShowCriticalError("PreSetup");
+            Menus?.ShowCriticalError("PreSetup");
             return;
         }
         if (UserManager.Instance is { } users)
@@ -76,38 +76,38 @@ public sealed class GameStartup
             if (flow.Backend.SigningKey is { } key) users.Secret = key;
             users.BaseUrl = flow.Backend.BaseUrl;
         }
-        start();
+        Start();
     }
 
-    private void start()
+    private void Start()
     {
         flow.RaiseGameStarting();
-        menus?.ShowStartingInfo();
+        Menus?.ShowStartingInfo();
         CatalogueStore.LoadWorldsProgressFromLocalStorage(flow.WorldsList);
-        menus?.SetupLevelsMenu(flow.WorldsList);
-        flow.Host.Delayed.After(ConnectionInfoDelay, connectionInfo, flow);
+        Menus?.SetupLevelsMenu(flow.WorldsList);
+        flow.Host.Delayed.After(ConnectionInfoDelay, ConnectionInfo, flow);
     }
 
-    private void connectionInfo()
+    private void ConnectionInfo()
     {
         string baseUrl = UserManager.Instance?.BaseUrl ?? flow.Backend.BaseUrl;
         if (baseUrl.Contains("localhost", StringComparison.Ordinal) || flow.Backend.ConfigurationUrl.Length == 0)
         {
-            userValidation();
+            UserValidation();
             return;
         }
-        flow.StartRoutine(getConnectionInfo(flow.Backend.ConfigurationUrl));
-        flow.Host.Delayed.After(ConfigurationWait, connectionInfoFinished, flow);
+        flow.StartRoutine(GetConnectionInfo(flow.Backend.ConfigurationUrl));
+        flow.Host.Delayed.After(ConfigurationWait, ConnectionInfoFinished, flow);
     }
 
-    private void connectionInfoFinished()
+    private void ConnectionInfoFinished()
     {
         if (connectionInfoDone) return;
         connectionInfoDone = true;
-        userValidation();
+        UserValidation();
     }
 
-    private IEnumerator getConnectionInfo(string url)
+    private IEnumerator GetConnectionInfo(string url)
     {
         var http = flow.Http ?? UserManager.Instance?.Http ?? HttpService.Shared;
         var request = http.Get(url);
@@ -122,12 +122,12 @@ public sealed class GameStartup
             users.BaseUrl = gameUrl;
             Log.Info($"Backend at {gameUrl}, as the configuration file says");
         }
-        connectionInfoFinished();
+        ConnectionInfoFinished();
     }
 
-    private void userValidation()
+    private void UserValidation()
     {
-        menus?.HideInfoPanel();
+        Menus?.HideInfoPanel();
         bool online = Services.Find<IDeviceServices>()?.IsNetworkReachable ?? true;
         if (online && Services.Find<ISocialSession>() is { IsLoggedIn: true } session) session.LogOut();
         flow.LoginCanceled();
@@ -142,7 +142,7 @@ public sealed class GameStartup
         initializationStarted = true;
         if (!IsStoreInitialized)
         {
-            menus?.ShowVerifyingServerStatus();
+            Menus?.ShowVerifyingServerStatus();
             var wallet = CoinWallet.Instance;
             if (wallet == null)
             {
@@ -151,21 +151,21 @@ public sealed class GameStartup
                 return;
             }
             wallet.RequestBalance();
-            flow.Host.Delayed.After(WalletWait, serverStatusByPass, flow);
+            flow.Host.Delayed.After(WalletWait, ServerStatusByPass, flow);
             return;
         }
         if (IsGameInitialized) return;
         flow.WorldsList.SetProgressFromStore();
-        menus?.RefreshLevels();
+        Menus?.RefreshLevels();
         IsGameInitialized = true;
         Log.Info("GameManager: the game is initialised");
         flow.RaiseGameStarted();
         flow.RaiseStoreStatusChanged();
-        menus?.SetActiveLevelMenu(flow.WorldsList.GetFirstAvailableLevel());
+        Menus?.SetActiveLevelMenu(flow.WorldsList.GetFirstAvailableLevel());
         flow.ShowMainMenu();
     }
 
-    private void serverStatusByPass()
+    private void ServerStatusByPass()
     {
         if (IsStoreInitialized) return;
         Log.Warning("GameManager: the wallet did not hear from the backend in time; playing offline");
@@ -179,7 +179,7 @@ public sealed class GameStartup
         if (firstStoreReport)
         {
             firstStoreReport = false;
-            menus?.HideInfoPanel();
+            Menus?.HideInfoPanel();
         }
         IsStoreInitialized = true;
         if (!IsGameInitialized)
@@ -191,7 +191,7 @@ public sealed class GameStartup
         if (wallet != null && flow.WorldsList.GetFirstAvailableLevel() is { } next && next.UniqueNum < wallet.LastUnlockedLevel)
         {
             flow.WorldsList.SetProgressFromStore();
-            menus?.RefreshLevels();
+            Menus?.RefreshLevels();
         }
         flow.RaiseStoreStatusChanged();
     }

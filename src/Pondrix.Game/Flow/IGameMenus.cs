@@ -42,6 +42,6 @@ public interface IGameMenus
     void LoginCanceled();
     void LoginCompleted();
     void LoginError(string error);
-    void updateLoginInformation();
+    void UpdateLoginInformation();
     void UtilityButtonPressed(string param);
 }

@@ -33,28 +33,28 @@ public sealed class LevelLoader
     /// <summary>The scene load in progress, or null.</summary>
     public SceneLoadOperation? SceneLoad { get; private set; }
 
-    private static IGameMenus? menus => GameManager.Menus;
+    private static IGameMenus? Menus => GameManager.Menus;
 
-    private WorldsList worldsList => flow.WorldsList;
+    private WorldsList WorldsList => flow.WorldsList;
 
     public bool IsLevelValid(LevelItem? levelItem)
     {
         if (levelItem != null && levelItem.Status != ItemStatus.Locked) return true;
-        showLocked();
+        ShowLocked();
         return false;
     }
 
     public bool IsNextLevelActive() =>
-        CurrentLevel != null && worldsList.GetNextLevel(CurrentLevel) is { Status: not ItemStatus.Locked };
+        CurrentLevel != null && WorldsList.GetNextLevel(CurrentLevel) is { Status: not ItemStatus.Locked };
 
     public void NextLevel()
     {
-        if (CurrentLevel != null && worldsList.GetNextLevel(CurrentLevel) is { } next) LoadLevel(next);
+        if (CurrentLevel != null && WorldsList.GetNextLevel(CurrentLevel) is { } next) LoadLevel(next);
     }
 
     public void PreviousLevel()
     {
-        if (CurrentLevel != null && worldsList.GetPreviousLevel(CurrentLevel) is { } previous) LoadLevel(previous);
+        if (CurrentLevel != null && WorldsList.GetPreviousLevel(CurrentLevel) is { } previous) LoadLevel(previous);
     }
 
     public void PlayAgain()
@@ -64,7 +64,7 @@ public sealed class LevelLoader
 
     public void LoadLevel(LevelItem? levelItem)
     {
-        if (preLoadLevel(levelItem)) load(levelItem!);
+        if (PreLoadLevel(levelItem)) Load(levelItem!);
     }
 
     public void UnlockAnswered(bool unlock)
@@ -75,7 +75,7 @@ public sealed class LevelLoader
         if (pending == null || wallet == null) return;
         if (!wallet.CanBuyLevel(pending))
         {
-            menus?.ShowNoEnoughCoins();
+            Menus?.ShowNoEnoughCoins();
             return;
         }
         wallet.BuyLevel(pending);
@@ -86,23 +86,23 @@ public sealed class LevelLoader
     /// <summary>Leaves the level for the main scene, with the loading panel.</summary>
     public void LoadMainScene()
     {
-        menus?.ShowLoadingInfo(null, true);
+        Menus?.ShowLoadingInfo(null, true);
         flow.Host.Delayed.After(0.1f, () =>
         {
             flow.RaiseLoadingStarted();
-            loadScene(GameManager.MainSceneName, null);
+            LoadScene(GameManager.MainSceneName, null);
         }, flow);
     }
 
-    private static void showLocked() =>
-        menus?.ShowQuickMessage(MessageTexts.Locked.In((Pondrix.Engine.Device.SystemLanguage)menus.Language));
+    private static void ShowLocked() =>
+        Menus?.ShowQuickMessage(MessageTexts.Locked.In((Pondrix.Engine.Device.SystemLanguage)Menus.Language));
 
     /// <summary>Whether the level may be loaded now; asks, buys or refuses as the wallet allows.</summary>
-    private bool preLoadLevel(LevelItem? level)
+    private bool PreLoadLevel(LevelItem? level)
     {
         if (level == null || level.Status == ItemStatus.Locked)
         {
-            showLocked();
+            ShowLocked();
             return false;
         }
         var wallet = CoinWallet.Instance;
@@ -116,73 +116,73 @@ public sealed class LevelLoader
         }
         if (wallet.IsStoreAvailable)
         {
-            menus?.ShowUnlock(level);
+            Menus?.ShowUnlock(level);
             return false;
         }
-        menus?.ShowOfflineUE();
+        Menus?.ShowOfflineUE();
         wallet.CheckStoreStatus();
         return false;
     }
 
-    private void load(LevelItem level)
+    private void Load(LevelItem level)
     {
         CurrentLevel = level;
-        menus?.ShowLoadingInfo(level, true);
-        menus?.HideMainMenu();
-        flow.Host.Delayed.After(LoadLevelDelay, () => loadLevelScene(level), flow);
+        Menus?.ShowLoadingInfo(level, true);
+        Menus?.HideMainMenu();
+        flow.Host.Delayed.After(LoadLevelDelay, () => LoadLevelScene(level), flow);
     }
 
-    private void loadLevelScene(LevelItem level)
+    private void LoadLevelScene(LevelItem level)
     {
         string scene = new LevelDefinitions(flow.Host).GetLevelInfo(level).SceneName;
         var scenes = flow.Host.Scenes;
         if (scene.Length > 0 && scenes.ActiveSceneName == scene)
         {
-            sceneReady();
+            SceneReady();
             return;
         }
         flow.RaiseLoadingStarted();
-        loadScene(scene, level);
+        LoadScene(scene, level);
     }
 
     /// <summary>Loads a scene with the loading panel's progress; a level whose scene fails to load says so and goes back to the menu.</summary>
-    private void loadScene(string scene, LevelItem? level)
+    private void LoadScene(string scene, LevelItem? level)
     {
         var scenes = flow.Host.Scenes;
         if (scene.Length == 0 || !scenes.Exists(scene))
         {
-            sceneLoadFailed(scene, level, scene.Length == 0 ? "the level names no scene" : "no such scene");
+            SceneLoadFailed(scene, level, scene.Length == 0 ? "the level names no scene" : "no such scene");
             return;
         }
         var load = scenes.LoadSceneAsync(scene);
         SceneLoad = load;
-        flow.StartRoutine(followLoad(load, level));
+        flow.StartRoutine(FollowLoad(load, level));
     }
 
-    private IEnumerator followLoad(SceneLoadOperation load, LevelItem? level)
+    private IEnumerator FollowLoad(SceneLoadOperation load, LevelItem? level)
     {
         while (!load.IsDone)
         {
-            menus?.UpdateLoadingProgress(load.Progress);
+            Menus?.UpdateLoadingProgress(load.Progress);
             yield return null;
         }
         if (SceneLoad == load) SceneLoad = null;
-        if (load.Error != null) sceneLoadFailed(load.SceneName, level, load.Error);
+        if (load.Error != null) SceneLoadFailed(load.SceneName, level, load.Error);
     }
 
-    private void sceneLoadFailed(string scene, LevelItem? level, string reason)
+    private void SceneLoadFailed(string scene, LevelItem? level, string reason)
     {
         Log.Error($"GameManager: scene \"{scene}\" could not be loaded ({reason})");
-        menus?.HideLoadingPanel(false);
+        Menus?.HideLoadingPanel(false);
         if (level == null)
         {
             // Even the main scene failed: the menus still live in the persistent scene.
             flow.ShowMainMenu();
             return;
         }
-        menus?.ShowCriticalLoadingLevelError(level);
+        Menus?.ShowCriticalLoadingLevelError(level);
         if (flow.Host.Scenes.ActiveSceneName == GameManager.MainSceneName) flow.ShowMainMenu();
-        else loadScene(GameManager.MainSceneName, null);
+        else LoadScene(GameManager.MainSceneName, null);
     }
 
     /// <summary>A scene has loaded: the main scene reopens the menu, any other is a level ready for its setup.</summary>
@@ -190,22 +190,22 @@ public sealed class LevelLoader
     {
         if (scene.Name == GameManager.MainSceneName && flow.IsGameInitialized)
         {
-            menus?.SetupLevelsMenu(worldsList);
-            if (CurrentLevel != null) menus?.SetActiveLevelMenu(CurrentLevel);
-            menus?.HideLoadingPanel(false);
+            Menus?.SetupLevelsMenu(WorldsList);
+            if (CurrentLevel != null) Menus?.SetActiveLevelMenu(CurrentLevel);
+            Menus?.HideLoadingPanel(false);
             flow.Host.Delayed.After(0.2f, flow.ShowMainMenu, flow);
             return;
         }
-        sceneReady();
+        SceneReady();
     }
 
-    private void sceneReady()
+    private void SceneReady()
     {
         flow.StartLevelTime();
         if (CurrentLevel != null)
         {
             flow.RaiseCurrentLevelChanged(CurrentLevel);
-            menus?.SetActiveLevelMenu(CurrentLevel);
+            Menus?.SetActiveLevelMenu(CurrentLevel);
         }
         flow.RaiseLevelIsReadyForSetup();
     }

@@ -25,7 +25,7 @@ public static class LevelOnStart
     public static LevelItem? Find(WorldsList list, int uniqueNum)
     {
         int world = uniqueNum / 10000, episode = uniqueNum / 100 % 100, level = uniqueNum % 100;
-        var item = list.isLevelValid(world, episode, level) ? list.GetWorld(world).GetEpisode(episode).GetLevel(level) : null;
+        var item = list.IsLevelValid(world, episode, level) ? list.GetWorld(world).GetEpisode(episode).GetLevel(level) : null;
         if (item == null) Log.Warning($"Level {uniqueNum} is not in the catalogue");
         return item;
     }

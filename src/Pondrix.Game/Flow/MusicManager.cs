@@ -76,15 +76,15 @@ public sealed class MusicManager : Component
 
         // Stored levels are only read here: nothing is written until a slider moves.
         float music = VolumeLevel.ParseOr(Host.Settings.GetString(MusicLevelKey), DefaultMusicLevel);
-        applyMusic(music);
+        ApplyMusic(music);
 
         float sfx = VolumeLevel.ParseOr(Host.Settings.GetString(SfxLevelKey), DefaultSfxLevel);
-        applySfx(sfx);
+        ApplySfx(sfx);
         // Showing the levels on the sliders must not store them, hence no change notification.
         BindVolumeSliders(MusicVolumeControl, SfxVolumeControl);
 
         isMainMenuMode = true;
-        playMenuClip(mainMenuClip);
+        PlayMenuClip(mainMenuClip);
     }
 
     protected override void OnDestroy()
@@ -126,19 +126,19 @@ public sealed class MusicManager : Component
     /// </summary>
     public void SetMusicLevel(float level)
     {
-        if (!accept(level, MusicLevelKey)) return;
+        if (!Accept(level, MusicLevelKey)) return;
         float clamped = VolumeLevel.Clamp(level);
-        store(MusicLevelKey, clamped);
-        applyMusic(clamped);
+        Store(MusicLevelKey, clamped);
+        ApplyMusic(clamped);
     }
 
     /// <summary>As <see cref="SetMusicLevel"/> for the effects ("SfxVolLin", "SfxVol") and the interface sounds.</summary>
     public void SetSfxLevel(float level)
     {
-        if (!accept(level, SfxLevelKey)) return;
+        if (!Accept(level, SfxLevelKey)) return;
         float clamped = VolumeLevel.Clamp(level);
-        store(SfxLevelKey, clamped);
-        applySfx(clamped);
+        Store(SfxLevelKey, clamped);
+        ApplySfx(clamped);
     }
 
     /// <summary>A level has been set up: the level music starts, unless it is already on.</summary>
@@ -147,7 +147,7 @@ public sealed class MusicManager : Component
         if (isPlayingMode) return;
         isPlayingMode = true;
         isMainMenuMode = false;
-        playLevelClip(0);
+        PlayLevelClip(0);
     }
 
     /// <summary>The main menu is shown: the menu music starts, unless it is already on.</summary>
@@ -156,39 +156,39 @@ public sealed class MusicManager : Component
         if (isMainMenuMode) return;
         isMainMenuMode = true;
         isPlayingMode = false;
-        playMenuClip(0);
+        PlayMenuClip(0);
     }
 
     /// <summary>A level starts loading: the music goes on as it is (no loading music is played).</summary>
     public void OnLoadingStarted() { }
 
-    private static bool accept(float level, string key)
+    private static bool Accept(float level, string key)
     {
         if (!float.IsNaN(level)) return true;
         Log.Warning($"{key}: NaN is not a volume level; the volume stays as it was");
         return false;
     }
 
-    private void store(string key, float level)
+    private void Store(string key, float level)
     {
         Host.Settings.SetString(key, VolumeLevel.Format(level));
         Host.Settings.Save();
     }
 
-    private void applyMusic(float level)
+    private void ApplyMusic(float level)
     {
         MusicLevel = level;
-        setMixer(MusicParameter, level);
+        SetMixer(MusicParameter, level);
     }
 
-    private void applySfx(float level)
+    private void ApplySfx(float level)
     {
         SfxLevel = level;
-        setMixer(SfxParameter, level);
-        setUiSoundVolume(level);
+        SetMixer(SfxParameter, level);
+        SetUiSoundVolume(level);
     }
 
-    private void setMixer(string parameter, float level)
+    private void SetMixer(string parameter, float level)
     {
         var mixer = MainMixer ?? Host.Audio.Mixer;
         if (!mixer.SetFloat(parameter, VolumeLevel.ToDecibels(level)))
@@ -196,21 +196,21 @@ public sealed class MusicManager : Component
     }
 
     // The one place the interface sounds' volume is set.
-    private void setUiSoundVolume(float level) => Host.UiFramework.SoundVolume = level;
+    private void SetUiSoundVolume(float level) => Host.UiFramework.SoundVolume = level;
 
-    private void playMenuClip(int index)
+    private void PlayMenuClip(int index)
     {
         mainMenuClip = index;
-        play(MusicClips, index, "Music clip not found: ");
+        Play(MusicClips, index, "Music clip not found: ");
     }
 
-    private void playLevelClip(int index)
+    private void PlayLevelClip(int index)
     {
         playingClip = index;
-        play(PlayingClips, index, "Playing clip not found: ");
+        Play(PlayingClips, index, "Playing clip not found: ");
     }
 
-    private void play(List<string> clips, int index, string missing)
+    private void Play(List<string> clips, int index, string missing)
     {
         if (index < 0 || index >= clips.Count)
         {

@@ -45,16 +45,12 @@ public sealed class CameraController : Component
     public int FOVlandscape = 40;
 
     /// <summary>Extra height of the camera's move after a shot.</summary>
-    public float addCameraYOnShoot;
-
-    internal Camera? thisCamera;
-    internal Transform? cameraPosition;
-    internal SmoothLookAt? smoothLookAt;
-    internal float currentFOV;
-    internal bool isCameraMoving;
-    internal Tween? tweenCamera;
-    internal float cameraY = 2.25f, cameraAngle;
-    internal Transform? virtualCamerasPosition;
+    public float AddCameraYOnShoot;
+    internal Transform? CameraPosition;
+    internal SmoothLookAt? SmoothLookAt;
+    internal Tween? TweenCamera;
+    internal float CameraY = 2.25f, CameraAngle;
+    internal Transform? VirtualCamerasPosition;
     private bool subscribed;
     private CameraBrain? brain;
     private readonly LostBallWatch lostBall = new();
@@ -68,34 +64,34 @@ public sealed class CameraController : Component
     public static event Action EventEndIntroMovement = static () => { };
 
     /// <summary>The plain camera.</summary>
-    public Camera? ThisCamera => thisCamera;
+    public Camera? ThisCamera { get; internal set; }
 
     /// <summary>The rig is following a shot.</summary>
-    public bool IsCameraMoving => isCameraMoving;
+    public bool IsCameraMoving { get; internal set; }
 
     /// <summary>The shot followed was lost from sight and the camera framed its point again.</summary>
     public bool CameBack => cameBack;
 
-    public float CurrentFOV => currentFOV;
+    public float CurrentFOV { get; internal set; }
 
     protected override void Awake()
     {
         instance = this;
-        thisCamera = GetComponent<Camera>();
-        smoothLookAt = GetComponent<SmoothLookAt>();
+        ThisCamera = GetComponent<Camera>();
+        SmoothLookAt = GetComponent<SmoothLookAt>();
     }
 
     protected override void Start()
     {
-        updateCameraFOV();
-        ShootingController.EventShot += eventShoot;
-        ShootingController.EventOnCollision += ballOnCollision;
-        ShootingController.EventOnTargetReached += onTargetReached;
+        UpdateCameraFOV();
+        ShootingController.EventShot += EventShoot;
+        ShootingController.EventOnCollision += BallOnCollision;
+        ShootingController.EventOnTargetReached += OnTargetReached;
         subscribed = true;
-        brain = thisCamera?.GetComponent<CameraBrain>();
+        brain = ThisCamera?.GetComponent<CameraBrain>();
         if (brain != null)
         {
-            brain.CameraActivated += onBrainActivated;
+            brain.CameraActivated += OnBrainActivated;
             brain.CameraCut += OnCameraCut;
         }
         ResetObject();
@@ -105,120 +101,120 @@ public sealed class CameraController : Component
     {
         if (subscribed)
         {
-            ShootingController.EventShot -= eventShoot;
-            ShootingController.EventOnCollision -= ballOnCollision;
-            ShootingController.EventOnTargetReached -= onTargetReached;
+            ShootingController.EventShot -= EventShoot;
+            ShootingController.EventOnCollision -= BallOnCollision;
+            ShootingController.EventOnTargetReached -= OnTargetReached;
             subscribed = false;
         }
         if (brain != null)
         {
-            brain.CameraActivated -= onBrainActivated;
+            brain.CameraActivated -= OnBrainActivated;
             brain.CameraCut -= OnCameraCut;
             brain = null;
         }
         if (instance == this) instance = null;
     }
 
-    private void updateCameraFOV()
+    private void UpdateCameraFOV()
     {
-        if (thisCamera == null || thisCamera.Orthographic) return;
-        thisCamera.FieldOfView = Host.Screen.Width < Host.Screen.Height ? FOVportrait : FOVlandscape;
-        currentFOV = thisCamera.FieldOfView;
+        if (ThisCamera == null || ThisCamera.Orthographic) return;
+        ThisCamera.FieldOfView = Host.Screen.Width < Host.Screen.Height ? FOVportrait : FOVlandscape;
+        CurrentFOV = ThisCamera.FieldOfView;
     }
 
     /// <summary>Remembers where the camera stands for the new point.</summary>
     public void SetupCamera(Transform? _cameraInitPos, float _cameraY, float _cameraAngle, bool _doNotUseVirtualCameras)
     {
-        cameraPosition = _cameraInitPos;
-        cameraY = _cameraY;
-        cameraAngle = _cameraAngle;
-        virtualCamerasPosition = ShootingController.Instance?.getBallTransform();
+        CameraPosition = _cameraInitPos;
+        CameraY = _cameraY;
+        CameraAngle = _cameraAngle;
+        VirtualCamerasPosition = ShootingController.Instance?.GetBallTransform();
         UseVirtualCameras = !_doNotUseVirtualCameras;
         if (ClearShotCamera != null) ClearShotCamera.Enabled = UseVirtualCameras;
-        switchTracking(false);
+        SwitchTracking(false);
     }
 
     /// <summary>Stops following and frames the point again at once.</summary>
     public void ResetObject()
     {
-        tweenCamera?.Kill();
-        tweenCamera = null;
-        if (smoothLookAt != null) smoothLookAt.Target = null;
-        isCameraMoving = false;
+        TweenCamera?.Kill();
+        TweenCamera = null;
+        if (SmoothLookAt != null) SmoothLookAt.Target = null;
+        IsCameraMoving = false;
         cameBack = watchingShot = false;
-        if (cameraPosition == null) return;
-        var ball = ShootingController.Instance?.getBallTransform();
+        if (CameraPosition == null) return;
+        var ball = ShootingController.Instance?.GetBallTransform();
         if (!UseVirtualCameras)
         {
-            frame(Transform, ball);
+            Frame(Transform, ball);
         }
         else
         {
-            switchTracking(false);
+            SwitchTracking(false);
             if (ClearShotCamera != null && ball != null)
                 ClearShotCamera.Transform.SetPositionAndRotation(ball.Position, ball.Rotation);
             if (ShootingCamera != null)
             {
                 ShootingCamera.Enabled = true;
-                frame(ShootingCamera.Transform, ball);
+                Frame(ShootingCamera.Transform, ball);
             }
         }
         Host.Delayed.After(0.1f, static () => EventReset(), this);
     }
 
     /// <summary>At the point's camera position, facing the ball, then levelled: only the heading is kept.</summary>
-    private void frame(Transform camera, Transform? ball)
+    private void Frame(Transform camera, Transform? ball)
     {
-        camera.Position = cameraPosition!.Position;
+        camera.Position = CameraPosition!.Position;
         if (ball != null) camera.LookAt(ball.Position);
         var euler = camera.EulerAngles;
         camera.EulerAngles = new Vector3(0f, euler.Y, euler.Z);
     }
 
-    private void switchTracking(bool on)
+    private void SwitchTracking(bool on)
     {
         if (TrackingCamera1 != null) TrackingCamera1.Enabled = on;
         if (TrackingCamera2 != null) TrackingCamera2.Enabled = on;
     }
 
-    private void eventShoot(float h, float d, Vector3 direction) => moveCameraWhenShoot(h, d, direction);
+    private void EventShoot(float h, float d, Vector3 direction) => MoveCameraWhenShoot(h, d, direction);
 
-    internal void moveCameraWhenShoot(float h, float d, Vector3 direction)
+    internal void MoveCameraWhenShoot(float h, float d, Vector3 direction)
     {
-        if (isCameraMoving) return;
-        isCameraMoving = true;
+        if (IsCameraMoving) return;
+        IsCameraMoving = true;
         if (UseVirtualCameras)
         {
-            switchTracking(true);
-            bendTrack(SmoothPath1, h, d);
-            bendTrack(SmoothPath2, h, d);
+            SwitchTracking(true);
+            BendTrack(SmoothPath1, h, d);
+            BendTrack(SmoothPath2, h, d);
             return;
         }
-        var ball = ShootingController.Instance?.getBallTransform();
-        if (smoothLookAt != null) smoothLookAt.Target = ball;
+        var ball = ShootingController.Instance?.GetBallTransform();
+        if (SmoothLookAt != null) SmoothLookAt.Target = ball;
         lostBall.Reset();
         watchingShot = true;
         var p = Transform.Position;
         // The turn towards the ball goes on after the glide: a camera that stopped turning when the
         // glide ended would be left on the sky or a side street the ball had long flown past.
-        tweenCamera = Tween.Move(Transform, new Vector3(p.X + direction.X, h + 1f + addCameraYOnShoot, p.Z + direction.Z), 3f);
+        TweenCamera = Tween.Move(Transform, new Vector3(p.X + direction.X, h + 1f + AddCameraYOnShoot, p.Z + direction.Z), 3f);
     }
 
     protected override void Update()
     {
-        if (!watchingShot || cameraPosition == null || thisCamera == null) return;
+        if (!watchingShot || CameraPosition == null || ThisCamera == null) return;
         var shooter = ShootingController.Instance;
         if (shooter == null) return;
-        var ball = shooter.getBallTransform().Position;
+        var ball = shooter.GetBallTransform().Position;
         float depth = shooter.BallPosition.Position.Y - ball.Y;
         float speed = shooter.BallRigidbody?.Velocity.Length() ?? 0f;
-        if (lostBall.Step(Host.Time.DeltaTime, depth, inSight(ball), speed)) comeBack(shooter);
+        if (lostBall.Step(Host.Time.DeltaTime, depth, InSight(ball), speed)) ComeBack(shooter);
     }
 
     /// <summary>The ball is in the picture and no solid thing stands between it and the camera.</summary>
-    private bool inSight(Vector3 ball)
+    private bool InSight(Vector3 ball)
     {
-        var v = thisCamera!.WorldToViewportPoint(ball);
+        var v = ThisCamera!.WorldToViewportPoint(ball);
         if (v.Z <= 0f || v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f) return false;
         var from = Transform.Position;
         var toBall = ball - from;
@@ -231,26 +227,26 @@ public sealed class CameraController : Component
     }
 
     /// <summary>The shot is lost: frame its point again, where a retry places the ball and the retry button waits.</summary>
-    private void comeBack(ShootingController shooter)
+    private void ComeBack(ShootingController shooter)
     {
         cameBack = true;
         watchingShot = false;
-        tweenCamera?.Kill();
-        tweenCamera = null;
-        if (smoothLookAt != null) smoothLookAt.Target = null;
-        frame(Transform, shooter.BallPosition);
+        TweenCamera?.Kill();
+        TweenCamera = null;
+        if (SmoothLookAt != null) SmoothLookAt.Target = null;
+        Frame(Transform, shooter.BallPosition);
         Host.Delayed.After(0.1f, static () => EventReset(), this);
     }
 
     /// <summary>The track's second waypoint rises to a quarter of the shot's apex and reaches half the point's distance.</summary>
-    private static void bendTrack(WaypointPath? path, float h, float d)
+    private static void BendTrack(WaypointPath? path, float h, float d)
     {
         if (path == null || path.WaypointCount < 2) return;
         var w = path.Waypoints[1];
         path.SetWaypoint(1, new Vector3(w.X, h * 0.25f, d * 0.5f));
     }
 
-    private void onBrainActivated(VirtualCamera? incoming, VirtualCamera? outgoing) => OnCameraChanged(incoming);
+    private void OnBrainActivated(VirtualCamera? incoming, VirtualCamera? outgoing) => OnCameraChanged(incoming);
 
     /// <summary>The live camera changed: a shooting camera no longer shown is switched off.</summary>
     public void OnCameraChanged(VirtualCamera? _camera)
@@ -264,16 +260,16 @@ public sealed class CameraController : Component
         if (ShootingCamera != null && ShootingCamera.IsLive) Host.Delayed.After(0.1f, static () => EventReset(), this);
     }
 
-    private void ballOnCollision(GameObject _other)
+    private void BallOnCollision(GameObject _other)
     {
         // Walls and windows stop the glide where it is; the camera keeps turning to the ball.
-        tweenCamera?.Kill();
+        TweenCamera?.Kill();
     }
 
-    private void onTargetReached(ShootingPoint _sp, GameObject _target)
+    private void OnTargetReached(ShootingPoint _sp, GameObject _target)
     {
         // A hit is no miss: the camera stays on the target for the hit popup and the panels.
         watchingShot = false;
-        if (smoothLookAt != null) smoothLookAt.Target = null;
+        if (SmoothLookAt != null) SmoothLookAt.Target = null;
     }
 }

@@ -24,35 +24,35 @@ public sealed class CarBrake : Component, ITriggerHandler
     public const float IgnoreSeconds = 1f;
 
     /// <summary>Objects inside the volume that hold the car, in order of arrival.</summary>
-    public readonly List<Collider> pendingColliders = new();
+    public readonly List<Collider> PendingColliders = new();
 
     /// <summary>When the first of the waiting objects arrived, or when the last one left (game time).</summary>
-    public float lastCollisionTime;
+    public float LastCollisionTime;
 
     /// <summary>The car ignores its volume for a moment after a forced restart.</summary>
-    public bool ignoring;
+    public bool Ignoring;
 
     private PathMover? mover;
 
     private PathMover? Mover => mover ??= GetComponent<PathMover>();
 
     /// <summary>The car is held by something in its volume.</summary>
-    public bool IsWaiting => pendingColliders.Count > 0;
+    public bool IsWaiting => PendingColliders.Count > 0;
 
     public void OnTriggerEnter(Collider _other)
     {
         var obj = _other.GameObject;
-        if (obj.CompareTag(BallTag) || obj.Name == SensorName || ignoring) return;
+        if (obj.CompareTag(BallTag) || obj.Name == SensorName || Ignoring) return;
         var otherCar = GetMySplineMoveFromParent(_other.Transform);
         if (otherCar == this) return;
         // The car that stopped first waits; the other drives on.
         if (otherCar != null && otherCar.IsCollidingWith(Transform)) return;
         var m = Mover;
         if (m == null) return;
-        pendingColliders.Add(_other);
-        if (pendingColliders.Count == 1)
+        PendingColliders.Add(_other);
+        if (PendingColliders.Count == 1)
         {
-            lastCollisionTime = Host.Time.GameTime;
+            LastCollisionTime = Host.Time.GameTime;
             StartRoutine(Wait(MaxWaitSeconds));
         }
         m.Pause();
@@ -60,9 +60,9 @@ public sealed class CarBrake : Component, ITriggerHandler
 
     public void OnTriggerExit(Collider _other)
     {
-        if (!pendingColliders.Remove(_other)) return;
-        if (pendingColliders.Count > 0) return;
-        lastCollisionTime = Host.Time.GameTime;
+        if (!PendingColliders.Remove(_other)) return;
+        if (PendingColliders.Count > 0) return;
+        LastCollisionTime = Host.Time.GameTime;
         var m = Mover;
         if (m != null && !m.PausedFromOutside) m.Resume();
     }
@@ -82,7 +82,7 @@ public sealed class CarBrake : Component, ITriggerHandler
     /// <summary>Whether one of this car's waiting objects is <paramref name="other"/> or a child or grandchild of it.</summary>
     public bool IsCollidingWith(Transform other)
     {
-        foreach (var c in pendingColliders)
+        foreach (var c in PendingColliders)
         {
             var t = c.Transform;
             if (t == other || t.Parent == other || t.Parent?.Parent == other) return true;
@@ -99,16 +99,16 @@ public sealed class CarBrake : Component, ITriggerHandler
     public IEnumerator RestartIgnoringFlag(float secs)
     {
         yield return new WaitForSeconds(secs);
-        ignoring = false;
+        Ignoring = false;
     }
 
     /// <summary>Drives on after 4 s of waiting, whatever still stands in the way.</summary>
     public void ResumeForced()
     {
         // The wait may belong to an earlier hold that has ended; only a hold of the full time counts.
-        if (pendingColliders.Count == 0 || Host.Time.GameTime - lastCollisionTime < MaxWaitSeconds - 1e-3f) return;
-        pendingColliders.Clear();
-        ignoring = true;
+        if (PendingColliders.Count == 0 || Host.Time.GameTime - LastCollisionTime < MaxWaitSeconds - 1e-3f) return;
+        PendingColliders.Clear();
+        Ignoring = true;
         StartRoutine(RestartIgnoringFlag(IgnoreSeconds));
         Mover?.Resume();
     }

@@ -68,12 +68,10 @@ public sealed class GameController : Component
     private const float PointCameraAngle = 0.7f;
 
     private readonly LevelRules rules = new();
-    internal LevelItem? currentLevel;
-    internal readonly Dictionary<string, ShootingPoint> shootingPoints = new(StringComparer.Ordinal);
-    internal ShootingPoint? curShootingPoint;
+    internal readonly Dictionary<string, ShootingPoint> ShootingPoints = new(StringComparer.Ordinal);
     private ILevelGameManager? subscribedManager;
 
-    public GameController() => rules.StateChanged += onStateChanged;
+    public GameController() => rules.StateChanged += OnStateChanged;
 
     public static GameController? Instance => instance;
 
@@ -88,7 +86,7 @@ public sealed class GameController : Component
     public bool InGameModePlay => rules.State == States.Playing;
 
     public States CurState => rules.State;
-    public LevelItem? CurrentLevel => currentLevel;
+    public LevelItem? CurrentLevel { get; internal set; }
     public LevelInfo? LevelInfo => rules.Info;
     public int CurrentLevelPoint => rules.CurrentPointNumber;
     public int TotalLevelPoints => rules.TotalPoints;
@@ -96,28 +94,28 @@ public sealed class GameController : Component
     public int Penalties => rules.Penalties;
     public int Hits => rules.Hits;
     public int Tries => rules.Tries;
-    public ShootingPoint? CurShootingPoint => curShootingPoint;
+    public ShootingPoint? CurShootingPoint { get; internal set; }
 
     /// <summary>Names of the points still to play; the head is the current point.</summary>
     public IReadOnlyCollection<string> PointsLeft => rules.PointsLeft;
 
-    private static ILevelHud? hud => Services.Hud;
+    private static ILevelHud? Hud => Services.Hud;
 
     protected override void Awake()
     {
         instance = this;
-        ShootingController.EventShot += eventShoot;
-        ShootingController.EventOnCollision += ballOnCollision;
-        ShootingController.EventDidPrepareNewTurn += eventPrepareNewTurn;
-        ShootingController.EventOnTargetReached += onTargetAcquired;
+        ShootingController.EventShot += EventShoot;
+        ShootingController.EventOnCollision += BallOnCollision;
+        ShootingController.EventDidPrepareNewTurn += EventPrepareNewTurn;
+        ShootingController.EventOnTargetReached += OnTargetAcquired;
         subscribedManager = Services.GameManager;
         if (subscribedManager != null)
         {
-            subscribedManager.OnLevelIsReadyForSetupEvent += onLevelIsReadyForSetup;
-            subscribedManager.OnLevelSetupCompletedEvent += onLevelSetupCompleted;
-            subscribedManager.OnGamePausedEvent += onGamePaused;
-            subscribedManager.OnGameResumedEvent += onGameResumed;
-            subscribedManager.OnLevelAbandonedEvent += onLevelAbandonedEvent;
+            subscribedManager.OnLevelIsReadyForSetupEvent += OnLevelIsReadyForSetup;
+            subscribedManager.OnLevelSetupCompletedEvent += OnLevelSetupCompleted;
+            subscribedManager.OnGamePausedEvent += OnGamePaused;
+            subscribedManager.OnGameResumedEvent += OnGameResumed;
+            subscribedManager.OnLevelAbandonedEvent += OnLevelAbandonedEvent;
         }
         else
         {
@@ -133,17 +131,17 @@ public sealed class GameController : Component
 
     protected override void OnDestroy()
     {
-        ShootingController.EventShot -= eventShoot;
-        ShootingController.EventOnCollision -= ballOnCollision;
-        ShootingController.EventDidPrepareNewTurn -= eventPrepareNewTurn;
-        ShootingController.EventOnTargetReached -= onTargetAcquired;
+        ShootingController.EventShot -= EventShoot;
+        ShootingController.EventOnCollision -= BallOnCollision;
+        ShootingController.EventDidPrepareNewTurn -= EventPrepareNewTurn;
+        ShootingController.EventOnTargetReached -= OnTargetAcquired;
         if (subscribedManager != null)
         {
-            subscribedManager.OnLevelIsReadyForSetupEvent -= onLevelIsReadyForSetup;
-            subscribedManager.OnLevelSetupCompletedEvent -= onLevelSetupCompleted;
-            subscribedManager.OnGamePausedEvent -= onGamePaused;
-            subscribedManager.OnGameResumedEvent -= onGameResumed;
-            subscribedManager.OnLevelAbandonedEvent -= onLevelAbandonedEvent;
+            subscribedManager.OnLevelIsReadyForSetupEvent -= OnLevelIsReadyForSetup;
+            subscribedManager.OnLevelSetupCompletedEvent -= OnLevelSetupCompleted;
+            subscribedManager.OnGamePausedEvent -= OnGamePaused;
+            subscribedManager.OnGameResumedEvent -= OnGameResumed;
+            subscribedManager.OnLevelAbandonedEvent -= OnLevelAbandonedEvent;
             subscribedManager = null;
         }
         if (instance == this) instance = null;
@@ -158,64 +156,64 @@ public sealed class GameController : Component
     /// <summary>Each shooting point announces itself before its first frame.</summary>
     public void RegisterShootingPoint(ShootingPoint shootingPoint)
     {
-        if (shootingPoints.TryGetValue(shootingPoint.Name, out var existing) && existing != shootingPoint)
+        if (ShootingPoints.TryGetValue(shootingPoint.Name, out var existing) && existing != shootingPoint)
             Log.Warning($"Two shooting points are named \"{shootingPoint.Name}\"; the later one is used");
-        shootingPoints[shootingPoint.Name] = shootingPoint;
+        ShootingPoints[shootingPoint.Name] = shootingPoint;
         shootingPoint.TargetAudioSource ??= TargetAudioSource;
         if (string.IsNullOrEmpty(shootingPoint.TargetAudioClip)) shootingPoint.TargetAudioClip = TargetAudioClip;
     }
 
     // ----- states -----
 
-    public void setState(States newState) => rules.SetState(newState);
+    public void SetState(States newState) => rules.SetState(newState);
 
     // The HUD's timer runs exactly while the level is in play.
-    private void onStateChanged(States old, States now)
+    private void OnStateChanged(States old, States now)
     {
-        if (old == States.Playing) hud?.ExitPlayingState();
-        if (now == States.Playing) hud?.EnterPlayingState();
-        else if (now == States.LevelSetup) Host.Delayed.After(SetupCompletedDelay, levelSetupPost, this);
+        if (old == States.Playing) Hud?.ExitPlayingState();
+        if (now == States.Playing) Hud?.EnterPlayingState();
+        else if (now == States.LevelSetup) Host.Delayed.After(SetupCompletedDelay, LevelSetupPost, this);
     }
 
-    private void levelSetupPost()
+    private void LevelSetupPost()
     {
-        hud?.SetupLevelPost();
+        Hud?.SetupLevelPost();
         Services.GameManager?.LevelSetupCompleted();
     }
 
     // ----- set-up -----
 
-    private void onLevelIsReadyForSetup() => Host.Delayed.After(SetupDelay, setupLevelPre, this);
+    private void OnLevelIsReadyForSetup() => Host.Delayed.After(SetupDelay, SetupLevelPre, this);
 
-    internal void setupLevelPre()
+    internal void SetupLevelPre()
     {
         rules.SetState(States.Idle);
-        currentLevel = Services.GameManager?.CurrentLevel;
-        if (currentLevel == null)
+        CurrentLevel = Services.GameManager?.CurrentLevel;
+        if (CurrentLevel == null)
         {
             Log.Warning("GameController: the game manager has no current level to set up");
             return;
         }
-        var info = new LevelDefinitions(Host).GetLevelInfo(currentLevel);
+        var info = new LevelDefinitions(Host).GetLevelInfo(CurrentLevel);
         rules.Start(info);
-        Log.Info($"Level {currentLevel.UniqueNum} started ({info.LevelMode}, {rules.TotalPoints} shooting points, {rules.Balls} balls)");
-        hud?.SetupLevelPre(info);
+        Log.Info($"Level {CurrentLevel.UniqueNum} started ({info.LevelMode}, {rules.TotalPoints} shooting points, {rules.Balls} balls)");
+        Hud?.SetupLevelPre(info);
         foreach (var name in rules.PointsLeft)
         {
-            if (shootingPoints.TryGetValue(name, out var point)) point.ResetObject();
-            else Log.Warning($"Level {currentLevel.UniqueNum} names shooting point \"{name}\", which this scene does not have");
+            if (ShootingPoints.TryGetValue(name, out var point)) point.ResetObject();
+            else Log.Warning($"Level {CurrentLevel.UniqueNum} names shooting point \"{name}\", which this scene does not have");
         }
-        setActivePoint();
-        updateUI();
+        SetActivePoint();
+        UpdateUI();
         rules.SetupReady();
     }
 
-    private void setActivePoint()
+    private void SetActivePoint()
     {
-        curShootingPoint?.DeactivatePoint();
+        CurShootingPoint?.DeactivatePoint();
         if (rules.CurrentPoint.Length == 0) return;
-        if (!shootingPoints.TryGetValue(rules.CurrentPoint, out var point)) return;
-        curShootingPoint = point;
+        if (!ShootingPoints.TryGetValue(rules.CurrentPoint, out var point)) return;
+        CurShootingPoint = point;
         point.ResetObject();
         var ball = ShootingController.Instance;
         ball?.Setup(point);
@@ -224,82 +222,82 @@ public sealed class GameController : Component
         point.ActivatePoint();
         ball?.ResetObject();
         rig?.ResetObject();
-        updateUI();
+        UpdateUI();
     }
 
-    private void updateUI() =>
-        hud?.UpdateUI(curShootingPoint, rules.Balls, rules.LimitedBalls, rules.Penalties, rules.Hits, rules.HitsMode);
+    private void UpdateUI() =>
+        Hud?.UpdateUI(CurShootingPoint, rules.Balls, rules.LimitedBalls, rules.Penalties, rules.Hits, rules.HitsMode);
 
-    private void onLevelSetupCompleted()
+    private void OnLevelSetupCompleted()
     {
-        var outcome = rules.SetupCompleted(currentLevel?.UniqueNum == FirstLevelNumber);
+        var outcome = rules.SetupCompleted(CurrentLevel?.UniqueNum == FirstLevelNumber);
         switch (outcome)
         {
             case LevelRules.SetupOutcome.Ignored:
                 return;
             case LevelRules.SetupOutcome.ShowHelp:
                 // The help panels pause the game; their closing resumes it into play.
-                hud?.ShowHelpPanel();
+                Hud?.ShowHelpPanel();
                 return;
         }
-        hud?.ShowPlayingMenu();
+        Hud?.ShowPlayingMenu();
         switch (outcome)
         {
-            case LevelRules.SetupOutcome.MaxHitsMessage: hud?.ShowModeMaxHitsMessage(); break;
-            case LevelRules.SetupOutcome.ArcadeTimedMessage: hud?.ShowModeArcadeTimedMessage(); break;
-            case LevelRules.SetupOutcome.ArcadeLimitedMessage: hud?.ShowModeArcadeLimitedMessage(); break;
-            default: hud?.ShowModeArcadeMessage(); break;
+            case LevelRules.SetupOutcome.MaxHitsMessage: Hud?.ShowModeMaxHitsMessage(); break;
+            case LevelRules.SetupOutcome.ArcadeTimedMessage: Hud?.ShowModeArcadeTimedMessage(); break;
+            case LevelRules.SetupOutcome.ArcadeLimitedMessage: Hud?.ShowModeArcadeLimitedMessage(); break;
+            default: Hud?.ShowModeArcadeMessage(); break;
         }
         rules.StartPlay();
     }
 
     // The flow pauses and resumes the time itself; the level follows with its state and its HUD.
-    private void onGamePaused()
+    private void OnGamePaused()
     {
         rules.Paused();
-        hud?.HidePlayingMenu();
+        Hud?.HidePlayingMenu();
     }
 
-    private void onGameResumed()
+    private void OnGameResumed()
     {
         rules.Resumed();
-        hud?.ShowPlayingMenu();
+        Hud?.ShowPlayingMenu();
     }
 
-    private void onLevelAbandonedEvent()
+    private void OnLevelAbandonedEvent()
     {
-        if (currentLevel != null)
-            Log.Info($"Level {currentLevel.UniqueNum} abandoned at shooting point {rules.CurrentPointNumber} of {rules.TotalPoints} ({rules.Tries} tries, {rules.Hits} hits, {rules.Penalties} penalties)");
+        if (CurrentLevel != null)
+            Log.Info($"Level {CurrentLevel.UniqueNum} abandoned at shooting point {rules.CurrentPointNumber} of {rules.TotalPoints} ({rules.Tries} tries, {rules.Hits} hits, {rules.Penalties} penalties)");
         rules.Abandoned();
-        hud?.HidePlayingMenu();
+        Hud?.HidePlayingMenu();
     }
 
     /// <summary>The attempt waits for the player's decision: the flow freezes time until a booster, a retry or home.</summary>
-    private static void holdTime() => Services.GameManager?.HoldLevelTime();
+    private static void HoldTime() => Services.GameManager?.HoldLevelTime();
 
-    private static void releaseTime() => Services.GameManager?.ReleaseLevelTime();
+    private static void ReleaseTime() => Services.GameManager?.ReleaseLevelTime();
 
     /// <summary>A lost attempt: time stands still under the retry panel until the player answers.</summary>
-    private void offerRetry(RetryReason reason)
+    private void OfferRetry(RetryReason reason)
     {
-        holdTime();
-        logLost(reason);
-        hud?.ShowRetryMsgPanel(reason);
+        HoldTime();
+        LogLost(reason);
+        Hud?.ShowRetryMsgPanel(reason);
     }
 
     // ----- shots and contacts -----
 
-    private void eventShoot(float h, float d, Vector3 direction)
+    private void EventShoot(float h, float d, Vector3 direction)
     {
-        if (rules.BallThrown()) updateUI();
-        hud?.ShowRetryButton();
-        hud?.HideJoystick();
+        if (rules.BallThrown()) UpdateUI();
+        Hud?.ShowRetryButton();
+        Hud?.HideJoystick();
     }
 
-    private void eventPrepareNewTurn()
+    private void EventPrepareNewTurn()
     {
-        hud?.HideRetryButton();
-        hud?.ShowJoystick();
+        Hud?.HideRetryButton();
+        Hud?.ShowJoystick();
     }
 
     /// <summary>Places the ball back for another shot; with no balls left the attempt ends instead.</summary>
@@ -308,63 +306,63 @@ public sealed class GameController : Component
         switch (rules.RetryRequested())
         {
             case LevelRules.RetryOutcome.NoMoreBalls:
-                offerRetry(RetryReason.NoMoreBalls);
+                OfferRetry(RetryReason.NoMoreBalls);
                 break;
             case LevelRules.RetryOutcome.PlaceBallBack:
                 ShootingController.Instance?.RetryPoint();
-                updateUI();
+                UpdateUI();
                 break;
         }
     }
 
-    private void ballOnCollision(GameObject _other)
+    private void BallOnCollision(GameObject _other)
     {
         if (!_other.CompareTag(WindowTag)) return;
         var outcome = rules.WindowTouched();
         if (outcome == LevelRules.PenaltyOutcome.Ignored) return;
         ShootingController.Instance?.PlayWindowHitSound();
         Services.Popups?.InitializeScriptableText(IHitPopups.Penalty, _other.Transform.Position, "X");
-        updateUI();
-        if (outcome == LevelRules.PenaltyOutcome.LimitReached) Host.Delayed.After(PenaltyPanelDelay, penaltiesReached, this);
+        UpdateUI();
+        if (outcome == LevelRules.PenaltyOutcome.LimitReached) Host.Delayed.After(PenaltyPanelDelay, PenaltiesReached, this);
     }
 
-    private void penaltiesReached() => offerRetry(rules.PenaltyLimitShown());
+    private void PenaltiesReached() => OfferRetry(rules.PenaltyLimitShown());
 
-    private void onTargetAcquired(ShootingPoint _sp, GameObject _other)
+    private void OnTargetAcquired(ShootingPoint _sp, GameObject _other)
     {
-        if (_sp != curShootingPoint) return;
+        if (_sp != CurShootingPoint) return;
         var outcome = rules.TargetHit(_sp.Tries);
         switch (outcome)
         {
             case LevelRules.TargetOutcome.PointCompleted:
             case LevelRules.TargetOutcome.LevelWon:
-                hud?.HideRetryButton();
-                hud?.ShowHitPopup(_sp.TargetFx);
+                Hud?.HideRetryButton();
+                Hud?.ShowHitPopup(_sp.TargetFx);
                 if (outcome == LevelRules.TargetOutcome.LevelWon)
                 {
-                    Host.Delayed.After(LevelCompletedDelay, onLevelCompleted, this);
+                    Host.Delayed.After(LevelCompletedDelay, OnLevelCompleted, this);
                     break;
                 }
                 // The panel names the point just completed.
                 int number = rules.CurrentPointNumber, total = rules.TotalPoints;
-                var level = currentLevel;
-                Host.Delayed.After(PointCompletedPanelDelay, () => { if (level != null) hud?.ShowPointCompletedMsgPanel(level, number, total); }, this);
+                var level = CurrentLevel;
+                Host.Delayed.After(PointCompletedPanelDelay, () => { if (level != null) Hud?.ShowPointCompletedMsgPanel(level, number, total); }, this);
                 break;
             case LevelRules.TargetOutcome.HitSamePoint:
-                showHitCount(_other);
+                ShowHitCount(_other);
                 ShootingController.Instance?.RetryPoint();
                 _sp.RetryPoint();
-                updateUI();
+                UpdateUI();
                 break;
             case LevelRules.TargetOutcome.HitNextPoint:
-                showHitCount(_other);
+                ShowHitCount(_other);
                 _sp.DeactivatePoint();
-                setActivePoint();
+                SetActivePoint();
                 break;
         }
     }
 
-    private void showHitCount(GameObject target) =>
+    private void ShowHitCount(GameObject target) =>
         Services.Popups?.InitializeScriptableText(IHitPopups.HitCount, target.Transform.Position,
             rules.Hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
@@ -372,25 +370,25 @@ public sealed class GameController : Component
     public void ActivateNextShootingPoint()
     {
         rules.MoveToNextPoint();
-        setActivePoint();
+        SetActivePoint();
         rules.StartPlay();
     }
 
     /// <summary>The HUD's countdown ran out.</summary>
     public void TimeOut()
     {
-        holdTime();
+        HoldTime();
         var ball = ShootingController.Instance;
         ball?.StopBall();
         ball?.HideBall();
-        if (rules.TimeRanOut() is { } reason) offerRetry(reason);
-        else Host.Delayed.After(TimeOutResultDelay, onLevelCompleted, this);
+        if (rules.TimeRanOut() is { } reason) OfferRetry(reason);
+        else Host.Delayed.After(TimeOutResultDelay, OnLevelCompleted, this);
     }
 
     // A lost attempt is as much a part of a player's story in the log as a won one.
-    private void logLost(RetryReason reason)
+    private void LogLost(RetryReason reason)
     {
-        if (currentLevel == null) return;
+        if (CurrentLevel == null) return;
         string why = reason switch
         {
             RetryReason.TimeOut => "the time ran out",
@@ -399,36 +397,36 @@ public sealed class GameController : Component
             RetryReason.NoHits => "the time ran out without a hit",
             _ => reason.ToString(),
         };
-        Log.Info($"Level {currentLevel.UniqueNum} lost at shooting point {rules.CurrentPointNumber} of {rules.TotalPoints}: {why} ({rules.Tries} tries, {rules.Hits} hits, {rules.Penalties} penalties)");
+        Log.Info($"Level {CurrentLevel.UniqueNum} lost at shooting point {rules.CurrentPointNumber} of {rules.TotalPoints}: {why} ({rules.Tries} tries, {rules.Hits} hits, {rules.Penalties} penalties)");
     }
 
-    internal void onLevelCompleted()
+    internal void OnLevelCompleted()
     {
-        if (curShootingPoint == null || currentLevel == null) return;
-        var (score, stars) = rules.Result(hud?.TimeLeft ?? 0);
-        Log.Info($"Level {currentLevel.UniqueNum} finished: score {score}, {stars} stars ({rules.Tries} tries, {rules.Hits} hits, {rules.Penalties} penalties)");
+        if (CurShootingPoint == null || CurrentLevel == null) return;
+        var (score, stars) = rules.Result(Hud?.TimeLeft ?? 0);
+        Log.Info($"Level {CurrentLevel.UniqueNum} finished: score {score}, {stars} stars ({rules.Tries} tries, {rules.Hits} hits, {rules.Penalties} penalties)");
         // A won level waits for no decision (a time-out that counted hits held the time): once its
         // panel closes, the scene runs on at normal speed under the HUD's result view.
-        releaseTime();
+        ReleaseTime();
         Services.GameManager?.LevelCompleted(score, stars, rules.Tries, rules.Hits);
-        hud?.ShowLevelCompletedMsgPanel(currentLevel, rules.HitsMode);
+        Hud?.ShowLevelCompletedMsgPanel(CurrentLevel, rules.HitsMode);
     }
 
     /// <summary>The retry panel's retry: the game manager loads the level again.</summary>
     public void RetryLevel()
     {
-        if (currentLevel != null) Services.GameManager?.LoadLevel(currentLevel);
+        if (CurrentLevel != null) Services.GameManager?.LoadLevel(CurrentLevel);
     }
 
     // ----- boosters -----
 
-    public void BuyExtraBallsConfirmed() => buyBooster(BoosterBalls, BuyBallsAudioClip);
+    public void BuyExtraBallsConfirmed() => BuyBooster(BoosterBalls, BuyBallsAudioClip);
 
-    public void BuyExtraTimeConfirmed() => buyBooster(BoosterTime, BuyTimeAudioClip);
+    public void BuyExtraTimeConfirmed() => BuyBooster(BoosterTime, BuyTimeAudioClip);
 
-    public void BuyClearPenaltiesConfirmed() => buyBooster(BoosterClearPenalties, BuyClearPenaltiesAudioClip);
+    public void BuyClearPenaltiesConfirmed() => BuyBooster(BoosterClearPenalties, BuyClearPenaltiesAudioClip);
 
-    private void buyBooster(string booster, string? clip)
+    private void BuyBooster(string booster, string? clip)
     {
         var wallet = Services.LevelWallet;
         if (wallet == null || !wallet.CanBuyBooster(booster))
@@ -438,48 +436,48 @@ public sealed class GameController : Component
         }
         if (!wallet.BuyBooster(booster)) return;
         rules.ApplyBooster(booster);
-        if (booster == BoosterTime) hud?.AddTime(LevelRules.ExtraSeconds);
+        if (booster == BoosterTime) Hud?.AddTime(LevelRules.ExtraSeconds);
         wallet.SubmitLevelPurchases();
         LevelAudio.PlayOneShot(MenuAudioSource, clip);
         rules.ResumeAfterBooster();
-        releaseTime();
+        ReleaseTime();
         ShootingController.Instance?.RetryPoint();
-        updateUI();
-        hud?.HideRetryMsgPanel(true);
+        UpdateUI();
+        Hud?.HideRetryMsgPanel(true);
     }
     // ----- aim -----
 
     public void OnForceChanged(float _newForce)
     {
-        if (curShootingPoint is not { } point) return;
+        if (CurShootingPoint is not { } point) return;
         point.Force = _newForce;
         if (ShootingController.Instance is { } ball) ball.Force = point.Force;
-        aimMoved();
+        AimMoved();
     }
 
     public void OnAngleChanged(float _newAngle)
     {
-        if (curShootingPoint is not { } point) return;
+        if (CurShootingPoint is not { } point) return;
         point.Angle = _newAngle;
         if (ShootingController.Instance is { } ball) ball.Angle = point.Angle;
-        aimMoved();
+        AimMoved();
     }
 
     // The ball and the camera are placed again for the new aim, and the HUD shows it.
-    private void aimMoved()
+    private void AimMoved()
     {
         ShootingController.Instance?.ResetObject();
         CameraController.Instance?.ResetObject();
-        updateUI();
+        UpdateUI();
     }
 
     /// <summary>Turns the current point sideways by the control's horizontal part.</summary>
     public void Rotate(Vector2 direction)
     {
-        var point = curShootingPoint;
+        var point = CurShootingPoint;
         if (point == null) return;
         point.SetRotationValue(direction.X);
-        point.applyHeading();
+        point.ApplyHeading();
         ShootingController.Instance?.ResetObject();
         CameraController.Instance?.ResetObject();
     }
@@ -490,25 +488,25 @@ public sealed class GameController : Component
     public void NextPoint()
     {
         if (rules.SkipPoint()) Host.Delayed.After(SkipPointDelay, ActivateNextShootingPoint, this);
-        else Host.Delayed.After(SkipPointDelay, onLevelCompleted, this);
+        else Host.Delayed.After(SkipPointDelay, OnLevelCompleted, this);
     }
 
-    public void winlevel()
+    public void Winlevel()
     {
         if (!rules.HitsMode)
         {
-            onLevelCompleted();
+            OnLevelCompleted();
             return;
         }
         rules.GrantHitForWin();
         TimeOut();
     }
 
-    public void loseLevel() => TimeOut();
+    public void LoseLevel() => TimeOut();
 
     public void ShootDirect() => ShootingController.Instance?.ShootDirect();
 
-    public void pause() => holdTime();
+    public void Pause() => HoldTime();
 
-    public void resume() => releaseTime();
+    public void Resume() => ReleaseTime();
 }

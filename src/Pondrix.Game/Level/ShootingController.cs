@@ -60,28 +60,20 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     public AudioSource? CollisionAudioSource;
 
     /// <summary>Shortest upward swipe, as a fraction of the screen height.</summary>
-    public float minDistanceScreenPct = 0.05f;
+    public float MinDistanceScreenPct = 0.05f;
 
     /// <summary>Shots bend with the swipe; when false every shot is straight.</summary>
-    public bool addWindFactor = true;
-
-    internal bool inShot;
-    internal bool isShooting = true;
-    internal float minDistance = 100f;
-    internal Transform ballPosition = null!;
-    internal float screenWidth, screenHeight;
-    internal float lastShootTime;
-    internal Vector2 fp, lp, mp;
-    internal List<Vector2> mpList = new(256);
-    internal bool inputStarted;
-    internal float mag_shot;
-    internal float mag_wind;
-    internal float mag_wind_ground;
-    internal float delta_wind;
-    internal Vector3 dir_shot;
-    internal Vector3 dir_wind;
-    internal Vector3 dir_wind_ground;
-    internal ShootingPoint? curShootingPoint;
+    public bool AddWindFactor = true;
+    internal float MinDistance = 100f;
+    internal float ScreenWidth, ScreenHeight;
+    internal float LastShootTime;
+    internal Vector2 Fp, Lp, Mp;
+    internal List<Vector2> MpList = new(256);
+    internal bool InputStarted;
+    internal float DeltaWind;
+    internal Vector3 DirWind;
+    internal Vector3 DirWindGround;
+    internal ShootingPoint? CurShootingPoint;
 
     private readonly ShotComputation computation = new();
     private Func<Vector3, Vector3>? screenToWorld;
@@ -105,26 +97,26 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     public static event Action<ShootingPoint, GameObject> EventOnTargetReached = static (_, _) => { };
 
     /// <summary>Where the ball is placed: the current shooting point.</summary>
-    public Transform BallPosition => ballPosition;
+    public Transform BallPosition { get; internal set; } = null!;
 
     /// <summary>A shot is in flight (the ball stays "in flight" after it lands, until placed again).</summary>
-    public bool InShot => inShot;
+    public bool InShot { get; internal set; }
 
     /// <summary>Swipes are read.</summary>
-    public bool IsShooting => isShooting;
+    public bool IsShooting { get; internal set; } = true;
 
     /// <summary>The launch impulse of the last shot and its curve budgets.</summary>
-    public float MagShot => mag_shot;
-    public float MagWind => mag_wind;
-    public float MagWindGround => mag_wind_ground;
-    public Vector3 DirShot => dir_shot;
+    public float MagShot { get; internal set; }
+    public float MagWind { get; internal set; }
+    public float MagWindGround { get; internal set; }
+    public Vector3 DirShot { get; internal set; }
 
     protected override void Awake()
     {
         instance = this;
-        inShot = false;
-        isShooting = true;
-        ballPosition = Transform;
+        InShot = false;
+        IsShooting = true;
+        BallPosition = Transform;
         BallRigidbody ??= GetComponent<Rigidbody>();
         ballMask = Layers.GetMask(BallLayerName);
     }
@@ -132,7 +124,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     protected override void Start()
     {
         MainCamera ??= Host.Cameras.Main;
-        setScreenVariables();
+        SetScreenVariables();
     }
 
     protected override void OnDestroy()
@@ -143,46 +135,46 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     protected override void Update()
     {
         var level = GameController.Instance;
-        if ((level == null || level.InGameModePlay) && isShooting) shootWithTouches();
+        if ((level == null || level.InGameModePlay) && IsShooting) ShootWithTouches();
     }
 
     protected override void LateUpdate()
     {
-        if (Host.Screen.Height != screenHeight)
+        if (Host.Screen.Height != ScreenHeight)
         {
-            setScreenVariables();
+            SetScreenVariables();
             CameraController.Instance?.ResetObject();
         }
     }
 
     protected override void FixedUpdate()
     {
-        if (inShot && (mag_wind > 0f || mag_wind_ground > 0f)) addWind();
+        if (InShot && (MagWind > 0f || MagWindGround > 0f)) AddWind();
     }
 
-    public void setScreenVariables()
+    public void SetScreenVariables()
     {
-        screenHeight = Host.Screen.Height;
-        screenWidth = Host.Screen.Width;
-        minDistance = screenHeight * minDistanceScreenPct;
+        ScreenHeight = Host.Screen.Height;
+        ScreenWidth = Host.Screen.Width;
+        MinDistance = ScreenHeight * MinDistanceScreenPct;
     }
 
     public void Setup(ShootingPoint shootingPoint)
     {
-        curShootingPoint = shootingPoint;
-        ballPosition = shootingPoint.Transform;
+        CurShootingPoint = shootingPoint;
+        BallPosition = shootingPoint.Transform;
     }
 
-    public Transform getBallTransform() => (BallRigidbody != null ? BallRigidbody.Transform : Transform);
+    public Transform GetBallTransform() => (BallRigidbody != null ? BallRigidbody.Transform : Transform);
 
-    private GameObject ballObject => BallRigidbody != null ? BallRigidbody.GameObject : GameObject;
+    private GameObject BallObject => BallRigidbody != null ? BallRigidbody.GameObject : GameObject;
 
     // ----- swipe reading -----
 
-    private void shootWithTouches()
+    private void ShootWithTouches()
     {
-        if (inShot || MainCamera == null) return;
-        float depth = Vector3.Distance(getBallTransform().Position, MainCamera.Transform.Position);
+        if (InShot || MainCamera == null) return;
+        float depth = Vector3.Distance(GetBallTransform().Position, MainCamera.Transform.Position);
         int count = Host.Input.TouchCount;
         for (int i = 0; i < count; i++)
         {
@@ -191,24 +183,24 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
             {
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
-                    if (!inputStarted) return;
-                    mpList.Add(touch.Position);
+                    if (!InputStarted) return;
+                    MpList.Add(touch.Position);
                     break;
                 case TouchPhase.Began:
-                    if (touchesBall(touch.Position, depth))
+                    if (TouchesBall(touch.Position, depth))
                     {
-                        fp = lp = touch.Position;
-                        mpList.Clear();
-                        inputStarted = true;
+                        Fp = Lp = touch.Position;
+                        MpList.Clear();
+                        InputStarted = true;
                     }
                     break;
                 case TouchPhase.Ended:
-                    if (!inputStarted) return;
-                    inputStarted = false;
-                    lp = touch.Position;
+                    if (!InputStarted) return;
+                    InputStarted = false;
+                    Lp = touch.Position;
                     // Only the upward length counts: a swipe must end clearly above where it began.
-                    if (lp.Y - fp.Y <= minDistance) return;
-                    shootFromSwipe(depth);
+                    if (Lp.Y - Fp.Y <= MinDistance) return;
+                    ShootFromSwipe(depth);
                     break;
                 case TouchPhase.Canceled:
                     break;
@@ -216,38 +208,38 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
         }
     }
 
-    private bool touchesBall(Vector2 screenPoint, float depth)
+    private bool TouchesBall(Vector2 screenPoint, float depth)
     {
         var ray = MainCamera!.ScreenPointToRay(screenPoint);
         if (!Host.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 2f * depth, ballMask)) return false;
-        return hit.GameObject == ballObject || hit.GameObject == GameObject;
+        return hit.GameObject == BallObject || hit.GameObject == GameObject;
     }
 
-    private void shootFromSwipe(float depth)
+    private void ShootFromSwipe(float depth)
     {
         var input = new SwipeInput
         {
             Force = Force,
             Angle = Angle,
             PlaneMode = PlaneMode,
-            AddWindFactor = addWindFactor,
-            First = fp,
-            Last = lp,
-            ScreenHeight = screenHeight,
+            AddWindFactor = AddWindFactor,
+            First = Fp,
+            Last = Lp,
+            ScreenHeight = ScreenHeight,
             CameraDistance = depth,
             FixedStep = Host.Time.FixedDeltaTime,
         };
         screenToWorld ??= MainCamera!.ScreenToWorldPoint;
-        var shot = computation.Compute(input, mpList, getBallTransform(), screenToWorld);
-        mag_shot = shot.MagShot;
-        mag_wind = shot.MagWind;
-        mag_wind_ground = shot.MagWindGround;
-        delta_wind = shot.DeltaWind;
-        dir_shot = shot.DirShot;
-        dir_wind = shot.DirWind;
-        dir_wind_ground = shot.DirWindGround;
-        float distance = curShootingPoint?.Distance ?? 0f;
-        launch(shot.ApexHeight + ballPosition.Position.Y, distance, shot.HalfPath);
+        var shot = computation.Compute(input, MpList, GetBallTransform(), screenToWorld);
+        MagShot = shot.MagShot;
+        MagWind = shot.MagWind;
+        MagWindGround = shot.MagWindGround;
+        DeltaWind = shot.DeltaWind;
+        DirShot = shot.DirShot;
+        DirWind = shot.DirWind;
+        DirWindGround = shot.DirWindGround;
+        float distance = CurShootingPoint?.Distance ?? 0f;
+        Launch(shot.ApexHeight + BallPosition.Position.Y, distance, shot.HalfPath);
     }
 
     // ----- flight -----
@@ -255,36 +247,36 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     /// <summary>Places the ball at the current point for a new shot.</summary>
     public void ResetObject()
     {
-        var ball = ballObject;
+        var ball = BallObject;
         ball.SetActive(true);
         GameObject.SetActive(true);
         if (ShootTrail != null)
         {
             ShootTrail.GameObject.SetActive(true);
             ShootTrail.Time = 0f;
-            if (IsActiveAndEnabled) StartRoutine(enableEffect());
+            if (IsActiveAndEnabled) StartRoutine(EnableEffect());
         }
-        inShot = false;
-        isShooting = true;
-        fp = lp = mp = Vector2.Zero;
-        var t = getBallTransform();
+        InShot = false;
+        IsShooting = true;
+        Fp = Lp = Mp = Vector2.Zero;
+        var t = GetBallTransform();
         if (BallRigidbody != null)
         {
             BallRigidbody.Velocity = Vector3.Zero;
             BallRigidbody.AngularVelocity = Vector3.Zero;
             BallRigidbody.IsKinematic = true;
         }
-        t.Position = ballPosition.Position;
-        t.LocalRotation = ballPosition.LocalRotation;
+        t.Position = BallPosition.Position;
+        t.LocalRotation = BallPosition.LocalRotation;
         var euler = t.LocalEulerAngles;
         t.LocalEulerAngles = new Vector3(-Angle, euler.Y, euler.Z);
         ArrowCanvas?.SetActive(true);
         if (Arrow != null) Arrow.Value = Force;
-        mag_wind = mag_wind_ground = 0f;
+        MagWind = MagWindGround = 0f;
         EventDidPrepareNewTurn();
     }
 
-    private IEnumerator enableEffect()
+    private IEnumerator EnableEffect()
     {
         yield return new WaitForSeconds(0.1f);
         if (ShootTrail != null) ShootTrail.Time = 1f;
@@ -310,7 +302,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     public void HideBall()
     {
         ShootTrail?.GameObject.SetActive(false);
-        ballObject.SetActive(false);
+        BallObject.SetActive(false);
     }
 
     public void PlayWindowHitSound() => LevelAudio.PlayOneShot(KickAudioSource, WindowHitClip);
@@ -322,65 +314,65 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     {
         ResetObject();
         CameraController.Instance?.ResetObject();
-        beginFlight();
-        var forward = getBallTransform().Forward;
+        BeginFlight();
+        var forward = GetBallTransform().Forward;
         BallRigidbody?.AddForce(forward * Force, ForceMode.Impulse);
-        EventShot(new ShotAim(Force, Angle, ShotAim.GravityOf(Host)).ApexHeight + ballPosition.Position.Y, curShootingPoint?.Distance ?? 0f, forward * Force);
+        EventShot(new ShotAim(Force, Angle, ShotAim.GravityOf(Host)).ApexHeight + BallPosition.Position.Y, CurShootingPoint?.Distance ?? 0f, forward * Force);
         LevelAudio.PlayOneShot(KickAudioSource, KickClip);
     }
 
-    private void beginFlight()
+    private void BeginFlight()
     {
-        inShot = true;
-        isShooting = false;
-        lastShootTime = Host.Time.GameTime;
+        InShot = true;
+        IsShooting = false;
+        LastShootTime = Host.Time.GameTime;
         ArrowCanvas?.SetActive(false);
         if (BallRigidbody != null) BallRigidbody.IsKinematic = false;
     }
 
-    private void launch(float apexHeight, float distance, Vector3 halfPath)
+    private void Launch(float apexHeight, float distance, Vector3 halfPath)
     {
-        beginFlight();
+        BeginFlight();
         var body = BallRigidbody;
         if (body != null)
         {
-            body.AddForce(dir_shot * mag_shot, ForceMode.Impulse);
+            body.AddForce(DirShot * MagShot, ForceMode.Impulse);
             // The spin follows the bend: the ball turns the way it curves.
-            var up = getBallTransform().Up;
-            var axis = ShotVector.AngleDegrees(up, dir_wind_ground) <= 110f ? new Vector3(-1f, 0f, 0f) : new Vector3(1f, 0f, 0f);
-            body.AddTorque(axis * (mag_wind / 2f), ForceMode.Impulse);
+            var up = GetBallTransform().Up;
+            var axis = ShotVector.AngleDegrees(up, DirWindGround) <= 110f ? new Vector3(-1f, 0f, 0f) : new Vector3(1f, 0f, 0f);
+            body.AddTorque(axis * (MagWind / 2f), ForceMode.Impulse);
         }
         EventShot(apexHeight, distance, halfPath);
         LevelAudio.PlayOneShot(KickAudioSource, KickClip);
     }
 
-    private void addWind()
+    private void AddWind()
     {
         var body = BallRigidbody;
         if (body == null) return;
-        if (mag_wind > 0f)
+        if (MagWind > 0f)
         {
-            body.AddForce(dir_wind * delta_wind, ForceMode.Impulse);
-            mag_wind -= delta_wind;
+            body.AddForce(DirWind * DeltaWind, ForceMode.Impulse);
+            MagWind -= DeltaWind;
         }
-        else if (mag_wind_ground > 0f)
+        else if (MagWindGround > 0f)
         {
-            body.AddForce(dir_wind_ground * delta_wind, ForceMode.Impulse);
-            mag_wind_ground -= delta_wind;
+            body.AddForce(DirWindGround * DeltaWind, ForceMode.Impulse);
+            MagWindGround -= DeltaWind;
         }
     }
 
     // ----- contacts -----
 
-    public void OnCollisionEnter(Collision collision) => processCollision(collision.GameObject);
+    public void OnCollisionEnter(Collision collision) => ProcessCollision(collision.GameObject);
 
-    public void OnTriggerEnter(Collider other) => processCollision(other.GameObject);
+    public void OnTriggerEnter(Collider other) => ProcessCollision(other.GameObject);
 
     public void OnTriggerExit(Collider other) { }
 
-    internal void processCollision(GameObject _other)
+    internal void ProcessCollision(GameObject _other)
     {
-        if (Host.Time.GameTime - lastShootTime <= ContactGuardSeconds) return;
+        if (Host.Time.GameTime - LastShootTime <= ContactGuardSeconds) return;
         if (_other.CompareTag(GroundTag))
         {
             EventOnCollisionWithGround(_other);
@@ -390,7 +382,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
         {
             StopBall();
             if (BallRigidbody != null) BallRigidbody.IsKinematic = true;
-            var t = getBallTransform();
+            var t = GetBallTransform();
             t.Position -= new Vector3(0f, 2f, 0f);
             EventOnCollisionWithWater(_other);
         }
@@ -398,13 +390,13 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
         {
             EventOnCollision(_other);
             LevelAudio.PlayOneShot(CollisionAudioSource, CollisionClip);
-            mag_wind = mag_wind_ground = 0f;
+            MagWind = MagWindGround = 0f;
         }
     }
 
     // ----- path simplification (kept here for the level tools that call it by this name) -----
 
-    public static List<Vector3> flattenPath(List<Vector3> _pts, int _maxPoints) => ShotPath.flattenPath(_pts, _maxPoints);
+    public static List<Vector3> FlattenPath(List<Vector3> _pts, int _maxPoints) => ShotPath.FlattenPath(_pts, _maxPoints);
 
-    public static List<Vector3> removeDuplicates(List<Vector3> _pts, float _epsilon) => ShotPath.removeDuplicates(_pts, _epsilon);
+    public static List<Vector3> RemoveDuplicates(List<Vector3> _pts, float _epsilon) => ShotPath.RemoveDuplicates(_pts, _epsilon);
 }

@@ -44,10 +44,10 @@ public sealed class ShootingPoint : Component, IAimPoint
     /// <summary>Stop the ball dead when it reaches the target.</summary>
     public bool StopBall;
 
-    internal float force = 30f;
-    internal float angle = 30f;
-    internal float initialRotation;
-    internal float rotation;
+    private float force = 30f;
+    private float angle = 30f;
+    private float initialRotation;
+    private float rotation;
 
     /// <summary>Force used when no aim is saved for the point.</summary>
     public float InitialForce = 25f;
@@ -66,24 +66,22 @@ public sealed class ShootingPoint : Component, IAimPoint
 
     /// <summary>Half the straight distance from the point to its target, set on activation.</summary>
     public float Distance;
-
-    internal bool acquired;
-    internal bool saved = true;
-    internal Vector3 targetPosition;
-    internal Quaternion targetRotation = Quaternion.Identity;
+    internal bool Saved = true;
+    internal Vector3 TargetPosition;
+    internal Quaternion TargetRotation = Quaternion.Identity;
     private bool listening;
 
     public const float MaxRotation = AimRanges.MaxRotation;
 
-    public float Force { get => force; set { if (value != force) { force = value; saved = false; } } }
-    public float Angle { get => angle; set { if (value != angle) { angle = value; saved = false; } } }
-    public float Rotation { get => rotation; set { if (value != rotation) { rotation = value; saved = false; } } }
+    public float Force { get => force; set { if (value != force) { force = value; Saved = false; } } }
+    public float Angle { get => angle; set { if (value != angle) { angle = value; Saved = false; } } }
+    public float Rotation { get => rotation; set { if (value != rotation) { rotation = value; Saved = false; } } }
 
     /// <summary>The point's base heading in degrees.</summary>
     public float InitialRotation { get => initialRotation; set => initialRotation = value; }
 
     /// <summary>Whether the target was reached since the last reset.</summary>
-    public bool Acquired => acquired;
+    public bool Acquired { get; internal set; }
 
     protected override void Awake()
     {
@@ -99,21 +97,21 @@ public sealed class ShootingPoint : Component, IAimPoint
             Log.Warning("Target is null: " + Name);
             return;
         }
-        targetPosition = Target.Position;
-        targetRotation = Target.Rotation;
+        TargetPosition = Target.Position;
+        TargetRotation = Target.Rotation;
     }
 
-    protected override void OnDestroy() => stopListening();
+    protected override void OnDestroy() => StopListening();
 
     /// <summary>Counts the target again and puts it back as the point's flags say.</summary>
     public void ResetObject()
     {
         Tries = 0;
-        acquired = false;
+        Acquired = false;
         if (Target == null) return;
         if (ResetTargetPosition)
         {
-            Target.Position = targetPosition;
+            Target.Position = TargetPosition;
             var body = Target.GameObject.GetComponent<Rigidbody>();
             if (body != null)
             {
@@ -121,14 +119,14 @@ public sealed class ShootingPoint : Component, IAimPoint
                 body.AngularVelocity = Vector3.Zero;
             }
         }
-        if (ResetTargetRotation) Target.Rotation = targetRotation;
+        if (ResetTargetRotation) Target.Rotation = TargetRotation;
     }
 
     /// <summary>Makes this the point being played: loads the aim, turns the point and hands the aim to the ball.</summary>
     public void ActivatePoint()
     {
         if (Target == null) return;
-        if (!acquired)
+        if (!Acquired)
         {
             var data = new LevelDefinitions(Host);
             if (data.HasPointInfo(this))
@@ -142,9 +140,9 @@ public sealed class ShootingPoint : Component, IAimPoint
                 Rotation = 0f;
             }
             SetRotationValue(0f);
-            applyHeading();
+            ApplyHeading();
             // What was just loaded or defaulted is not news; only later changes are written back.
-            saved = true;
+            Saved = true;
             TargetFx?.SetActive(true);
             var ball = ShootingController.Instance;
             if (ball != null)
@@ -152,7 +150,7 @@ public sealed class ShootingPoint : Component, IAimPoint
                 ball.Force = force;
                 ball.Angle = angle;
             }
-            startListening();
+            StartListening();
         }
         Distance = Vector3.Distance(Transform.Position, Target.Position) / 2f;
     }
@@ -160,8 +158,8 @@ public sealed class ShootingPoint : Component, IAimPoint
     public void DeactivatePoint()
     {
         TargetFx?.SetActive(false);
-        stopListening();
-        savePointInfo();
+        StopListening();
+        SavePointInfo();
     }
 
     /// <summary>A fresh try at the same point (one-point hit-count levels): the target counts again.</summary>
@@ -175,50 +173,50 @@ public sealed class ShootingPoint : Component, IAimPoint
     public void SetRotationValue(float _value) => Rotation = Math.Clamp(rotation + _value, -MaxRotation, MaxRotation);
 
     /// <summary>Turns the point to its base heading plus the player's sideways turn (no pitch, no roll).</summary>
-    internal void applyHeading() => Transform.LocalRotation = Pondrix.Engine.Rotation.Euler(0f, rotation + initialRotation, 0f);
+    internal void ApplyHeading() => Transform.LocalRotation = Pondrix.Engine.Rotation.Euler(0f, rotation + initialRotation, 0f);
 
-    public void savePointInfo()
+    public void SavePointInfo()
     {
-        if (saved) return;
+        if (Saved) return;
         new LevelDefinitions(Host).SavePointInfo(this);
-        saved = true;
+        Saved = true;
     }
 
-    private void startListening()
+    private void StartListening()
     {
         if (listening) return;
         listening = true;
-        ShootingController.EventOnCollision += ballOnCollision;
-        ShootingController.EventShot += ballShot;
+        ShootingController.EventOnCollision += BallOnCollision;
+        ShootingController.EventShot += BallShot;
     }
 
-    private void stopListening()
+    private void StopListening()
     {
         if (!listening) return;
         listening = false;
-        ShootingController.EventOnCollision -= ballOnCollision;
-        ShootingController.EventShot -= ballShot;
+        ShootingController.EventOnCollision -= BallOnCollision;
+        ShootingController.EventShot -= BallShot;
     }
 
-    private void ballShot(float h, float d, Vector3 direction) => Tries++;
+    private void BallShot(float h, float d, Vector3 direction) => Tries++;
 
-    private void ballOnCollision(GameObject _other)
+    private void BallOnCollision(GameObject _other)
     {
-        if (Target == null || acquired || !isTarget(_other)) return;
-        acquired = true;
+        if (Target == null || Acquired || !IsTarget(_other)) return;
+        Acquired = true;
         TargetFx?.SetActive(false);
         var ball = ShootingController.Instance;
         if (StopBall) ball?.StopBall();
-        if (ball != null) ImpactBurst.Spawn(Host, ball.getBallTransform().Position, ImpactSparks);
+        if (ball != null) ImpactBurst.Spawn(Host, ball.GetBallTransform().Position, ImpactSparks);
         if (HitFx != null && ball != null)
-            Host.Scenes.Instantiate(HitFx, ball.getBallTransform().Position, Quaternion.Identity);
+            Host.Scenes.Instantiate(HitFx, ball.GetBallTransform().Position, Quaternion.Identity);
         LevelAudio.PlayOneShot(TargetAudioSource, TargetAudioClip);
         ball?.TargetReached(this, Target.GameObject);
-        savePointInfo();
+        SavePointInfo();
     }
 
     /// <summary>The target itself, a child of it, or (with <see cref="UseThirdLevel"/>) a grandchild.</summary>
-    public bool isTarget(GameObject _other)
+    public bool IsTarget(GameObject _other)
     {
         if (Target == null) return false;
         var target = Target.GameObject;

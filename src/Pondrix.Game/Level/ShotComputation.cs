@@ -74,7 +74,7 @@ public sealed class ShotComputation
         var last = ShotVector.ProjectOnPlane(screenToWorld(new Vector3(input.Last, depth + range)), normal);
         path.Add(last);
 
-        var simple = ShotPath.flattenPath(path, 3);
+        var simple = ShotPath.FlattenPath(path, 3);
         var p0 = simple[0];
         var p1 = simple.Count > 1 ? simple[1] : last;
         var p2 = simple.Count > 2 ? simple[2] : last;

@@ -10,13 +10,13 @@ namespace Pondrix.Game.Level;
 public static class ShotPath
 {
     /// <summary>Smallest squared distance between consecutive points; −1 for fewer than two.</summary>
-    public static float findMinDistance(IReadOnlyList<Vector3> _vlist)
+    public static float FindMinDistance(IReadOnlyList<Vector3> _vlist)
     {
         if (_vlist.Count < 2) return -1f;
         float min = float.MaxValue;
         for (int i = 1; i < _vlist.Count; i++)
         {
-            float d = distanceSquared(_vlist[i - 1], _vlist[i]);
+            float d = DistanceSquared(_vlist[i - 1], _vlist[i]);
             if (d < min) min = d;
         }
         return min;
@@ -27,7 +27,7 @@ public static class ShotPath
     /// last kept one. The end of the swipe matters most, so a final point that is too close replaces
     /// the last kept point instead of being dropped.
     /// </summary>
-    public static List<Vector3> removeDuplicates(List<Vector3> _pts, float _epsilon)
+    public static List<Vector3> RemoveDuplicates(List<Vector3> _pts, float _epsilon)
     {
         if (_epsilon == -1f || _pts.Count == 0) return _pts;
         var kept = new List<Vector3>(_pts.Count) { _pts[0] };
@@ -35,7 +35,7 @@ public static class ShotPath
         for (int i = 1; i < _pts.Count; i++)
         {
             var p = _pts[i];
-            if (!equalsOrClose(p, last, _epsilon))
+            if (!EqualsOrClose(p, last, _epsilon))
             {
                 kept.Add(p);
                 last = p;
@@ -55,15 +55,15 @@ public static class ShotPath
     /// Reduces a path to <paramref name="_maxPoints"/> points; when the last round would drop below
     /// that, the list of the round before (which may hold more) is returned.
     /// </summary>
-    public static List<Vector3> flattenPath(List<Vector3> _pts, int _maxPoints)
+    public static List<Vector3> FlattenPath(List<Vector3> _pts, int _maxPoints)
     {
         if (_maxPoints == 0 || _pts.Count <= _maxPoints) return _pts;
-        var list = removeDuplicates(_pts, findMinDistance(_pts) + 1f);
+        var list = RemoveDuplicates(_pts, FindMinDistance(_pts) + 1f);
         // Every round drops at least one point, so the path's length bounds the rounds.
         for (int round = 0; round <= _pts.Count; round++)
         {
             if (list.Count <= _maxPoints) return list;
-            var next = removeDuplicates(list, findMinDistance(list) + 1f);
+            var next = RemoveDuplicates(list, FindMinDistance(list) + 1f);
             if (next.Count == _maxPoints) return next;
             if (next.Count < _maxPoints) return list;
             list = next;
@@ -71,12 +71,12 @@ public static class ShotPath
         return list;
     }
 
-    public static float distanceSquared(Vector3 _a, Vector3 _b)
+    public static float DistanceSquared(Vector3 _a, Vector3 _b)
     {
         float dx = _a.X - _b.X, dy = _a.Y - _b.Y, dz = _a.Z - _b.Z;
         return dx * dx + dy * dy + dz * dz;
     }
 
     /// <summary>Whether the squared distance is below <paramref name="_epsilon"/>.</summary>
-    public static bool equalsOrClose(Vector3 _v1, Vector3 _v2, float _epsilon) => distanceSquared(_v1, _v2) < _epsilon;
+    public static bool EqualsOrClose(Vector3 _v1, Vector3 _v2, float _epsilon) => DistanceSquared(_v1, _v2) < _epsilon;
 }

@@ -27,7 +27,7 @@ internal static class BackendAnswer
         }
     }
 
-    public static string stringOrDefault(JsonElement? answer, string name)
+    public static string StringOrDefault(JsonElement? answer, string name)
     {
         if (answer is not { ValueKind: JsonValueKind.Object } obj || !obj.TryGetProperty(name, out var value)) return "";
         return value.ValueKind switch
@@ -38,8 +38,8 @@ internal static class BackendAnswer
         };
     }
 
-    public static int intOrDefault(JsonElement? answer, string name) =>
-        int.TryParse(stringOrDefault(answer, name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number : 0;
+    public static int IntOrDefault(JsonElement? answer, string name) =>
+        int.TryParse(StringOrDefault(answer, name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number : 0;
 
     /// <summary>The elements of an array member; nothing when the member is missing or not an array.</summary>
     public static IEnumerable<JsonElement> Items(JsonElement? answer, string name)

@@ -73,9 +73,9 @@ public sealed class BackendClient
     /// <summary>False while a missing or unusable signing key keeps every request from being sent.</summary>
     public bool HasSigningKey => secret != null;
 
-    private FBFriend? me => users.me;
-    private Dictionary<string, FBFriend> friends => users.friends;
-    private PodiumManager podiumManager => users.podiumManager;
+    private FBFriend? Me => users.Me;
+    private Dictionary<string, FBFriend> Friends => users.KnownUsers;
+    private PodiumManager PodiumManager => users.PodiumManager;
     private IHttpClient Http => users.Http;
     private string DeviceId => users.DeviceId;
 
@@ -87,31 +87,31 @@ public sealed class BackendClient
         new Dictionary<string, string> { ["Content-Type"] = "application/json" };
 
     /// <summary>Uploads a level's result; on success the player's own podium record follows.</summary>
-    public void SaveLevelScore(LevelItem level) => startRequest(saveLevelScoreWWW(level));
+    public void SaveLevelScore(LevelItem level) => StartRequest(SaveLevelScoreWWW(level));
 
     /// <summary>Reports the highest level reached after <paramref name="delayed"/> seconds of real time.</summary>
     public void SaveHighestLevel(LevelItem level, float delayed) =>
-        users.Host.Delayed.After(delayed, () => saveHighestLevelInt(level), users);
+        users.Host.Delayed.After(delayed, () => SaveHighestLevelInt(level), users);
 
-    public void saveHighestLevelInt(LevelItem level) => startRequest(saveHighestLevelWWW(level));
+    public void SaveHighestLevelInt(LevelItem level) => StartRequest(SaveHighestLevelWWW(level));
 
     /// <summary>Fetches the player's stored result of a level into the local scores file.</summary>
     public void GetMyScore(int world, int episode, int level) =>
-        startRequest(getMyScoreWithWWWToSave(new SimpleLevelItem(world, episode, level)));
+        StartRequest(GetMyScoreWithWWWToSave(new SimpleLevelItem(world, episode, level)));
 
     /// <summary>Loads a podium: the player's own score and the friends' scores, asked together.</summary>
-    public void getFriendsScores(int world, int episode, int level)
+    public void GetFriendsScores(int world, int episode, int level)
     {
-        startRequest(getMyScoreWithWWW(new SimpleLevelItem(world, episode, level)));
-        startRequest(getFBFriendsScoresWithWWW(new SimpleLevelItem(world, episode, level), 0));
+        StartRequest(GetMyScoreWithWWW(new SimpleLevelItem(world, episode, level)));
+        StartRequest(GetFBFriendsScoresWithWWW(new SimpleLevelItem(world, episode, level), 0));
     }
 
     /// <summary>Asks for the player's and the friends' highest levels; the player's answer completes the login.</summary>
-    public void getHighestLevels()
+    public void GetHighestLevels()
     {
         myHighestLevelAnswered = friendsHighestLevelsLoaded = false;
-        startRequest(getMyHighestLevelWithWWW());
-        startRequest(getFriendsHLevelsWithWWW(0));
+        StartRequest(GetMyHighestLevelWithWWW());
+        StartRequest(GetFriendsHLevelsWithWWW(0));
     }
 
     // The menus show the friends' pictures once both answers of a login are in, so that the login
@@ -119,14 +119,14 @@ public sealed class BackendClient
     private bool myHighestLevelAnswered;
     private bool friendsHighestLevelsLoaded;
 
-    private void highestLevelsArrived()
+    private void HighestLevelsArrived()
     {
         if (myHighestLevelAnswered && friendsHighestLevelsLoaded) users.Host.Delayed.After(1f, users.UpdateMainMenuHighestLevels, users);
     }
 
-    public void saveUserInfoWithWWW() => startRequest(saveUserInfoWWW());
+    public void SaveUserInfoWithWWW() => StartRequest(SaveUserInfoWWW());
 
-    public void saveFriendsInfoWithWWW(List<FBFriend> newFriends) => startRequest(saveFriendsInfoWWW(newFriends));
+    public void SaveFriendsInfoWithWWW(List<FBFriend> newFriends) => StartRequest(SaveFriendsInfoWWW(newFriends));
 
     /// <summary>
     /// Sends a balance record. Records go one at a time: two in flight may reach the backend in
@@ -140,243 +140,243 @@ public sealed class BackendClient
             queuedBalanceSave = (balance, lastUnlockedEpisode);
             return;
         }
-        startRequest(saveBalanceInOrder(balance, lastUnlockedEpisode));
+        StartRequest(SaveBalanceInOrder(balance, lastUnlockedEpisode));
     }
 
     private bool balanceSaveInFlight;
     private (int Balance, int Unlocked)? queuedBalanceSave;
 
-    private IEnumerator saveBalanceInOrder(int balance, int lastUnlockedEpisode)
+    private IEnumerator SaveBalanceInOrder(int balance, int lastUnlockedEpisode)
     {
         balanceSaveInFlight = true;
-        try { yield return saveBalanceWithWWW(balance, lastUnlockedEpisode); }
+        try { yield return SaveBalanceWithWWW(balance, lastUnlockedEpisode); }
         finally { balanceSaveInFlight = false; }
         if (queuedBalanceSave is not { } next) yield break;
         queuedBalanceSave = null;
         SaveBalance(next.Balance, next.Unlocked);
     }
 
-    public void QueryBalance() => startRequest(queryBalanceWithWWW());
+    public void QueryBalance() => StartRequest(QueryBalanceWithWWW());
 
-    public void Ping() => startRequest(pingWithWWW());
+    public void Ping() => StartRequest(PingWithWWW());
 
     /// <summary>The signature of a message: HMAC-SHA256 under the shared key, as 64 lowercase hex digits.</summary>
-    public string computeHash(string input)
+    public string ComputeHash(string input)
     {
         if (secret == null) throw new InvalidOperationException("There is no usable signing key.");
         return Convert.ToHexStringLower(HMACSHA256.HashData(secret, Encoding.UTF8.GetBytes(input ?? "")));
     }
 
     /// <summary>The friends' short forms as one JSON array text, in list order ("[]" for none).</summary>
-    public static string serializeFriends(IEnumerable<FBFriend> list) =>
-        "[" + string.Join(",", list.Select(f => f.serializeToJson(false))) + "]";
+    public static string SerializeFriends(IEnumerable<FBFriend> list) =>
+        "[" + string.Join(",", list.Select(f => f.SerializeToJson(false))) + "]";
 
     // ---- requests about the logged-in user (1 to 8) ----
 
-    internal IEnumerator saveUserInfoWWW()
+    internal IEnumerator SaveUserInfoWWW()
     {
-        if (!userGuard(out var user)) yield break;
-        string id = user.id, name = user.name, email = user.email;
+        if (!UserGuard(out var user)) yield break;
+        string id = user.Id, name = user.Name, email = user.Email;
         var body = new BackendBody().Add("id", id).Add("name", name).Add("email", email)
-            .Add("hash", computeHash(id + name + email));
-        var request = post(SaveUserInfoUrl, body);
+            .Add("hash", ComputeHash(id + name + email));
+        var request = Post(SaveUserInfoUrl, body);
         yield return request;
         Reachability.Note(request);
-        if (request.Error != null) backendWarning("Error - saveUserInfoWWW: ", request);
+        if (request.Error != null) BackendWarning("Error - saveUserInfoWWW: ", request);
     }
 
-    internal IEnumerator saveFriendsInfoWWW(List<FBFriend> newFriends)
+    internal IEnumerator SaveFriendsInfoWWW(List<FBFriend> newFriends)
     {
-        if (!userGuard(out var user)) yield break;
-        var friendsText = serializeFriends(newFriends);
-        var body = new BackendBody().Add("id", user.id).Add("friends", friendsText).Add("hash", computeHash(friendsText));
-        var request = post(SaveFriendsInfoUrl, body);
+        if (!UserGuard(out var user)) yield break;
+        var friendsText = SerializeFriends(newFriends);
+        var body = new BackendBody().Add("id", user.Id).Add("friends", friendsText).Add("hash", ComputeHash(friendsText));
+        var request = Post(SaveFriendsInfoUrl, body);
         yield return request;
         Reachability.Note(request);
-        if (request.Error != null) backendWarning("Error - saveFriendsInfoWWW: ", request);
+        if (request.Error != null) BackendWarning("Error - saveFriendsInfoWWW: ", request);
     }
 
-    internal IEnumerator saveLevelScoreWWW(LevelItem level)
+    internal IEnumerator SaveLevelScoreWWW(LevelItem level)
     {
-        if (!userGuard(out var user)) yield break;
-        string id = user.id;
+        if (!UserGuard(out var user)) yield break;
+        string id = user.Id;
         int world = level.World, episode = level.Episode, number = level.Number;
         int stars = level.Stars, score = level.Score, tries = level.Tries, hits = level.Hits;
         var body = new BackendBody().Add("id", id).Add("world", world).Add("episode", episode).Add("level", number)
             .Add("score", score).Add("stars", stars).Add("tries", tries).Add("hits", hits)
-            .Add("hash", computeHash(Message("{0}{1}{2}{3}{4}{5}{6}{7}", id, world, episode, number, score, stars, tries, hits)));
-        var request = post(SaveLevelScoreUrl, body);
+            .Add("hash", ComputeHash(Message("{0}{1}{2}{3}{4}{5}{6}{7}", id, world, episode, number, score, stars, tries, hits)));
+        var request = Post(SaveLevelScoreUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
         {
-            backendWarning("Error - saveLevelScoreWWW: ", request);
+            BackendWarning("Error - saveLevelScoreWWW: ", request);
             yield break;
         }
-        if (isStillLoggedInAs(id))
-            podiumManager.addFriendScore(id, world, episode, number, score, stars, tries, hits);
+        if (IsStillLoggedInAs(id))
+            PodiumManager.AddFriendScore(id, world, episode, number, score, stars, tries, hits);
     }
 
-    internal IEnumerator saveHighestLevelWWW(LevelItem level)
+    internal IEnumerator SaveHighestLevelWWW(LevelItem level)
     {
-        if (!userGuard(out var user)) yield break;
-        string id = user.id;
+        if (!UserGuard(out var user)) yield break;
+        string id = user.Id;
         int world = level.World, episode = level.Episode, number = level.Number;
         var body = new BackendBody().Add("id", id).Add("world", world).Add("episode", episode).Add("level", number)
-            .Add("hash", computeHash(Message("{0}{1}{2}{3}", id, world, episode, number)));
-        var request = post(SaveHighestLevelUrl, body);
+            .Add("hash", ComputeHash(Message("{0}{1}{2}{3}", id, world, episode, number)));
+        var request = Post(SaveHighestLevelUrl, body);
         yield return request;
         Reachability.Note(request);
-        if (request.Error != null) backendWarning("Error - saveHighestLevelWWW: ", request);
+        if (request.Error != null) BackendWarning("Error - saveHighestLevelWWW: ", request);
     }
 
-    internal IEnumerator getMyHighestLevelWithWWW()
+    internal IEnumerator GetMyHighestLevelWithWWW()
     {
-        if (!userGuard(out var user)) yield break;
-        string id = user.id;
-        var request = post(QueryMyHLevelUrl, new BackendBody().Add("id", id));
+        if (!UserGuard(out var user)) yield break;
+        string id = user.Id;
+        var request = Post(QueryMyHLevelUrl, new BackendBody().Add("id", id));
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
         {
-            backendWarning("Error getting my hl: ", request);
-            if (!isStillLoggedInAs(id)) yield break;
+            BackendWarning("Error getting my hl: ", request);
+            if (!IsStillLoggedInAs(id)) yield break;
             Services.Login?.LoginError(request.Error);
             myHighestLevelAnswered = true;
-            highestLevelsArrived();
+            HighestLevelsArrived();
             yield break;
         }
-        if (!isStillLoggedInAs(id)) yield break;
+        if (!IsStillLoggedInAs(id)) yield break;
         // An answer that is not an object reads as level 0 of world 0, and the login still completes.
         var answer = BackendAnswer.ParseObject(request.Text);
-        podiumManager.addFriendHighestLevel(id, BackendAnswer.intOrDefault(answer, "world"),
-            BackendAnswer.intOrDefault(answer, "episode"), BackendAnswer.intOrDefault(answer, "level"));
+        PodiumManager.AddFriendHighestLevel(id, BackendAnswer.IntOrDefault(answer, "world"),
+            BackendAnswer.IntOrDefault(answer, "episode"), BackendAnswer.IntOrDefault(answer, "level"));
         Services.Login?.LoginCompleted();
         myHighestLevelAnswered = true;
-        highestLevelsArrived();
+        HighestLevelsArrived();
     }
 
-    internal IEnumerator getFriendsHLevelsWithWWW(int offset)
+    internal IEnumerator GetFriendsHLevelsWithWWW(int offset)
     {
-        if (!userGuard(out var user)) yield break;
-        string id = user.id;
+        if (!UserGuard(out var user)) yield break;
+        string id = user.Id;
         var body = new BackendBody().Add("id", id).Add("limit", FriendsHighestLevelsPage).Add("offset", offset);
-        var request = post(QueryFriendsHLevelsUrl, body);
+        var request = Post(QueryFriendsHLevelsUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
         {
-            backendWarning("Error getting friends hl: ", request);
+            BackendWarning("Error getting friends hl: ", request);
             yield break;
         }
-        if (!isStillLoggedInAs(id) || BackendAnswer.ParseObject(request.Text) is not { } answer) yield break;
+        if (!IsStillLoggedInAs(id) || BackendAnswer.ParseObject(request.Text) is not { } answer) yield break;
         foreach (var item in BackendAnswer.Items(answer, "items"))
         {
-            var friendId = BackendAnswer.stringOrDefault(item, "friendId");
-            if (!friends.ContainsKey(friendId)) continue;
-            podiumManager.addFriendHighestLevel(friendId, BackendAnswer.intOrDefault(item, "world"),
-                BackendAnswer.intOrDefault(item, "episode"), BackendAnswer.intOrDefault(item, "level"));
+            var friendId = BackendAnswer.StringOrDefault(item, "friendId");
+            if (!Friends.ContainsKey(friendId)) continue;
+            PodiumManager.AddFriendHighestLevel(friendId, BackendAnswer.IntOrDefault(item, "world"),
+                BackendAnswer.IntOrDefault(item, "episode"), BackendAnswer.IntOrDefault(item, "level"));
         }
-        int nextPage = nextPageAfter(answer, offset, "Error getting friends hl: ");
-        if (nextPage > 0) startRequest(getFriendsHLevelsWithWWW(nextPage));
+        int nextPage = NextPageAfter(answer, offset, "Error getting friends hl: ");
+        if (nextPage > 0) StartRequest(GetFriendsHLevelsWithWWW(nextPage));
         else
         {
             friendsHighestLevelsLoaded = true;
-            highestLevelsArrived();
+            HighestLevelsArrived();
         }
     }
 
-    internal IEnumerator getMyScoreWithWWW(SimpleLevelItem sli) => queryMyScore(sli, (id, answer) =>
+    internal IEnumerator GetMyScoreWithWWW(SimpleLevelItem sli) => QueryMyScore(sli, (id, answer) =>
     {
-        podiumManager.addFriendScore(id, sli.world, sli.episode, sli.level,
-            BackendAnswer.intOrDefault(answer, "score"), BackendAnswer.intOrDefault(answer, "stars"),
-            BackendAnswer.intOrDefault(answer, "tries"), BackendAnswer.intOrDefault(answer, "hits"));
-        podiumManager.FillPodiumPanel(users.worldPodium, users.episodePodium, users.levelPodium);
+        PodiumManager.AddFriendScore(id, sli.World, sli.Episode, sli.Level,
+            BackendAnswer.IntOrDefault(answer, "score"), BackendAnswer.IntOrDefault(answer, "stars"),
+            BackendAnswer.IntOrDefault(answer, "tries"), BackendAnswer.IntOrDefault(answer, "hits"));
+        PodiumManager.FillPodiumPanel(users.WorldPodium, users.EpisodePodium, users.LevelPodium);
     });
 
-    internal IEnumerator getMyScoreWithWWWToSave(SimpleLevelItem sli) => queryMyScore(sli, (_, answer) =>
+    internal IEnumerator GetMyScoreWithWWWToSave(SimpleLevelItem sli) => QueryMyScore(sli, (_, answer) =>
     {
         // The backend's copy is kept locally as it stands; sending it back would be an echo.
         CatalogueStore.Of(users.Host).SaveLevelScore(sli,
-            BackendAnswer.intOrDefault(answer, "score"), BackendAnswer.intOrDefault(answer, "stars"),
-            BackendAnswer.intOrDefault(answer, "tries"), BackendAnswer.intOrDefault(answer, "hits"), false);
+            BackendAnswer.IntOrDefault(answer, "score"), BackendAnswer.IntOrDefault(answer, "stars"),
+            BackendAnswer.IntOrDefault(answer, "tries"), BackendAnswer.IntOrDefault(answer, "hits"), false);
     });
 
-    private IEnumerator queryMyScore(SimpleLevelItem sli, Action<string, JsonElement> onAnswer)
+    private IEnumerator QueryMyScore(SimpleLevelItem sli, Action<string, JsonElement> onAnswer)
     {
-        if (!userGuard(out var user)) yield break;
-        string id = user.id;
-        var body = new BackendBody().Add("id", id).Add("world", sli.world).Add("episode", sli.episode).Add("level", sli.level);
-        var request = post(QueryMyScoreUrl, body);
+        if (!UserGuard(out var user)) yield break;
+        string id = user.Id;
+        var body = new BackendBody().Add("id", id).Add("world", sli.World).Add("episode", sli.Episode).Add("level", sli.Level);
+        var request = Post(QueryMyScoreUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
         {
-            backendWarning("Error getting my score: ", request);
+            BackendWarning("Error getting my score: ", request);
             yield break;
         }
-        if (isStillLoggedInAs(id) && BackendAnswer.ParseObject(request.Text) is { } answer)
+        if (IsStillLoggedInAs(id) && BackendAnswer.ParseObject(request.Text) is { } answer)
             onAnswer(id, answer);
     }
 
-    internal IEnumerator getFBFriendsScoresWithWWW(SimpleLevelItem sli, int offset)
+    internal IEnumerator GetFBFriendsScoresWithWWW(SimpleLevelItem sli, int offset)
     {
-        if (!userGuard(out var user)) yield break;
-        string id = user.id;
-        int limit = sli.level != 0 && sli.episode != 0 ? LevelPodiumPage : WorldOrEpisodePodiumPage;
-        var body = new BackendBody().Add("id", id).Add("world", sli.world).Add("episode", sli.episode).Add("level", sli.level)
+        if (!UserGuard(out var user)) yield break;
+        string id = user.Id;
+        int limit = sli.Level != 0 && sli.Episode != 0 ? LevelPodiumPage : WorldOrEpisodePodiumPage;
+        var body = new BackendBody().Add("id", id).Add("world", sli.World).Add("episode", sli.Episode).Add("level", sli.Level)
             .Add("limit", limit).Add("offset", offset);
-        var request = post(QueryFriendsScoresUrl, body);
+        var request = Post(QueryFriendsScoresUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
         {
-            backendWarning("Error getting friends scores: ", request);
+            BackendWarning("Error getting friends scores: ", request);
             yield break;
         }
-        if (!isStillLoggedInAs(id)) yield break;
+        if (!IsStillLoggedInAs(id)) yield break;
         if (BackendAnswer.ParseObject(request.Text) is { } answer)
         {
             foreach (var item in BackendAnswer.Items(answer, "items"))
             {
-                var friendId = BackendAnswer.stringOrDefault(item, "friendId");
-                if (!friends.ContainsKey(friendId)) continue;
-                podiumManager.addFriendScore(friendId, sli.world, sli.episode, sli.level,
-                    BackendAnswer.intOrDefault(item, "score"), BackendAnswer.intOrDefault(item, "stars"),
-                    BackendAnswer.intOrDefault(item, "tries"), BackendAnswer.intOrDefault(item, "hits"));
+                var friendId = BackendAnswer.StringOrDefault(item, "friendId");
+                if (!Friends.ContainsKey(friendId)) continue;
+                PodiumManager.AddFriendScore(friendId, sli.World, sli.Episode, sli.Level,
+                    BackendAnswer.IntOrDefault(item, "score"), BackendAnswer.IntOrDefault(item, "stars"),
+                    BackendAnswer.IntOrDefault(item, "tries"), BackendAnswer.IntOrDefault(item, "hits"));
             }
-            int nextPage = nextPageAfter(answer, offset, "Error getting friends scores: ");
+            int nextPage = NextPageAfter(answer, offset, "Error getting friends scores: ");
             if (nextPage > 0)
             {
                 // The last page repaints; this one hands over.
-                startRequest(getFBFriendsScoresWithWWW(sli, nextPage));
+                StartRequest(GetFBFriendsScoresWithWWW(sli, nextPage));
                 yield break;
             }
-            podiumManager.setLoaded(sli.world, sli.episode, sli.level);
+            PodiumManager.SetLoaded(sli.World, sli.Episode, sli.Level);
         }
-        podiumManager.FillPodiumPanel(users.worldPodium, users.episodePodium, users.levelPodium);
+        PodiumManager.FillPodiumPanel(users.WorldPodium, users.EpisodePodium, users.LevelPodium);
     }
 
     // ---- requests about the device (9 to 11): they go out without a login too ----
 
-    internal IEnumerator saveBalanceWithWWW(int balance, int lastUnlockedEpisode)
+    internal IEnumerator SaveBalanceWithWWW(int balance, int lastUnlockedEpisode)
     {
-        if (!serviceGuard()) yield break;
-        string device = DeviceId, userId = balanceUserId();
+        if (!ServiceGuard()) yield break;
+        string device = DeviceId, userId = BalanceUserId();
         var body = new BackendBody().Add("id", device).Add("userId", userId).Add("balance", balance).Add("unlocked", lastUnlockedEpisode)
-            .Add("hash", computeHash(Message("{0}{1}{2}{3}", device, userId, balance, lastUnlockedEpisode)));
-        var request = post(SaveBalanceUrl, body);
+            .Add("hash", ComputeHash(Message("{0}{1}{2}{3}", device, userId, balance, lastUnlockedEpisode)));
+        var request = Post(SaveBalanceUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null) Services.WalletBackend?.SaveBalanceResultError(request.Error);
         else Services.WalletBackend?.SaveBalanceResultOK(balance, lastUnlockedEpisode);
     }
 
-    internal IEnumerator queryBalanceWithWWW()
+    internal IEnumerator QueryBalanceWithWWW()
     {
-        if (!serviceGuard()) yield break;
-        var body = new BackendBody().Add("id", DeviceId).Add("userId", balanceUserId());
-        var request = post(QueryBalanceUrl, body);
+        if (!ServiceGuard()) yield break;
+        var body = new BackendBody().Add("id", DeviceId).Add("userId", BalanceUserId());
+        var request = Post(QueryBalanceUrl, body);
         yield return request;
         Reachability.Note(request);
         if (request.Error != null)
@@ -385,12 +385,12 @@ public sealed class BackendClient
             yield break;
         }
         var answer = BackendAnswer.ParseObject(request.Text);
-        Services.WalletBackend?.QueryBalanceResultOK(BackendAnswer.intOrDefault(answer, "balance"), BackendAnswer.intOrDefault(answer, "unlocked"));
+        Services.WalletBackend?.QueryBalanceResultOK(BackendAnswer.IntOrDefault(answer, "balance"), BackendAnswer.IntOrDefault(answer, "unlocked"));
     }
 
-    internal IEnumerator pingWithWWW()
+    internal IEnumerator PingWithWWW()
     {
-        if (!serviceGuard()) yield break;
+        if (!ServiceGuard()) yield break;
         var request = Http.Get(baseUrlStr + PingUrl);
         yield return request;
         Reachability.Note(request);
@@ -401,35 +401,35 @@ public sealed class BackendClient
     // ---- shared steps ----
 
     /// <summary>Requests about the player need a real login (not the placeholder "me") and a usable backend.</summary>
-    private bool userGuard(out FBFriend user)
+    private bool UserGuard(out FBFriend user)
     {
-        user = me!;
-        return me != null && me.id != "me" && serviceGuard();
+        user = Me!;
+        return Me != null && Me.Id != "me" && ServiceGuard();
     }
 
-    private bool serviceGuard() => baseUrlStr.Length > 0 && secret != null;
+    private bool ServiceGuard() => baseUrlStr.Length > 0 && secret != null;
 
     /// <summary>
     /// True when the user a request was made for is still the one logged in. An answer that
     /// arrives after a logout, or after another player logged in, is dropped.
     /// </summary>
-    private bool isStillLoggedInAs(string id) => me != null && me.id == id;
+    private bool IsStillLoggedInAs(string id) => Me != null && Me.Id == id;
 
     /// <summary>
     /// The offset of the page after this one, or 0 when this was the last. A next page that does
     /// not lie beyond this one would have the chain ask for the same pages for ever, so it ends the
     /// chain too.
     /// </summary>
-    private static int nextPageAfter(JsonElement answer, int offset, string warningPrefix)
+    private static int NextPageAfter(JsonElement answer, int offset, string warningPrefix)
     {
-        int nextPage = BackendAnswer.intOrDefault(answer, "nextpage");
+        int nextPage = BackendAnswer.IntOrDefault(answer, "nextpage");
         if (nextPage <= 0) return 0;
         if (nextPage > offset) return nextPage;
         Log.Warning(warningPrefix + $"the page after offset {offset} is said to start at {nextPage}; paging stops");
         return 0;
     }
 
-    private string balanceUserId() => me == null || me.id == "me" ? "" : me.id;
+    private string BalanceUserId() => Me == null || Me.Id == "me" ? "" : Me.Id;
 
     /// <summary>Whether the backend answers; every request's outcome goes into it.</summary>
     public BackendReachability Reachability => reachability ??= new BackendReachability(() => baseUrlStr);
@@ -440,14 +440,14 @@ public sealed class BackendClient
     public bool IsBackendLost => reachability?.IsLost ?? false;
 
     // An endpoint's warning, unless it only repeats that the backend is not there.
-    private void backendWarning(string prefix, HttpOperation request)
+    private void BackendWarning(string prefix, HttpOperation request)
     {
         if (Reachability.IsWorthLogging(request)) Log.Warning(prefix + request.Error);
     }
 
-    private HttpOperation post(string endpoint, BackendBody body) => Http.Post(baseUrlStr + endpoint, body.ToUtf8(), JsonHeaders);
+    private HttpOperation Post(string endpoint, BackendBody body) => Http.Post(baseUrlStr + endpoint, body.ToUtf8(), JsonHeaders);
 
-    private void startRequest(IEnumerator routine) => users.Send(routine);
+    private void StartRequest(IEnumerator routine) => users.Send(routine);
 
     private static string Message(string format, params object[] parts) => string.Format(CultureInfo.InvariantCulture, format, parts);
 }

@@ -9,11 +9,11 @@ public sealed class FBFriend
     /// <summary>Where profile pictures come from: the Graph host's base URL, ending in "/".</summary>
     public static string GraphApiBaseUrl { get; set; } = Social.SocialSettings.Of(GameConfiguration.ForThisProcess).GraphUrl;
 
-    internal string id = "";
-    internal string name = "";
-    internal string email = "";
-    internal string facebookId = "";
-    internal string pictureUrl = "";
+    private string id = "";
+    private string name = "";
+    private string email = "";
+    internal string FacebookId = "";
+    private string pictureUrl = "";
 
     /// <summary>The user's key in every map and on the backend.</summary>
     public string Id
@@ -39,18 +39,18 @@ public sealed class FBFriend
     /// The id the social network knows the user by. Setting it also makes it the user's key and
     /// points the picture at the user's 128×128 profile picture.
     /// </summary>
-    public string fbId
+    public string FbId
     {
-        get => facebookId;
+        get => FacebookId;
         set
         {
-            id = facebookId = value ?? "";
-            pictureUrl = GraphApiBaseUrl + facebookId + "/picture?width=128&height=128";
+            id = FacebookId = value ?? "";
+            pictureUrl = GraphApiBaseUrl + FacebookId + "/picture?width=128&height=128";
         }
     }
 
     /// <summary>The downloaded profile picture (PNG or JPEG bytes); null until it has arrived.</summary>
-    public byte[]? picture { get; set; }
+    public byte[]? Picture { get; set; }
 
     public string PictureURL
     {
@@ -59,7 +59,7 @@ public sealed class FBFriend
     }
 
     /// <summary>The short JSON form: id and name, and with <paramref name="includeMail"/> the e-mail too.</summary>
-    public string serializeToJson(bool includeMail) => includeMail
+    public string SerializeToJson(bool includeMail) => includeMail
         ? string.Format(CultureInfo.InvariantCulture, "{{\"id\":{0},\"name\":{1},\"email\":{2}}}",
             JsonLiteral.Of(id), JsonLiteral.Of(name), JsonLiteral.Of(email))
         : string.Format(CultureInfo.InvariantCulture, "{{\"id\":{0},\"name\":{1}}}",

@@ -29,64 +29,64 @@ public sealed class Invitations
     /// <summary>Loads the people who could be invited, once per login.</summary>
     public void LoadInvitableFriends()
     {
-        if (!users.invitableFriendsLoaded) searchInvitableFriends();
+        if (!users.InvitableFriendsLoaded) SearchInvitableFriends();
     }
 
-    public void searchInvitableFriends()
+    public void SearchInvitableFriends()
     {
         if (!users.IsFBLoggedIn) return;
         var first = string.Format(CultureInfo.InvariantCulture, InvitablePath, InvitablePage, 0);
         var requested = new HashSet<string>(StringComparer.Ordinal) { users.Social.AddressOf(first) };
-        users.Graph(first, page => fbInvitableFriendsListAPICallback(page, requested));
+        users.Graph(first, page => FbInvitableFriendsListAPICallback(page, requested));
     }
 
     /// <param name="requested">Every page address asked for so far, so a repeated "next" ends the paging.</param>
-    private void fbInvitableFriendsListAPICallback(GraphResult result, HashSet<string> requested)
+    private void FbInvitableFriendsListAPICallback(GraphResult result, HashSet<string> requested)
     {
         if (result.Failed)
             Log.Warning("fbInvitableFriendsListAPICallback: " + result.Error + "; the list ends with the people loaded so far");
         else
         {
             if (result.Json is { } answer && answer.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Array)
-                foreach (var entry in data.EnumerateArray()) addInvitable(entry);
+                foreach (var entry in data.EnumerateArray()) AddInvitable(entry);
             var next = result.Json is { } page && page.TryGetProperty("paging", out var paging) && paging.ValueKind == JsonValueKind.Object
                 ? UserManager.Text(paging, "next") : "";
             if (next.Length > 0)
             {
                 if (requested.Add(users.Social.AddressOf(next)))
                 {
-                    users.Graph(next, nextPage => fbInvitableFriendsListAPICallback(nextPage, requested));
+                    users.Graph(next, nextPage => FbInvitableFriendsListAPICallback(nextPage, requested));
                     return;
                 }
                 Log.Warning("fbInvitableFriendsListAPICallback: the next page repeats an earlier one; paging stops");
             }
         }
-        users.invitableFriendsLoaded = true;
-        getInvitableFriendsPictures();
+        users.InvitableFriendsLoaded = true;
+        GetInvitableFriendsPictures();
     }
 
     /// <summary>Lists one entry of a page; one without a picture, without an id, or listed already is skipped.</summary>
-    private void addInvitable(JsonElement entry)
+    private void AddInvitable(JsonElement entry)
     {
         if (entry.ValueKind != JsonValueKind.Object) return;
         if (!entry.TryGetProperty("picture", out var picture) || picture.ValueKind != JsonValueKind.Object
             || !picture.TryGetProperty("data", out var pictureData) || pictureData.ValueKind != JsonValueKind.Object) return;
         var id = UserManager.Text(entry, "id");
         if (id.Length == 0 || users.invitableFriends.ContainsKey(id)) return;
-        users.invitableFriends[id] = new FBFriend { fbId = id, PictureURL = UserManager.Text(pictureData, "url"), Name = UserManager.Text(entry, "name") };
+        users.invitableFriends[id] = new FBFriend { FbId = id, PictureURL = UserManager.Text(pictureData, "url"), Name = UserManager.Text(entry, "name") };
     }
 
-    private void getInvitableFriendsPictures()
+    private void GetInvitableFriendsPictures()
     {
         foreach (var person in users.invitableFriends.Values)
-            if (person.PictureURL.Length > 0 && person.picture == null) users.Send(getInvitableFriendPictureUrl(person));
+            if (person.PictureURL.Length > 0 && person.Picture == null) users.Send(GetInvitableFriendPictureUrl(person));
     }
 
-    private IEnumerator getInvitableFriendPictureUrl(FBFriend person)
+    private IEnumerator GetInvitableFriendPictureUrl(FBFriend person)
     {
-        var player = users.me;
+        var player = users.Me;
         yield return users.GetFriendPicture(person);
-        if (users.me == player) InvitableFriendPictureArrived?.Invoke();
+        if (users.Me == player) InvitableFriendPictureArrived?.Invoke();
     }
 
     /// <summary>Sends the invitation, as one app request, to the people of these invitation ids, in this order.</summary>
@@ -100,13 +100,13 @@ public sealed class Invitations
             ["data"] = "{\"type\":\"invitation\"}",
             ["to"] = recipients,
         });
-        users.Send(sendAppRequest(body, invitesRequestCallback));
+        users.Send(SendAppRequest(body, InvitesRequestCallback));
     }
 
     /// <summary>Raised with the number of people an invitation reached.</summary>
     public event Action<int>? InvitationSent;
 
-    private void invitesRequestCallback(GraphResult result)
+    private void InvitesRequestCallback(GraphResult result)
     {
         if (result.Failed)
         {
@@ -123,5 +123,5 @@ public sealed class Invitations
         Services.Login?.InviteFriendsCompleted();
     }
 
-    private IEnumerator sendAppRequest(string body, Action<GraphResult> callback) => users.PostToSocial("/me/apprequests", body, callback);
+    private IEnumerator SendAppRequest(string body, Action<GraphResult> callback) => users.PostToSocial("/me/apprequests", body, callback);
 }

@@ -19,7 +19,7 @@ public sealed class LevelPodium
     /// </summary>
     public void AddScore(LevelScore scoreItem)
     {
-        var existing = scoreItem.Friend == null ? null : FindScore(scoreItem.Friend.id, scoreItem.World, scoreItem.Episode, scoreItem.Level);
+        var existing = scoreItem.Friend == null ? null : FindScore(scoreItem.Friend.Id, scoreItem.World, scoreItem.Episode, scoreItem.Level);
         if (existing != null)
         {
             existing.Score = scoreItem.Score;

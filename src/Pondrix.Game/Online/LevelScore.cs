@@ -19,13 +19,13 @@ public sealed class LevelScore
     public FBFriend? Friend;
 
     /// <summary>The user's id, or null without a user.</summary>
-    public string? friendId => Friend?.id;
+    public string? FriendId => Friend?.Id;
 
     internal bool IsAt(int world, int episode, int level) => World == world && Episode == episode && Level == level;
 
     /// <summary>True when the record belongs to the user <paramref name="id"/> (a record without a user matches nobody).</summary>
-    internal bool IsOf(string id) => Friend != null && string.Equals(Friend.id, id, StringComparison.Ordinal);
+    internal bool IsOf(string id) => Friend != null && string.Equals(Friend.Id, id, StringComparison.Ordinal);
 
     public override string ToString() => "LevelScore: " + string.Format(CultureInfo.InvariantCulture,
-        "{0}-{1}-{2}-{3}-{4}-{5}-{6}-{7}", World, Episode, Level, Score, Stars, Tries, Hits, friendId);
+        "{0}-{1}-{2}-{3}-{4}-{5}-{6}-{7}", World, Episode, Level, Score, Stars, Tries, Hits, FriendId);
 }

@@ -53,10 +53,10 @@ public sealed class Sharing
             users.InitialiseSocial();
             return;
         }
-        var (title, description) = appShareTexts(Services.Flow?.WorldsList);
-        shareLink(title, description, result =>
+        var (title, description) = AppShareTexts(Services.Flow?.WorldsList);
+        ShareLink(title, description, result =>
         {
-            shareAppCallback(result);
+            ShareAppCallback(result);
             finished?.Invoke(result.Failed ? result.Error : null);
         });
     }
@@ -66,9 +66,9 @@ public sealed class Sharing
     {
         ArgumentNullException.ThrowIfNull(levelItem);
         var description = string.Format(CultureInfo.InvariantCulture, LevelShareDescription, levelItem.SeqNumber());
-        shareLink(LevelShareTitle, description, result =>
+        ShareLink(LevelShareTitle, description, result =>
         {
-            shareLevelCallback(result, levelItem);
+            ShareLevelCallback(result, levelItem);
             finished?.Invoke(result.Failed ? result.Error : null);
         });
     }
@@ -77,7 +77,7 @@ public sealed class Sharing
     /// The first share's texts until a level is completed; then the progress, counted by the first
     /// level still to play (every level done counts them all).
     /// </summary>
-    internal static (string Title, string Description) appShareTexts(WorldsList? catalogue)
+    internal static (string Title, string Description) AppShareTexts(WorldsList? catalogue)
     {
         var first = catalogue?.GetFirstAvailableLevel();
         var progress = first ?? catalogue?.GetLastLevel();
@@ -85,33 +85,33 @@ public sealed class Sharing
         return (ProgressShareTitle, string.Format(CultureInfo.InvariantCulture, ProgressShareDescription, progress.SeqNumber()));
     }
 
-    private void shareAppCallback(GraphResult result)
+    private void ShareAppCallback(GraphResult result)
     {
         if (result.Failed)
         {
             Log.Warning("shareAppCallback error: " + result.Error);
             return;
         }
-        sharedEvent("application");
+        SharedEvent("application");
         Services.Login?.ShareAppCompleted();
     }
 
-    private void shareLevelCallback(GraphResult result, LevelItem level)
+    private void ShareLevelCallback(GraphResult result, LevelItem level)
     {
         if (result.Failed)
         {
             Log.Warning("shareLevelCallback error: " + result.Error);
             return;
         }
-        sharedEvent("level");
+        SharedEvent("level");
         Services.Login?.ShareLevelCompleted(level);
     }
 
-    private static void sharedEvent(string type) =>
+    private static void SharedEvent(string type) =>
         Services.Find<IAnalytics>()?.CustomEvent("SocialMediaShared",
             new Dictionary<string, object> { ["network"] = "Facebook", ["type"] = type });
 
-    private void shareLink(string title, string description, Action<GraphResult> callback)
+    private void ShareLink(string title, string description, Action<GraphResult> callback)
     {
         if (!users.IsFBLoggedIn)
         {
@@ -141,19 +141,19 @@ public sealed class Sharing
             ["world"] = levelItem.World,
         };
         var message = string.Format(CultureInfo.InvariantCulture, AskForHelpMessage, levelItem.SeqNumber());
-        sendRequest(message, AskForHelpTitle, data, recipients: null, askForHelpRequestCallback);
+        SendRequest(message, AskForHelpTitle, data, recipients: null, AskForHelpRequestCallback);
     }
 
     /// <summary>Thanks <paramref name="toId"/> for an invitation.</summary>
-    public void inviteResponse(string toId)
+    public void InviteResponse(string toId)
     {
         if (!users.IsFBLoggedIn) return;
-        sendRequest(InviteResponseMessage, ResponseTitle, new JsonObject { ["type"] = "invitation_response" }, [toId],
-            inviteResponseRequestCallback);
+        SendRequest(InviteResponseMessage, ResponseTitle, new JsonObject { ["type"] = "invitation_response" }, [toId],
+            InviteResponseRequestCallback);
     }
 
     /// <summary>Sends <paramref name="toId"/> the solution of the level they asked about.</summary>
-    public void askForHelpResponse(string toId, int level, int episode, int world, string xmldata)
+    public void AskForHelpResponse(string toId, int level, int episode, int world, string xmldata)
     {
         if (!users.IsFBLoggedIn) return;
         var data = new JsonObject
@@ -164,22 +164,22 @@ public sealed class Sharing
             ["world"] = world,
             ["xmldata"] = xmldata ?? "",
         };
-        sendRequest(AskForHelpResponseMessage, ResponseTitle, data, [toId], askForHelpResponseRequestCallback);
+        SendRequest(AskForHelpResponseMessage, ResponseTitle, data, [toId], AskForHelpResponseRequestCallback);
     }
 
-    private void askForHelpRequestCallback(GraphResult result) => warnOnError("askForHelpRequestCallback error: ", result);
+    private void AskForHelpRequestCallback(GraphResult result) => WarnOnError("askForHelpRequestCallback error: ", result);
 
-    private void inviteResponseRequestCallback(GraphResult result) => warnOnError("inviteResponseRequestCallback error: ", result);
+    private void InviteResponseRequestCallback(GraphResult result) => WarnOnError("inviteResponseRequestCallback error: ", result);
 
-    private void askForHelpResponseRequestCallback(GraphResult result) => warnOnError("askForHelpResponseRequestCallback error: ", result);
+    private void AskForHelpResponseRequestCallback(GraphResult result) => WarnOnError("askForHelpResponseRequestCallback error: ", result);
 
-    private static void warnOnError(string prefix, GraphResult result)
+    private static void WarnOnError(string prefix, GraphResult result)
     {
         if (result.Failed) Log.Warning(prefix + result.Error);
     }
 
     /// <param name="recipients">The people the request goes to; null sends it to every friend who plays.</param>
-    private void sendRequest(string message, string title, JsonObject data, string[]? recipients, Action<GraphResult> callback)
+    private void SendRequest(string message, string title, JsonObject data, string[]? recipients, Action<GraphResult> callback)
     {
         var body = new JsonObject
         {

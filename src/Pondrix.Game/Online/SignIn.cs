@@ -29,32 +29,32 @@ public sealed class SignIn : IDisposable
     public SignIn(UserManager users) => this.users = users;
 
     /// <summary>A sign-in has been opened in the browser and has not come back.</summary>
-    internal bool logonInProgress;
+    internal bool LogonInProgress;
 
-    public void LogIn() => logInInternal();
+    public void LogIn() => LogInInternal();
 
     /// <summary>Reloads the player and the friends of the current session.</summary>
-    public void RetrieveLogonInfo() => fbLoggedOn();
+    public void RetrieveLogonInfo() => FbLoggedOn();
 
-    private void logInInternal()
+    private void LogInInternal()
     {
-        if (!users.IsFBLoggedIn && !logonInProgress)
+        if (!users.IsFBLoggedIn && !LogonInProgress)
         {
-            logonInProgress = true;
-            fbLogIn();
+            LogonInProgress = true;
+            FbLogIn();
         }
         if (!users.IsFBLoggedIn) return;
-        if (users.me == null)
+        if (users.Me == null)
         {
-            fbLoggedOn();
+            FbLoggedOn();
             return;
         }
-        updateProfileToScreen();
+        UpdateProfileToScreen();
         users.Host.Delayed.After(1f, users.UpdateMainMenuHighestLevels, users);
         Services.Login?.LoginCompleted();
     }
 
-    private void fbLogIn()
+    private void FbLogIn()
     {
         users.Social.Http = users.Http;
         try
@@ -64,7 +64,7 @@ public sealed class SignIn : IDisposable
         catch (Exception e) when (e is HttpListenerException or SocketException)
         {
             Log.Warning("The sign-in could not listen for the browser: " + e.Message);
-            logonInProgress = false;
+            LogonInProgress = false;
             Services.Login?.LoginError(LoginTexts.CannotWaitForBrowser.In(MenusLanguage.Current));
             return;
         }
@@ -78,12 +78,12 @@ public sealed class SignIn : IDisposable
         Log.Info(browserAsked
             ? "The sign-in page was handed to the browser; if none came up, open: " + address
             : "Log in by opening this address in a browser: " + address);
-        if (!opening.IsCompleted) users.Send(tellIfNoBrowser(opening, signIn));
-        users.Send(waitForSignIn(signIn));
+        if (!opening.IsCompleted) users.Send(TellIfNoBrowser(opening, signIn));
+        users.Send(WaitForSignIn(signIn));
     }
 
     /// <summary>Once the system's opener has answered: when it found no browser, the panel says so while the sign-in still waits.</summary>
-    private IEnumerator tellIfNoBrowser(Task<bool> opening, LoopbackSignIn pending)
+    private IEnumerator TellIfNoBrowser(Task<bool> opening, LoopbackSignIn pending)
     {
         while (!opening.IsCompleted) yield return null;
         if (opening.IsCompletedSuccessfully && opening.Result || signIn != pending) yield break;
@@ -91,7 +91,7 @@ public sealed class SignIn : IDisposable
         Services.Find<ISignInAddressView>()?.ShowSignInAddress(pending.AuthorizeUrl, browserAsked: false);
     }
 
-    private IEnumerator waitForSignIn(LoopbackSignIn pending)
+    private IEnumerator WaitForSignIn(LoopbackSignIn pending)
     {
         while (!pending.Outcome.IsCompleted) yield return null;
         var outcome = pending.Outcome.Result;
@@ -101,37 +101,37 @@ public sealed class SignIn : IDisposable
         signIn = null;
         // Taken on here, so the player counts as logged in from the very step that loads them.
         if (outcome.Session is { } session) users.Social.Adopt(session);
-        fbLoginCallback(outcome);
+        FbLoginCallback(outcome);
     }
 
-    private void fbLoginCallback(SignInOutcome outcome)
+    private void FbLoginCallback(SignInOutcome outcome)
     {
         if (users.IsFBLoggedIn)
         {
-            fbLoggedOn();
+            FbLoggedOn();
             Services.Find<IAnalytics>()?.CustomEvent("SocialMediaConnect", new Dictionary<string, object> { ["network"] = "Facebook" });
             return;
         }
         if (outcome.Problem != null) Services.Login?.LoginError(outcome.ErrorIn(MenusLanguage.Current));
         else Services.Login?.LoginCanceled();
-        logonInProgress = false;
+        LogonInProgress = false;
     }
 
-    private void fbLoggedOn()
+    private void FbLoggedOn()
     {
         if (!users.IsFBLoggedIn) return;
         Services.Login?.LoginInProcess();
         // Cleared in place: the podium index holds the same map.
-        users.friends.Clear();
+        users.KnownUsers.Clear();
         users.invitableFriends.Clear();
-        users.podiumManager.Clear();
-        logonInProgress = false;
-        users.me = new FBFriend { fbId = users.Social.UserId, Name = "me" };
-        users.friends[users.me.id] = users.me;
-        users.Graph("/me?fields=name,email", fbUserInfoAPICallback);
+        users.PodiumManager.Clear();
+        LogonInProgress = false;
+        users.Me = new FBFriend { FbId = users.Social.UserId, Name = "me" };
+        users.KnownUsers[users.Me.Id] = users.Me;
+        users.Graph("/me?fields=name,email", FbUserInfoAPICallback);
     }
 
-    private void fbUserInfoAPICallback(GraphResult result)
+    private void FbUserInfoAPICallback(GraphResult result)
     {
         if (result.Failed)
         {
@@ -139,24 +139,24 @@ public sealed class SignIn : IDisposable
             users.LogOut();
             return;
         }
-        if (users.me == null) return;
-        users.me.Email = UserManager.Text(result.Json, "email");
-        users.me.Name = UserManager.Text(result.Json, "name");
-        updateProfileToScreen();
-        users.saveUserInfoWithWWW();
+        if (users.Me == null) return;
+        users.Me.Email = UserManager.Text(result.Json, "email");
+        users.Me.Name = UserManager.Text(result.Json, "name");
+        UpdateProfileToScreen();
+        users.SaveUserInfoWithWWW();
         var first = string.Format(System.Globalization.CultureInfo.InvariantCulture, FriendsPath, FriendsPage, 0);
         var requested = new HashSet<string>(StringComparer.Ordinal) { users.Social.AddressOf(first) };
-        users.Graph(first, page => fbFriendListAPICallback(page, requested));
+        users.Graph(first, page => FbFriendListAPICallback(page, requested));
     }
 
     /// <param name="requested">Every page address asked for so far in this login, so a repeated "next" ends the paging.</param>
-    private void fbFriendListAPICallback(GraphResult result, HashSet<string> requested)
+    private void FbFriendListAPICallback(GraphResult result, HashSet<string> requested)
     {
         if (result.Failed)
         {
             // Finish with the friends known so far rather than leave the login hanging.
             Log.Warning("fbFriendListAPICallback: " + result.Error + "; the login goes on with the friends loaded so far");
-            afterLastFriendsPage();
+            AfterLastFriendsPage();
             return;
         }
         if (result.Json is { } answer && answer.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Array)
@@ -166,12 +166,12 @@ public sealed class SignIn : IDisposable
             {
                 if (entry.ValueKind != JsonValueKind.Object) continue;
                 var id = UserManager.Text(entry, "id");
-                if (id.Length == 0 || users.friends.ContainsKey(id)) continue;
-                var friend = new FBFriend { fbId = id, Name = UserManager.Text(entry, "name") };
-                users.friends[id] = friend;
+                if (id.Length == 0 || users.KnownUsers.ContainsKey(id)) continue;
+                var friend = new FBFriend { FbId = id, Name = UserManager.Text(entry, "name") };
+                users.KnownUsers[id] = friend;
                 newFriends.Add(friend);
             }
-            users.saveFriendsInfoWithWWW(newFriends);
+            users.SaveFriendsInfoWithWWW(newFriends);
         }
         var next = result.Json is { } page && page.TryGetProperty("paging", out var paging) && paging.ValueKind == JsonValueKind.Object
             ? UserManager.Text(paging, "next") : "";
@@ -179,24 +179,24 @@ public sealed class SignIn : IDisposable
         {
             if (requested.Add(users.Social.AddressOf(next)))
             {
-                users.Graph(next, nextPage => fbFriendListAPICallback(nextPage, requested));
-                getFriendsPicture();
+                users.Graph(next, nextPage => FbFriendListAPICallback(nextPage, requested));
+                GetFriendsPicture();
                 return;
             }
             Log.Warning("fbFriendListAPICallback: the next page repeats an earlier one; paging stops");
         }
-        afterLastFriendsPage();
+        AfterLastFriendsPage();
     }
 
-    private void afterLastFriendsPage()
+    private void AfterLastFriendsPage()
     {
-        users.Graph("/me/apprequests", fbGetAppRequestsCallback);
-        users.getHighestLevels();
-        getFriendsPicture();
+        users.Graph("/me/apprequests", FbGetAppRequestsCallback);
+        users.GetHighestLevels();
+        GetFriendsPicture();
     }
 
     /// <summary>Reads the received app requests and deletes each one.</summary>
-    public void fbGetAppRequestsCallback(GraphResult result)
+    public void FbGetAppRequestsCallback(GraphResult result)
     {
         if (result.Failed)
         {
@@ -217,30 +217,30 @@ public sealed class SignIn : IDisposable
         }
     }
 
-    private void getFriendsPicture()
+    private void GetFriendsPicture()
     {
-        foreach (var friend in users.friends.Values)
-            if (friend.PictureURL.Length > 0 && friend.picture == null) users.Send(users.GetFriendPicture(friend));
+        foreach (var friend in users.KnownUsers.Values)
+            if (friend.PictureURL.Length > 0 && friend.Picture == null) users.Send(users.GetFriendPicture(friend));
     }
 
-    private void updateProfileToScreen()
+    private void UpdateProfileToScreen()
     {
-        if (users.me == null || users.me.PictureURL.Length == 0)
+        if (users.Me == null || users.Me.PictureURL.Length == 0)
         {
-            if (users.me != null) users.me.picture = ProfilePictures.Default(users.Host.Resources);
+            if (users.Me != null) users.Me.Picture = ProfilePictures.Default(users.Host.Resources);
             UserManager.RaiseProfilePictureChanged(null);
             return;
         }
-        users.Send(updateProfilePictureTexture(users.me));
+        users.Send(UpdateProfilePictureTexture(users.Me));
     }
 
-    private IEnumerator updateProfilePictureTexture(FBFriend player)
+    private IEnumerator UpdateProfilePictureTexture(FBFriend player)
     {
         var download = users.Social.Get(player.PictureURL);
         yield return download;
-        if (users.me != player) yield break;
-        player.picture = ProfilePictures.From(download, users.Host.Resources);
-        UserManager.RaiseProfilePictureChanged(player.picture);
+        if (users.Me != player) yield break;
+        player.Picture = ProfilePictures.From(download, users.Host.Resources);
+        UserManager.RaiseProfilePictureChanged(player.Picture);
     }
 
     public void LogOut()
@@ -248,12 +248,12 @@ public sealed class SignIn : IDisposable
         users.Social.LogOut();
         signIn?.Dispose();
         signIn = null;
-        logonInProgress = users.invitableFriendsLoaded = false;
-        users.friends.Clear();
+        LogonInProgress = users.InvitableFriendsLoaded = false;
+        users.KnownUsers.Clear();
         users.invitableFriends.Clear();
-        users.podiumManager.Clear();
-        users.me = null;
-        updateProfileToScreen();
+        users.PodiumManager.Clear();
+        users.Me = null;
+        UpdateProfileToScreen();
         users.UpdateMainMenuHighestLevels();
         Services.Login?.LogoutCompleted();
     }

@@ -26,16 +26,10 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     private static UserManager? instance;
 
     /// <summary>Every known user by id: the player and the friends who play.</summary>
-    internal readonly Dictionary<string, FBFriend> friends = new();
-
-    /// <summary>The friends' scores index, kept for the whole run.</summary>
-    internal readonly PodiumManager podiumManager = new();
+    internal readonly Dictionary<string, FBFriend> KnownUsers = new();
 
     /// <summary>Address of the podium panel that is open; score answers repaint this one.</summary>
-    internal int worldPodium, episodePodium, levelPodium;
-
-    /// <summary>The logged-in player, or null.</summary>
-    internal FBFriend? me;
+    internal int WorldPodium, EpisodePodium, LevelPodium;
 
     private string? deviceId;
 
@@ -84,13 +78,15 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     public bool IsBackendLost => Backend.IsBackendLost;
 
     /// <summary>The logged-in player's id, or null.</summary>
-    public string? MeId => me?.id;
+    public string? MeId => Me?.Id;
 
-    public FBFriend? Me => me;
+    /// <summary>The logged-in player, or null.</summary>
+    public FBFriend? Me { get; internal set; }
 
-    public IReadOnlyDictionary<string, FBFriend> Friends => friends;
+    public IReadOnlyDictionary<string, FBFriend> Friends => KnownUsers;
 
-    public PodiumManager PodiumManager => podiumManager;
+    /// <summary>The friends' scores index, kept for the whole run.</summary>
+    public PodiumManager PodiumManager { get; } = new();
 
     /// <summary>The HTTP client the requests go through.</summary>
     public IHttpClient Http { get; set; } = HttpService.Shared;
@@ -105,7 +101,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     protected override void Awake()
     {
         if (!SingleInstance.Claim(ref instance, this)) return;
-        podiumManager.friends = friends;
+        PodiumManager.Friends = KnownUsers;
         Services.Register(this);
         foreach (var problem in BackendSettings.Of(GameConfiguration.ForThisProcess).Problems) Log.Error(problem);
     }
@@ -122,7 +118,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     /// The player's highest level as the backend last reported it (all 0 when none is known, or
     /// when nobody is logged in).
     /// </summary>
-    public LevelScore GetMyLatestLevel() => me == null ? new LevelScore() : podiumManager.getFriendHighestLevel(me.id);
+    public LevelScore GetMyLatestLevel() => Me == null ? new LevelScore() : PodiumManager.GetFriendHighestLevel(Me.Id);
 
     SimpleLevelItem IPlayerHighestLevel.GetMyLatestLevel()
     {
@@ -136,11 +132,11 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     /// </summary>
     public void RequestPodium(int world, int episode, int level)
     {
-        worldPodium = world;
-        episodePodium = episode;
-        levelPodium = level;
-        if (podiumManager.IsLoaded(world, episode, level)) podiumManager.FillPodiumPanel(world, episode, level);
-        else getFriendsScores(world, episode, level);
+        WorldPodium = world;
+        EpisodePodium = episode;
+        LevelPodium = level;
+        if (PodiumManager.IsLoaded(world, episode, level)) PodiumManager.FillPodiumPanel(world, episode, level);
+        else GetFriendsScores(world, episode, level);
     }
 
     /// <summary>Redraws the friends' pictures of the level browser (the score views do the drawing).</summary>
@@ -154,7 +150,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     /// <summary>People who can be invited, by invitation id.</summary>
     internal readonly Dictionary<string, FBFriend> invitableFriends = new();
 
-    internal bool invitableFriendsLoaded;
+    internal bool InvitableFriendsLoaded;
 
     private SocialClient? social;
 
@@ -187,34 +183,34 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     public void LogOut() => Login.LogOut();
 
     /// <summary>A sign-in has been opened in the browser and has not come back.</summary>
-    internal bool logonInProgress => Login.logonInProgress;
+    internal bool LogonInProgress => Login.LogonInProgress;
 
     internal static void RaiseProfilePictureChanged(byte[]? picture) => OnProfilePictureChangedEvent(picture);
 
     /// <summary>A Graph GET whose answer goes to <paramref name="callback"/> while the same player is logged in.</summary>
-    private void graph(string pathOrUrl, Action<GraphResult> callback) => startRequest(graphRoutine(pathOrUrl, callback));
+    private void graph(string pathOrUrl, Action<GraphResult> callback) => StartRequest(GraphRoutine(pathOrUrl, callback));
 
     internal void Graph(string pathOrUrl, Action<GraphResult> callback) => graph(pathOrUrl, callback);
 
     /// <summary>A Graph POST whose answer goes to <paramref name="callback"/> while the same player is logged in.</summary>
     internal IEnumerator PostToSocial(string path, string body, Action<GraphResult> callback)
     {
-        var player = me;
+        var player = Me;
         var request = Social.PostJson(path, body);
         yield return request;
-        if (me != player) yield break;
+        if (Me != player) yield break;
         callback(SocialClient.ResultOf(request));
     }
 
     /// <summary>Downloads a person's picture into their record.</summary>
-    internal IEnumerator GetFriendPicture(FBFriend friend) => getFriendPictureUrl(friend);
+    internal IEnumerator GetFriendPicture(FBFriend friend) => GetFriendPictureUrl(friend);
 
-    private IEnumerator graphRoutine(string pathOrUrl, Action<GraphResult> callback)
+    private IEnumerator GraphRoutine(string pathOrUrl, Action<GraphResult> callback)
     {
-        var player = me;
+        var player = Me;
         var request = Social.Get(pathOrUrl);
         yield return request;
-        if (me != player) yield break;
+        if (Me != player) yield break;
         callback(SocialClient.ResultOf(request));
     }
 
@@ -224,16 +220,16 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
         element is { ValueKind: JsonValueKind.Object } e && e.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String
             ? value.GetString() ?? "" : "";
 
-    private IEnumerator getFriendPictureUrl(FBFriend friend)
+    private IEnumerator GetFriendPictureUrl(FBFriend friend)
     {
         if (friend.PictureURL.Length == 0)
         {
-            friend.picture = ProfilePictures.Default(Host.Resources);
+            friend.Picture = ProfilePictures.Default(Host.Resources);
             yield break;
         }
         var download = Social.Get(friend.PictureURL);
         yield return download;
-        friend.picture = ProfilePictures.From(download, Host.Resources);
+        friend.Picture = ProfilePictures.From(download, Host.Resources);
     }
 
     // ----- getting the social network ready -----
@@ -250,23 +246,23 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
 
     protected override void OnEnable()
     {
-        if (Host is { } host) host.Scenes.SceneLoaded += onSceneLoaded;
+        if (Host is { } host) host.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     protected override void OnDisable()
     {
         // A routine ends with its component's activity; the next request starts a new one.
         socialInitialising = false;
-        if (Host is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
+        if (Host is { } host) host.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
-    private void onSceneLoaded(Scene scene)
+    private void OnSceneLoaded(Scene scene)
     {
         if (instance != this || IsSocialInitialised) return;
         if (Host?.Scenes.ActiveSceneName == MainSceneName) initialiseSocial();
     }
 
-    /// <summary>Starts the initialisation unless it is running or done; <see cref="fbSetInit"/> follows it.</summary>
+    /// <summary>Starts the initialisation unless it is running or done; <see cref="FbSetInit"/> follows it.</summary>
     internal void InitialiseSocial() => initialiseSocial();
 
     private void initialiseSocial()
@@ -274,29 +270,29 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
         if (IsSocialInitialised || socialInitialising) return;
         if (IsDestroyed || !GameObject.IsLive || !GameObject.ActiveInHierarchy) return;
         socialInitialising = true;
-        StartRoutine(initialiseSocialRoutine());
+        StartRoutine(InitialiseSocialRoutine());
     }
 
-    private IEnumerator initialiseSocialRoutine()
+    private IEnumerator InitialiseSocialRoutine()
     {
         yield return null;
         foreach (var problem in SocialSettings.Of(GameConfiguration.ForThisProcess).Problems) Log.Warning(problem);
         socialInitialising = false;
         IsSocialInitialised = true;
-        fbSetInit();
+        FbSetInit();
     }
 
     /// <summary>The initialisation is done: a share that waited for it goes out now.</summary>
-    private void fbSetInit() => Shares.SocialReady();
+    private void FbSetInit() => Shares.SocialReady();
 
     // ----- shares and app requests -----
 
     public void ShareApp(Action<string?>? finished = null) => Shares.ShareApp(finished);
     public void ShareLevel(LevelItem levelItem, Action<string?>? finished = null) => Shares.ShareLevel(levelItem, finished);
     public void AskForHelp(LevelItem levelItem) => Shares.AskForHelp(levelItem);
-    public void inviteResponse(string toId) => Shares.inviteResponse(toId);
-    public void askForHelpResponse(string toId, int level, int episode, int world, string xmldata) =>
-        Shares.askForHelpResponse(toId, level, episode, world, xmldata);
+    public void InviteResponse(string toId) => Shares.InviteResponse(toId);
+    public void AskForHelpResponse(string toId, int level, int episode, int world, string xmldata) =>
+        Shares.AskForHelpResponse(toId, level, episode, world, xmldata);
 
     // ----- invitations -----
 
@@ -315,29 +311,29 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     }
 
     public void LoadInvitableFriends() => Invitations.LoadInvitableFriends();
-    public void searchInvitableFriends() => Invitations.searchInvitableFriends();
+    public void SearchInvitableFriends() => Invitations.SearchInvitableFriends();
     public void Invite(IReadOnlyList<string> recipients) => Invitations.Invite(recipients);
 
     // ----- the backend's requests -----
 
     public void SaveLevelScore(LevelItem level) => Backend.SaveLevelScore(level);
     public void SaveHighestLevel(LevelItem level, float delayed) => Backend.SaveHighestLevel(level, delayed);
-    public void saveHighestLevelInt(LevelItem level) => Backend.saveHighestLevelInt(level);
+    public void SaveHighestLevelInt(LevelItem level) => Backend.SaveHighestLevelInt(level);
     public void GetMyScore(int world, int episode, int level) => Backend.GetMyScore(world, episode, level);
-    public void getFriendsScores(int world, int episode, int level) => Backend.getFriendsScores(world, episode, level);
-    public void getHighestLevels() => Backend.getHighestLevels();
-    public void saveUserInfoWithWWW() => Backend.saveUserInfoWithWWW();
-    public void saveFriendsInfoWithWWW(List<FBFriend> newFriends) => Backend.saveFriendsInfoWithWWW(newFriends);
+    public void GetFriendsScores(int world, int episode, int level) => Backend.GetFriendsScores(world, episode, level);
+    public void GetHighestLevels() => Backend.GetHighestLevels();
+    public void SaveUserInfoWithWWW() => Backend.SaveUserInfoWithWWW();
+    public void SaveFriendsInfoWithWWW(List<FBFriend> newFriends) => Backend.SaveFriendsInfoWithWWW(newFriends);
     public void SaveBalance(int balance, int lastUnlockedEpisode) => Backend.SaveBalance(balance, lastUnlockedEpisode);
     public void QueryBalance() => Backend.QueryBalance();
     public void Ping() => Backend.Ping();
-    public string computeHash(string input) => Backend.computeHash(input);
-    public static string serializeFriends(IEnumerable<FBFriend> list) => BackendClient.serializeFriends(list);
+    public string ComputeHash(string input) => Backend.ComputeHash(input);
+    public static string SerializeFriends(IEnumerable<FBFriend> list) => BackendClient.SerializeFriends(list);
 
     /// <summary>Runs a request's routine on this component, so it ends with it.</summary>
-    internal void Send(IEnumerator routine) => startRequest(routine);
+    internal void Send(IEnumerator routine) => StartRequest(routine);
 
-    private void startRequest(IEnumerator routine)
+    private void StartRequest(IEnumerator routine)
     {
         // Only the live, active instance sends: a removed duplicate or a torn-down object has no say.
         if (IsDestroyed || !GameObject.IsLive || !GameObject.ActiveInHierarchy) return;

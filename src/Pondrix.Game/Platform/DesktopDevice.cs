@@ -45,7 +45,7 @@ public sealed class DesktopDevice : IDeviceServices, IAnalytics
             Log.Warning($"Not opened (only web and store addresses are): {address}");
             return false;
         }
-        return open(uri.AbsoluteUri);
+        return Open(uri.AbsoluteUri);
     }
 
     /// <summary>How long an opener that has not ended counts as having found something to open with.</summary>
@@ -58,13 +58,13 @@ public sealed class DesktopDevice : IDeviceServices, IAnalytics
             Log.Warning($"Not opened (only web and store addresses are): {address}");
             return Task.FromResult(false);
         }
-        var process = start(uri.AbsoluteUri);
-        return process == null ? Task.FromResult(false) : answerOf(process, uri.AbsoluteUri);
+        var process = Start(uri.AbsoluteUri);
+        return process == null ? Task.FromResult(false) : AnswerOf(process, uri.AbsoluteUri);
     }
 
     // The opener ends at once with a failure when no program takes the address; one that is still
     // running (a browser started in its place) or ended well has opened it.
-    private static async Task<bool> answerOf(Process process, string target)
+    private static async Task<bool> AnswerOf(Process process, string target)
     {
         using (process)
         {
@@ -94,16 +94,16 @@ public sealed class DesktopDevice : IDeviceServices, IAnalytics
             return false;
         }
         // A file URI, so that an opener never reads a folder named like an option or an address.
-        return open(new Uri(Path.GetFullPath(path)).AbsoluteUri);
+        return Open(new Uri(Path.GetFullPath(path)).AbsoluteUri);
     }
 
-    private static bool open(string target)
+    private static bool Open(string target)
     {
-        using var process = start(target);
+        using var process = Start(target);
         return process != null;
     }
 
-    private static Process? start(string target)
+    private static Process? Start(string target)
     {
         string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try

@@ -18,7 +18,7 @@ public sealed class GameConfiguration
 {
     public const string FileName = "pondrix.json";
 
-    private static readonly Lazy<GameConfiguration> forThisProcess =
+    private static readonly Lazy<GameConfiguration> LazyForThisProcess =
         new(() => new GameConfiguration(AppContext.BaseDirectory, Environment.GetEnvironmentVariable));
 
     private readonly JsonElement? file;
@@ -38,7 +38,7 @@ public sealed class GameConfiguration
     }
 
     /// <summary>The settings of this run: the file beside the executable and the process environment.</summary>
-    public static GameConfiguration ForThisProcess => forThisProcess.Value;
+    public static GameConfiguration ForThisProcess => LazyForThisProcess.Value;
 
     public string FilePath { get; }
 

@@ -39,7 +39,7 @@ public sealed class AutoPlayer
         this.host = host;
         FrameTime = frameTime;
         solver = new ShotSolver(host, host.Input) { FrameTime = frameTime };
-        GameManager.OnLevelCompletedEvent += onLevelCompleted;
+        GameManager.OnLevelCompletedEvent += OnLevelCompleted;
     }
 
     public float FrameTime { get; }
@@ -251,7 +251,7 @@ public sealed class AutoPlayer
         host.Step(solver.FrameTime);
     }
 
-    private void onLevelCompleted()
+    private void OnLevelCompleted()
     {
         if (GameManager.Instance?.CurrentLevel is not { } level) return;
         Won.Add((level.UniqueNum, level.Score, level.Stars));
@@ -263,7 +263,7 @@ public sealed class AutoPlayer
     /// <summary>Stops listening to the flow.</summary>
     public void Detach()
     {
-        GameManager.OnLevelCompletedEvent -= onLevelCompleted;
+        GameManager.OnLevelCompletedEvent -= OnLevelCompleted;
         solving?.Dispose();
         solving = null;
     }

@@ -50,8 +50,8 @@ public sealed class BackKeyHandler(MenuManager menus)
             case BackKeyAction.AnswerUnlockNo: menus.UnlockNoButtonPressed(); break;
             case BackKeyAction.CloseShareSheet: Ui.Hide(MenuElements.ShareSheetPanel, MenuElements.Category); break;
             case BackKeyAction.CloseSignInAddress: menus.HideSignInAddress(); break;
-            case BackKeyAction.CloseInvitableFriends: menus.hideInvitableFriendsPanel(); break;
-            case BackKeyAction.ClosePodium: menus.hidePodiumPanel(); break;
+            case BackKeyAction.CloseInvitableFriends: menus.HideInvitableFriendsPanel(); break;
+            case BackKeyAction.ClosePodium: menus.HidePodiumPanel(); break;
             case BackKeyAction.CloseHelp: menus.HideHelp(screen.HelpPage!); break;
             case BackKeyAction.BackToMainMenu:
                 foreach (var name in screen.Visible.Where(n => n != MenuElements.Background)) Ui.Hide(name, MenuElements.Category);

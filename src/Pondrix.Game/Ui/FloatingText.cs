@@ -10,20 +10,20 @@ namespace Pondrix.Game.Ui;
 /// <summary>
 /// The level scene's popup service: one pool of ready-made text objects per popup type, started on
 /// request over a world point. Put it on an element of a canvas; each pool gets a holder stretched
-/// over it. Pools start with <see cref="poolSize"/> objects and grow when every object is busy.
+/// over it. Pools start with <see cref="PoolSize"/> objects and grow when every object is busy.
 /// </summary>
 public sealed class FloatingText : Component, IHitPopups
 {
     private static FloatingText? instance;
 
     /// <summary>Projects world points to the screen; the main camera unless set.</summary>
-    public Camera? targetCamera;
-    public int poolSize = 5;
+    public Camera? TargetCamera;
+    public int PoolSize = 5;
 
     /// <summary>The text object copied into the pools; a plain label object when not set.</summary>
-    public GameObject? objectToPool;
-    public ScriptableTextTypeList textTypeList = HitPopupTypes.Create();
-    public ObjectPool[] objectPool = Array.Empty<ObjectPool>();
+    public GameObject? ObjectToPool;
+    public ScriptableTextTypeList TextTypeList = HitPopupTypes.Create();
+    public ObjectPool[] ObjectPool = Array.Empty<ObjectPool>();
 
     public static FloatingText? Instance => instance;
 
@@ -31,7 +31,7 @@ public sealed class FloatingText : Component, IHitPopups
     {
         if (instance == null) instance = this;
         Services.RegisterInScene(this);
-        buildPools();
+        BuildPools();
     }
 
     protected override void OnDestroy()
@@ -40,68 +40,68 @@ public sealed class FloatingText : Component, IHitPopups
         Services.Release(this);
     }
 
-    private void buildPools()
+    private void BuildPools()
     {
-        if (objectPool.Length == textTypeList.listSize) return;
-        objectToPool ??= DefaultTextObject();
-        objectPool = new ObjectPool[textTypeList.listSize];
-        for (int i = 0; i < textTypeList.listSize; i++)
+        if (ObjectPool.Length == TextTypeList.ListSize) return;
+        ObjectToPool ??= DefaultTextObject();
+        ObjectPool = new ObjectPool[TextTypeList.ListSize];
+        for (int i = 0; i < TextTypeList.ListSize; i++)
         {
-            var holder = new GameObject(textTypeList.GetName(i), Host);
+            var holder = new GameObject(TextTypeList.GetName(i), Host);
             holder.Transform.SetParent(Transform, false);
             var rect = holder.AddComponent<RectTransform>();
             rect.Stretch();
-            var pool = new ObjectPool { poolHolder = holder };
-            objectPool[i] = pool;
-            for (int k = 0; k < poolSize; k++) addObject(pool);
+            var pool = new ObjectPool { PoolHolder = holder };
+            ObjectPool[i] = pool;
+            for (int k = 0; k < PoolSize; k++) AddObject(pool);
         }
     }
 
-    private GameObject addObject(ObjectPool pool)
+    private GameObject AddObject(ObjectPool pool)
     {
-        var obj = Host.Scenes.Instantiate(objectToPool!, pool.poolHolder.Transform);
+        var obj = Host.Scenes.Instantiate(ObjectToPool!, pool.PoolHolder.Transform);
         obj.SetActive(false);
-        pool.gameObject.Add(obj);
-        pool.component.Add(obj.GetComponent<FloatingTextComponent>() ?? obj.AddComponent<FloatingTextComponent>());
+        pool.GameObject.Add(obj);
+        pool.Component.Add(obj.GetComponent<FloatingTextComponent>() ?? obj.AddComponent<FloatingTextComponent>());
         return obj;
     }
 
     /// <summary>Starts one popup of type <paramref name="listPosition"/> over a world point.</summary>
     public void InitializeScriptableText(int listPosition, Vector3 pos, string msg)
     {
-        buildPools();
-        if ((uint)listPosition >= (uint)objectPool.Length)
+        BuildPools();
+        if ((uint)listPosition >= (uint)ObjectPool.Length)
         {
-            Log.Warning($"FloatingText: no popup type {listPosition} (there are {objectPool.Length})");
+            Log.Warning($"FloatingText: no popup type {listPosition} (there are {ObjectPool.Length})");
             return;
         }
         int i = GetIndex(listPosition);
-        var t = textTypeList.scriptableText[listPosition];
-        var start = pos + new Vector3(t.offset.X, t.offset.Y, 0)
-                    + new Vector3(RandomBetween(t.min.X, t.max.X), RandomBetween(t.min.Y, t.max.Y), 0);
-        objectPool[listPosition].component[i].Initialize(t, start, msg, targetCamera ?? Host.Cameras.Main);
+        var t = TextTypeList.ScriptableText[listPosition];
+        var start = pos + new Vector3(t.Offset.X, t.Offset.Y, 0)
+                    + new Vector3(RandomBetween(t.Min.X, t.Max.X), RandomBetween(t.Min.Y, t.Max.Y), 0);
+        ObjectPool[listPosition].Component[i].Initialize(t, start, msg, TargetCamera ?? Host.Cameras.Main);
     }
 
     /// <summary>Index of a free text object of that type, activated; a new one when all are busy.</summary>
     public int GetIndex(int index)
     {
-        buildPools();
-        var pool = objectPool[index];
-        for (int i = 0; i < pool.gameObject.Count; i++)
+        BuildPools();
+        var pool = ObjectPool[index];
+        for (int i = 0; i < pool.GameObject.Count; i++)
         {
-            if (pool.gameObject[i].ActiveInHierarchy) continue;
-            pool.gameObject[i].SetActive(true);
+            if (pool.GameObject[i].ActiveInHierarchy) continue;
+            pool.GameObject[i].SetActive(true);
             return i;
         }
-        addObject(pool).SetActive(true);
-        return pool.gameObject.Count - 1;
+        AddObject(pool).SetActive(true);
+        return pool.GameObject.Count - 1;
     }
 
     /// <summary>Ends every running popup (the level-completed panel clears the screen).</summary>
     public void DisableAll()
     {
-        foreach (var pool in objectPool)
-            foreach (var obj in pool.gameObject)
+        foreach (var pool in ObjectPool)
+            foreach (var obj in pool.GameObject)
                 obj.SetActive(false);
     }
 

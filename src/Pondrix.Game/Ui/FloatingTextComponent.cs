@@ -13,108 +13,108 @@ namespace Pondrix.Game.Ui;
 /// </summary>
 public sealed class FloatingTextComponent : Component
 {
-    public Label? text;
-    public Image? icon;
-    public RectTransform? rectTransform;
+    public Label? Text;
+    public Image? Icon;
+    public RectTransform? RectTransform;
 
     /// <summary>Final font size.</summary>
-    public float amount;
+    public float Amount;
 
     /// <summary>Starting font size.</summary>
-    public float fontSize;
-    public Vector3 startPosition;
-    public AnimationCurve animCurveX = AnimationCurve.Linear(0, 0, 1, 1);
-    public AnimationCurve animCurveY = AnimationCurve.Linear(0, 0, 1, 1);
-    public AnimationCurve fontSizeAnimCurve = AnimationCurve.Linear(0, 0, 1, 1);
-    public float animDuration;
-    public Vector4 outlineColor;
-    public float outlineAmount;
-    public Camera? cam;
-    public Vector2 animationDirection;
-    public bool onScreen;
+    public float FontSize;
+    public Vector3 StartPosition;
+    public AnimationCurve AnimCurveX = AnimationCurve.Linear(0, 0, 1, 1);
+    public AnimationCurve AnimCurveY = AnimationCurve.Linear(0, 0, 1, 1);
+    public AnimationCurve FontSizeAnimCurve = AnimationCurve.Linear(0, 0, 1, 1);
+    public float AnimDuration;
+    public Vector4 OutlineColor;
+    public float OutlineAmount;
+    public Camera? Cam;
+    public Vector2 AnimationDirection;
+    public bool OnScreen;
 
     /// <summary>Game seconds the running animation has played.</summary>
     public float Elapsed { get; private set; }
 
     protected override void OnEnable()
     {
-        text ??= GetComponentInChildren<Label>(includeInactive: true);
-        icon ??= GetComponentInChildren<Image>(includeInactive: true);
-        rectTransform ??= GetComponent<RectTransform>();
+        Text ??= GetComponentInChildren<Label>(includeInactive: true);
+        Icon ??= GetComponentInChildren<Image>(includeInactive: true);
+        RectTransform ??= GetComponent<RectTransform>();
     }
 
     public void Initialize(ScriptableText sct, Vector3 pos, string sctText, Camera? targetCam)
     {
-        cam = targetCam;
-        if (sct.useIcon && icon != null)
+        Cam = targetCam;
+        if (sct.UseIcon && Icon != null)
         {
-            icon.Enabled = true;
-            icon.RectTransform.AnchoredPosition = sct.iconPosition;
-            icon.RectTransform.SizeDelta = sct.iconSize;
-            icon.Sprite = sct.icon;
+            Icon.Enabled = true;
+            Icon.RectTransform.AnchoredPosition = sct.IconPosition;
+            Icon.RectTransform.SizeDelta = sct.IconSize;
+            Icon.Sprite = sct.Icon;
         }
-        fontSize = sct.fontSize;
-        amount = sct.fontSize + sct.increaseAmount;
-        animCurveX = sct.animCurveX;
-        animCurveY = sct.animCurveY;
-        fontSizeAnimCurve = sct.fontSizeAnimation;
-        animDuration = Math.Max(animCurveX.Duration, animCurveY.Duration);
-        onScreen = sct.onScreen;
-        startPosition = onScreen ? sct.screenPosition(Host.Screen) : pos;
-        animationDirection = sct.animationDirection;
-        if (text != null)
+        FontSize = sct.FontSize;
+        Amount = sct.FontSize + sct.IncreaseAmount;
+        AnimCurveX = sct.AnimCurveX;
+        AnimCurveY = sct.AnimCurveY;
+        FontSizeAnimCurve = sct.FontSizeAnimation;
+        AnimDuration = Math.Max(AnimCurveX.Duration, AnimCurveY.Duration);
+        OnScreen = sct.OnScreen;
+        StartPosition = OnScreen ? sct.ScreenPosition(Host.Screen) : pos;
+        AnimationDirection = sct.AnimationDirection;
+        if (Text != null)
         {
-            text.Font = sct.font;
-            text.Color = sct.fontColor;
-            text.RectTransform.Rotation = sct.rotation;
-            text.OutlineEnabled = sct.useOutline;
-            if (sct.useOutline)
+            Text.Font = sct.Font;
+            Text.Color = sct.FontColor;
+            Text.RectTransform.Rotation = sct.Rotation;
+            Text.OutlineEnabled = sct.UseOutline;
+            if (sct.UseOutline)
             {
-                outlineColor = sct.outlineColor;
-                outlineAmount = sct.outlineEffectDistance;
-                text.OutlineColor = sct.outlineColor;
-                text.OutlineWidth = sct.outlineEffectDistance * sct.fontSize;
+                OutlineColor = sct.OutlineColor;
+                OutlineAmount = sct.OutlineEffectDistance;
+                Text.OutlineColor = sct.OutlineColor;
+                Text.OutlineWidth = sct.OutlineEffectDistance * sct.FontSize;
             }
-            text.Gradient = sct.useGradient ? sct.colorGradient : null;
-            text.FontSize = sct.fontSize;
-            text.Text = sctText;
-            text.FontSizeMax = sct.increaseAmount;
+            Text.Gradient = sct.UseGradient ? sct.ColorGradient : null;
+            Text.FontSize = sct.FontSize;
+            Text.Text = sctText;
+            Text.FontSizeMax = sct.IncreaseAmount;
         }
         GameObject.SetActive(true);
         StopAllRoutines();
-        StartRoutine(animate());
+        StartRoutine(Animate());
     }
 
-    private IEnumerator animate()
+    private IEnumerator Animate()
     {
         Elapsed = 0f;
         // A hair of slack, so that fifty frames of 0.02 s end a one-second popup despite float rounding.
-        while (Elapsed < animDuration - 1e-4f)
+        while (Elapsed < AnimDuration - 1e-4f)
         {
-            float x = animCurveX.Evaluate(Elapsed);
-            float y = animCurveY.Evaluate(Elapsed);
-            if (text != null && amount != 0f)
-                text.FontSize = (int)Lerp(fontSize, amount, fontSizeAnimCurve.Evaluate(Elapsed));
-            var position = onScreen || cam == null ? startPosition : cam.WorldToScreenPoint(startPosition);
+            float x = AnimCurveX.Evaluate(Elapsed);
+            float y = AnimCurveY.Evaluate(Elapsed);
+            if (Text != null && Amount != 0f)
+                Text.FontSize = (int)Lerp(FontSize, Amount, FontSizeAnimCurve.Evaluate(Elapsed));
+            var position = OnScreen || Cam == null ? StartPosition : Cam.WorldToScreenPoint(StartPosition);
             if (position.Z < 0f)
             {
                 // Behind the camera: the popup ends here and its object is free again.
                 GameObject.SetActive(false);
                 yield break;
             }
-            if (rectTransform != null) rectTransform.ScreenPosition = new Vector2(position.X, position.Y);
-            if (text != null)
+            if (RectTransform != null) RectTransform.ScreenPosition = new Vector2(position.X, position.Y);
+            if (Text != null)
             {
-                text.RectTransform.LocalPosition = new Vector2(Lerp(0, animationDirection.X, x), Lerp(0, animationDirection.Y, y));
-                text.Enabled = true;
+                Text.RectTransform.LocalPosition = new Vector2(Lerp(0, AnimationDirection.X, x), Lerp(0, AnimationDirection.Y, y));
+                Text.Enabled = true;
             }
             Elapsed += Host.Time.DeltaTime;
             yield return null;
         }
-        if (text != null)
+        if (Text != null)
         {
-            text.Enabled = false;
-            text.RectTransform.LocalPosition = Vector2.Zero;
+            Text.Enabled = false;
+            Text.RectTransform.LocalPosition = Vector2.Zero;
         }
         GameObject.SetActive(false);
     }

@@ -29,7 +29,7 @@ public sealed class FriendScoreViews : IScoreViews
         if (menus() is not { PodiumPanelContainer: { } container, PodiumPanelItem: { } template } menu) return;
         // Once a podium has been drawn, the panel never says it is loading again.
         menu.PodiumPanelLoadingText?.SetActive(false);
-        clear(container);
+        Clear(container);
         foreach (var record in podiumManager.Podium.FindAll(world, episode, level))
         {
             if (record.Friend == null) continue;
@@ -41,7 +41,7 @@ public sealed class FriendScoreViews : IScoreViews
 
     public void OnHidePodiumPanel()
     {
-        if (menus()?.PodiumPanelContainer is { } container) clear(container);
+        if (menus()?.PodiumPanelContainer is { } container) Clear(container);
     }
 
     public void UpdateMainMenuHighestLevels()
@@ -55,13 +55,13 @@ public sealed class FriendScoreViews : IScoreViews
     }
 
     public void ShowMainMenuLevelHLevel(int world, int episode, int level) =>
-        menus()?.GetLevelItemWrapper(world, episode, level)?.SetupScores(reached(r => r.World == world && r.Episode == episode && r.Level == level));
+        menus()?.GetLevelItemWrapper(world, episode, level)?.SetupScores(Reached(r => r.World == world && r.Episode == episode && r.Level == level));
 
     public void ShowMainMenuEpisodeHLevel(int world, int episode) =>
-        menus()?.GetEpisodeItemWrapper(world, episode)?.SetupScores(reached(r => r.World == world && r.Episode == episode));
+        menus()?.GetEpisodeItemWrapper(world, episode)?.SetupScores(Reached(r => r.World == world && r.Episode == episode));
 
     public void ShowMainMenuWorldHLevel(int world) =>
-        menus()?.GetWorldItemWrapper(world)?.SetupScores(reached(r => r.World == world));
+        menus()?.GetWorldItemWrapper(world)?.SetupScores(Reached(r => r.World == world));
 
     /// <summary>
     /// Fills the invitable friends' panel once, and afterwards only redraws its rows (a picture may
@@ -100,9 +100,9 @@ public sealed class FriendScoreViews : IScoreViews
         container.Transform.Children.Where(c => !c.GameObject.IsDestroyed)
             .Select(c => c.GameObject.GetComponent<InvitableFriendItemWrapper>()).OfType<InvitableFriendItemWrapper>().ToList();
 
-    private List<LevelScore> reached(Func<LevelScore, bool> where) => podiumManager.HighestLevelList.Where(where).ToList();
+    private List<LevelScore> Reached(Func<LevelScore, bool> where) => podiumManager.HighestLevelList.Where(where).ToList();
 
-    private static void clear(GameObject container)
+    private static void Clear(GameObject container)
     {
         foreach (var child in container.Transform.Children.ToList()) GameObject.Destroy(child.GameObject);
     }

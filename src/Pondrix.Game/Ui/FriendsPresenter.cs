@@ -20,8 +20,8 @@ public sealed class FriendsPresenter : IUserMenus, IDisposable
         this.users = users;
         Views = views;
         this.menus = menus ?? (() => MenuManager.Instance);
-        users.InvitableFriendPictureArrived += onInvitableFriendPictureArrived;
-        users.InvitationSent += onInvitationSent;
+        users.InvitableFriendPictureArrived += OnInvitableFriendPictureArrived;
+        users.InvitationSent += OnInvitationSent;
     }
 
     /// <summary>The rows and pictures this presenter draws.</summary>
@@ -61,7 +61,7 @@ public sealed class FriendsPresenter : IUserMenus, IDisposable
         users.LoadInvitableFriends();
         menus()?.ShowInvitableFriendsPanel();
         showingInvitableFriends = true;
-        fillInvitableFriendsPanel();
+        FillInvitableFriendsPanel();
     }
 
     public void HideInvitableFriends() => showingInvitableFriends = false;
@@ -88,25 +88,25 @@ public sealed class FriendsPresenter : IUserMenus, IDisposable
         if (!users.IsFBLoggedIn || !Views.HasMenus) return;
         var recipients = Views.InvitableRows()
             .Where(row => row.FriendToggle?.IsOn == true && row.Friend != null)
-            .Select(row => row.Friend!.facebookId).ToList();
+            .Select(row => row.Friend!.FacebookId).ToList();
         users.Invite(recipients);
     }
 
     public void Dispose()
     {
-        users.InvitableFriendPictureArrived -= onInvitableFriendPictureArrived;
-        users.InvitationSent -= onInvitationSent;
+        users.InvitableFriendPictureArrived -= OnInvitableFriendPictureArrived;
+        users.InvitationSent -= OnInvitationSent;
     }
 
-    private void fillInvitableFriendsPanel() => Views.FillInvitableFriendsPanel(users.InvitableFriends.Values);
+    private void FillInvitableFriendsPanel() => Views.FillInvitableFriendsPanel(users.InvitableFriends.Values);
 
     // Pressing Invite must visibly do something: the panel stays as it was.
-    private static void onInvitationSent(int sent) =>
+    private static void OnInvitationSent(int sent) =>
         Services.Menus?.ShowQuickMessage(FacebookTexts.InvitationSentTo(MenusLanguage.Current, sent));
 
     // The panel is drawn, then redrawn, as each picture arrives.
-    private void onInvitableFriendPictureArrived()
+    private void OnInvitableFriendPictureArrived()
     {
-        if (showingInvitableFriends) fillInvitableFriendsPanel();
+        if (showingInvitableFriends) FillInvitableFriendsPanel();
     }
 }

@@ -25,16 +25,16 @@ public sealed class LevelBrowser
 
     public LevelBrowser(MenuManager menu) => this.menu = menu;
 
-    private static IUserMenus? user => MenuManager.User;
+    private static IUserMenus? User => MenuManager.User;
 
     public IReadOnlyDictionary<int, WorldItemWrapper> WorldItemWrapperList => worldItemWrapperList;
     public WorldItemWrapper? CurrentWorld => currentWorld;
     public EpisodeItemWrapper? CurrentEpisode => currentEpisode;
 
-    private GridResize? levelsGrid => menu.LevelsContainer?.GetComponent<GridResize>();
+    private GridResize? LevelsGrid => menu.LevelsContainer?.GetComponent<GridResize>();
 
     /// <summary>Fits the level grid to the screen again.</summary>
-    public void ResizeGrid() => levelsGrid?.ResizeGrid();
+    public void ResizeGrid() => LevelsGrid?.ResizeGrid();
 
     /// <summary>
     /// Builds the browser from empty. The buttons of an earlier build are destroyed first, so a
@@ -58,11 +58,11 @@ public sealed class LevelBrowser
     public void PopulateWorlds(WorldsList worldsList)
     {
         if (menu.WorldButton == null) return;
-        bool loggedIn = user?.IsLoggedIn ?? false;
+        bool loggedIn = User?.IsLoggedIn ?? false;
         WorldItemWrapper? candidate = null;
         foreach (var world in worldsList.Worlds)
         {
-            var view = build<WorldItemWrapper>(menu.WorldButton, menu.WorldsContainer);
+            var view = Build<WorldItemWrapper>(menu.WorldButton, menu.WorldsContainer);
             if (view == null) continue;
             view.Item = world;
             if (view.Tittle != null) view.Tittle.Text = world.Title;
@@ -80,21 +80,21 @@ public sealed class LevelBrowser
         if (world == null) return;
         if (currentWorld != null)
         {
-            setScale(currentWorld, 1f);
+            SetScale(currentWorld, 1f);
             currentWorld.DestroyEpisodes();
         }
         // The level buttons sit in their own container, not under the episode: they go with it.
         currentEpisode?.DestroyLevels();
         currentEpisode = null;
         currentWorld = world;
-        setScale(world, SelectedScale);
+        SetScale(world, SelectedScale);
         EpisodeItemWrapper? candidate = null;
         if (menu.EpisodeButton != null && world.Item != null)
         {
-            bool loggedIn = user?.IsLoggedIn ?? false;
+            bool loggedIn = User?.IsLoggedIn ?? false;
             foreach (var episode in world.Item.Episodes)
             {
-                var view = build<EpisodeItemWrapper>(menu.EpisodeButton, menu.EpisodesContainer);
+                var view = Build<EpisodeItemWrapper>(menu.EpisodeButton, menu.EpisodesContainer);
                 if (view == null) continue;
                 view.Item = episode;
                 if (view.Tittle != null) view.Tittle.Text = episode.Title;
@@ -106,7 +106,7 @@ public sealed class LevelBrowser
             }
         }
         SelectEpisode(candidate);
-        user?.OnWorldHasSelected(world);
+        User?.OnWorldHasSelected(world);
     }
 
     public void RefreshLevels() => SelectEpisode(currentEpisode);
@@ -117,18 +117,18 @@ public sealed class LevelBrowser
         if (episodeWrapper == null || episodeWrapper.IsDestroyed) return;
         if (currentEpisode != null && !currentEpisode.IsDestroyed)
         {
-            setScale(currentEpisode, 1f);
+            SetScale(currentEpisode, 1f);
             currentEpisode.DestroyLevels();
         }
         currentEpisode = episodeWrapper;
-        setScale(episodeWrapper, SelectedScale);
+        SetScale(episodeWrapper, SelectedScale);
         var template = menu.LevelButton?.GetComponent<LevelItemWrapper>();
         if (menu.LevelButton != null && template != null && episodeWrapper.Item != null)
         {
             var starColour = template.Star1?.Color ?? Vector4.One;
             foreach (var level in episodeWrapper.Item.Levels)
             {
-                var view = build<LevelItemWrapper>(menu.LevelButton, menu.LevelsContainer);
+                var view = Build<LevelItemWrapper>(menu.LevelButton, menu.LevelsContainer);
                 if (view == null) continue;
                 view.Item = level;
                 if (view.Title != null) view.Title.Text = level.Title;
@@ -147,8 +147,8 @@ public sealed class LevelBrowser
                 episodeWrapper.LevelWrapperList[level.Number] = view;
             }
         }
-        levelsGrid?.ResizeGrid();
-        user?.OnEpisodeHasSelected(episodeWrapper);
+        LevelsGrid?.ResizeGrid();
+        User?.OnEpisodeHasSelected(episodeWrapper);
     }
 
     public void SelectLevel(LevelItem? level)
@@ -161,10 +161,10 @@ public sealed class LevelBrowser
     {
         if (levelItem == null) return;
         if (menu.LevelsRect != null) LayoutRebuilder.ForceRebuildLayoutImmediate(menu.LevelsRect);
-        menu.Host.Delayed.After(0.1f, () => ensureLevelVisible(levelItem), menu);
+        menu.Host.Delayed.After(0.1f, () => EnsureLevelVisible(levelItem), menu);
     }
 
-    private void ensureLevelVisible(LevelItem levelItem)
+    private void EnsureLevelVisible(LevelItem levelItem)
     {
         if (currentEpisode == null || !currentEpisode.LevelWrapperList.TryGetValue(levelItem.Number, out var view)) return;
         var rect = view.GetComponent<RectTransform>();
@@ -188,14 +188,14 @@ public sealed class LevelBrowser
         return currentEpisode.LevelWrapperList.GetValueOrDefault(level);
     }
 
-    private T? build<T>(GameObject template, GameObject? parent) where T : Component
+    private T? Build<T>(GameObject template, GameObject? parent) where T : Component
     {
         var copy = menu.Host.Scenes.Instantiate(template, parent?.Transform);
         copy.SetActive(true);
         return copy.GetComponent<T>();
     }
 
-    private static void setScale(Component view, float scale)
+    private static void SetScale(Component view, float scale)
     {
         if (view.IsDestroyed) return;
         var rect = view.GetComponent<RectTransform>();

@@ -9,9 +9,9 @@ public sealed class MenuActionButton : Component
 {
     public string Action { get; set; } = "";
 
-    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(press);
+    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(Press);
 
-    private void press()
+    private void Press()
     {
         Host.UiFramework.PlaySound(UiFramework.ButtonClick);
         MenuManager.Instance?.UtilityButtonPressed(Action);

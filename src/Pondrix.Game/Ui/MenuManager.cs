@@ -187,11 +187,11 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         // The menus decide what Esc does on every screen, the framework's history being one of its answers.
         backKey = new BackKeyHandler(this);
         Ui.BackKeyWalksHistory = false;
-        registerShareSheet();
-        GameManager.OnGameStartingEvent += onGameStarting;
-        GameManager.OnStoreStatusChangedEvent += onStoreStatusChanged;
-        GameManager.OnLevelCompletedEvent += onLevelCompleted;
-        CoinWallet.OnCoinsBalanceChangedEvent += onCoinsBalanceChanged;
+        RegisterShareSheet();
+        GameManager.OnGameStartingEvent += OnGameStarting;
+        GameManager.OnStoreStatusChangedEvent += OnStoreStatusChanged;
+        GameManager.OnLevelCompletedEvent += OnLevelCompleted;
+        CoinWallet.OnCoinsBalanceChangedEvent += OnCoinsBalanceChanged;
         texts.BindLanguageToggles();
     }
 
@@ -199,24 +199,24 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     {
         if (instance != this) return;
         navigation.ForgetOpenPanels();
-        UserManager.OnProfilePictureChangedEvent += onProfilePictureChanged;
+        UserManager.OnProfilePictureChangedEvent += OnProfilePictureChanged;
         QuitButtonOnMain?.SetActive(true);
         RateUsButtonOnMain?.SetActive(true);
         MusicManager.Instance?.BindVolumeSliders(MusicVolumeSlider, SfxVolumeSlider);
-        if (CoinWallet.Instance is { } store) onCoinsBalanceChanged(store.GetCoinsBalance());
-        connectFriends();
-        updateLoginInformation();
-        if (Services.Flow == null) startWithoutGameManager();
+        if (CoinWallet.Instance is { } store) OnCoinsBalanceChanged(store.GetCoinsBalance());
+        ConnectFriends();
+        UpdateLoginInformation();
+        if (Services.Flow == null) StartWithoutGameManager();
     }
 
     protected override void OnDestroy()
     {
         if (instance != this) return;
-        GameManager.OnGameStartingEvent -= onGameStarting;
-        GameManager.OnStoreStatusChangedEvent -= onStoreStatusChanged;
-        GameManager.OnLevelCompletedEvent -= onLevelCompleted;
-        CoinWallet.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
-        UserManager.OnProfilePictureChangedEvent -= onProfilePictureChanged;
+        GameManager.OnGameStartingEvent -= OnGameStarting;
+        GameManager.OnStoreStatusChangedEvent -= OnStoreStatusChanged;
+        GameManager.OnLevelCompletedEvent -= OnLevelCompleted;
+        CoinWallet.OnCoinsBalanceChangedEvent -= OnCoinsBalanceChanged;
+        UserManager.OnProfilePictureChangedEvent -= OnProfilePictureChanged;
         if (Host?.UiFramework is { } ui) ui.BackKeyWalksHistory = true;
         if (friends != null)
         {
@@ -242,14 +242,14 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         cameraAspect = aspect;
         currentResolution = resolution;
         currentOrientation = orientation;
-        screenChanged();
+        ScreenChanged();
     }
 
     // ----- screen -----
 
-    public void OnOrientationChanged() => screenChanged();
+    public void OnOrientationChanged() => ScreenChanged();
 
-    private void screenChanged()
+    private void ScreenChanged()
     {
         AdjustCameraRect(Host.Cameras.Main, false);
         AdjustCameraRect(UICamera, false);
@@ -276,10 +276,10 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public void HideHelp(string elementName) => navigation.HideHelp(elementName);
     public void CloseHelp() => navigation.CloseHelp();
     public void ShowPodiumPanel() => navigation.ShowPodiumPanel();
-    public void hidePodiumPanel() => navigation.hidePodiumPanel();
+    public void HidePodiumPanel() => navigation.HidePodiumPanel();
     public void ShowInvitableFriendsPanel() => navigation.ShowInvitableFriendsPanel();
-    public void hideInvitableFriendsPanel() => navigation.hideInvitableFriendsPanel();
-    public void hideAllActivePanels() => navigation.hideAllActivePanels();
+    public void HideInvitableFriendsPanel() => navigation.HideInvitableFriendsPanel();
+    public void HideAllActivePanels() => navigation.HideAllActivePanels();
     public void PanelIsActivated(UiElement element) => navigation.PanelIsActivated(element);
     public void PanelWasDeactivated(UiElement element) => navigation.PanelWasDeactivated(element);
     public void CloseButtonPressedOnPanel(UiElement element) => navigation.CloseButtonPressedOnPanel(element);
@@ -299,15 +299,15 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
             case "quit": Quit(); break;
             case "hideMsgBox": HideMsgBox(); break;
             case "rateus":
-                openUrl(Links.StorePage(Links.ApplicationId));
+                OpenUrl(Links.StorePage(Links.ApplicationId));
                 Services.Find<IAnalytics>()?.CustomEvent("RateUsCalled", new Dictionary<string, object> { ["type"] = Links.StoreName });
                 break;
-            case "goToQmr": openUrl(Links.StorePage(Links.IdIn(Links.QmrIds))); break;
-            case "goToVelmaro": openUrl(Links.StorePage(Links.IdIn(Links.VelmaroIds))); break;
-            case "goToTravine": openUrl(MenuLinks.ByLanguage(Links.WebPages, language)); break;
-            case "goToTravinePrivacy": openUrl(MenuLinks.ByLanguage(Links.PrivacyPages, language)); break;
-            case "goToGooglePrivacy": openUrl(Links.GooglePrivacy(language)); break;
-            case "goToFacebookPrivacy": openUrl(MenuLinks.ByLanguage(Links.FacebookPrivacyPages, language)); break;
+            case "goToQmr": OpenUrl(Links.StorePage(Links.IdIn(Links.QmrIds))); break;
+            case "goToVelmaro": OpenUrl(Links.StorePage(Links.IdIn(Links.VelmaroIds))); break;
+            case "goToTravine": OpenUrl(MenuLinks.ByLanguage(Links.WebPages, language)); break;
+            case "goToTravinePrivacy": OpenUrl(MenuLinks.ByLanguage(Links.PrivacyPages, language)); break;
+            case "goToGooglePrivacy": OpenUrl(Links.GooglePrivacy(language)); break;
+            case "goToFacebookPrivacy": OpenUrl(MenuLinks.ByLanguage(Links.FacebookPrivacyPages, language)); break;
         }
     }
 
@@ -315,21 +315,21 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     {
         var page = Device?.DataPrivacyUrl;
         if (string.IsNullOrEmpty(page)) Log.Warning("Failed to get data privacy page URL: no data-privacy page is set");
-        else openUrl(page);
+        else OpenUrl(page);
     }
 
     /// <summary>Opens a page; when nothing on the computer takes it, the player reads so, with the address.</summary>
-    private void openUrl(string url)
+    private void OpenUrl(string url)
     {
         if (Device is not { } device)
         {
             Log.Warning($"MenuManager: cannot open {url}: no device services");
             return;
         }
-        StartRoutine(tellIfNotOpened(device.OpenUrlChecked(url), url));
+        StartRoutine(TellIfNotOpened(device.OpenUrlChecked(url), url));
     }
 
-    private System.Collections.IEnumerator tellIfNotOpened(Task<bool> opening, string url)
+    private System.Collections.IEnumerator TellIfNotOpened(Task<bool> opening, string url)
     {
         while (!opening.IsCompleted) yield return null;
         if (opening.IsCompletedSuccessfully && opening.Result) yield break;
@@ -346,7 +346,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
 
     // The friends' panels are drawn over the online component's data once both are there (every
     // Awake of the scene has run by Start); views a run brought first stay the ones drawing.
-    private void connectFriends()
+    private void ConnectFriends()
     {
         if (friends != null || UserManager.Instance is not { } users) return;
         friends = new FriendsPresenter(users, new FriendScoreViews(users.PodiumManager));
@@ -363,7 +363,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public void ShowPodium(EpisodeItemWrapper episode) { if (episode.Item != null) User?.ShowPodium(episode.Item.World, episode.Item.Number, 0); }
     public void ShowPodium(LevelItemWrapper level) { if (level.Item is { } l) User?.ShowPodium(l.World, l.Episode, l.Number); }
 
-    public void showInvitableFriends() => User?.ShowInvitableFriends();
+    public void ShowInvitableFriends() => User?.ShowInvitableFriends();
     public void InvitableFriendsSelectAllChanged(bool value) => User?.InvitableFriendsSelectAllChanged(value);
 
     public void InvitableFriendsSearch(string search)
@@ -375,7 +375,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
 
     // ----- login -----
 
-    public void updateLoginInformation()
+    public void UpdateLoginInformation()
     {
         if (User is { } user)
         {
@@ -388,23 +388,23 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
 
     public void LoginCompleted()
     {
-        updateLoginInformation();
+        UpdateLoginInformation();
         Host.Delayed.After(10f, RefreshLevels, this);
     }
 
     public void LoginCanceled()
     {
-        updateLoginInformation();
+        UpdateLoginInformation();
         HideQuickMessage();
     }
 
     public void LoginError(string error)
     {
-        updateLoginInformation();
+        UpdateLoginInformation();
         if (!string.IsNullOrEmpty(error)) ShowQuickMessage(error, "Stop");
     }
 
-    public void LogoutCompleted() => updateLoginInformation();
+    public void LogoutCompleted() => UpdateLoginInformation();
 
     /// <summary>The panel that shows the sign-in address with its copy button.</summary>
     public SignInAddressPanel? SignInAddressView { get; set; }
@@ -414,7 +414,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public void HideSignInAddress() => SignInAddressView?.Hide();
 
     /// <summary>The player's picture on the three menus; none hides them.</summary>
-    public void onProfilePictureChanged(byte[]? texture)
+    public void OnProfilePictureChanged(byte[]? texture)
     {
         foreach (var image in new[] { UserImageOnLogin, UserImageOnMainMenu, UserImageOnPlayingMenu })
         {
@@ -424,15 +424,15 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         }
     }
 
-    private void onCoinsBalanceChanged(int balance)
+    private void OnCoinsBalanceChanged(int balance)
     {
         var text = balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (CoinsBalanceOnMainText != null) CoinsBalanceOnMainText.Text = text;
         if (CoinsBalanceOnLevelsText != null) CoinsBalanceOnLevelsText.Text = text;
     }
 
-    private void onStoreStatusChanged() => browser.RefreshLevels();
-    private void onLevelCompleted() => browser.RefreshLevels();
+    private void OnStoreStatusChanged() => browser.RefreshLevels();
+    private void OnLevelCompleted() => browser.RefreshLevels();
 
     // ----- language -----
 
@@ -441,10 +441,10 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
 
     public SystemLanguage CurrentLanguage => texts.CurrentLanguage;
 
-    public bool skipLanguageUpdate => texts.SkipLanguageUpdate;
+    public bool SkipLanguageUpdate => texts.SkipLanguageUpdate;
 
-    private void onGameStarting() => texts.LoadLanguageInformation();
-    public void loadLanguageInformation() => texts.LoadLanguageInformation();
+    private void OnGameStarting() => texts.LoadLanguageInformation();
+    public void LoadLanguageInformation() => texts.LoadLanguageInformation();
     public void OnToggleLanguageChanged(Toggle toggle) => texts.OnToggleLanguageChanged(toggle);
     public void SetLanguage() => texts.SetLanguage();
 
@@ -471,15 +471,15 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public void ShowQuickMessage(string message, string imageName, Action? buttonAction) => messages.ShowQuickMessage(message, imageName, buttonAction);
     public void ShowQuickMessage(string message, string imageName) => messages.ShowQuickMessage(message, imageName);
     public void HideQuickMessage() => messages.HideQuickMessage();
-    public void clearQuickMessage() => messages.clearQuickMessage();
+    public void ClearQuickMessage() => messages.ClearQuickMessage();
     public void ShowMsgBox(string htmlMessage, string imageName) => messages.ShowMsgBox(htmlMessage, imageName);
     public void HideMsgBox() => messages.HideMsgBox();
-    public void showInfoPanel(string title, string message) => messages.showInfoPanel(title, message);
+    public void ShowInfoPanel(string title, string message) => messages.ShowInfoPanel(title, message);
     public void HideInfoPanel() => messages.HideInfoPanel();
     public void ShowStartingInfo() => messages.ShowStartingInfo();
     public void ShowVerifyingServerStatus() => messages.ShowVerifyingServerStatus();
     public void ShowVerifyingLoginStatus() => messages.ShowVerifyingLoginStatus();
-    public void showErrorMessage(string title, string message, string details) => messages.showErrorMessage(title, message, details);
+    public void ShowErrorMessage(string title, string message, string details) => messages.ShowErrorMessage(title, message, details);
     public void HideErrorMessage() => messages.HideErrorMessage();
     public void ShowCriticalError(string extra) => messages.ShowCriticalError(extra);
     public void ShowCriticalLoadingLevelError(LevelItem level) => messages.ShowCriticalLoadingLevelError(level);
@@ -496,16 +496,16 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public void ShowUnlock(LevelItem levelItem) => messages.ShowUnlock(levelItem);
     public void UnlockYesButtonPressed() => messages.UnlockYesButtonPressed();
     public void UnlockNoButtonPressed() => messages.UnlockNoButtonPressed();
-    public void setMsgTexts(int coins, int levelNum) => messages.setMsgTexts(coins, levelNum);
+    public void SetMsgTexts(int coins, int levelNum) => messages.SetMsgTexts(coins, levelNum);
 
     // ----- the menus without a game manager -----
 
     // The main scene run on its own (a designer, a screenshot): the menus pick the language, build
     // the browser from the catalogue and open the main menu themselves, so every panel can be seen.
-    private void startWithoutGameManager()
+    private void StartWithoutGameManager()
     {
         Log.Info("MenuManager: no game manager in this run; the menus start on their own");
-        loadLanguageInformation();
+        LoadLanguageInformation();
         var worlds = new WorldsList(Host);
         if (CatalogueStore.LoadWorldsInfo(worlds))
         {
@@ -518,26 +518,26 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     // ----- the game share: logo and slogan through the share sheet -----
 
     // The dialog's object is hidden until a share opens it, so it cannot register itself.
-    private void registerShareSheet()
+    private void RegisterShareSheet()
     {
         if (ShareSheetView != null) Services.Register(ShareSheetView);
     }
 
     /// <summary>Shares the game: its logo and slogan.</summary>
-    public void ShareGame() => shareNativePost(ShareLogo, getShareTitle(), getShareText());
+    public void ShareGame() => ShareNativePost(ShareLogo, GetShareTitle(), GetShareText());
 
-    public string getShareTitle() => ShareMessageTexts.Subject.In(CurrentLanguage);
+    public string GetShareTitle() => ShareMessageTexts.Subject.In(CurrentLanguage);
 
-    public string getShareText() => ShareMessageTexts.Slogan.In(CurrentLanguage);
+    public string GetShareText() => ShareMessageTexts.Slogan.In(CurrentLanguage);
 
     /// <summary>Starts the logo share when there is a logo picture; otherwise nothing happens.</summary>
-    public void shareNativePost(RawImage? logo, string title, string text)
+    public void ShareNativePost(RawImage? logo, string title, string text)
     {
         if (logo == null || (logo.Texture == null && string.IsNullOrEmpty(logo.TexturePath))) return;
-        StartRoutine(shareLogo(logo, title, text));
+        StartRoutine(ShareLogoRoutine(logo, title, text));
     }
 
-    public IEnumerator shareLogo(RawImage logo, string title, string text)
+    public IEnumerator ShareLogoRoutine(RawImage logo, string title, string text)
     {
         yield return WaitForEndOfFrame.Instance;
         var encoded = logo.Texture ?? (logo.TexturePath is { } path ? Host.Resources.LoadBytes(path) : null);

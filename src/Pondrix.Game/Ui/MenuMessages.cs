@@ -49,16 +49,16 @@ public sealed class MenuMessages
     public void HideQuickMessage()
     {
         messageTimeOut = 0;
-        clearQuickMessage();
+        ClearQuickMessage();
     }
 
-    public void clearQuickMessage()
+    public void ClearQuickMessage()
     {
         int t = messageTimeOut;
         messageTimeOut = t - 1;
         if (t >= 2)
         {
-            menu.Host.Delayed.After(1f, clearQuickMessage, menu);
+            menu.Host.Delayed.After(1f, ClearQuickMessage, menu);
             return;
         }
         Ui.HideNotification(MenuElements.QuickMessagePanel);
@@ -89,13 +89,13 @@ public sealed class MenuMessages
 
     // ----- information and error -----
 
-    public void showInfoPanel(string title, string message) => menu.InfoPanelView?.Show(title, message);
+    public void ShowInfoPanel(string title, string message) => menu.InfoPanelView?.Show(title, message);
     public void HideInfoPanel() => menu.InfoPanelView?.Hide();
     public void ShowStartingInfo() => menu.InfoPanelView?.ShowStartingInfo(menu.CurrentLanguage);
     public void ShowVerifyingServerStatus() => menu.InfoPanelView?.ShowVerifyingServerStatus(menu.CurrentLanguage);
     public void ShowVerifyingLoginStatus() => menu.InfoPanelView?.ShowVerifyingLoginStatus(menu.CurrentLanguage);
 
-    public void showErrorMessage(string title, string message, string details)
+    public void ShowErrorMessage(string title, string message, string details)
     {
         if (menu.ErrorTitle != null) menu.ErrorTitle.Text = title;
         if (menu.ErrorMsg != null) menu.ErrorMsg.Text = message;
@@ -108,7 +108,7 @@ public sealed class MenuMessages
     public void ShowCriticalError(string extra)
     {
         var language = menu.CurrentLanguage;
-        showErrorMessage(MessageTexts.CriticalErrorTitle.In(language), MessageTexts.CriticalErrorMessage.In(language), extra);
+        ShowErrorMessage(MessageTexts.CriticalErrorTitle.In(language), MessageTexts.CriticalErrorMessage.In(language), extra);
         menu.QuitButtonOnError?.SetActive(true);
     }
 
@@ -140,7 +140,7 @@ public sealed class MenuMessages
         menu.ProgressBar?.SetValueWithoutNotify(0f);
         if (menu.ProgressText != null) menu.ProgressText.Text = "0%";
         menu.ProgressBar?.GameObject.SetActive(showProgress);
-        menu.hideAllActivePanels();
+        menu.HideAllActivePanels();
         Ui.Show(MenuElements.LoadingPanel, MenuElements.Category);
     }
 
@@ -163,21 +163,21 @@ public sealed class MenuMessages
     public void ShowUnlock(LevelItem levelItem)
     {
         Ui.DisableBackButton();
-        setMsgTexts(0, levelItem.Number);
+        SetMsgTexts(0, levelItem.Number);
         Ui.Show(MenuElements.UnlockLevelPanel, MenuElements.Category);
     }
 
-    public void UnlockYesButtonPressed() => answerUnlock(true);
-    public void UnlockNoButtonPressed() => answerUnlock(false);
+    public void UnlockYesButtonPressed() => AnswerUnlock(true);
+    public void UnlockNoButtonPressed() => AnswerUnlock(false);
 
-    private void answerUnlock(bool unlock)
+    private void AnswerUnlock(bool unlock)
     {
         Ui.EnableBackButton();
         Ui.Hide(MenuElements.UnlockLevelPanel, MenuElements.Category);
         Services.Flow?.MsgUnlockResponse(unlock);
     }
 
-    public void setMsgTexts(int coins, int levelNum)
+    public void SetMsgTexts(int coins, int levelNum)
     {
         var language = menu.CurrentLanguage;
         if (menu.UnlockLevelTitle != null) menu.UnlockLevelTitle.Text = MessageTexts.UnlockLevelTitle.Format(language, levelNum);

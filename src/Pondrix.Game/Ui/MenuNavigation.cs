@@ -44,7 +44,7 @@ public sealed class MenuNavigation
         Ui.EnableBackButtonByForce();
         Ui.Show(MenuElements.Background, MenuElements.Category);
         Ui.Show(MenuElements.MainMenu, MenuElements.Category);
-        openRequestedPanel();
+        OpenRequestedPanel();
     }
 
     public void HideMainMenu()
@@ -74,8 +74,8 @@ public sealed class MenuNavigation
     public void ShowHelp()
     {
         Ui.DisableBackButton();
-        restoreMainMenuAfter = isOpen(MenuElements.MainMenu);
-        restoreGamePausedMenuAfter = !isOpen(MenuElements.MainMenu) && isOpen(MenuElements.GamePausedMenu);
+        restoreMainMenuAfter = IsOpen(MenuElements.MainMenu);
+        restoreGamePausedMenuAfter = !IsOpen(MenuElements.MainMenu) && IsOpen(MenuElements.GamePausedMenu);
         Ui.Show(MenuElements.Help1, MenuElements.Category);
         if (restoreMainMenuAfter) Ui.Hide(MenuElements.MainMenu, MenuElements.Category);
         if (restoreGamePausedMenuAfter) Ui.Hide(MenuElements.GamePausedMenu, MenuElements.Category);
@@ -99,16 +99,16 @@ public sealed class MenuNavigation
     public void ShowPodiumPanel()
     {
         Ui.DisableBackButton();
-        restoreLevelsPanelAfter = isOpen(MenuElements.LevelsPanel);
+        restoreLevelsPanelAfter = IsOpen(MenuElements.LevelsPanel);
         if (restoreLevelsPanelAfter)
         {
             restoreMainMenuAfter = false;
-            restoreGamePausedMenuAfter = isOpen(MenuElements.GamePausedMenu);
+            restoreGamePausedMenuAfter = IsOpen(MenuElements.GamePausedMenu);
         }
         else
         {
-            restoreMainMenuAfter = isOpen(MenuElements.MainMenu);
-            restoreGamePausedMenuAfter = !isOpen(MenuElements.MainMenu) && isOpen(MenuElements.GamePausedMenu);
+            restoreMainMenuAfter = IsOpen(MenuElements.MainMenu);
+            restoreGamePausedMenuAfter = !IsOpen(MenuElements.MainMenu) && IsOpen(MenuElements.GamePausedMenu);
         }
         Ui.Show(MenuElements.PodiumPanel, MenuElements.Category);
         if (restoreLevelsPanelAfter) Ui.Hide(MenuElements.LevelsPanel, MenuElements.Category);
@@ -116,7 +116,7 @@ public sealed class MenuNavigation
         if (restoreGamePausedMenuAfter) Ui.Hide(MenuElements.GamePausedMenu, MenuElements.Category);
     }
 
-    public void hidePodiumPanel()
+    public void HidePodiumPanel()
     {
         Ui.EnableBackButton();
         Ui.Hide(MenuElements.PodiumPanel, MenuElements.Category);
@@ -134,14 +134,14 @@ public sealed class MenuNavigation
         Ui.Show(MenuElements.InvitableFriendsPanel, MenuElements.Category);
     }
 
-    public void hideInvitableFriendsPanel()
+    public void HideInvitableFriendsPanel()
     {
         Ui.EnableBackButton();
         Ui.Hide(MenuElements.InvitableFriendsPanel, MenuElements.Category);
     }
 
     /// <summary>Hides every visible element and forgets the open panels (before the loading panel).</summary>
-    public void hideAllActivePanels()
+    public void HideAllActivePanels()
     {
         Ui.HideAll();
         // The steps that led to the panels just closed would bring them back over the next screen.
@@ -172,8 +172,8 @@ public sealed class MenuNavigation
     {
         switch (element.ElementName)
         {
-            case MenuElements.InvitableFriendsPanel: hideInvitableFriendsPanel(); break;
-            case MenuElements.PodiumPanel: hidePodiumPanel(); break;
+            case MenuElements.InvitableFriendsPanel: HideInvitableFriendsPanel(); break;
+            case MenuElements.PodiumPanel: HidePodiumPanel(); break;
             case MenuElements.GamePausedMenu:
                 if (Services.Flow is { } flow) flow.ResumeLevel();
                 else HideGamePausedMenu();
@@ -183,11 +183,11 @@ public sealed class MenuNavigation
         }
     }
 
-    private bool isOpen(string name) => openPanels.ContainsKey(name);
+    private bool IsOpen(string name) => openPanels.ContainsKey(name);
 
     public bool IsMessageBoxOpen => Ui.IsVisible(MenuElements.MsgBoxPanel, MenuElements.Category);
 
-    private void openRequestedPanel()
+    private void OpenRequestedPanel()
     {
         if (requestedPanelOpened) return;
         requestedPanelOpened = true;

@@ -26,7 +26,7 @@ public sealed class MenuTexts
     public void LoadLanguageInformation()
     {
         Choice.Load(menu.DeviceLanguage ?? DesktopLanguage.Detect());
-        Choice.PositionToggles((toggle, on) => toggleOf(toggle)?.SetIsOnWithoutNotify(on));
+        Choice.PositionToggles((toggle, on) => ToggleOf(toggle)?.SetIsOnWithoutNotify(on));
         SetLanguage();
     }
 
@@ -63,7 +63,7 @@ public sealed class MenuTexts
             menu.LoginPanelMessageText.Text = LoginPanelTexts.LoginPanelMessageText(CurrentLanguage, MenuManager.User?.IsLoggedIn ?? false);
     }
 
-    private Toggle? toggleOf(LanguageToggle toggle) => toggle switch
+    private Toggle? ToggleOf(LanguageToggle toggle) => toggle switch
     {
         LanguageToggle.Spanish => menu.ToggleSpanish,
         LanguageToggle.French => menu.ToggleFrench,

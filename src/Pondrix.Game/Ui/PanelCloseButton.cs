@@ -7,9 +7,9 @@ namespace Pondrix.Game.Ui;
 /// <summary>The close button of a panel: it asks the menus to close the panel it sits on.</summary>
 public sealed class PanelCloseButton : Component
 {
-    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(press);
+    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(Press);
 
-    private void press()
+    private void Press()
     {
         var element = GameObject.GetComponentInParent<UiElement>();
         if (element == null || MenuManager.Instance is not { } menus) return;

@@ -3,9 +3,9 @@ namespace Pondrix.Game.Ui;
 /// <summary>The popup types in the order callers name them by (0 "Hit!", 1 the penalty "X", 2 the hit count).</summary>
 public sealed class ScriptableTextTypeList
 {
-    public List<ScriptableText> scriptableText = new();
+    public List<ScriptableText> ScriptableText = new();
 
-    public int listSize => scriptableText.Count;
+    public int ListSize => ScriptableText.Count;
 
-    public string GetName(int i) => scriptableText[i].textTypeName ?? "";
+    public string GetName(int i) => ScriptableText[i].TextTypeName ?? "";
 }

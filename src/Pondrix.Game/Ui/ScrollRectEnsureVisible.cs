@@ -10,35 +10,35 @@ namespace Pondrix.Game.Ui;
 public sealed class ScrollRectEnsureVisible : Component
 {
     /// <summary>The visible area; the first mask below the scroll view when not set.</summary>
-    public RectTransform? maskTransform { get; set; }
+    public RectTransform? MaskTransform { get; set; }
 
-    public ScrollRect? mScrollRect { get; private set; }
-    public RectTransform? mScrollTransform { get; private set; }
-    public RectTransform? mContent { get; private set; }
+    public ScrollRect? MScrollRect { get; private set; }
+    public RectTransform? MScrollTransform { get; private set; }
+    public RectTransform? MContent { get; private set; }
 
     protected override void Awake()
     {
-        mScrollRect = GetComponent<ScrollRect>();
-        mScrollTransform = mScrollRect?.RectTransform;
-        mContent = mScrollRect?.Content;
-        maskTransform ??= GameObject.GetComponentInChildren<Mask>(includeInactive: true)?.RectTransform;
+        MScrollRect = GetComponent<ScrollRect>();
+        MScrollTransform = MScrollRect?.RectTransform;
+        MContent = MScrollRect?.Content;
+        MaskTransform ??= GameObject.GetComponentInChildren<Mask>(includeInactive: true)?.RectTransform;
     }
 
     public void CenterOnItem(RectTransform target)
     {
-        if (mScrollRect == null || mScrollTransform == null || mContent == null || maskTransform == null) return;
-        if (!Matrix3x2.Invert(mScrollTransform.LocalToScreen, out var toScroll)) return;
-        var d = centreIn(maskTransform, toScroll) - centreIn(target, toScroll);
-        if (!mScrollRect.Horizontal) d.X = 0;
-        if (!mScrollRect.Vertical) d.Y = 0;
-        var room = mContent.Size - mScrollTransform.Size;
+        if (MScrollRect == null || MScrollTransform == null || MContent == null || MaskTransform == null) return;
+        if (!Matrix3x2.Invert(MScrollTransform.LocalToScreen, out var toScroll)) return;
+        var d = CentreIn(MaskTransform, toScroll) - CentreIn(target, toScroll);
+        if (!MScrollRect.Horizontal) d.X = 0;
+        if (!MScrollRect.Vertical) d.Y = 0;
+        var room = MContent.Size - MScrollTransform.Size;
         var n = new Vector2(room.X != 0 ? d.X / room.X : 0, room.Y != 0 ? d.Y / room.Y : 0);
-        var position = mScrollRect.NormalizedPosition - n;
-        if (mScrollRect.MovementType != ScrollMovement.Unrestricted) position = Vector2.Clamp(position, Vector2.Zero, Vector2.One);
-        mScrollRect.NormalizedPosition = position;
+        var position = MScrollRect.NormalizedPosition - n;
+        if (MScrollRect.MovementType != ScrollMovement.Unrestricted) position = Vector2.Clamp(position, Vector2.Zero, Vector2.One);
+        MScrollRect.NormalizedPosition = position;
     }
 
-    private static Vector2 centreIn(RectTransform rect, Matrix3x2 toScroll)
+    private static Vector2 CentreIn(RectTransform rect, Matrix3x2 toScroll)
     {
         var r = rect.Rect;
         return Vector2.Transform(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), rect.LocalToScreen * toScroll);

@@ -31,11 +31,11 @@ public sealed class SignInAddressPanel : Component
     public void Show(SystemLanguage language, string address, bool browserAsked)
     {
         Address = address;
-        set(TitleText, LoginTexts.SignInAddressTitle.In(language));
-        set(MessageText, (browserAsked ? LoginTexts.SignInInBrowser : LoginTexts.SignInNoBrowser).In(language));
-        set(AddressText, BrokenIntoLines(address, AddressLineLength));
-        set(CopyButtonText, LoginTexts.CopyAddress.In(language));
-        set(StatusText, "");
+        Set(TitleText, LoginTexts.SignInAddressTitle.In(language));
+        Set(MessageText, (browserAsked ? LoginTexts.SignInInBrowser : LoginTexts.SignInNoBrowser).In(language));
+        Set(AddressText, BrokenIntoLines(address, AddressLineLength));
+        Set(CopyButtonText, LoginTexts.CopyAddress.In(language));
+        Set(StatusText, "");
         Host.UiFramework.Show(ElementName, MenuElements.Category);
     }
 
@@ -45,14 +45,14 @@ public sealed class SignInAddressPanel : Component
     public void CopyPressed()
     {
         bool copied = Address.Length > 0 && Host.Ui.Clipboard?.SetText(Address) == true;
-        set(StatusText, (copied ? LoginTexts.AddressCopied : LoginTexts.AddressNotCopied).In(MenusLanguage.Current));
+        Set(StatusText, (copied ? LoginTexts.AddressCopied : LoginTexts.AddressNotCopied).In(MenusLanguage.Current));
     }
 
     public static string BrokenIntoLines(string text, int lineLength) =>
         string.Join("\n", Enumerable.Range(0, (text.Length + lineLength - 1) / lineLength)
             .Select(i => text.Substring(i * lineLength, Math.Min(lineLength, text.Length - i * lineLength))));
 
-    private static void set(Label? label, string text)
+    private static void Set(Label? label, string text)
     {
         if (label != null) label.Text = text;
     }

@@ -53,10 +53,10 @@ public sealed partial class CoinWallet
     public float PingTimeOut => timeOut;
 
     /// <summary>True while a ping is on its way or waiting for its moment.</summary>
-    public bool IsPingPending => isPingInFlight || nextPing is { IsDone: false };
+    public bool IsPingPending => IsPingInFlight || nextPing is { IsDone: false };
 
     // A ping whose answer never came (the client was torn down meanwhile) stops blocking after the longest wait.
-    private bool isPingInFlight => pingInFlight && Host.Time.RealTime - pingSentAt < LongestPingWait;
+    private bool IsPingInFlight => pingInFlight && Host.Time.RealTime - pingSentAt < LongestPingWait;
 
     /// <summary>Asks the backend for the balance and the last unlocked level kept under this device.</summary>
     public void RequestBalance() => UserManager.Instance?.QueryBalance();
@@ -64,10 +64,10 @@ public sealed partial class CoinWallet
     /// <summary>Pings the backend now (unless a ping is already on its way).</summary>
     public void CheckStoreStatus()
     {
-        if (isPingInFlight) return;
+        if (IsPingInFlight) return;
         nextPing?.Kill();
         nextPing = null;
-        sendPing();
+        SendPing();
     }
 
     public void QueryBalanceResultOK(int balance, int lastUnlocked)
@@ -84,21 +84,21 @@ public sealed partial class CoinWallet
             coinsAddedOverDamage = 0;
         }
         // After a damaged balance the record goes out in any case: no save left while it was unknown.
-        bool saved = processBalance(balance, lastUnlocked, true) || (wasDamaged && saveCoinsBalance());
+        bool saved = ProcessBalance(balance, lastUnlocked, true) || (wasDamaged && SaveCoinsBalance());
         roundAwaitsSave = saved;
         IsStoreAvailable = true;
-        if (!saved) roundWentThrough();
+        if (!saved) RoundWentThrough();
     }
 
     public void QueryBalanceResultError(string error)
     {
-        warnUnlessOffline("Error - queryBalance: ", error);
+        WarnUnlessOffline("Error - queryBalance: ", error);
         IsStoreAvailable = false;
     }
 
     public void SaveBalanceResultOK(int balance, int lastUnlockedLevel)
     {
-        if (roundAwaitsSave && isStoreAvailable) roundWentThrough();
+        if (roundAwaitsSave && isStoreAvailable) RoundWentThrough();
         int index = sentSaves.FindIndex(s => s.Balance == balance && s.LastUnlocked == lastUnlockedLevel);
         // Not one this run sent (or long forgotten): it says nothing about this run's spending.
         if (index < 0) return;
@@ -119,14 +119,14 @@ public sealed partial class CoinWallet
         {
             // The pending balance counts the unconfirmed spending as not yet taken; what the backend
             // now holds has that much less of it.
-            storeInt(PendingBalanceKey, Math.Max(readInt(PendingBalanceKey, DeviceId) - covered, 0), DeviceId);
+            StoreInt(PendingBalanceKey, Math.Max(ReadInt(PendingBalanceKey, DeviceId) - covered, 0), DeviceId);
         }
         Host.Settings.Save();
     }
 
     public void SaveBalanceResultError(string error)
     {
-        warnUnlessOffline("Error - saveBalance: ", error);
+        WarnUnlessOffline("Error - saveBalance: ", error);
         roundAwaitsSave = false;
         IsStoreAvailable = false;
     }
@@ -142,9 +142,9 @@ public sealed partial class CoinWallet
     {
         pingInFlight = false;
         recovering = true;
-        warnUnlessOffline("Error - ping: ", error);
+        WarnUnlessOffline("Error - ping: ", error);
         if (nextPing is { IsDone: false }) return;
-        scheduleNextPing();
+        ScheduleNextPing();
     }
 
     /// <summary>
@@ -154,7 +154,7 @@ public sealed partial class CoinWallet
     /// start-up the same runs on the stored balance, which already holds the pending coins.
     /// </summary>
     /// <returns>Whether a save with the outcome was sent.</returns>
-    private bool processBalance(int balance, int lastUnlocked, bool fromServer)
+    private bool ProcessBalance(int balance, int lastUnlocked, bool fromServer)
     {
         bool send = false;
         // Only against the backend's balance: the stored one already counts the pending coins,
@@ -163,7 +163,7 @@ public sealed partial class CoinWallet
         {
             // Like the backend's balance, the pending one does not have the unconfirmed spending
             // taken off yet, so the two compare and the spending comes off once, below.
-            int pending = readInt(PendingBalanceKey, DeviceId);
+            int pending = ReadInt(PendingBalanceKey, DeviceId);
             if (pending > balance)
             {
                 balance = pending;
@@ -171,20 +171,20 @@ public sealed partial class CoinWallet
             }
         }
         CoinsBalance = balance;
-        LastUnlockedLevel = isLoggedIn() ? Math.Max(lastUnlocked, lastUnlockedLevel) : lastUnlockedLevel;
+        LastUnlockedLevel = IsLoggedIn() ? Math.Max(lastUnlocked, lastUnlockedLevel) : lastUnlockedLevel;
         if (fromServer && spentCoins > 0)
         {
             CoinsBalance = Math.Max(coinsBalanceInt - spentCoins, 0);
             send = true;
         }
         // One save with the outcome: two saves in flight may reach the backend in either order.
-        if (send) send = saveCoinsBalance();
+        if (send) send = SaveCoinsBalance();
         return send;
     }
 
-    private bool saveCoinsBalance() => sendBalance(coinsBalanceInt, lastUnlockedLevel);
+    private bool SaveCoinsBalance() => SendBalance(coinsBalanceInt, lastUnlockedLevel);
 
-    private bool sendBalance(int balance, int lastUnlocked)
+    private bool SendBalance(int balance, int lastUnlocked)
     {
         // A balance that stands on an entry that could not be read would overwrite the backend's good one.
         if (keepDamagedBalance || UserManager.Instance is not { } backend) return false;
@@ -195,7 +195,7 @@ public sealed partial class CoinWallet
     }
 
     /// <summary>A coin addition: no save sent before it can prove that the backend holds the new coins.</summary>
-    private void forgetAdditionProof()
+    private void ForgetAdditionProof()
     {
         for (int i = 0; i < sentSaves.Count; i++) sentSaves[i] = sentSaves[i] with { SinceAddition = false };
     }
@@ -205,33 +205,33 @@ public sealed partial class CoinWallet
     /// add a chain of its own). The first failure after a round that went through pings at once;
     /// a failure while the backend is still being won back is a failed round and waits.
     /// </summary>
-    private void ping()
+    private void Ping()
     {
         if (IsPingPending) return;
         if (recovering)
         {
-            scheduleNextPing();
+            ScheduleNextPing();
             return;
         }
         recovering = true;
-        sendPing();
+        SendPing();
     }
 
-    private void scheduleNextPing()
+    private void ScheduleNextPing()
     {
-        nextPing = Host.Delayed.After(timeOut, sendPing, this);
+        nextPing = Host.Delayed.After(timeOut, SendPing, this);
         timeOut += PingWaitStep;
         if (timeOut > LongestPingWait) timeOut = PingWaitStep;
     }
 
-    private void roundWentThrough()
+    private void RoundWentThrough()
     {
         recovering = false;
         roundAwaitsSave = false;
         timeOut = PingWaitStep;
     }
 
-    private void sendPing()
+    private void SendPing()
     {
         nextPing = null;
         if (UserManager.Instance is not { } backend) return;
@@ -241,10 +241,10 @@ public sealed partial class CoinWallet
     }
 
     // The backend client logs the loss of the backend once; the wallet's own warnings would repeat it at every ping.
-    private static void warnUnlessOffline(string prefix, string error)
+    private static void WarnUnlessOffline(string prefix, string error)
     {
         if (UserManager.Instance?.IsBackendLost != true) Log.Warning(prefix + error);
     }
 
-    private static bool isLoggedIn() => UserManager.Instance?.MeId is { Length: > 0 } id && id != "me";
+    private static bool IsLoggedIn() => UserManager.Instance?.MeId is { Length: > 0 } id && id != "me";
 }

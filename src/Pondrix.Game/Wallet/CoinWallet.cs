@@ -83,7 +83,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
         set
         {
             spentCoins = value;
-            storeInt(SpentCoinsKey, value, PassPhrases.UserPreferredUILanguage());
+            StoreInt(SpentCoinsKey, value, PassPhrases.UserPreferredUILanguage());
             Host.Settings.Save();
         }
     }
@@ -96,7 +96,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
             coinsBalanceInt = value;
             if (!keepDamagedBalance)
             {
-                storeInt(BalanceKey, value, PassPhrases.UserPreferredTheme());
+                StoreInt(BalanceKey, value, PassPhrases.UserPreferredTheme());
                 Host.Settings.Save();
             }
             OnCoinsBalanceChangedEvent(GetCoinsBalance());
@@ -120,7 +120,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
         set
         {
             lastUnlockedLevel = value;
-            storeInt(LastUnlockedKey, value, PassPhrases.UserMaxLevelsInfo());
+            StoreInt(LastUnlockedKey, value, PassPhrases.UserMaxLevelsInfo());
             // On disk at once: a result played above a stored level that was lost in a crash
             // would be cleared by the next progress merge.
             Host.Settings.Save();
@@ -135,7 +135,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
         {
             isStoreAvailable = value;
             StatusListener?.StoreStatusChanged();
-            if (!value) ping();
+            if (!value) Ping();
         }
     }
 
@@ -158,10 +158,10 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
             keepDamagedBalance = !SecurePlayerPrefs.IsInt(Host.Settings, BalanceKey, PassPhrases.UserPreferredTheme());
             if (keepDamagedBalance)
                 Log.Warning("The stored coin balance could not be read; it is left as it is until the backend answers with its balance.");
-            CoinsBalance = readInt(BalanceKey, PassPhrases.UserPreferredTheme());
+            CoinsBalance = ReadInt(BalanceKey, PassPhrases.UserPreferredTheme());
         }
-        if (Host.Settings.HasKey(SpentCoinsKey)) SpentCoins = readInt(SpentCoinsKey, PassPhrases.UserPreferredUILanguage());
-        int stored = readInt(LastUnlockedKey, PassPhrases.UserMaxLevelsInfo());
+        if (Host.Settings.HasKey(SpentCoinsKey)) SpentCoins = ReadInt(SpentCoinsKey, PassPhrases.UserPreferredUILanguage());
+        int stored = ReadInt(LastUnlockedKey, PassPhrases.UserMaxLevelsInfo());
         if (stored != 0)
         {
             lastUnlockedLevel = stored;
@@ -173,7 +173,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
             if (lastUnlockedLevel != FirstLevel)
                 Log.Warning($"The record of the last unlocked level could not be read; it starts again at {lastUnlockedLevel}, the highest level played.");
         }
-        processBalance(coinsBalanceInt, lastUnlockedLevel, false);
+        ProcessBalance(coinsBalanceInt, lastUnlockedLevel, false);
     }
 
     protected override void OnDestroy()
@@ -214,7 +214,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
         // passing one with the coins taken twice.
         wipCoinsBalanceInt = 0;
         CoinsBalance = Math.Max(coinsBalanceInt - wip, 0);
-        saveCoinsBalance();
+        SaveCoinsBalance();
     }
 
     // ---- levels ----
@@ -230,7 +230,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
         CoinsBalance = coinsBalanceInt - LevelUnlockCost;
         // Never lower: the progress merge clears every result above the last unlocked level.
         LastUnlockedLevel = Math.Max(lastUnlockedLevel, level.UniqueNum);
-        saveCoinsBalance();
+        SaveCoinsBalance();
         LevelAudio.PlayOneShot(audioSource, UnlockClip);
         return true;
     }
@@ -238,7 +238,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
     public void UpdateLastUnlocked(int lastUnlocked)
     {
         LastUnlockedLevel = lastUnlocked;
-        saveCoinsBalance();
+        SaveCoinsBalance();
     }
 
     // ---- coins ----
@@ -257,16 +257,16 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
         {
             // The pending balance leaves the unconfirmed spending on, as the backend's balance does:
             // the reconciliation compares the two and then takes the spending off once.
-            storeInt(PendingBalanceKey, coinsBalanceInt + spentCoins, DeviceId);
+            StoreInt(PendingBalanceKey, coinsBalanceInt + spentCoins, DeviceId);
             Host.Settings.Save();
         }
-        forgetAdditionProof();
-        saveCoinsBalance();
+        ForgetAdditionProof();
+        SaveCoinsBalance();
         LevelAudio.PlayOneShot(audioSource, CoinsClip);
     }
 
-    private void storeInt(string key, int value, string passPhrase) =>
+    private void StoreInt(string key, int value, string passPhrase) =>
         SecurePlayerPrefs.SetString(Host.Settings, key, value.ToString(CultureInfo.InvariantCulture), passPhrase);
 
-    private int readInt(string key, string passPhrase) => SecurePlayerPrefs.GetInt(Host.Settings, key, passPhrase);
+    private int ReadInt(string key, string passPhrase) => SecurePlayerPrefs.GetInt(Host.Settings, key, passPhrase);
 }

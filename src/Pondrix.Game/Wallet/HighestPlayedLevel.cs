@@ -17,7 +17,7 @@ public static class HighestPlayedLevel
         if (!CatalogueStore.LoadWorldsInfo(worlds)) return 0;
         worlds.LoadProgressFromLocalStorage();
         int highest = 0;
-        foreach (var level in worlds.getAllLevels().Values)
+        foreach (var level in worlds.GetAllLevels().Values)
             if (level.Score != 0) highest = level.UniqueNum;
         return highest;
     }

@@ -11,10 +11,10 @@ public static class ShareImagePainter
     public const int Width = 560;
     public const int Height = 292;
 
-    private static readonly Lazy<byte[]> png = new(Paint);
+    private static readonly Lazy<byte[]> LazyPng = new(Paint);
 
     /// <summary>The image as PNG bytes; the same array every time, so callers must not change it.</summary>
-    public static byte[] Png => png.Value;
+    public static byte[] Png => LazyPng.Value;
 
     private static byte[] Paint()
     {

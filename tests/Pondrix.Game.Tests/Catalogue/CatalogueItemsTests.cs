@@ -8,8 +8,8 @@ public class CatalogueItemsTests
     {
         var w = new WorldItem(world);
         var e = new EpisodeItem(episode, w);
-        for (int n = 1; n <= levels; n++) e.levelItemList.Add(n, new LevelItem(n, e));
-        w.episodeItemList.Add(episode, e);
+        for (int n = 1; n <= levels; n++) e.LevelItemList.Add(n, new LevelItem(n, e));
+        w.EpisodeItemList.Add(episode, e);
         return e;
     }
 
@@ -134,9 +134,9 @@ public class CatalogueItemsTests
         var same = new LevelItem(3, new EpisodeItem(2, new WorldItem(1)));
         var later = new LevelItem(1, new EpisodeItem(3, new WorldItem(1)));
 
-        Assert.True(a.isEqualTo(same));
-        Assert.False(a.isGreaterThan(same) || a.isLessThan(same));
-        Assert.True(later.isGreaterThan(a) && a.isLessThan(later));
-        Assert.False(a.isEqualTo(later));
+        Assert.True(a.IsEqualTo(same));
+        Assert.False(a.IsGreaterThan(same) || a.IsLessThan(same));
+        Assert.True(later.IsGreaterThan(a) && a.IsLessThan(later));
+        Assert.False(a.IsEqualTo(later));
     }
 }

@@ -16,7 +16,7 @@ public class WorldsListTests
 
         Assert.True(CatalogueStore.LoadWorldsInfo(list));
 
-        var all = list.getAllLevels();
+        var all = list.GetAllLevels();
         Assert.Equal(100, all.Count);
         Assert.Equal(10101, all.Keys.First());
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, list.GetWorld(1).Episodes.Select(e => e.Number));
@@ -32,7 +32,7 @@ public class WorldsListTests
         using var host = new CatalogueHost();
         var list = host.LoadCatalogue(FullWorld, [3]);
 
-        Assert.Equal(53, list.getAllLevels().Count);
+        Assert.Equal(53, list.GetAllLevels().Count);
         Assert.Equal(20103, list.GetLastLevel()!.UniqueNum);
         Assert.Equal(20101, list.GetNextLevel(LevelAt(list, 10510))!.UniqueNum);
         Assert.Equal(10201, list.GetNextLevel(LevelAt(list, 10110))!.UniqueNum);
@@ -45,13 +45,13 @@ public class WorldsListTests
         Assert.Null(list.GetNextLevel(new LevelItem(0, list.GetWorld(1).GetEpisode(1))));
 
         var worldTwo = list.GetWorld(2);
-        Assert.Same(worldTwo, list.getNextWorld(list.GetFirstWorld()!));
-        Assert.Null(list.getNextWorld(worldTwo));
-        Assert.Null(list.getPreviousWorld(list.GetFirstWorld()!));
-        Assert.Same(worldTwo.GetFirstEpisode(), list.getNextEpisode(list.GetWorld(1).GetLastEpisode()!));
-        Assert.Same(list.GetWorld(1).GetLastEpisode(), list.getPreviousEpisode(worldTwo.GetFirstEpisode()!));
-        Assert.Null(list.getNextEpisode(worldTwo.GetLastEpisode()!));
-        Assert.Null(list.getPreviousEpisode(list.GetWorld(1).GetFirstEpisode()!));
+        Assert.Same(worldTwo, list.GetNextWorld(list.GetFirstWorld()!));
+        Assert.Null(list.GetNextWorld(worldTwo));
+        Assert.Null(list.GetPreviousWorld(list.GetFirstWorld()!));
+        Assert.Same(worldTwo.GetFirstEpisode(), list.GetNextEpisode(list.GetWorld(1).GetLastEpisode()!));
+        Assert.Same(list.GetWorld(1).GetLastEpisode(), list.GetPreviousEpisode(worldTwo.GetFirstEpisode()!));
+        Assert.Null(list.GetNextEpisode(worldTwo.GetLastEpisode()!));
+        Assert.Null(list.GetPreviousEpisode(list.GetWorld(1).GetFirstEpisode()!));
         Assert.Equal(0, list.GetWorld(3).Number);
         Assert.Equal(2, list.Worlds.Count());
     }
@@ -68,7 +68,7 @@ public class WorldsListTests
     {
         using var host = new CatalogueHost();
         var list = host.LoadCatalogue(FullWorld, [3]);
-        Assert.Equal(valid, list.isLevelValid(world, episode, level));
+        Assert.Equal(valid, list.IsLevelValid(world, episode, level));
     }
 
     public static TheoryData<string?> UnplayableCatalogues => new()
@@ -111,7 +111,7 @@ public class WorldsListTests
             "<?xml version=\"1.0\"?><Anything Count=\" 2 \" Name=\"x\"><World2 Episodes=\"1\"><Episode1 Levels=\"2\"><Junk/></Episode1></World2>" +
             "<Note/><World1 Episodes=\"2\"><Episode2 Levels=\"1\"/><Episode1 Levels=\"4\"/><Episode3 Levels=\"9\"/></World1></Anything>");
 
-        Assert.Equal(new[] { 10101, 10102, 10103, 10104, 10201, 20101, 20102 }, list.getAllLevels().Keys);
+        Assert.Equal(new[] { 10101, 10102, 10103, 10104, 10201, 20101, 20102 }, list.GetAllLevels().Keys);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class WorldsListTests
         Assert.Equal(10101, list.GetFirstAvailableLevel()!.UniqueNum);
         list.ProcessProgress();
 
-        var available = list.getAllLevels().Values.Where(l => l.Status == ItemStatus.Available).Select(l => l.UniqueNum);
+        var available = list.GetAllLevels().Values.Where(l => l.Status == ItemStatus.Available).Select(l => l.UniqueNum);
         Assert.Equal(new[] { 10101 }, available);
         Assert.Equal(ItemStatus.Available, list.GetWorld(1).GetEpisode(1).Status);
         Assert.Equal(ItemStatus.Available, list.GetWorld(1).Status);
@@ -155,12 +155,12 @@ public class WorldsListTests
     {
         using var host = new CatalogueHost();
         var list = host.LoadCatalogue([2], [2]);
-        foreach (var level in list.getAllLevels().Values) level.SetScore(10, 1, 1, 1);
+        foreach (var level in list.GetAllLevels().Values) level.SetScore(10, 1, 1, 1);
 
         list.ProcessProgress();
 
         Assert.Equal(20102, list.GetFirstAvailableLevel()!.UniqueNum);
-        Assert.All(list.getAllLevels().Values, l => Assert.Equal(ItemStatus.Played, l.Status));
+        Assert.All(list.GetAllLevels().Values, l => Assert.Equal(ItemStatus.Played, l.Status));
         Assert.Equal(ItemStatus.Played, list.GetWorld(2).Status);
     }
 
@@ -260,7 +260,7 @@ public class WorldsListTests
 
         CatalogueStore.SynchroWorldsProgressWithCloud(list);
 
-        var levels = list.getAllLevels().Values.ToList();
+        var levels = list.GetAllLevels().Values.ToList();
         Assert.All(levels.Where(l => l.UniqueNum <= 10203), l => Assert.Equal((1, 1, 1, 1), Scores(l)));
         Assert.All(levels.Where(l => l.UniqueNum > 10203), l => Assert.Equal(0, l.Score));
         Assert.Equal(new[] { "get 1-1-1", "get 1-1-2", "get 1-1-3" }, backend.Calls);
@@ -268,7 +268,7 @@ public class WorldsListTests
         Assert.Equal(ItemStatus.Available, LevelAt(list, 10204).Status);
         var reread = host.LoadCatalogue(FullWorld);
         CatalogueStore.LoadWorldsProgressFromLocalStorage(reread);
-        Assert.Equal(13, reread.getAllLevels().Values.Count(l => l.Score == 1));
+        Assert.Equal(13, reread.GetAllLevels().Values.Count(l => l.Score == 1));
     }
 
     [Fact]
@@ -287,7 +287,7 @@ public class WorldsListTests
 
         Assert.Empty(backend.Calls);
         Assert.Empty(wallet.Updates);
-        Assert.Equal(new[] { 50, 1, 1, 1 }, list.getAllLevels().Values.Select(l => l.Score));
+        Assert.Equal(new[] { 50, 1, 1, 1 }, list.GetAllLevels().Values.Select(l => l.Score));
     }
 
     [Theory]
@@ -302,7 +302,7 @@ public class WorldsListTests
         Services.Register(backend);
         Services.Register(wallet);
         Services.Register(new FixedHighestLevel(0, 0, 0));
-        var levels = list.getAllLevels().Values.ToList();
+        var levels = list.GetAllLevels().Values.ToList();
         foreach (var level in levels.Take(played)) level.SetScore(7, 1, 1, 1);
 
         CatalogueStore.SynchroWorldsProgressWithCloud(list);

@@ -38,15 +38,15 @@ public class AnalyticsFileTests
         if (signedIn)
         {
             var users = UserManager.Instance!;
-            users.me = new FBFriend { fbId = "p1", Name = "Pia" };
-            users.friends["p1"] = users.me;
+            users.Me = new FBFriend { FbId = "p1", Name = "Pia" };
+            users.KnownUsers["p1"] = users.Me;
             if (highestOnBackend > 0)
             {
-                users.saveHighestLevelInt(OnlineFixture.LevelAt(highestOnBackend / 10000, highestOnBackend / 100 % 100, highestOnBackend % 100));
+                users.SaveHighestLevelInt(OnlineFixture.LevelAt(highestOnBackend / 10000, highestOnBackend / 100 % 100, highestOnBackend % 100));
                 f.StepUntil(() => f.Host.Routines.Count == 0, withTheNetwork: true);
             }
             // The last step of a sign-in: the player's highest level completes it and merges the progress.
-            users.getHighestLevels();
+            users.GetHighestLevels();
             f.StepUntil(() => f.Menus.Names.Contains("LoginCompleted"), withTheNetwork: true);
             Assert.Equal(highestOnBackend > 0, first.Score == LevelItem.PlaceholderScore);
         }

@@ -256,7 +256,7 @@ public class LevelPlayedThroughTheHudTests
     private static void Swipe(GameHost host, SwipePlan plan)
     {
         var ball = ShootingController.Instance!;
-        var screen = ball.MainCamera!.WorldToScreenPoint(ball.getBallTransform().Position);
+        var screen = ball.MainCamera!.WorldToScreenPoint(ball.GetBallTransform().Position);
         var points = new List<Vector2>();
         plan.Points(new Vector2(screen.X, screen.Y), host.Screen.Height, points, 10);
         var input = host.Input;

@@ -19,40 +19,40 @@ internal sealed class RecordingMenus : IGameMenus
     public double? FirstAt(string call) => Calls.FirstOrDefault(c => c.Call == call) is { Call: not null } c ? c.At : null;
     public int Count(string call) => Calls.Count(c => c.Call == call);
 
-    private void record(string call) => Calls.Add((call, now()));
+    private void Record(string call) => Calls.Add((call, now()));
 
     public int Language { get; set; } = 10;
-    public void ShowCriticalError(string extra) => record("ShowCriticalError:" + extra);
-    public void ShowCriticalLoadingLevelError(LevelItem level) => record("ShowCriticalLoadingLevelError:" + level.UniqueNum);
-    public void ShowStartingInfo() => record(nameof(ShowStartingInfo));
-    public void ShowVerifyingServerStatus() => record(nameof(ShowVerifyingServerStatus));
-    public void HideInfoPanel() => record(nameof(HideInfoPanel));
-    public void SetupLevelsMenu(WorldsList worldsList) => record(nameof(SetupLevelsMenu));
-    public void RefreshLevels() => record(nameof(RefreshLevels));
+    public void ShowCriticalError(string extra) => Record("ShowCriticalError:" + extra);
+    public void ShowCriticalLoadingLevelError(LevelItem level) => Record("ShowCriticalLoadingLevelError:" + level.UniqueNum);
+    public void ShowStartingInfo() => Record(nameof(ShowStartingInfo));
+    public void ShowVerifyingServerStatus() => Record(nameof(ShowVerifyingServerStatus));
+    public void HideInfoPanel() => Record(nameof(HideInfoPanel));
+    public void SetupLevelsMenu(WorldsList worldsList) => Record(nameof(SetupLevelsMenu));
+    public void RefreshLevels() => Record(nameof(RefreshLevels));
     public void SetActiveLevelMenu(LevelItem? levelItem)
     {
         ActiveLevel = levelItem;
-        record("SetActiveLevelMenu:" + levelItem?.UniqueNum);
+        Record("SetActiveLevelMenu:" + levelItem?.UniqueNum);
     }
-    public void ShowMainMenu() => record(nameof(ShowMainMenu));
-    public void HideMainMenu() => record(nameof(HideMainMenu));
-    public void ShowLoadingInfo(LevelItem? levelItem, bool showProgress) => record("ShowLoadingInfo:" + levelItem?.UniqueNum);
+    public void ShowMainMenu() => Record(nameof(ShowMainMenu));
+    public void HideMainMenu() => Record(nameof(HideMainMenu));
+    public void ShowLoadingInfo(LevelItem? levelItem, bool showProgress) => Record("ShowLoadingInfo:" + levelItem?.UniqueNum);
     public void UpdateLoadingProgress(float progress) => LastProgress = progress;
-    public void HideLoadingPanel(bool fromLevelLoading) => record("HideLoadingPanel:" + fromLevelLoading);
+    public void HideLoadingPanel(bool fromLevelLoading) => Record("HideLoadingPanel:" + fromLevelLoading);
     public void ShowQuickMessage(string message)
     {
         QuickMessages.Add(message);
-        record("ShowQuickMessage:" + message);
+        Record("ShowQuickMessage:" + message);
     }
-    public void ShowUnlock(LevelItem levelItem) => record("ShowUnlock:" + levelItem.UniqueNum);
-    public void ShowOfflineUE() => record(nameof(ShowOfflineUE));
-    public void ShowNoEnoughCoins() => record(nameof(ShowNoEnoughCoins));
-    public void ShowCoins4Free() => record(nameof(ShowCoins4Free));
-    public void ShowGamePausedMenu() => record(nameof(ShowGamePausedMenu));
-    public void HideGamePausedMenu() => record(nameof(HideGamePausedMenu));
-    public void LoginCanceled() => record(nameof(LoginCanceled));
-    public void LoginCompleted() => record(nameof(LoginCompleted));
-    public void LoginError(string error) => record("LoginError:" + error);
-    public void updateLoginInformation() => record(nameof(updateLoginInformation));
-    public void UtilityButtonPressed(string param) => record("UtilityButtonPressed:" + param);
+    public void ShowUnlock(LevelItem levelItem) => Record("ShowUnlock:" + levelItem.UniqueNum);
+    public void ShowOfflineUE() => Record(nameof(ShowOfflineUE));
+    public void ShowNoEnoughCoins() => Record(nameof(ShowNoEnoughCoins));
+    public void ShowCoins4Free() => Record(nameof(ShowCoins4Free));
+    public void ShowGamePausedMenu() => Record(nameof(ShowGamePausedMenu));
+    public void HideGamePausedMenu() => Record(nameof(HideGamePausedMenu));
+    public void LoginCanceled() => Record(nameof(LoginCanceled));
+    public void LoginCompleted() => Record(nameof(LoginCompleted));
+    public void LoginError(string error) => Record("LoginError:" + error);
+    public void UpdateLoginInformation() => Record(nameof(UpdateLoginInformation));
+    public void UtilityButtonPressed(string param) => Record("UtilityButtonPressed:" + param);
 }

@@ -49,7 +49,7 @@ public class ReplayThroughTheHudTests : IDisposable
         game.StepUntil(() => replay.ReplayButton.ActiveInHierarchy);
         Assert.Equal("Replay", replay.ReplayButtonText!.Text);
         game.Host.StepFrames(100, Dt);
-        var ball = ShootingController.Instance!.getBallTransform().Position;
+        var ball = ShootingController.Instance!.GetBallTransform().Position;
         var camera = game.Host.Cameras.Main!.Transform.Position;
 
         // Esc is read in the frame after the key; the back button acts at once. Either way the
@@ -76,13 +76,13 @@ public class ReplayThroughTheHudTests : IDisposable
             leave();
             Assert.False(replay.IsReplaying, "the replay went on");
             Assert.Equal(camera, game.Host.Cameras.Main!.Transform.Position);
-            Assert.Equal(ball, ShootingController.Instance!.getBallTransform().Position);
+            Assert.Equal(ball, ShootingController.Instance!.GetBallTransform().Position);
             Settle();
             Assert.False(game.IsShown(MenuElements.GamePausedMenu), "leaving the replay paused the level");
             Assert.True(hud.PlayingPanel.ActiveSelf, "the HUD did not come back");
             Assert.True(level.InGameModePlay);
             Assert.Equal(1f, game.Host.Time.TimeScale);
-            ball = ShootingController.Instance.getBallTransform().Position;
+            ball = ShootingController.Instance.GetBallTransform().Position;
             camera = game.Host.Cameras.Main.Transform.Position;
         }
 
@@ -120,7 +120,7 @@ public class ReplayThroughTheHudTests : IDisposable
     private void Swipe(SwipePlan plan)
     {
         var ball = ShootingController.Instance!;
-        var screen = ball.MainCamera!.WorldToScreenPoint(ball.getBallTransform().Position);
+        var screen = ball.MainCamera!.WorldToScreenPoint(ball.GetBallTransform().Position);
         var points = new List<Vector2>();
         plan.Points(new Vector2(screen.X, screen.Y), game.Host.Screen.Height, points, 10);
         var input = game.Host.Input;

@@ -144,7 +144,7 @@ public class TimeScaleOwnerTests
     private static void AssertTheBallFlies(RealGame game)
     {
         var ball = ShootingController.Instance!;
-        var start = ball.getBallTransform().Position;
+        var start = ball.GetBallTransform().Position;
         var screen = ball.MainCamera!.WorldToScreenPoint(start);
         var points = new List<System.Numerics.Vector2>();
         new SwipePlan(ball.Force, ball.Angle, 0f, 0.4f, 0f, 0f).Points(new System.Numerics.Vector2(screen.X, screen.Y), game.Host.Screen.Height, points, 4);
@@ -159,7 +159,7 @@ public class TimeScaleOwnerTests
         input.PointerUp(points[^1]);
         game.Host.StepFrames(10, Dt);
         Assert.True(ball.InShot, "the swipe did not launch the ball");
-        Assert.True(System.Numerics.Vector3.Distance(start, ball.getBallTransform().Position) > 0.5f, "the ball stayed where it was");
+        Assert.True(System.Numerics.Vector3.Distance(start, ball.GetBallTransform().Position) > 0.5f, "the ball stayed where it was");
     }
 
     private static void PressPause(RealGame game) => game.Press("PlayingPanel", "PauseButton");
@@ -178,7 +178,7 @@ public class TimeScaleOwnerTests
     private static void RunOutOfTime(RealGame game)
     {
         CoinWallet.Instance!.AddCoins(1);
-        GameController.Instance!.loseLevel();
+        GameController.Instance!.LoseLevel();
         game.StepUntil(() => Hud.Retry!.IsVisible);
     }
 

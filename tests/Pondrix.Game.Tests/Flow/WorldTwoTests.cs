@@ -68,8 +68,8 @@ public class WorldTwoTests
             // The browser opens on the world with the next level to play.
             Assert.Equal(2, game.Menus.CurrentWorld!.Item!.Number);
             var podiums = UserManager.Instance!.PodiumManager;
-            podiums.friends["ana"] = new FBFriend { fbId = "ana", Name = "Ana" };
-            podiums.addFriendHighestLevel("ana", 2, 1, 1);
+            podiums.Friends["ana"] = new FBFriend { FbId = "ana", Name = "Ana" };
+            podiums.AddFriendHighestLevel("ana", 2, 1, 1);
             game.Menus.SelectEpisode(game.Menus.GetEpisodeItemWrapper(2, 1));
             new FriendScoreViews(podiums, () => game.Menus).UpdateMainMenuHighestLevels();
             Assert.True(game.Menus.GetLevelItemWrapper(2, 1, 1)!.Podium1!.ActiveSelf, "no friend's picture over level 20101");

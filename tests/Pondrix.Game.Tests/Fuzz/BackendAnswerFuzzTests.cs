@@ -19,8 +19,8 @@ public class BackendAnswerFuzzTests
         {
             foreach (var member in Members)
             {
-                BackendAnswer.intOrDefault(item, member);
-                BackendAnswer.stringOrDefault(item, member);
+                BackendAnswer.IntOrDefault(item, member);
+                BackendAnswer.StringOrDefault(item, member);
             }
         }
     }
@@ -49,7 +49,7 @@ public class BackendAnswerFuzzTests
         var answer = BackendAnswer.ParseObject(text);
 
         Assert.Null(answer);
-        Assert.Equal(0, BackendAnswer.intOrDefault(answer, "score"));
+        Assert.Equal(0, BackendAnswer.IntOrDefault(answer, "score"));
         Assert.Empty(BackendAnswer.Items(answer, "items"));
     }
 

@@ -28,7 +28,7 @@ public class CatalogueFuzzTests
         int levels = 0;
         for (var level = list.GetFirstWorld()!.GetFirstEpisode()!.GetFirstLevel(); level != null; level = list.GetNextLevel(level))
             levels++;
-        Assert.Equal(list.getAllLevels().Count, levels);
+        Assert.Equal(list.GetAllLevels().Count, levels);
     }
 
     /// <summary>A level definition reads as true or false, never as an exception.</summary>

@@ -110,6 +110,6 @@ public class SocialAnswersFuzzTests
         Assert.Equal(["f1", "f2", ScriptedGraph.UserId], session.Users.Friends.Keys.Order());
         Assert.Equal("Zo\u00eb", session.Users.Friends["f2"].Name);
         Assert.Equal(["i1"], session.Users.InvitableFriends.Keys);
-        Assert.All(session.Users.Friends.Values, f => Assert.Equal(GraphFuzzScript.Picture, f.picture));
+        Assert.All(session.Users.Friends.Values, f => Assert.Equal(GraphFuzzScript.Picture, f.Picture));
     }
 }

@@ -86,7 +86,7 @@ public class BallContactTests
         ShootingController.EventOnCollisionWithGround += OnGround;
         try
         {
-            f.Ball.processCollision(thing);
+            f.Ball.ProcessCollision(thing);
         }
         finally
         {
@@ -114,12 +114,12 @@ public class BallContactTests
             f.Aim(14, 25); // lands about 15 m out, in the water
             f.SwipeUp();
             Assert.True(f.Test.RunUntil(() => water > 0, 3f, LevelFixture.Dt), "the ball reached the water");
-            var sunk = f.Ball.getBallTransform().Position;
+            var sunk = f.Ball.GetBallTransform().Position;
             Assert.True(sunk.Y < -1.5f, $"sunk 2 below the surface, at {sunk.Y}");
             Assert.True(f.BallBody.IsKinematic);
             Assert.Equal(Vector3.Zero, f.BallBody.Velocity);
             f.Test.RunFor(1f);
-            Assert.Equal(sunk, f.Ball.getBallTransform().Position);
+            Assert.Equal(sunk, f.Ball.GetBallTransform().Position);
             Assert.True(f.Ball.InShot, "nothing happens until the player retries");
             Assert.Equal(1, water);
             Assert.Equal(0, plain);
@@ -127,7 +127,7 @@ public class BallContactTests
 
             f.Controller.RetryPoint();
             Assert.False(f.Ball.InShot);
-            Assert.Equal(point.Transform.Position, f.Ball.getBallTransform().Position);
+            Assert.Equal(point.Transform.Position, f.Ball.GetBallTransform().Position);
         }
         finally
         {

@@ -23,9 +23,9 @@ public class CameraRigTests
         var camera = f.Camera.Transform;
         Assert.Equal(point.CameraInitialPosition!.Position, camera.Position);
         Assert.Equal(0f, camera.EulerAngles.X, 3);
-        var toBall = f.Ball.getBallTransform().Position - camera.Position;
+        var toBall = f.Ball.GetBallTransform().Position - camera.Position;
         Assert.Equal(0f, Vector3.Cross(Vector3.Normalize(new Vector3(toBall.X, 0, toBall.Z)), camera.Forward with { Y = 0 }).Length(), 3);
-        var screen = f.Camera.WorldToScreenPoint(f.Ball.getBallTransform().Position);
+        var screen = f.Camera.WorldToScreenPoint(f.Ball.GetBallTransform().Position);
         Assert.InRange(screen.Y, 0, 0.25f * f.Host.Screen.Height);
     }
 
@@ -51,7 +51,7 @@ public class CameraRigTests
             AssertClose(end, f.Camera.Transform.Position, 0.01f);
 
             // A second shot event without a reset does not start the move again.
-            f.Rig.moveCameraWhenShoot(h, 30, dir);
+            f.Rig.MoveCameraWhenShoot(h, 30, dir);
             f.Test.RunFor(0.5f);
             AssertClose(end, f.Camera.Transform.Position, 0.01f);
 
@@ -61,7 +61,7 @@ public class CameraRigTests
             f.Aim(20, 20);
             f.SwipeUp();
             var look = f.Camera.GetComponent<SmoothLookAt>()!;
-            Assert.True(f.Test.RunUntil(() => f.Rig.tweenCamera is { IsActive: false }, 2f, LevelFixture.Dt), "the wall did not stop the camera");
+            Assert.True(f.Test.RunUntil(() => f.Rig.TweenCamera is { IsActive: false }, 2f, LevelFixture.Dt), "the wall did not stop the camera");
             var stopped = f.Camera.Transform.Position;
             f.Test.RunFor(1f);
             Assert.Equal(stopped, f.Camera.Transform.Position);
@@ -93,7 +93,7 @@ public class CameraRigTests
         f.SwipeUp();
         Assert.True(f.Rig.IsCameraMoving, $"{shot}: the camera did not follow");
         bool back = f.Test.RunUntil(() => f.Rig.CameBack, backWithinSeconds ?? 20f, LevelFixture.Dt);
-        Assert.True(back == backWithinSeconds.HasValue, $"{shot}: came back {back}, ball at {f.Ball.getBallTransform().Position}, camera at {f.Camera.Transform.Position}");
+        Assert.True(back == backWithinSeconds.HasValue, $"{shot}: came back {back}, ball at {f.Ball.GetBallTransform().Position}, camera at {f.Camera.Transform.Position}");
         if (!back) return;
         var camera = f.Camera.Transform;
         Assert.Equal(point.CameraInitialPosition!.Position, camera.Position);
@@ -136,14 +136,14 @@ public class CameraRigTests
     public void TurningTheScreenRecomputesTheSwipeThresholdAndFramesThePointAgain()
     {
         using var f = Level(out _);
-        Assert.Equal(0.05f * 960, f.Ball.minDistance);
+        Assert.Equal(0.05f * 960, f.Ball.MinDistance);
         f.Aim(14, 30);
         f.SwipeUp();
         f.Test.RunFor(0.5f);
         Assert.True(f.Rig.IsCameraMoving);
         f.Host.Screen.SetSize(960, 720);
         f.Test.Step(LevelFixture.Dt);
-        Assert.Equal(0.05f * 720, f.Ball.minDistance);
+        Assert.Equal(0.05f * 720, f.Ball.MinDistance);
         Assert.False(f.Rig.IsCameraMoving, "the rig framed the point again");
         // The field of view is chosen once, before the first frame.
         Assert.Equal(40f, f.Camera.FieldOfView);

@@ -19,7 +19,7 @@ public class CatalogueSolverTests(ITestOutputHelper output)
     {
         var catalogue = new WorldsList(host);
         Assert.True(catalogue.Parse(XDocument.Parse(host.Resources.LoadText("Files/Worlds")!).Root!));
-        return catalogue.getAllLevels().Values.ToList();
+        return catalogue.GetAllLevels().Values.ToList();
     }
 
     private static string DefinitionPath(LevelItem level) => $"Files/Levels_W{level.World}_E{level.Episode}";

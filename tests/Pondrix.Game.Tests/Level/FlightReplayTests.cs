@@ -44,7 +44,7 @@ public class FlightReplayTests
         var (f, replay, car) = Level();
         using var _ = f;
         ShootShort(f);
-        var ball = f.Ball.getBallTransform();
+        var ball = f.Ball.GetBallTransform();
         // What happened, read after every frame of one physics step: the shot's frame first.
         var flown = new List<(Vector3 Ball, Quaternion Spin, Vector3 Car)> { (ball.Position, ball.Rotation, car.Position) };
         for (int i = 0; i < 120; i++)
@@ -105,7 +105,7 @@ public class FlightReplayTests
     private static LevelState Read(LevelFixture f, Transform car) => new(
         f.Controller.CurShootingPoint!.Name, f.Controller.Balls, f.Controller.Penalties, f.Controller.CurShootingPoint.Tries,
         f.Controller.CurState, f.Test.Host.Time.TimeScale, f.Camera.Transform.Position, f.Camera.Transform.Rotation, f.Camera.FieldOfView,
-        f.Ball.getBallTransform().Position, f.BallBody.Velocity, car.Position, f.Ball.InShot, f.Ball.Enabled, f.Rig.Enabled);
+        f.Ball.GetBallTransform().Position, f.BallBody.Velocity, car.Position, f.Ball.InShot, f.Ball.Enabled, f.Rig.Enabled);
 
     private static (LevelState Before, LevelState After, Vector3 Landing) FlyWithReplay(int? replayAtFrame)
     {
@@ -145,7 +145,7 @@ public class FlightReplayTests
             after = Read(f, car);
         }
         f.Test.StepFrames(60, Dt);
-        return (before, after, f.Ball.getBallTransform().Position);
+        return (before, after, f.Ball.GetBallTransform().Position);
     }
 
     [Fact]

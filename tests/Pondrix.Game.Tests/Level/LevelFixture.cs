@@ -113,7 +113,7 @@ internal sealed class LevelFixture : IDisposable
     {
         get
         {
-            var p = Camera.WorldToScreenPoint(Ball.getBallTransform().Position);
+            var p = Camera.WorldToScreenPoint(Ball.GetBallTransform().Position);
             return new Vector2(p.X, p.Y);
         }
     }

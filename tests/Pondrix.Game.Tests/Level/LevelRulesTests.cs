@@ -69,7 +69,7 @@ public class LevelRulesTests
         f.Controller.TimeOut();
         Assert.Equal(RetryReason.NoHits, f.Hud.LastRetry);
         Assert.Equal(GameController.States.Idle, f.Controller.CurState);
-        Assert.False(f.Ball.getBallTransform().GameObject.ActiveSelf, "the ball is hidden");
+        Assert.False(f.Ball.GetBallTransform().GameObject.ActiveSelf, "the ball is hidden");
         f.Test.RunFor(0.3f);
         Assert.Empty(f.Manager.Completed);
     }
@@ -178,7 +178,7 @@ public class LevelRulesTests
         Assert.Contains("AddTime 60", f.Hud.Calls);
         Assert.False(f.Controller.IsLevelFinished);
         Assert.True(f.Controller.InGameModePlay);
-        Assert.True(f.Ball.getBallTransform().GameObject.ActiveSelf, "the ball is shown again");
+        Assert.True(f.Ball.GetBallTransform().GameObject.ActiveSelf, "the ball is shown again");
     }
 
     [Fact]
@@ -234,7 +234,7 @@ public class LevelRulesTests
         f.Input.SecondaryButton(true);
         f.Test.Step(LevelFixture.Dt);
         Assert.False(f.Ball.InShot);
-        Assert.Equal(point.Transform.Position, f.Ball.getBallTransform().Position);
+        Assert.Equal(point.Transform.Position, f.Ball.GetBallTransform().Position);
         Assert.Equal(1, point.Tries);
     }
 }

@@ -65,7 +65,7 @@ public class ReplayPictureTests
         var path = folder.Combine("pictures", "replay.gif");
         // The share dialog is open over the won level, as when a player saves the picture.
         f.Manager.Pause();
-        var ball = f.Ball.getBallTransform().Position;
+        var ball = f.Ball.GetBallTransform().Position;
         var camera = f.Camera.Transform.Position;
 
         var screen = new InstantScreen();
@@ -87,7 +87,7 @@ public class ReplayPictureTests
         // The level is as it was, still under its dialog.
         Assert.False(replay.IsReplaying);
         Assert.Equal(0f, f.Test.Host.Time.TimeScale);
-        Assert.Equal(ball, f.Ball.getBallTransform().Position);
+        Assert.Equal(ball, f.Ball.GetBallTransform().Position);
         Assert.Equal(camera, f.Camera.Transform.Position);
         Assert.True(f.Camera.IsActiveAndEnabled);
         f.Manager.Resume();

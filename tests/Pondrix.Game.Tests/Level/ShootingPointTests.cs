@@ -64,7 +64,7 @@ public class ShootingPointTests
         Assert.Equal((31f, 40f, 15f), (p1.Force, p1.Angle, p1.Rotation));
         Assert.Equal(15f, p1.Transform.EulerAngles.Y, 2);
         // The ball faces the point's heading, pitched up by the angle.
-        var forward = f.Ball.getBallTransform().Forward;
+        var forward = f.Ball.GetBallTransform().Forward;
         Assert.Equal(MathF.Sin(40 * MathF.PI / 180), forward.Y, 3);
         Assert.Equal(MathF.Sin(15 * MathF.PI / 180) * MathF.Cos(40 * MathF.PI / 180), forward.X, 3);
         // The rotate controls add to the turn within ±15.
@@ -89,7 +89,7 @@ public class ShootingPointTests
             child.Transform.SetParent(touched, false);
             touched = child.Transform;
         }
-        Assert.Equal(counts, p1.isTarget(touched.GameObject));
+        Assert.Equal(counts, p1.IsTarget(touched.GameObject));
     }
 
     [Fact]
@@ -103,8 +103,8 @@ public class ShootingPointTests
             f.AimAtTarget(p1);
             f.SwipeUp();
             f.Test.RunFor(0.2f);
-            f.Ball.processCollision(p1.Target!.GameObject);
-            f.Ball.processCollision(p1.Target!.GameObject);
+            f.Ball.ProcessCollision(p1.Target!.GameObject);
+            f.Ball.ProcessCollision(p1.Target!.GameObject);
         }
         finally
         {

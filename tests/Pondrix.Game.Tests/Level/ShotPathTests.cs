@@ -28,14 +28,14 @@ public class ShotPathTests
     [MemberData(nameof(RemoveDuplicatesCases))]
     public void RemoveDuplicates(float[] input, float epsilon, float[] expected)
     {
-        Assert.Equal(expected, Xs(ShotPath.removeDuplicates(Line(input), epsilon)));
+        Assert.Equal(expected, Xs(ShotPath.RemoveDuplicates(Line(input), epsilon)));
     }
 
     [Fact]
     public void RemoveDuplicatesOfEmptyListIsTheSameList()
     {
         var empty = new List<Vector3>();
-        Assert.Same(empty, ShotPath.removeDuplicates(empty, 3f));
+        Assert.Same(empty, ShotPath.RemoveDuplicates(empty, 3f));
     }
 
     public static TheoryData<float[], int, float[]> FlattenCases => new()
@@ -55,7 +55,7 @@ public class ShotPathTests
     [MemberData(nameof(FlattenCases))]
     public void FlattenPath(float[] input, int maxPoints, float[] expected)
     {
-        Assert.Equal(expected, Xs(ShotPath.flattenPath(Line(input), maxPoints)));
+        Assert.Equal(expected, Xs(ShotPath.FlattenPath(Line(input), maxPoints)));
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class ShotPathTests
             .Select(i => i * MathF.PI / 2 / 199)
             .Select(a => new Vector3(10 * (1 - MathF.Cos(a)), 0, 10 * MathF.Sin(a)))
             .ToList();
-        var flat = ShotPath.flattenPath(arc, 3);
+        var flat = ShotPath.FlattenPath(arc, 3);
         Assert.Equal(3, flat.Count);
         Assert.Equal(arc[0], flat[0]);
         Assert.Equal(arc[^1], flat[2]);
@@ -76,7 +76,7 @@ public class ShotPathTests
     [Fact]
     public void MinDistanceIsMinusOneForFewerThanTwoPoints()
     {
-        Assert.Equal(-1f, ShotPath.findMinDistance(Line(3)));
-        Assert.Equal(4f, ShotPath.findMinDistance(Line(0, 5, 7, 10)));
+        Assert.Equal(-1f, ShotPath.FindMinDistance(Line(3)));
+        Assert.Equal(4f, ShotPath.FindMinDistance(Line(0, 5, 7, 10)));
     }
 }

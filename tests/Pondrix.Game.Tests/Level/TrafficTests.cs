@@ -89,7 +89,7 @@ public class TrafficTests
         Assert.True(a.Car.Transform.Position.X >= 10 && b.Car.Transform.Position.Z >= 10, "both cars got through");
         // Through without the forced restart: the waiting car went on once the other had passed.
         Assert.True(test.Host.Time.GameTime - firstStop < CarBrake.MaxWaitSeconds, $"took {test.Host.Time.GameTime - firstStop:0.00} s");
-        Assert.False(a.Move.ignoring || b.Move.ignoring);
+        Assert.False(a.Move.Ignoring || b.Move.Ignoring);
     }
 
     [Fact]
@@ -113,11 +113,11 @@ public class TrafficTests
 
         test.RunUntil(() => test.Host.Time.GameTime - stoppedAt >= 4.1f, 5f, Dt);
         Assert.False(mover.IsPaused, "driving on after 4 s");
-        Assert.True(move.ignoring);
+        Assert.True(move.Ignoring);
         Assert.False(move.IsWaiting);
 
         test.RunUntil(() => test.Host.Time.GameTime - stoppedAt >= 5.2f, 5f, Dt);
-        Assert.False(move.ignoring, "the volume counts again a second later");
+        Assert.False(move.Ignoring, "the volume counts again a second later");
         Assert.True(car.Transform.Position.Z > z + 10, "the car drove on");
     }
 

@@ -20,7 +20,7 @@ public class VirtualCameraRigTests
         {
             var o = new GameObject(name, f.Host);
             o.Transform.SetParent(group.Transform, false);
-            return o.AddComponent<VirtualCamera>(c => { c.Priority = priority; c.Track = track; if (track != null) c.LookAt = f.Ball.getBallTransform(); });
+            return o.AddComponent<VirtualCamera>(c => { c.Priority = priority; c.Track = track; if (track != null) c.LookAt = f.Ball.GetBallTransform(); });
         }
         WaypointPath Track(string name, float side) => new GameObject(name, f.Host).AddComponent<WaypointPath>(p =>
             p.SetWaypoints(new[] { new Vector3(side, 2, -4), new Vector3(side, 2, 5), new Vector3(side, 3, 40) }));

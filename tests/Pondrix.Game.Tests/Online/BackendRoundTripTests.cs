@@ -20,23 +20,23 @@ public class BackendRoundTripTests
     {
         await using var f = await StartAsync();
         f.LogIn("p1", "Pia", "pia@example.org");
-        f.Users.saveUserInfoWithWWW();
+        f.Users.SaveUserInfoWithWWW();
         f.Users.SaveLevelScore(LevelAt(world, episodeNumber, number, score: 900, stars: 3, tries: 2, hits: 5));
         f.Settle();
 
         Assert.Empty(f.Host.Warnings);
         var sent = Assert.Single(f.Http.To("savelevelscoreinfo"));
         Assert.Equal((world, episodeNumber, number), (Member(sent, "world"), Member(sent, "episode"), Member(sent, "level")));
-        var own = Assert.Single(f.Users.podiumManager.Podium.FindAll(world, episodeNumber, number));
-        Assert.Equal(("p1", 900, 3, 2, 5), (own.friendId, own.Score, own.Stars, own.Tries, own.Hits));
+        var own = Assert.Single(f.Users.PodiumManager.Podium.FindAll(world, episodeNumber, number));
+        Assert.Equal(("p1", 900, 3, 2, 5), (own.FriendId, own.Score, own.Stars, own.Tries, own.Hits));
         // The world's and the episode's podiums sum it under the same world.
         f.OpenPodium(world, 0, 0);
-        f.Users.getFriendsScores(world, 0, 0);
-        f.Users.getFriendsScores(world, episodeNumber, 0);
+        f.Users.GetFriendsScores(world, 0, 0);
+        f.Users.GetFriendsScores(world, episodeNumber, 0);
         f.Settle();
-        Assert.Equal(900, f.Users.podiumManager.Podium.FindScore("p1", world, 0, 0)!.Score);
-        Assert.Equal(900, f.Users.podiumManager.Podium.FindScore("p1", world, episodeNumber, 0)!.Score);
-        Assert.Null(f.Users.podiumManager.Podium.FindScore("p1", 3 - world, 0, 0));
+        Assert.Equal(900, f.Users.PodiumManager.Podium.FindScore("p1", world, 0, 0)!.Score);
+        Assert.Equal(900, f.Users.PodiumManager.Podium.FindScore("p1", world, episodeNumber, 0)!.Score);
+        Assert.Null(f.Users.PodiumManager.Podium.FindScore("p1", 3 - world, 0, 0));
 
         // Back from the backend into this device's scores file, without being sent again.
         f.Users.GetMyScore(world, episodeNumber, number);
@@ -63,7 +63,7 @@ public class BackendRoundTripTests
 
         f.LogIn("p1", "Pia", "", friendIds);
         f.Calls.Clear();
-        f.Users.getHighestLevels();
+        f.Users.GetHighestLevels();
         f.Settle();
 
         Assert.Empty(f.Host.Warnings);
@@ -73,10 +73,10 @@ public class BackendRoundTripTests
 
         var latest = f.Users.GetMyLatestLevel();
         Assert.Equal((2, 3, 4), (latest.World, latest.Episode, latest.Level));
-        var list = f.Users.podiumManager.HighestLevelList;
+        var list = f.Users.PodiumManager.HighestLevelList;
         Assert.Equal(24, list.Count);
-        Assert.Equal(friendIds.Order(), list.Select(r => r.friendId!).Where(id => id != "p1").Order());
-        var f07 = f.Users.podiumManager.getFriendHighestLevel("f07");
+        Assert.Equal(friendIds.Order(), list.Select(r => r.FriendId!).Where(id => id != "p1").Order());
+        var f07 = f.Users.PodiumManager.GetFriendHighestLevel("f07");
         Assert.Equal((1, 2, 7), (f07.World, f07.Episode, f07.Level));
     }
 
@@ -93,21 +93,21 @@ public class BackendRoundTripTests
         f.LogIn("p1", "Pia", "", friendIds);
         f.OpenPodium(1, 1, 1);
         f.Calls.Clear();
-        f.Users.getFriendsScores(1, 1, 1);
+        f.Users.GetFriendsScores(1, 1, 1);
         f.Settle();
 
         Assert.Empty(f.Host.Warnings);
         Assert.Equal([0, 20], f.Http.To("queryfriendsscores").Select(r => Member(r, "offset")));
         Assert.All(f.Http.To("queryfriendsscores"), r => Assert.Equal(20, Member(r, "limit")));
-        Assert.True(f.Users.podiumManager.IsLoaded(1, 1, 1));
+        Assert.True(f.Users.PodiumManager.IsLoaded(1, 1, 1));
         // One repaint for the player's own score, one for the last friends' page.
         Assert.Equal(["FillPodiumPanel 1 1 1", "FillPodiumPanel 1 1 1"], f.Calls.Calls);
 
-        var podium = f.Users.podiumManager.Podium.FindAll(1, 1, 1);
+        var podium = f.Users.PodiumManager.Podium.FindAll(1, 1, 1);
         Assert.Equal(24, podium.Count);
-        var f10 = f.Users.podiumManager.Podium.FindScore("f10", 1, 1, 1)!;
+        var f10 = f.Users.PodiumManager.Podium.FindScore("f10", 1, 1, 1)!;
         Assert.Equal((109, 1, 9, 18), (f10.Score, f10.Stars, f10.Tries, f10.Hits));
-        Assert.Equal(50, f.Users.podiumManager.Podium.FindScore("p1", 1, 1, 1)!.Score);
+        Assert.Equal(50, f.Users.PodiumManager.Podium.FindScore("p1", 1, 1, 1)!.Score);
     }
 
     [Fact]
@@ -122,8 +122,8 @@ public class BackendRoundTripTests
 
         f.LogIn("p1", "Pia", "", friendIds);
         f.OpenPodium(1, 0, 0);
-        f.Users.getFriendsScores(1, 0, 0);
-        f.Users.getFriendsScores(1, 1, 0);
+        f.Users.GetFriendsScores(1, 0, 0);
+        f.Users.GetFriendsScores(1, 1, 0);
         f.Settle();
 
         Assert.Empty(f.Host.Warnings);
@@ -131,7 +131,7 @@ public class BackendRoundTripTests
         Assert.All(pages, r => Assert.Equal(5, Member(r, "limit")));
         Assert.Equal([0, 5], pages.Select(r => Member(r, "offset")));
 
-        var podium = f.Users.podiumManager.Podium;
+        var podium = f.Users.PodiumManager.Podium;
         var a = podium.FindScore("a", 1, 0, 0)!;
         Assert.Equal((180, 6, 6, 9), (a.Score, a.Stars, a.Tries, a.Hits));
         Assert.Equal(15, podium.FindScore("p1", 1, 0, 0)!.Score);
@@ -139,8 +139,8 @@ public class BackendRoundTripTests
         Assert.Equal(150, podium.FindScore("a", 1, 1, 0)!.Score);
         Assert.Equal(10, podium.FindScore("p1", 1, 1, 0)!.Score);
         Assert.Null(podium.FindScore("b", 1, 1, 0));
-        Assert.True(f.Users.podiumManager.IsLoaded(1, 0, 0));
-        Assert.True(f.Users.podiumManager.IsLoaded(1, 1, 0));
+        Assert.True(f.Users.PodiumManager.IsLoaded(1, 0, 0));
+        Assert.True(f.Users.PodiumManager.IsLoaded(1, 1, 0));
         // Answers for either address repaint the panel that is open.
         Assert.All(f.Calls.Calls, c => Assert.Equal("FillPodiumPanel 1 0 0", c));
     }

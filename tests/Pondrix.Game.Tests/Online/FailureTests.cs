@@ -30,8 +30,8 @@ public class FailureTests
         Assert.Equal(["LoginError", "PingError", "QueryBalanceResultError", "SaveBalanceResultError"],
             f.Calls.Calls.Select(c => c[..c.IndexOf(':')]).Order());
         Assert.All(f.Calls.Calls, c => Assert.True(c.Length > c.IndexOf(':') + 2, c));
-        Assert.False(f.Users.podiumManager.IsLoaded(1, 1, 1));
-        Assert.Empty(f.Users.podiumManager.Podium.WorldPodiumList);
+        Assert.False(f.Users.PodiumManager.IsLoaded(1, 1, 1));
+        Assert.Empty(f.Users.PodiumManager.Podium.WorldPodiumList);
     }
 
     [Fact]
@@ -41,13 +41,13 @@ public class FailureTests
         f.LogIn("p1");
         f.OpenPodium(1, 1, 1);
         f.Users.GetMyScore(1, 1, 1);
-        f.Users.getFriendsScores(1, 1, 1);
+        f.Users.GetFriendsScores(1, 1, 1);
         f.Settle();
 
         Assert.Equal(["Error getting my score: HTTP 404 Not Found", "Error getting my score: HTTP 404 Not Found"], f.Host.Warnings);
         // The friends' page (empty) still loads and repaints the podium.
         Assert.Equal(["FillPodiumPanel 1 1 1"], f.Calls.Calls);
-        Assert.True(f.Users.podiumManager.IsLoaded(1, 1, 1));
+        Assert.True(f.Users.PodiumManager.IsLoaded(1, 1, 1));
         Assert.False(File.Exists(Path.Combine(f.Host.Folders.DataDir, "World1", "Episode1", "Scores.xml")));
     }
 
@@ -102,8 +102,8 @@ public class FailureTests
         await using var f = At(backend.BaseUrl);
         f.LogIn("p1", "Pia", "", "f1");
         f.OpenPodium(2, 0, 0);
-        f.Users.getHighestLevels();
-        f.Users.getFriendsScores(1, 1, 1);
+        f.Users.GetHighestLevels();
+        f.Users.GetFriendsScores(1, 1, 1);
         f.Users.QueryBalance();
         f.Settle();
 
@@ -111,9 +111,9 @@ public class FailureTests
         // the podium is repainted without being loaded; the balance reads 0 and 0.
         Assert.Equal(["FillPodiumPanel 2 0 0", "LoginCompleted", "QueryBalanceResultOK 0 0"], f.Calls.Calls.Order());
         var mine = f.Users.GetMyLatestLevel();
-        Assert.Equal(("p1", 0, 0, 0), (mine.friendId, mine.World, mine.Episode, mine.Level));
-        Assert.False(f.Users.podiumManager.IsLoaded(1, 1, 1));
-        Assert.Empty(f.Users.podiumManager.Podium.WorldPodiumList);
+        Assert.Equal(("p1", 0, 0, 0), (mine.FriendId, mine.World, mine.Episode, mine.Level));
+        Assert.False(f.Users.PodiumManager.IsLoaded(1, 1, 1));
+        Assert.Empty(f.Users.PodiumManager.Podium.WorldPodiumList);
         Assert.Empty(f.Host.Warnings);
     }
 
@@ -133,8 +133,8 @@ public class FailureTests
         await using var f = At(backend.BaseUrl);
         f.LogIn("p1", "Pia", "", "f1");
         f.OpenPodium(1, 1, 1);
-        f.Users.getHighestLevels();
-        f.Users.getFriendsScores(1, 1, 1);
+        f.Users.GetHighestLevels();
+        f.Users.GetFriendsScores(1, 1, 1);
         f.Settle();
 
         int[] offsets = follows ? [0, 4] : [0];
@@ -142,11 +142,11 @@ public class FailureTests
         Assert.Equal(offsets, f.Http.To("queryfriendsscores").Select(r => Offset(r.Body)));
         Assert.Contains("UpdateMainMenuHighestLevels", f.Calls.Calls);
         Assert.Contains("FillPodiumPanel 1 1 1", f.Calls.Calls);
-        Assert.True(f.Users.podiumManager.IsLoaded(1, 1, 1));
+        Assert.True(f.Users.PodiumManager.IsLoaded(1, 1, 1));
 
-        var f1 = f.Users.podiumManager.getFriendHighestLevel("f1");
+        var f1 = f.Users.PodiumManager.GetFriendHighestLevel("f1");
         Assert.Equal((2, 1, 3), (f1.World, f1.Episode, f1.Level));
-        var score = f.Users.podiumManager.Podium.FindScore("f1", 1, 1, 1)!;
+        var score = f.Users.PodiumManager.Podium.FindScore("f1", 1, 1, 1)!;
         Assert.Equal((70, 2, 1, 1), (score.Score, score.Stars, score.Tries, score.Hits));
         // The fixed answer claims page 4 again after page 4: the chain ends instead of looping.
         Assert.Equal(follows ? 2 : 0, f.Host.Warnings.Count(w => w.Contains("paging stops")));
@@ -167,13 +167,13 @@ public class FailureTests
         Assert.True((await f.Users.Social.ExchangeCodeAsync("code", "http://127.0.0.1/", "verifier")).SignedIn);
         f.LogIn("p1", "Pia");
 
-        f.Users.searchInvitableFriends();
+        f.Users.SearchInvitableFriends();
         f.Settle();
 
         Assert.Equal(2, f.Http.Requests.Count(r => r.Url.Contains("invitable_friends", StringComparison.Ordinal)));
         Assert.Single(f.Host.Warnings, w => w.Contains("paging stops"));
         Assert.Equal(["i1"], f.Users.InvitableFriends.Keys);
-        Assert.True(f.Users.invitableFriendsLoaded);
+        Assert.True(f.Users.InvitableFriendsLoaded);
         // Nobody has a picture address: nothing is downloaded.
         Assert.DoesNotContain(f.Http.Requests, r => r.Url.Contains("/picture", StringComparison.Ordinal));
     }

@@ -18,28 +18,28 @@ public class FriendRecordTests
     [InlineData("</script>&'", "\"</script>&'\"")] // printable ASCII stays as it is
     public void Names_are_written_as_json_literals_with_every_other_character_escaped(string name, string literal)
     {
-        var friend = new FBFriend { fbId = "12", Name = name, Email = "e@x.org" };
-        Assert.Equal("{\"id\":\"12\",\"name\":" + literal + "}", friend.serializeToJson(false));
-        Assert.Equal("{\"id\":\"12\",\"name\":" + literal + ",\"email\":\"e@x.org\"}", friend.serializeToJson(true));
+        var friend = new FBFriend { FbId = "12", Name = name, Email = "e@x.org" };
+        Assert.Equal("{\"id\":\"12\",\"name\":" + literal + "}", friend.SerializeToJson(false));
+        Assert.Equal("{\"id\":\"12\",\"name\":" + literal + ",\"email\":\"e@x.org\"}", friend.SerializeToJson(true));
     }
 
     [Fact]
     public void The_friends_text_lists_short_forms_in_order()
     {
-        Assert.Equal("[]", UserManager.serializeFriends([]));
+        Assert.Equal("[]", UserManager.SerializeFriends([]));
         Assert.Equal("[{\"id\":\"1\",\"name\":\"A\"},{\"id\":\"2\",\"name\":\"B\\u00e9\"}]",
-            UserManager.serializeFriends([new FBFriend { fbId = "1", Name = "A", Email = "hidden" }, new FBFriend { fbId = "2", Name = "Bé" }]));
+            UserManager.SerializeFriends([new FBFriend { FbId = "1", Name = "A", Email = "hidden" }, new FBFriend { FbId = "2", Name = "Bé" }]));
     }
 
     [Fact]
     public void Setting_the_facebook_id_sets_the_key_and_the_picture()
     {
         var friend = new FBFriend();
-        Assert.Equal(("", "", "", "", ""), (friend.Id, friend.Name, friend.Email, friend.fbId, friend.PictureURL));
+        Assert.Equal(("", "", "", "", ""), (friend.Id, friend.Name, friend.Email, friend.FbId, friend.PictureURL));
 
-        friend.fbId = "1002";
+        friend.FbId = "1002";
         Assert.Equal("1002", friend.Id);
-        Assert.Equal("1002", friend.fbId);
+        Assert.Equal("1002", friend.FbId);
         Assert.Equal(FBFriend.GraphApiBaseUrl + "1002/picture?width=128&height=128", friend.PictureURL);
 
         // An invitable person's own picture replaces the profile one, the ids stay.
@@ -51,11 +51,11 @@ public class FriendRecordTests
     public void A_score_record_reads_as_its_numbers_and_its_user()
     {
         var empty = new LevelScore();
-        Assert.Null(empty.friendId);
+        Assert.Null(empty.FriendId);
         Assert.Equal("LevelScore: 0-0-0-0-0-0-0-", empty.ToString());
 
-        var record = new LevelScore { World = 1, Episode = 2, Level = 3, Score = -40, Stars = 3, Tries = 7, Hits = 11, Friend = new FBFriend { fbId = "99" } };
-        Assert.Equal("99", record.friendId);
+        var record = new LevelScore { World = 1, Episode = 2, Level = 3, Score = -40, Stars = 3, Tries = 7, Hits = 11, Friend = new FBFriend { FbId = "99" } };
+        Assert.Equal("99", record.FriendId);
         Assert.Equal("LevelScore: 1-2-3--40-3-7-11-99", record.ToString());
     }
 }

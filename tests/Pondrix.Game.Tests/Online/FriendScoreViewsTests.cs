@@ -31,7 +31,7 @@ public sealed class FriendScoreViewsTests : IDisposable
         menus.InvitableFriendsPanelItem = invitable;
         menus.InvitableFriendsPanelLoadingText = new GameObject("InvitableLoading", host.Host);
         views = new FriendScoreViews(podium, () => menus);
-        foreach (var id in new[] { "ana", "bob", "dan" }) podium.friends[id] = new FBFriend { fbId = id, Name = id.ToUpperInvariant() };
+        foreach (var id in new[] { "ana", "bob", "dan" }) podium.Friends[id] = new FBFriend { FbId = id, Name = id.ToUpperInvariant() };
     }
 
     public void Dispose()
@@ -43,12 +43,12 @@ public sealed class FriendScoreViewsTests : IDisposable
     [Fact]
     public void The_podium_shows_one_row_per_known_user_in_list_order_and_a_refill_replaces_the_rows()
     {
-        podium.addFriendScore("ana", 1, 1, 3, 900, 3, 1, 1);
-        podium.addFriendScore("bob", 1, 1, 3, 700, 2, 1, 1);
-        podium.addFriendScore("stranger", 1, 1, 3, 999, 3, 1, 1);
+        podium.AddFriendScore("ana", 1, 1, 3, 900, 3, 1, 1);
+        podium.AddFriendScore("bob", 1, 1, 3, 700, 2, 1, 1);
+        podium.AddFriendScore("stranger", 1, 1, 3, 999, 3, 1, 1);
         views.FillPodiumPanel(1, 1, 3);
         host.Step(0.02f);
-        podium.addFriendScore("dan", 1, 1, 3, 500, 1, 1, 1);
+        podium.AddFriendScore("dan", 1, 1, 3, 500, 1, 1, 1);
         views.FillPodiumPanel(1, 1, 3);
         host.Step(0.02f);
 
@@ -68,7 +68,7 @@ public sealed class FriendScoreViewsTests : IDisposable
         Assert.True(loading.ActiveSelf);
         views.OnHidePodiumPanel();
         Assert.True(loading.ActiveSelf); // closing before any answer keeps it
-        podium.addFriendScore("ana", 1, 0, 0, 900, 3, 1, 1);
+        podium.AddFriendScore("ana", 1, 0, 0, 900, 3, 1, 1);
         views.FillPodiumPanel(1, 0, 0);
         Assert.False(loading.ActiveSelf);
         views.OnHidePodiumPanel();
@@ -77,7 +77,7 @@ public sealed class FriendScoreViewsTests : IDisposable
 
         var invitableLoading = menus.InvitableFriendsPanelLoadingText!;
         Assert.True(invitableLoading.ActiveSelf);
-        views.FillInvitableFriendsPanel([new FBFriend { fbId = "inv-1", Name = "Ivy" }]);
+        views.FillInvitableFriendsPanel([new FBFriend { FbId = "inv-1", Name = "Ivy" }]);
         Assert.False(invitableLoading.ActiveSelf);
     }
 
@@ -90,7 +90,7 @@ public sealed class FriendScoreViewsTests : IDisposable
         views.FillInvitableFriendsPanel([]);
         Assert.True(loading.ActiveSelf);
 
-        views.FillInvitableFriendsPanel([new FBFriend { fbId = "inv-1", Name = "Ivy" }, new FBFriend { fbId = "inv-2", Name = "Jo" }]);
+        views.FillInvitableFriendsPanel([new FBFriend { FbId = "inv-1", Name = "Ivy" }, new FBFriend { FbId = "inv-2", Name = "Jo" }]);
         Assert.False(loading.ActiveSelf);
         Assert.Equal(["Ivy", "Jo"], views.InvitableRows().Select(r => r.Friend!.Name));
     }

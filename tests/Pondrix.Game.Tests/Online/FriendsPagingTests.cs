@@ -77,7 +77,7 @@ public sealed class FriendsPagingTests : IAsyncLifetime
         Assert.Single(graph.Requests, "me/apprequests");
         Assert.Single(online.Http.To("querymyhl"));
         // The friends known so far still get their pictures (the default one, as the host has none).
-        Assert.All(online.Users.Friends.Values, f => Assert.NotNull(f.picture));
+        Assert.All(online.Users.Friends.Values, f => Assert.NotNull(f.Picture));
     }
 
     [Fact]
@@ -94,23 +94,23 @@ public sealed class FriendsPagingTests : IAsyncLifetime
         online.SaveHighestLevelAs("f1", 1, 2, 3);
         online.SaveFriendsAs(ScriptedGraph.UserId, "f1", "f2", "f3");
         await LogInAsync();
-        var shared = online.Users.PodiumManager.friends;
-        Assert.Same(online.Users.friends, shared);
+        var shared = online.Users.PodiumManager.Friends;
+        Assert.Same(online.Users.KnownUsers, shared);
         Assert.Equal(3, shared.Count);
-        Assert.Equal(2, online.Users.PodiumManager.getFriendHighestLevel("f1").Episode);
+        Assert.Equal(2, online.Users.PodiumManager.GetFriendHighestLevel("f1").Episode);
 
         online.Users.LogOut();
-        Assert.Same(shared, online.Users.PodiumManager.friends);
+        Assert.Same(shared, online.Users.PodiumManager.Friends);
         Assert.Empty(shared);
-        Assert.Equal(0, online.Users.PodiumManager.getFriendHighestLevel("f1").Episode);
+        Assert.Equal(0, online.Users.PodiumManager.GetFriendHighestLevel("f1").Episode);
 
         friends = ["f3"];
         online.Calls.Clear();
         await LogInAsync();
-        Assert.Same(shared, online.Users.PodiumManager.friends);
-        Assert.Same(online.Users.friends, shared);
+        Assert.Same(shared, online.Users.PodiumManager.Friends);
+        Assert.Same(online.Users.KnownUsers, shared);
         Assert.Equal(new[] { ScriptedGraph.UserId, "f3" }.Order(), shared.Keys.Order());
-        Assert.Equal(0, online.Users.PodiumManager.getFriendHighestLevel("f1").Episode);
+        Assert.Equal(0, online.Users.PodiumManager.GetFriendHighestLevel("f1").Episode);
         Assert.Contains("LoginCompleted", online.Calls.Calls);
     }
 

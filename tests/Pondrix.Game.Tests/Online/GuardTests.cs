@@ -11,13 +11,13 @@ public class GuardTests
     /// <summary>Every operation that sends a request, by the endpoint it would reach.</summary>
     public static readonly (string Endpoint, Action<UserManager> Start)[] Operations =
     [
-        ("saveuserinfo", u => u.saveUserInfoWithWWW()),
-        ("savefriendsinfo", u => u.saveFriendsInfoWithWWW([new FBFriend { fbId = "f1", Name = "Ana" }])),
+        ("saveuserinfo", u => u.SaveUserInfoWithWWW()),
+        ("savefriendsinfo", u => u.SaveFriendsInfoWithWWW([new FBFriend { FbId = "f1", Name = "Ana" }])),
         ("savelevelscoreinfo", u => u.SaveLevelScore(LevelAt(1, 1, 1, score: 10))),
         ("savehighestlevel", u => u.SaveHighestLevel(LevelAt(1, 1, 1), 0.5f)),
-        ("querymyhl", u => u.getHighestLevels()),
+        ("querymyhl", u => u.GetHighestLevels()),
         ("querymyscore", u => u.GetMyScore(1, 1, 1)),
-        ("queryfriendsscores", u => u.getFriendsScores(1, 1, 1)),
+        ("queryfriendsscores", u => u.GetFriendsScores(1, 1, 1)),
         ("savebalance", u => u.SaveBalance(5, 10102)),
         ("querybalance", u => u.QueryBalance()),
         ("ping", u => u.Ping()),
@@ -51,8 +51,8 @@ public class GuardTests
         if (placeholderId != null)
         {
             f.LogIn("x");
-            f.Users.me = new FBFriend { Id = placeholderId, Name = "me" };
-            f.Users.friends[placeholderId] = f.Users.me;
+            f.Users.Me = new FBFriend { Id = placeholderId, Name = "me" };
+            f.Users.KnownUsers[placeholderId] = f.Users.Me;
         }
         StartEverything(f.Users);
         f.Settle();
@@ -100,18 +100,18 @@ public class GuardTests
 
         f.LogIn("p1", "Pia", "", "f1"); // x9 is not among the known users
         f.OpenPodium(1, 2, 1);
-        f.Users.getHighestLevels();
-        f.Users.getFriendsScores(1, 1, 1);
-        f.Users.getFriendsScores(1, 2, 1);
+        f.Users.GetHighestLevels();
+        f.Users.GetFriendsScores(1, 1, 1);
+        f.Users.GetFriendsScores(1, 2, 1);
         f.Settle();
 
-        var index = f.Users.podiumManager;
-        Assert.Equal(["f1", "p1"], index.HighestLevelList.Select(r => r.friendId).Order());
-        Assert.Equal(["f1"], index.Podium.FindAll(1, 1, 1).Select(r => r.friendId));
+        var index = f.Users.PodiumManager;
+        Assert.Equal(["f1", "p1"], index.HighestLevelList.Select(r => r.FriendId).Order());
+        Assert.Equal(["f1"], index.Podium.FindAll(1, 1, 1).Select(r => r.FriendId));
         Assert.Empty(index.Podium.FindAll(1, 2, 1));
         Assert.Null(index.Podium.FindScore("x9", 1, 1, 1));
-        Assert.DoesNotContain("x9", f.Users.friends.Keys);
-        Assert.Equal(0, index.getFriendHighestLevel("x9").World);
+        Assert.DoesNotContain("x9", f.Users.KnownUsers.Keys);
+        Assert.Equal(0, index.GetFriendHighestLevel("x9").World);
     }
 
     [Fact]
@@ -125,8 +125,8 @@ public class GuardTests
         f.LogIn("p1", "Pia", "", "f1");
         f.OpenPodium(1, 1, 1);
         int before = f.Http.Requests.Count;
-        f.Users.getFriendsScores(1, 1, 1);
-        f.Users.getHighestLevels();
+        f.Users.GetFriendsScores(1, 1, 1);
+        f.Users.GetHighestLevels();
         f.Users.SaveLevelScore(LevelAt(1, 1, 2, score: 40));
         f.Users.GetMyScore(1, 1, 1);
         // Requests are out; the answers are only looked at in later frames.
@@ -135,9 +135,9 @@ public class GuardTests
 
         Assert.Equal(6, f.Http.Requests.Count - before);
         Assert.Empty(f.Calls.Calls);
-        Assert.Empty(f.Users.podiumManager.HighestLevelList);
-        Assert.Empty(f.Users.podiumManager.Podium.WorldPodiumList);
-        Assert.False(f.Users.podiumManager.IsLoaded(1, 1, 1));
+        Assert.Empty(f.Users.PodiumManager.HighestLevelList);
+        Assert.Empty(f.Users.PodiumManager.Podium.WorldPodiumList);
+        Assert.False(f.Users.PodiumManager.IsLoaded(1, 1, 1));
         Assert.False(File.Exists(Path.Combine(f.Host.Folders.DataDir, "World1", "Episode1", "Scores.xml")));
     }
 
@@ -148,11 +148,11 @@ public class GuardTests
         f.SaveHighestLevelAs("p1", 3, 1, 1);
 
         f.LogIn("p1");
-        f.Users.getHighestLevels();
+        f.Users.GetHighestLevels();
         f.LogIn("p2", "", "", "p1"); // another login before the answer is read
         f.Settle();
 
         Assert.Empty(f.Calls.Calls);
-        Assert.Empty(f.Users.podiumManager.HighestLevelList);
+        Assert.Empty(f.Users.PodiumManager.HighestLevelList);
     }
 }

@@ -33,7 +33,7 @@ public sealed class LoginLanguageTests : IAsyncLifetime
     public async Task The_sign_in_page_is_asked_for_in_the_menus_language_and_a_refusal_is_told_in_it(
         SystemLanguage device, string uiLocales, string refusal)
     {
-        new GameObject("Menus", online.Host.Host).AddComponent<MenuManager>(m => m.DeviceLanguage = device).loadLanguageInformation();
+        new GameObject("Menus", online.Host.Host).AddComponent<MenuManager>(m => m.DeviceLanguage = device).LoadLanguageInformation();
 
         online.Users.LogInWithFB();
         var authorize = HttpUtility.ParseQueryString(new Uri(this.device.Opened.Single()).Query);

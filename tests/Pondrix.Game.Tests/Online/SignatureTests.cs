@@ -17,11 +17,11 @@ public class SignatureTests
     public async Task computeHash_is_hmac_sha256_in_lowercase_hex(string message)
     {
         await using var f = At("http://127.0.0.1:1/pdx/");
-        Assert.Equal(Sign(message), f.Users.computeHash(message));
+        Assert.Equal(Sign(message), f.Users.ComputeHash(message));
 
         var key = Enumerable.Range(1, 20).Select(i => (byte)(i * 13)).ToArray();
         f.Users.Secret = key;
-        var hash = f.Users.computeHash(message);
+        var hash = f.Users.ComputeHash(message);
         Assert.Equal(Sign(message, key), hash);
         Assert.Matches("^[0-9a-f]{64}$", hash);
     }
@@ -33,17 +33,17 @@ public class SignatureTests
         {
             {
                 "saveuserinfo",
-                f => { f.LogIn("p1", "Zoë \"Z\"", ""); f.Users.saveUserInfoWithWWW(); },
+                f => { f.LogIn("p1", "Zoë \"Z\"", ""); f.Users.SaveUserInfoWithWWW(); },
                 "{\"id\":\"p1\",\"name\":\"Zo\\u00eb \\\"Z\\\"\",\"email\":\"\",\"hash\":\"" + Sign("p1Zoë \"Z\"") + "\"}"
             },
             {
                 "savefriendsinfo",
-                f => { f.LogIn("p1"); f.Users.saveFriendsInfoWithWWW([]); },
+                f => { f.LogIn("p1"); f.Users.SaveFriendsInfoWithWWW([]); },
                 "{\"id\":\"p1\",\"friends\":\"[]\",\"hash\":\"" + Sign("[]") + "\"}"
             },
             {
                 "savefriendsinfo",
-                f => { f.LogIn("p1"); f.Users.saveFriendsInfoWithWWW([new FBFriend { fbId = "7", Name = "Ana" }, new FBFriend { fbId = "8", Name = "Bé" }]); },
+                f => { f.LogIn("p1"); f.Users.SaveFriendsInfoWithWWW([new FBFriend { FbId = "7", Name = "Ana" }, new FBFriend { FbId = "8", Name = "Bé" }]); },
                 "{\"id\":\"p1\",\"friends\":\"[{\\\"id\\\":\\\"7\\\",\\\"name\\\":\\\"Ana\\\"},{\\\"id\\\":\\\"8\\\",\\\"name\\\":\\\"B\\\\u00e9\\\"}]\",\"hash\":\""
                     + Sign("[{\"id\":\"7\",\"name\":\"Ana\"},{\"id\":\"8\",\"name\":\"B\\u00e9\"}]") + "\"}"
             },
@@ -55,7 +55,7 @@ public class SignatureTests
             },
             {
                 "savehighestlevel",
-                f => { f.LogIn("p1"); f.Users.saveHighestLevelInt(LevelAt(2, 3, 4)); },
+                f => { f.LogIn("p1"); f.Users.SaveHighestLevelInt(LevelAt(2, 3, 4)); },
                 "{\"id\":\"p1\",\"world\":2,\"episode\":3,\"level\":4,\"hash\":\"" + Sign("p1234") + "\"}"
             },
             {
@@ -100,7 +100,7 @@ public class SignatureTests
         f.Settle();
 
         Assert.Equal(["Error - saveLevelScoreWWW: HTTP 401 Unauthorized"], f.Host.Warnings);
-        Assert.Empty(f.Users.podiumManager.Podium.FindAll(1, 1, 1));
+        Assert.Empty(f.Users.PodiumManager.Podium.FindAll(1, 1, 1));
         Assert.Equal(["SaveBalanceResultError: HTTP 401 Unauthorized"], f.Calls.Calls);
         // The unsigned read shows nothing was stored.
         f.Calls.Clear();

@@ -64,7 +64,7 @@ public sealed partial class SocialLoginTests
         var pages = online.Http.Requests.Where(r => r.Url.Contains("me/invitable_friends", StringComparison.Ordinal)).ToList();
         Assert.Equal(socialUrl + "me/invitable_friends?fields=id,name,picture.width(64).height(64)&limit=100&offset=0", pages[0].Url);
         Assert.Equal(2, pages.Count);
-        Assert.True(online.Users.invitableFriendsLoaded);
+        Assert.True(online.Users.InvitableFriendsLoaded);
         Assert.Equal(invitable.Count, online.Users.InvitableFriends.Count);
         // Invitation ids, never the accounts' own ids.
         Assert.DoesNotContain(online.Users.InvitableFriends.Keys, id => invitable.Values.Any(a => a.Id == id));
@@ -74,7 +74,7 @@ public sealed partial class SocialLoginTests
         Assert.All(online.Users.InvitableFriends.Values, f =>
         {
             Assert.Contains("width=64", f.PictureURL);
-            Assert.True(ProfilePictures.Decodes(f.picture!));
+            Assert.True(ProfilePictures.Decodes(f.Picture!));
         });
         var downloads = online.Http.Requests.Where(r => r.Url.Contains("/picture?", StringComparison.Ordinal) && r.Url.Contains("width=64")).ToList();
         Assert.Equal(invitable.Count, downloads.Count);

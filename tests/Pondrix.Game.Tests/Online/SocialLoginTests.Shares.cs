@@ -108,11 +108,11 @@ public sealed partial class SocialLoginTests
         await accounts.BefriendAsync(alice.Id, carol.Id);
         await SignInAsAliceAsync();
 
-        online.Users.inviteResponse(carol.Id);
+        online.Users.InviteResponse(carol.Id);
         online.Settle();
-        online.Users.askForHelpResponse(carol.Id, 5, 2, 1, "<Shot Force=\"0.5\" />");
-        online.Users.inviteResponse("not-a-friend");
-        online.Users.askForHelpResponse("not-a-friend", 5, 2, 1, "");
+        online.Users.AskForHelpResponse(carol.Id, 5, 2, 1, "<Shot Force=\"0.5\" />");
+        online.Users.InviteResponse("not-a-friend");
+        online.Users.AskForHelpResponse("not-a-friend", 5, 2, 1, "");
         online.Settle();
 
         var received = (await ReceivedRequestsAsync(carol)).OrderBy(r => r.GetProperty("message").GetString()).ToList();

@@ -72,7 +72,7 @@ public sealed partial class SocialLoginTests : IAsyncLifetime
         Assert.Single(online.Http.Requests, r => r.Url.EndsWith("me/apprequests", StringComparison.Ordinal));
 
         // Pictures came through the token and decode; the player's own is there too.
-        Assert.All(online.Users.Friends.Values, f => Assert.True(ProfilePictures.Decodes(f.picture!)));
+        Assert.All(online.Users.Friends.Values, f => Assert.True(ProfilePictures.Decodes(f.Picture!)));
 
         online.Users.LogOut();
         Assert.False(online.Users.IsLoggedIn);
@@ -153,7 +153,7 @@ public sealed partial class SocialLoginTests : IAsyncLifetime
 
         Assert.Equal(["LoginCanceled"], online.Calls.Calls);
         Assert.False(online.Users.IsLoggedIn);
-        Assert.False(online.Users.logonInProgress);
+        Assert.False(online.Users.LogonInProgress);
     }
 
     [Fact]

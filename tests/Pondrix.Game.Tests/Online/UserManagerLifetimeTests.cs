@@ -48,7 +48,7 @@ public class UserManagerLifetimeTests
         Assert.Equal("Next", f.Host.Host.Scenes.ActiveSceneName);
         Assert.Same(f.Users, UserManager.Instance);
         Assert.Equal(["PingOK"], f.Calls.Calls);
-        Assert.Equal(77, f.Users.podiumManager.Podium.FindScore("p1", 1, 1, 1)!.Score);
+        Assert.Equal(77, f.Users.PodiumManager.Podium.FindScore("p1", 1, 1, 1)!.Score);
     }
 
     [Fact]
@@ -57,17 +57,17 @@ public class UserManagerLifetimeTests
         await using var f = await StartAsync();
         f.LogIn("p1");
         f.SaveHighestLevelAs("p1", 1, 2, 3);
-        f.Users.getHighestLevels();
+        f.Users.GetHighestLevels();
         f.Settle();
 
         // The local scores store hands a saved level on when asked to.
         Assert.True(CatalogueStore.Of(f.Host.Host).SaveLevelScore(LevelAt(1, 1, 4, score: 640, stars: 2, tries: 3, hits: 4), saveToCloud: true));
         f.Settle();
-        Assert.Equal(640, f.Users.podiumManager.Podium.FindScore("p1", 1, 1, 4)!.Score);
+        Assert.Equal(640, f.Users.PodiumManager.Podium.FindScore("p1", 1, 1, 4)!.Score);
 
         // The merge reads the player's highest level and reports a new one after its delay.
         var latest = Services.PlayerHighestLevel!.GetMyLatestLevel();
-        Assert.Equal((1, 2, 3), (latest.world, latest.episode, latest.level));
+        Assert.Equal((1, 2, 3), (latest.World, latest.Episode, latest.Level));
         int before = f.Http.Requests.Count;
         Services.Backend!.SaveHighestLevel(LevelAt(1, 3, 1), 2f);
         f.Host.RunFor(1.9f);
@@ -76,7 +76,7 @@ public class UserManagerLifetimeTests
         Assert.Equal("savehighestlevel", f.Http.Requests[^1].Endpoint);
         Assert.True(f.Http.Requests[^1].Operation.Succeeded);
 
-        f.Users.getHighestLevels();
+        f.Users.GetHighestLevels();
         f.Settle();
         var after = f.Users.GetMyLatestLevel();
         Assert.Equal((1, 3, 1), (after.World, after.Episode, after.Level));
@@ -88,6 +88,6 @@ public class UserManagerLifetimeTests
     {
         await using var f = await StartAsync();
         var latest = f.Users.GetMyLatestLevel();
-        Assert.Equal((0, 0, 0, null), (latest.World, latest.Episode, latest.Level, latest.friendId));
+        Assert.Equal((0, 0, 0, null), (latest.World, latest.Episode, latest.Level, latest.FriendId));
     }
 }

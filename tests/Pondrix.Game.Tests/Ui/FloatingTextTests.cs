@@ -27,18 +27,18 @@ public class FloatingTextTests
             var canvas = UiFactory.Canvas(Test.Host, "Popups");
             var holder = UiFactory.Element("FloatingText", canvas.Transform);
             holder.Stretch();
-            var list = types.Length == 0 ? HitPopupTypes.Create() : new ScriptableTextTypeList { scriptableText = types.ToList() };
+            var list = types.Length == 0 ? HitPopupTypes.Create() : new ScriptableTextTypeList { ScriptableText = types.ToList() };
             Popups = holder.GameObject.AddComponent<FloatingText>(f =>
             {
-                f.poolSize = poolSize;
-                f.textTypeList = list;
-                f.targetCamera = Camera;
+                f.PoolSize = poolSize;
+                f.TextTypeList = list;
+                f.TargetCamera = Camera;
             });
             Test.Step(Dt);
         }
 
-        public ObjectPool Pool(int type) => Popups.objectPool[type];
-        public int Running(int type) => Pool(type).gameObject.Count(o => o.ActiveSelf);
+        public ObjectPool Pool(int type) => Popups.ObjectPool[type];
+        public int Running(int type) => Pool(type).GameObject.Count(o => o.ActiveSelf);
 
         public void Dispose()
         {
@@ -50,10 +50,10 @@ public class FloatingTextTests
     [Fact]
     public void A_popup_lives_its_curves_length_of_game_time_and_travels_the_whole_way()
     {
-        using var scene = new PopupScene(types: new ScriptableText { textTypeName = "Plain", animationDirection = new Vector2(30, 120) });
+        using var scene = new PopupScene(types: new ScriptableText { TextTypeName = "Plain", AnimationDirection = new Vector2(30, 120) });
         scene.Popups.InitializeScriptableText(0, new Vector3(0, 0, 10), "Hit!");
-        var popup = scene.Pool(0).component[0];
-        var label = popup.text!;
+        var popup = scene.Pool(0).Component[0];
+        var label = popup.Text!;
         Assert.Equal("Hit!", label.Text);
 
         // 49 frames of 0.02 s: the last step drawn is at 0.98 s, 98 % of the way.
@@ -73,17 +73,17 @@ public class FloatingTextTests
     {
         using var scene = new PopupScene();
         scene.Popups.InitializeScriptableText(HitPopupTypes.Hit, new Vector3(0, 0, 10), "Hit!");
-        var popup = scene.Pool(HitPopupTypes.Hit).component[0];
+        var popup = scene.Pool(HitPopupTypes.Hit).Component[0];
         scene.Test.RunFor(0.3f, Dt);
 
         scene.Test.Host.Time.TimeScale = 0f;
         scene.Test.Step(Dt);
         float elapsed = popup.Elapsed;
-        var place = popup.text!.RectTransform.LocalPosition;
+        var place = popup.Text!.RectTransform.LocalPosition;
         scene.Test.RunFor(10f, Dt);
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Equal(elapsed, popup.Elapsed);
-        Assert.Equal(place, popup.text.RectTransform.LocalPosition);
+        Assert.Equal(place, popup.Text.RectTransform.LocalPosition);
 
         scene.Test.Host.Time.TimeScale = 1f;
         scene.Test.RunFor(1.2f, Dt);
@@ -93,20 +93,20 @@ public class FloatingTextTests
     [Fact]
     public void With_the_default_type_the_font_grows_from_20_to_30_and_a_world_popup_stays_over_its_point()
     {
-        using var scene = new PopupScene(types: new ScriptableText { textTypeName = "Default" });
+        using var scene = new PopupScene(types: new ScriptableText { TextTypeName = "Default" });
         var point = new Vector3(1, 2, 10);
         scene.Popups.InitializeScriptableText(0, point, "3");
-        var popup = scene.Pool(0).component[0];
-        Assert.Equal(20f, popup.text!.FontSize);
+        var popup = scene.Pool(0).Component[0];
+        Assert.Equal(20f, popup.Text!.FontSize);
 
         scene.Test.RunFor(0.5f, Dt);
-        Assert.Equal(25f, popup.text.FontSize, 0);
+        Assert.Equal(25f, popup.Text.FontSize, 0);
         scene.Camera.Transform.Position = new Vector3(-1, 0, 0);
         scene.Test.RunFor(0.46f, Dt);
-        Assert.Equal(29f, popup.text.FontSize);
+        Assert.Equal(29f, popup.Text.FontSize);
 
         var screen = scene.Camera.WorldToScreenPoint(point);
-        var at = popup.rectTransform!.ScreenPosition;
+        var at = popup.RectTransform!.ScreenPosition;
         Assert.Equal(screen.X, at.X, 2);
         Assert.Equal(screen.Y, at.Y, 2);
     }
@@ -117,16 +117,16 @@ public class FloatingTextTests
         using var scene = new PopupScene(poolSize: 2);
         for (int i = 0; i < 3; i++) scene.Popups.InitializeScriptableText(HitPopupTypes.Penalty, new Vector3(i, 0, 10), "X");
 
-        Assert.Equal(3, scene.Pool(HitPopupTypes.Penalty).gameObject.Count);
+        Assert.Equal(3, scene.Pool(HitPopupTypes.Penalty).GameObject.Count);
         Assert.Equal(3, scene.Running(HitPopupTypes.Penalty));
-        Assert.Equal(2, scene.Pool(HitPopupTypes.Hit).gameObject.Count);
-        Assert.Equal(new[] { "Hit", "Penalty", "HitCount" }, scene.Popups.objectPool.Select(p => p.poolHolder.Name));
+        Assert.Equal(2, scene.Pool(HitPopupTypes.Hit).GameObject.Count);
+        Assert.Equal(new[] { "Hit", "Penalty", "HitCount" }, scene.Popups.ObjectPool.Select(p => p.PoolHolder.Name));
 
         scene.Popups.DisableAll();
         Assert.Equal(0, scene.Running(HitPopupTypes.Penalty));
         // A free object is taken again before the pool grows.
         Assert.Equal(0, scene.Popups.GetIndex(HitPopupTypes.Penalty));
-        Assert.Equal(3, scene.Pool(HitPopupTypes.Penalty).gameObject.Count);
+        Assert.Equal(3, scene.Pool(HitPopupTypes.Penalty).GameObject.Count);
     }
 
     [Fact]
@@ -134,11 +134,11 @@ public class FloatingTextTests
     {
         using var scene = new PopupScene(poolSize: 1);
         scene.Popups.InitializeScriptableText(HitPopupTypes.Hit, new Vector3(0, 0, -10), "Hit!");
-        var first = scene.Pool(HitPopupTypes.Hit).gameObject[0];
+        var first = scene.Pool(HitPopupTypes.Hit).GameObject[0];
         Assert.False(first.ActiveSelf);
 
         scene.Popups.InitializeScriptableText(HitPopupTypes.Hit, new Vector3(0, 0, 10), "Hit!");
-        Assert.Single(scene.Pool(HitPopupTypes.Hit).gameObject);
+        Assert.Single(scene.Pool(HitPopupTypes.Hit).GameObject);
         Assert.True(first.ActiveSelf);
     }
 
@@ -147,16 +147,16 @@ public class FloatingTextTests
     {
         using var scene = new PopupScene(poolSize: 1, types: new ScriptableText
         {
-            textTypeName = "Scatter",
-            offset = new Vector2(0, 2),
-            min = new Vector2(-1, 0),
-            max = new Vector2(1, 0),
+            TextTypeName = "Scatter",
+            Offset = new Vector2(0, 2),
+            Min = new Vector2(-1, 0),
+            Max = new Vector2(1, 0),
         });
         var starts = new List<Vector3>();
         for (int i = 0; i < 200; i++)
         {
             scene.Popups.InitializeScriptableText(0, new Vector3(5, 1, 10), "x");
-            starts.Add(scene.Pool(0).component[0].startPosition);
+            starts.Add(scene.Pool(0).Component[0].StartPosition);
             scene.Popups.DisableAll();
         }
 
@@ -170,12 +170,12 @@ public class FloatingTextTests
     [Fact]
     public void An_on_screen_popup_stays_at_its_fraction_of_the_screen_and_an_unknown_type_is_refused()
     {
-        using var scene = new PopupScene(types: new ScriptableText { textTypeName = "Count", onScreen = true, xAxis = 0.25f, yAxis = 0.75f });
+        using var scene = new PopupScene(types: new ScriptableText { TextTypeName = "Count", OnScreen = true, XAxis = 0.25f, YAxis = 0.75f });
         scene.Popups.InitializeScriptableText(0, new Vector3(0, 0, -50), "7");
         scene.Test.RunFor(0.2f, Dt);
-        var popup = scene.Pool(0).component[0];
+        var popup = scene.Pool(0).Component[0];
         Assert.True(popup.GameObject.ActiveSelf);
-        Assert.Equal(new Vector2(scene.Test.Host.Screen.Width * 0.25f, scene.Test.Host.Screen.Height * 0.75f), popup.rectTransform!.ScreenPosition);
+        Assert.Equal(new Vector2(scene.Test.Host.Screen.Width * 0.25f, scene.Test.Host.Screen.Height * 0.75f), popup.RectTransform!.ScreenPosition);
 
         scene.Popups.InitializeScriptableText(3, Vector3.Zero, "?");
         Assert.Contains(scene.Test.Warnings, w => w.Contains("no popup type 3"));

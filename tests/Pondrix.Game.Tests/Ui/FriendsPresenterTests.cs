@@ -38,7 +38,7 @@ public sealed class FriendsPresenterTests : IDisposable
 
         Assert.True(scene.IsShown(MenuElements.PodiumPanel));
         var users = friends.Users;
-        Assert.Equal((1, 2, 3), (users.worldPodium, users.episodePodium, users.levelPodium));
+        Assert.Equal((1, 2, 3), (users.WorldPodium, users.EpisodePodium, users.LevelPodium));
 
         friends.HidePodium();
         Assert.Empty(scene.Menus.PodiumPanelContainer!.Transform.Children);

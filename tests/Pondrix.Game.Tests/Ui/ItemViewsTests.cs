@@ -55,7 +55,7 @@ public class ItemViewsTests : IDisposable
     public void A_podium_row_shows_the_friend_their_score_and_stars()
     {
         var row = Copy<PodiumItemWrapper>(scene.Menus.PodiumPanelItem);
-        row.SetupFriendScore(new LevelScore { Score = 1234, Stars = 2, Friend = new FBFriend { Name = "Ana", picture = [1, 2, 3] } });
+        row.SetupFriendScore(new LevelScore { Score = 1234, Stars = 2, Friend = new FBFriend { Name = "Ana", Picture = [1, 2, 3] } });
         Assert.Equal(("Ana", "1234"), (row.PodiumName!.Text, row.PodiumScore!.Text));
         Assert.Equal((true, true, false), (row.Star1!.GameObject.ActiveSelf, row.Star2!.GameObject.ActiveSelf, row.Star3!.GameObject.ActiveSelf));
         Assert.Equal(new byte[] { 1, 2, 3 }, row.PodiumImage!.Texture);

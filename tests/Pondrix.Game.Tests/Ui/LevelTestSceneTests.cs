@@ -145,7 +145,7 @@ public class LevelTestSceneTests
         using var scene = new TestScene();
         scene.Start();
         var camera = scene.Ball.MainCamera!;
-        var ballScreen = camera.WorldToScreenPoint(scene.Ball.getBallTransform().Position);
+        var ballScreen = camera.WorldToScreenPoint(scene.Ball.GetBallTransform().Position);
         var start = new Vector2(ballScreen.X, ballScreen.Y);
         Assert.False(UiInput.IsPointerOverUi(scene.Test.Host, start), "the controls must leave the ball free");
 
@@ -179,7 +179,7 @@ public class LevelTestSceneTests
         body.Velocity = towards * 12f;
         body.AngularVelocity = Vector3.Zero;
         Assert.True(scene.Test.RunUntil(() => Running(popups, HitPopupTypes.Hit) == 1, 2f, Dt), "no Hit! popup");
-        Assert.Equal("Hit!", popups.objectPool[HitPopupTypes.Hit].component.First(c => c.GameObject.ActiveSelf).text!.Text);
+        Assert.Equal("Hit!", popups.ObjectPool[HitPopupTypes.Hit].Component.First(c => c.GameObject.ActiveSelf).Text!.Text);
         Assert.Equal("Point: 1", scene.Text("LevelInfo"));
 
         Assert.True(scene.Test.RunUntil(() => scene.Text("LevelInfo") == "Point: 2", 1.2f, Dt), "did not move on");
@@ -195,7 +195,7 @@ public class LevelTestSceneTests
         body.AngularVelocity = Vector3.Zero;
         body.Velocity = -approach * 10f;
         Assert.True(scene.Test.RunUntil(() => Running(popups, HitPopupTypes.Penalty) == 1, 2f, Dt), "no window popup");
-        Assert.Equal("-100", popups.objectPool[HitPopupTypes.Penalty].component.First(c => c.GameObject.ActiveSelf).text!.Text);
+        Assert.Equal("-100", popups.ObjectPool[HitPopupTypes.Penalty].Component.First(c => c.GameObject.ActiveSelf).Text!.Text);
     }
 
     [Fact]
@@ -222,5 +222,5 @@ public class LevelTestSceneTests
         scene.Test.RunFor(ShootingController.ContactGuardSeconds + 0.06f, Dt);
     }
 
-    private static int Running(FloatingText popups, int type) => popups.objectPool[type].gameObject.Count(o => o.ActiveSelf);
+    private static int Running(FloatingText popups, int type) => popups.ObjectPool[type].GameObject.Count(o => o.ActiveSelf);
 }

@@ -12,15 +12,15 @@ public class MenuLanguageTests : IDisposable
     private readonly MainSceneHost scene = new();
     private int languageEvents;
 
-    public MenuLanguageTests() => MenuManager.OnLanguageChangedEvent += count;
+    public MenuLanguageTests() => MenuManager.OnLanguageChangedEvent += Count;
 
     public void Dispose()
     {
-        MenuManager.OnLanguageChangedEvent -= count;
+        MenuManager.OnLanguageChangedEvent -= Count;
         scene.Dispose();
     }
 
-    private void count() => languageEvents++;
+    private void Count() => languageEvents++;
     private MenuManager Menus => scene.Menus;
 
     private void AssertEveryLabelIn(SystemLanguage language)
@@ -57,7 +57,7 @@ public class MenuLanguageTests : IDisposable
     public void Touching_a_language_toggle_stores_it_and_rewrites_every_label_at_once(SystemLanguage language)
     {
         Menus.DeviceLanguage = SystemLanguage.English;
-        Menus.loadLanguageInformation();
+        Menus.LoadLanguageInformation();
         Assert.True(Menus.ToggleEnglish!.IsOn);
         languageEvents = 0;
 
@@ -81,7 +81,7 @@ public class MenuLanguageTests : IDisposable
     public void Clicking_a_toggle_of_the_group_switches_the_language_once()
     {
         Menus.DeviceLanguage = SystemLanguage.French;
-        Menus.loadLanguageInformation();
+        Menus.LoadLanguageInformation();
         Assert.Equal((false, false, true), (Menus.ToggleEnglish!.IsOn, Menus.ToggleSpanish!.IsOn, Menus.ToggleFrench!.IsOn));
         AssertEveryLabelIn(SystemLanguage.French);
 

@@ -15,19 +15,19 @@ public class MenuPanelsTests : IDisposable
 
     public MenuPanelsTests()
     {
-        MenuManager.OnPanelWasActivatedEvent += onActivated;
-        MenuManager.OnPanelWasDeactivatedEvent += onDeactivated;
+        MenuManager.OnPanelWasActivatedEvent += OnActivated;
+        MenuManager.OnPanelWasDeactivatedEvent += OnDeactivated;
     }
 
     public void Dispose()
     {
-        MenuManager.OnPanelWasActivatedEvent -= onActivated;
-        MenuManager.OnPanelWasDeactivatedEvent -= onDeactivated;
+        MenuManager.OnPanelWasActivatedEvent -= OnActivated;
+        MenuManager.OnPanelWasDeactivatedEvent -= OnDeactivated;
         scene.Dispose();
     }
 
-    private void onActivated() => activated++;
-    private void onDeactivated() => deactivated++;
+    private void OnActivated() => activated++;
+    private void OnDeactivated() => deactivated++;
     private MenuManager Menus => scene.Menus;
 
     [Fact]
@@ -96,7 +96,7 @@ public class MenuPanelsTests : IDisposable
         Assert.True(scene.IsShown("PodiumPanel"));
         Assert.False(scene.IsShown("LevelsPanel"));
 
-        Menus.hidePodiumPanel();
+        Menus.HidePodiumPanel();
         scene.Settle();
         Assert.True(scene.IsShown("LevelsPanel"));
         Assert.False(scene.IsShown("MainMenu"));
@@ -145,21 +145,21 @@ public class MenuPanelsTests : IDisposable
         if (menu == "GamePausedMenu") Menus.ShowGamePausedMenu();
         else Menus.ShowMainMenu();
         scene.Settle();
-        if (menu is "SettingsPanel" or "LoginPanel") press($"MainMenu/{menu.Replace("Panel", "Button")}");
+        if (menu is "SettingsPanel" or "LoginPanel") Press($"MainMenu/{menu.Replace("Panel", "Button")}");
         scene.Settle();
         Assert.True(scene.IsShown(menu), $"{menu} is not open");
 
-        press(opener);
+        Press(opener);
         scene.Settle();
         Assert.True(scene.IsShown(panel) && !scene.IsShown(menu), $"{opener} did not open {panel} in place of {menu}");
 
-        press($"{panel}/Close");
+        Press($"{panel}/Close");
         scene.Settle();
         Assert.False(scene.IsShown(panel));
         Assert.True(scene.IsShown(menu));
     }
 
-    private void press(string path)
+    private void Press(string path)
     {
         var canvas = scene.Test.Host.Scenes.Find("MenuCanvas") ?? throw new InvalidOperationException("no menu canvas");
         var button = canvas.Transform.Find(path)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no button {path}");
@@ -241,7 +241,7 @@ public class MenuPanelsTests : IDisposable
     [InlineData(0, 7, "Unlock level 7?", "Only 0 coin to continue the fun!")]
     public void Unlock_texts_name_the_level_and_the_cost_with_its_plural(int coins, int level, string title, string cost)
     {
-        Menus.setMsgTexts(coins, level);
+        Menus.SetMsgTexts(coins, level);
         Assert.Equal((title, cost), (Menus.UnlockLevelTitle!.Text, Menus.UnlockLevelText!.Text));
         Assert.Equal(("No", "Yes"), (Menus.UnlockLevelNoText!.Text, Menus.UnlockLevelYesText!.Text));
     }
@@ -299,7 +299,7 @@ public class MenuPanelsTests : IDisposable
     {
         scene.Device.Opens = opens;
         Menus.DeviceLanguage = language;
-        Menus.loadLanguageInformation();
+        Menus.LoadLanguageInformation();
         Menus.UtilityButtonPressed("goToQmr");
         scene.Test.Step();
         var shown = scene.Ui.NotificationsOnScreen.Select(n => n.Message!.Text).ToList();
@@ -312,11 +312,11 @@ public class MenuPanelsTests : IDisposable
         Menus.SetLanguage();
         Menus.ShowMainMenu();
         scene.Settle();
-        press("MainMenu/SettingsButton");
+        Press("MainMenu/SettingsButton");
         scene.Settle();
-        press("SettingsPanel/PrivacyButton");
+        Press("SettingsPanel/PrivacyButton");
         scene.Settle();
-        press("PrivacyPanel/DataPrivacyButton");
+        Press("PrivacyPanel/DataPrivacyButton");
         Assert.Equal(new[] { scene.Device.DataPrivacyUrl }, scene.Device.Opened);
         Assert.Equal("My data", scene.Test.Host.Scenes.Find("MenuCanvas")!.Transform.Find("PrivacyPanel/DataPrivacyButton/PrivacyDataButtonText")!
             .GameObject.GetComponent<Label>()!.Text);
@@ -353,7 +353,7 @@ public class MenuPanelsTests : IDisposable
         Assert.Equal(address, panel.AddressText!.Text.Replace("\n", ""));
         Assert.All(panel.AddressText.Text.Split('\n'), line => Assert.True(line.Length <= SignInAddressPanel.AddressLineLength));
 
-        press("SignInAddressPanel/CopyButton");
+        Press("SignInAddressPanel/CopyButton");
         Assert.Equal(clipboardWorks ? new[] { address } : [], clipboard.Copied);
         Assert.Equal(status, panel.StatusText!.Text);
 
@@ -371,7 +371,7 @@ public class MenuPanelsTests : IDisposable
         Menus.SetLanguage();
         Assert.Equal(("Friendsville", "Log in with Friendsville"), (text("LoginPanel/FBTitle"), text("LoginPanel/LoginButtonFB/LoginButtonFBText")));
         Menus.DeviceLanguage = SystemLanguage.Spanish;
-        Menus.loadLanguageInformation();
+        Menus.LoadLanguageInformation();
         Assert.Equal("Inicia sesión con Friendsville", text("LoginPanel/LoginButtonFB/LoginButtonFBText"));
         Assert.DoesNotContain(canvas.GetComponentsInChildren<Label>(includeInactive: true), l => l.Text.Contains("Facebook") && l.GameObject.Transform.Parent?.GameObject.Name != "FacebookPrivacyButton");
     }

@@ -50,7 +50,7 @@ public class LostUnlockedLevelTests
         var worlds = new WorldsList(host);
         Assert.True(CatalogueStore.LoadWorldsInfo(worlds));
         worlds.LoadProgressFromLocalStorage();
-        return worlds.getAllLevels().Values.Where(l => l.Score != 0).ToDictionary(l => l.UniqueNum, l => l.Score);
+        return worlds.GetAllLevels().Values.Where(l => l.Score != 0).ToDictionary(l => l.UniqueNum, l => l.Score);
     }
 
     [Theory]

@@ -182,7 +182,7 @@ public class OfflineWalletTests
         await using var f = new WalletFixture();
         f.Users.BaseUrl = backend.BaseUrl;
         f.Wallet.UpdateLastUnlocked(10105);
-        if (loggedIn) f.Users.me = new FBFriend { fbId = "p1" };
+        if (loggedIn) f.Users.Me = new FBFriend { FbId = "p1" };
         f.Wallet.RequestBalance();
         f.Settle();
         Assert.Equal(expected, f.Wallet.LastUnlockedLevel);

@@ -72,8 +72,8 @@ public sealed class UiElement : Component
         GameObject.SetActive(true);
         Host.UiFramework.Track(this);
         if (ShowSound != null) Host.UiFramework.PlaySound(ShowSound);
-        if (ShowSeconds <= 0f) finishShow();
-        else applyScale();
+        if (ShowSeconds <= 0f) FinishShow();
+        else ApplyScale();
         // A show that turns a pop-out round was never reported hidden, so it is not reported shown again.
         if (wasHidden) OnShown.Invoke(this);
     }
@@ -84,7 +84,7 @@ public sealed class UiElement : Component
         if (IsDestroyed || !IsVisible) return;
         State = UiElementState.Hiding;
         if (HideSound != null) Host.UiFramework.PlaySound(HideSound);
-        if (HideSeconds <= 0f) finishHide();
+        if (HideSeconds <= 0f) FinishHide();
     }
 
     /// <summary>Shows or hides at once, without an animation or a notification (scene set-up).</summary>
@@ -92,7 +92,7 @@ public sealed class UiElement : Component
     {
         progress = visible ? 1f : 0f;
         State = visible ? UiElementState.Shown : UiElementState.Hidden;
-        applyScale();
+        ApplyScale();
         GameObject.SetActive(visible);
     }
 
@@ -103,34 +103,34 @@ public sealed class UiElement : Component
         {
             case UiElementState.Showing:
                 progress = Math.Min(1f, progress + dt / ShowSeconds);
-                if (progress >= 1f) finishShow();
-                else applyScale();
+                if (progress >= 1f) FinishShow();
+                else ApplyScale();
                 break;
             case UiElementState.Hiding:
                 progress = HideSeconds <= 0f ? 0f : Math.Max(0f, progress - dt / HideSeconds);
-                if (progress <= 0f) finishHide();
-                else applyScale();
+                if (progress <= 0f) FinishHide();
+                else ApplyScale();
                 break;
         }
     }
 
-    private void finishShow()
+    private void FinishShow()
     {
         progress = 1f;
         State = UiElementState.Shown;
-        applyScale();
+        ApplyScale();
     }
 
-    private void finishHide()
+    private void FinishHide()
     {
         progress = 0f;
         State = UiElementState.Hidden;
-        applyScale();
+        ApplyScale();
         GameObject.SetActive(false);
         OnHidden.Invoke(this);
     }
 
-    private void applyScale()
+    private void ApplyScale()
     {
         var rect = GetComponent<RectTransform>();
         if (rect == null) return;

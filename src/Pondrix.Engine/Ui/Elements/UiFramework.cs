@@ -52,8 +52,8 @@ public sealed class UiFramework : IEngineSystem
     /// <summary>The live elements of that name in that category (inactive ones included).</summary>
     public IReadOnlyList<UiElement> FindElements(string name, string category = UiElement.DefaultCategory)
     {
-        var found = collect(name, category);
-        if (found.Count == 0 && rescan()) found = collect(name, category);
+        var found = Collect(name, category);
+        if (found.Count == 0 && Rescan()) found = Collect(name, category);
         return found;
     }
 
@@ -62,7 +62,7 @@ public sealed class UiFramework : IEngineSystem
     {
         var found = FindElements(name, category);
         foreach (var e in found) e.Show();
-        return reportMissing(found, name, category);
+        return ReportMissing(found, name, category);
     }
 
     /// <summary>Hides the elements of that name in that category; false (logged once) when there is none.</summary>
@@ -70,7 +70,7 @@ public sealed class UiFramework : IEngineSystem
     {
         var found = FindElements(name, category);
         foreach (var e in found) e.Hide();
-        return reportMissing(found, name, category);
+        return ReportMissing(found, name, category);
     }
 
     /// <summary>Whether an element of that name in that category is shown or showing.</summary>
@@ -84,27 +84,27 @@ public sealed class UiFramework : IEngineSystem
     /// <summary>Shows every element of the category.</summary>
     public void ShowCategory(string category)
     {
-        rescan();
-        foreach (var e in live())
+        Rescan();
+        foreach (var e in Live())
             if (e.Category == category) e.Show();
     }
 
     /// <summary>Hides every visible element of the category.</summary>
     public void HideCategory(string category)
     {
-        foreach (var e in live())
+        foreach (var e in Live())
             if (e.Category == category && e.IsVisible) e.Hide();
     }
 
     /// <summary>Hides every visible element (notifications aside).</summary>
     public void HideAll()
     {
-        foreach (var e in live())
+        foreach (var e in Live())
             if (e.IsVisible) e.Hide();
     }
 
     /// <summary>The elements shown or showing now, in no particular order (notifications aside).</summary>
-    public IReadOnlyList<UiElement> VisibleElements => live().Where(e => e.IsVisible).ToList();
+    public IReadOnlyList<UiElement> VisibleElements => Live().Where(e => e.IsVisible).ToList();
 
     internal void Track(UiElement element)
     {
@@ -196,9 +196,9 @@ public sealed class UiFramework : IEngineSystem
         if (request.Queued)
         {
             queue.Enqueue(request);
-            pumpQueue();
+            PumpQueue();
         }
-        else open(request);
+        else Open(request);
     }
 
     /// <summary>Hides and destroys the notifications of that name on screen (queued ones wait on); false when none was.</summary>
@@ -208,25 +208,25 @@ public sealed class UiFramework : IEngineSystem
         foreach (var n in onScreen.ToList())
             if (!n.Ending && n.Request.Name == name)
             {
-                close(n);
+                Close(n);
                 any = true;
             }
-        pumpQueue();
+        PumpQueue();
         return any;
     }
 
-    private void pumpQueue()
+    private void PumpQueue()
     {
         while (queue.Count > 0 && !onScreen.Any(n => n.Request.Queued && !n.Ending))
-            open(queue.Dequeue());
+            Open(queue.Dequeue());
     }
 
-    private void open(NotificationRequest request)
+    private void Open(NotificationRequest request)
     {
-        var template = findTemplate(request.Name);
+        var template = FindTemplate(request.Name);
         if (template == null)
         {
-            warnOnce($"notification:{request.Name}", $"UI notification \"{request.Name}\" has no template in the scene; not shown");
+            WarnOnce($"notification:{request.Name}", $"UI notification \"{request.Name}\" has no template in the scene; not shown");
             return;
         }
         var copy = GameObject.Instantiate(template.GameObject, template.Transform.Parent);
@@ -239,7 +239,7 @@ public sealed class UiFramework : IEngineSystem
         else copy.SetActive(true);
     }
 
-    private void close(ShownNotification n)
+    private void Close(ShownNotification n)
     {
         n.Ending = true;
         var element = n.View.IsDestroyed ? null : n.View.GetComponent<UiElement>();
@@ -251,7 +251,7 @@ public sealed class UiFramework : IEngineSystem
         else if (!n.View.IsDestroyed) GameObject.Destroy(n.View.GameObject);
     }
 
-    private UiNotification? findTemplate(string name)
+    private UiNotification? FindTemplate(string name)
     {
         foreach (var obj in host.Scenes.LiveObjects())
             if (obj.Name == name && !obj.ActiveSelf && obj.GetComponent<UiNotification>() is { Request: null } t) return t;
@@ -277,7 +277,7 @@ public sealed class UiFramework : IEngineSystem
     {
         if (!sounds.TryGetValue(name, out var path))
         {
-            warnOnce($"sound:{name}", $"UI sound \"{name}\" is not known");
+            WarnOnce($"sound:{name}", $"UI sound \"{name}\" is not known");
             return false;
         }
         var clip = host.Audio.Clips.Load(path);
@@ -322,22 +322,22 @@ public sealed class UiFramework : IEngineSystem
         {
             var n = onScreen[i];
             if (n.View.IsDestroyed) onScreen.RemoveAt(i);
-            else if (!n.Ending && now >= n.EndsAt - 1e-6) close(n);
+            else if (!n.Ending && now >= n.EndsAt - 1e-6) Close(n);
         }
-        pumpQueue();
+        PumpQueue();
     }
 
     // ----- lookup -----
 
-    private List<UiElement> collect(string name, string category)
+    private List<UiElement> Collect(string name, string category)
     {
         var found = new List<UiElement>();
-        foreach (var e in live())
+        foreach (var e in Live())
             if (e.Category == category && e.ElementName == name) found.Add(e);
         return found;
     }
 
-    private IEnumerable<UiElement> live()
+    private IEnumerable<UiElement> Live()
     {
         elements.RemoveAll(e => e.IsDestroyed || !e.GameObject.IsLive);
         // Notification copies come and go with their requests; they are not panels.
@@ -345,7 +345,7 @@ public sealed class UiFramework : IEngineSystem
     }
 
     /// <summary>Finds elements that never woke (inactive since their scene loaded); at most once a frame.</summary>
-    private bool rescan()
+    private bool Rescan()
     {
         if (scannedFrame == host.Clock.FrameCount) return false;
         scannedFrame = host.Clock.FrameCount;
@@ -356,14 +356,14 @@ public sealed class UiFramework : IEngineSystem
         return elements.Count != before;
     }
 
-    private bool reportMissing(IReadOnlyList<UiElement> found, string name, string category)
+    private bool ReportMissing(IReadOnlyList<UiElement> found, string name, string category)
     {
         if (found.Count > 0) return true;
-        warnOnce($"element:{category}/{name}", $"UI element \"{name}\" (category \"{category}\") not found");
+        WarnOnce($"element:{category}/{name}", $"UI element \"{name}\" (category \"{category}\") not found");
         return false;
     }
 
-    private void warnOnce(string key, string message)
+    private void WarnOnce(string key, string message)
     {
         if (reported.Add(key)) Log.Warning(message);
     }

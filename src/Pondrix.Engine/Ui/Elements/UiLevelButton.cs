@@ -28,7 +28,7 @@ public sealed class UiLevelButton : Component
         IsSelected = selected;
         phase = 0f;
         SelectedMark?.SetActive(selected);
-        setScale(1f);
+        SetScale(1f);
     }
 
     protected internal override void Update()
@@ -36,10 +36,10 @@ public sealed class UiLevelButton : Component
         if (!IsSelected) return;
         phase = (phase + Host.Clock.UnscaledDeltaTime / PulseSeconds) % 1f;
         float wave = 0.5f - 0.5f * MathF.Cos(phase * 2f * MathF.PI);
-        setScale(1f + (PulseScale - 1f) * wave);
+        SetScale(1f + (PulseScale - 1f) * wave);
     }
 
-    private void setScale(float s)
+    private void SetScale(float s)
     {
         var rect = GetComponent<RectTransform>();
         if (rect != null) rect.LocalScale = new Vector2(s, s);

@@ -71,7 +71,7 @@ public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.
     private bool BeginSwipe(ShootingController ball)
     {
         if (ball.MainCamera is not { } camera) return false;
-        var onScreen = camera.WorldToScreenPoint(ball.getBallTransform().Position);
+        var onScreen = camera.WorldToScreenPoint(ball.GetBallTransform().Position);
         if (onScreen.Z <= 0f) return false;
         start = new Vector2(onScreen.X, onScreen.Y);
         height = side = 0f;

@@ -211,7 +211,7 @@ public sealed class ShotSolver
         yield return null;
         int frames = 1;
         var camera = ball.MainCamera ?? throw new InvalidOperationException("the ball has no camera");
-        var ballTransform = ball.getBallTransform();
+        var ballTransform = ball.GetBallTransform();
         var screen = camera.WorldToScreenPoint(ballTransform.Position);
         var start = new Vector2(screen.X, screen.Y);
         float aligned = AlignedLateral(camera, point, start, plan);
@@ -219,10 +219,10 @@ public sealed class ShotSolver
 
         watchedPoint = point;
         reached = touchedOther = inWater = touchedGround = false;
-        ShootingController.EventOnTargetReached += onReached;
-        ShootingController.EventOnCollision += onCollision;
-        ShootingController.EventOnCollisionWithWater += onWater;
-        ShootingController.EventOnCollisionWithGround += onGround;
+        ShootingController.EventOnTargetReached += OnReached;
+        ShootingController.EventOnCollision += OnCollision;
+        ShootingController.EventOnCollisionWithWater += OnWater;
+        ShootingController.EventOnCollisionWithGround += OnGround;
         try
         {
             input.PointerDown(touchPoints[0]);
@@ -266,10 +266,10 @@ public sealed class ShotSolver
         }
         finally
         {
-            ShootingController.EventOnTargetReached -= onReached;
-            ShootingController.EventOnCollision -= onCollision;
-            ShootingController.EventOnCollisionWithWater -= onWater;
-            ShootingController.EventOnCollisionWithGround -= onGround;
+            ShootingController.EventOnTargetReached -= OnReached;
+            ShootingController.EventOnCollision -= OnCollision;
+            ShootingController.EventOnCollisionWithWater -= OnWater;
+            ShootingController.EventOnCollisionWithGround -= OnGround;
             watchedPoint = null;
         }
     }
@@ -281,7 +281,7 @@ public sealed class ShotSolver
     private float AlignedLateral(Camera camera, ShootingPoint point, Vector2 start, SwipePlan plan)
     {
         if (point.Target == null) return 0f;
-        var ball = Ball.getBallTransform().Position;
+        var ball = Ball.GetBallTransform().Position;
         var target = TargetCentre(point.Target);
         var toTarget = Vector2.Normalize(new Vector2(target.X - ball.X, target.Z - ball.Z));
         float depth = Vector3.Distance(ball, camera.Transform.Position) + new ShotAim(plan.Force, plan.Angle, ShotAim.GravityOf(host)).Range;
@@ -316,17 +316,17 @@ public sealed class ShotSolver
         if (info.LimitedBalls && level.Balls <= 0) level.BuyExtraBallsConfirmed();
     }
 
-    private void onReached(ShootingPoint sp, GameObject target)
+    private void OnReached(ShootingPoint sp, GameObject target)
     {
         if (sp == watchedPoint) reached = true;
     }
 
-    private void onCollision(GameObject other)
+    private void OnCollision(GameObject other)
     {
-        if (watchedPoint != null && !watchedPoint.isTarget(other)) touchedOther = true;
+        if (watchedPoint != null && !watchedPoint.IsTarget(other)) touchedOther = true;
     }
 
-    private void onWater(GameObject other) => inWater = true;
+    private void OnWater(GameObject other) => inWater = true;
 
-    private void onGround(GameObject other) => touchedGround = true;
+    private void OnGround(GameObject other) => touchedGround = true;
 }

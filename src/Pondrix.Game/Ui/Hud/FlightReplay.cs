@@ -84,18 +84,18 @@ public sealed class FlightReplay : Component
     protected override void Awake()
     {
         Services.RegisterInScene(this);
-        ShootingController.EventShot += onShot;
-        ShootingController.EventOnCollision += onContact;
-        ShootingController.EventOnCollisionWithGround += onContact;
-        ShootingController.EventOnCollisionWithWater += onContact;
-        ShootingController.EventOnTargetReached += onTargetReached;
-        ShootingController.EventDidPrepareNewTurn += onNewTurn;
+        ShootingController.EventShot += OnShot;
+        ShootingController.EventOnCollision += OnContact;
+        ShootingController.EventOnCollisionWithGround += OnContact;
+        ShootingController.EventOnCollisionWithWater += OnContact;
+        ShootingController.EventOnTargetReached += OnTargetReached;
+        ShootingController.EventDidPrepareNewTurn += OnNewTurn;
         manager = Services.GameManager;
         if (manager != null)
         {
-            manager.OnGamePausedEvent += onLevelInterrupted;
-            manager.OnLevelAbandonedEvent += onLevelInterrupted;
-            manager.OnLevelIsReadyForSetupEvent += onLevelReady;
+            manager.OnGamePausedEvent += OnLevelInterrupted;
+            manager.OnLevelAbandonedEvent += OnLevelInterrupted;
+            manager.OnLevelIsReadyForSetupEvent += OnLevelReady;
         }
     }
 
@@ -111,17 +111,17 @@ public sealed class FlightReplay : Component
         // A scene left in the middle of a replay must not leave the time held.
         if (IsReplaying) manager?.ReleaseReplayTime();
         held = null;
-        ShootingController.EventShot -= onShot;
-        ShootingController.EventOnCollision -= onContact;
-        ShootingController.EventOnCollisionWithGround -= onContact;
-        ShootingController.EventOnCollisionWithWater -= onContact;
-        ShootingController.EventOnTargetReached -= onTargetReached;
-        ShootingController.EventDidPrepareNewTurn -= onNewTurn;
+        ShootingController.EventShot -= OnShot;
+        ShootingController.EventOnCollision -= OnContact;
+        ShootingController.EventOnCollisionWithGround -= OnContact;
+        ShootingController.EventOnCollisionWithWater -= OnContact;
+        ShootingController.EventOnTargetReached -= OnTargetReached;
+        ShootingController.EventDidPrepareNewTurn -= OnNewTurn;
         if (manager != null)
         {
-            manager.OnGamePausedEvent -= onLevelInterrupted;
-            manager.OnLevelAbandonedEvent -= onLevelInterrupted;
-            manager.OnLevelIsReadyForSetupEvent -= onLevelReady;
+            manager.OnGamePausedEvent -= OnLevelInterrupted;
+            manager.OnLevelAbandonedEvent -= OnLevelInterrupted;
+            manager.OnLevelIsReadyForSetupEvent -= OnLevelReady;
             manager = null;
         }
         Services.Release(this);
@@ -129,16 +129,16 @@ public sealed class FlightReplay : Component
 
     // ----- recording -----
 
-    private void onShot(float h, float d, System.Numerics.Vector3 direction)
+    private void OnShot(float h, float d, System.Numerics.Vector3 direction)
     {
         if (IsReplaying) EndReplay();
         var ball = ShootingController.Instance;
         if (ball == null) return;
-        recording = new FlightRecord(TrackedBodies(ball.getBallTransform()), Host.Time.FixedDeltaTime,
+        recording = new FlightRecord(TrackedBodies(ball.GetBallTransform()), Host.Time.FixedDeltaTime,
             (int)MathF.Ceiling(MaxFlightSeconds / Host.Time.FixedDeltaTime) + 1);
         last = null;
         // The replay starts from the view the player shot from, whatever the rig did afterwards.
-        cameraAtShot = Host.Cameras.Main?.Transform.Position ?? ball.getBallTransform().Position;
+        cameraAtShot = Host.Cameras.Main?.Transform.Position ?? ball.GetBallTransform().Position;
         restTime = 0f;
         sawOutcome = false;
         ReplayButton?.SetActive(false);
@@ -162,39 +162,39 @@ public sealed class FlightReplay : Component
         if (record == null) return;
         if (!record.Capture())
         {
-            finishRecording();
+            FinishRecording();
             return;
         }
-        if (record.DurationSeconds >= ButtonAfterSeconds) showButton();
+        if (record.DurationSeconds >= ButtonAfterSeconds) ShowButton();
         var body = ShootingController.Instance?.BallRigidbody;
         bool resting = body == null || body.IsKinematic || body.Velocity.Length() < RestSpeed;
         restTime = resting && sawOutcome ? restTime + Host.Time.FixedDeltaTime : 0f;
-        if (restTime >= RestSeconds) finishRecording();
+        if (restTime >= RestSeconds) FinishRecording();
     }
 
-    private void onContact(GameObject _) => noteOutcome();
+    private void OnContact(GameObject _) => NoteOutcome();
 
-    private void onTargetReached(ShootingPoint _sp, GameObject _target) => noteOutcome();
+    private void OnTargetReached(ShootingPoint _sp, GameObject _target) => NoteOutcome();
 
-    private void noteOutcome()
+    private void NoteOutcome()
     {
         if (recording == null) return;
         sawOutcome = true;
-        showButton();
+        ShowButton();
     }
 
-    private void showButton()
+    private void ShowButton()
     {
         if (!IsReplaying && LastFlight is { StepCount: >= 2 }) ReplayButton?.SetActive(true);
     }
 
     // The ball was placed again: the flight is over (it stays replayable until the next shot).
-    private void onNewTurn()
+    private void OnNewTurn()
     {
-        if (recording != null) finishRecording();
+        if (recording != null) FinishRecording();
     }
 
-    private void finishRecording()
+    private void FinishRecording()
     {
         if (recording == null) return;
         last = recording;
@@ -202,7 +202,7 @@ public sealed class FlightReplay : Component
         if (last.StepCount < 2) last = null;
     }
 
-    private void onLevelReady()
+    private void OnLevelReady()
     {
         if (IsReplaying) EndReplay(restorePanel: false);
         recording = last = null;
@@ -224,11 +224,11 @@ public sealed class FlightReplay : Component
         if (IsReplaying) return true;
         var level = GameController.Instance;
         if (level is { CurState: GameController.States.Paused or GameController.States.LevelSetup }) return false;
-        if (!holdPlay(level)) return false;
+        if (!HoldPlay(level)) return false;
         panelWasActive = PlayingPanel?.ActiveSelf ?? false;
         PlayingPanel?.SetActive(false);
         ReplayBar?.SetActive(true);
-        updateTexts();
+        UpdateTexts();
         Log.Info($"Replay of a flight of {last!.DurationSeconds:0.00} s ({last.StepCount} steps, {last.Bodies.Count} bodies)");
         return true;
     }
@@ -239,7 +239,7 @@ public sealed class FlightReplay : Component
     /// </summary>
     public bool BeginCapture()
     {
-        if (IsReplaying || !holdPlay(GameController.Instance)) return false;
+        if (IsReplaying || !HoldPlay(GameController.Instance)) return false;
         capturing = true;
         return true;
     }
@@ -249,12 +249,12 @@ public sealed class FlightReplay : Component
     {
         if (last == null || !IsReplaying) return;
         playhead = Math.Clamp(seconds / last.StepSeconds, 0, last.StepCount - 1);
-        show();
+        Show();
     }
 
-    private bool holdPlay(GameController? level)
+    private bool HoldPlay(GameController? level)
     {
-        finishRecording();
+        FinishRecording();
         var record = last;
         var main = Host.Cameras.Main;
         if (record == null || main == null) return false;
@@ -263,17 +263,17 @@ public sealed class FlightReplay : Component
         // The ball's trail holds the live flight's path; drawn behind the replayed ball it would mislead.
         held = new HeldPlay(record, new Component?[]
         {
-            shooter, shooter?.ShootTrail, level, rig, rig?.smoothLookAt, main.GetComponent<CameraBrain>(), main,
+            shooter, shooter?.ShootTrail, level, rig, rig?.SmoothLookAt, main.GetComponent<CameraBrain>(), main,
         });
         manager?.HoldReplayTime();
         replayCamera ??= new GameObject("ReplayCamera", Host).AddComponent<Camera>();
-        copyView(main, replayCamera);
+        CopyView(main, replayCamera);
         replayCamera.Enabled = true;
         orbit = new ReplayCamera(cameraAtShot, record.Pose(0, 0).Position);
         Speed = 1f;
         playhead = 0;
         dragging = false;
-        show();
+        Show();
         return true;
     }
 
@@ -293,18 +293,18 @@ public sealed class FlightReplay : Component
         if (wasCapture) return;
         ReplayBar?.SetActive(false);
         if (restorePanel && panelWasActive) PlayingPanel?.SetActive(true);
-        showButton();
+        ShowButton();
     }
 
     /// <summary>The speed button: normal speed and quarter speed in turn.</summary>
     public void ToggleSpeed()
     {
         Speed = Speed == 1f ? QuarterSpeed : 1f;
-        updateTexts();
+        UpdateTexts();
     }
 
     // A panel opening (pause, a result) or leaving the level ends the replay; the panel owns the HUD then.
-    private void onLevelInterrupted()
+    private void OnLevelInterrupted()
     {
         if (IsReplaying && !capturing) EndReplay(restorePanel: false);
     }
@@ -316,8 +316,8 @@ public sealed class FlightReplay : Component
         playhead += Host.Time.UnscaledDeltaTime * Speed / last.StepSeconds;
         // The last pose stays a moment, then the flight starts over.
         if (playhead > lastStep + EndHoldSeconds * Speed / last.StepSeconds) playhead = 0;
-        readCameraInput(orbit);
-        show();
+        ReadCameraInput(orbit);
+        Show();
     }
 
     protected override void LateUpdate()
@@ -327,7 +327,7 @@ public sealed class FlightReplay : Component
         if (main != null && replayCamera != null) replayCamera.Viewport = main.Viewport;
     }
 
-    private void show()
+    private void Show()
     {
         if (last == null || orbit == null || replayCamera == null) return;
         last.Apply(Math.Min(playhead, last.StepCount - 1));
@@ -335,7 +335,7 @@ public sealed class FlightReplay : Component
         replayCamera.Transform.SetPositionAndRotation(position, rotation);
     }
 
-    private void readCameraInput(ReplayCamera camera)
+    private void ReadCameraInput(ReplayCamera camera)
     {
         for (int i = 0; i < Host.Input.TouchCount; i++)
         {
@@ -352,7 +352,7 @@ public sealed class FlightReplay : Component
         if (wheel != 0f) camera.Zoom(wheel);
     }
 
-    private static void copyView(Camera from, Camera to)
+    private static void CopyView(Camera from, Camera to)
     {
         to.FieldOfView = from.FieldOfView;
         to.NearClip = from.NearClip;
@@ -364,7 +364,7 @@ public sealed class FlightReplay : Component
         to.CullingMask = from.CullingMask;
     }
 
-    private void updateTexts()
+    private void UpdateTexts()
     {
         var language = MenusLanguage.Current;
         if (TitleText != null) TitleText.Text = ReplayTexts.ReplayTitleText.In(language);

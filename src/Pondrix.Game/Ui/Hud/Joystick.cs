@@ -45,11 +45,11 @@ public sealed class Joystick : Component, IBeginDragHandler, IDragHandler, IEndD
     /// <summary>The processed value; writing it moves the knob as a drag would.</summary>
     public Vector2 JoystickAxis
     {
-        get => process(axis);
+        get => Process(axis);
         set => SetAxis(value);
     }
 
-    private RectTransform rect => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    private RectTransform Rect => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     public void OnBeginDrag(PointerEventData e)
     {
@@ -60,10 +60,10 @@ public sealed class Joystick : Component, IBeginDragHandler, IDragHandler, IEndD
 
     public void OnDrag(PointerEventData e)
     {
-        if (!isDragging || !rect.ScreenToLocal(e.Position, out var p)) return;
+        if (!isDragging || !Rect.ScreenToLocal(e.Position, out var p)) return;
         if ((p.X < 0 && !AllowMovementToLeft) || (p.X > 0 && !AllowMovementToRight)) p.X = 0;
         if ((p.Y > 0 && !AllowMovementToUp) || (p.Y < 0 && !AllowMovementToDown)) p.Y = 0;
-        var size = rect.Size;
+        var size = Rect.Size;
         SetAxis(new Vector2(size.X > 0 ? p.X / size.X * 0.5f : 0, size.Y > 0 ? p.Y / size.Y * 0.5f : 0));
     }
 
@@ -72,8 +72,8 @@ public sealed class Joystick : Component, IBeginDragHandler, IDragHandler, IEndD
     public void SetAxis(Vector2 value)
     {
         axis = value.Length() > 1f ? Vector2.Normalize(value) : value;
-        if (!dontCallEvent) OnValueChange.Invoke(process(axis));
-        if (Stick != null) Stick.AnchoredPosition = axis * rect.Size * 0.5f;
+        if (!dontCallEvent) OnValueChange.Invoke(Process(axis));
+        if (Stick != null) Stick.AnchoredPosition = axis * Rect.Size * 0.5f;
     }
 
     protected override void Update()
@@ -99,7 +99,7 @@ public sealed class Joystick : Component, IBeginDragHandler, IDragHandler, IEndD
         if (Stick != null) Stick.AnchoredPosition = Vector2.Zero;
     }
 
-    private Vector2 process(Vector2 raw)
+    private Vector2 Process(Vector2 raw)
     {
         float length = raw.Length();
         return length <= DeadZone ? Vector2.Zero : raw * OutputCurve.Evaluate(length);

@@ -41,15 +41,15 @@ public sealed class LevelCompletedPanel : Component
 
     public void SetTitles(SystemLanguage language, string levelTitle, string score)
     {
-        set(LevelCompletedTitleText, levelTitle);
-        set(LevelCompletedScoreText, score);
-        set(LevelCompletedCloseText, HudTexts.LevelCompletedCloseText.In(language));
-        set(LevelCompletedNextText, HudTexts.LevelCompletedNextText.In(language));
-        set(LevelCompletedShareText, HudTexts.LevelCompletedShareText.In(language));
-        set(LevelCompletedPlayAgainText, HudTexts.PlayingPlayAgainText.In(language));
+        Set(LevelCompletedTitleText, levelTitle);
+        Set(LevelCompletedScoreText, score);
+        Set(LevelCompletedCloseText, HudTexts.LevelCompletedCloseText.In(language));
+        Set(LevelCompletedNextText, HudTexts.LevelCompletedNextText.In(language));
+        Set(LevelCompletedShareText, HudTexts.LevelCompletedShareText.In(language));
+        Set(LevelCompletedPlayAgainText, HudTexts.PlayingPlayAgainText.In(language));
     }
 
-    public void SetScore(string score) => set(LevelCompletedScoreText, score);
+    public void SetScore(string score) => Set(LevelCompletedScoreText, score);
 
     /// <summary>Fills the panel for the stored result of <paramref name="level"/> and shows it; the stars follow.</summary>
     public void Show(SystemLanguage language, LevelItem level, bool hitsMode, bool nextLevelActive)
@@ -59,8 +59,8 @@ public sealed class LevelCompletedPanel : Component
         LevelCompletedCoinsCost?.GameObject.SetActive(false);
         LevelCompletedNextButton?.SetActive(nextLevelActive);
         LevelCompletedOKButton?.SetActive(!nextLevelActive);
-        set(LevelCompletedHitsText, hitsMode ? ResultPanelTexts.Hits(language, level.Hits) : "");
-        set(LevelCompletedTriesText, ResultPanelTexts.Tries(language, level.Tries));
+        Set(LevelCompletedHitsText, hitsMode ? ResultPanelTexts.Hits(language, level.Hits) : "");
+        Set(LevelCompletedTriesText, ResultPanelTexts.Tries(language, level.Tries));
         Host.UiFramework.Show(MenuElements.LevelCompletedMsg, MenuElements.Category);
         var stars = Stars;
         for (int k = 0; k < Math.Min(level.Stars, stars.Length); k++)
@@ -72,7 +72,7 @@ public sealed class LevelCompletedPanel : Component
 
     public void Hide() => Host.UiFramework.Hide(MenuElements.LevelCompletedMsg, MenuElements.Category);
 
-    private static void set(Label? label, string text)
+    private static void Set(Label? label, string text)
     {
         if (label != null) label.Text = text;
     }

@@ -48,13 +48,13 @@ public sealed class LevelCountdown
         if (seconds > 0)
         {
             BeepStage = 0;
-            updateTimerText();
-            paint(White);
-            show(true);
+            UpdateTimerText();
+            Paint(White);
+            Show(true);
         }
         else
         {
-            show(false);
+            Show(false);
         }
     }
 
@@ -81,9 +81,9 @@ public sealed class LevelCountdown
         RemainingTime += seconds;
         if (RemainingTime <= 0) return;
         BeepStage = 0;
-        updateTimerText();
-        paint(White);
-        show(true);
+        UpdateTimerText();
+        Paint(White);
+        Show(true);
         UseTimer = true;
     }
 
@@ -92,39 +92,39 @@ public sealed class LevelCountdown
     {
         if (!UseTimer) return;
         RemainingTime -= scaledDeltaTime;
-        updateTimerText();
+        UpdateTimerText();
         if (RemainingTime <= 5f)
         {
-            paint(Red);
+            Paint(Red);
             if (BeepStage == 2) { BeepStage = 3; Beep(); }
         }
         else if (RemainingTime <= 10f)
         {
-            paint(Yellow);
+            Paint(Yellow);
             if (BeepStage == 1) { BeepStage = 2; Beep(); }
         }
         if (RemainingTime <= 0f)
         {
             if (TimerText != null) TimerText.Text = HudTextCache.Clock[0];
-            paint(Red);
+            Paint(Red);
             TimeLimit = 0;
             UseTimer = false;
             TimeOut();
         }
     }
 
-    private void updateTimerText()
+    private void UpdateTimerText()
     {
         if (TimerText != null) TimerText.Text = HudTextCache.Clock[Math.Max(0, (int)RemainingTime)];
     }
 
-    private void paint(Vector4 colour)
+    private void Paint(Vector4 colour)
     {
         if (TimerText != null) TimerText.Color = colour;
         if (TimerImage != null) TimerImage.Color = colour;
     }
 
-    private void show(bool visible)
+    private void Show(bool visible)
     {
         TimerText?.GameObject.SetActive(visible);
         TimerImage?.GameObject.SetActive(visible);

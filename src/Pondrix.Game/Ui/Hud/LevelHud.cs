@@ -78,7 +78,7 @@ public sealed class LevelHud : Component, ILevelHud
     public RetryPanel? Retry { get; set; }
 
     /// <summary>Plays the beeps; the one on this object unless set.</summary>
-    public AudioSource? audioSource { get; set; }
+    public AudioSource? AudioSource { get; set; }
 
     private readonly LevelCountdown countdown = new();
     private bool hideRetry;
@@ -95,27 +95,27 @@ public sealed class LevelHud : Component, ILevelHud
     {
         instance = this;
         Services.RegisterInScene(this);
-        audioSource ??= GetComponent<AudioSource>();
+        AudioSource ??= GetComponent<AudioSource>();
         countdown.TimerText = TimerText;
         countdown.TimerImage = TimerImage;
-        countdown.Beep = () => playOnce(TimerBeep);
+        countdown.Beep = () => PlayOnce(TimerBeep);
         countdown.TimeOut = () => GameController.Instance?.TimeOut();
         RotateToLeft?.OnValueChange.AddListener(Rotate);
         RotateToRight?.OnValueChange.AddListener(Rotate);
-        MenuManager.OnLanguageChangedEvent += onLanguageChanged;
-        MenuManager.OnScreenChangedEvent += onScreenChanged;
-        CoinWallet.OnCoinsBalanceChangedEvent += onCoinsBalanceChanged;
-        CameraController.EventReset += onCameraReset;
+        MenuManager.OnLanguageChangedEvent += OnLanguageChanged;
+        MenuManager.OnScreenChangedEvent += OnScreenChanged;
+        CoinWallet.OnCoinsBalanceChangedEvent += OnCoinsBalanceChanged;
+        CameraController.EventReset += OnCameraReset;
     }
 
-    protected override void Start() => onScreenChanged();
+    protected override void Start() => OnScreenChanged();
 
     protected override void OnDestroy()
     {
-        MenuManager.OnLanguageChangedEvent -= onLanguageChanged;
-        MenuManager.OnScreenChangedEvent -= onScreenChanged;
-        CoinWallet.OnCoinsBalanceChangedEvent -= onCoinsBalanceChanged;
-        CameraController.EventReset -= onCameraReset;
+        MenuManager.OnLanguageChangedEvent -= OnLanguageChanged;
+        MenuManager.OnScreenChangedEvent -= OnScreenChanged;
+        CoinWallet.OnCoinsBalanceChangedEvent -= OnCoinsBalanceChanged;
+        CameraController.EventReset -= OnCameraReset;
         Services.Release(this);
         if (instance == this) instance = null;
     }
@@ -128,42 +128,42 @@ public sealed class LevelHud : Component, ILevelHud
         if (completedWaiting is { } waiting && !(Services.Find<IPanelTracking>()?.IsMessageBoxOpen ?? false))
         {
             completedWaiting = null;
-            showLevelCompleted(waiting.Level, waiting.HitsMode);
+            ShowLevelCompleted(waiting.Level, waiting.HitsMode);
         }
     }
 
     // ----- notifications -----
 
-    private void onLanguageChanged()
+    private void OnLanguageChanged()
     {
-        setScoreText();
-        setLevelTitle();
+        SetScoreText();
+        SetLevelTitle();
         Retry?.SetPurchaseTexts(MenusLanguage.Current);
     }
 
-    private void onScreenChanged() => updateBallControls();
+    private void OnScreenChanged() => UpdateBallControls();
 
-    private void onCoinsBalanceChanged(int balance)
+    private void OnCoinsBalanceChanged(int balance)
     {
         if (CoinsBalancePlayingPanelText != null) CoinsBalancePlayingPanelText.Text = HudTextCache.Integers[balance];
     }
 
-    private void onCameraReset() => updateControlsPosition();
+    private void OnCameraReset() => UpdateControlsPosition();
 
     // ----- driven by the level controller -----
 
     public void SetupLevelPre(LevelInfo levelInfo)
     {
         countdown.Setup(levelInfo.Time);
-        onCoinsBalanceChanged(CoinWallet.Instance?.GetCoinsBalance() ?? 0);
+        OnCoinsBalanceChanged(CoinWallet.Instance?.GetCoinsBalance() ?? 0);
         foreach (var o in new[] { PlayAgainButtonOnPlaying, NextLevelButtonOnPlaying, ScoreText?.GameObject, StarsContainer,
                      Star1?.GameObject, Star2?.GameObject, Star3?.GameObject, RetryButton })
             o?.SetActive(false);
-        setSlidersInteractable(true);
+        SetSlidersInteractable(true);
         HideJoystick();
     }
 
-    public void SetupLevelPost() => updateBallControls();
+    public void SetupLevelPost() => UpdateBallControls();
 
     public void EnterPlayingState() => countdown.Enter();
 
@@ -184,8 +184,8 @@ public sealed class LevelHud : Component, ILevelHud
 
     public void UpdateUI(ShootingPoint? curShootingPoint, int balls, bool showBallsInfo, int penalties, int hits, bool showHits)
     {
-        setLevelTitle();
-        setScoreText();
+        SetLevelTitle();
+        SetScoreText();
         if (curShootingPoint == null) return;
         if (DistanceText != null) DistanceText.Text = HudTextCache.Metres[(int)MathF.Round(curShootingPoint.Distance, MidpointRounding.ToEven)];
         float force = curShootingPoint.Force, angle = curShootingPoint.Angle;
@@ -238,7 +238,7 @@ public sealed class LevelHud : Component, ILevelHud
     public void DisablePlayingControls()
     {
         HideRetryButton();
-        setSlidersInteractable(false);
+        SetSlidersInteractable(false);
         HideJoystick();
     }
 
@@ -247,14 +247,14 @@ public sealed class LevelHud : Component, ILevelHud
     public void ShowLevelCompletedMsgPanel(LevelItem levelItem, bool hitsMode)
     {
         DisablePlayingControls();
-        setScoreText();
+        SetScoreText();
         CoinsCostOnPlaying?.GameObject.SetActive(false);
         Services.Find<FloatingText>()?.DisableAll();
         if (Services.Find<IPanelTracking>()?.IsMessageBoxOpen ?? false) completedWaiting = (levelItem, hitsMode);
-        else showLevelCompleted(levelItem, hitsMode);
+        else ShowLevelCompleted(levelItem, hitsMode);
     }
 
-    private void showLevelCompleted(LevelItem levelItem, bool hitsMode)
+    private void ShowLevelCompleted(LevelItem levelItem, bool hitsMode)
     {
         bool next = Services.Flow?.IsNextLevelActive() ?? false;
         Host.Delayed.After(EndButtonsDelay, () =>
@@ -287,7 +287,7 @@ public sealed class LevelHud : Component, ILevelHud
     {
         Retry?.Hide();
         if (!reactivateControls) return;
-        setSlidersInteractable(true);
+        SetSlidersInteractable(true);
         // The booster placed the ball for a new shot while the controls were still off: the turn
         // controls come back with the sliders, or they would stay away until the next shot.
         if (ShootingController.Instance is not { InShot: true }) ShowJoystick();
@@ -341,8 +341,8 @@ public sealed class LevelHud : Component, ILevelHud
     public void PlayAgainButtonPressed() => Services.Flow?.PlayAgainButtonPressed();
     public void NextPointButtonPressed() => GameController.Instance?.NextPoint();
     public void ShootDirect() => GameController.Instance?.ShootDirect();
-    public void winLevel() => GameController.Instance?.winlevel();
-    public void loseLevel() => GameController.Instance?.loseLevel();
+    public void WinLevel() => GameController.Instance?.Winlevel();
+    public void LoseLevel() => GameController.Instance?.LoseLevel();
 
     public void LevelCompletedMsgClosePressed()
     {
@@ -360,24 +360,24 @@ public sealed class LevelHud : Component, ILevelHud
     /// </summary>
     public void LevelCompletedMsgSharePressed()
     {
-        shareNative();
+        ShareNative();
         LevelCompletedMsgClosePressed();
     }
 
     // ----- level share -----
 
-    public void shareNative() => takeSSAndShare(getLevelShareTitle(), getLevelShareText());
+    public void ShareNative() => TakeSSAndShare(GetLevelShareTitle(), GetLevelShareText());
 
-    public string getLevelShareTitle() => ShareMessageTexts.Subject.In(MenusLanguage.Current);
+    public string GetLevelShareTitle() => ShareMessageTexts.Subject.In(MenusLanguage.Current);
 
     /// <summary>The level line with the number the player sees for the game manager's current level.</summary>
-    public string getLevelShareText() =>
+    public string GetLevelShareText() =>
         ShareMessageTexts.LevelShare(MenusLanguage.Current, Services.GameManager?.CurrentLevel?.SeqNumber() ?? 0);
 
     /// <summary>Reads the main camera's picture of the level once this frame's scene is drawn, writes it to the cache folder and opens the share sheet.</summary>
-    public Routine takeSSAndShare(string title, string message) => StartRoutine(captureAndShare(title, message));
+    public Routine TakeSSAndShare(string title, string message) => StartRoutine(CaptureAndShare(title, message));
 
-    private IEnumerator captureAndShare(string title, string message)
+    private IEnumerator CaptureAndShare(string title, string message)
     {
         var level = Services.GameManager?.CurrentLevel;
         yield return WaitForEndOfFrame.Instance;
@@ -431,7 +431,7 @@ public sealed class LevelHud : Component, ILevelHud
 
     // ----- texts and layout -----
 
-    private void setLevelTitle()
+    private void SetLevelTitle()
     {
         var controller = GameController.Instance;
         var level = controller?.CurrentLevel;
@@ -445,7 +445,7 @@ public sealed class LevelHud : Component, ILevelHud
             ShootingPointsText.Text = points;
             ShootingPointsText.GameObject.SetActive(controller.TotalLevelPoints > 1);
         }
-        LevelCompleted?.SetTitles(language, title, score());
+        LevelCompleted?.SetTitles(language, title, Score());
         PointCompleted?.SetTexts(language, points);
         Retry?.SetButtonTexts(language);
         if (PlayingNextLevelText != null) PlayingNextLevelText.Text = HudTexts.PlayingNextLevelText.In(language);
@@ -453,23 +453,23 @@ public sealed class LevelHud : Component, ILevelHud
         if (ForceCaption != null) ForceCaption.Text = HudTexts.ForceCaption.In(language);
     }
 
-    private void setScoreText()
+    private void SetScoreText()
     {
-        var text = score();
+        var text = Score();
         if (ScoreText != null) ScoreText.Text = text;
         LevelCompleted?.SetScore(text);
     }
 
-    private static string score() => HudTexts.Score(MenusLanguage.Current, Services.GameManager?.CurrentLevel?.Score ?? 0);
+    private static string Score() => HudTexts.Score(MenusLanguage.Current, Services.GameManager?.CurrentLevel?.Score ?? 0);
 
-    private void setSlidersInteractable(bool on)
+    private void SetSlidersInteractable(bool on)
     {
         playingControlsOn = on;
         if (ForceSlider != null) ForceSlider.Interactable = on;
         if (AngleSlider != null) AngleSlider.Interactable = on;
     }
 
-    private void updateBallControls()
+    private void UpdateBallControls()
     {
         if (PlayingCanvas == null || SoccerBall == null) return;
         var size = SoccerBall.Size;
@@ -483,7 +483,7 @@ public sealed class LevelHud : Component, ILevelHud
         }
     }
 
-    private void updateControlsPosition()
+    private void UpdateControlsPosition()
     {
         if (PlayingCanvas == null) return;
         var camera = CameraController.Instance?.ThisCamera;
@@ -493,18 +493,18 @@ public sealed class LevelHud : Component, ILevelHud
         if (screen.Z <= 0 || !PlayingCanvas.RectTransform.ScreenToLocal(new Vector2(screen.X, screen.Y), out var p)) return;
         var canvasSize = PlayingCanvas.RectTransform.Size;
         float y = canvasSize.Y * 0.5f + p.Y;
-        place(RotateToLeft?.GameObject, new Vector2(0.35f * canvasSize.X, y - 20f));
-        place(RotateToRight?.GameObject, new Vector2(-0.35f * canvasSize.X, y - 20f));
+        Place(RotateToLeft?.GameObject, new Vector2(0.35f * canvasSize.X, y - 20f));
+        Place(RotateToRight?.GameObject, new Vector2(-0.35f * canvasSize.X, y - 20f));
         if (RetryButton?.GetComponent<RectTransform>() is { } retry) retry.AnchoredPosition = new Vector2(retry.AnchoredPosition.X, y);
     }
 
-    private static void place(GameObject? obj, Vector2 anchored)
+    private static void Place(GameObject? obj, Vector2 anchored)
     {
         if (obj?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = anchored;
     }
 
-    private void playOnce(string? clip)
+    private void PlayOnce(string? clip)
     {
-        if (audioSource != null && !string.IsNullOrEmpty(clip)) audioSource.PlayOneShot(Host.Audio.Clips.Load(clip));
+        if (AudioSource != null && !string.IsNullOrEmpty(clip)) AudioSource.PlayOneShot(Host.Audio.Clips.Load(clip));
     }
 }

@@ -48,9 +48,9 @@ public sealed class RetryPanel : Component
     /// <summary>The labels the level title routine writes: retry, home and the default title.</summary>
     public void SetButtonTexts(SystemLanguage language)
     {
-        set(RetryTitleText, HudTexts.RetryTitleText.In(language));
-        set(RetryButtonText, HudTexts.RetryButtonText.In(language));
-        set(AbandonButtonText, HudTexts.AbandonButtonText.In(language));
+        Set(RetryTitleText, HudTexts.RetryTitleText.In(language));
+        Set(RetryButtonText, HudTexts.RetryButtonText.In(language));
+        Set(AbandonButtonText, HudTexts.AbandonButtonText.In(language));
     }
 
     /// <summary>Shows the panel for <paramref name="reason"/> with the booster that answers it.</summary>
@@ -67,7 +67,7 @@ public sealed class RetryPanel : Component
         foreach (var button in new[] { BuyExtraBallsButton, BuyExtraTimeButton, BuyClearPenaltiesButton })
             button?.SetActive(button == booster);
         Log.Info($"Retry panel shown: {reason}");
-        set(RetryTitleText, ResultPanelTexts.RetryTitle(language, reason));
+        Set(RetryTitleText, ResultPanelTexts.RetryTitle(language, reason));
         // Written here too: a player who never touches the language toggles must not read the scene's English.
         SetPurchaseTexts(language);
         Host.UiFramework.Show(MenuElements.RetryMsg, MenuElements.Category);
@@ -79,16 +79,16 @@ public sealed class RetryPanel : Component
     /// <summary>The booster labels and coin badges in <paramref name="language"/>.</summary>
     public void SetPurchaseTexts(SystemLanguage language)
     {
-        set(BuyExtraBallsText, ResultPanelTexts.BuyExtraBalls(language, BoosterCoins, ExtraBalls));
-        set(BuyExtraTimeText, ResultPanelTexts.BuyExtraTime(language, BoosterCoins, ExtraSeconds));
-        set(BuyClearPenaltiesText, ResultPanelTexts.BuyClearPenalties(language, BoosterCoins));
-        set(ExtraBallsText, ResultPanelTexts.ExtraAmount(ExtraBalls));
-        set(ExtraTimeText, ResultPanelTexts.ExtraAmount(ExtraSeconds));
+        Set(BuyExtraBallsText, ResultPanelTexts.BuyExtraBalls(language, BoosterCoins, ExtraBalls));
+        Set(BuyExtraTimeText, ResultPanelTexts.BuyExtraTime(language, BoosterCoins, ExtraSeconds));
+        Set(BuyClearPenaltiesText, ResultPanelTexts.BuyClearPenalties(language, BoosterCoins));
+        Set(ExtraBallsText, ResultPanelTexts.ExtraAmount(ExtraBalls));
+        Set(ExtraTimeText, ResultPanelTexts.ExtraAmount(ExtraSeconds));
         foreach (var badge in new[] { BuyBallsCoinsCost, BuyTimeCoinsCost, BuyHitsCoinsCost })
             if (badge != null) badge.Sprite = CoinBadgeSprite;
     }
 
-    private static void set(Label? label, string text)
+    private static void Set(Label? label, string text)
     {
         if (label != null) label.Text = text;
     }

@@ -33,10 +33,10 @@ public static class FriendPictures
     public static void Show(RawImage? image, FBFriend friend)
     {
         if (image == null) return;
-        if (friend.picture != null)
+        if (friend.Picture != null)
         {
             image.TexturePath = null;
-            image.Texture = friend.picture;
+            image.Texture = friend.Picture;
         }
         else
         {

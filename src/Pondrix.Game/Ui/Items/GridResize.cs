@@ -18,9 +18,9 @@ public sealed class GridResize : Component
     public bool IsVertical { get; set; }
     public bool IsHorizontal { get; set; }
 
-    public void ResizeGrid() => Host.Delayed.After(Delay, resizeNow, this);
+    public void ResizeGrid() => Host.Delayed.After(Delay, ResizeNow, this);
 
-    private void resizeNow()
+    private void ResizeNow()
     {
         if (IsDestroyed) return;
         var grid = GetComponent<GridLayoutGroup>();

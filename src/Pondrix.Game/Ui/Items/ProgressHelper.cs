@@ -7,7 +7,7 @@ namespace Pondrix.Game.Ui.Items;
 /// <summary>A circular progress ring that fills over <see cref="ProgressTime"/> game seconds while enabled.</summary>
 public sealed class ProgressHelper : Component
 {
-    public Image? circularSilder { get; set; }
+    public Image? CircularSilder { get; set; }
     public float ProgressTime { get; set; } = 1f;
     public bool ProgressEnabled { get; set; }
     public Label? ProgressPct { get; set; }
@@ -17,19 +17,19 @@ public sealed class ProgressHelper : Component
     public void Reset(float time)
     {
         ProgressTime = time;
-        if (circularSilder != null) circularSilder.FillAmount = 0f;
+        if (CircularSilder != null) CircularSilder.FillAmount = 0f;
     }
 
     protected override void Update()
     {
-        if (!ProgressEnabled || circularSilder == null) return;
-        circularSilder.FillAmount += ProgressTime > 0f ? Host.Time.DeltaTime / ProgressTime : 1f;
-        if (circularSilder.FillAmount >= 1f)
+        if (!ProgressEnabled || CircularSilder == null) return;
+        CircularSilder.FillAmount += ProgressTime > 0f ? Host.Time.DeltaTime / ProgressTime : 1f;
+        if (CircularSilder.FillAmount >= 1f)
         {
             ProgressEnabled = false;
             OnProgressCompletedEvent();
         }
         if (ProgressPct != null)
-            ProgressPct.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", Math.Round(circularSilder.FillAmount * 100f, MidpointRounding.ToEven));
+            ProgressPct.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", Math.Round(CircularSilder.FillAmount * 100f, MidpointRounding.ToEven));
     }
 }

@@ -10,14 +10,14 @@ public sealed class UICanvasHelper : Component
 {
     public const string UICameraTag = "UICamera";
 
-    protected override void OnEnable() => Host.Scenes.SceneLoaded += onSceneLoaded;
+    protected override void OnEnable() => Host.Scenes.SceneLoaded += OnSceneLoaded;
 
     protected override void OnDisable()
     {
-        if (Host is { } host) host.Scenes.SceneLoaded -= onSceneLoaded;
+        if (Host is { } host) host.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
-    private void onSceneLoaded(Scene scene)
+    private void OnSceneLoaded(Scene scene)
     {
         var canvas = GetComponent<Canvas>();
         var camera = Host.Scenes.FindWithTag(UICameraTag)?.GetComponent<Camera>();

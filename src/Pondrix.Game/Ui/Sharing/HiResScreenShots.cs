@@ -19,25 +19,25 @@ public sealed class HiResScreenShots : Component
     /// <summary>The suffix that names the file after the time instead of the level.</summary>
     public const string TimeStampedSuffix = "P";
 
-    public static HiResScreenShots? instance;
+    public static HiResScreenShots? Instance;
 
     /// <summary>Left edge of the rectangle, in screen pixels from the left.</summary>
-    public int offsetWidth { get; set; }
+    public int OffsetWidth { get; set; }
 
     /// <summary>Bottom edge of the rectangle, in screen pixels from the bottom.</summary>
-    public int offsetHeight { get; set; }
+    public int OffsetHeight { get; set; }
 
-    public int resWidth { get; set; } = 800;
-    public int resHeight { get; set; } = 600;
-    public LevelItem? levelItem { get; set; }
+    public int ResWidth { get; set; } = 800;
+    public int ResHeight { get; set; } = 600;
+    public LevelItem? LevelItem { get; set; }
 
     /// <summary>Kept for the designers' scenes; the picture is always in colour.</summary>
-    public bool gray { get; set; }
+    public bool Gray { get; set; }
 
     /// <summary>Kept for the designers' scenes; the path is never drawn into the picture.</summary>
-    public bool hidePath { get; set; }
+    public bool HidePath { get; set; }
 
-    public string suffix { get; set; } = "";
+    public string Suffix { get; set; } = "";
 
     /// <summary>Where the files go; a developer setting (see <see cref="DesignerShotSettings"/>).</summary>
     public string CaptureFolder { get; set; } = DesignerShotSettings.Of(GameConfiguration.ForThisProcess).CaptureFolder;
@@ -50,30 +50,30 @@ public sealed class HiResScreenShots : Component
 
     protected override void Awake()
     {
-        if (instance != null && !instance.IsDestroyed && instance != this)
+        if (Instance != null && !Instance.IsDestroyed && Instance != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        instance = this;
+        Instance = this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Instance == this) Instance = null;
     }
 
     /// <summary>Stores the shot's settings (sizes truncated to whole pixels) and takes it at the end of this frame.</summary>
     public Routine TakeHiResShot(LevelItem? _levelItem, float _offsetW, float _offsetH, float _w, float _h, bool _gray, bool _hidePath, string? _suffix)
     {
-        levelItem = _levelItem;
-        offsetWidth = (int)_offsetW;
-        offsetHeight = (int)_offsetH;
-        resWidth = (int)_w;
-        resHeight = (int)_h;
-        gray = _gray;
-        hidePath = _hidePath;
-        suffix = _suffix ?? "";
+        LevelItem = _levelItem;
+        OffsetWidth = (int)_offsetW;
+        OffsetHeight = (int)_offsetH;
+        ResWidth = (int)_w;
+        ResHeight = (int)_h;
+        Gray = _gray;
+        HidePath = _hidePath;
+        Suffix = _suffix ?? "";
         return StartRoutine(TakeScreenshot());
     }
 
@@ -86,35 +86,35 @@ public sealed class HiResScreenShots : Component
             Log.Warning("Screenshot: this build cannot read the screen");
             yield break;
         }
-        var capture = screen.Capture(new PixelRect(offsetWidth, offsetHeight, resWidth, resHeight));
+        var capture = screen.Capture(new PixelRect(OffsetWidth, OffsetHeight, ResWidth, ResHeight));
         yield return capture;
         if (capture.Picture == null)
         {
             Log.Warning($"Screenshot: the screen could not be read: {capture.Error}");
             yield break;
         }
-        var path = screenShotName();
+        var path = ScreenShotName();
         AtomicFile.WriteAllBytes(path, capture.Picture.EncodePng());
         LastShot = path;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Took screenshot to: {0}", path));
     }
 
     /// <summary>The path of the next screenshot; the folders on the way are created.</summary>
-    public string screenShotName()
+    public string ScreenShotName()
     {
         var folder = CaptureFolder;
         Directory.CreateDirectory(folder);
         // Without a level there is nothing to name the file after but the time.
-        if (suffix == TimeStampedSuffix || levelItem == null)
+        if (Suffix == TimeStampedSuffix || LevelItem == null)
         {
             var stamp = Clock.GetLocalNow().ToString("yyyy_MM_dd_ffffff", CultureInfo.InvariantCulture);
-            return string.Format(CultureInfo.InvariantCulture, "{0}/{1}_{2}x{3}.png", folder, stamp, resWidth, resHeight);
+            return string.Format(CultureInfo.InvariantCulture, "{0}/{1}_{2}x{3}.png", folder, stamp, ResWidth, ResHeight);
         }
-        folder += "/" + levelItem.World.ToString(CultureInfo.InvariantCulture);
-        folder += "/" + levelItem.Episode.ToString(CultureInfo.InvariantCulture);
-        if (suffix.Length > 0) folder += "/" + suffix;
+        folder += "/" + LevelItem.World.ToString(CultureInfo.InvariantCulture);
+        folder += "/" + LevelItem.Episode.ToString(CultureInfo.InvariantCulture);
+        if (Suffix.Length > 0) folder += "/" + Suffix;
         Directory.CreateDirectory(folder);
         return string.Format(CultureInfo.InvariantCulture, "{0}/Level_{1}.{2}.{3}{4}.png", folder,
-            levelItem.World, levelItem.Episode, levelItem.Number, suffix.Length > 0 ? "-" + suffix : "");
+            LevelItem.World, LevelItem.Episode, LevelItem.Number, Suffix.Length > 0 ? "-" + Suffix : "");
     }
 }

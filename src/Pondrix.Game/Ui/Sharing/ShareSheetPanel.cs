@@ -77,8 +77,8 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         if (CloseButtonText != null) CloseButtonText.Text = ShareSheetTexts.Close.In(language);
         if (SaveReplayButtonText != null) SaveReplayButtonText.Text = ShareSheetTexts.SaveReplay.In(language);
         SaveReplayButton?.SetActive(sharedLevel != null && Services.Find<FlightReplay>()?.LastFlight != null);
-        setStatus("");
-        showPicture(filePath);
+        SetStatus("");
+        ShowPicture(filePath);
         Host.UiFramework.Show(MenuElements.ShareSheetPanel, MenuElements.Category);
     }
 
@@ -89,15 +89,15 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         try
         {
             Directory.CreateDirectory(PicturesFolder);
-            var target = Path.Combine(PicturesFolder, savedName(SharedFile, DateTime.Now));
+            var target = Path.Combine(PicturesFolder, SavedName(SharedFile, DateTime.Now));
             AtomicFile.WriteAllBytes(target, File.ReadAllBytes(SharedFile));
             SavedPath = target;
-            setStatus(ShareSheetTexts.Saved.Format(MenusLanguage.Current, target));
+            SetStatus(ShareSheetTexts.Saved.Format(MenusLanguage.Current, target));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"Share sheet: the picture could not be saved in {PicturesFolder}: {e.Message}");
-            setStatus(ShareSheetTexts.SaveFailed.Format(MenusLanguage.Current, e.Message));
+            SetStatus(ShareSheetTexts.SaveFailed.Format(MenusLanguage.Current, e.Message));
         }
     }
 
@@ -109,19 +109,19 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         if (savingReplay || replay?.LastFlight == null || screen == null || SharedLevel == null) return;
         savingReplay = true;
         int share = shareNumber;
-        var target = Path.Combine(PicturesFolder, savedName($"PdxReplay{SharedLevel.UniqueNum}.gif", DateTime.Now));
+        var target = Path.Combine(PicturesFolder, SavedName($"PdxReplay{SharedLevel.UniqueNum}.gif", DateTime.Now));
         var language = MenusLanguage.Current;
-        setStatus(ShareSheetTexts.SavingReplay.Format(language, 0));
+        SetStatus(ShareSheetTexts.SavingReplay.Format(language, 0));
         void progress(float done)
         {
-            if (share == shareNumber) setStatus(ShareSheetTexts.SavingReplay.Format(language, (int)(done * 100)));
+            if (share == shareNumber) SetStatus(ShareSheetTexts.SavingReplay.Format(language, (int)(done * 100)));
         }
         void finished(string? error)
         {
             savingReplay = false;
             if (IsDestroyed || share != shareNumber) return;
             if (error == null) SavedPath = target;
-            setStatus(error == null ? ShareSheetTexts.ReplaySaved.Format(language, target) : ShareSheetTexts.ReplayNotSaved.Format(language, error));
+            SetStatus(error == null ? ShareSheetTexts.ReplaySaved.Format(language, target) : ShareSheetTexts.ReplayNotSaved.Format(language, error));
         }
         StartRoutine(ReplayPictureMaker.Make(replay, screen, target, progress, finished));
     }
@@ -132,10 +132,10 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         var folder = SavedPath != null ? Path.GetDirectoryName(SavedPath) : PicturesFolder;
         if (folder == null || !Directory.Exists(folder))
         {
-            setStatus(ShareSheetTexts.NothingSaved.In(MenusLanguage.Current));
+            SetStatus(ShareSheetTexts.NothingSaved.In(MenusLanguage.Current));
             return;
         }
-        if (Services.Find<IDeviceServices>()?.OpenFolder(folder) != true) setStatus(ShareSheetTexts.FolderNotOpened.In(MenusLanguage.Current));
+        if (Services.Find<IDeviceServices>()?.OpenFolder(folder) != true) SetStatus(ShareSheetTexts.FolderNotOpened.In(MenusLanguage.Current));
     }
 
     public void PostPressed()
@@ -143,19 +143,19 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         var social = Services.Find<ISocialSharing>();
         if (social is not { IsLoggedIn: true })
         {
-            setStatus(ShareSheetTexts.PostNeedsLogin.In(MenusLanguage.Current));
+            SetStatus(ShareSheetTexts.PostNeedsLogin.In(MenusLanguage.Current));
             return;
         }
         if (posting) return;
         posting = true;
-        setStatus(ShareSheetTexts.Posting.In(MenusLanguage.Current));
+        SetStatus(ShareSheetTexts.Posting.In(MenusLanguage.Current));
         int share = shareNumber;
         // The status says "sent" only once the network has the share: a refused post says why.
         void finished(string? error)
         {
             if (share != shareNumber || IsDestroyed) return;
             posting = false;
-            setStatus(error == null ? ShareSheetTexts.Posted.In(MenusLanguage.Current) : ShareSheetTexts.NotPosted.Format(MenusLanguage.Current, error));
+            SetStatus(error == null ? ShareSheetTexts.Posted.In(MenusLanguage.Current) : ShareSheetTexts.NotPosted.Format(MenusLanguage.Current, error));
         }
         if (SharedLevel != null) social.ShareLevel(SharedLevel, finished);
         else social.ShareApp(finished);
@@ -165,7 +165,7 @@ public sealed class ShareSheetPanel : Component, IShareSheet
 
     // "PdxLevelShare.png" saved at 14:03:07 becomes "PdxLevelShare_2024-05-01_14-03-07.png";
     // a second save in the same second gets "_2", "_3", …
-    private string savedName(string sharedFile, DateTime now)
+    private string SavedName(string sharedFile, DateTime now)
     {
         var stem = Path.GetFileNameWithoutExtension(sharedFile) + "_" + now.ToString("yyyy-MM-dd_HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
         var extension = Path.GetExtension(sharedFile);
@@ -174,12 +174,12 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         return name;
     }
 
-    private void setStatus(string text)
+    private void SetStatus(string text)
     {
         if (ShareSheetStatus != null) ShareSheetStatus.Text = text;
     }
 
-    private void showPicture(string filePath)
+    private void ShowPicture(string filePath)
     {
         if (SharedPicture == null) return;
         byte[] png;

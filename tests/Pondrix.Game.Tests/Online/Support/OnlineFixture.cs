@@ -59,27 +59,27 @@ public sealed class OnlineFixture : IAsyncDisposable
     /// <summary>Makes <paramref name="id"/> the logged-in player, with the given friends as the known users.</summary>
     public void LogIn(string id, string name = "", string email = "", params string[] friendIds)
     {
-        Users.friends.Clear();
-        Users.podiumManager.Clear();
-        Users.me = new FBFriend { fbId = id, Name = name, Email = email };
-        Users.friends[id] = Users.me;
+        Users.KnownUsers.Clear();
+        Users.PodiumManager.Clear();
+        Users.Me = new FBFriend { FbId = id, Name = name, Email = email };
+        Users.KnownUsers[id] = Users.Me;
         foreach (var friend in friendIds)
-            Users.friends[friend] = new FBFriend { fbId = friend, Name = "Friend " + friend };
+            Users.KnownUsers[friend] = new FBFriend { FbId = friend, Name = "Friend " + friend };
     }
 
     public void LogOut()
     {
-        Users.me = null;
-        Users.friends.Clear();
-        Users.podiumManager.Clear();
+        Users.Me = null;
+        Users.KnownUsers.Clear();
+        Users.PodiumManager.Clear();
     }
 
     /// <summary>Opens the podium panel of an address, as far as the client is concerned.</summary>
     public void OpenPodium(int world, int episode, int level)
     {
-        Users.worldPodium = world;
-        Users.episodePodium = episode;
-        Users.levelPodium = level;
+        Users.WorldPodium = world;
+        Users.EpisodePodium = episode;
+        Users.LevelPodium = level;
     }
 
     /// <summary>
@@ -109,21 +109,21 @@ public sealed class OnlineFixture : IAsyncDisposable
     /// <summary>Runs <paramref name="requests"/> as another player would (logged in on another device), then settles.</summary>
     public void As(string id, Action<UserManager> requests)
     {
-        var player = Users.me;
-        Users.me = new FBFriend { fbId = id };
+        var player = Users.Me;
+        Users.Me = new FBFriend { FbId = id };
         requests(Users);
         Settle();
-        Users.me = player;
+        Users.Me = player;
     }
 
     /// <summary>Stores results, the highest level and the friends of other players on the backend.</summary>
     public void SaveScoresAs(string id, params LevelItem[] levels) => As(id, u => { foreach (var l in levels) u.SaveLevelScore(l); });
 
     public void SaveHighestLevelAs(string id, int world, int episode, int level) =>
-        As(id, u => u.saveHighestLevelInt(LevelAt(world, episode, level)));
+        As(id, u => u.SaveHighestLevelInt(LevelAt(world, episode, level)));
 
     public void SaveFriendsAs(string id, params string[] friendIds) =>
-        As(id, u => u.saveFriendsInfoWithWWW(friendIds.Select(f => new FBFriend { fbId = f, Name = "Friend " + f }).ToList()));
+        As(id, u => u.SaveFriendsInfoWithWWW(friendIds.Select(f => new FBFriend { FbId = f, Name = "Friend " + f }).ToList()));
 
     public static string Sign(string message, byte[]? key = null) =>
         Convert.ToHexStringLower(HMACSHA256.HashData(key ?? DevelopmentKey, Encoding.UTF8.GetBytes(message)));

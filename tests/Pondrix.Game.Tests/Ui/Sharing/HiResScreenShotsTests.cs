@@ -42,10 +42,10 @@ public class HiResScreenShotsTests : IDisposable
     [InlineData("", "2/3/Level_2.3.4.png")]
     public void A_level_shot_is_named_after_the_level_in_its_world_and_episode_folders(string suffix, string expected)
     {
-        shots.levelItem = CurrentLevelOnly.Level(20304);
-        shots.suffix = suffix;
+        shots.LevelItem = CurrentLevelOnly.Level(20304);
+        shots.Suffix = suffix;
 
-        var path = shots.screenShotName();
+        var path = shots.ScreenShotName();
 
         Assert.Equal(Path.GetFullPath(Path.Combine(folder, expected)), Path.GetFullPath(path));
         Assert.True(Directory.Exists(Path.GetDirectoryName(path)));
@@ -55,18 +55,18 @@ public class HiResScreenShotsTests : IDisposable
     public void The_P_suffix_names_the_shot_after_the_time_in_millionths_and_its_size()
     {
         shots.Clock = new FixedClock(new DateTimeOffset(2024, 5, 1, 14, 3, 7, TimeSpan.Zero).AddTicks(1234560));
-        shots.levelItem = CurrentLevelOnly.Level(20304);
-        shots.suffix = "P";
-        shots.resWidth = 1024;
-        shots.resHeight = 768;
+        shots.LevelItem = CurrentLevelOnly.Level(20304);
+        shots.Suffix = "P";
+        shots.ResWidth = 1024;
+        shots.ResHeight = 768;
 
-        Assert.Equal($"{folder}/2024_05_01_123456_1024x768.png", shots.screenShotName());
+        Assert.Equal($"{folder}/2024_05_01_123456_1024x768.png", shots.ScreenShotName());
     }
 
     [Fact]
     public void A_hi_res_shot_reads_the_rectangle_after_the_frame_and_writes_it_under_the_level_name()
     {
-        Assert.Same(shots, HiResScreenShots.instance);
+        Assert.Same(shots, HiResScreenShots.Instance);
         shots.TakeHiResShot(CurrentLevelOnly.Level(10102), 10.9f, 20.2f, 300.7f, 200.1f, true, true, "thumb");
         Assert.Empty(screen.Requests);
         test.StepFrames(3);

@@ -48,10 +48,10 @@ public class LevelAndGameShareTests : IDisposable
     public void The_level_line_names_the_number_the_player_sees_for_the_current_level(int uniqueNum, SystemLanguage language, string expected)
     {
         scene.Menus.DeviceLanguage = language;
-        scene.Menus.loadLanguageInformation();
+        scene.Menus.LoadLanguageInformation();
         Services.Register(new CurrentLevelOnly(CurrentLevelOnly.Level(uniqueNum)));
 
-        Assert.Equal(("Pondrix", expected), (hud.getLevelShareTitle(), hud.getLevelShareText()));
+        Assert.Equal(("Pondrix", expected), (hud.GetLevelShareTitle(), hud.GetLevelShareText()));
     }
 
     [Theory]
@@ -61,9 +61,9 @@ public class LevelAndGameShareTests : IDisposable
     public void The_game_share_carries_the_slogan_in_the_menus_language(SystemLanguage language, string slogan)
     {
         scene.Menus.DeviceLanguage = language;
-        scene.Menus.loadLanguageInformation();
+        scene.Menus.LoadLanguageInformation();
 
-        Assert.Equal(("Pondrix", slogan), (scene.Menus.getShareTitle(), scene.Menus.getShareText()));
+        Assert.Equal(("Pondrix", slogan), (scene.Menus.GetShareTitle(), scene.Menus.GetShareText()));
     }
 
     [Fact]
@@ -97,10 +97,10 @@ public class LevelAndGameShareTests : IDisposable
     public void A_second_level_share_overwrites_the_first_picture()
     {
         Services.Register(new CurrentLevelOnly(CurrentLevelOnly.Level(10101)));
-        hud.shareNative();
+        hud.ShareNative();
         scene.Test.StepFrames(3);
         screen.Colour = (10, 180, 60);
-        hud.shareNative();
+        hud.ShareNative();
         scene.Test.StepFrames(3);
 
         Assert.Equal([PictureShare.LevelShareFileName], Directory.GetFiles(scene.Test.Folders.CacheDir).Select(Path.GetFileName));
@@ -113,7 +113,7 @@ public class LevelAndGameShareTests : IDisposable
     public void Without_a_screen_to_read_nothing_is_written_or_reported()
     {
         Services.Release(screen);
-        hud.shareNative();
+        hud.ShareNative();
         scene.Test.StepFrames(3);
 
         Assert.False(File.Exists(CacheFile(PictureShare.LevelShareFileName)));
@@ -141,8 +141,8 @@ public class LevelAndGameShareTests : IDisposable
     [Fact]
     public void Without_a_logo_picture_the_game_share_does_nothing()
     {
-        scene.Menus.shareNativePost(null, "Pondrix", "Pondrix rocks!");
-        scene.Menus.shareNativePost(new GameObject("Empty", scene.Test.Host).AddComponent<Pondrix.Engine.Ui.RawImage>(), "Pondrix", "Pondrix rocks!");
+        scene.Menus.ShareNativePost(null, "Pondrix", "Pondrix rocks!");
+        scene.Menus.ShareNativePost(new GameObject("Empty", scene.Test.Host).AddComponent<Pondrix.Engine.Ui.RawImage>(), "Pondrix", "Pondrix rocks!");
         scene.Test.StepFrames(3);
 
         Assert.False(File.Exists(CacheFile(PictureShare.AppShareFileName)));

@@ -17,7 +17,7 @@ internal sealed class FlatScreen : IScreenCapture, IDisposable
     public FlatScreen(GameHost host)
     {
         this.host = host;
-        host.Drawing += drawn;
+        host.Drawing += Drawn;
     }
 
     public (byte R, byte G, byte B) Colour { get; set; } = (200, 40, 20);
@@ -33,7 +33,7 @@ internal sealed class FlatScreen : IScreenCapture, IDisposable
         return request;
     }
 
-    private void drawn()
+    private void Drawn()
     {
         foreach (var request in pending)
         {
@@ -45,7 +45,7 @@ internal sealed class FlatScreen : IScreenCapture, IDisposable
         pending.Clear();
     }
 
-    public void Dispose() => host.Drawing -= drawn;
+    public void Dispose() => host.Drawing -= Drawn;
 }
 
 /// <summary>The social network's link shares, counted.</summary>

@@ -41,7 +41,7 @@ public class ShareSheetPanelTests : IDisposable
         SystemLanguage language, string save, string open, string post, string close)
     {
         scene.Menus.DeviceLanguage = language;
-        scene.Menus.loadLanguageInformation();
+        scene.Menus.LoadLanguageInformation();
 
         sheet.Share(sharedFile, "Pondrix", "Pondrix rocks!", null);
         scene.Settle();
@@ -110,7 +110,7 @@ public class ShareSheetPanelTests : IDisposable
     [InlineData(false)]
     public void Posting_shares_the_level_or_the_game_once_on_the_feed_when_logged_in(bool levelShare)
     {
-        withoutTheScenesSocialLogin();
+        WithoutTheScenesSocialLogin();
         var social = new CountingSocialSharing { IsLoggedIn = true };
         Services.Register(social);
         var level = CurrentLevelOnly.Level(10105);
@@ -130,7 +130,7 @@ public class ShareSheetPanelTests : IDisposable
     [Fact]
     public void A_post_the_network_refuses_says_why_and_a_late_answer_leaves_a_newer_share_alone()
     {
-        withoutTheScenesSocialLogin();
+        WithoutTheScenesSocialLogin();
         var social = new CountingSocialSharing { IsLoggedIn = true };
         Services.Register(social);
         sheet.Share(sharedFile, "Pondrix", "text", CurrentLevelOnly.Level(10105));
@@ -150,7 +150,7 @@ public class ShareSheetPanelTests : IDisposable
     [InlineData(false)]
     public void Posting_without_the_login_says_it_needs_the_login_and_posts_nothing(bool socialInThisRun)
     {
-        withoutTheScenesSocialLogin();
+        WithoutTheScenesSocialLogin();
         var social = new CountingSocialSharing { IsLoggedIn = false };
         if (socialInThisRun) Services.Register(social);
         sheet.Share(sharedFile, "Pondrix", "text", CurrentLevelOnly.Level(10101));
@@ -163,7 +163,7 @@ public class ShareSheetPanelTests : IDisposable
     }
 
     /// <summary>The main scene's own social login stands aside, so the sheet finds the fake (or nothing).</summary>
-    private static void withoutTheScenesSocialLogin()
+    private static void WithoutTheScenesSocialLogin()
     {
         if (Services.Find<ISocialSharing>() is { } real) Services.Release(real);
     }
