@@ -59,10 +59,10 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     private readonly PauseRequests pauses;
 
     // Made on first use: the catalogue belongs to the host that runs this manager.
-    private WorldsList worldsList
+    public WorldsList WorldsList
     {
         get => worlds ??= new WorldsList(Host);
-        set => worlds = value;
+        private set => worlds = value;
     }
 
     public GameManager()
@@ -97,8 +97,6 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     /// <summary>The scene load in progress, or null.</summary>
     public SceneLoadOperation? SceneLoad => levels.SceneLoad;
 
-    public WorldsList WorldsList => worldsList;
-
     public bool IsGameInitialized => startup.IsGameInitialized;
 
     /// <summary>Whether the wallet has reported its state at least once.</summary>
@@ -113,8 +111,6 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     internal static IGameMenus? Menus => Services.Menus;
 
-    private static IGameMenus? menus => Menus;
-
     protected override void Awake()
     {
         if (!SingleInstance.Claim(ref instance, this)) return;
@@ -122,7 +118,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         CoinWallet.StatusListener = this;
         Host.Scenes.SceneLoaded += OnSceneLoaded;
         subscribed = true;
-        worldsList = new WorldsList(Host);
+        WorldsList = new WorldsList(Host);
     }
 
     protected override void Start()
@@ -173,14 +169,14 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     public void PauseGame()
     {
-        menus?.ShowGamePausedMenu();
+        Menus?.ShowGamePausedMenu();
         pauses.Pause(PauseReason.OpenPanels);
         OnGamePausedEvent();
     }
 
     public void ResumeLevel()
     {
-        menus?.HideGamePausedMenu();
+        Menus?.HideGamePausedMenu();
         // The pause menu's own report lets go once it has popped out; another panel still open
         // (a result panel under it) keeps the level paused until it closes too.
         if (openPanels == 0) pauses.Resume(PauseReason.OpenPanels);
@@ -201,7 +197,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         OnLevelAbandonedEvent();
         if (Host.Scenes.ActiveSceneName == MainSceneName)
         {
-            menus?.HideGamePausedMenu();
+            Menus?.HideGamePausedMenu();
             ShowMainMenu();
             return;
         }
@@ -215,8 +211,8 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         Log.Info("GameManager: login completed");
         Host.Settings.SetInt(UserLoggedInKey, 1);
         Host.Settings.Save();
-        CatalogueStore.SynchroWorldsProgressWithCloud(worldsList);
-        menus?.LoginCompleted();
+        CatalogueStore.SynchroWorldsProgressWithCloud(WorldsList);
+        Menus?.LoginCompleted();
         OnLoginCompletedEvent();
         if (!IsGameInitialized) startup.InitializeGame();
     }
@@ -224,7 +220,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     public void LoginCanceled()
     {
         if (IsGameInitialized) Log.Info("GameManager: login canceled");
-        menus?.LoginCanceled();
+        Menus?.LoginCanceled();
         OnLoginCanceledOrErrorEvent();
         if (!IsGameInitialized) startup.InitializeGame();
     }
@@ -232,7 +228,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     public void LoginError(string error)
     {
         Log.Warning("GameManager: login failed: " + error);
-        menus?.LoginError(error);
+        Menus?.LoginError(error);
         OnLoginCanceledOrErrorEvent();
         if (!IsGameInitialized) startup.InitializeGame();
     }
@@ -245,8 +241,8 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     public void LogoutCompleted()
     {
-        menus?.UpdateLoginInformation();
-        if (CurrentLevel is { } level) menus?.SetActiveLevelMenu(level);
+        Menus?.UpdateLoginInformation();
+        if (CurrentLevel is { } level) Menus?.SetActiveLevelMenu(level);
         OnLogoutCompletedEvent();
         Host.Settings.SetInt(UserLoggedInKey, 0);
         Host.Settings.Save();
@@ -256,7 +252,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     internal void ShowMainMenu()
     {
-        menus?.ShowMainMenu();
+        Menus?.ShowMainMenu();
         // The start-up benchmark reads this line: how long a player waits for the menu.
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"GameManager: main menu shown, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after process start"));
@@ -286,10 +282,10 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
             });
         }
         level.SetScore(score, stars, tries, hits);
-        worldsList.ProcessProgress();
+        WorldsList.ProcessProgress();
         CatalogueStore.Of(Host).SaveLevelScore(level, true);
         Log.Info($"Level {level.UniqueNum} won: score {score}, {stars} stars, {tries} tries, {hits} hits");
-        menus?.SetActiveLevelMenu(level);
+        Menus?.SetActiveLevelMenu(level);
         OnLevelCompletedEvent();
     }
 
@@ -298,9 +294,9 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         var wallet = CoinWallet.Instance;
         if (wallet == null || CurrentLevel?.UniqueNum != FreeCoinsLevel) return;
         if (wallet.GetCoinsBalance() != 0) return;
-        if (worldsList.GetFirstAvailableLevel() is { UniqueNum: > FreeCoinsLevel + 1 }) return;
+        if (WorldsList.GetFirstAvailableLevel() is { UniqueNum: > FreeCoinsLevel + 1 }) return;
         wallet.AddCoins(FreeCoins);
-        menus?.ShowCoins4Free();
+        Menus?.ShowCoins4Free();
     }
 
     public void ShareLevelCompleted() => RewardLevelShare(CurrentLevel);
@@ -332,7 +328,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     public void LevelSetupCompleted()
     {
-        menus?.HideLoadingPanel(true);
+        Menus?.HideLoadingPanel(true);
         OnLevelSetupCompletedEvent();
     }
 

@@ -72,13 +72,13 @@ public sealed class Invitations
         if (!entry.TryGetProperty("picture", out var picture) || picture.ValueKind != JsonValueKind.Object
             || !picture.TryGetProperty("data", out var pictureData) || pictureData.ValueKind != JsonValueKind.Object) return;
         var id = UserManager.Text(entry, "id");
-        if (id.Length == 0 || users.invitableFriends.ContainsKey(id)) return;
-        users.invitableFriends[id] = new FBFriend { FbId = id, PictureURL = UserManager.Text(pictureData, "url"), Name = UserManager.Text(entry, "name") };
+        if (id.Length == 0 || users.InvitableFriendsById.ContainsKey(id)) return;
+        users.InvitableFriendsById[id] = new FBFriend { FbId = id, PictureURL = UserManager.Text(pictureData, "url"), Name = UserManager.Text(entry, "name") };
     }
 
     private void GetInvitableFriendsPictures()
     {
-        foreach (var person in users.invitableFriends.Values)
+        foreach (var person in users.InvitableFriendsById.Values)
             if (person.PictureURL.Length > 0 && person.Picture == null) users.Send(GetInvitableFriendPictureUrl(person));
     }
 

@@ -123,7 +123,7 @@ public sealed class SignIn : IDisposable
         Services.Login?.LoginInProcess();
         // Cleared in place: the podium index holds the same map.
         users.KnownUsers.Clear();
-        users.invitableFriends.Clear();
+        users.InvitableFriendsById.Clear();
         users.PodiumManager.Clear();
         LogonInProgress = false;
         users.Me = new FBFriend { FbId = users.Social.UserId, Name = "me" };
@@ -250,7 +250,7 @@ public sealed class SignIn : IDisposable
         signIn = null;
         LogonInProgress = users.InvitableFriendsLoaded = false;
         users.KnownUsers.Clear();
-        users.invitableFriends.Clear();
+        users.InvitableFriendsById.Clear();
         users.PodiumManager.Clear();
         users.Me = null;
         UpdateProfileToScreen();

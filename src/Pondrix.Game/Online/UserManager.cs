@@ -148,7 +148,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     public static event Action<byte[]?> OnProfilePictureChangedEvent = delegate { };
 
     /// <summary>People who can be invited, by invitation id.</summary>
-    internal readonly Dictionary<string, FBFriend> invitableFriends = new();
+    internal readonly Dictionary<string, FBFriend> InvitableFriendsById = new();
 
     internal bool InvitableFriendsLoaded;
 
@@ -172,7 +172,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
 
     public bool IsLoggedIn => IsFBLoggedIn;
 
-    public IReadOnlyDictionary<string, FBFriend> InvitableFriends => invitableFriends;
+    public IReadOnlyDictionary<string, FBFriend> InvitableFriends => InvitableFriendsById;
 
     public void LogInWithFB() => Login.LogIn();
     public void LogIn() => Login.LogIn();
@@ -188,9 +188,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     internal static void RaiseProfilePictureChanged(byte[]? picture) => OnProfilePictureChangedEvent(picture);
 
     /// <summary>A Graph GET whose answer goes to <paramref name="callback"/> while the same player is logged in.</summary>
-    private void graph(string pathOrUrl, Action<GraphResult> callback) => StartRequest(GraphRoutine(pathOrUrl, callback));
-
-    internal void Graph(string pathOrUrl, Action<GraphResult> callback) => graph(pathOrUrl, callback);
+    internal void Graph(string pathOrUrl, Action<GraphResult> callback) => StartRequest(GraphRoutine(pathOrUrl, callback));
 
     /// <summary>A Graph POST whose answer goes to <paramref name="callback"/> while the same player is logged in.</summary>
     internal IEnumerator PostToSocial(string path, string body, Action<GraphResult> callback)
@@ -214,9 +212,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
         callback(SocialClient.ResultOf(request));
     }
 
-    internal static string Text(JsonElement? element, string name) => text(element, name);
-
-    private static string text(JsonElement? element, string name) =>
+    internal static string Text(JsonElement? element, string name) =>
         element is { ValueKind: JsonValueKind.Object } e && e.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String
             ? value.GetString() ?? "" : "";
 
@@ -259,13 +255,11 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     private void OnSceneLoaded(Scene scene)
     {
         if (instance != this || IsSocialInitialised) return;
-        if (Host?.Scenes.ActiveSceneName == MainSceneName) initialiseSocial();
+        if (Host?.Scenes.ActiveSceneName == MainSceneName) InitialiseSocial();
     }
 
     /// <summary>Starts the initialisation unless it is running or done; <see cref="FbSetInit"/> follows it.</summary>
-    internal void InitialiseSocial() => initialiseSocial();
-
-    private void initialiseSocial()
+    internal void InitialiseSocial()
     {
         if (IsSocialInitialised || socialInitialising) return;
         if (IsDestroyed || !GameObject.IsLive || !GameObject.ActiveInHierarchy) return;
