@@ -88,19 +88,19 @@ internal sealed class BenchProcess : IDisposable
 
     private static async Task<Uri> ReadAddressAsync(Process process, TimeSpan timeout)
     {
-        const string marker = "Now listening on: ";
+        const string Marker = "Now listening on: ";
         using var cancel = new CancellationTokenSource(timeout);
         while (true)
         {
             var line = await process.StandardOutput.ReadLineAsync(cancel.Token)
                 ?? throw new InvalidOperationException("The process ended: " + await process.StandardError.ReadToEndAsync());
-            var at = line.IndexOf(marker, StringComparison.Ordinal);
+            var at = line.IndexOf(Marker, StringComparison.Ordinal);
             if (at < 0)
                 continue;
             // Keep draining its output so a full pipe never stalls it.
             _ = process.StandardOutput.ReadToEndAsync();
             _ = process.StandardError.ReadToEndAsync();
-            return new Uri(line[(at + marker.Length)..].Trim() + "/");
+            return new Uri(line[(at + Marker.Length)..].Trim() + "/");
         }
     }
 

@@ -30,8 +30,8 @@ internal sealed class PlainLogin(Uri socialUrl, BackendRequests backend, SignInB
     {
         var verifier = Base64Url(RandomNumberGenerator.GetBytes(32));
         var challenge = Base64Url(SHA256.HashData(Encoding.ASCII.GetBytes(verifier)));
-        const string redirect = "http://127.0.0.1:9/callback";
-        var authorize = $"{socialUrl}oauth/authorize?response_type=code&client_id=pondrix&redirect_uri={Uri.EscapeDataString(redirect)}"
+        const string Redirect = "http://127.0.0.1:9/callback";
+        var authorize = $"{socialUrl}oauth/authorize?response_type=code&client_id=pondrix&redirect_uri={Uri.EscapeDataString(Redirect)}"
                         + $"&scope={Uri.EscapeDataString(Scope)}&state={Base64Url(RandomNumberGenerator.GetBytes(16))}&code_challenge={challenge}&code_challenge_method=S256";
         var location = await browser.SignInAsync(authorize, SocialData.Login, SocialData.Password);
         var code = System.Web.HttpUtility.ParseQueryString(location.Query)["code"] ?? throw new InvalidOperationException("no code in the redirect");
@@ -40,7 +40,7 @@ internal sealed class PlainLogin(Uri socialUrl, BackendRequests backend, SignInB
         var session = new Session(this);
         var token = await session.Json(HttpMethod.Post, new Uri(socialUrl, "oauth/token"), new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            ["grant_type"] = "authorization_code", ["client_id"] = "pondrix", ["code"] = code, ["redirect_uri"] = redirect, ["code_verifier"] = verifier,
+            ["grant_type"] = "authorization_code", ["client_id"] = "pondrix", ["code"] = code, ["redirect_uri"] = Redirect, ["code_verifier"] = verifier,
         }));
         Token = token.GetProperty("access_token").GetString()!;
         var me = token.GetProperty("user_id").GetString()!;

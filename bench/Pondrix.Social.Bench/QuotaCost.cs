@@ -26,9 +26,9 @@ internal static class QuotaCost
             if (File.Exists(Path.Combine(work, "quotas-on.db" + suffix)))
                 File.Copy(Path.Combine(work, "quotas-on.db" + suffix), Path.Combine(work, "quotas-off.db" + suffix));
 
-        const string high = "1000000000";
-        using var on = ServerProcess.Start(Path.Combine(work, "quotas-on.db"), "--Social:RequestsPerWindow", high,
-            "--Social:RecipientsPerWindow", high, "--Social:SharesPerWindow", high, "--Social:MaxInboxRequests", high);
+        const string High = "1000000000";
+        using var on = ServerProcess.Start(Path.Combine(work, "quotas-on.db"), "--Social:RequestsPerWindow", High,
+            "--Social:RecipientsPerWindow", High, "--Social:SharesPerWindow", High, "--Social:MaxInboxRequests", High);
         using var off = ServerProcess.Start(Path.Combine(work, "quotas-off.db"), "--Social:RequestsPerWindow", "0",
             "--Social:RecipientsPerWindow", "0", "--Social:SharesPerWindow", "0", "--Social:MaxInboxRequests", "0");
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Concurrency });

@@ -32,20 +32,20 @@ public static class ServerProcess
     public static async Task<(string Address, List<string> StartLog)> ReadListeningAddressAsync(Process process, TimeSpan timeout)
     {
         using var cancel = new CancellationTokenSource(timeout);
-        const string marker = "Now listening on: ";
+        const string Marker = "Now listening on: ";
         var startLog = new List<string>();
         while (true)
         {
             var line = await process.StandardOutput.ReadLineAsync(cancel.Token)
                 ?? throw new Xunit.Sdk.XunitException("The server ended before listening: " + await process.StandardError.ReadToEndAsync());
             startLog.Add(line);
-            var at = line.IndexOf(marker, StringComparison.Ordinal);
+            var at = line.IndexOf(Marker, StringComparison.Ordinal);
             if (at >= 0)
             {
                 // Keep reading, so a full pipe never blocks the server's logging.
                 _ = process.StandardOutput.ReadToEndAsync();
                 _ = process.StandardError.ReadToEndAsync();
-                return (line[(at + marker.Length)..].Trim(), startLog);
+                return (line[(at + Marker.Length)..].Trim(), startLog);
             }
         }
     }

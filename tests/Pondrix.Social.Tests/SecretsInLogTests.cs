@@ -30,8 +30,8 @@ public sealed class SecretsInLogTests
                 ["Logging:Console:LogLevel:Default"] = "None",
             },
         });
-        const string password = "pw-of-jade-0123";
-        await server.App.Services.GetRequiredService<AccountStore>().CreateAsync("jade", "Jade", "jade@example.org", password, plays: true);
+        const string Password = "pw-of-jade-0123";
+        await server.App.Services.GetRequiredService<AccountStore>().CreateAsync("jade", "Jade", "jade@example.org", Password, plays: true);
 
         var cookies = new CookieContainer();
         using var browser = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, CookieContainer = cookies })
@@ -42,10 +42,10 @@ public sealed class SecretsInLogTests
         using var page = await browser.GetAsync(AuthorizePath(verifier));
         var fields = HiddenFields(await page.Content.ReadAsStringAsync());
         var sealedForm = fields["request"];
-        using (var wrong = await PostForm(browser, "oauth/authorize", new Dictionary<string, string>(fields) { ["name"] = "jade", ["password"] = password + "x" }))
+        using (var wrong = await PostForm(browser, "oauth/authorize", new Dictionary<string, string>(fields) { ["name"] = "jade", ["password"] = Password + "x" }))
             Assert.Equal(HttpStatusCode.OK, wrong.StatusCode);
         fields["name"] = "jade";
-        fields["password"] = password;
+        fields["password"] = Password;
         using var answer = await PostForm(browser, "oauth/authorize", fields);
         Assert.Equal(HttpStatusCode.Redirect, answer.StatusCode);
         var code = QueryOf(answer.Headers.Location!)["code"];
@@ -74,7 +74,7 @@ public sealed class SecretsInLogTests
         var lines = log.Entries.Select(e => e.ToString()).ToList();
         // The log really is at every level: the redirect with the code was executed and the requests were logged.
         Assert.Contains(lines, l => l.Contains("Request starting", StringComparison.Ordinal) && l.Contains("oauth/token", StringComparison.Ordinal));
-        foreach (var (name, secret) in new[] { ("code", code), ("token", token), ("password", password), ("verifier", verifier), ("form", sealedForm), ("cookie", cookie) })
+        foreach (var (name, secret) in new[] { ("code", code), ("token", token), ("password", Password), ("verifier", verifier), ("form", sealedForm), ("cookie", cookie) })
         {
             var shown = lines.FirstOrDefault(l => l.Contains(secret, StringComparison.Ordinal));
             Assert.True(shown is null, $"the {name} is in the log: {shown}");

@@ -46,16 +46,16 @@ public static class IconFiles
     public static byte[] Bmp(int size)
     {
         using var sketch = Render(size);
-        const int fileHeader = 14, infoHeader = 108;
+        const int FileHeader = 14, InfoHeader = 108;
         int pixelBytes = size * size * 4;
-        var bmp = new byte[fileHeader + infoHeader + pixelBytes];
+        var bmp = new byte[FileHeader + InfoHeader + pixelBytes];
         var span = bmp.AsSpan();
         span[0] = (byte)'B';
         span[1] = (byte)'M';
         BinaryPrimitives.WriteInt32LittleEndian(span[2..], bmp.Length);
-        BinaryPrimitives.WriteInt32LittleEndian(span[10..], fileHeader + infoHeader);
-        var info = span[fileHeader..];
-        BinaryPrimitives.WriteInt32LittleEndian(info, infoHeader);
+        BinaryPrimitives.WriteInt32LittleEndian(span[10..], FileHeader + InfoHeader);
+        var info = span[FileHeader..];
+        BinaryPrimitives.WriteInt32LittleEndian(info, InfoHeader);
         BinaryPrimitives.WriteInt32LittleEndian(info[4..], size);
         BinaryPrimitives.WriteInt32LittleEndian(info[8..], size); // positive height: rows run bottom-up
         BinaryPrimitives.WriteInt16LittleEndian(info[12..], 1); // planes
@@ -69,7 +69,7 @@ public static class IconFiles
         BinaryPrimitives.WriteUInt32LittleEndian(info[48..], 0x000000FF); // blue
         BinaryPrimitives.WriteUInt32LittleEndian(info[52..], 0xFF000000); // alpha
         BinaryPrimitives.WriteUInt32LittleEndian(info[56..], 0x73524742); // "sRGB" colour space
-        var pixels = span[(fileHeader + infoHeader)..];
+        var pixels = span[(FileHeader + InfoHeader)..];
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
@@ -87,14 +87,14 @@ public static class IconFiles
     public static byte[] Ico(IReadOnlyList<int> sizes)
     {
         var images = sizes.Select(Png).ToList();
-        const int header = 6, entry = 16;
+        const int Header = 6, Entry = 16;
         using var ico = new MemoryStream();
-        Span<byte> head = stackalloc byte[header];
+        Span<byte> head = stackalloc byte[Header];
         BinaryPrimitives.WriteInt16LittleEndian(head[2..], 1); // type: icon
         BinaryPrimitives.WriteInt16LittleEndian(head[4..], (short)images.Count);
         ico.Write(head);
-        int offset = header + entry * images.Count;
-        Span<byte> dir = stackalloc byte[entry];
+        int offset = Header + Entry * images.Count;
+        Span<byte> dir = stackalloc byte[Entry];
         for (int i = 0; i < images.Count; i++)
         {
             dir.Clear();

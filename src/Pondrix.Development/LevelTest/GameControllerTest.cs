@@ -93,22 +93,22 @@ public sealed class GameControllerTest : Component
         SetActivePoint();
     }
 
-    public void OnForceChanged(float _newForce)
+    public void OnForceChanged(float newForce)
     {
         var point = CurShootingPoint;
         if (point == null) return;
-        point.Force = _newForce;
+        point.Force = newForce;
         if (ForceTitle != null) ForceTitle.Text = Format("Force: {0}", point.Force);
         var ball = ShootingController.Instance;
         if (ball != null) ball.Force = point.Force;
         ResetPositions();
     }
 
-    public void OnAngleChanged(float _newAngle)
+    public void OnAngleChanged(float newAngle)
     {
         var point = CurShootingPoint;
         if (point == null) return;
-        point.Angle = _newAngle;
+        point.Angle = newAngle;
         if (AngleTitle != null) AngleTitle.Text = Format("Angle: {0} deg.", point.Angle);
         var ball = ShootingController.Instance;
         if (ball != null) ball.Angle = point.Angle;
@@ -166,15 +166,15 @@ public sealed class GameControllerTest : Component
         if (AngleTitle != null) AngleTitle.Text = Format("Angle: {0} deg.", point.Angle);
     }
 
-    private void OnCollision(GameObject _other)
+    private void OnCollision(GameObject other)
     {
-        if (_other.CompareTag(WindowTag)) Popups?.InitializeScriptableText(HitPopupTypes.Penalty, _other.Transform.Position, WindowPopupText);
+        if (other.CompareTag(WindowTag)) Popups?.InitializeScriptableText(HitPopupTypes.Penalty, other.Transform.Position, WindowPopupText);
     }
 
-    private void OnTargetReached(ShootingPoint _sp, GameObject _target)
+    private void OnTargetReached(ShootingPoint sp, GameObject target)
     {
-        Popups?.InitializeScriptableText(HitIndex, _target.Transform.Position, HitText);
-        if (_sp == CurShootingPoint) Host.Delayed.After(1f, NextPoint, this);
+        Popups?.InitializeScriptableText(HitIndex, target.Transform.Position, HitText);
+        if (sp == CurShootingPoint) Host.Delayed.After(1f, NextPoint, this);
     }
 
     private static IHitPopups? Popups => Services.Popups ?? FloatingText.Instance;

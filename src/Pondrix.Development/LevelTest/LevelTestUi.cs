@@ -47,15 +47,15 @@ public static class LevelTestUi
             controller.PreviousPoint, controller.NextPoint, controller.RetryPoint, controller.ShootDirect,
             () => controller.Rotate(new Vector2(-1, 0)), () => controller.Rotate(new Vector2(1, 0)),
         };
-        const float width = 104f, gap = 10f;
-        float left = -(captions.Length * width + (captions.Length - 1) * gap) / 2f + width / 2f;
+        const float Width = 104f, Gap = 10f;
+        float left = -(captions.Length * Width + (captions.Length - 1) * Gap) / 2f + Width / 2f;
         for (int i = 0; i < captions.Length; i++)
         {
-            var button = UiFactory.Button(captions[i] + "Button", canvas.Transform, captions[i], new Vector2(width, 56), 22);
+            var button = UiFactory.Button(captions[i] + "Button", canvas.Transform, captions[i], new Vector2(Width, 56), 22);
             var rect = button.RectTransform;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
             rect.Pivot = new Vector2(0.5f, 1);
-            rect.AnchoredPosition = new Vector2(left + i * (width + gap), -70);
+            rect.AnchoredPosition = new Vector2(left + i * (Width + Gap), -70);
             button.OnClick.AddListener(actions[i]);
         }
 

@@ -48,8 +48,8 @@ public sealed class ImpactBurst : Component
         var direction = new Vector3(MathF.Cos(a) * out_, up, MathF.Sin(a) * out_);
         float speed = Speed * (0.35f + 0.65f * Hash(index, 3));
         // Air slows the specks: distance grows as (1 − e^(−kt)) / k rather than t.
-        const float drag = 3f;
-        float travelled = (1f - MathF.Exp(-drag * seconds)) / drag;
+        const float Drag = 3f;
+        float travelled = (1f - MathF.Exp(-Drag * seconds)) / Drag;
         return direction * (speed * travelled) - new Vector3(0f, 0.5f * Gravity * 0.35f * seconds * seconds, 0f);
     }
 

@@ -36,11 +36,11 @@ public static class VolumeLevel
     {
         level = 0f;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        const NumberStyles style = NumberStyles.Float; // no thousands separators: "1,000" is not a level
-        if (!float.TryParse(text, style, CultureInfo.InvariantCulture, out level))
+        const NumberStyles Style = NumberStyles.Float; // no thousands separators: "1,000" is not a level
+        if (!float.TryParse(text, Style, CultureInfo.InvariantCulture, out level))
         {
             bool commaDecimal = text.Count(c => c == ',') == 1 && !text.Contains('.');
-            if (!commaDecimal || !float.TryParse(text.Replace(',', '.'), style, CultureInfo.InvariantCulture, out level))
+            if (!commaDecimal || !float.TryParse(text.Replace(',', '.'), Style, CultureInfo.InvariantCulture, out level))
                 return false;
         }
         return float.IsFinite(level);

@@ -123,13 +123,13 @@ public sealed class CameraController : Component
     }
 
     /// <summary>Remembers where the camera stands for the new point.</summary>
-    public void SetupCamera(Transform? _cameraInitPos, float _cameraY, float _cameraAngle, bool _doNotUseVirtualCameras)
+    public void SetupCamera(Transform? cameraInitPos, float cameraY, float cameraAngle, bool doNotUseVirtualCameras)
     {
-        CameraPosition = _cameraInitPos;
-        CameraY = _cameraY;
-        CameraAngle = _cameraAngle;
+        CameraPosition = cameraInitPos;
+        CameraY = cameraY;
+        CameraAngle = cameraAngle;
         VirtualCamerasPosition = ShootingController.Instance?.GetBallTransform();
-        UseVirtualCameras = !_doNotUseVirtualCameras;
+        UseVirtualCameras = !doNotUseVirtualCameras;
         if (ClearShotCamera != null) ClearShotCamera.Enabled = UseVirtualCameras;
         SwitchTracking(false);
     }
@@ -249,24 +249,24 @@ public sealed class CameraController : Component
     private void OnBrainActivated(VirtualCamera? incoming, VirtualCamera? outgoing) => OnCameraChanged(incoming);
 
     /// <summary>The live camera changed: a shooting camera no longer shown is switched off.</summary>
-    public void OnCameraChanged(VirtualCamera? _camera)
+    public void OnCameraChanged(VirtualCamera? camera)
     {
         if (ShootingCamera != null && !ShootingCamera.IsLive) ShootingCamera.Enabled = false;
     }
 
     /// <summary>A cut to the shooting camera puts the HUD's controls beside the ball again.</summary>
-    public void OnCameraCut(CameraBrain _cameraBrain)
+    public void OnCameraCut(CameraBrain cameraBrain)
     {
         if (ShootingCamera != null && ShootingCamera.IsLive) Host.Delayed.After(0.1f, static () => EventReset(), this);
     }
 
-    private void BallOnCollision(GameObject _other)
+    private void BallOnCollision(GameObject other)
     {
         // Walls and windows stop the glide where it is; the camera keeps turning to the ball.
         TweenCamera?.Kill();
     }
 
-    private void OnTargetReached(ShootingPoint _sp, GameObject _target)
+    private void OnTargetReached(ShootingPoint sp, GameObject target)
     {
         // A hit is no miss: the camera stays on the target for the hit popup and the panels.
         watchingShot = false;

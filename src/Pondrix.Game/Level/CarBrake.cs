@@ -39,17 +39,17 @@ public sealed class CarBrake : Component, ITriggerHandler
     /// <summary>The car is held by something in its volume.</summary>
     public bool IsWaiting => PendingColliders.Count > 0;
 
-    public void OnTriggerEnter(Collider _other)
+    public void OnTriggerEnter(Collider other)
     {
-        var obj = _other.GameObject;
+        var obj = other.GameObject;
         if (obj.CompareTag(BallTag) || obj.Name == SensorName || Ignoring) return;
-        var otherCar = GetMySplineMoveFromParent(_other.Transform);
+        var otherCar = GetMySplineMoveFromParent(other.Transform);
         if (otherCar == this) return;
         // The car that stopped first waits; the other drives on.
         if (otherCar != null && otherCar.IsCollidingWith(Transform)) return;
         var m = Mover;
         if (m == null) return;
-        PendingColliders.Add(_other);
+        PendingColliders.Add(other);
         if (PendingColliders.Count == 1)
         {
             LastCollisionTime = Host.Time.GameTime;
@@ -58,9 +58,9 @@ public sealed class CarBrake : Component, ITriggerHandler
         m.Pause();
     }
 
-    public void OnTriggerExit(Collider _other)
+    public void OnTriggerExit(Collider other)
     {
-        if (!PendingColliders.Remove(_other)) return;
+        if (!PendingColliders.Remove(other)) return;
         if (PendingColliders.Count > 0) return;
         LastCollisionTime = Host.Time.GameTime;
         var m = Mover;

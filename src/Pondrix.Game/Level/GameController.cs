@@ -315,29 +315,29 @@ public sealed class GameController : Component
         }
     }
 
-    private void BallOnCollision(GameObject _other)
+    private void BallOnCollision(GameObject other)
     {
-        if (!_other.CompareTag(WindowTag)) return;
+        if (!other.CompareTag(WindowTag)) return;
         var outcome = rules.WindowTouched();
         if (outcome == LevelRules.PenaltyOutcome.Ignored) return;
         ShootingController.Instance?.PlayWindowHitSound();
-        Services.Popups?.InitializeScriptableText(IHitPopups.Penalty, _other.Transform.Position, "X");
+        Services.Popups?.InitializeScriptableText(IHitPopups.Penalty, other.Transform.Position, "X");
         UpdateUI();
         if (outcome == LevelRules.PenaltyOutcome.LimitReached) Host.Delayed.After(PenaltyPanelDelay, PenaltiesReached, this);
     }
 
     private void PenaltiesReached() => OfferRetry(rules.PenaltyLimitShown());
 
-    private void OnTargetAcquired(ShootingPoint _sp, GameObject _other)
+    private void OnTargetAcquired(ShootingPoint sp, GameObject other)
     {
-        if (_sp != CurShootingPoint) return;
-        var outcome = rules.TargetHit(_sp.Tries);
+        if (sp != CurShootingPoint) return;
+        var outcome = rules.TargetHit(sp.Tries);
         switch (outcome)
         {
             case LevelRules.TargetOutcome.PointCompleted:
             case LevelRules.TargetOutcome.LevelWon:
                 Hud?.HideRetryButton();
-                Hud?.ShowHitPopup(_sp.TargetFx);
+                Hud?.ShowHitPopup(sp.TargetFx);
                 if (outcome == LevelRules.TargetOutcome.LevelWon)
                 {
                     Host.Delayed.After(LevelCompletedDelay, OnLevelCompleted, this);
@@ -349,14 +349,14 @@ public sealed class GameController : Component
                 Host.Delayed.After(PointCompletedPanelDelay, () => { if (level != null) Hud?.ShowPointCompletedMsgPanel(level, number, total); }, this);
                 break;
             case LevelRules.TargetOutcome.HitSamePoint:
-                ShowHitCount(_other);
+                ShowHitCount(other);
                 ShootingController.Instance?.RetryPoint();
-                _sp.RetryPoint();
+                sp.RetryPoint();
                 UpdateUI();
                 break;
             case LevelRules.TargetOutcome.HitNextPoint:
-                ShowHitCount(_other);
-                _sp.DeactivatePoint();
+                ShowHitCount(other);
+                sp.DeactivatePoint();
                 SetActivePoint();
                 break;
         }
@@ -447,18 +447,18 @@ public sealed class GameController : Component
     }
     // ----- aim -----
 
-    public void OnForceChanged(float _newForce)
+    public void OnForceChanged(float newForce)
     {
         if (CurShootingPoint is not { } point) return;
-        point.Force = _newForce;
+        point.Force = newForce;
         if (ShootingController.Instance is { } ball) ball.Force = point.Force;
         AimMoved();
     }
 
-    public void OnAngleChanged(float _newAngle)
+    public void OnAngleChanged(float newAngle)
     {
         if (CurShootingPoint is not { } point) return;
-        point.Angle = _newAngle;
+        point.Angle = newAngle;
         if (ShootingController.Instance is { } ball) ball.Angle = point.Angle;
         AimMoved();
     }

@@ -307,7 +307,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
 
     public void PlayWindowHitSound() => LevelAudio.PlayOneShot(KickAudioSource, WindowHitClip);
 
-    public void TargetReached(ShootingPoint shootingPoint, GameObject _target) => EventOnTargetReached(shootingPoint, _target);
+    public void TargetReached(ShootingPoint shootingPoint, GameObject target) => EventOnTargetReached(shootingPoint, target);
 
     /// <summary>A straight shot along the aim, with no swipe.</summary>
     public void ShootDirect()
@@ -370,25 +370,25 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
 
     public void OnTriggerExit(Collider other) { }
 
-    internal void ProcessCollision(GameObject _other)
+    internal void ProcessCollision(GameObject other)
     {
         if (Host.Time.GameTime - LastShootTime <= ContactGuardSeconds) return;
-        if (_other.CompareTag(GroundTag))
+        if (other.CompareTag(GroundTag))
         {
-            EventOnCollisionWithGround(_other);
+            EventOnCollisionWithGround(other);
             LevelAudio.PlayOneShot(CollisionAudioSource, CollisionClip);
         }
-        else if (_other.CompareTag(WaterTag))
+        else if (other.CompareTag(WaterTag))
         {
             StopBall();
             if (BallRigidbody != null) BallRigidbody.IsKinematic = true;
             var t = GetBallTransform();
             t.Position -= new Vector3(0f, 2f, 0f);
-            EventOnCollisionWithWater(_other);
+            EventOnCollisionWithWater(other);
         }
         else
         {
-            EventOnCollision(_other);
+            EventOnCollision(other);
             LevelAudio.PlayOneShot(CollisionAudioSource, CollisionClip);
             MagWind = MagWindGround = 0f;
         }
@@ -396,7 +396,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
 
     // ----- path simplification (kept here for the level tools that call it by this name) -----
 
-    public static List<Vector3> FlattenPath(List<Vector3> _pts, int _maxPoints) => ShotPath.FlattenPath(_pts, _maxPoints);
+    public static List<Vector3> FlattenPath(List<Vector3> pts, int maxPoints) => ShotPath.FlattenPath(pts, maxPoints);
 
-    public static List<Vector3> RemoveDuplicates(List<Vector3> _pts, float _epsilon) => ShotPath.RemoveDuplicates(_pts, _epsilon);
+    public static List<Vector3> RemoveDuplicates(List<Vector3> pts, float epsilon) => ShotPath.RemoveDuplicates(pts, epsilon);
 }

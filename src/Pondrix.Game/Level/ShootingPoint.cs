@@ -170,7 +170,7 @@ public sealed class ShootingPoint : Component, IAimPoint
     }
 
     /// <summary>Adds to the sideways turn, kept within ±15 degrees.</summary>
-    public void SetRotationValue(float _value) => Rotation = Math.Clamp(rotation + _value, -MaxRotation, MaxRotation);
+    public void SetRotationValue(float value) => Rotation = Math.Clamp(rotation + value, -MaxRotation, MaxRotation);
 
     /// <summary>Turns the point to its base heading plus the player's sideways turn (no pitch, no roll).</summary>
     internal void ApplyHeading() => Transform.LocalRotation = Pondrix.Engine.Rotation.Euler(0f, rotation + initialRotation, 0f);
@@ -200,9 +200,9 @@ public sealed class ShootingPoint : Component, IAimPoint
 
     private void BallShot(float h, float d, Vector3 direction) => Tries++;
 
-    private void BallOnCollision(GameObject _other)
+    private void BallOnCollision(GameObject other)
     {
-        if (Target == null || Acquired || !IsTarget(_other)) return;
+        if (Target == null || Acquired || !IsTarget(other)) return;
         Acquired = true;
         TargetFx?.SetActive(false);
         var ball = ShootingController.Instance;
@@ -216,12 +216,12 @@ public sealed class ShootingPoint : Component, IAimPoint
     }
 
     /// <summary>The target itself, a child of it, or (with <see cref="UseThirdLevel"/>) a grandchild.</summary>
-    public bool IsTarget(GameObject _other)
+    public bool IsTarget(GameObject other)
     {
         if (Target == null) return false;
         var target = Target.GameObject;
-        if (_other == target) return true;
-        var parent = _other.Transform.Parent;
+        if (other == target) return true;
+        var parent = other.Transform.Parent;
         if (parent == null) return false;
         if (parent.GameObject == target) return true;
         return UseThirdLevel && parent.Parent?.GameObject == target;

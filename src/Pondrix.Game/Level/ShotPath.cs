@@ -10,37 +10,37 @@ namespace Pondrix.Game.Level;
 public static class ShotPath
 {
     /// <summary>Smallest squared distance between consecutive points; −1 for fewer than two.</summary>
-    public static float FindMinDistance(IReadOnlyList<Vector3> _vlist)
+    public static float FindMinDistance(IReadOnlyList<Vector3> vlist)
     {
-        if (_vlist.Count < 2) return -1f;
+        if (vlist.Count < 2) return -1f;
         float min = float.MaxValue;
-        for (int i = 1; i < _vlist.Count; i++)
+        for (int i = 1; i < vlist.Count; i++)
         {
-            float d = DistanceSquared(_vlist[i - 1], _vlist[i]);
+            float d = DistanceSquared(vlist[i - 1], vlist[i]);
             if (d < min) min = d;
         }
         return min;
     }
 
     /// <summary>
-    /// Keeps the first point, then every point at least <paramref name="_epsilon"/> (squared) from the
+    /// Keeps the first point, then every point at least <paramref name="epsilon"/> (squared) from the
     /// last kept one. The end of the swipe matters most, so a final point that is too close replaces
     /// the last kept point instead of being dropped.
     /// </summary>
-    public static List<Vector3> RemoveDuplicates(List<Vector3> _pts, float _epsilon)
+    public static List<Vector3> RemoveDuplicates(List<Vector3> pts, float epsilon)
     {
-        if (_epsilon == -1f || _pts.Count == 0) return _pts;
-        var kept = new List<Vector3>(_pts.Count) { _pts[0] };
-        var last = _pts[0];
-        for (int i = 1; i < _pts.Count; i++)
+        if (epsilon == -1f || pts.Count == 0) return pts;
+        var kept = new List<Vector3>(pts.Count) { pts[0] };
+        var last = pts[0];
+        for (int i = 1; i < pts.Count; i++)
         {
-            var p = _pts[i];
-            if (!EqualsOrClose(p, last, _epsilon))
+            var p = pts[i];
+            if (!EqualsOrClose(p, last, epsilon))
             {
                 kept.Add(p);
                 last = p;
             }
-            else if (i == _pts.Count - 1)
+            else if (i == pts.Count - 1)
             {
                 // List.Remove takes the first kept point equal to the last kept one.
                 kept.Remove(last);
@@ -52,31 +52,31 @@ public static class ShotPath
     }
 
     /// <summary>
-    /// Reduces a path to <paramref name="_maxPoints"/> points; when the last round would drop below
+    /// Reduces a path to <paramref name="maxPoints"/> points; when the last round would drop below
     /// that, the list of the round before (which may hold more) is returned.
     /// </summary>
-    public static List<Vector3> FlattenPath(List<Vector3> _pts, int _maxPoints)
+    public static List<Vector3> FlattenPath(List<Vector3> pts, int maxPoints)
     {
-        if (_maxPoints == 0 || _pts.Count <= _maxPoints) return _pts;
-        var list = RemoveDuplicates(_pts, FindMinDistance(_pts) + 1f);
+        if (maxPoints == 0 || pts.Count <= maxPoints) return pts;
+        var list = RemoveDuplicates(pts, FindMinDistance(pts) + 1f);
         // Every round drops at least one point, so the path's length bounds the rounds.
-        for (int round = 0; round <= _pts.Count; round++)
+        for (int round = 0; round <= pts.Count; round++)
         {
-            if (list.Count <= _maxPoints) return list;
+            if (list.Count <= maxPoints) return list;
             var next = RemoveDuplicates(list, FindMinDistance(list) + 1f);
-            if (next.Count == _maxPoints) return next;
-            if (next.Count < _maxPoints) return list;
+            if (next.Count == maxPoints) return next;
+            if (next.Count < maxPoints) return list;
             list = next;
         }
         return list;
     }
 
-    public static float DistanceSquared(Vector3 _a, Vector3 _b)
+    public static float DistanceSquared(Vector3 a, Vector3 b)
     {
-        float dx = _a.X - _b.X, dy = _a.Y - _b.Y, dz = _a.Z - _b.Z;
+        float dx = a.X - b.X, dy = a.Y - b.Y, dz = a.Z - b.Z;
         return dx * dx + dy * dy + dz * dz;
     }
 
-    /// <summary>Whether the squared distance is below <paramref name="_epsilon"/>.</summary>
-    public static bool EqualsOrClose(Vector3 _v1, Vector3 _v2, float _epsilon) => DistanceSquared(_v1, _v2) < _epsilon;
+    /// <summary>Whether the squared distance is below <paramref name="epsilon"/>.</summary>
+    public static bool EqualsOrClose(Vector3 v1, Vector3 v2, float epsilon) => DistanceSquared(v1, v2) < epsilon;
 }

@@ -259,10 +259,10 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     }
 
     /// <summary>Fits a camera's viewport to the game's fixed picture, 3:4 portrait (or 4:3 landscape), with bars.</summary>
-    public static void AdjustCameraRect(Camera? _camera, bool _landscape)
+    public static void AdjustCameraRect(Camera? camera, bool landscape)
     {
-        if (_camera == null || _camera.IsDestroyed) return;
-        _camera.Viewport = FixedPicture.Viewport(_camera.Host.Screen.Width, _camera.Host.Screen.Height, _landscape);
+        if (camera == null || camera.IsDestroyed) return;
+        camera.Viewport = FixedPicture.Viewport(camera.Host.Screen.Width, camera.Host.Screen.Height, landscape);
     }
 
     // ----- panels -----

@@ -69,7 +69,7 @@ internal sealed class PostgresDatabase : StoreDatabase
 
     public override void PrepareSchemaVersion(DbConnection connection)
     {
-        const string sql = """
+        const string SqlText = """
             CREATE TABLE IF NOT EXISTS schema_version (
                 id      INTEGER NOT NULL PRIMARY KEY,
                 version INTEGER NOT NULL
@@ -80,7 +80,7 @@ internal sealed class PostgresDatabase : StoreDatabase
         {
             try
             {
-                using var command = Sql.Command(connection, sql);
+                using var command = Sql.Command(connection, SqlText);
                 command.ExecuteNonQuery();
                 return;
             }

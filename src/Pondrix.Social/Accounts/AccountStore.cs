@@ -43,12 +43,12 @@ public sealed class AccountStore(ISocialDatabase database, TimeProvider clock)
         string inviteAb = Secrets.NewToken(), inviteBa = Secrets.NewToken();
         return database.WriteAsync(w =>
         {
-            const string sql = """
+            const string SqlText = """
                 INSERT INTO social_friendships (user_id, friend_id, invite_id) VALUES (@user, @friend, @invite)
                 ON CONFLICT DO NOTHING
                 """;
-            return w.Execute(sql, ("@user", a), ("@friend", b), ("@invite", inviteAb))
-                 + w.Execute(sql, ("@user", b), ("@friend", a), ("@invite", inviteBa));
+            return w.Execute(SqlText, ("@user", a), ("@friend", b), ("@invite", inviteAb))
+                 + w.Execute(SqlText, ("@user", b), ("@friend", a), ("@invite", inviteBa));
         }, cancellation);
     }
 
@@ -110,9 +110,9 @@ public sealed class AccountStore(ISocialDatabase database, TimeProvider clock)
     /// </summary>
     public Dictionary<string, string> FindRecipients(string userId, IReadOnlyList<string> names)
     {
-        const int namesPerQuery = 400;
+        const int NamesPerQuery = 400;
         var found = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var chunk in names.Chunk(namesPerQuery))
+        foreach (var chunk in names.Chunk(NamesPerQuery))
         {
             var parameters = new (string Name, object Value)[chunk.Length + 1];
             parameters[0] = ("@user", userId);

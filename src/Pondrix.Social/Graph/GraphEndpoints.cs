@@ -67,10 +67,10 @@ internal static partial class GraphEndpoints
         private Caller? Authenticate(HttpContext context)
         {
             var header = context.Request.Headers.Authorization.ToString();
-            const string scheme = "Bearer ";
-            if (!header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
+            const string Scheme = "Bearer ";
+            if (!header.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase))
                 return null;
-            var token = header[scheme.Length..].Trim();
+            var token = header[Scheme.Length..].Trim();
             if (token.Length == 0 || tokens.FindToken(token) is not { } found)
                 return null;
             return accounts.Find(found.UserId) is { } account ? new Caller(account, found.Permissions) : null;

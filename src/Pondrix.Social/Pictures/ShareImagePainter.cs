@@ -21,20 +21,20 @@ public static class ShareImagePainter
         using var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
-            const float horizon = Height * 0.62f;
+            const float Horizon = Height * 0.62f;
             using (var sky = new SKPaint())
             {
-                sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, horizon),
+                sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Horizon),
                     [new SKColor(0x4f, 0x9d, 0xe8), new SKColor(0xc8, 0xe6, 0xfa)], SKShaderTileMode.Clamp);
-                canvas.DrawRect(0, 0, Width, horizon, sky);
+                canvas.DrawRect(0, 0, Width, Horizon, sky);
             }
             using (var grass = new SKPaint { Color = new SKColor(0x4c, 0xa3, 0x4a) })
-                canvas.DrawRect(0, horizon, Width, Height - horizon, grass);
+                canvas.DrawRect(0, Horizon, Width, Height - Horizon, grass);
 
             // The target: red and white rings on a post at the far right.
-            var target = new SKPoint(Width * 0.8f, horizon - 46);
+            var target = new SKPoint(Width * 0.8f, Horizon - 46);
             using (var post = new SKPaint { Color = new SKColor(0x6b, 0x4a, 0x2b), IsAntialias = true })
-                canvas.DrawRect(target.X - 4, target.Y, 8, horizon - target.Y + 18, post);
+                canvas.DrawRect(target.X - 4, target.Y, 8, Horizon - target.Y + 18, post);
             SKColor[] rings = [new(0xd3, 0x2f, 0x2f), SKColors.White, new(0xd3, 0x2f, 0x2f), SKColors.White, new(0xd3, 0x2f, 0x2f)];
             for (var i = 0; i < rings.Length; i++)
             {

@@ -25,9 +25,9 @@ public sealed class MainSceneHost : IDisposable
         Flow = new RecordingFlow(Test.Host);
         Services.Clear();
         var scene = Test.Host.Resources.LoadText("Scenes/MainScene")!;
-        const string manager = ",\n        {\"type\": \"GameManager\"}";
-        Assert.Contains(manager, scene);
-        Test.Host.Resources.Override("Scenes/MainScene", scene.Replace(manager, ""));
+        const string Manager = ",\n        {\"type\": \"GameManager\"}";
+        Assert.Contains(Manager, scene);
+        Test.Host.Resources.Override("Scenes/MainScene", scene.Replace(Manager, ""));
         if (withFlow) Services.Register(Flow);
         Services.Register(Device);
         var op = Test.Host.Scenes.LoadSceneAsync("MainScene");

@@ -344,17 +344,17 @@ public class MenuPanelsTests : IDisposable
     {
         var clipboard = new RecordingClipboard(clipboardWorks);
         scene.Test.Host.Ui.Clipboard = clipboard;
-        const string address = "http://localhost:5080/social/oauth/authorize?client_id=pondrix&redirect_uri=http%3A%2F%2F127.0.0.1%3A40000%2F&state=abc";
-        Menus.ShowSignInAddress(address, browserAsked);
+        const string Address = "http://localhost:5080/social/oauth/authorize?client_id=pondrix&redirect_uri=http%3A%2F%2F127.0.0.1%3A40000%2F&state=abc";
+        Menus.ShowSignInAddress(Address, browserAsked);
         scene.Settle();
         var panel = Menus.SignInAddressView!;
         Assert.True(panel.IsVisible);
         Assert.Equal(message, panel.MessageText!.Text);
-        Assert.Equal(address, panel.AddressText!.Text.Replace("\n", ""));
+        Assert.Equal(Address, panel.AddressText!.Text.Replace("\n", ""));
         Assert.All(panel.AddressText.Text.Split('\n'), line => Assert.True(line.Length <= SignInAddressPanel.AddressLineLength));
 
         Press("SignInAddressPanel/CopyButton");
-        Assert.Equal(clipboardWorks ? new[] { address } : [], clipboard.Copied);
+        Assert.Equal(clipboardWorks ? new[] { Address } : [], clipboard.Copied);
         Assert.Equal(status, panel.StatusText!.Text);
 
         Menus.HideSignInAddress();

@@ -18,12 +18,12 @@ public class PictureDigestTests
     [Fact]
     public void A_text_gives_the_same_digest_in_every_process_and_another_text_another()
     {
-        const string path = "Sprites/Scene/Ball";
+        const string PathText = "Sprites/Scene/Ball";
         // Pinned: a digest built from string.GetHashCode would change with every run of the tests.
-        Assert.Equal(0x4E5E75910943FBCUL, Of(path));
-        Assert.Equal(Of(path), Of(new string(path.ToCharArray())));
-        Assert.NotEqual(Of(path), Of("Sprites/Scene/Bald"));
-        Assert.NotEqual(Of(path), Of(null));
+        Assert.Equal(0x4E5E75910943FBCUL, Of(PathText));
+        Assert.Equal(Of(PathText), Of(new string(PathText.ToCharArray())));
+        Assert.NotEqual(Of(PathText), Of("Sprites/Scene/Bald"));
+        Assert.NotEqual(Of(PathText), Of(null));
         Assert.NotEqual(Of(""), Of(null));
     }
 }

@@ -80,11 +80,11 @@ public class FriendsLoginWindowTests(DisplayFixture fixture)
     /// <summary>The podium's rows: dark bars down a column right of the names, between the scores and the stars.</summary>
     private static int PodiumRows(Picture p)
     {
-        const int column = 450;
+        const int Column = 450;
         int rows = 0, run = 0;
         for (int y = 200; y < 900; y++)
         {
-            var c = p[column, y];
+            var c = p[Column, y];
             bool dark = c.R < 70 && c.G < 90 && c.B > c.R + 15;
             if (dark) run++;
             else

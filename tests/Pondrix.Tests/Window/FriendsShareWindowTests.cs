@@ -141,10 +141,10 @@ public class FriendsShareWindowTests(DisplayFixture fixture)
     /// <summary>Whether most of the pixels around a point differ from the picture before.</summary>
     private static bool Changed(Picture before, Picture after, (int X, int Y) at)
     {
-        const int half = 12;
+        const int HalfText = 12;
         int differ = 0, all = 0;
-        for (int y = at.Y - half; y <= at.Y + half; y++)
-            for (int x = at.X - half; x <= at.X + half; x++)
+        for (int y = at.Y - HalfText; y <= at.Y + HalfText; y++)
+            for (int x = at.X - HalfText; x <= at.X + HalfText; x++)
             {
                 var (a, b) = (before[x, y], after[x, y]);
                 all++;

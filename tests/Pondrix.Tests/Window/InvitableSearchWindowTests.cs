@@ -94,11 +94,11 @@ public class InvitableSearchWindowTests(DisplayFixture fixture)
     /// <summary>Whether most of the pixels around <paramref name="at"/> in one picture differ from those around <paramref name="than"/> (the same place unless given) in the other.</summary>
     private static bool Differs(Picture before, Picture after, (int X, int Y) at, (int X, int Y)? than = null)
     {
-        const int half = 12;
+        const int HalfText = 12;
         var from = than ?? at;
         int differ = 0, all = 0;
-        for (int dy = -half; dy <= half; dy++)
-            for (int dx = -half; dx <= half; dx++)
+        for (int dy = -HalfText; dy <= HalfText; dy++)
+            for (int dx = -HalfText; dx <= HalfText; dx++)
             {
                 var (a, b) = (before[from.X + dx, from.Y + dy], after[at.X + dx, at.Y + dy]);
                 all++;

@@ -174,7 +174,7 @@ public sealed class FlightReplay : Component
 
     private void OnContact(GameObject _) => NoteOutcome();
 
-    private void OnTargetReached(ShootingPoint _sp, GameObject _target) => NoteOutcome();
+    private void OnTargetReached(ShootingPoint sp, GameObject target) => NoteOutcome();
 
     private void NoteOutcome()
     {

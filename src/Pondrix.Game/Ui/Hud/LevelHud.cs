@@ -332,8 +332,8 @@ public sealed class LevelHud : Component, ILevelHud
 
     public void RetryPoint() => GameController.Instance?.RetryPoint();
     public void PauseGame() => Services.Flow?.PauseGame();
-    public void OnForceChanged(float _newForce) => GameController.Instance?.OnForceChanged(_newForce);
-    public void OnAngleChanged(float _newAngle) => GameController.Instance?.OnAngleChanged(_newAngle);
+    public void OnForceChanged(float newForce) => GameController.Instance?.OnForceChanged(newForce);
+    public void OnAngleChanged(float newAngle) => GameController.Instance?.OnAngleChanged(newAngle);
     public void Rotate(Vector2 direction) => GameController.Instance?.Rotate(direction);
     public void AbandonButtonPressed() => Services.Flow?.AbandonLevel();
     public void NextLevelButtonPressed() => Services.Flow?.NextLevelButtonPressed();

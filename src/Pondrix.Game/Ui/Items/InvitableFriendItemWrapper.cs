@@ -16,11 +16,11 @@ public sealed class InvitableFriendItemWrapper : Component
 
     public FBFriend? Friend => friend;
 
-    public void SetupFriend(FBFriend _friend)
+    public void SetupFriend(FBFriend friend)
     {
-        friend = _friend;
-        FriendPictures.Show(FriendImage, _friend);
-        if (FriendName != null) FriendName.Text = _friend.Name;
+        this.friend = friend;
+        FriendPictures.Show(FriendImage, friend);
+        if (FriendName != null) FriendName.Text = friend.Name;
     }
 
     /// <summary>Shows the stored friend again, once their picture has arrived.</summary>

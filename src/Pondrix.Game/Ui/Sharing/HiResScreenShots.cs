@@ -64,16 +64,16 @@ public sealed class HiResScreenShots : Component
     }
 
     /// <summary>Stores the shot's settings (sizes truncated to whole pixels) and takes it at the end of this frame.</summary>
-    public Routine TakeHiResShot(LevelItem? _levelItem, float _offsetW, float _offsetH, float _w, float _h, bool _gray, bool _hidePath, string? _suffix)
+    public Routine TakeHiResShot(LevelItem? levelItem, float offsetW, float offsetH, float w, float h, bool gray, bool hidePath, string? suffix)
     {
-        LevelItem = _levelItem;
-        OffsetWidth = (int)_offsetW;
-        OffsetHeight = (int)_offsetH;
-        ResWidth = (int)_w;
-        ResHeight = (int)_h;
-        Gray = _gray;
-        HidePath = _hidePath;
-        Suffix = _suffix ?? "";
+        LevelItem = levelItem;
+        OffsetWidth = (int)offsetW;
+        OffsetHeight = (int)offsetH;
+        ResWidth = (int)w;
+        ResHeight = (int)h;
+        Gray = gray;
+        HidePath = hidePath;
+        Suffix = suffix ?? "";
         return StartRoutine(TakeScreenshot());
     }
 

@@ -110,7 +110,7 @@ public class LevelHudPlayTests
     public void Each_way_an_attempt_ends_plays_its_own_sound()
     {
         var (port, hud, _) = Start("LevelMode=\"Arcade\"");
-        using var _p = port;
+        using var p = port;
         var heard = new List<string?>();
         foreach (var reason in new[] { RetryReason.TimeOut, RetryReason.NoMoreBalls, RetryReason.PenaltiesReached, RetryReason.NoHits })
         {
@@ -128,7 +128,7 @@ public class LevelHudPlayTests
     public void The_completed_panel_shows_its_stars_one_after_the_other_while_the_game_is_frozen(int stars, float first, float last)
     {
         var (port, hud, _) = Start("LevelMode=\"Arcade\"");
-        using var _p = port;
+        using var p = port;
         var item = port.Manager.CurrentLevel!;
         item.SetScore(1500, stars, 4, 0);
         port.Test.Host.Time.TimeScale = 0f;
