@@ -4,7 +4,7 @@ using Pondrix.Engine.Input;
 using Pondrix.Game.Level;
 using Pondrix.Game.Level.Controls;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 /// <summary>
 /// Shots made with the keys or a gamepad are touches: what the driver injects is recorded as the

@@ -3,7 +3,7 @@ using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 using Pondrix.Game.Level;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 public class ArcadeLevelTests
 {

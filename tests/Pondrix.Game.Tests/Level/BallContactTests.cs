@@ -3,7 +3,7 @@ using Pondrix.Engine;
 using Pondrix.Engine.Physics;
 using Pondrix.Game.Level;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 /// <summary>What the ball does with what it touches, in a real physics world.</summary>
 public class BallContactTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pondrix.Engine;
 using Pondrix.Game.Level;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 public class CameraRigTests
 {

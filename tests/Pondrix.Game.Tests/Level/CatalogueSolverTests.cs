@@ -10,7 +10,7 @@ using Pondrix.Game.Level.Solver;
 using Pondrix.TestSupport;
 using Xunit.Abstractions;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 /// <summary>The whole catalogue, level by level from its own definition file, through the real controllers and physics.</summary>
 public class CatalogueSolverTests(ITestOutputHelper output)

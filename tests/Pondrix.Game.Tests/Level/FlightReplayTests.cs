@@ -8,7 +8,7 @@ using Pondrix.Game.Level;
 using Pondrix.Game.Level.Replay;
 using Pondrix.Game.Ui.Hud;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 public class FlightReplayTests
 {

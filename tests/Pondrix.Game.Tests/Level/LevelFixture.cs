@@ -8,7 +8,7 @@ using Pondrix.Game.Level;
 using Pondrix.Game.Level.Solver;
 using Pondrix.TestSupport;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 /// <summary>
 /// A small level scene built in code: flat ground, a ball, a camera, a level controller and the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pondrix.Game.Level;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 /// <summary>
 /// The attempt's rules without a scene: each row plays a level definition through a script of

@@ -4,7 +4,7 @@ using Pondrix.Engine.Physics;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Level;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 /// <summary>The level controller's rules, played through swipes in a real physics world.</summary>
 public class LevelRulesTests

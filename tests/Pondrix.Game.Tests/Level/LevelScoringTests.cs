@@ -1,7 +1,7 @@
 using Pondrix.Game.Level;
 using Pondrix.Game.Level.Solver;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 public class LevelScoringTests
 {

@@ -8,7 +8,7 @@ using Pondrix.Game.Level.Solver;
 using Pondrix.TestSupport;
 using Xunit.Abstractions;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 /// <summary>Every target of the first episode can be reached with a swipe and the HUD's aim ranges.</summary>
 public class LevelSolverTests(ITestOutputHelper output)

@@ -3,7 +3,7 @@ using Pondrix.Engine;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Level;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 /// <summary>A HUD that writes down what the level controller asks of it.</summary>
 internal sealed class RecordingHud : ILevelHud

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pondrix.Engine;
 using Pondrix.Game.Level;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 /// <summary>The swipe-to-shot arithmetic, with a simple pinhole camera at the origin looking along +Z.</summary>
 public class ShotComputationTests

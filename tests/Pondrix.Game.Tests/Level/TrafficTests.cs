@@ -5,7 +5,7 @@ using Pondrix.Engine.Physics;
 using Pondrix.Game.Level;
 using Pondrix.TestSupport;
 
-namespace Pondrix.Game.Tests.LevelPlay;
+namespace Pondrix.Game.Tests.Level;
 
 public class TrafficTests
 {
