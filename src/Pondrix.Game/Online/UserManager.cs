@@ -38,12 +38,12 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
         // The build's settings, so the client works as configured before the game flow takes over.
         Backend = new BackendClient(this, BackendSettings.Of(GameConfiguration.ForThisProcess));
         Invitations = new Invitations(this);
-        Login = new SignIn(this);
+        SignIn = new SignIn(this);
         Shares = new Sharing(this);
     }
 
     /// <summary>The social sign-in, the player's profile and the friends who play.</summary>
-    public SignIn Login { get; }
+    public SignIn SignIn { get; }
 
     /// <summary>The people who could be invited and the invitation.</summary>
     public Invitations Invitations { get; }
@@ -109,7 +109,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     protected override void OnDestroy()
     {
         if (instance != this) return;
-        Login.Dispose();
+        SignIn.Dispose();
         SingleInstance.Release(ref instance, this);
         Services.Release(this);
     }
@@ -174,16 +174,16 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
 
     public IReadOnlyDictionary<string, FBFriend> InvitableFriends => InvitableFriendsById;
 
-    public void LogInWithFB() => Login.LogIn();
-    public void LogIn() => Login.LogIn();
+    public void LogInWithFB() => SignIn.LogIn();
+    public void LogIn() => SignIn.LogIn();
 
     /// <summary>Reloads the player and the friends of the current session.</summary>
-    public void RetrieveLogonInfo() => Login.RetrieveLogonInfo();
+    public void RetrieveLogonInfo() => SignIn.RetrieveLogonInfo();
 
-    public void LogOut() => Login.LogOut();
+    public void LogOut() => SignIn.LogOut();
 
     /// <summary>A sign-in has been opened in the browser and has not come back.</summary>
-    internal bool LogonInProgress => Login.LogonInProgress;
+    internal bool LogonInProgress => SignIn.LogonInProgress;
 
     internal static void RaiseProfilePictureChanged(byte[]? picture) => OnProfilePictureChangedEvent(picture);
 

@@ -13,5 +13,5 @@ namespace Pondrix.Game.Level.Controls;
 /// <param name="Side">Pushes the finger sideways while the shot is held, so the swipe curves that way.</param>
 public readonly record struct AimControls(float Force = 0f, float Angle = 0f, float Turn = 0f, bool Pulling = false, float? PullDepth = null, float Side = 0f)
 {
-    public static readonly AimControls None = new();
+    public static readonly AimControls None; // all zero: no input
 }

@@ -19,7 +19,7 @@ public sealed class HiResScreenShots : Component
     /// <summary>The suffix that names the file after the time instead of the level.</summary>
     public const string TimeStampedSuffix = "P";
 
-    public static HiResScreenShots? Instance;
+    public static HiResScreenShots? Instance { get; private set; }
 
     /// <summary>Left edge of the rectangle, in screen pixels from the left.</summary>
     public int OffsetWidth { get; set; }
