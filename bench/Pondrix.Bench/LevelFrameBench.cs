@@ -86,7 +86,7 @@ public class LevelFrameBench
     {
         // The level's countdown runs out during the warm-up: start it again, untimed, while
         // there is still time on it (a time-out would stop the ball mid-air).
-        if (!controller.InGameModePlay || (Services.Hud?.TimeLeft ?? 0) < SecondsNeeded) StartLevel();
+        if (!controller.InGameModePlay || (session.Host.Game().Hud?.TimeLeft ?? 0) < SecondsNeeded) StartLevel();
         controller.RetryPoint();
         if (!controller.InGameModePlay) throw new InvalidOperationException("the level left play");
         if (session.Host.Time.TimeScale != 1f) throw new InvalidOperationException($"the level runs at time scale {session.Host.Time.TimeScale}");

@@ -42,7 +42,7 @@ public static class ReplayMemoryReport
         foreach (var (scene, place) in places)
         {
             using var session = new LevelSession(scene, place.Episode);
-            var replay = Services.Find<FlightReplay>() ?? throw new InvalidOperationException($"{scene} has no replay on its HUD");
+            var replay = session.Host.Game().Find<FlightReplay>() ?? throw new InvalidOperationException($"{scene} has no replay on its HUD");
             for (int i = 0; i < WarmUpShots; i++) Fly(session, place);
             long with = 0;
             double recordBytes = 0;

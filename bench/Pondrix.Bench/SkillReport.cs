@@ -26,10 +26,9 @@ public static class SkillReport
         Log.ToConsole = false;
         using var host = new GameHost(new HostOptions { Folders = folder.Folders });
         GameSetup.Install(host);
-        Services.Clear();
         var manager = new HeadlessGameManager(host);
-        Services.Register(manager);
-        Services.Register(new SolverWallet());
+        host.Game().Register(manager);
+        host.Game().Register(new SolverWallet());
         var solver = new CatalogueSolver(host, manager, new ShotSolver(host, host.Input) { MaxShots = 64 });
         var catalogue = new WorldsList(host);
         if (!catalogue.Parse(XDocument.Parse(host.Resources.LoadText("Files/Worlds")!).Root!)) throw new InvalidOperationException("the catalogue does not read");
@@ -48,7 +47,6 @@ public static class SkillReport
         Console.WriteLine(Table(rows));
         Console.WriteLine(Summary(rows));
         Console.WriteLine(FormattableString.Invariant($"{rows.Count} levels, {rows.Sum(r => r.Skills.Count)} points in {clock.Elapsed.TotalSeconds:0} s"));
-        Services.Clear();
         return rows.All(r => r.Report.AllReached) ? 0 : 1;
     }
 

@@ -25,7 +25,7 @@ internal sealed class HeadlessGame : IDisposable
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(root) });
         GameSetup.Install(Host);
         Loop = new FrameLoop(Host);
-        Services.Register(Device);
+        Host.Game().Register(Device);
     }
 
     public GameHost Host { get; }
@@ -57,6 +57,5 @@ internal sealed class HeadlessGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Services.Clear();
     }
 }

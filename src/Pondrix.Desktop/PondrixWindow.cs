@@ -7,6 +7,7 @@ using Pondrix.Desktop.Hosting;
 using Pondrix.Desktop.Input;
 using Pondrix.Desktop.Native;
 using Pondrix.Desktop.Rendering;
+using Pondrix.Game;
 using Pondrix.Desktop.Scenes;
 using Pondrix.Desktop.UiDrawing;
 using Pondrix.Engine;
@@ -99,12 +100,12 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
                 keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift));
         };
         host.Ui.Clipboard = new SdlClipboard();
-        Pondrix.Game.Services.Register(new Pondrix.Game.Platform.DesktopDevice(host.Folders.DataDir, () =>
+        host.Game().Register(new Pondrix.Game.Platform.DesktopDevice(host.Folders.DataDir, () =>
         {
             ExitReason ??= "the game asked to quit";
             Exit();
         }));
-        Pondrix.Game.Services.Register(screenReads);
+        host.Game().Register(screenReads);
         // With a level named, the autoplay opens it itself (once no panel is open over the main
         // menu) and stops on its result panel instead of going on.
         if (options.Autoplay) autoplayer = new Pondrix.Game.Ui.AutoPlayer(host) { FirstLevel = options.Level ?? 0, LastLevel = options.Level ?? 0 };

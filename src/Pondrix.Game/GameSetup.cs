@@ -7,6 +7,7 @@ public static class GameSetup
 {
     public static void Install(GameHost host)
     {
+        GameComposition.Install(host);
         host.Resources.AddAssembly(typeof(GameSetup).Assembly);
         var sceneFiles = new Pondrix.Engine.Scenes.Files.SceneFileSource(host.Resources, typeof(GameSetup).Assembly);
         host.Scenes.AddSource(sceneFiles);

@@ -24,9 +24,8 @@ public sealed class LevelSession : IDisposable
         Host = new GameHost(new HostOptions { Folders = folder.Folders });
         Manager = new HeadlessGameManager(Host);
         GameSetup.Install(Host);
-        Services.Clear();
-        Services.Register(Manager);
-        Services.Register(new SolverWallet());
+        Host.Game().Register(Manager);
+        Host.Game().Register(new SolverWallet());
         var load = Host.Scenes.LoadSceneAsync(scene);
         var clock = Stopwatch.StartNew();
         while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60)) Host.Step(Dt);
@@ -54,7 +53,6 @@ public sealed class LevelSession : IDisposable
 
     public void Dispose()
     {
-        Services.Clear();
         Host.Dispose();
         folder.Dispose();
     }

@@ -39,7 +39,7 @@ public static class DesignerShot
             }
             var rect = PixelRect.Truncate(camera.PixelRect);
             var tool = HiResScreenShots.Instance ?? new GameObject("DesignerScreenShots", host).AddComponent<HiResScreenShots>();
-            shot = tool.TakeHiResShot(Services.Flow?.CurrentLevel, rect.X, rect.Y, rect.Width, rect.Height, false, false, suffix);
+            shot = tool.TakeHiResShot(host.Game().Flow?.CurrentLevel, rect.X, rect.Y, rect.Width, rect.Height, false, false, suffix);
         }
         return shot.IsDone;
     }

@@ -177,7 +177,7 @@ public sealed class GameControllerTest : Component
         if (sp == CurShootingPoint) Host.Delayed.After(1f, NextPoint, this);
     }
 
-    private static IHitPopups? Popups => Services.Popups ?? FloatingText.Instance;
+    private IHitPopups? Popups => Host.Game().Popups ?? FloatingText.Instance;
 
     private static string Format(string format, float value) => string.Format(CultureInfo.InvariantCulture, format, value);
 }

@@ -95,7 +95,7 @@ public sealed class CatalogueStore : IEngineSystem
     {
         ArgumentNullException.ThrowIfNull(level);
         if (!WriteScore(level)) return false;
-        if (saveToCloud) Services.Backend?.SaveLevelScore(level);
+        if (saveToCloud) host.Game().Backend?.SaveLevelScore(level);
         return true;
     }
 

@@ -164,7 +164,7 @@ public sealed class WorldsList
     /// </summary>
     public void SetProgressFromStore()
     {
-        var wallet = Services.WalletProgress;
+        var wallet = Host.Game().WalletProgress;
         if (wallet == null || !wallet.IsStoreAvailable) return;
         int lastUnlocked = wallet.LastUnlockedLevel;
         foreach (var level in AllLevelsInOrder())
@@ -192,9 +192,9 @@ public sealed class WorldsList
     /// </summary>
     public void SynchroProgressWithCloud()
     {
-        var backend = Services.Backend;
-        var wallet = Services.WalletProgress;
-        var highest = Services.PlayerHighestLevel?.GetMyLatestLevel() ?? new SimpleLevelItem();
+        var backend = Host.Game().Backend;
+        var wallet = Host.Game().WalletProgress;
+        var highest = Host.Game().PlayerHighestLevel?.GetMyLatestLevel() ?? new SimpleLevelItem();
         int k = highest.World * 10000 + highest.Episode * 100 + highest.Level;
         var all = GetAllLevels();
 

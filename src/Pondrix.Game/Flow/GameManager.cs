@@ -109,12 +109,12 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     public string UserPreferredTheme() => PassPhrases.UserPreferredTheme();
     public string UserMaxLevelsInfo() => PassPhrases.UserMaxLevelsInfo();
 
-    internal static IGameMenus? Menus => Services.Menus;
+    internal IGameMenus? Menus => Host.Game().Menus;
 
     protected override void Awake()
     {
         if (!SingleInstance.Claim(ref instance, this)) return;
-        Services.Register(this);
+        Host.Game().Register(this);
         CoinWallet.StatusListener = this;
         Host.Scenes.SceneLoaded += OnSceneLoaded;
         subscribed = true;
@@ -138,7 +138,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         }
         if (instance != this) return;
         if (CoinWallet.StatusListener == this) CoinWallet.StatusListener = null;
-        Services.Release(this);
+        Host.Game().Release(this);
         SingleInstance.Release(ref instance, this);
     }
 
@@ -273,7 +273,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         // their real one is read: winning such a level here is still its first completion here.
         if (!level.HasOwnResult)
         {
-            Services.Find<IAnalytics>()?.CustomEvent("LevelCompleted", new Dictionary<string, object>
+            Host.Game().Find<IAnalytics>()?.CustomEvent("LevelCompleted", new Dictionary<string, object>
             {
                 ["world"] = level.World,
                 ["episode"] = level.Episode,

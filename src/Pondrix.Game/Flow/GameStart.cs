@@ -41,7 +41,7 @@ public sealed class GameStart : Component
 
     protected override void Start()
     {
-        var device = Services.Find<IDeviceServices>()?.SystemLanguage ?? DeviceLanguage();
+        var device = Host.Game().Find<IDeviceServices>()?.SystemLanguage ?? DeviceLanguage();
         Language = (int)LanguageChoice.Choose(Host.Settings.GetString(LanguageChoice.SettingsKey), device);
         if (StartingText != null) StartingText.Text = StartupTexts.StartingText.In((SystemLanguage)Language);
 

@@ -57,7 +57,7 @@ public sealed class GameStartup
     /// <summary>Whether start-up stopped on an unreadable catalogue.</summary>
     public bool HasFailed { get; private set; }
 
-    private static IGameMenus? Menus => GameManager.Menus;
+    private IGameMenus? Menus => flow.Host.Game().Menus;
 
     /// <summary>Starts the sequence once the main scene has had its first frames.</summary>
     public void Begin() => flow.Host.Delayed.After(PreSetupDelay, PreSetup, flow);
@@ -128,8 +128,8 @@ public sealed class GameStartup
     private void UserValidation()
     {
         Menus?.HideInfoPanel();
-        bool online = Services.Find<IDeviceServices>()?.IsNetworkReachable ?? true;
-        if (online && Services.Find<ISocialSession>() is { IsLoggedIn: true } session) session.LogOut();
+        bool online = flow.Host.Game().Find<IDeviceServices>()?.IsNetworkReachable ?? true;
+        if (online && flow.Host.Game().Find<ISocialSession>() is { IsLoggedIn: true } session) session.LogOut();
         flow.LoginCanceled();
     }
 

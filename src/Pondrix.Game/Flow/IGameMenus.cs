@@ -4,7 +4,7 @@ namespace Pondrix.Game.Flow;
 
 /// <summary>
 /// What the game manager asks of the menu controller: panels, messages and the level browser.
-/// The menu controller registers itself in <see cref="Services.Menus"/>; the flow skips a call
+/// The menu controller registers itself in <see cref="GameServices.Menus"/>; the flow skips a call
 /// when no menus are there (a headless level test, say).
 /// </summary>
 public interface IGameMenus

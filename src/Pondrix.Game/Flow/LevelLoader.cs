@@ -33,7 +33,7 @@ public sealed class LevelLoader
     /// <summary>The scene load in progress, or null.</summary>
     public SceneLoadOperation? SceneLoad { get; private set; }
 
-    private static IGameMenus? Menus => GameManager.Menus;
+    private IGameMenus? Menus => flow.Host.Game().Menus;
 
     private WorldsList WorldsList => flow.WorldsList;
 
@@ -94,7 +94,7 @@ public sealed class LevelLoader
         }, flow);
     }
 
-    private static void ShowLocked() =>
+    private void ShowLocked() =>
         Menus?.ShowQuickMessage(MessageTexts.Locked.In((Pondrix.Engine.Device.SystemLanguage)Menus.Language));
 
     /// <summary>Whether the level may be loaded now; asks, buys or refuses as the wallet allows.</summary>

@@ -99,7 +99,7 @@ public sealed class GameController : Component
     /// <summary>Names of the points still to play; the head is the current point.</summary>
     public IReadOnlyCollection<string> PointsLeft => rules.PointsLeft;
 
-    private static ILevelHud? Hud => Services.Hud;
+    private ILevelHud? Hud => Host.Game().Hud;
 
     protected override void Awake()
     {
@@ -108,7 +108,7 @@ public sealed class GameController : Component
         ShootingController.EventOnCollision += BallOnCollision;
         ShootingController.EventDidPrepareNewTurn += EventPrepareNewTurn;
         ShootingController.EventOnTargetReached += OnTargetAcquired;
-        subscribedManager = Services.GameManager;
+        subscribedManager = Host.Game().GameManager;
         if (subscribedManager != null)
         {
             subscribedManager.OnLevelIsReadyForSetupEvent += OnLevelIsReadyForSetup;
@@ -125,7 +125,7 @@ public sealed class GameController : Component
 
     protected override void Start()
     {
-        var wallet = Services.LevelWallet;
+        var wallet = Host.Game().LevelWallet;
         if (wallet != null) wallet.BoosterPrices = CoinsPerBooster;
     }
 
@@ -178,7 +178,7 @@ public sealed class GameController : Component
     private void LevelSetupPost()
     {
         Hud?.SetupLevelPost();
-        Services.GameManager?.LevelSetupCompleted();
+        Host.Game().GameManager?.LevelSetupCompleted();
     }
 
     // ----- set-up -----
@@ -188,7 +188,7 @@ public sealed class GameController : Component
     internal void SetupLevelPre()
     {
         rules.SetState(States.Idle);
-        CurrentLevel = Services.GameManager?.CurrentLevel;
+        CurrentLevel = Host.Game().GameManager?.CurrentLevel;
         if (CurrentLevel == null)
         {
             Log.Warning("GameController: the game manager has no current level to set up");
@@ -273,9 +273,9 @@ public sealed class GameController : Component
     }
 
     /// <summary>The attempt waits for the player's decision: the flow freezes time until a booster, a retry or home.</summary>
-    private static void HoldTime() => Services.GameManager?.HoldLevelTime();
+    private void HoldTime() => Host.Game().GameManager?.HoldLevelTime();
 
-    private static void ReleaseTime() => Services.GameManager?.ReleaseLevelTime();
+    private void ReleaseTime() => Host.Game().GameManager?.ReleaseLevelTime();
 
     /// <summary>A lost attempt: time stands still under the retry panel until the player answers.</summary>
     private void OfferRetry(RetryReason reason)
@@ -321,7 +321,7 @@ public sealed class GameController : Component
         var outcome = rules.WindowTouched();
         if (outcome == LevelRules.PenaltyOutcome.Ignored) return;
         ShootingController.Instance?.PlayWindowHitSound();
-        Services.Popups?.InitializeScriptableText(IHitPopups.Penalty, other.Transform.Position, "X");
+        Host.Game().Popups?.InitializeScriptableText(IHitPopups.Penalty, other.Transform.Position, "X");
         UpdateUI();
         if (outcome == LevelRules.PenaltyOutcome.LimitReached) Host.Delayed.After(PenaltyPanelDelay, PenaltiesReached, this);
     }
@@ -363,7 +363,7 @@ public sealed class GameController : Component
     }
 
     private void ShowHitCount(GameObject target) =>
-        Services.Popups?.InitializeScriptableText(IHitPopups.HitCount, target.Transform.Position,
+        Host.Game().Popups?.InitializeScriptableText(IHitPopups.HitCount, target.Transform.Position,
             rules.Hits.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Goes on to the next point (the point-completed panel's next button).</summary>
@@ -408,14 +408,14 @@ public sealed class GameController : Component
         // A won level waits for no decision (a time-out that counted hits held the time): once its
         // panel closes, the scene runs on at normal speed under the HUD's result view.
         ReleaseTime();
-        Services.GameManager?.LevelCompleted(score, stars, rules.Tries, rules.Hits);
+        Host.Game().GameManager?.LevelCompleted(score, stars, rules.Tries, rules.Hits);
         Hud?.ShowLevelCompletedMsgPanel(CurrentLevel, rules.HitsMode);
     }
 
     /// <summary>The retry panel's retry: the game manager loads the level again.</summary>
     public void RetryLevel()
     {
-        if (CurrentLevel != null) Services.GameManager?.LoadLevel(CurrentLevel);
+        if (CurrentLevel != null) Host.Game().GameManager?.LoadLevel(CurrentLevel);
     }
 
     // ----- boosters -----
@@ -428,10 +428,10 @@ public sealed class GameController : Component
 
     private void BuyBooster(string booster, string? clip)
     {
-        var wallet = Services.LevelWallet;
+        var wallet = Host.Game().LevelWallet;
         if (wallet == null || !wallet.CanBuyBooster(booster))
         {
-            Services.Messages?.ShowNoEnoughCoins();
+            Host.Game().Messages?.ShowNoEnoughCoins();
             return;
         }
         if (!wallet.BuyBooster(booster)) return;

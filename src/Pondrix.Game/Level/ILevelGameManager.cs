@@ -5,7 +5,7 @@ namespace Pondrix.Game.Level;
 /// <summary>
 /// What a level needs of the application-wide game manager: the level being played, the hand-over
 /// of the set-up and of a won result, reloading a level, and the flow notifications the level
-/// controller follows. The game manager registers itself in <see cref="Services.GameManager"/>
+/// controller follows. The game manager registers itself in <see cref="GameServices.GameManager"/>
 /// before any level scene loads.
 /// </summary>
 public interface ILevelGameManager

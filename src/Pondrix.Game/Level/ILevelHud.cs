@@ -5,7 +5,7 @@ namespace Pondrix.Game.Level;
 
 /// <summary>
 /// The in-level HUD and its result panels as the level controller drives them. The HUD component
-/// of the level scene implements it and registers itself in <see cref="Services.Hud"/>.
+/// of the level scene implements it and registers itself in <see cref="GameServices.Hud"/>.
 /// </summary>
 public interface ILevelHud
 {

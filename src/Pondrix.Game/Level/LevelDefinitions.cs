@@ -18,6 +18,8 @@ public sealed class LevelDefinitions
     public const float DefaultRotation = 0f;
 
     private readonly ResourceStore resources;
+    // Where a definition that cannot be read is reported; none for a check outside a game.
+    private readonly GameServices? game;
     private readonly SettingsStore? aims;
 
     /// <param name="resources">Where the definitions are read.</param>
@@ -31,7 +33,7 @@ public sealed class LevelDefinitions
     private SettingsStore Aims => aims ?? throw new InvalidOperationException("these level definitions keep no aims");
 
     /// <summary>Over the host's resources and settings.</summary>
-    public LevelDefinitions(GameHost host) : this(host.Resources, host.Settings) { }
+    public LevelDefinitions(GameHost host) : this(host.Resources, host.Settings) => game = host.Game();
 
     /// <summary>
     /// The level's definition. When it cannot be read the critical error is shown and the result
@@ -42,7 +44,7 @@ public sealed class LevelDefinitions
         ArgumentNullException.ThrowIfNull(level);
         var info = new LevelInfo();
         if (!info.Load(this, level))
-            Services.CriticalErrors?.ShowCriticalLoadingLevelError(level);
+            game?.CriticalErrors?.ShowCriticalLoadingLevelError(level);
         return info;
     }
 

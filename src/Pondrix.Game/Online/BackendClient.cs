@@ -241,7 +241,7 @@ public sealed class BackendClient
         {
             BackendWarning("Error getting my hl: ", request);
             if (!IsStillLoggedInAs(id)) yield break;
-            Services.Login?.LoginError(request.Error);
+            users.Host.Game().Login?.LoginError(request.Error);
             myHighestLevelAnswered = true;
             HighestLevelsArrived();
             yield break;
@@ -251,7 +251,7 @@ public sealed class BackendClient
         var answer = BackendAnswer.ParseObject(request.Text);
         PodiumManager.AddFriendHighestLevel(id, BackendAnswer.IntOrDefault(answer, "world"),
             BackendAnswer.IntOrDefault(answer, "episode"), BackendAnswer.IntOrDefault(answer, "level"));
-        Services.Login?.LoginCompleted();
+        users.Host.Game().Login?.LoginCompleted();
         myHighestLevelAnswered = true;
         HighestLevelsArrived();
     }
@@ -291,7 +291,7 @@ public sealed class BackendClient
         PodiumManager.AddFriendScore(id, sli.World, sli.Episode, sli.Level,
             BackendAnswer.IntOrDefault(answer, "score"), BackendAnswer.IntOrDefault(answer, "stars"),
             BackendAnswer.IntOrDefault(answer, "tries"), BackendAnswer.IntOrDefault(answer, "hits"));
-        PodiumManager.FillPodiumPanel(users.WorldPodium, users.EpisodePodium, users.LevelPodium);
+        users.Host.Game().ScoreViews?.FillPodiumPanel(users.WorldPodium, users.EpisodePodium, users.LevelPodium);
     });
 
     internal IEnumerator GetMyScoreWithWWWToSave(SimpleLevelItem sli) => QueryMyScore(sli, (_, answer) =>
@@ -354,7 +354,7 @@ public sealed class BackendClient
             }
             PodiumManager.SetLoaded(sli.World, sli.Episode, sli.Level);
         }
-        PodiumManager.FillPodiumPanel(users.WorldPodium, users.EpisodePodium, users.LevelPodium);
+        users.Host.Game().ScoreViews?.FillPodiumPanel(users.WorldPodium, users.EpisodePodium, users.LevelPodium);
     }
 
     // ---- requests about the device (9 to 11): they go out without a login too ----
@@ -368,8 +368,8 @@ public sealed class BackendClient
         var request = Post(SaveBalanceUrl, body);
         yield return request;
         Reachability.Note(request);
-        if (request.Error != null) Services.WalletBackend?.SaveBalanceResultError(request.Error);
-        else Services.WalletBackend?.SaveBalanceResultOK(balance, lastUnlockedEpisode);
+        if (request.Error != null) users.Host.Game().WalletBackend?.SaveBalanceResultError(request.Error);
+        else users.Host.Game().WalletBackend?.SaveBalanceResultOK(balance, lastUnlockedEpisode);
     }
 
     internal IEnumerator QueryBalanceWithWWW()
@@ -381,11 +381,11 @@ public sealed class BackendClient
         Reachability.Note(request);
         if (request.Error != null)
         {
-            Services.WalletBackend?.QueryBalanceResultError(request.Error);
+            users.Host.Game().WalletBackend?.QueryBalanceResultError(request.Error);
             yield break;
         }
         var answer = BackendAnswer.ParseObject(request.Text);
-        Services.WalletBackend?.QueryBalanceResultOK(BackendAnswer.IntOrDefault(answer, "balance"), BackendAnswer.IntOrDefault(answer, "unlocked"));
+        users.Host.Game().WalletBackend?.QueryBalanceResultOK(BackendAnswer.IntOrDefault(answer, "balance"), BackendAnswer.IntOrDefault(answer, "unlocked"));
     }
 
     internal IEnumerator PingWithWWW()
@@ -394,8 +394,8 @@ public sealed class BackendClient
         var request = Http.Get(baseUrlStr + PingUrl);
         yield return request;
         Reachability.Note(request);
-        if (request.Error != null) Services.WalletBackend?.PingError(request.Error);
-        else Services.WalletBackend?.PingOK();
+        if (request.Error != null) users.Host.Game().WalletBackend?.PingError(request.Error);
+        else users.Host.Game().WalletBackend?.PingOK();
     }
 
     // ---- shared steps ----

@@ -118,9 +118,9 @@ public sealed class Invitations
         Log.Info($"Invitation sent to {sent} {(sent == 1 ? "person" : "people")}");
         // Pressing Invite must visibly do something: the panel stays as it was.
         InvitationSent?.Invoke(sent);
-        Services.Find<IAnalytics>()?.CustomEvent("SocialMediaInvitation",
+        users.Host.Game().Find<IAnalytics>()?.CustomEvent("SocialMediaInvitation",
             new Dictionary<string, object> { ["network"] = "Facebook", ["num"] = sent });
-        Services.Login?.InviteFriendsCompleted();
+        users.Host.Game().Login?.InviteFriendsCompleted();
     }
 
     private IEnumerator SendAppRequest(string body, Action<GraphResult> callback) => users.PostToSocial("/me/apprequests", body, callback);

@@ -72,8 +72,6 @@ public sealed class PodiumManager
     public LevelScore GetFriendHighestLevel(string id) => FindHighestLevel(id) ?? new LevelScore();
 
     /// <summary>Draws the podium of an address; the score views do the drawing, when they exist.</summary>
-    public void FillPodiumPanel(int world, int episode, int level) =>
-        Services.ScoreViews?.FillPodiumPanel(world, episode, level);
 
     private LevelScore? FindHighestLevel(string id)
     {

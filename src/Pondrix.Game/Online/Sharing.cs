@@ -53,7 +53,7 @@ public sealed class Sharing
             users.InitialiseSocial();
             return;
         }
-        var (title, description) = AppShareTexts(Services.Flow?.WorldsList);
+        var (title, description) = AppShareTexts(users.Host.Game().Flow?.WorldsList);
         ShareLink(title, description, result =>
         {
             ShareAppCallback(result);
@@ -93,7 +93,7 @@ public sealed class Sharing
             return;
         }
         SharedEvent("application");
-        Services.Login?.ShareAppCompleted();
+        users.Host.Game().Login?.ShareAppCompleted();
     }
 
     private void ShareLevelCallback(GraphResult result, LevelItem level)
@@ -104,11 +104,11 @@ public sealed class Sharing
             return;
         }
         SharedEvent("level");
-        Services.Login?.ShareLevelCompleted(level);
+        users.Host.Game().Login?.ShareLevelCompleted(level);
     }
 
-    private static void SharedEvent(string type) =>
-        Services.Find<IAnalytics>()?.CustomEvent("SocialMediaShared",
+    private void SharedEvent(string type) =>
+        users.Host.Game().Find<IAnalytics>()?.CustomEvent("SocialMediaShared",
             new Dictionary<string, object> { ["network"] = "Facebook", ["type"] = type });
 
     private void ShareLink(string title, string description, Action<GraphResult> callback)

@@ -51,7 +51,7 @@ public sealed class SignIn : IDisposable
         }
         UpdateProfileToScreen();
         users.Host.Delayed.After(1f, users.UpdateMainMenuHighestLevels, users);
-        Services.Login?.LoginCompleted();
+        users.Host.Game().Login?.LoginCompleted();
     }
 
     private void FbLogIn()
@@ -59,22 +59,22 @@ public sealed class SignIn : IDisposable
         users.Social.Http = users.Http;
         try
         {
-            signIn = LoopbackSignIn.Start(users.Social, MenusLanguage.Current);
+            signIn = LoopbackSignIn.Start(users.Social, users.Host.Game().Language);
         }
         catch (Exception e) when (e is HttpListenerException or SocketException)
         {
             Log.Warning("The sign-in could not listen for the browser: " + e.Message);
             LogonInProgress = false;
-            Services.Login?.LoginError(LoginTexts.CannotWaitForBrowser.In(MenusLanguage.Current));
+            users.Host.Game().Login?.LoginError(LoginTexts.CannotWaitForBrowser.In(users.Host.Game().Language));
             return;
         }
         var address = signIn.AuthorizeUrl;
-        var opening = Services.Find<IDeviceServices>()?.OpenUrlChecked(address) ?? Task.FromResult(false);
+        var opening = users.Host.Game().Find<IDeviceServices>()?.OpenUrlChecked(address) ?? Task.FromResult(false);
         bool browserAsked = !opening.IsCompleted || opening.Result;
         // The opener may start and still show nothing (a browser that refuses to run), so the
         // address stays at hand in the game, with a copy button, until the sign-in ends.
-        if (Services.Find<ISignInAddressView>() is { } view) view.ShowSignInAddress(address, browserAsked);
-        else if (!browserAsked) Services.Menus?.ShowQuickMessage(LoginTexts.OpenAddressToLogIn.Format(MenusLanguage.Current, address));
+        if (users.Host.Game().Find<ISignInAddressView>() is { } view) view.ShowSignInAddress(address, browserAsked);
+        else if (!browserAsked) users.Host.Game().Menus?.ShowQuickMessage(LoginTexts.OpenAddressToLogIn.Format(users.Host.Game().Language, address));
         Log.Info(browserAsked
             ? "The sign-in page was handed to the browser; if none came up, open: " + address
             : "Log in by opening this address in a browser: " + address);
@@ -88,7 +88,7 @@ public sealed class SignIn : IDisposable
         while (!opening.IsCompleted) yield return null;
         if (opening.IsCompletedSuccessfully && opening.Result || signIn != pending) yield break;
         Log.Info("No browser came up for the sign-in; open: " + pending.AuthorizeUrl);
-        Services.Find<ISignInAddressView>()?.ShowSignInAddress(pending.AuthorizeUrl, browserAsked: false);
+        users.Host.Game().Find<ISignInAddressView>()?.ShowSignInAddress(pending.AuthorizeUrl, browserAsked: false);
     }
 
     private IEnumerator WaitForSignIn(LoopbackSignIn pending)
@@ -97,7 +97,7 @@ public sealed class SignIn : IDisposable
         var outcome = pending.Outcome.Result;
         pending.Dispose();
         if (signIn != pending) yield break;
-        Services.Find<ISignInAddressView>()?.HideSignInAddress();
+        users.Host.Game().Find<ISignInAddressView>()?.HideSignInAddress();
         signIn = null;
         // Taken on here, so the player counts as logged in from the very step that loads them.
         if (outcome.Session is { } session) users.Social.Adopt(session);
@@ -109,18 +109,18 @@ public sealed class SignIn : IDisposable
         if (users.IsFBLoggedIn)
         {
             FbLoggedOn();
-            Services.Find<IAnalytics>()?.CustomEvent("SocialMediaConnect", new Dictionary<string, object> { ["network"] = "Facebook" });
+            users.Host.Game().Find<IAnalytics>()?.CustomEvent("SocialMediaConnect", new Dictionary<string, object> { ["network"] = "Facebook" });
             return;
         }
-        if (outcome.Problem != null) Services.Login?.LoginError(outcome.ErrorIn(MenusLanguage.Current));
-        else Services.Login?.LoginCanceled();
+        if (outcome.Problem != null) users.Host.Game().Login?.LoginError(outcome.ErrorIn(users.Host.Game().Language));
+        else users.Host.Game().Login?.LoginCanceled();
         LogonInProgress = false;
     }
 
     private void FbLoggedOn()
     {
         if (!users.IsFBLoggedIn) return;
-        Services.Login?.LoginInProcess();
+        users.Host.Game().Login?.LoginInProcess();
         // Cleared in place: the podium index holds the same map.
         users.KnownUsers.Clear();
         users.InvitableFriendsById.Clear();
@@ -255,7 +255,7 @@ public sealed class SignIn : IDisposable
         users.Me = null;
         UpdateProfileToScreen();
         users.UpdateMainMenuHighestLevels();
-        Services.Login?.LogoutCompleted();
+        users.Host.Game().Login?.LogoutCompleted();
     }
 
     /// <summary>Stops listening for a sign-in that has not come back.</summary>

@@ -102,7 +102,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     {
         if (!SingleInstance.Claim(ref instance, this)) return;
         PodiumManager.Friends = KnownUsers;
-        Services.Register(this);
+        Host.Game().Register(this);
         foreach (var problem in BackendSettings.Of(GameConfiguration.ForThisProcess).Problems) Log.Error(problem);
     }
 
@@ -111,7 +111,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
         if (instance != this) return;
         SignIn.Dispose();
         SingleInstance.Release(ref instance, this);
-        Services.Release(this);
+        Host.Game().Release(this);
     }
 
     /// <summary>
@@ -135,12 +135,12 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
         WorldPodium = world;
         EpisodePodium = episode;
         LevelPodium = level;
-        if (PodiumManager.IsLoaded(world, episode, level)) PodiumManager.FillPodiumPanel(world, episode, level);
+        if (PodiumManager.IsLoaded(world, episode, level)) Host.Game().ScoreViews?.FillPodiumPanel(world, episode, level);
         else GetFriendsScores(world, episode, level);
     }
 
     /// <summary>Redraws the friends' pictures of the level browser (the score views do the drawing).</summary>
-    public void UpdateMainMenuHighestLevels() => Services.ScoreViews?.UpdateMainMenuHighestLevels();
+    public void UpdateMainMenuHighestLevels() => Host.Game().ScoreViews?.UpdateMainMenuHighestLevels();
 
     // ----- the social network -----
 

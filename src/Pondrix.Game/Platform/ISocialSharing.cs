@@ -4,7 +4,7 @@ namespace Pondrix.Game.Platform;
 
 /// <summary>
 /// Link shares on the social network, as the menus and the desktop share dialog use them. The
-/// social login registers itself in <see cref="Services"/> under this interface; the outcome of a
+/// social login registers itself in <see cref="GameServices"/> under this interface; the outcome of a
 /// share comes back as the flow's <c>ShareAppCompleted</c> / <c>ShareLevelCompleted</c>.
 /// </summary>
 public interface ISocialSharing

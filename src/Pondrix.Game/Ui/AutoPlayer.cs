@@ -120,7 +120,7 @@ public sealed class AutoPlayer
         if (controller.CurState == GameController.States.LevelSetup && flow.CurrentLevel == playing && !controller.IsLevelFinished)
         {
             // The first level's help panels resume it into play when they are closed.
-            Services.Find<ILevelHelp>()?.CloseHelp();
+            host.Game().Find<ILevelHelp>()?.CloseHelp();
             flow.ResumeLevel();
             host.Step(deltaTime);
             return;
@@ -166,7 +166,7 @@ public sealed class AutoPlayer
             failedTries = 0;
             // Without a HUD no countdown runs, so a hit-count level would never end: end it as
             // its countdown would once a hit is in.
-            if (Services.Hud == null && controller.LevelInfo?.LevelMode == LevelModeEnum.MaxHits && !controller.IsLevelFinished)
+            if (host.Game().Hud == null && controller.LevelInfo?.LevelMode == LevelModeEnum.MaxHits && !controller.IsLevelFinished)
             {
                 controller.TimeOut();
                 return;

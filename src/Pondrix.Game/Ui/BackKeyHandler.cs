@@ -21,7 +21,7 @@ public sealed class BackKeyHandler(MenuManager menus)
     public static BackKeyScreen ReadScreen(GameHost host)
     {
         var ui = host.UiFramework;
-        bool ready = Services.Flow is not { IsGameInitialized: false } && !host.Scenes.IsLoading;
+        bool ready = host.Game().Flow is not { IsGameInitialized: false } && !host.Scenes.IsLoading;
         bool inLevel = GameController.Instance != null && host.Scenes.ActiveSceneName != GameManager.MainSceneName;
         var visible = ui.VisibleElements.Where(e => e.Category == MenuElements.Category).Select(e => e.ElementName).ToHashSet(StringComparer.Ordinal);
         return new BackKeyScreen(ready, inLevel, visible, ui.HistoryDepth, ui.LastStep);
@@ -31,7 +31,7 @@ public sealed class BackKeyHandler(MenuManager menus)
     public BackKeyAction Press()
     {
         // A replay covers the level and its panels: Esc leaves the replay before anything else.
-        if (Services.Find<FlightReplay>() is { IsReplaying: true, IsCapturing: false } replay)
+        if (menus.Host.Game().Find<FlightReplay>() is { IsReplaying: true, IsCapturing: false } replay)
         {
             Log.Info("Back key: EndReplay");
             replay.EndReplay();
@@ -57,8 +57,8 @@ public sealed class BackKeyHandler(MenuManager menus)
                 foreach (var name in screen.Visible.Where(n => n != MenuElements.Background)) Ui.Hide(name, MenuElements.Category);
                 menus.ShowMainMenu();
                 break;
-            case BackKeyAction.PauseLevel: Services.Flow?.PauseGame(); break;
-            case BackKeyAction.ResumeLevel: Services.Flow?.ResumeLevel(); break;
+            case BackKeyAction.PauseLevel: menus.Host.Game().Flow?.PauseGame(); break;
+            case BackKeyAction.ResumeLevel: menus.Host.Game().Flow?.ResumeLevel(); break;
             case BackKeyAction.CloseLevelCompleted: LevelHud.Instance?.LevelCompletedMsgClosePressed(); break;
         }
         return action;

@@ -30,14 +30,14 @@ public sealed class FloatingText : Component, IHitPopups
     protected override void Start()
     {
         if (instance == null) instance = this;
-        Services.RegisterInScene(this);
+        Host.Game().RegisterInScene(this);
         BuildPools();
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
-        Services.Release(this);
+        Host.Game().Release(this);
     }
 
     private void BuildPools()

@@ -101,8 +101,8 @@ public sealed class FriendsPresenter : IUserMenus, IDisposable
     private void FillInvitableFriendsPanel() => Views.FillInvitableFriendsPanel(users.InvitableFriends.Values);
 
     // Pressing Invite must visibly do something: the panel stays as it was.
-    private static void OnInvitationSent(int sent) =>
-        Services.Menus?.ShowQuickMessage(FacebookTexts.InvitationSentTo(MenusLanguage.Current, sent));
+    private void OnInvitationSent(int sent) =>
+        users.Host.Game().Menus?.ShowQuickMessage(FacebookTexts.InvitationSentTo(users.Host.Game().Language, sent));
 
     // The panel is drawn, then redrawn, as each picture arrives.
     private void OnInvitableFriendPictureArrived()

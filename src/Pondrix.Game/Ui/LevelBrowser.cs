@@ -25,7 +25,7 @@ public sealed class LevelBrowser
 
     public LevelBrowser(MenuManager menu) => this.menu = menu;
 
-    private static IUserMenus? User => MenuManager.User;
+    private IUserMenus? User => menu.User;
 
     public IReadOnlyDictionary<int, WorldItemWrapper> WorldItemWrapperList => worldItemWrapperList;
     public WorldItemWrapper? CurrentWorld => currentWorld;
@@ -153,7 +153,7 @@ public sealed class LevelBrowser
 
     public void SelectLevel(LevelItem? level)
     {
-        if (level == null || Services.Flow is not { } flow) return;
+        if (level == null || menu.Host.Game().Flow is not { } flow) return;
         if (flow.IsLevelValid(level)) flow.LoadLevel(level);
     }
 

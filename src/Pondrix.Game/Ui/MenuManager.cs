@@ -171,8 +171,8 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     public SystemLanguage? DeviceLanguage { get; set; }
 
     private UiFramework Ui => Host.UiFramework;
-    internal static IUserMenus? User => Services.Find<IUserMenus>();
-    private static IDeviceServices? Device => Services.Find<IDeviceServices>();
+    internal IUserMenus? User => Host.Game().Find<IUserMenus>();
+    private IDeviceServices? Device => Host.Game().Find<IDeviceServices>();
 
     protected override void Awake()
     {
@@ -183,7 +183,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
             return;
         }
         if (MenuCanvas != null) GameObject.DontDestroyOnLoad(MenuCanvas);
-        Services.Register(this);
+        Host.Game().Register(this);
         // The menus decide what Esc does on every screen, the framework's history being one of its answers.
         backKey = new BackKeyHandler(this);
         Ui.BackKeyWalksHistory = false;
@@ -206,7 +206,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         if (CoinWallet.Instance is { } store) OnCoinsBalanceChanged(store.GetCoinsBalance());
         ConnectFriends();
         UpdateLoginInformation();
-        if (Services.Flow == null) StartWithoutGameManager();
+        if (Host.Game().Flow == null) StartWithoutGameManager();
     }
 
     protected override void OnDestroy()
@@ -220,12 +220,12 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         if (Host?.UiFramework is { } ui) ui.BackKeyWalksHistory = true;
         if (friends != null)
         {
-            Services.Release(friends);
-            Services.Release(friends.Views);
+            Host?.Game().Release(friends);
+            Host?.Game().Release(friends.Views);
             friends.Dispose();
             friends = null;
         }
-        Services.Release(this);
+        Host?.Game().Release(this);
         SingleInstance.Release(ref instance, this);
     }
 
@@ -300,7 +300,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
             case "hideMsgBox": HideMsgBox(); break;
             case "rateus":
                 OpenUrl(Links.StorePage(Links.ApplicationId));
-                Services.Find<IAnalytics>()?.CustomEvent("RateUsCalled", new Dictionary<string, object> { ["type"] = Links.StoreName });
+                Host.Game().Find<IAnalytics>()?.CustomEvent("RateUsCalled", new Dictionary<string, object> { ["type"] = Links.StoreName });
                 break;
             case "goToQmr": OpenUrl(Links.StorePage(Links.IdIn(Links.QmrIds))); break;
             case "goToVelmaro": OpenUrl(Links.StorePage(Links.IdIn(Links.VelmaroIds))); break;
@@ -336,10 +336,10 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         ShowQuickMessage(MessageTexts.LinkNotOpened.Format(CurrentLanguage, url), "Stop");
     }
 
-    public void ResumeLevel() => Services.Flow?.ResumeLevel();
-    public void NextLevel() => Services.Flow?.NextLevelButtonPressed();
-    public void PrevLevel() => Services.Flow?.PreviousLevelButtonPressed();
-    public void AbandonLevel() => Services.Flow?.AbandonLevel();
+    public void ResumeLevel() => Host.Game().Flow?.ResumeLevel();
+    public void NextLevel() => Host.Game().Flow?.NextLevelButtonPressed();
+    public void PrevLevel() => Host.Game().Flow?.PreviousLevelButtonPressed();
+    public void AbandonLevel() => Host.Game().Flow?.AbandonLevel();
     public void Quit() => Device?.Quit();
 
     // ----- friends -----
@@ -350,8 +350,8 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     {
         if (friends != null || UserManager.Instance is not { } users) return;
         friends = new FriendsPresenter(users, new FriendScoreViews(users.PodiumManager));
-        Services.Register(friends);
-        Services.Register(friends.Views);
+        Host.Game().Register(friends);
+        Host.Game().Register(friends.Views);
     }
 
     /// <summary>The presenter of the friends' panels, once the online component is there.</summary>
@@ -520,7 +520,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     // The dialog's object is hidden until a share opens it, so it cannot register itself.
     private void RegisterShareSheet()
     {
-        if (ShareSheetView != null) Services.Register(ShareSheetView);
+        if (ShareSheetView != null) Host.Game().Register(ShareSheetView);
     }
 
     /// <summary>Shares the game: its logo and slogan.</summary>
@@ -562,15 +562,15 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     internal static void RaiseLanguageChanged() => OnLanguageChangedEvent();
 
     // The game flow pauses the level while a panel is up; it hears first, as it did when it listened.
-    internal static void RaisePanelWasActivated()
+    internal static void RaisePanelWasActivated(GameHost host)
     {
-        Services.Flow?.PanelOpened();
+        host.Game().Flow?.PanelOpened();
         OnPanelWasActivatedEvent();
     }
 
-    internal static void RaisePanelWasDeactivated()
+    internal static void RaisePanelWasDeactivated(GameHost host)
     {
-        Services.Flow?.PanelsClosed();
+        host.Game().Flow?.PanelsClosed();
         OnPanelWasDeactivatedEvent();
     }
 }

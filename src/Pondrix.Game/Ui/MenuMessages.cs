@@ -174,7 +174,7 @@ public sealed class MenuMessages
     {
         Ui.EnableBackButton();
         Ui.Hide(MenuElements.UnlockLevelPanel, MenuElements.Category);
-        Services.Flow?.MsgUnlockResponse(unlock);
+        menu.Host.Game().Flow?.MsgUnlockResponse(unlock);
     }
 
     public void SetMsgTexts(int coins, int levelNum)

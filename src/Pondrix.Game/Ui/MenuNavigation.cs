@@ -147,21 +147,21 @@ public sealed class MenuNavigation
         // The steps that led to the panels just closed would bring them back over the next screen.
         Ui.ClearHistory();
         openPanels.Clear();
-        MenuManager.RaisePanelWasDeactivated();
+        MenuManager.RaisePanelWasDeactivated(menu.Host);
     }
 
     public void PanelIsActivated(UiElement element)
     {
         openPanels.TryAdd(element.ElementName, element);
-        MenuManager.RaisePanelWasActivated();
+        MenuManager.RaisePanelWasActivated(menu.Host);
     }
 
     public void PanelWasDeactivated(UiElement element)
     {
         openPanels.Remove(element.ElementName);
-        if (element.ElementName == MenuElements.PodiumPanel) MenuManager.User?.HidePodium();
-        else if (element.ElementName == MenuElements.InvitableFriendsPanel) MenuManager.User?.HideInvitableFriends();
-        if (openPanels.Count == 0) MenuManager.RaisePanelWasDeactivated();
+        if (element.ElementName == MenuElements.PodiumPanel) menu.User?.HidePodium();
+        else if (element.ElementName == MenuElements.InvitableFriendsPanel) menu.User?.HideInvitableFriends();
+        if (openPanels.Count == 0) MenuManager.RaisePanelWasDeactivated(menu.Host);
     }
 
     /// <summary>
@@ -175,7 +175,7 @@ public sealed class MenuNavigation
             case MenuElements.InvitableFriendsPanel: HideInvitableFriendsPanel(); break;
             case MenuElements.PodiumPanel: HidePodiumPanel(); break;
             case MenuElements.GamePausedMenu:
-                if (Services.Flow is { } flow) flow.ResumeLevel();
+                if (menu.Host.Game().Flow is { } flow) flow.ResumeLevel();
                 else HideGamePausedMenu();
                 break;
             case var name when MenuElements.IsHelp(name): HideHelp(name); break;

@@ -60,7 +60,7 @@ public sealed class MenuTexts
     public void SetLoginPanelTexts()
     {
         if (menu.LoginPanelMessageText != null)
-            menu.LoginPanelMessageText.Text = LoginPanelTexts.LoginPanelMessageText(CurrentLanguage, MenuManager.User?.IsLoggedIn ?? false);
+            menu.LoginPanelMessageText.Text = LoginPanelTexts.LoginPanelMessageText(CurrentLanguage, menu.User?.IsLoggedIn ?? false);
     }
 
     private Toggle? ToggleOf(LanguageToggle toggle) => toggle switch

@@ -45,7 +45,7 @@ public sealed class SignInAddressPanel : Component
     public void CopyPressed()
     {
         bool copied = Address.Length > 0 && Host.Ui.Clipboard?.SetText(Address) == true;
-        Set(StatusText, (copied ? LoginTexts.AddressCopied : LoginTexts.AddressNotCopied).In(MenusLanguage.Current));
+        Set(StatusText, (copied ? LoginTexts.AddressCopied : LoginTexts.AddressNotCopied).In(Host.Game().Language));
     }
 
     public static string BrokenIntoLines(string text, int lineLength) =>

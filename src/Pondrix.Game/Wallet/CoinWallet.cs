@@ -187,8 +187,8 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
     /// <summary>Puts the wallet into, or takes it out of, the registry that every caller reads.</summary>
     private void RegisterServices(bool register)
     {
-        if (register) Services.Register(this);
-        else Services.Release(this);
+        if (register) Host.Game().Register(this);
+        else Host.Game().Release(this);
     }
 
     // ---- boosters ----

@@ -10,7 +10,6 @@ public sealed class CatalogueHost : IDisposable
 {
     public CatalogueHost()
     {
-        Services.Clear();
         Test = new TestHost();
         GameSetup.Install(Test.Host);
     }
@@ -58,7 +57,6 @@ public sealed class CatalogueHost : IDisposable
 
     public void Dispose()
     {
-        Services.Clear();
         Test.Dispose();
     }
 }

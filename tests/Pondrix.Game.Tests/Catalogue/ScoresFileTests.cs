@@ -139,7 +139,7 @@ public class ScoresFileTests
         using var host = new CatalogueHost();
         var list = host.LoadCatalogue([3]);
         var backend = new RecordingBackend();
-        Services.Register(backend);
+        host.Test.Host.Game().Register(backend);
         host.WriteScores(1, 1, content);
         var before = File.ReadAllBytes(host.ScoresPath(1, 1));
         LevelAt(list, 10101).SetScore(77, 3, 1, 1);
@@ -220,7 +220,7 @@ public class ScoresFileTests
     {
         using var host = new CatalogueHost();
         var backend = new RecordingBackend();
-        Services.Register(backend);
+        host.Test.Host.Game().Register(backend);
         Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(FreeLevel(1, 2, 1, 10, 1, 1, 1), false));
         var path = host.ScoresPath(1, 2);
         var before = File.ReadAllBytes(path);
@@ -270,7 +270,7 @@ public class ScoresFileTests
         using var host = new CatalogueHost();
         var list = host.LoadCatalogue(FullWorld);
         var backend = new RecordingBackend();
-        Services.Register(backend);
+        host.Test.Host.Game().Register(backend);
 
         Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(new SimpleLevelItem(1, 2, 1), 300, 2, 4, 5, false));
 
@@ -289,7 +289,7 @@ public class ScoresFileTests
         LevelAt(list, 10101).SetScore(40, 2, 1, 1);
 
         Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), true)); // no backend: still saved
-        Services.Register(backend);
+        host.Test.Host.Game().Register(backend);
         Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), false));
         Assert.Empty(backend.Calls);
         Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), true));

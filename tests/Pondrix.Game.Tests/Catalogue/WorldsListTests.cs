@@ -183,8 +183,8 @@ public class WorldsListTests
         using var host = new CatalogueHost();
         var list = host.LoadCatalogue(FullWorld);
         var backend = new RecordingBackend();
-        Services.Register(backend);
-        Services.Register(new RecordingWallet { LastUnlockedLevel = 10105 });
+        host.Test.Host.Game().Register(backend);
+        host.Test.Host.Game().Register(new RecordingWallet { LastUnlockedLevel = 10105 });
         LevelAt(list, 10101).SetScore(500, 3, 2, 4);
         Assert.True(CatalogueStore.Of(host.Test.Host).SaveLevelScore(LevelAt(list, 10101), false));
         LevelAt(list, 10107).SetScore(300, 2, 1, 1);
@@ -216,7 +216,7 @@ public class WorldsListTests
     {
         using var host = new CatalogueHost();
         var list = host.LoadCatalogue(FullWorld);
-        if (available != null) Services.Register(new RecordingWallet { LastUnlockedLevel = 10105, IsStoreAvailable = available.Value });
+        if (available != null) host.Test.Host.Game().Register(new RecordingWallet { LastUnlockedLevel = 10105, IsStoreAvailable = available.Value });
         LevelAt(list, 10107).SetScore(300, 2, 1, 1);
 
         list.SetProgressFromStore();
@@ -233,9 +233,9 @@ public class WorldsListTests
         var list = host.LoadCatalogue(FullWorld);
         var backend = new RecordingBackend();
         var wallet = new RecordingWallet { LastUnlockedLevel = 10107 };
-        Services.Register(backend);
-        Services.Register(wallet);
-        Services.Register(new FixedHighestLevel(1, 1, 3));
+        host.Test.Host.Game().Register(backend);
+        host.Test.Host.Game().Register(wallet);
+        host.Test.Host.Game().Register(new FixedHighestLevel(1, 1, 3));
         for (int l = 1; l <= 6; l++) LevelAt(list, 10100 + l).SetScore(100 + l, 2, 1, 1);
 
         CatalogueStore.SynchroWorldsProgressWithCloud(list);
@@ -254,9 +254,9 @@ public class WorldsListTests
         var list = host.LoadCatalogue(FullWorld);
         var backend = new RecordingBackend();
         var wallet = new RecordingWallet { LastUnlockedLevel = 10104 };
-        Services.Register(backend);
-        Services.Register(wallet);
-        Services.Register(new FixedHighestLevel(1, 2, 3));
+        host.Test.Host.Game().Register(backend);
+        host.Test.Host.Game().Register(wallet);
+        host.Test.Host.Game().Register(new FixedHighestLevel(1, 2, 3));
 
         CatalogueStore.SynchroWorldsProgressWithCloud(list);
 
@@ -278,9 +278,9 @@ public class WorldsListTests
         var list = host.LoadCatalogue([2, 2]);
         var backend = new RecordingBackend();
         var wallet = new RecordingWallet { LastUnlockedLevel = 10101 };
-        Services.Register(backend);
-        Services.Register(wallet);
-        Services.Register(new FixedHighestLevel(3, 1, 1));
+        host.Test.Host.Game().Register(backend);
+        host.Test.Host.Game().Register(wallet);
+        host.Test.Host.Game().Register(new FixedHighestLevel(3, 1, 1));
         LevelAt(list, 10101).SetScore(50, 1, 1, 1);
 
         list.SynchroProgressWithCloud();
@@ -299,9 +299,9 @@ public class WorldsListTests
         var list = host.LoadCatalogue(FullWorld);
         var backend = new RecordingBackend();
         var wallet = new RecordingWallet { LastUnlockedLevel = 10101 };
-        Services.Register(backend);
-        Services.Register(wallet);
-        Services.Register(new FixedHighestLevel(0, 0, 0));
+        host.Test.Host.Game().Register(backend);
+        host.Test.Host.Game().Register(wallet);
+        host.Test.Host.Game().Register(new FixedHighestLevel(0, 0, 0));
         var levels = list.GetAllLevels().Values.ToList();
         foreach (var level in levels.Take(played)) level.SetScore(7, 1, 1, 1);
 

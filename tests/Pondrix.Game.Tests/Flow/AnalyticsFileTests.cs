@@ -31,7 +31,7 @@ public class AnalyticsFileTests
             SigningKey = OnlineFixture.DevelopmentKey,
         });
         using var f = new FlowFixture(server.BaseUrl.AbsoluteUri);
-        Services.Register(new DesktopDevice(f.Test.Folders.DataDir, () => { }));
+        f.Host.Game().Register(new DesktopDevice(f.Test.Folders.DataDir, () => { }));
         f.StartGame(withTheNetwork: true);
         var first = f.Manager.WorldsList.GetWorld(1).GetEpisode(1).GetLevel(1);
 

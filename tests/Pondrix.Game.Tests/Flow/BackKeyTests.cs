@@ -25,7 +25,7 @@ public class BackKeyTests : IDisposable
     public BackKeyTests()
     {
         game = new RealGame(player.Path, Unreachable);
-        Services.Register(device);
+        game.Host.Game().Register(device);
         game.Start(withTheBackend: false);
     }
 

@@ -21,10 +21,9 @@ internal sealed class FlowFixture : IDisposable
 
     public FlowFixture(string backendUrl, Action<GameHost>? before = null)
     {
-        Services.Clear();
         GameSetup.Install(Host);
         Menus = new RecordingMenus(() => Host.Clock.RealTime);
-        Services.Register(Menus);
+        Host.Game().Register(Menus);
         var backend = BackendSettings.From(new GameConfiguration(Test.Root, name => name == BackendSettings.BaseUrlVariable ? backendUrl : null));
         Host.Scenes.Register(GameManager.MainSceneName, scene =>
         {
@@ -94,7 +93,6 @@ internal sealed class FlowFixture : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        Services.Clear();
     }
 
     /// <summary>

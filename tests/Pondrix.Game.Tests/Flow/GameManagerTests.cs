@@ -251,11 +251,11 @@ public class GameManagerTests
             var controller = GameController.Instance!;
             Assert.True(controller.InGameModePlay);
 
-            MenuManagerEvents.RaisePanelActivated();
+            MenuManagerEvents.RaisePanelActivated(f.Host);
             Assert.Equal(GameController.States.Paused, controller.CurState);
             Assert.Equal(0f, f.Host.Time.TimeScale);
 
-            MenuManagerEvents.RaisePanelDeactivated();
+            MenuManagerEvents.RaisePanelDeactivated(f.Host);
             Assert.True(controller.InGameModePlay);
             Assert.Equal(1f, f.Host.Time.TimeScale);
         }

@@ -33,7 +33,6 @@ public class GameStartTests
         string? stored, SystemLanguage device, string expected)
     {
         using var test = new TestHost(GameSetup.Install);
-        Services.Clear();
         if (stored != null) test.Host.Settings.SetString("Language", stored);
         var mainLoaded = double.NaN;
         test.Host.Scenes.Register(GameManager.MainSceneName, _ => { });

@@ -23,7 +23,6 @@ public class MusicManagerTests
         public MusicFixture(Action<SettingsStore>? stored = null, Action<MusicManager>? configure = null, bool start = true)
         {
             GameSetup.Install(Test.Host);
-            Services.Clear();
             stored?.Invoke(Test.Host.Settings);
             if (start) Start(configure);
         }
@@ -46,7 +45,6 @@ public class MusicManagerTests
 
         public void Dispose()
         {
-            Services.Clear();
             Test.Dispose();
         }
     }

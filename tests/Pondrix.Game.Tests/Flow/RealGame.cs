@@ -24,7 +24,6 @@ internal sealed class RealGame : IDisposable
 
     public RealGame(string root, string backendUrl)
     {
-        Services.Clear();
         Test = new TestHost(root, GameSetup.Install);
         var backend = BackendSettings.From(new GameConfiguration(root, name => name == BackendSettings.BaseUrlVariable ? backendUrl : null));
         // The game manager reads its backend at its first delayed call, after the scene has loaded.
@@ -96,6 +95,5 @@ internal sealed class RealGame : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        Services.Clear();
     }
 }

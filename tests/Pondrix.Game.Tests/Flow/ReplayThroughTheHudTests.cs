@@ -40,7 +40,7 @@ public class ReplayThroughTheHudTests : IDisposable
         game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
         var level = GameController.Instance!;
         var hud = LevelHud.Instance!;
-        var replay = Services.Find<FlightReplay>()!;
+        var replay = game.Host.Game().Find<FlightReplay>()!;
         Assert.NotNull(replay);
         Assert.False(replay.ReplayButton!.ActiveSelf, "a replay button before any shot");
 
@@ -99,7 +99,7 @@ public class ReplayThroughTheHudTests : IDisposable
         game.StepUntil(() => game.IsShown(MenuElements.Help1));
         game.Host.Input.Back();
         game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
-        var replay = Services.Find<FlightReplay>()!;
+        var replay = game.Host.Game().Find<FlightReplay>()!;
         Swipe(new SwipePlan(10f, 12f, 0f, 0.3f, 0f, 0f));
         game.StepUntil(() => replay.ReplayButton!.ActiveInHierarchy);
         game.Press("PlayingPanel", "ReplayButton");

@@ -60,7 +60,6 @@ public class SocialAnswersFuzzTests
         {
             users.LogOut();
             host.Dispose();
-            Services.Clear();
         }
     }
 

@@ -130,18 +130,10 @@ public class CatalogueSolverTests(ITestOutputHelper output)
     private static void WithSolver(int maxShots, Action<CatalogueSolver, TestHost> test)
     {
         using var host = new TestHost(GameSetup.Install);
-        Services.Clear();
-        try
-        {
-            var manager = new HeadlessGameManager(host.Host);
-            Services.Register(manager);
-            Services.Register(new SolverWallet());
-            test(new CatalogueSolver(host.Host, manager, new ShotSolver(host.Host, host.Host.Input) { MaxShots = maxShots }), host);
-        }
-        finally
-        {
-            Services.Clear();
-        }
+        var manager = new HeadlessGameManager(host.Host);
+        host.Host.Game().Register(manager);
+        host.Host.Game().Register(new SolverWallet());
+        test(new CatalogueSolver(host.Host, manager, new ShotSolver(host.Host, host.Host.Input) { MaxShots = maxShots }), host);
     }
 
     /// <summary>The levels as the README lists them.</summary>

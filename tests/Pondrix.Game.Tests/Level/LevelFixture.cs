@@ -36,12 +36,11 @@ internal sealed class LevelFixture : IDisposable
         Manager = new HeadlessGameManager(Host);
         GameSetup.Install(Host);
         Host.Resources.Override("Files/Levels_W1_E1", $"<Levels><Level2 {level2Attributes} /></Levels>");
-        Services.Clear();
-        Services.Register(Manager);
-        Services.Register(Hud);
-        Services.Register(Wallet);
-        Services.Register(Messages);
-        Services.Register(Popups);
+        Host.Game().Register(Manager);
+        Host.Game().Register(Hud);
+        Host.Game().Register(Wallet);
+        Host.Game().Register(Messages);
+        Host.Game().Register(Popups);
 
         Ground = Box("Ground", new Vector3(0, -0.5f, 20), new Vector3(200, 1, 200), "Ground");
 
@@ -157,7 +156,6 @@ internal sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
-        Services.Clear();
         Test.Dispose();
     }
 }

@@ -20,7 +20,7 @@ public class LevelInfoTests
         public Fixture(string? firstEpisode = FirstEpisode)
         {
             Host = new CatalogueHost();
-            Services.Register(Errors);
+            Host.Test.Host.Game().Register(Errors);
             Host.Test.Host.Resources.Override(LevelDefinitions.DefinitionPath(1, 1), firstEpisode);
             // Tests never read the game's own level files.
             for (int e = 2; e <= 5; e++) Host.Test.Host.Resources.Override(LevelDefinitions.DefinitionPath(1, e), (string?)null);
@@ -138,7 +138,7 @@ public class LevelInfoTests
     public void Without_a_menu_to_show_it_a_failed_read_still_returns_the_defaults()
     {
         using var f = new Fixture();
-        Services.Release(f.Errors);
+        f.Host.Test.Host.Game().Release(f.Errors);
 
         var info = new LevelDefinitions(f.Host.Test.Host).GetLevelInfo(f.Level(10109));
 

@@ -37,7 +37,6 @@ public sealed class FriendScoreViewsTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Services.Clear();
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class LoginLanguageTests : IAsyncLifetime
     public Task InitializeAsync()
     {
         online = OnlineFixture.At("");
-        Services.Register(device);
+        online.Host.Host.Game().Register(device);
         return Task.CompletedTask;
     }
 

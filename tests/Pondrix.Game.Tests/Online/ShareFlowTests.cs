@@ -42,8 +42,8 @@ public sealed class ShareFlowTests : IAsyncLifetime
 
         flow = new FlowFixture(server.BaseUrl.AbsoluteUri);
         var device = new BrowserDevice();
-        Services.Register(device);
-        Services.Register(analytics);
+        flow.Host.Game().Register(device);
+        flow.Host.Game().Register(analytics);
         flow.StartGame(withTheNetwork: true);
         var users = UserManager.Instance!;
         users.GraphUrl = socialUrl;
@@ -64,7 +64,7 @@ public sealed class ShareFlowTests : IAsyncLifetime
     {
         var wallet = Pondrix.Game.Wallet.CoinWallet.Instance!;
         var start = wallet.GetCoinsBalance();
-        var sharing = Services.Find<ISocialSharing>()!;
+        var sharing = flow.Host.Game().Find<ISocialSharing>()!;
         Assert.True(sharing.IsLoggedIn);
 
         var outcomes = new List<string?>();

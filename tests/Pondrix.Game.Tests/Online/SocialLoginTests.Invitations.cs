@@ -49,7 +49,7 @@ public sealed partial class SocialLoginTests
         template.SetActive(false);
         menus.InvitableFriendsPanelItem = template;
         friendsPanel = new FriendsPresenter(online.Users, new FriendScoreViews(online.Users.PodiumManager, () => menus));
-        Services.Register(analytics);
+        online.Host.Host.Game().Register(analytics);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed partial class SocialLoginTests
         online.Calls.Clear();
 
         var shown = new Pondrix.Game.Tests.Flow.RecordingMenus(() => 0) { Language = (int)Pondrix.Engine.Device.SystemLanguage.Spanish };
-        Services.Register(shown);
+        online.Host.Host.Game().Register(shown);
         friendsPanel.InvitableFriendsSearch(search);
         friendsPanel.Invites();
         online.Settle();

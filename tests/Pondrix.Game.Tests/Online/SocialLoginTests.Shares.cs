@@ -20,7 +20,7 @@ public sealed partial class SocialLoginTests
     [Fact]
     public async Task An_app_share_asked_before_the_network_is_ready_goes_out_once_when_it_is()
     {
-        Services.Register(analytics);
+        online.Host.Host.Game().Register(analytics);
         await SignInAsAliceAsync();
         online.Calls.Clear();
         Assert.False(online.Users.IsSocialInitialised);
@@ -51,7 +51,7 @@ public sealed partial class SocialLoginTests
     [Fact]
     public async Task Without_a_session_a_share_is_refused_with_a_warning_and_nothing_is_sent()
     {
-        Services.Register(analytics);
+        online.Host.Host.Game().Register(analytics);
         var outcomes = new List<string?>();
         online.Users.ShareLevel(OnlineFixture.LevelAt(1, 1, 5), outcomes.Add);
         online.Users.ShareApp(outcomes.Add);

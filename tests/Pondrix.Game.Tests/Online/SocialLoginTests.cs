@@ -32,7 +32,7 @@ public sealed partial class SocialLoginTests : IAsyncLifetime
         socialUrl = new Uri(online.Server!.Address, "social/").AbsoluteUri;
         online.Users.GraphUrl = socialUrl;
         device = new BrowserDevice();
-        Services.Register(device);
+        online.Host.Host.Game().Register(device);
 
         var accounts = online.Server.App.Services.GetRequiredService<AccountStore>();
         alice = await accounts.CreateAsync("alice", "Alice Martin", "alice@example.org", "correct horse", plays: true);
@@ -177,9 +177,9 @@ public sealed partial class SocialLoginTests : IAsyncLifetime
     [Fact]
     public void Without_a_browser_the_address_is_given_to_open_by_hand()
     {
-        Services.Release(device);
+        online.Host.Host.Game().Release(device);
         var none = new BrowserDevice(canOpen: false);
-        Services.Register(none);
+        online.Host.Host.Game().Register(none);
         online.Users.LogInWithFB();
         Assert.Single(none.Opened);
         Assert.StartsWith(socialUrl + "oauth/authorize?", none.Opened[0]);
@@ -204,7 +204,7 @@ public sealed partial class SocialLoginTests : IAsyncLifetime
     public async Task The_sign_in_address_is_shown_until_the_sign_in_ends_and_says_when_no_browser_came(bool browserCame)
     {
         var view = new RecordingAddressView();
-        Services.Register(view);
+        online.Host.Host.Game().Register(view);
         var answer = new TaskCompletionSource<bool>();
         device.LateAnswer = answer.Task;
         try
@@ -224,7 +224,7 @@ public sealed partial class SocialLoginTests : IAsyncLifetime
         }
         finally
         {
-            Services.Release(view);
+            online.Host.Host.Game().Release(view);
         }
     }
 

@@ -23,8 +23,8 @@ public class UserManagerLifetimeTests
 
         Assert.Same(f.Users, UserManager.Instance);
         Assert.True(copy.IsDestroyed);
-        Assert.Same(f.Users, Services.Backend);
-        Assert.Same(f.Users, Services.PlayerHighestLevel);
+        Assert.Same(f.Users, f.Host.Host.Game().Backend);
+        Assert.Same(f.Users, f.Host.Host.Game().PlayerHighestLevel);
 
         // The removed copy sends nothing.
         copy.Ping();
@@ -66,10 +66,10 @@ public class UserManagerLifetimeTests
         Assert.Equal(640, f.Users.PodiumManager.Podium.FindScore("p1", 1, 1, 4)!.Score);
 
         // The merge reads the player's highest level and reports a new one after its delay.
-        var latest = Services.PlayerHighestLevel!.GetMyLatestLevel();
+        var latest = f.Host.Host.Game().PlayerHighestLevel!.GetMyLatestLevel();
         Assert.Equal((1, 2, 3), (latest.World, latest.Episode, latest.Level));
         int before = f.Http.Requests.Count;
-        Services.Backend!.SaveHighestLevel(LevelAt(1, 3, 1), 2f);
+        f.Host.Host.Game().Backend!.SaveHighestLevel(LevelAt(1, 3, 1), 2f);
         f.Host.RunFor(1.9f);
         Assert.Equal(before, f.Http.Requests.Count);
         f.Settle();

@@ -18,8 +18,7 @@ public class LevelSceneFixture : IDisposable
         Test = new TestHost(Pondrix.Development.DevelopmentSetup.InstallWithGame);
         Manager = new HeadlessGameManager(Test.Host);
         if (levelOverride != null) Test.Host.Resources.Override("Files/Levels_W1_E1", levelOverride);
-        Services.Clear();
-        Services.Register(Manager);
+        Test.Host.Game().Register(Manager);
         var op = Test.Host.Scenes.LoadSceneAsync(scene);
         // The file is read on a worker thread: step frames until the load is done, within a bound.
         var clock = Stopwatch.StartNew();
@@ -43,7 +42,6 @@ public class LevelSceneFixture : IDisposable
 
     public void Dispose()
     {
-        Services.Clear();
         Test.Dispose();
     }
 }

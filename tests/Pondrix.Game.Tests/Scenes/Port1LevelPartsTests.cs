@@ -61,7 +61,7 @@ public class Port1LevelPartsTests
 
         // The popup service stands over the whole picture, projecting with the level's camera.
         var popups = FloatingText.Instance!;
-        Assert.Same(popups, Services.Popups);
+        Assert.Same(popups, port.Test.Host.Game().Popups);
         Assert.Same(port.Object("Main Camera").GetComponent<Camera>(), popups.TargetCamera);
         Assert.Equal(port.Test.Host.Screen.Width, (int)MathF.Round(popups.GetComponent<RectTransform>()!.ScreenRect.Width));
     }

@@ -22,7 +22,6 @@ public class FloatingTextTests
         public PopupScene(int poolSize = 3, params ScriptableText[] types)
         {
             GameSetup.Install(Test.Host);
-            Services.Clear();
             Camera = new GameObject("Main Camera", Test.Host) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             var canvas = UiFactory.Canvas(Test.Host, "Popups");
             var holder = UiFactory.Element("FloatingText", canvas.Transform);
@@ -42,7 +41,6 @@ public class FloatingTextTests
 
         public void Dispose()
         {
-            Services.Clear();
             Test.Dispose();
         }
     }
@@ -185,7 +183,7 @@ public class FloatingTextTests
     public void The_service_answers_the_level_as_its_popups()
     {
         using var scene = new PopupScene();
-        Assert.Same(scene.Popups, Services.Popups);
+        Assert.Same(scene.Popups, scene.Test.Host.Game().Popups);
         Assert.Same(scene.Popups, FloatingText.Instance);
     }
 }

@@ -19,8 +19,8 @@ public sealed class FriendsPresenterTests : IDisposable
     {
         var friends = Assert.IsType<FriendsPresenter>(scene.Menus.Friends);
         Assert.Same(UserManager.Instance, friends.Users);
-        Assert.Same(friends, Services.Find<IUserMenus>());
-        Assert.Same(friends.Views, Services.ScoreViews);
+        Assert.Same(friends, scene.Test.Host.Game().Find<IUserMenus>());
+        Assert.Same(friends.Views, scene.Test.Host.Game().ScoreViews);
 
         // The invite button calls the menus, which hand the selection to the presenter.
         var invite = Assert.Single(scene.Test.Host.Scenes.LiveObjects()

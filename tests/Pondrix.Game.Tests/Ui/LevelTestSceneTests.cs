@@ -25,7 +25,6 @@ public class LevelTestSceneTests
 
         public TestScene()
         {
-            Services.Clear();
             var op = Test.Host.Scenes.LoadSceneAsync(LevelTestScene.Name);
             var clock = Stopwatch.StartNew();
             while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30)) Test.Step(Dt);
@@ -56,7 +55,6 @@ public class LevelTestSceneTests
 
         public void Dispose()
         {
-            Services.Clear();
             Test.Dispose();
         }
     }

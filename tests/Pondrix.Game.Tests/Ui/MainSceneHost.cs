@@ -23,13 +23,12 @@ public sealed class MainSceneHost : IDisposable
     public MainSceneHost(bool withFlow = true)
     {
         Flow = new RecordingFlow(Test.Host);
-        Services.Clear();
         var scene = Test.Host.Resources.LoadText("Scenes/MainScene")!;
         const string Manager = ",\n        {\"type\": \"GameManager\"}";
         Assert.Contains(Manager, scene);
         Test.Host.Resources.Override("Scenes/MainScene", scene.Replace(Manager, ""));
-        if (withFlow) Services.Register(Flow);
-        Services.Register(Device);
+        if (withFlow) Test.Host.Game().Register(Flow);
+        Test.Host.Game().Register(Device);
         var op = Test.Host.Scenes.LoadSceneAsync("MainScene");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30)) Test.Step();
@@ -60,7 +59,6 @@ public sealed class MainSceneHost : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        Services.Clear();
     }
 
     public sealed class RecordingFlow(GameHost host) : IGameFlow

@@ -38,9 +38,9 @@ public class OfflineWalletTests
         Assert.Equal((0, 0, 0, CoinWallet.FirstLevel), (f.Wallet.CoinsBalance, f.Wallet.SpentCoins, f.Wallet.WIPCoinsBalance, f.Wallet.LastUnlockedLevel));
         Assert.False(f.Wallet.IsStoreAvailable);
         Assert.Equal([false], f.Status.Reports);
-        Assert.Same(f.Wallet, Services.LevelWallet);
-        Assert.Same(f.Wallet, Services.WalletProgress);
-        Assert.Same(f.Wallet, Services.WalletBackend);
+        Assert.Same(f.Wallet, f.Host.Game().LevelWallet);
+        Assert.Same(f.Wallet, f.Host.Game().WalletProgress);
+        Assert.Same(f.Wallet, f.Host.Game().WalletBackend);
     }
 
     [Theory]

@@ -113,63 +113,55 @@ public class DeskControlsTests
     public void Pad_and_key_shots_reach_the_ball_as_the_touches_a_finger_makes(string device)
     {
         using var test = new TestHost(DevelopmentSetup.InstallWithGame);
-        Services.Clear();
-        try
+        var load = test.Host.Scenes.LoadSceneAsync(LevelTestScene.Name);
+        var clock = Stopwatch.StartNew();
+        while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30)) test.Step(Dt);
+        Assert.True(load.IsDone && load.Error == null, load.Error ?? "the harbour did not load");
+        test.RunFor(0.6f, Dt);
+        var ball = ShootingController.Instance!;
+        var input = test.Host.Input;
+        var pad = new FakeGamepad();
+        var controls = new DeskControls(pad);
+        var driver = new AimControlsDriver(input, test.Host.Screen);
+        var touches = new List<(TouchPhase Phase, Vector2 Position)>();
+
+        void Frame(KeyboardState keys, GamePadState state)
         {
-            var load = test.Host.Scenes.LoadSceneAsync(LevelTestScene.Name);
-            var clock = Stopwatch.StartNew();
-            while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30)) test.Step(Dt);
-            Assert.True(load.IsDone && load.Error == null, load.Error ?? "the harbour did not load");
-            test.RunFor(0.6f, Dt);
-            var ball = ShootingController.Instance!;
-            var input = test.Host.Input;
-            var pad = new FakeGamepad();
-            var controls = new DeskControls(pad);
-            var driver = new AimControlsDriver(input, test.Host.Screen);
-            var touches = new List<(TouchPhase Phase, Vector2 Position)>();
-
-            void Frame(KeyboardState keys, GamePadState state)
-            {
-                pad.State = state;
-                driver.Frame(controls.Read(keys).Aim, Dt);
-                test.Step(Dt);
-                foreach (var t in input.Touches) touches.Add((t.Phase, t.Position));
-            }
-
-            if (device == "pad")
-                foreach (float depth in new[] { 0.3f, 0.7f, 0.9f, 0.5f, 0f }) Frame(default, Pad(trigger: depth));
-            else
-            {
-                for (int i = 0; i < 40; i++) Frame(new KeyboardState(i < 15 ? [Keys.Space, Keys.A] : [Keys.Space]), default);
-                Frame(default, default);
-            }
+            pad.State = state;
+            driver.Frame(controls.Read(keys).Aim, Dt);
             test.Step(Dt);
-            Assert.True(ball.InShot, $"the {device} shot did not launch the ball");
-            var shot = (ball.MagShot, ball.DirShot, ball.MagWind);
-            Assert.Equal(TouchPhase.Began, touches[0].Phase);
-            Assert.Equal(TouchPhase.Ended, touches[^1].Phase);
-            if (device == "keys") Assert.True(shot.MagWind > 0f, "Space with A drew no curve");
-
-            GameControllerTest.Instance!.RetryPoint();
-            test.Step(Dt);
-            Assert.False(ball.InShot);
-            input.PointerDown(touches[0].Position);
-            test.Step(Dt);
-            foreach (var t in touches.Skip(1).SkipLast(1))
-            {
-                input.PointerMove(t.Position);
-                test.Step(Dt);
-            }
-            input.PointerUp(touches[^1].Position);
-            test.Step(Dt);
-            test.Step(Dt);
-            Assert.True(ball.InShot);
-            Assert.Equal(shot, (ball.MagShot, ball.DirShot, ball.MagWind));
+            foreach (var t in input.Touches) touches.Add((t.Phase, t.Position));
         }
-        finally
+
+        if (device == "pad")
+            foreach (float depth in new[] { 0.3f, 0.7f, 0.9f, 0.5f, 0f }) Frame(default, Pad(trigger: depth));
+        else
         {
-            Services.Clear();
+            for (int i = 0; i < 40; i++) Frame(new KeyboardState(i < 15 ? [Keys.Space, Keys.A] : [Keys.Space]), default);
+            Frame(default, default);
         }
+        test.Step(Dt);
+        Assert.True(ball.InShot, $"the {device} shot did not launch the ball");
+        var shot = (ball.MagShot, ball.DirShot, ball.MagWind);
+        Assert.Equal(TouchPhase.Began, touches[0].Phase);
+        Assert.Equal(TouchPhase.Ended, touches[^1].Phase);
+        if (device == "keys") Assert.True(shot.MagWind > 0f, "Space with A drew no curve");
+
+        GameControllerTest.Instance!.RetryPoint();
+        test.Step(Dt);
+        Assert.False(ball.InShot);
+        input.PointerDown(touches[0].Position);
+        test.Step(Dt);
+        foreach (var t in touches.Skip(1).SkipLast(1))
+        {
+            input.PointerMove(t.Position);
+            test.Step(Dt);
+        }
+        input.PointerUp(touches[^1].Position);
+        test.Step(Dt);
+        test.Step(Dt);
+        Assert.True(ball.InShot);
+        Assert.Equal(shot, (ball.MagShot, ball.DirShot, ball.MagWind));
     }
 
     private static string Describe(DeskFrame f)

@@ -83,14 +83,14 @@ public sealed class FlightReplay : Component
 
     protected override void Awake()
     {
-        Services.RegisterInScene(this);
+        Host.Game().RegisterInScene(this);
         ShootingController.EventShot += OnShot;
         ShootingController.EventOnCollision += OnContact;
         ShootingController.EventOnCollisionWithGround += OnContact;
         ShootingController.EventOnCollisionWithWater += OnContact;
         ShootingController.EventOnTargetReached += OnTargetReached;
         ShootingController.EventDidPrepareNewTurn += OnNewTurn;
-        manager = Services.GameManager;
+        manager = Host.Game().GameManager;
         if (manager != null)
         {
             manager.OnGamePausedEvent += OnLevelInterrupted;
@@ -103,7 +103,7 @@ public sealed class FlightReplay : Component
     {
         ReplayButton?.SetActive(false);
         ReplayBar?.SetActive(false);
-        if (ReplayButtonText != null) ReplayButtonText.Text = ReplayTexts.ReplayButtonText.In(MenusLanguage.Current);
+        if (ReplayButtonText != null) ReplayButtonText.Text = ReplayTexts.ReplayButtonText.In(Host.Game().Language);
     }
 
     protected override void OnDestroy()
@@ -124,7 +124,7 @@ public sealed class FlightReplay : Component
             manager.OnLevelIsReadyForSetupEvent -= OnLevelReady;
             manager = null;
         }
-        Services.Release(this);
+        Host.Game().Release(this);
     }
 
     // ----- recording -----
@@ -366,7 +366,7 @@ public sealed class FlightReplay : Component
 
     private void UpdateTexts()
     {
-        var language = MenusLanguage.Current;
+        var language = Host.Game().Language;
         if (TitleText != null) TitleText.Text = ReplayTexts.ReplayTitleText.In(language);
         if (HintText != null) HintText.Text = ReplayTexts.ReplayHintText.In(language);
         if (BackText != null) BackText.Text = ReplayTexts.ReplayBackText.In(language);

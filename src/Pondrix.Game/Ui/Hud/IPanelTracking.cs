@@ -5,7 +5,7 @@ namespace Pondrix.Game.Ui.Hud;
 /// <summary>
 /// The menus' tracking of open panels, as the HUD's own panels report to it: while any tracked
 /// panel is open the flow pauses the level and the HUD steps aside. The menus register it in
-/// <see cref="Services"/>.
+/// <see cref="GameServices"/>.
 /// </summary>
 public interface IPanelTracking
 {

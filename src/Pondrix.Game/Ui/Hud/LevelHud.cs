@@ -94,7 +94,7 @@ public sealed class LevelHud : Component, ILevelHud
     protected override void Awake()
     {
         instance = this;
-        Services.RegisterInScene(this);
+        Host.Game().RegisterInScene(this);
         AudioSource ??= GetComponent<AudioSource>();
         countdown.TimerText = TimerText;
         countdown.TimerImage = TimerImage;
@@ -116,7 +116,7 @@ public sealed class LevelHud : Component, ILevelHud
         MenuManager.OnScreenChangedEvent -= OnScreenChanged;
         CoinWallet.OnCoinsBalanceChangedEvent -= OnCoinsBalanceChanged;
         CameraController.EventReset -= OnCameraReset;
-        Services.Release(this);
+        Host.Game().Release(this);
         if (instance == this) instance = null;
     }
 
@@ -125,7 +125,7 @@ public sealed class LevelHud : Component, ILevelHud
         countdown.Tick(Host.Time.DeltaTime);
         // The result waits for the message box that came with it (the first win's free coins):
         // two panels on top of each other would show the lower one's title through the upper.
-        if (completedWaiting is { } waiting && !(Services.Find<IPanelTracking>()?.IsMessageBoxOpen ?? false))
+        if (completedWaiting is { } waiting && !(Host.Game().Find<IPanelTracking>()?.IsMessageBoxOpen ?? false))
         {
             completedWaiting = null;
             ShowLevelCompleted(waiting.Level, waiting.HitsMode);
@@ -138,7 +138,7 @@ public sealed class LevelHud : Component, ILevelHud
     {
         SetScoreText();
         SetLevelTitle();
-        Retry?.SetPurchaseTexts(MenusLanguage.Current);
+        Retry?.SetPurchaseTexts(Host.Game().Language);
     }
 
     private void OnScreenChanged() => UpdateBallControls();
@@ -177,9 +177,9 @@ public sealed class LevelHud : Component, ILevelHud
 
     public void ShowHelpPanel()
     {
-        if (Services.Find<ILevelHelp>() is { } help) help.ShowHelp();
+        if (Host.Game().Find<ILevelHelp>() is { } help) help.ShowHelp();
         // Without the help panels nothing would ever resume the first level: start it at once.
-        else Services.Flow?.ResumeLevel();
+        else Host.Game().Flow?.ResumeLevel();
     }
 
     public void UpdateUI(ShootingPoint? curShootingPoint, int balls, bool showBallsInfo, int penalties, int hits, bool showHits)
@@ -202,11 +202,11 @@ public sealed class LevelHud : Component, ILevelHud
         if (BallsInfoText != null)
         {
             BallsInfoText.GameObject.SetActive(showBallsInfo);
-            if (showBallsInfo) BallsInfoText.Text = HudTexts.BallsLeft(MenusLanguage.Current, balls);
+            if (showBallsInfo) BallsInfoText.Text = HudTexts.BallsLeft(Host.Game().Language, balls);
         }
         if (PenaltiesText != null) PenaltiesText.Text = HudTextCache.PenaltyMarks[penalties];
         // The hits counter says what it counts: "0 Hits", "1 Hit".
-        if (HitsText != null) HitsText.Text = showHits ? ResultPanelTexts.Hits(MenusLanguage.Current, hits) : "";
+        if (HitsText != null) HitsText.Text = showHits ? ResultPanelTexts.Hits(Host.Game().Language, hits) : "";
     }
 
     public void ShowRetryButton()
@@ -249,20 +249,20 @@ public sealed class LevelHud : Component, ILevelHud
         DisablePlayingControls();
         SetScoreText();
         CoinsCostOnPlaying?.GameObject.SetActive(false);
-        Services.Find<FloatingText>()?.DisableAll();
-        if (Services.Find<IPanelTracking>()?.IsMessageBoxOpen ?? false) completedWaiting = (levelItem, hitsMode);
+        Host.Game().Find<FloatingText>()?.DisableAll();
+        if (Host.Game().Find<IPanelTracking>()?.IsMessageBoxOpen ?? false) completedWaiting = (levelItem, hitsMode);
         else ShowLevelCompleted(levelItem, hitsMode);
     }
 
     private void ShowLevelCompleted(LevelItem levelItem, bool hitsMode)
     {
-        bool next = Services.Flow?.IsNextLevelActive() ?? false;
+        bool next = Host.Game().Flow?.IsNextLevelActive() ?? false;
         Host.Delayed.After(EndButtonsDelay, () =>
         {
             NextLevelButtonOnPlaying?.SetActive(next);
             PlayAgainButtonOnPlaying?.SetActive(true);
         }, this);
-        LevelCompleted?.Show(MenusLanguage.Current, levelItem, hitsMode, next);
+        LevelCompleted?.Show(Host.Game().Language, levelItem, hitsMode, next);
         // The HUD's stars wait, out of sight in their hidden holder, for the panel to close.
         var stars = new[] { Star1, Star2, Star3 };
         for (int k = 0; k < Math.Min(levelItem.Stars, stars.Length); k++) stars[k]?.GameObject.SetActive(true);
@@ -272,15 +272,15 @@ public sealed class LevelHud : Component, ILevelHud
     // (the "Hit!" of the point just won) would stay frozen across its title.
     public void ShowPointCompletedMsgPanel(LevelItem levelItem, int curPoint, int totalPoints)
     {
-        Services.Find<FloatingText>()?.DisableAll();
+        Host.Game().Find<FloatingText>()?.DisableAll();
         PointCompleted?.Show();
     }
 
     public void ShowRetryMsgPanel(RetryReason retryReason)
     {
         DisablePlayingControls();
-        Services.Find<FloatingText>()?.DisableAll();
-        Retry?.Show(MenusLanguage.Current, retryReason);
+        Host.Game().Find<FloatingText>()?.DisableAll();
+        Retry?.Show(Host.Game().Language, retryReason);
     }
 
     public void HideRetryMsgPanel(bool reactivateControls)
@@ -293,10 +293,10 @@ public sealed class LevelHud : Component, ILevelHud
         if (ShootingController.Instance is not { InShot: true }) ShowJoystick();
     }
 
-    public void ShowModeArcadeMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeMessage.In(MenusLanguage.Current));
-    public void ShowModeArcadeTimedMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeTimedMessage.In(MenusLanguage.Current));
-    public void ShowModeArcadeLimitedMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeLimitedMessage.In(MenusLanguage.Current));
-    public void ShowModeMaxHitsMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeMaxHitsMessage.In(MenusLanguage.Current));
+    public void ShowModeArcadeMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeMessage.In(Host.Game().Language));
+    public void ShowModeArcadeTimedMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeTimedMessage.In(Host.Game().Language));
+    public void ShowModeArcadeLimitedMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeLimitedMessage.In(Host.Game().Language));
+    public void ShowModeMaxHitsMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeMaxHitsMessage.In(Host.Game().Language));
 
     /// <summary>A short message over the level, shown at once; an empty one closes the message on screen.</summary>
     public void ShowQuickMessage(string message)
@@ -317,28 +317,28 @@ public sealed class LevelHud : Component, ILevelHud
     public void ShowHitPopup(GameObject? target)
     {
         if (target == null) return;
-        Services.Popups?.InitializeScriptableText(HitPopupTypes.Hit, target.Transform.Position, ResultPanelTexts.HitPopupText.In(MenusLanguage.Current));
+        Host.Game().Popups?.InitializeScriptableText(HitPopupTypes.Hit, target.Transform.Position, ResultPanelTexts.HitPopupText.In(Host.Game().Language));
     }
 
     // ----- panel reports -----
 
     // The result panels report their show and hide through the HUD to the menus' panel tracking,
     // as every menu panel does: while one is open the flow pauses the level and the HUD steps aside.
-    public void PanelIsActivated(UiElement element) => Services.Find<IPanelTracking>()?.PanelIsActivated(element);
+    public void PanelIsActivated(UiElement element) => Host.Game().Find<IPanelTracking>()?.PanelIsActivated(element);
 
-    public void PanelWasDeactivated(UiElement element) => Services.Find<IPanelTracking>()?.PanelWasDeactivated(element);
+    public void PanelWasDeactivated(UiElement element) => Host.Game().Find<IPanelTracking>()?.PanelWasDeactivated(element);
 
     // ----- bound to the HUD's and the panels' buttons -----
 
     public void RetryPoint() => GameController.Instance?.RetryPoint();
-    public void PauseGame() => Services.Flow?.PauseGame();
+    public void PauseGame() => Host.Game().Flow?.PauseGame();
     public void OnForceChanged(float newForce) => GameController.Instance?.OnForceChanged(newForce);
     public void OnAngleChanged(float newAngle) => GameController.Instance?.OnAngleChanged(newAngle);
     public void Rotate(Vector2 direction) => GameController.Instance?.Rotate(direction);
-    public void AbandonButtonPressed() => Services.Flow?.AbandonLevel();
-    public void NextLevelButtonPressed() => Services.Flow?.NextLevelButtonPressed();
-    public void PreviousLevelButtonPressed() => Services.Flow?.PreviousLevelButtonPressed();
-    public void PlayAgainButtonPressed() => Services.Flow?.PlayAgainButtonPressed();
+    public void AbandonButtonPressed() => Host.Game().Flow?.AbandonLevel();
+    public void NextLevelButtonPressed() => Host.Game().Flow?.NextLevelButtonPressed();
+    public void PreviousLevelButtonPressed() => Host.Game().Flow?.PreviousLevelButtonPressed();
+    public void PlayAgainButtonPressed() => Host.Game().Flow?.PlayAgainButtonPressed();
     public void NextPointButtonPressed() => GameController.Instance?.NextPoint();
     public void ShootDirect() => GameController.Instance?.ShootDirect();
     public void WinLevel() => GameController.Instance?.Winlevel();
@@ -368,21 +368,21 @@ public sealed class LevelHud : Component, ILevelHud
 
     public void ShareNative() => TakeSSAndShare(GetLevelShareTitle(), GetLevelShareText());
 
-    public string GetLevelShareTitle() => ShareMessageTexts.Subject.In(MenusLanguage.Current);
+    public string GetLevelShareTitle() => ShareMessageTexts.Subject.In(Host.Game().Language);
 
     /// <summary>The level line with the number the player sees for the game manager's current level.</summary>
     public string GetLevelShareText() =>
-        ShareMessageTexts.LevelShare(MenusLanguage.Current, Services.GameManager?.CurrentLevel?.SeqNumber() ?? 0);
+        ShareMessageTexts.LevelShare(Host.Game().Language, Host.Game().GameManager?.CurrentLevel?.SeqNumber() ?? 0);
 
     /// <summary>Reads the main camera's picture of the level once this frame's scene is drawn, writes it to the cache folder and opens the share sheet.</summary>
     public Routine TakeSSAndShare(string title, string message) => StartRoutine(CaptureAndShare(title, message));
 
     private IEnumerator CaptureAndShare(string title, string message)
     {
-        var level = Services.GameManager?.CurrentLevel;
+        var level = Host.Game().GameManager?.CurrentLevel;
         yield return WaitForEndOfFrame.Instance;
         var camera = Host.Cameras.Main;
-        var screen = Services.Find<IScreenCapture>();
+        var screen = Host.Game().Find<IScreenCapture>();
         if (camera == null || screen == null)
         {
             Log.Warning(camera == null ? "Level share: no main camera to take the picture from" : "Level share: this build cannot read the screen");
@@ -403,13 +403,13 @@ public sealed class LevelHud : Component, ILevelHud
     public void LevelCompletedNextLevelPressed()
     {
         LevelCompleted?.Hide();
-        Services.Flow?.NextLevelButtonPressed();
+        Host.Game().Flow?.NextLevelButtonPressed();
     }
 
     public void LevelCompletedPlayAgainPressed()
     {
         LevelCompleted?.Hide();
-        var flow = Services.Flow;
+        var flow = Host.Game().Flow;
         if (flow?.CurrentLevel is { } level) flow.LoadLevel(level);
     }
 
@@ -436,7 +436,7 @@ public sealed class LevelHud : Component, ILevelHud
         var controller = GameController.Instance;
         var level = controller?.CurrentLevel;
         if (controller == null || level == null) return;
-        var language = MenusLanguage.Current;
+        var language = Host.Game().Language;
         var title = HudTexts.LevelTitle(language, level.Title);
         var points = HudTexts.ShootingPoints(language, controller.CurrentLevelPoint, controller.TotalLevelPoints);
         if (LevelTitleText != null) LevelTitleText.Text = title;
@@ -460,7 +460,7 @@ public sealed class LevelHud : Component, ILevelHud
         LevelCompleted?.SetScore(text);
     }
 
-    private static string Score() => HudTexts.Score(MenusLanguage.Current, Services.GameManager?.CurrentLevel?.Score ?? 0);
+    private string Score() => HudTexts.Score(Host.Game().Language, Host.Game().GameManager?.CurrentLevel?.Score ?? 0);
 
     private void SetSlidersInteractable(bool on)
     {

@@ -80,7 +80,7 @@ public sealed class HiResScreenShots : Component
     public IEnumerator TakeScreenshot()
     {
         yield return WaitForEndOfFrame.Instance;
-        var screen = Services.Find<IScreenCapture>();
+        var screen = Host.Game().Find<IScreenCapture>();
         if (screen == null)
         {
             Log.Warning("Screenshot: this build cannot read the screen");

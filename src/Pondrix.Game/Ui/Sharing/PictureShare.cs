@@ -33,14 +33,14 @@ public static class PictureShare
             Log.Warning($"Share: {path} could not be written: {e.Message}");
             return false;
         }
-        var sheet = Services.Find<IShareSheet>();
+        var sheet = host.Game().Find<IShareSheet>();
         if (sheet == null)
         {
             Log.Warning($"Share: no share sheet in this run; the picture stays in {path}");
             return false;
         }
         sheet.Share(path, subject, text, sharedLevel);
-        Services.Find<IAnalytics>()?.CustomEvent(EventName, new Dictionary<string, object> { ["network"] = sheet.ServiceName, ["type"] = type });
+        host.Game().Find<IAnalytics>()?.CustomEvent(EventName, new Dictionary<string, object> { ["network"] = sheet.ServiceName, ["type"] = type });
         return true;
     }
 

@@ -68,7 +68,7 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         Text = text;
         SharedLevel = sharedLevel;
         SavedPath = null;
-        var language = MenusLanguage.Current;
+        var language = Host.Game().Language;
         if (ShareSheetTitle != null) ShareSheetTitle.Text = string.IsNullOrEmpty(subject) ? ShareSheetTexts.Title.In(language) : subject;
         if (ShareSheetText != null) ShareSheetText.Text = text;
         if (SaveButtonText != null) SaveButtonText.Text = ShareSheetTexts.SavePicture.In(language);
@@ -76,7 +76,7 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         if (PostButtonText != null) PostButtonText.Text = ShareSheetTexts.PostToFeed.In(language);
         if (CloseButtonText != null) CloseButtonText.Text = ShareSheetTexts.Close.In(language);
         if (SaveReplayButtonText != null) SaveReplayButtonText.Text = ShareSheetTexts.SaveReplay.In(language);
-        SaveReplayButton?.SetActive(sharedLevel != null && Services.Find<FlightReplay>()?.LastFlight != null);
+        SaveReplayButton?.SetActive(sharedLevel != null && Host.Game().Find<FlightReplay>()?.LastFlight != null);
         SetStatus("");
         ShowPicture(filePath);
         Host.UiFramework.Show(MenuElements.ShareSheetPanel, MenuElements.Category);
@@ -92,25 +92,25 @@ public sealed class ShareSheetPanel : Component, IShareSheet
             var target = Path.Combine(PicturesFolder, SavedName(SharedFile, DateTime.Now));
             AtomicFile.WriteAllBytes(target, File.ReadAllBytes(SharedFile));
             SavedPath = target;
-            SetStatus(ShareSheetTexts.Saved.Format(MenusLanguage.Current, target));
+            SetStatus(ShareSheetTexts.Saved.Format(Host.Game().Language, target));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"Share sheet: the picture could not be saved in {PicturesFolder}: {e.Message}");
-            SetStatus(ShareSheetTexts.SaveFailed.Format(MenusLanguage.Current, e.Message));
+            SetStatus(ShareSheetTexts.SaveFailed.Format(Host.Game().Language, e.Message));
         }
     }
 
     /// <summary>The last flight (the one that won the level) as a short animated picture in the pictures folder, with its progress in the status line.</summary>
     public void SaveReplayPressed()
     {
-        var replay = Services.Find<FlightReplay>();
-        var screen = Services.Find<IScreenCapture>();
+        var replay = Host.Game().Find<FlightReplay>();
+        var screen = Host.Game().Find<IScreenCapture>();
         if (savingReplay || replay?.LastFlight == null || screen == null || SharedLevel == null) return;
         savingReplay = true;
         int share = shareNumber;
         var target = Path.Combine(PicturesFolder, SavedName($"PdxReplay{SharedLevel.UniqueNum}.gif", DateTime.Now));
-        var language = MenusLanguage.Current;
+        var language = Host.Game().Language;
         SetStatus(ShareSheetTexts.SavingReplay.Format(language, 0));
         void progress(float done)
         {
@@ -132,30 +132,30 @@ public sealed class ShareSheetPanel : Component, IShareSheet
         var folder = SavedPath != null ? Path.GetDirectoryName(SavedPath) : PicturesFolder;
         if (folder == null || !Directory.Exists(folder))
         {
-            SetStatus(ShareSheetTexts.NothingSaved.In(MenusLanguage.Current));
+            SetStatus(ShareSheetTexts.NothingSaved.In(Host.Game().Language));
             return;
         }
-        if (Services.Find<IDeviceServices>()?.OpenFolder(folder) != true) SetStatus(ShareSheetTexts.FolderNotOpened.In(MenusLanguage.Current));
+        if (Host.Game().Find<IDeviceServices>()?.OpenFolder(folder) != true) SetStatus(ShareSheetTexts.FolderNotOpened.In(Host.Game().Language));
     }
 
     public void PostPressed()
     {
-        var social = Services.Find<ISocialSharing>();
+        var social = Host.Game().Find<ISocialSharing>();
         if (social is not { IsLoggedIn: true })
         {
-            SetStatus(ShareSheetTexts.PostNeedsLogin.In(MenusLanguage.Current));
+            SetStatus(ShareSheetTexts.PostNeedsLogin.In(Host.Game().Language));
             return;
         }
         if (posting) return;
         posting = true;
-        SetStatus(ShareSheetTexts.Posting.In(MenusLanguage.Current));
+        SetStatus(ShareSheetTexts.Posting.In(Host.Game().Language));
         int share = shareNumber;
         // The status says "sent" only once the network has the share: a refused post says why.
         void finished(string? error)
         {
             if (share != shareNumber || IsDestroyed) return;
             posting = false;
-            SetStatus(error == null ? ShareSheetTexts.Posted.In(MenusLanguage.Current) : ShareSheetTexts.NotPosted.Format(MenusLanguage.Current, error));
+            SetStatus(error == null ? ShareSheetTexts.Posted.In(Host.Game().Language) : ShareSheetTexts.NotPosted.Format(Host.Game().Language, error));
         }
         if (SharedLevel != null) social.ShareLevel(SharedLevel, finished);
         else social.ShareApp(finished);

@@ -22,7 +22,6 @@ public class LiveReloadTests : IDisposable
 
     public LiveReloadTests()
     {
-        Services.Clear();
         original = test.Host.Resources.LoadText(Scene)!;
         Load();
         for (int i = 0; i < 2; i++) Controller.NextPoint();
@@ -120,7 +119,6 @@ public class LiveReloadTests : IDisposable
 
     public void Dispose()
     {
-        Services.Clear();
         test.Dispose();
     }
 }

@@ -25,7 +25,7 @@ public sealed class OnlineFixture : IAsyncDisposable
         Server = server;
         this.serverFolder = serverFolder;
         Host = new TestHost(GameSetup.Install);
-        Services.Register(Calls);
+        Host.Host.Game().Register(Calls);
         Users = new GameObject("UserManager", Host.Host).AddComponent<UserManager>(u =>
         {
             u.Http = Http;
@@ -131,7 +131,6 @@ public sealed class OnlineFixture : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Host.Dispose();
-        Services.Clear();
         if (Server != null) await Server.DisposeAsync();
         serverFolder.Dispose();
     }

@@ -24,7 +24,7 @@ public class LevelHudPlayTests
         var port = new Port1Fixture(Level(attributes));
         Assert.True(port.LoadError == null, port.LoadError);
         var hud = LevelHud.Instance!;
-        Assert.Same(hud, Services.Hud);
+        Assert.Same(hud, port.Test.Host.Game().Hud);
         port.Test.Step(Dt);
         port.Manager.LevelIsReady(new LevelItem(2, new EpisodeItem(1, new WorldItem(1))));
         Assert.True(port.Test.RunUntil(() => GameController.Instance!.InGameModePlay, 2f, Dt));

@@ -23,9 +23,8 @@ public class HiResScreenShotsTests : IDisposable
 
     public HiResScreenShotsTests()
     {
-        Services.Clear();
         screen = new FlatScreen(test.Host);
-        Services.Register(screen);
+        test.Host.Game().Register(screen);
         folder = Path.Combine(test.Root, "Designer");
         shots = new GameObject("Shots", test.Host).AddComponent<HiResScreenShots>(s => s.CaptureFolder = folder);
     }
@@ -34,7 +33,6 @@ public class HiResScreenShotsTests : IDisposable
     {
         screen.Dispose();
         test.Dispose();
-        Services.Clear();
     }
 
     [Theory]

@@ -24,7 +24,7 @@ public class LevelAndGameShareTests : IDisposable
         // A window wider than the game's picture: the main camera gets a viewport with bars.
         scene.Test.Host.Screen.SetSize(901, 800);
         screen = new FlatScreen(scene.Test.Host);
-        Services.Register(screen);
+        scene.Test.Host.Game().Register(screen);
         hud = new GameObject("Hud", scene.Test.Host).AddComponent<LevelHud>();
         scene.Test.Step();
     }
@@ -36,7 +36,7 @@ public class LevelAndGameShareTests : IDisposable
     }
 
     private string CacheFile(string name) => Path.Combine(scene.Test.Folders.CacheDir, name);
-    private ShareSheetPanel Sheet => (ShareSheetPanel)Services.Find<IShareSheet>()!;
+    private ShareSheetPanel Sheet => (ShareSheetPanel)scene.Test.Host.Game().Find<IShareSheet>()!;
 
     private static ImageResult Decode(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
 
@@ -49,7 +49,7 @@ public class LevelAndGameShareTests : IDisposable
     {
         scene.Menus.DeviceLanguage = language;
         scene.Menus.LoadLanguageInformation();
-        Services.Register(new CurrentLevelOnly(CurrentLevelOnly.Level(uniqueNum)));
+        scene.Test.Host.Game().Register(new CurrentLevelOnly(CurrentLevelOnly.Level(uniqueNum)));
 
         Assert.Equal(("Pondrix", expected), (hud.GetLevelShareTitle(), hud.GetLevelShareText()));
     }
@@ -70,7 +70,7 @@ public class LevelAndGameShareTests : IDisposable
     public void The_share_button_takes_the_main_cameras_picture_after_the_frame_opens_the_dialog_and_reports_the_share()
     {
         var level = CurrentLevelOnly.Level(20305);
-        Services.Register(new CurrentLevelOnly(level));
+        scene.Test.Host.Game().Register(new CurrentLevelOnly(level));
         var expected = PixelRect.Truncate(scene.Test.Host.Cameras.Main!.PixelRect);
         Assert.True(expected.X > 0 && expected.Width < scene.Test.Host.Screen.Width, $"no bars: {expected}");
 
@@ -96,7 +96,7 @@ public class LevelAndGameShareTests : IDisposable
     [Fact]
     public void A_second_level_share_overwrites_the_first_picture()
     {
-        Services.Register(new CurrentLevelOnly(CurrentLevelOnly.Level(10101)));
+        scene.Test.Host.Game().Register(new CurrentLevelOnly(CurrentLevelOnly.Level(10101)));
         hud.ShareNative();
         scene.Test.StepFrames(3);
         screen.Colour = (10, 180, 60);
@@ -112,7 +112,7 @@ public class LevelAndGameShareTests : IDisposable
     [Fact]
     public void Without_a_screen_to_read_nothing_is_written_or_reported()
     {
-        Services.Release(screen);
+        scene.Test.Host.Game().Release(screen);
         hud.ShareNative();
         scene.Test.StepFrames(3);
 

@@ -18,7 +18,7 @@ public class ShareSheetPanelTests : IDisposable
     public ShareSheetPanelTests()
     {
         png = scene.Test.Host.Resources.LoadBytes("Sprites/UI/Logo")!;
-        sheet = (ShareSheetPanel)Services.Find<IShareSheet>()!;
+        sheet = (ShareSheetPanel)scene.Test.Host.Game().Find<IShareSheet>()!;
         sheet.PicturesFolder = Path.Combine(pictures.Path, "Pictures", "Pondrix");
         Directory.CreateDirectory(scene.Test.Folders.CacheDir);
         sharedFile = Path.Combine(scene.Test.Folders.CacheDir, PictureShare.LevelShareFileName);
@@ -112,7 +112,7 @@ public class ShareSheetPanelTests : IDisposable
     {
         WithoutTheScenesSocialLogin();
         var social = new CountingSocialSharing { IsLoggedIn = true };
-        Services.Register(social);
+        scene.Test.Host.Game().Register(social);
         var level = CurrentLevelOnly.Level(10105);
         sheet.Share(sharedFile, "Pondrix", "text", levelShare ? level : null);
 
@@ -132,7 +132,7 @@ public class ShareSheetPanelTests : IDisposable
     {
         WithoutTheScenesSocialLogin();
         var social = new CountingSocialSharing { IsLoggedIn = true };
-        Services.Register(social);
+        scene.Test.Host.Game().Register(social);
         sheet.Share(sharedFile, "Pondrix", "text", CurrentLevelOnly.Level(10105));
 
         sheet.PostPressed();
@@ -152,7 +152,7 @@ public class ShareSheetPanelTests : IDisposable
     {
         WithoutTheScenesSocialLogin();
         var social = new CountingSocialSharing { IsLoggedIn = false };
-        if (socialInThisRun) Services.Register(social);
+        if (socialInThisRun) scene.Test.Host.Game().Register(social);
         sheet.Share(sharedFile, "Pondrix", "text", CurrentLevelOnly.Level(10101));
 
         sheet.PostPressed();
@@ -163,8 +163,8 @@ public class ShareSheetPanelTests : IDisposable
     }
 
     /// <summary>The main scene's own social login stands aside, so the sheet finds the fake (or nothing).</summary>
-    private static void WithoutTheScenesSocialLogin()
+    private void WithoutTheScenesSocialLogin()
     {
-        if (Services.Find<ISocialSharing>() is { } real) Services.Release(real);
+        if (scene.Test.Host.Game().Find<ISocialSharing>() is { } real) scene.Test.Host.Game().Release(real);
     }
 }

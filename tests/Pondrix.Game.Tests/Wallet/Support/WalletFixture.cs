@@ -124,7 +124,6 @@ public sealed class WalletFixture : IAsyncDisposable
 
     private void Start(string? baseUrl = null)
     {
-        Services.Clear();
         CoinWallet.StatusListener = Status;
         CoinWallet.OnCoinsBalanceChangedEvent += OnBalance;
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(folder.Path) });
@@ -148,7 +147,6 @@ public sealed class WalletFixture : IAsyncDisposable
         Host.Dispose();
         CoinWallet.OnCoinsBalanceChangedEvent -= OnBalance;
         CoinWallet.StatusListener = null;
-        Services.Clear();
     }
 
     private void OnBalance(int balance) => BalanceEvents.Add(balance);

@@ -1,4 +1,5 @@
 using Pondrix.Engine;
+using Pondrix.Engine.Device;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Scenes;
 using Pondrix.Game.Flow;
@@ -19,98 +20,102 @@ namespace Pondrix.Game;
 /// forgotten as soon as their scene is unloaded. The first registration of a concrete type wins:
 /// a duplicate that arrives with a reloaded scene is refused and never replaces it.
 /// </para>
-/// Everything here runs on the main thread.
+/// One per host (see <see cref="GameComposition"/>), so two hosts in one process never see each
+/// other's components. Everything here runs on the host's main thread.
 /// </summary>
-public static class Services
+public sealed class GameServices : IEngineSystem
 {
     private readonly record struct Registration(object Service, Scene? Scene);
 
-    private static readonly List<Registration> Registrations = new();
+    private readonly List<Registration> registrations = new();
 
     // ----- application-wide -----
 
     /// <summary>The game manager, as a level sees it.</summary>
-    public static ILevelGameManager? GameManager => Find<ILevelGameManager>();
+    public ILevelGameManager? GameManager => Find<ILevelGameManager>();
 
     /// <summary>Whoever follows the outcome of a backend login (the game manager).</summary>
-    public static ILoginListener? Login => Find<ILoginListener>();
+    public ILoginListener? Login => Find<ILoginListener>();
 
     /// <summary>The coin wallet's boosters, as a level spends them.</summary>
-    public static ILevelWallet? LevelWallet => Find<ILevelWallet>();
+    public ILevelWallet? LevelWallet => Find<ILevelWallet>();
 
     /// <summary>The coin wallet's last unlocked level, as the catalogue aligns with it.</summary>
-    public static IWalletProgress? WalletProgress => Find<IWalletProgress>();
+    public IWalletProgress? WalletProgress => Find<IWalletProgress>();
 
     /// <summary>The coin wallet's side of the backend's balance answers.</summary>
-    public static IWalletBackendListener? WalletBackend => Find<IWalletBackendListener>();
+    public IWalletBackendListener? WalletBackend => Find<IWalletBackendListener>();
 
     /// <summary>The backend client's score and highest-level writes.</summary>
-    public static IBackendScores? Backend => Find<IBackendScores>();
+    public IBackendScores? Backend => Find<IBackendScores>();
 
     /// <summary>The player's highest level as the backend knows it.</summary>
-    public static IPlayerHighestLevel? PlayerHighestLevel => Find<IPlayerHighestLevel>();
+    public IPlayerHighestLevel? PlayerHighestLevel => Find<IPlayerHighestLevel>();
 
     /// <summary>The menus' critical error panel.</summary>
-    public static ICriticalErrorReporter? CriticalErrors => Find<ICriticalErrorReporter>();
+    public ICriticalErrorReporter? CriticalErrors => Find<ICriticalErrorReporter>();
 
     /// <summary>The menus' quick messages a level shows.</summary>
-    public static ILevelMessages? Messages => Find<ILevelMessages>();
+    public ILevelMessages? Messages => Find<ILevelMessages>();
 
     /// <summary>The game manager, as the menus and result panels ask it to load, pause or leave levels.</summary>
-    public static IGameFlow? Flow => Find<IGameFlow>();
+    public IGameFlow? Flow => Find<IGameFlow>();
 
     /// <summary>The menu controller's panels, messages and level browser, as the game manager drives them.</summary>
-    public static IGameMenus? Menus => Find<IGameMenus>();
+    public IGameMenus? Menus => Find<IGameMenus>();
 
     /// <summary>The friends' score views the backend's answers fill.</summary>
-    public static IScoreViews? ScoreViews => Find<IScoreViews>();
+    public IScoreViews? ScoreViews => Find<IScoreViews>();
+
+    /// <summary>The language the game's texts speak: the menus' choice, English when no menus are loaded.</summary>
+    public SystemLanguage Language => (SystemLanguage)(Menus?.Language ?? (int)SystemLanguage.English);
 
     // ----- level scene -----
 
     /// <summary>The in-level HUD and result panels.</summary>
-    public static ILevelHud? Hud => Find<ILevelHud>();
+    public ILevelHud? Hud => Find<ILevelHud>();
 
     /// <summary>The hit popups of the level scene.</summary>
-    public static IHitPopups? Popups => Find<IHitPopups>();
+    public IHitPopups? Popups => Find<IHitPopups>();
 
     /// <summary>
     /// Registers an application-wide service. False (and a warning) when a live one of the same
     /// type is already registered: the first stays.
     /// </summary>
-    public static bool Register(object service) => Add(service, null);
+    public bool Register(object service) => Add(service, null);
 
     /// <summary>Registers a level-scene component for as long as its scene stays loaded.</summary>
-    public static bool RegisterInScene(Component component) =>
+    public bool RegisterInScene(Component component) =>
         component.GameObject.Scene is { } scene ? Add(component, scene) : Add(component, null);
 
     /// <summary>Registers a service for as long as <paramref name="scene"/> stays loaded.</summary>
-    public static bool RegisterInScene(object service, Scene scene) => Add(service, scene);
+    public bool RegisterInScene(object service, Scene scene) => Add(service, scene);
 
     /// <summary>Forgets a service (call from OnDestroy); nothing happens when it was not registered.</summary>
-    public static void Release(object service)
+    public void Release(object service)
     {
-        for (int i = Registrations.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(Registrations[i].Service, service)) Registrations.RemoveAt(i);
+        for (int i = registrations.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(registrations[i].Service, service)) registrations.RemoveAt(i);
     }
 
     /// <summary>Whether this very object is the one registered (a refused duplicate is not).</summary>
-    public static bool IsRegistered(object service)
+    public bool IsRegistered(object service)
     {
         Prune();
-        foreach (var r in Registrations)
+        foreach (var r in registrations)
             if (ReferenceEquals(r.Service, service)) return true;
         return false;
     }
 
     /// <summary>The first live registered service that implements <typeparamref name="T"/>, or null.</summary>
-    public static T? Find<T>() where T : class
+    public T? Find<T>() where T : class
     {
-        for (int i = 0; i < Registrations.Count; i++)
+        for (int i = 0; i < registrations.Count; i++)
         {
-            var r = Registrations[i];
+            var r = registrations[i];
             if (!IsLive(r))
             {
-                Registrations.RemoveAt(i--);
+                registrations.RemoveAt(i--);
                 continue;
             }
             if (r.Service is T match) return match;
@@ -118,30 +123,27 @@ public static class Services
         return null;
     }
 
-    /// <summary>Forgets every registration (a test starting afresh).</summary>
-    public static void Clear() => Registrations.Clear();
-
-    private static bool Add(object service, Scene? scene)
+        private bool Add(object service, Scene? scene)
     {
         Prune();
         var type = service.GetType();
-        foreach (var r in Registrations)
+        foreach (var r in registrations)
         {
             if (ReferenceEquals(r.Service, service)) return true;
             if (r.Service.GetType() != type) continue;
             Log.Warning($"Services: a second {type.Name} was not registered; the first one stays");
             return false;
         }
-        Registrations.Add(new Registration(service, scene));
+        registrations.Add(new Registration(service, scene));
         return true;
     }
 
-    private static void Prune()
+    private void Prune()
     {
-        for (int i = Registrations.Count - 1; i >= 0; i--)
-            if (!IsLive(Registrations[i])) Registrations.RemoveAt(i);
+        for (int i = registrations.Count - 1; i >= 0; i--)
+            if (!IsLive(registrations[i])) registrations.RemoveAt(i);
     }
 
-    private static bool IsLive(Registration r) =>
+    private bool IsLive(Registration r) =>
         r.Service is not Component { IsDestroyed: true } && r.Scene is not { IsLoaded: false };
 }

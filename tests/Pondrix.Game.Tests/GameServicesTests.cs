@@ -11,7 +11,7 @@ namespace Pondrix.Game.Tests;
 /// The registry through real scene loads: "Main" holds an application-wide wallet kept across
 /// loads (as the main scene's managers are), "Level" a popup service, "Other" nothing.
 /// </summary>
-public class ServicesTests : IDisposable
+public class GameServicesTests : IDisposable
 {
     private readonly TestHost test = new();
 
@@ -25,13 +25,13 @@ public class ServicesTests : IDisposable
         protected override void Awake()
         {
             if (!SingleInstance.Claim(ref instance, this)) return;
-            Registered = Services.Register(this);
+            Registered = Host.Game().Register(this);
         }
 
         protected override void OnDestroy()
         {
             SingleInstance.Release(ref instance, this);
-            Services.Release(this);
+            Host.Game().Release(this);
         }
 
         public IReadOnlyDictionary<string, int> BoosterPrices { get; set; } = new Dictionary<string, int>();
@@ -55,9 +55,8 @@ public class ServicesTests : IDisposable
         public void ShowNoEnoughCoins() { }
     }
 
-    public ServicesTests()
+    public GameServicesTests()
     {
-        Services.Clear();
         test.Host.Scenes.Register("Main", s => s.CreateObject("Managers").AddComponent<Wallet>());
         test.Host.Scenes.Register("Level", s => s.CreateObject("Popups").AddComponent<FloatingText>());
         test.Host.Scenes.Register("Other", _ => { });
@@ -66,7 +65,6 @@ public class ServicesTests : IDisposable
     public void Dispose()
     {
         test.Dispose();
-        Services.Clear();
     }
 
     private void Load(string scene)
@@ -80,29 +78,29 @@ public class ServicesTests : IDisposable
     public void One_registration_answers_for_every_interface_of_the_component()
     {
         Load("Main");
-        var wallet = Services.LevelWallet;
+        var wallet = test.Host.Game().LevelWallet;
 
         Assert.NotNull(wallet);
-        Assert.Same(wallet, Services.WalletProgress);
-        Assert.Same(wallet, Services.WalletBackend);
-        Assert.Null(Services.Backend);
+        Assert.Same(wallet, test.Host.Game().WalletProgress);
+        Assert.Same(wallet, test.Host.Game().WalletBackend);
+        Assert.Null(test.Host.Game().Backend);
     }
 
     [Fact]
     public void A_second_copy_of_an_application_wide_component_does_not_replace_the_first()
     {
         Load("Main");
-        var first = Services.LevelWallet;
+        var first = test.Host.Game().LevelWallet;
 
         Load("Main");
 
-        Assert.Same(first, Services.LevelWallet);
+        Assert.Same(first, test.Host.Game().LevelWallet);
         Assert.Single(test.Host.Scenes.FindObjectsOfType<Wallet>());
 
         var messages = new Messages();
-        Assert.True(Services.Register(messages));
-        Assert.False(Services.Register(new Messages()));
-        Assert.Same(messages, Services.Messages);
+        Assert.True(test.Host.Game().Register(messages));
+        Assert.False(test.Host.Game().Register(new Messages()));
+        Assert.Same(messages, test.Host.Game().Messages);
         Assert.Contains(test.Warnings, w => w.Contains("second Messages"));
     }
 
@@ -111,17 +109,17 @@ public class ServicesTests : IDisposable
     {
         Load("Main");
         Load("Level");
-        var popups = Services.Popups;
+        var popups = test.Host.Game().Popups;
         Assert.IsType<FloatingText>(popups);
 
         Load("Other");
 
-        Assert.Null(Services.Popups);
-        Assert.NotNull(Services.LevelWallet);
+        Assert.Null(test.Host.Game().Popups);
+        Assert.NotNull(test.Host.Game().LevelWallet);
 
         Load("Level");
-        Assert.NotNull(Services.Popups);
-        Assert.NotSame(popups, Services.Popups);
+        Assert.NotNull(test.Host.Game().Popups);
+        Assert.NotSame(popups, test.Host.Game().Popups);
     }
 
     [Fact]
@@ -133,10 +131,27 @@ public class ServicesTests : IDisposable
         GameObject.Destroy(wallet.GameObject);
         test.Step();
 
-        Assert.Null(Services.LevelWallet);
+        Assert.Null(test.Host.Game().LevelWallet);
         var messages = new Messages();
-        Services.Register(messages);
-        Services.Release(messages);
-        Assert.Null(Services.Messages);
+        test.Host.Game().Register(messages);
+        test.Host.Game().Release(messages);
+        Assert.Null(test.Host.Game().Messages);
+    }
+
+    [Fact]
+    public void Each_host_keeps_its_own_registrations()
+    {
+        using var other = new TestHost();
+        var mine = new Messages();
+        var theirs = new Messages();
+
+        Assert.True(test.Host.Game().Register(mine));
+        Assert.True(other.Host.Game().Register(theirs));
+        Assert.Same(mine, test.Host.Game().Messages);
+        Assert.Same(theirs, other.Host.Game().Messages);
+
+        other.Host.Game().Release(theirs);
+        Assert.Null(other.Host.Game().Messages);
+        Assert.Same(mine, test.Host.Game().Messages);
     }
 }
