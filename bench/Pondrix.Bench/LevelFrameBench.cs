@@ -57,7 +57,7 @@ public class LevelFrameBench
     {
         session = new LevelSession(Scene, Places[Scene].Episode);
         StartLevel();
-        body = LevelSession.Ball.BallRigidbody ?? throw new InvalidOperationException("the ball has no body");
+        body = session.Ball.BallRigidbody ?? throw new InvalidOperationException("the ball has no body");
         ShootingController.EventOnCollision += OnTouched;
         ShootingController.EventOnCollisionWithGround += OnTouched;
         ShootingController.EventOnCollisionWithWater += OnTouched;
@@ -115,7 +115,7 @@ public class LevelFrameBench
     {
         var place = Places[Scene];
         session.Play(place.Level);
-        controller = LevelSession.Controller;
+        controller = session.Controller;
         controller.OnForceChanged(place.Force);
         controller.OnAngleChanged(place.Angle);
     }

@@ -72,7 +72,7 @@ public static class ReplayMemoryReport
     private static long Fly(LevelSession session, (int Episode, int Level, float Force, float Angle) place)
     {
         session.Play(place.Level);
-        var controller = LevelSession.Controller;
+        var controller = session.Controller;
         controller.OnForceChanged(place.Force);
         controller.OnAngleChanged(place.Angle);
         session.Host.Step(LevelSession.Dt);

@@ -30,7 +30,7 @@ public class ShotComputationBench
     {
         session = new LevelSession();
         session.Play(5);
-        var ball = LevelSession.Ball;
+        var ball = session.Ball;
         ball.RetryPoint();
         session.Host.Step(LevelSession.Dt);
         var camera = ball.MainCamera ?? session.Host.Cameras.Main ?? throw new InvalidOperationException("Port1 has no camera");

@@ -89,7 +89,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
         mouse = new MouseBridge(host.Input, host.Screen);
         keyboard = new KeyboardBridge(host.Input);
-        aimDriver = new Pondrix.Game.Level.Controls.AimControlsDriver(host.Input, host.Screen);
+        aimDriver = new Pondrix.Game.Level.Controls.AimControlsDriver(host);
         Window.TextInput += (_, e) => { if (IsActive) keyboard.Character(e.Character); };
         Window.KeyDown += (_, e) =>
         {
@@ -279,7 +279,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             MustDraw: inputEvents.TakeWindowChange() || aimDriver is { SwipeOpen: true } || screenReads.IsWaiting || lastCounted || firstLoad is not { IsDone: true },
             Minimised: (flags & (SdlNative.WindowFlagMinimized | SdlNative.WindowFlagHidden)) != 0,
             Focused: IsActive,
-            InPlay: Pondrix.Game.Level.GameController.Instance is { InGameModePlay: true });
+            InPlay: host.Game().Level is { InGameModePlay: true });
         NoteWindowState(facts);
         var plan = redraw.Decide(facts, System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
         if (pacer != null) pacer.FramesPerSecond = redraw.FramesPerSecond(facts);
@@ -352,7 +352,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         if (framesDrawn == 1)
             Log.Info($"Drawing on {GraphicsDevice.Adapter.Description} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, anti-aliasing {smoothing.Samples}x, {(redraw == null ? "every frame drawn" : "frames drawn when the picture changes")}");
         stats?.FrameDrawn(renderer.ShapesDrawn, renderer.LastLook, renderer.TrianglesDrawn);
-        if (options.Level != null && Pondrix.Game.Level.GameController.Instance is { InGameModePlay: true }) stats?.PlayStarted();
+        if (options.Level != null && host.Game().Level is { InGameModePlay: true }) stats?.PlayStarted();
         if (!pictureComplete && firstPicture.IsComplete)
         {
             pictureComplete = true;

@@ -6,6 +6,7 @@ using Pondrix.Game.Flow;
 using Pondrix.Game.Level;
 using Pondrix.Game.Online;
 using Pondrix.Game.Platform;
+using Pondrix.Game.Ui.Hud;
 
 namespace Pondrix.Game;
 
@@ -78,6 +79,24 @@ public sealed class GameServices : IEngineSystem
     /// <summary>The hit popups of the level scene.</summary>
     public IHitPopups? Popups => Find<IHitPopups>();
 
+    // A level scene's own parts: the last one awake holds its place until it is destroyed.
+    private GameController? level;
+    private ShootingController? ball;
+    private CameraController? cameraRig;
+    private LevelHud? levelHud;
+
+    /// <summary>The level's rules and timing, while a level scene is loaded.</summary>
+    public GameController? Level { get => Live(level); set => level = value; }
+
+    /// <summary>The level's ball and its shots.</summary>
+    public ShootingController? Ball { get => Live(ball); set => ball = value; }
+
+    /// <summary>The level's camera rig that follows the ball.</summary>
+    public CameraController? CameraRig { get => Live(cameraRig); set => cameraRig = value; }
+
+    /// <summary>The level's HUD component itself (<see cref="Hud"/> is what the level rules call).</summary>
+    public LevelHud? LevelHud { get => Live(levelHud); set => levelHud = value; }
+
     /// <summary>
     /// Registers an application-wide service. False (and a warning) when a live one of the same
     /// type is already registered: the first stays.
@@ -144,6 +163,8 @@ public sealed class GameServices : IEngineSystem
             if (!IsLive(registrations[i])) registrations.RemoveAt(i);
     }
 
-    private bool IsLive(Registration r) =>
+    private static T? Live<T>(T? part) where T : Component => part is { IsDestroyed: false } ? part : null;
+
+    private static bool IsLive(Registration r) =>
         r.Service is not Component { IsDestroyed: true } && r.Scene is not { IsLoaded: false };
 }

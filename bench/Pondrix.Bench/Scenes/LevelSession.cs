@@ -38,9 +38,9 @@ public sealed class LevelSession : IDisposable
 
     public EpisodeItem Episode { get; }
 
-    public static GameController Controller => GameController.Instance ?? throw new InvalidOperationException("the scene has no level controller");
+    public GameController Controller => Host.Game().Level ?? throw new InvalidOperationException("the scene has no level controller");
 
-    public static ShootingController Ball => ShootingController.Instance ?? throw new InvalidOperationException("the scene has no ball");
+    public ShootingController Ball => Host.Game().Ball ?? throw new InvalidOperationException("the scene has no ball");
 
     /// <summary>Sets level <paramref name="number"/> of the episode up and waits until it is in play.</summary>
     public void Play(int number)

@@ -26,7 +26,7 @@ public static class DesignerShot
         {
             // The frames may run out while the start-up still leads to the level: the picture is the level's.
             // A level that never comes (a locked one) must not keep the run open, though.
-            if (waitForLevel && Pondrix.Game.Level.GameController.Instance is not { InGameModePlay: true })
+            if (waitForLevel && host.Game().Level is not { InGameModePlay: true })
             {
                 if (framesOver < MaxFramesWaitingForLevel) return false;
                 Log.Warning("Designer screenshot: the level did not come into play; the picture is what the window shows");

@@ -1,4 +1,5 @@
 using Pondrix.Engine;
+using Pondrix.Game;
 using Pondrix.Game.Level;
 
 namespace Pondrix.Desktop.Hosting;
@@ -26,7 +27,7 @@ public sealed class FirstPictureWatch : IDisposable
     {
         if (loaded) return;
         loaded = true;
-        waitingForRig = CameraController.Instance != null;
+        waitingForRig = host.Game().CameraRig != null;
     }
 
     private void OnRigFramed() => waitingForRig = false;

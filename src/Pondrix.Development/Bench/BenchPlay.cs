@@ -1,4 +1,5 @@
 using Pondrix.Engine;
+using Pondrix.Game;
 using Pondrix.Game.Level;
 
 namespace Pondrix.Development.Bench;
@@ -29,6 +30,6 @@ public sealed class BenchPlay : Component
         waited += Host.Time.UnscaledDeltaTime;
         if (waited < ShotEvery) return;
         waited = 0f;
-        ShootingController.Instance?.ShootDirect();
+        Host.Game().Ball?.ShootDirect();
     }
 }

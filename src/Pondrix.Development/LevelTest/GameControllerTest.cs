@@ -79,7 +79,7 @@ public sealed class GameControllerTest : Component
         UpdateUI();
     }
 
-    public void RetryPoint() => ShootingController.Instance?.RetryPoint();
+    public void RetryPoint() => Host.Game().Ball?.RetryPoint();
 
     public void NextPoint() => StepPoint(+1);
 
@@ -99,7 +99,7 @@ public sealed class GameControllerTest : Component
         if (point == null) return;
         point.Force = newForce;
         if (ForceTitle != null) ForceTitle.Text = Format("Force: {0}", point.Force);
-        var ball = ShootingController.Instance;
+        var ball = Host.Game().Ball;
         if (ball != null) ball.Force = point.Force;
         ResetPositions();
     }
@@ -110,7 +110,7 @@ public sealed class GameControllerTest : Component
         if (point == null) return;
         point.Angle = newAngle;
         if (AngleTitle != null) AngleTitle.Text = Format("Angle: {0} deg.", point.Angle);
-        var ball = ShootingController.Instance;
+        var ball = Host.Game().Ball;
         if (ball != null) ball.Angle = point.Angle;
         ResetPositions();
     }
@@ -125,7 +125,7 @@ public sealed class GameControllerTest : Component
         ResetPositions();
     }
 
-    public void ShootDirect() => ShootingController.Instance?.ShootDirect();
+    public void ShootDirect() => Host.Game().Ball?.ShootDirect();
 
     private void SetActivePoint()
     {
@@ -139,17 +139,17 @@ public sealed class GameControllerTest : Component
             return;
         }
         point.ResetObject();
-        ShootingController.Instance?.Setup(point);
-        CameraController.Instance?.SetupCamera(point.CameraInitialPosition, 1.7f, 0.7f, point.DoNotUseVirtualCameras);
+        Host.Game().Ball?.Setup(point);
+        Host.Game().CameraRig?.SetupCamera(point.CameraInitialPosition, 1.7f, 0.7f, point.DoNotUseVirtualCameras);
         point.ActivatePoint();
         ResetPositions();
         UpdateUI();
     }
 
-    private static void ResetPositions()
+    private void ResetPositions()
     {
-        ShootingController.Instance?.ResetObject();
-        CameraController.Instance?.ResetObject();
+        Host.Game().Ball?.ResetObject();
+        Host.Game().CameraRig?.ResetObject();
     }
 
     private void UpdateUI()

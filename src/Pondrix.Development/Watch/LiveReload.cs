@@ -101,7 +101,7 @@ public sealed class LiveReload : Component
             var load = host.Scenes.LoadSceneAsync(host.Scenes.ActiveSceneName);
             StartRoutine(RestoreTestPoint(load, test, point));
         }
-        else if (GameController.Instance is { CurrentLevel: not null } level && GameManager.Instance is { } manager)
+        else if (Host.Game().Level is { CurrentLevel: not null } level && GameManager.Instance is { } manager)
         {
             int point = level.CurrentLevelPoint;
             manager.PlayAgainButtonPressed();
@@ -122,10 +122,10 @@ public sealed class LiveReload : Component
     }
 
     // The reloaded level starts at its first point; skip on to the one the designer was looking at.
-    private static IEnumerator RestoreLevelPoint(GameController old, int point)
+    private IEnumerator RestoreLevelPoint(GameController old, int point)
     {
-        yield return new WaitUntil(() => GameController.Instance is { InGameModePlay: true } fresh && fresh != old);
-        var level = GameController.Instance!;
+        yield return new WaitUntil(() => Host.Game().Level is { InGameModePlay: true } fresh && fresh != old);
+        var level = Host.Game().Level!;
         // Never past the last point: skipping that one would end the level.
         for (int skips = 0; level.CurrentLevelPoint < Math.Min(point, level.TotalLevelPoints) && skips < level.TotalLevelPoints; skips++)
         {

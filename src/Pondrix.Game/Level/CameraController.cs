@@ -11,7 +11,7 @@ namespace Pondrix.Game.Level;
 /// camera itself: placed at the point's camera position, level, facing the ball; after a shot it
 /// glides forward and up over 3 s while turning towards the ball. With virtual cameras it
 /// switches a shooting camera and two tracking cameras on and off and bends their tracks to the
-/// shot. Callers check that a level scene has one (<see cref="Instance"/>).
+/// shot. Callers check that a level scene has one (<see cref="GameServices.CameraRig"/>).
 /// <para>
 /// The plain camera keeps turning towards the ball until the next reset; a ball that drops out of
 /// the scene, stays out of sight or comes to rest (<see cref="LostBallWatch"/>) brings the camera
@@ -21,7 +21,6 @@ namespace Pondrix.Game.Level;
 /// </summary>
 public sealed class CameraController : Component
 {
-    private static CameraController? instance;
 
     /// <summary>Group that picks the best view among its cameras; enabled only while virtual cameras serve.</summary>
     public CameraGroup? ClearShotCamera;
@@ -56,8 +55,6 @@ public sealed class CameraController : Component
     private readonly LostBallWatch lostBall = new();
     private bool cameBack, watchingShot;
 
-    public static CameraController? Instance => instance;
-
     /// <summary>The rig framed its point again (raised 0.1 s after a reset); the HUD moves its controls beside the ball.</summary>
     public static event Action EventReset = static () => { };
     public static event Action EventBeginIntroMovement = static () => { };
@@ -76,7 +73,7 @@ public sealed class CameraController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Host.Game().CameraRig = this;
         ThisCamera = GetComponent<Camera>();
         SmoothLookAt = GetComponent<SmoothLookAt>();
     }
@@ -112,7 +109,7 @@ public sealed class CameraController : Component
             brain.CameraCut -= OnCameraCut;
             brain = null;
         }
-        if (instance == this) instance = null;
+        if (Host.Game().CameraRig == this) Host.Game().CameraRig = null;
     }
 
     private void UpdateCameraFOV()
@@ -128,7 +125,7 @@ public sealed class CameraController : Component
         CameraPosition = cameraInitPos;
         CameraY = cameraY;
         CameraAngle = cameraAngle;
-        VirtualCamerasPosition = ShootingController.Instance?.GetBallTransform();
+        VirtualCamerasPosition = Host.Game().Ball?.GetBallTransform();
         UseVirtualCameras = !doNotUseVirtualCameras;
         if (ClearShotCamera != null) ClearShotCamera.Enabled = UseVirtualCameras;
         SwitchTracking(false);
@@ -143,7 +140,7 @@ public sealed class CameraController : Component
         IsCameraMoving = false;
         cameBack = watchingShot = false;
         if (CameraPosition == null) return;
-        var ball = ShootingController.Instance?.GetBallTransform();
+        var ball = Host.Game().Ball?.GetBallTransform();
         if (!UseVirtualCameras)
         {
             Frame(Transform, ball);
@@ -190,7 +187,7 @@ public sealed class CameraController : Component
             BendTrack(SmoothPath2, h, d);
             return;
         }
-        var ball = ShootingController.Instance?.GetBallTransform();
+        var ball = Host.Game().Ball?.GetBallTransform();
         if (SmoothLookAt != null) SmoothLookAt.Target = ball;
         lostBall.Reset();
         watchingShot = true;
@@ -203,7 +200,7 @@ public sealed class CameraController : Component
     protected override void Update()
     {
         if (!watchingShot || CameraPosition == null || ThisCamera == null) return;
-        var shooter = ShootingController.Instance;
+        var shooter = Host.Game().Ball;
         if (shooter == null) return;
         var ball = shooter.GetBallTransform().Position;
         float depth = shooter.BallPosition.Position.Y - ball.Y;

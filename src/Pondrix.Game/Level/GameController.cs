@@ -32,7 +32,6 @@ public sealed class GameController : Component
     public const string BoosterTime = "Time";
     public const string BoosterClearPenalties = "ClearPenalties";
 
-    private static GameController? instance;
 
     /// <summary>Price in coins of each booster sold in a level.</summary>
     public static readonly IReadOnlyDictionary<string, int> CoinsPerBooster = new Dictionary<string, int>
@@ -73,8 +72,6 @@ public sealed class GameController : Component
 
     public GameController() => rules.StateChanged += OnStateChanged;
 
-    public static GameController? Instance => instance;
-
     /// <summary>The level has ended by completion or time-out.</summary>
     public bool IsLevelFinished
     {
@@ -103,7 +100,7 @@ public sealed class GameController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Host.Game().Level = this;
         ShootingController.EventShot += EventShoot;
         ShootingController.EventOnCollision += BallOnCollision;
         ShootingController.EventDidPrepareNewTurn += EventPrepareNewTurn;
@@ -144,7 +141,7 @@ public sealed class GameController : Component
             subscribedManager.OnLevelAbandonedEvent -= OnLevelAbandonedEvent;
             subscribedManager = null;
         }
-        if (instance == this) instance = null;
+        if (Host.Game().Level == this) Host.Game().Level = null;
     }
 
     protected override void Update()
@@ -215,9 +212,9 @@ public sealed class GameController : Component
         if (!ShootingPoints.TryGetValue(rules.CurrentPoint, out var point)) return;
         CurShootingPoint = point;
         point.ResetObject();
-        var ball = ShootingController.Instance;
+        var ball = Host.Game().Ball;
         ball?.Setup(point);
-        var rig = CameraController.Instance;
+        var rig = Host.Game().CameraRig;
         rig?.SetupCamera(point.CameraInitialPosition, PointCameraHeight, PointCameraAngle, point.DoNotUseVirtualCameras);
         point.ActivatePoint();
         ball?.ResetObject();
@@ -309,7 +306,7 @@ public sealed class GameController : Component
                 OfferRetry(RetryReason.NoMoreBalls);
                 break;
             case LevelRules.RetryOutcome.PlaceBallBack:
-                ShootingController.Instance?.RetryPoint();
+                Host.Game().Ball?.RetryPoint();
                 UpdateUI();
                 break;
         }
@@ -320,7 +317,7 @@ public sealed class GameController : Component
         if (!other.CompareTag(WindowTag)) return;
         var outcome = rules.WindowTouched();
         if (outcome == LevelRules.PenaltyOutcome.Ignored) return;
-        ShootingController.Instance?.PlayWindowHitSound();
+        Host.Game().Ball?.PlayWindowHitSound();
         Host.Game().Popups?.InitializeScriptableText(IHitPopups.Penalty, other.Transform.Position, "X");
         UpdateUI();
         if (outcome == LevelRules.PenaltyOutcome.LimitReached) Host.Delayed.After(PenaltyPanelDelay, PenaltiesReached, this);
@@ -350,7 +347,7 @@ public sealed class GameController : Component
                 break;
             case LevelRules.TargetOutcome.HitSamePoint:
                 ShowHitCount(other);
-                ShootingController.Instance?.RetryPoint();
+                Host.Game().Ball?.RetryPoint();
                 sp.RetryPoint();
                 UpdateUI();
                 break;
@@ -378,7 +375,7 @@ public sealed class GameController : Component
     public void TimeOut()
     {
         HoldTime();
-        var ball = ShootingController.Instance;
+        var ball = Host.Game().Ball;
         ball?.StopBall();
         ball?.HideBall();
         if (rules.TimeRanOut() is { } reason) OfferRetry(reason);
@@ -441,7 +438,7 @@ public sealed class GameController : Component
         LevelAudio.PlayOneShot(MenuAudioSource, clip);
         rules.ResumeAfterBooster();
         ReleaseTime();
-        ShootingController.Instance?.RetryPoint();
+        Host.Game().Ball?.RetryPoint();
         UpdateUI();
         Hud?.HideRetryMsgPanel(true);
     }
@@ -451,7 +448,7 @@ public sealed class GameController : Component
     {
         if (CurShootingPoint is not { } point) return;
         point.Force = newForce;
-        if (ShootingController.Instance is { } ball) ball.Force = point.Force;
+        if (Host.Game().Ball is { } ball) ball.Force = point.Force;
         AimMoved();
     }
 
@@ -459,15 +456,15 @@ public sealed class GameController : Component
     {
         if (CurShootingPoint is not { } point) return;
         point.Angle = newAngle;
-        if (ShootingController.Instance is { } ball) ball.Angle = point.Angle;
+        if (Host.Game().Ball is { } ball) ball.Angle = point.Angle;
         AimMoved();
     }
 
     // The ball and the camera are placed again for the new aim, and the HUD shows it.
     private void AimMoved()
     {
-        ShootingController.Instance?.ResetObject();
-        CameraController.Instance?.ResetObject();
+        Host.Game().Ball?.ResetObject();
+        Host.Game().CameraRig?.ResetObject();
         UpdateUI();
     }
 
@@ -478,8 +475,8 @@ public sealed class GameController : Component
         if (point == null) return;
         point.SetRotationValue(direction.X);
         point.ApplyHeading();
-        ShootingController.Instance?.ResetObject();
-        CameraController.Instance?.ResetObject();
+        Host.Game().Ball?.ResetObject();
+        Host.Game().CameraRig?.ResetObject();
     }
 
     // ----- scene shortcuts -----
@@ -504,7 +501,7 @@ public sealed class GameController : Component
 
     public void LoseLevel() => TimeOut();
 
-    public void ShootDirect() => ShootingController.Instance?.ShootDirect();
+    public void ShootDirect() => Host.Game().Ball?.ShootDirect();
 
     public void Pause() => HoldTime();
 

@@ -24,7 +24,6 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     /// <summary>Contacts this soon after a launch are the ball leaving its resting place.</summary>
     public const float ContactGuardSeconds = 0.1f;
 
-    private static ShootingController? instance;
 
     /// <summary>The ball's physics body.</summary>
     public Rigidbody? BallRigidbody;
@@ -79,8 +78,6 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     private Func<Vector3, Vector3>? screenToWorld;
     private int ballMask;
 
-    public static ShootingController? Instance => instance;
-
     /// <summary>A launch: apex height (world y), the point's distance, half the swipe's path.</summary>
     public static event Action<float, float, Vector3> EventShot = static (_, _, _) => { };
 
@@ -113,7 +110,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
 
     protected override void Awake()
     {
-        instance = this;
+        Host.Game().Ball = this;
         InShot = false;
         IsShooting = true;
         BallPosition = Transform;
@@ -129,12 +126,12 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Host.Game().Ball == this) Host.Game().Ball = null;
     }
 
     protected override void Update()
     {
-        var level = GameController.Instance;
+        var level = Host.Game().Level;
         if ((level == null || level.InGameModePlay) && IsShooting) ShootWithTouches();
     }
 
@@ -143,7 +140,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
         if (Host.Screen.Height != ScreenHeight)
         {
             SetScreenVariables();
-            CameraController.Instance?.ResetObject();
+            Host.Game().CameraRig?.ResetObject();
         }
     }
 
@@ -285,10 +282,10 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     /// <summary>Places the ball back for another try at the same point (only while the level is played).</summary>
     public void RetryPoint()
     {
-        var level = GameController.Instance;
+        var level = Host.Game().Level;
         if (level != null && !level.InGameModePlay) return;
         ResetObject();
-        CameraController.Instance?.ResetObject();
+        Host.Game().CameraRig?.ResetObject();
     }
 
     public void StopBall()
@@ -313,7 +310,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     public void ShootDirect()
     {
         ResetObject();
-        CameraController.Instance?.ResetObject();
+        Host.Game().CameraRig?.ResetObject();
         BeginFlight();
         var forward = GetBallTransform().Forward;
         BallRigidbody?.AddForce(forward * Force, ForceMode.Impulse);

@@ -91,7 +91,7 @@ public sealed class ShootingPoint : Component, IAimPoint
     protected override void Start()
     {
         TargetFx?.SetActive(false);
-        GameController.Instance?.RegisterShootingPoint(this);
+        Host.Game().Level?.RegisterShootingPoint(this);
         if (Target == null)
         {
             Log.Warning("Target is null: " + Name);
@@ -144,7 +144,7 @@ public sealed class ShootingPoint : Component, IAimPoint
             // What was just loaded or defaulted is not news; only later changes are written back.
             Saved = true;
             TargetFx?.SetActive(true);
-            var ball = ShootingController.Instance;
+            var ball = Host.Game().Ball;
             if (ball != null)
             {
                 ball.Force = force;
@@ -205,7 +205,7 @@ public sealed class ShootingPoint : Component, IAimPoint
         if (Target == null || Acquired || !IsTarget(other)) return;
         Acquired = true;
         TargetFx?.SetActive(false);
-        var ball = ShootingController.Instance;
+        var ball = Host.Game().Ball;
         if (StopBall) ball?.StopBall();
         if (ball != null) ImpactBurst.Spawn(Host, ball.GetBallTransform().Position, ImpactSparks);
         if (HitFx != null && ball != null)

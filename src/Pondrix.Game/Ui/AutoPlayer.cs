@@ -100,7 +100,7 @@ public sealed class AutoPlayer
             NextLevel(flow, won, deltaTime);
             return;
         }
-        var controller = GameController.Instance;
+        var controller = host.Game().Level;
         if (playing == null || controller == null || host.Scenes.ActiveSceneName == GameManager.MainSceneName)
         {
             if (playing == null && !MenusInUse())
@@ -125,7 +125,7 @@ public sealed class AutoPlayer
             host.Step(deltaTime);
             return;
         }
-        if (awaitingPointPanel && LevelHud.Instance is { PointCompleted: { IsVisible: true } } hud)
+        if (awaitingPointPanel && host.Game().LevelHud is { PointCompleted: { IsVisible: true } } hud)
         {
             awaitingPointPanel = false;
             hud.PointCompletedNextLevelPressed();
@@ -159,7 +159,7 @@ public sealed class AutoPlayer
         }
         search.Dispose();
         solving = null;
-        var controller = GameController.Instance;
+        var controller = host.Game().Level;
         if (controller == null) return;
         if (result.Reached)
         {
@@ -175,7 +175,7 @@ public sealed class AutoPlayer
             // after the hit), as a player presses it; without, at once, as the level solver does.
             if (!controller.IsLevelFinished && controller.LevelInfo?.LevelMode != LevelModeEnum.MaxHits)
             {
-                if (LevelHud.Instance?.PointCompleted != null) awaitingPointPanel = true;
+                if (host.Game().LevelHud?.PointCompleted != null) awaitingPointPanel = true;
                 else controller.ActivateNextShootingPoint();
             }
             return;
@@ -196,7 +196,7 @@ public sealed class AutoPlayer
             Failure = "the last level of the catalogue was won";
             return;
         }
-        if (LevelHud.Instance?.LevelCompleted is { } panel)
+        if (host.Game().LevelHud?.LevelCompleted is { } panel)
         {
             if (!panel.IsVisible || panel.LevelCompletedNextButton is not { ActiveInHierarchy: true } button)
             {

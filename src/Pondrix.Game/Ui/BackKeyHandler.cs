@@ -22,7 +22,7 @@ public sealed class BackKeyHandler(MenuManager menus)
     {
         var ui = host.UiFramework;
         bool ready = host.Game().Flow is not { IsGameInitialized: false } && !host.Scenes.IsLoading;
-        bool inLevel = GameController.Instance != null && host.Scenes.ActiveSceneName != GameManager.MainSceneName;
+        bool inLevel = host.Game().Level != null && host.Scenes.ActiveSceneName != GameManager.MainSceneName;
         var visible = ui.VisibleElements.Where(e => e.Category == MenuElements.Category).Select(e => e.ElementName).ToHashSet(StringComparer.Ordinal);
         return new BackKeyScreen(ready, inLevel, visible, ui.HistoryDepth, ui.LastStep);
     }
@@ -59,7 +59,7 @@ public sealed class BackKeyHandler(MenuManager menus)
                 break;
             case BackKeyAction.PauseLevel: menus.Host.Game().Flow?.PauseGame(); break;
             case BackKeyAction.ResumeLevel: menus.Host.Game().Flow?.ResumeLevel(); break;
-            case BackKeyAction.CloseLevelCompleted: LevelHud.Instance?.LevelCompletedMsgClosePressed(); break;
+            case BackKeyAction.CloseLevelCompleted: menus.Host.Game().LevelHud?.LevelCompletedMsgClosePressed(); break;
         }
         return action;
     }

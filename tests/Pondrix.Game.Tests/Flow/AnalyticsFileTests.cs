@@ -63,7 +63,7 @@ public class AnalyticsFileTests
         // Level 1's help panels would resume it into play when they close.
         f.Manager.ResumeLevel();
         f.Test.Step();
-        FlowFixture.ShootLevelOneBoard();
+        f.ShootLevelOneBoard();
         f.StepUntil(() => first.HasOwnResult, withTheNetwork: true);
 
         var events = File.ReadAllLines(Path.Combine(f.Test.Folders.DataDir, DesktopDevice.AnalyticsFileName))

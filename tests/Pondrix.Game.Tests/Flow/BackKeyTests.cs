@@ -130,7 +130,7 @@ public class BackKeyTests : IDisposable
         Settle();
         RealGame.Press(game.Menus.GetLevelItemWrapper(1, 1, 1)!.Button!.GameObject);
         game.StepUntil(() => Shown(MenuElements.Help1));
-        var level = GameController.Instance!;
+        var level = game.Host.Game().Level!;
 
         // The first level opens on the help: Esc closes it from its first page and play starts.
         Esc();
@@ -163,12 +163,12 @@ public class BackKeyTests : IDisposable
 
         // The clock runs out: the retry panel. Esc pauses over it, and closing the pause gives it back, still frozen.
         level.TimeOut();
-        game.StepUntil(() => LevelHud.Instance!.Retry!.IsVisible);
+        game.StepUntil(() => game.Host.Game().LevelHud!.Retry!.IsVisible);
         Esc();
         Assert.True(Shown(MenuElements.GamePausedMenu), "Esc did nothing on the retry panel");
         Esc();
         Assert.False(Shown(MenuElements.GamePausedMenu));
-        Assert.True(LevelHud.Instance!.Retry!.IsVisible, "the retry panel went with the pause menu");
+        Assert.True(game.Host.Game().LevelHud!.Retry!.IsVisible, "the retry panel went with the pause menu");
         Assert.Equal(0f, game.Host.Time.TimeScale);
         Assert.False(level.InGameModePlay);
 
@@ -177,9 +177,9 @@ public class BackKeyTests : IDisposable
         // The first level opens on the help again.
         game.StepUntil(() => Shown(MenuElements.Help1));
         Esc();
-        game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
-        level = GameController.Instance!;
-        var hud = LevelHud.Instance!;
+        game.StepUntil(() => game.Host.Game().Level is { InGameModePlay: true });
+        level = game.Host.Game().Level!;
+        var hud = game.Host.Game().LevelHud!;
         Assert.True(new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint().Reached, "no winning swipe");
         // The welcome gift's box comes before the panel or over it; Esc closes whichever is on top.
         game.StepUntil(() => hud.LevelCompleted!.IsVisible || Shown(MenuElements.MsgBoxPanel));

@@ -99,9 +99,9 @@ internal sealed class FlowFixture : IDisposable
     /// Shoots level 1's point with the aim that reaches its board: every point starts with the
     /// neutral aim, which flies far past it.
     /// </summary>
-    public static void ShootLevelOneBoard()
+    public void ShootLevelOneBoard()
     {
-        var controller = Pondrix.Game.Level.GameController.Instance ?? throw new InvalidOperationException("no level in play");
+        var controller = Host.Game().Level ?? throw new InvalidOperationException("no level in play");
         controller.OnForceChanged(14.5f);
         controller.OnAngleChanged(30f);
         controller.ShootDirect();

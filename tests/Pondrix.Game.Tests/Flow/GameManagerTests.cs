@@ -171,9 +171,9 @@ public class GameManagerTests
             // Level 1's help panels would resume it into play when they close.
             f.Manager.ResumeLevel();
             f.Test.Step();
-            var controller = GameController.Instance!;
+            var controller = f.Host.Game().Level!;
             Assert.True(controller.InGameModePlay);
-            FlowFixture.ShootLevelOneBoard();
+            f.ShootLevelOneBoard();
             f.StepUntil(() => first.Score > 0);
 
             Assert.Equal(ItemStatus.Played, first.Status);
@@ -248,7 +248,7 @@ public class GameManagerTests
             f.StepUntil(() => setups == 1);
             f.Manager.ResumeLevel();
             f.Test.Step();
-            var controller = GameController.Instance!;
+            var controller = f.Host.Game().Level!;
             Assert.True(controller.InGameModePlay);
 
             MenuManagerEvents.RaisePanelActivated(f.Host);

@@ -77,8 +77,8 @@ public class LevelPlayedThroughTheHudTests
         var first = game.Level(10101);
         game.Manager.LoadLevel(first);
         game.StepUntil(() => game.IsShown(MenuElements.Help1));
-        var hud = LevelHud.Instance!;
-        var level = GameController.Instance!;
+        var hud = game.Host.Game().LevelHud!;
+        var level = game.Host.Game().Level!;
         Assert.False(hud.PlayingPanel!.ActiveSelf, "the HUD showed under the help");
         Assert.False(level.InGameModePlay);
         Assert.Equal(0f, game.Host.Time.TimeScale);
@@ -107,7 +107,7 @@ public class LevelPlayedThroughTheHudTests
 
         // The weakest, flattest shot falls short; the retry button follows half a second after it.
         Swipe(game.Host, new SwipePlan(10f, 12f, 0f, 0.3f, 0f, 0f));
-        Assert.True(ShootingController.Instance!.InShot, "the swipe did not launch the ball");
+        Assert.True(game.Host.Game().Ball!.InShot, "the swipe did not launch the ball");
         game.Host.StepFrames((int)(LevelHud.RetryButtonDelay / Dt) - 3, Dt);
         Assert.False(hud.RetryButton!.ActiveSelf, "the retry button came early");
         game.Host.StepFrames(4, Dt);
@@ -118,7 +118,7 @@ public class LevelPlayedThroughTheHudTests
         game.Press("PlayingPanel", "RetryButton");
         game.Host.Step(Dt);
         Assert.False(hud.RetryButton.ActiveSelf);
-        Assert.False(ShootingController.Instance.InShot);
+        Assert.False(game.Host.Game().Ball!.InShot);
         Assert.True(level.InGameModePlay);
 
         // The solver's winning swipe, through the same touch path.
@@ -165,12 +165,12 @@ public class LevelPlayedThroughTheHudTests
             else Assert.Null(lit[k]);
         }
         Assert.Equal($"Score {level.Score}", panel.LevelCompletedScoreText!.Text);
-        Assert.True(GameController.Instance!.IsLevelFinished);
+        Assert.True(game.Host.Game().Level!.IsLevelFinished);
     }
 
     private static void LeaveThroughThePauseMenu(RealGame game)
     {
-        var hud = LevelHud.Instance!;
+        var hud = game.Host.Game().LevelHud!;
         game.Press("LevelCompletedMsg", "CloseButton");
         // The HUD comes back once the panel has gone, with the stars won in its corner, and the
         // won level's scene runs on at normal speed.
@@ -182,7 +182,7 @@ public class LevelPlayedThroughTheHudTests
         game.StepUntil(() => game.IsShown(MenuElements.GamePausedMenu));
         game.Press("GamePausedMenu", "AbandonButton");
         game.StepUntil(() => game.Host.Scenes.ActiveSceneName == GameManager.MainSceneName && game.IsShown(MenuElements.MainMenu));
-        Assert.Null(LevelHud.Instance);
+        Assert.Null(game.Host.Game().LevelHud);
     }
 
     /// <summary>Level 10104 (90 s, two points): the clock runs out, a coin buys a minute, both points are won.</summary>
@@ -198,9 +198,9 @@ public class LevelPlayedThroughTheHudTests
         game.Manager.WorldsList.ProcessProgress();
         var timed = game.Level(10104);
         game.Manager.LoadLevel(timed);
-        game.StepUntil(() => GameController.Instance is { InGameModePlay: true } && LevelHud.Instance != null);
-        var hud = LevelHud.Instance!;
-        var level = GameController.Instance!;
+        game.StepUntil(() => game.Host.Game().Level is { InGameModePlay: true } && game.Host.Game().LevelHud != null);
+        var hud = game.Host.Game().LevelHud!;
+        var level = game.Host.Game().Level!;
         Assert.Equal("1:30", hud.TimerText!.Text);
         Assert.Equal("1 of 2", hud.ShootingPointsText!.Text);
 
@@ -255,7 +255,7 @@ public class LevelPlayedThroughTheHudTests
     /// <summary>A swipe drawn through the touch input from the ball, one touch point a frame.</summary>
     private static void Swipe(GameHost host, SwipePlan plan)
     {
-        var ball = ShootingController.Instance!;
+        var ball = host.Game().Ball!;
         var screen = ball.MainCamera!.WorldToScreenPoint(ball.GetBallTransform().Position);
         var points = new List<Vector2>();
         plan.Points(new Vector2(screen.X, screen.Y), host.Screen.Height, points, 10);

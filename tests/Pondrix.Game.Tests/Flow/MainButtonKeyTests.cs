@@ -47,18 +47,18 @@ public class MainButtonKeyTests : IDisposable
             Assert.True(game.IsShown("Help" + (page + 1)), $"Enter on Help{page} did not turn the page");
         }
         Assert.Equal("Close", Enter());
-        game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
+        game.StepUntil(() => game.Host.Game().Level is { InGameModePlay: true });
 
         // In play Enter does nothing: it is no shot and no button.
         Assert.Null(Enter());
-        Assert.True(GameController.Instance!.InGameModePlay);
+        Assert.True(game.Host.Game().Level!.InGameModePlay);
 
         game.Host.Input.Back();
         game.StepUntil(() => game.IsShown(MenuElements.GamePausedMenu));
         Assert.Equal(0f, game.Host.Time.TimeScale);
         Assert.Equal("ResumeButton", Enter());
         game.StepUntil(() => !game.IsShown(MenuElements.GamePausedMenu));
-        Assert.True(GameController.Instance!.InGameModePlay);
+        Assert.True(game.Host.Game().Level!.InGameModePlay);
         Assert.Equal(1f, game.Host.Time.TimeScale);
     }
 }

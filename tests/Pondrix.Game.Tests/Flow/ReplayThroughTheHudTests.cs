@@ -37,9 +37,9 @@ public class ReplayThroughTheHudTests : IDisposable
         game.Manager.LoadLevel(game.Level(10101));
         game.StepUntil(() => game.IsShown(MenuElements.Help1));
         game.Host.Input.Back();
-        game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
-        var level = GameController.Instance!;
-        var hud = LevelHud.Instance!;
+        game.StepUntil(() => game.Host.Game().Level is { InGameModePlay: true });
+        var level = game.Host.Game().Level!;
+        var hud = game.Host.Game().LevelHud!;
         var replay = game.Host.Game().Find<FlightReplay>()!;
         Assert.NotNull(replay);
         Assert.False(replay.ReplayButton!.ActiveSelf, "a replay button before any shot");
@@ -49,7 +49,7 @@ public class ReplayThroughTheHudTests : IDisposable
         game.StepUntil(() => replay.ReplayButton.ActiveInHierarchy);
         Assert.Equal("Replay", replay.ReplayButtonText!.Text);
         game.Host.StepFrames(100, Dt);
-        var ball = ShootingController.Instance!.GetBallTransform().Position;
+        var ball = game.Host.Game().Ball!.GetBallTransform().Position;
         var camera = game.Host.Cameras.Main!.Transform.Position;
 
         // Esc is read in the frame after the key; the back button acts at once. Either way the
@@ -76,13 +76,13 @@ public class ReplayThroughTheHudTests : IDisposable
             leave();
             Assert.False(replay.IsReplaying, "the replay went on");
             Assert.Equal(camera, game.Host.Cameras.Main!.Transform.Position);
-            Assert.Equal(ball, ShootingController.Instance!.GetBallTransform().Position);
+            Assert.Equal(ball, game.Host.Game().Ball!.GetBallTransform().Position);
             Settle();
             Assert.False(game.IsShown(MenuElements.GamePausedMenu), "leaving the replay paused the level");
             Assert.True(hud.PlayingPanel.ActiveSelf, "the HUD did not come back");
             Assert.True(level.InGameModePlay);
             Assert.Equal(1f, game.Host.Time.TimeScale);
-            ball = ShootingController.Instance.GetBallTransform().Position;
+            ball = game.Host.Game().Ball!.GetBallTransform().Position;
             camera = game.Host.Cameras.Main.Transform.Position;
         }
 
@@ -98,7 +98,7 @@ public class ReplayThroughTheHudTests : IDisposable
         game.Manager.LoadLevel(game.Level(10101));
         game.StepUntil(() => game.IsShown(MenuElements.Help1));
         game.Host.Input.Back();
-        game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
+        game.StepUntil(() => game.Host.Game().Level is { InGameModePlay: true });
         var replay = game.Host.Game().Find<FlightReplay>()!;
         Swipe(new SwipePlan(10f, 12f, 0f, 0.3f, 0f, 0f));
         game.StepUntil(() => replay.ReplayButton!.ActiveInHierarchy);
@@ -109,17 +109,17 @@ public class ReplayThroughTheHudTests : IDisposable
         game.Manager.PauseGame();
         Settle();
         Assert.False(replay.IsReplaying);
-        Assert.False(LevelHud.Instance!.PlayingPanel!.ActiveSelf, "the HUD came back over the pause menu");
+        Assert.False(game.Host.Game().LevelHud!.PlayingPanel!.ActiveSelf, "the HUD came back over the pause menu");
         Assert.Equal(0f, game.Host.Time.TimeScale);
         game.Manager.ResumeLevel();
         Settle();
         Assert.Equal(1f, game.Host.Time.TimeScale);
-        Assert.True(LevelHud.Instance.PlayingPanel.ActiveSelf);
+        Assert.True(game.Host.Game().LevelHud!.PlayingPanel!.ActiveSelf);
     }
 
     private void Swipe(SwipePlan plan)
     {
-        var ball = ShootingController.Instance!;
+        var ball = game.Host.Game().Ball!;
         var screen = ball.MainCamera!.WorldToScreenPoint(ball.GetBallTransform().Position);
         var points = new List<Vector2>();
         plan.Points(new Vector2(screen.X, screen.Y), game.Host.Screen.Height, points, 10);

@@ -46,14 +46,14 @@ public class ResultPanelLanguageTests
         game.Manager.LoadLevel(first);
         game.StepUntil(() => game.IsShown(MenuElements.Help1));
         game.Menus.HideHelp(MenuElements.Help1);
-        game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
-        var hud = LevelHud.Instance!;
+        game.StepUntil(() => game.Host.Game().Level is { InGameModePlay: true });
+        var hud = game.Host.Game().LevelHud!;
         // The HUD names what its numbers are: the force on the ball card, the angle in degrees, the hits counted.
         Assert.Equal(force, hud.ForceCaption!.Text);
         Assert.EndsWith("°", hud.AngleTitle!.Text);
-        hud.UpdateUI(GameController.Instance!.CurShootingPoint, 0, false, 0, 1, showHits: true);
+        hud.UpdateUI(game.Host.Game().Level!.CurShootingPoint, 0, false, 0, 1, showHits: true);
         Assert.Equal(oneHit, hud.HitsText!.Text);
-        hud.UpdateUI(GameController.Instance!.CurShootingPoint, 0, false, 0, 7, showHits: true);
+        hud.UpdateUI(game.Host.Game().Level!.CurShootingPoint, 0, false, 0, 7, showHits: true);
         Assert.Equal(sevenHits, hud.HitsText!.Text);
         Assert.True(new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint().Reached, "no winning swipe");
         var panel = hud.LevelCompleted!;
@@ -80,9 +80,9 @@ public class ResultPanelLanguageTests
         hud.LevelCompletedPlayAgainPressed();
         game.StepUntil(() => game.IsShown(MenuElements.Help1));
         game.Menus.HideHelp(MenuElements.Help1);
-        game.StepUntil(() => GameController.Instance is { InGameModePlay: true });
-        GameController.Instance!.TimeOut();
-        var retryPanel = LevelHud.Instance!.Retry!;
+        game.StepUntil(() => game.Host.Game().Level is { InGameModePlay: true });
+        game.Host.Game().Level!.TimeOut();
+        var retryPanel = game.Host.Game().LevelHud!.Retry!;
         game.StepUntil(() => retryPanel.IsVisible);
         Assert.Equal(Sorted(outOfTime, extraTime, "+60", retry, home), VisibleTexts(retryPanel.GameObject));
     }

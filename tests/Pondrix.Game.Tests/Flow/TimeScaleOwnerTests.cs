@@ -39,7 +39,7 @@ public class TimeScaleOwnerTests
         ["help over a won level, closed"] = new(10103, true, g => g.Menus.UtilityButtonPressed("showHelp"), g => g.Press("Help1", "Close"), false),
         ["share dialog over play, closed"] = new(10102, false, OpenShareDialog, g => g.Press("ShareSheetPanel", "CloseButton"), false),
         ["share dialog over a won level, closed"] = new(10103, true, OpenShareDialog, g => g.Press("ShareSheetPanel", "CloseButton"), false),
-        ["retry panel, a booster bought"] = new(10102, false, RunOutOfTime, g => RealGame.Press(Hud.Retry!.BuyExtraTimeButton!), false),
+        ["retry panel, a booster bought"] = new(10102, false, RunOutOfTime, g => RealGame.Press(Hud(g).Retry!.BuyExtraTimeButton!), false),
         ["retry panel, retry"] = new(10102, false, RunOutOfTime, g => g.Press("RetryMsg", "RetryButton"), true),
         ["point-completed panel, next"] = new(10102, false, ReachTheTarget, g => g.Press("PointCompletedMsg", "NextButton"), false),
         ["level-completed panel, closed"] = new(10103, false, WinTheLevel, PressClose, false),
@@ -50,7 +50,7 @@ public class TimeScaleOwnerTests
 
     public static TheoryData<string> Names => new(Cases.Keys);
 
-    private static LevelHud Hud => LevelHud.Instance!;
+    private static LevelHud Hud(RealGame game) => game.Host.Game().LevelHud!;
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -76,19 +76,19 @@ public class TimeScaleOwnerTests
     private static void Play(RealGame game, Case c, Func<int> setups)
     {
         StartPlaying(game, c.Level, setups);
-        var level = GameController.Instance!;
+        var level = game.Host.Game().Level!;
         if (c.Won)
         {
             WinTheLevel(game);
             PressClose(game);
-            game.StepUntil(() => !Hud.LevelCompleted!.IsVisible && Hud.PlayingPanel!.ActiveSelf);
+            game.StepUntil(() => !Hud(game).LevelCompleted!.IsVisible && Hud(game).PlayingPanel!.ActiveSelf);
             Assert.Equal(1f, game.Host.Time.TimeScale);
         }
 
         c.Open(game);
         game.Host.StepFrames(30, Dt);
         Assert.Equal(0f, game.Host.Time.TimeScale);
-        Assert.False(Hud.PlayingPanel!.ActiveSelf, "the HUD stayed over the panel");
+        Assert.False(Hud(game).PlayingPanel!.ActiveSelf, "the HUD stayed over the panel");
 
         int started = setups();
         c.Leave(game);
@@ -97,16 +97,16 @@ public class TimeScaleOwnerTests
             AssertALevelStartsInPlay(game, setups, started);
             return;
         }
-        game.StepUntil(() => game.Manager.OpenPanels == 0 && !Hud.LevelCompleted!.IsVisible);
+        game.StepUntil(() => game.Manager.OpenPanels == 0 && !Hud(game).LevelCompleted!.IsVisible);
         game.Host.StepFrames(5, Dt);
         Assert.Equal(1f, game.Host.Time.TimeScale);
-        Assert.True(Hud.PlayingPanel.ActiveSelf, "the HUD did not come back");
+        Assert.True(Hud(game).PlayingPanel!.ActiveSelf, "the HUD did not come back");
         // Play goes on where the level was not over; a won level shows its result view.
         bool won = c.Won || c.Open == (Action<RealGame>)WinTheLevel;
         Assert.Equal((won, !won), (level.IsLevelFinished, level.InGameModePlay));
         if (!won)
         {
-            Assert.True(Hud.RotateToLeft!.GameObject.ActiveSelf, "the turn controls did not come back");
+            Assert.True(Hud(game).RotateToLeft!.GameObject.ActiveSelf, "the turn controls did not come back");
             AssertTheBallFlies(game);
         }
 
@@ -118,9 +118,9 @@ public class TimeScaleOwnerTests
 
     private static void AssertALevelStartsInPlay(RealGame game, Func<int> setups, int before)
     {
-        game.StepUntil(() => setups() > before && GameController.Instance is { InGameModePlay: true });
+        game.StepUntil(() => setups() > before && game.Host.Game().Level is { InGameModePlay: true });
         Assert.Equal(1f, game.Host.Time.TimeScale);
-        Assert.True(Hud.PlayingPanel!.ActiveSelf, "the new level has no HUD");
+        Assert.True(Hud(game).PlayingPanel!.ActiveSelf, "the new level has no HUD");
         AssertTheBallFlies(game);
     }
 
@@ -136,14 +136,14 @@ public class TimeScaleOwnerTests
             game.StepUntil(() => game.IsShown(MenuElements.Help1));
             game.Press("Help1", "Close");
         }
-        game.StepUntil(() => setups() > before && GameController.Instance is { InGameModePlay: true });
+        game.StepUntil(() => setups() > before && game.Host.Game().Level is { InGameModePlay: true });
         Assert.Equal(1f, game.Host.Time.TimeScale);
     }
 
     /// <summary>A straight swipe from the ball: the ball leaves its place within a few frames.</summary>
     private static void AssertTheBallFlies(RealGame game)
     {
-        var ball = ShootingController.Instance!;
+        var ball = game.Host.Game().Ball!;
         var start = ball.GetBallTransform().Position;
         var screen = ball.MainCamera!.WorldToScreenPoint(start);
         var points = new List<System.Numerics.Vector2>();
@@ -178,15 +178,15 @@ public class TimeScaleOwnerTests
     private static void RunOutOfTime(RealGame game)
     {
         CoinWallet.Instance!.AddCoins(1);
-        GameController.Instance!.LoseLevel();
-        game.StepUntil(() => Hud.Retry!.IsVisible);
+        game.Host.Game().Level!.LoseLevel();
+        game.StepUntil(() => Hud(game).Retry!.IsVisible);
     }
 
     private static void ReachTheTarget(RealGame game)
     {
         var solution = new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint();
         Assert.True(solution.Reached, $"no winning swipe at {solution.PointName}");
-        game.StepUntil(() => Hud.PointCompleted!.IsVisible);
+        game.StepUntil(() => Hud(game).PointCompleted!.IsVisible);
     }
 
     /// <summary>The winning swipe at the level's one point: the level is over and its result panel (or the welcome gift first) opens.</summary>
@@ -194,16 +194,16 @@ public class TimeScaleOwnerTests
     {
         var solution = new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint();
         Assert.True(solution.Reached, $"no winning swipe at {solution.PointName}");
-        game.StepUntil(() => Hud.LevelCompleted!.IsVisible || game.IsShown(MenuElements.MsgBoxPanel));
-        Assert.True(GameController.Instance!.IsLevelFinished);
+        game.StepUntil(() => Hud(game).LevelCompleted!.IsVisible || game.IsShown(MenuElements.MsgBoxPanel));
+        Assert.True(game.Host.Game().Level!.IsLevelFinished);
     }
 
     private static void OkThenNext(RealGame game)
     {
         Assert.True(game.IsShown(MenuElements.MsgBoxPanel), "no welcome gift after the first win");
-        Assert.False(Hud.LevelCompleted!.IsVisible, "the result panel opened under the welcome gift");
+        Assert.False(Hud(game).LevelCompleted!.IsVisible, "the result panel opened under the welcome gift");
         PressOk(game);
-        game.StepUntil(() => Hud.LevelCompleted!.IsVisible);
+        game.StepUntil(() => Hud(game).LevelCompleted!.IsVisible);
         game.Host.StepFrames(30, Dt);
         Assert.Equal(0f, game.Host.Time.TimeScale);
         game.Press("LevelCompletedMsg", "LevelCompletedNextButton");

@@ -81,16 +81,16 @@ public class WorldTwoTests
         using (var game = new RealGame(player.Path, Unreachable))
         {
             LevelOnStart.Request(20101);
-            StartUntil(game, () => GameController.Instance is { InGameModePlay: true } && LevelHud.Instance != null);
+            StartUntil(game, () => game.Host.Game().Level is { InGameModePlay: true } && game.Host.Game().LevelHud != null);
             var first = game.Level(20101);
             Assert.Equal("Stadium1", game.Host.Scenes.ActiveSceneName);
             Assert.Same(first, game.Manager.CurrentLevel);
             var solver = new ShotSolver(game.Host, game.Host.Input);
-            var hud = LevelHud.Instance!;
+            var hud = game.Host.Game().LevelHud!;
             Assert.True(solver.SolveCurrentPoint().Reached, "no winning swipe at SD01");
             game.StepUntil(() => hud.PointCompleted!.IsVisible);
             game.Press("PointCompletedMsg", "NextButton");
-            game.StepUntil(() => GameController.Instance!.InGameModePlay);
+            game.StepUntil(() => game.Host.Game().Level!.InGameModePlay);
             Assert.True(solver.SolveCurrentPoint().Reached, "no winning swipe at SD02");
             game.StepUntil(() => hud.LevelCompleted!.IsVisible || game.IsShown(MenuElements.MsgBoxPanel));
             // Coins for the profile's first win may come first, in a message box of their own.

@@ -46,7 +46,7 @@ public class AimControlsDriverTests
             f.AimAtTarget(point);
             start = f.BallOnScreen;
             screenHeight = f.Host.Screen.Height;
-            var driver = new AimControlsDriver(f.Input, f.Host.Screen);
+            var driver = new AimControlsDriver(f.Host);
             touches = new List<Seen>();
             foreach (var frame in held) Step(f, driver, frame, touches);
             Step(f, driver, AimControls.None, touches);
@@ -93,7 +93,7 @@ public class AimControlsDriverTests
         using var f = new LevelFixture(ThreeBalls);
         f.AddPoint("P1", Vector3.Zero, 20);
         f.StartLevel();
-        var driver = new AimControlsDriver(f.Input, f.Host.Screen);
+        var driver = new AimControlsDriver(f.Host);
         foreach (var frame in Frames(3, new AimControls(Pulling: true))) Step(f, driver, frame);
         Step(f, driver, AimControls.None);
         f.Test.Step(Dt);
@@ -109,7 +109,7 @@ public class AimControlsDriverTests
         using var f = new LevelFixture(ThreeBalls);
         f.AddPoint("P1", Vector3.Zero, 20);
         f.StartLevel();
-        var driver = new AimControlsDriver(f.Input, f.Host.Screen);
+        var driver = new AimControlsDriver(f.Host);
         foreach (var frame in Frames(40, new AimControls(Pulling: true))) Step(f, driver, frame);
         Assert.True(driver.SwipeOpen);
         driver.LoseFocus();
@@ -130,7 +130,7 @@ public class AimControlsDriverTests
         var point = f.AddPoint("P1", Vector3.Zero, 20);
         f.StartLevel();
         f.Aim(30f, 30f);
-        var driver = new AimControlsDriver(f.Input, f.Host.Screen);
+        var driver = new AimControlsDriver(f.Host);
 
         Step(f, driver, new AimControls(Force: 1f));
         Step(f, driver, AimControls.None);

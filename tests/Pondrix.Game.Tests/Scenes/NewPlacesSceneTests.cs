@@ -29,12 +29,12 @@ public class NewPlacesSceneTests
         Assert.Empty(place.Test.Errors);
         Assert.Empty(place.Test.Warnings);
 
-        Assert.NotNull(GameController.Instance);
-        var ball = ShootingController.Instance!;
+        Assert.NotNull(place.Test.Host.Game().Level);
+        var ball = place.Test.Host.Game().Ball!;
         Assert.Equal("Ball", ball.GameObject.Tag);
         Assert.Equal(1f, ball.BallRigidbody!.Mass);
         Assert.Same(place.Test.Host.Cameras.Main, ball.MainCamera);
-        Assert.NotNull(CameraController.Instance);
+        Assert.NotNull(place.Test.Host.Game().CameraRig);
 
         var points = place.Test.Host.Scenes.FindObjectsOfType<ShootingPoint>().OrderBy(p => p.Name).ToList();
         Assert.True(points.Count >= 15, $"only {points.Count} points");

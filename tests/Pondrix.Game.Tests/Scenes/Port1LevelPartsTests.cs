@@ -39,8 +39,8 @@ public class Port1LevelPartsTests
         using var port = new Port1Fixture();
         Assert.True(port.LoadError == null, port.LoadError);
 
-        Assert.NotNull(GameController.Instance);
-        var ball = ShootingController.Instance!;
+        Assert.NotNull(port.Test.Host.Game().Level);
+        var ball = port.Test.Host.Game().Ball!;
         Assert.Same(port.Object("Ball"), ball.GameObject);
         Assert.Same(ball.GetComponent<Rigidbody>(), ball.BallRigidbody);
         Assert.Same(port.Object("Ball/Trail").GetComponent<TrailRenderer>(), ball.ShootTrail);
@@ -51,7 +51,7 @@ public class Port1LevelPartsTests
         Assert.Same(port.Object("Ball/Bump").GetComponent<AudioSource>(), ball.CollisionAudioSource);
 
         // Every sound the level names is one the game has.
-        var level = GameController.Instance!;
+        var level = port.Test.Host.Game().Level!;
         var clips = new[] { ball.KickClip, ball.CollisionClip, ball.WindowHitClip, level.TargetAudioClip,
                             level.BuyBallsAudioClip, level.BuyTimeAudioClip, level.BuyClearPenaltiesAudioClip };
         Assert.All(clips, clip => Assert.NotNull(port.Test.Host.Audio.Clips.Load(clip!)));

@@ -34,7 +34,7 @@ public class LevelTestSceneTests
 
         public GameControllerTest Controller { get; }
         public InputSystem Input => Test.Host.Input;
-        public ShootingController Ball => ShootingController.Instance!;
+        public ShootingController Ball => Test.Host.Game().Ball!;
 
         /// <summary>Lets the controller's half-second start pass.</summary>
         public void Start() => Test.RunFor(0.6f, Dt);
@@ -63,7 +63,7 @@ public class LevelTestSceneTests
     public void The_test_scene_is_the_harbour_without_its_level_controller_and_starts_at_the_first_point()
     {
         using var scene = new TestScene();
-        Assert.Null(GameController.Instance);
+        Assert.Null(scene.Test.Host.Game().Level);
         Assert.Equal(16, scene.Controller.ShootingPoints.Length);
         Assert.Equal(-1, scene.Controller.CurrentPoint);
         // One popup service: the harbour's own.

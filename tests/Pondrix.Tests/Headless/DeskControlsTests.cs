@@ -118,11 +118,11 @@ public class DeskControlsTests
         while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30)) test.Step(Dt);
         Assert.True(load.IsDone && load.Error == null, load.Error ?? "the harbour did not load");
         test.RunFor(0.6f, Dt);
-        var ball = ShootingController.Instance!;
+        var ball = test.Host.Game().Ball!;
         var input = test.Host.Input;
         var pad = new FakeGamepad();
         var controls = new DeskControls(pad);
-        var driver = new AimControlsDriver(input, test.Host.Screen);
+        var driver = new AimControlsDriver(test.Host);
         var touches = new List<(TouchPhase Phase, Vector2 Position)>();
 
         void Frame(KeyboardState keys, GamePadState state)

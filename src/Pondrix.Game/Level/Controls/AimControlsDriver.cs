@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Input;
 using Pondrix.Game.Ui.Hud;
@@ -13,7 +14,7 @@ namespace Pondrix.Game.Level.Controls;
 /// watches the touches see nothing but a swipe. Call <see cref="Frame"/> once a frame, before the
 /// host steps.
 /// </summary>
-public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.Screen screen)
+public sealed class AimControlsDriver(GameHost host)
 {
     /// <summary>How fast a held shot key draws the swipe upwards, in screen heights a second: a one-second hold keeps the aimed apex.</summary>
     public const float RiseRate = 0.5f;
@@ -49,10 +50,10 @@ public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.
     {
         bool pressed = controls.Pulling && !wasPulling;
         wasPulling = controls.Pulling;
-        var level = GameController.Instance;
-        var ball = ShootingController.Instance;
+        var level = host.Game().Level;
+        var ball = host.Game().Ball;
         // A switched-off ball (a replay shows over the level) takes no aim and no shot from the keys.
-        bool ready = ball is { IsActiveAndEnabled: true } && (level == null || level.InGameModePlay) && !input.TextCaptured;
+        bool ready = ball is { IsActiveAndEnabled: true } && (level == null || level.InGameModePlay) && !host.Input.TextCaptured;
         if (open)
         {
             if (ready && ball!.IsShooting) DrawSwipe(controls, deltaTime);
@@ -64,7 +65,7 @@ public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.
             ForgetAim();
             return;
         }
-        if (pressed && !input.PrimaryHeld && BeginSwipe(ball)) return;
+        if (pressed && !host.Input.PrimaryHeld && BeginSwipe(ball)) return;
         if (!controls.Pulling && level != null) Aim(level, controls, deltaTime);
     }
 
@@ -79,7 +80,7 @@ public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.
         Finger = start;
         path.Clear();
         path.Add(start);
-        input.PointerDown(start);
+        host.Input.PointerDown(start);
         open = true;
         ForgetAim();
         return true;
@@ -87,7 +88,7 @@ public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.
 
     private void DrawSwipe(in AimControls controls, float deltaTime)
     {
-        float screenHeight = screen.Height;
+        float screenHeight = host.Screen.Height;
         // A key rises with the time it is held, the frame it is let go in included; a trigger
         // follows its deepest pull, and letting it go adds nothing.
         if (controls.PullDepth is { } depth)
@@ -97,17 +98,17 @@ public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.
         }
         else if (!byTrigger) height += RiseRate * deltaTime;
         side += Math.Clamp(controls.Side, -1f, 1f) * SideRate * screenHeight * deltaTime;
-        // A finger stays on the screen.
+        // A finger stays on the host.Screen.
         var finger = start + new Vector2(side, height * screenHeight);
-        Finger = new Vector2(Math.Clamp(finger.X, 0f, Math.Max(0f, screen.Width - 1f)), Math.Min(finger.Y, Math.Max(start.Y, screenHeight - 1f)));
+        Finger = new Vector2(Math.Clamp(finger.X, 0f, Math.Max(0f, host.Screen.Width - 1f)), Math.Min(finger.Y, Math.Max(start.Y, screenHeight - 1f)));
         if (path.Count < path.Capacity) path.Add(Finger);
         else path[^1] = Finger;
         if (controls.Pulling)
         {
-            input.PointerMove(Finger);
+            host.Input.PointerMove(Finger);
             return;
         }
-        input.PointerUp(Finger);
+        host.Input.PointerUp(Finger);
         open = false;
     }
 
@@ -125,14 +126,14 @@ public sealed class AimControlsDriver(InputSystem input, Pondrix.Engine.Cameras.
     // The level stopped (a pause, a panel) under a held shot: the finger is taken away, no shot.
     private void Cancel()
     {
-        input.PointerCancel();
+        host.Input.PointerCancel();
         open = false;
     }
 
     private void Aim(GameController level, in AimControls controls, float deltaTime)
     {
         if (level.CurShootingPoint is not { } point) return;
-        var hud = LevelHud.Instance;
+        var hud = host.Game().LevelHud;
         float df = force.Change(controls.Force, deltaTime);
         if (df != 0f) forceValue = SetValue(hud?.ForceSlider, (forceValue ?? point.Force) + df, AimRanges.MinForce, AimRanges.MaxForce, level.OnForceChanged);
         else if (controls.Force == 0f) forceValue = null;

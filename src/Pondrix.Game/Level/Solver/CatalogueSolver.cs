@@ -82,7 +82,7 @@ public sealed class CatalogueSolver
         LoadScene(scene);
         host.Resources.Override(DrillPath, string.Create(CultureInfo.InvariantCulture,
             $"<Levels><Level{drill.Number} LevelMode=\"MaxHits\" Time=\"0\" Balls=\"0\" SceneName=\"{scene}\" ShootingPoints=\"{pointName}\" /></Levels>"));
-        var controller = GameController.Instance ?? throw new InvalidOperationException("the scene has no level controller");
+        var controller = host.Game().Level ?? throw new InvalidOperationException("the scene has no level controller");
         int setups = levels.Manager.SetupsCompleted;
         levels.Manager.LevelIsReady(drill);
         if (!host.RunUntil(() => levels.Manager.SetupsCompleted > setups && controller.InGameModePlay, 2f, solver.FrameTime))

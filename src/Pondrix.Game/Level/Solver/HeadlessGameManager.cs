@@ -13,9 +13,14 @@ public sealed class HeadlessGameManager : ILevelGameManager
 {
     private readonly List<(int Score, int Stars, int Tries, int Hits)> completed = new();
     private readonly PauseRequests pauses;
+    private readonly GameHost host;
 
     /// <param name="host">Whose time scale the pauses hold.</param>
-    public HeadlessGameManager(GameHost host) => pauses = new(scale => host.Time.TimeScale = scale);
+    public HeadlessGameManager(GameHost host)
+    {
+        this.host = host;
+        pauses = new(scale => host.Time.TimeScale = scale);
+    }
 
     public LevelItem? CurrentLevel { get; set; }
 
@@ -48,7 +53,7 @@ public sealed class HeadlessGameManager : ILevelGameManager
     {
         SetupsCompleted++;
         OnLevelSetupCompletedEvent();
-        if (ResumeAfterSetup && GameController.Instance is { CurState: GameController.States.LevelSetup })
+        if (ResumeAfterSetup && host.Game().Level is { CurState: GameController.States.LevelSetup })
             OnGameResumedEvent();
     }
 

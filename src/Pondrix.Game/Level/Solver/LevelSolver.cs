@@ -26,7 +26,7 @@ public sealed class LevelSolver
     /// <summary>Sets <paramref name="level"/> up and solves each of its points once.</summary>
     public IReadOnlyList<PointSolution> SolveLevel(LevelItem level)
     {
-        var controller = GameController.Instance ?? throw new InvalidOperationException("the scene has no level controller");
+        var controller = host.Game().Level ?? throw new InvalidOperationException("the scene has no level controller");
         int setups = Manager.SetupsCompleted;
         Manager.LevelIsReady(level);
         // The controller may still be playing the previous level: wait for this level's set-up.

@@ -40,8 +40,8 @@ public sealed class ShotSolver
     /// <summary>Touch points drawn between the start and the end of a curved swipe.</summary>
     public int CurvePoints { get; init; } = 10;
 
-    private static GameController Level => GameController.Instance ?? throw new InvalidOperationException("no level controller in the scene");
-    private static ShootingController Ball => ShootingController.Instance ?? throw new InvalidOperationException("no ball in the scene");
+    private GameController Level => host.Game().Level ?? throw new InvalidOperationException("no level controller in the scene");
+    private ShootingController Ball => host.Game().Ball ?? throw new InvalidOperationException("no ball in the scene");
 
     /// <summary>Searches a winning swipe for the level's current point; the level must be in play.</summary>
     public PointSolution SolveCurrentPoint()

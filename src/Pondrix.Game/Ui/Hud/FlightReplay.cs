@@ -132,7 +132,7 @@ public sealed class FlightReplay : Component
     private void OnShot(float h, float d, System.Numerics.Vector3 direction)
     {
         if (IsReplaying) EndReplay();
-        var ball = ShootingController.Instance;
+        var ball = Host.Game().Ball;
         if (ball == null) return;
         recording = new FlightRecord(TrackedBodies(ball.GetBallTransform()), Host.Time.FixedDeltaTime,
             (int)MathF.Ceiling(MaxFlightSeconds / Host.Time.FixedDeltaTime) + 1);
@@ -166,7 +166,7 @@ public sealed class FlightReplay : Component
             return;
         }
         if (record.DurationSeconds >= ButtonAfterSeconds) ShowButton();
-        var body = ShootingController.Instance?.BallRigidbody;
+        var body = Host.Game().Ball?.BallRigidbody;
         bool resting = body == null || body.IsKinematic || body.Velocity.Length() < RestSpeed;
         restTime = resting && sawOutcome ? restTime + Host.Time.FixedDeltaTime : 0f;
         if (restTime >= RestSeconds) FinishRecording();
@@ -222,7 +222,7 @@ public sealed class FlightReplay : Component
     public bool BeginReplay()
     {
         if (IsReplaying) return true;
-        var level = GameController.Instance;
+        var level = Host.Game().Level;
         if (level is { CurState: GameController.States.Paused or GameController.States.LevelSetup }) return false;
         if (!HoldPlay(level)) return false;
         panelWasActive = PlayingPanel?.ActiveSelf ?? false;
@@ -239,7 +239,7 @@ public sealed class FlightReplay : Component
     /// </summary>
     public bool BeginCapture()
     {
-        if (IsReplaying || !HoldPlay(GameController.Instance)) return false;
+        if (IsReplaying || !HoldPlay(Host.Game().Level)) return false;
         capturing = true;
         return true;
     }
@@ -258,8 +258,8 @@ public sealed class FlightReplay : Component
         var record = last;
         var main = Host.Cameras.Main;
         if (record == null || main == null) return false;
-        var rig = CameraController.Instance;
-        var shooter = ShootingController.Instance;
+        var rig = Host.Game().CameraRig;
+        var shooter = Host.Game().Ball;
         // The ball's trail holds the live flight's path; drawn behind the replayed ball it would mislead.
         held = new HeldPlay(record, new Component?[]
         {
@@ -323,7 +323,7 @@ public sealed class FlightReplay : Component
     protected override void LateUpdate()
     {
         // The window may change size (and the game's bars with it) during a replay.
-        var main = held != null ? CameraController.Instance?.ThisCamera : null;
+        var main = held != null ? Host.Game().CameraRig?.ThisCamera : null;
         if (main != null && replayCamera != null) replayCamera.Viewport = main.Viewport;
     }
 

@@ -37,7 +37,6 @@ public sealed class LevelHud : Component, ILevelHud
     /// <summary>How long after the level-completed panel the HUD's end-of-level buttons appear.</summary>
     public const float EndButtonsDelay = 0.5f;
 
-    private static LevelHud? instance;
 
     public Canvas? PlayingCanvas { get; set; }
     public GameObject? PlayingPanel { get; set; }
@@ -85,21 +84,19 @@ public sealed class LevelHud : Component, ILevelHud
     private bool playingControlsOn = true;
     private (LevelItem Level, bool HitsMode)? completedWaiting;
 
-    public static LevelHud? Instance => instance;
-
     public LevelCountdown Countdown => countdown;
 
     public int TimeLeft => countdown.TimeLeft;
 
     protected override void Awake()
     {
-        instance = this;
+        Host.Game().LevelHud = this;
         Host.Game().RegisterInScene(this);
         AudioSource ??= GetComponent<AudioSource>();
         countdown.TimerText = TimerText;
         countdown.TimerImage = TimerImage;
         countdown.Beep = () => PlayOnce(TimerBeep);
-        countdown.TimeOut = () => GameController.Instance?.TimeOut();
+        countdown.TimeOut = () => Host.Game().Level?.TimeOut();
         RotateToLeft?.OnValueChange.AddListener(Rotate);
         RotateToRight?.OnValueChange.AddListener(Rotate);
         MenuManager.OnLanguageChangedEvent += OnLanguageChanged;
@@ -117,7 +114,7 @@ public sealed class LevelHud : Component, ILevelHud
         CoinWallet.OnCoinsBalanceChangedEvent -= OnCoinsBalanceChanged;
         CameraController.EventReset -= OnCameraReset;
         Host.Game().Release(this);
-        if (instance == this) instance = null;
+        if (Host.Game().LevelHud == this) Host.Game().LevelHud = null;
     }
 
     protected override void Update()
@@ -290,7 +287,7 @@ public sealed class LevelHud : Component, ILevelHud
         SetSlidersInteractable(true);
         // The booster placed the ball for a new shot while the controls were still off: the turn
         // controls come back with the sliders, or they would stay away until the next shot.
-        if (ShootingController.Instance is not { InShot: true }) ShowJoystick();
+        if (Host.Game().Ball is not { InShot: true }) ShowJoystick();
     }
 
     public void ShowModeArcadeMessage() => ShowQuickMessage(ResultPanelTexts.ShowModeArcadeMessage.In(Host.Game().Language));
@@ -330,19 +327,19 @@ public sealed class LevelHud : Component, ILevelHud
 
     // ----- bound to the HUD's and the panels' buttons -----
 
-    public void RetryPoint() => GameController.Instance?.RetryPoint();
+    public void RetryPoint() => Host.Game().Level?.RetryPoint();
     public void PauseGame() => Host.Game().Flow?.PauseGame();
-    public void OnForceChanged(float newForce) => GameController.Instance?.OnForceChanged(newForce);
-    public void OnAngleChanged(float newAngle) => GameController.Instance?.OnAngleChanged(newAngle);
-    public void Rotate(Vector2 direction) => GameController.Instance?.Rotate(direction);
+    public void OnForceChanged(float newForce) => Host.Game().Level?.OnForceChanged(newForce);
+    public void OnAngleChanged(float newAngle) => Host.Game().Level?.OnAngleChanged(newAngle);
+    public void Rotate(Vector2 direction) => Host.Game().Level?.Rotate(direction);
     public void AbandonButtonPressed() => Host.Game().Flow?.AbandonLevel();
     public void NextLevelButtonPressed() => Host.Game().Flow?.NextLevelButtonPressed();
     public void PreviousLevelButtonPressed() => Host.Game().Flow?.PreviousLevelButtonPressed();
     public void PlayAgainButtonPressed() => Host.Game().Flow?.PlayAgainButtonPressed();
-    public void NextPointButtonPressed() => GameController.Instance?.NextPoint();
-    public void ShootDirect() => GameController.Instance?.ShootDirect();
-    public void WinLevel() => GameController.Instance?.Winlevel();
-    public void LoseLevel() => GameController.Instance?.LoseLevel();
+    public void NextPointButtonPressed() => Host.Game().Level?.NextPoint();
+    public void ShootDirect() => Host.Game().Level?.ShootDirect();
+    public void WinLevel() => Host.Game().Level?.Winlevel();
+    public void LoseLevel() => Host.Game().Level?.LoseLevel();
 
     public void LevelCompletedMsgClosePressed()
     {
@@ -416,24 +413,24 @@ public sealed class LevelHud : Component, ILevelHud
     public void PointCompletedNextLevelPressed()
     {
         PointCompleted?.Hide();
-        GameController.Instance?.ActivateNextShootingPoint();
+        Host.Game().Level?.ActivateNextShootingPoint();
     }
 
     public void RetryButtonPressed()
     {
         Retry?.Hide();
-        GameController.Instance?.RetryLevel();
+        Host.Game().Level?.RetryLevel();
     }
 
-    public void BuyExtraBallsButtonPressed() => GameController.Instance?.BuyExtraBallsConfirmed();
-    public void BuyExtraTimeButtonPressed() => GameController.Instance?.BuyExtraTimeConfirmed();
-    public void BuyClearPenaltiesButtonPressed() => GameController.Instance?.BuyClearPenaltiesConfirmed();
+    public void BuyExtraBallsButtonPressed() => Host.Game().Level?.BuyExtraBallsConfirmed();
+    public void BuyExtraTimeButtonPressed() => Host.Game().Level?.BuyExtraTimeConfirmed();
+    public void BuyClearPenaltiesButtonPressed() => Host.Game().Level?.BuyClearPenaltiesConfirmed();
 
     // ----- texts and layout -----
 
     private void SetLevelTitle()
     {
-        var controller = GameController.Instance;
+        var controller = Host.Game().Level;
         var level = controller?.CurrentLevel;
         if (controller == null || level == null) return;
         var language = Host.Game().Language;
@@ -486,8 +483,8 @@ public sealed class LevelHud : Component, ILevelHud
     private void UpdateControlsPosition()
     {
         if (PlayingCanvas == null) return;
-        var camera = CameraController.Instance?.ThisCamera;
-        var ball = ShootingController.Instance?.BallPosition;
+        var camera = Host.Game().CameraRig?.ThisCamera;
+        var ball = Host.Game().Ball?.BallPosition;
         if (camera == null || ball == null) return;
         var screen = camera.WorldToScreenPoint(ball.Position);
         if (screen.Z <= 0 || !PlayingCanvas.RectTransform.ScreenToLocal(new Vector2(screen.X, screen.Y), out var p)) return;

@@ -23,12 +23,12 @@ public class LevelHudPlayTests
     {
         var port = new Port1Fixture(Level(attributes));
         Assert.True(port.LoadError == null, port.LoadError);
-        var hud = LevelHud.Instance!;
+        var hud = port.Test.Host.Game().LevelHud!;
         Assert.Same(hud, port.Test.Host.Game().Hud);
         port.Test.Step(Dt);
         port.Manager.LevelIsReady(new LevelItem(2, new EpisodeItem(1, new WorldItem(1))));
-        Assert.True(port.Test.RunUntil(() => GameController.Instance!.InGameModePlay, 2f, Dt));
-        return (port, hud, GameController.Instance!);
+        Assert.True(port.Test.RunUntil(() => port.Test.Host.Game().Level!.InGameModePlay, 2f, Dt));
+        return (port, hud, port.Test.Host.Game().Level!);
     }
 
     [Fact]

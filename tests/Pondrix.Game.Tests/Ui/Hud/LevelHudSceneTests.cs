@@ -18,7 +18,7 @@ public class LevelHudSceneTests
         using var level = new LevelSceneFixture(scene);
         Assert.True(level.LoadError == null, level.LoadError);
         Assert.Single(level.Test.Host.Scenes.FindObjectsOfType<LevelHud>(includeInactive: true));
-        var ball = ShootingController.Instance!;
+        var ball = level.Test.Host.Game().Ball!;
         Assert.IsType<AimArrow>(ball.Arrow);
         Assert.Same(ball.Transform, ((AimArrow)ball.Arrow!).Transform.Parent);
     }
