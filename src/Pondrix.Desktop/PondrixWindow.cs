@@ -58,7 +58,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private UiLayer? uiLayer;
     private ulong uiDigest;
     private readonly DeskControls deskControls = new(new MonoGameGamepad());
-    private Pondrix.Game.Level.Controls.AimControlsDriver? aimDriver;
+    private Pondrix.Game.Ui.Controls.AimControlsDriver? aimDriver;
     private bool padRetryHeld;
     private readonly WindowPlacement placement;
     private SwipeTrace? swipeTrace;
@@ -89,7 +89,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
         mouse = new MouseBridge(host.Input, host.Screen);
         keyboard = new KeyboardBridge(host.Input);
-        aimDriver = new Pondrix.Game.Level.Controls.AimControlsDriver(host);
+        aimDriver = new Pondrix.Game.Ui.Controls.AimControlsDriver(host);
         Window.TextInput += (_, e) => { if (IsActive) keyboard.Character(e.Character); };
         Window.KeyDown += (_, e) =>
         {

@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Input;
-using Pondrix.Game.Level.Controls;
+using Pondrix.Game.Ui.Controls;
 
 namespace Pondrix.Desktop.Input;
 

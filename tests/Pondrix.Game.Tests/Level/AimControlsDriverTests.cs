@@ -2,7 +2,7 @@ using System.Numerics;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Input;
 using Pondrix.Game.Level;
-using Pondrix.Game.Level.Controls;
+using Pondrix.Game.Ui.Controls;
 
 namespace Pondrix.Game.Tests.Level;
 

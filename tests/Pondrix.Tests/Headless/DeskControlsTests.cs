@@ -6,7 +6,7 @@ using Pondrix.Desktop.Input;
 using Pondrix.Engine.Input;
 using Pondrix.Game;
 using Pondrix.Game.Level;
-using Pondrix.Game.Level.Controls;
+using Pondrix.Game.Ui.Controls;
 using Pondrix.Development;
 using Pondrix.Development.LevelTest;
 using Pondrix.TestSupport;

@@ -1,6 +1,5 @@
 using Pondrix.Engine;
 using Pondrix.Game.Catalogue;
-using Pondrix.Game.Flow;
 
 namespace Pondrix.Game.Level.Solver;
 

@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Level.Controls;
+namespace Pondrix.Game.Ui.Controls;
 
 /// <summary>
 /// Turns an axis held over several frames into changes of a value: one step at once when it is

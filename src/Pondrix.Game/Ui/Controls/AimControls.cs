@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Level.Controls;
+namespace Pondrix.Game.Ui.Controls;
 
 /// <summary>
 /// One frame's reading of the keys or the gamepad that aim and shoot, whatever device it came

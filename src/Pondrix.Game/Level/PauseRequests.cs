@@ -1,4 +1,4 @@
-namespace Pondrix.Game.Flow;
+namespace Pondrix.Game.Level;
 
 /// <summary>Why the game stands still.</summary>
 public enum PauseReason

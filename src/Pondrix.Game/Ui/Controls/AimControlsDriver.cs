@@ -2,9 +2,10 @@ using System.Numerics;
 using Pondrix.Engine;
 using Pondrix.Engine.Cameras;
 using Pondrix.Engine.Input;
+using Pondrix.Game.Level;
 using Pondrix.Game.Ui.Hud;
 
-namespace Pondrix.Game.Level.Controls;
+namespace Pondrix.Game.Ui.Controls;
 
 /// <summary>
 /// Plays a level from the keys or a gamepad as a finger would play it. The aim moves the HUD's own
