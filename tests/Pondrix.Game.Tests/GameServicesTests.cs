@@ -154,4 +154,23 @@ public class GameServicesTests : IDisposable
         Assert.Null(other.Host.Game().Messages);
         Assert.Same(mine, test.Host.Game().Messages);
     }
+
+    [Fact]
+    public void A_level_part_is_the_last_one_awake_in_its_own_host_until_it_is_destroyed()
+    {
+        using var other = new TestHost();
+        var first = new GameObject("Ball", test.Host).AddComponent<ShootingController>();
+        var second = new GameObject("Ball (copy)", test.Host).AddComponent<ShootingController>();
+
+        Assert.Same(second, test.Host.Game().Ball);
+        Assert.Null(other.Host.Game().Ball);
+
+        GameObject.Destroy(first.GameObject);
+        test.Step();
+        Assert.Same(second, test.Host.Game().Ball);
+
+        GameObject.Destroy(second.GameObject);
+        test.Step();
+        Assert.Null(test.Host.Game().Ball);
+    }
 }
