@@ -35,9 +35,9 @@ internal sealed class HeadlessGame : IDisposable
     /// <summary>Every request the online component sends, through the engine's real client.</summary>
     public RequestLog Http { get; } = new(HttpService.Shared);
 
-    public UserManager Users => UserManager.Instance ?? throw new InvalidOperationException("the main scene has no online component");
+    public UserManager Users => Host.Game().Users ?? throw new InvalidOperationException("the main scene has no online component");
 
-    public MenuManager Menus => MenuManager.Instance ?? throw new InvalidOperationException("the main scene has no menus");
+    public MenuManager Menus => Host.Game().MenuManager ?? throw new InvalidOperationException("the main scene has no menus");
 
     /// <summary>Starts the game on folders under <paramref name="root"/> and runs frames until the main menu shows with the wallet online.</summary>
     public static HeadlessGame Start(string root, ServerProcess server)
@@ -47,9 +47,9 @@ internal sealed class HeadlessGame : IDisposable
         Environment.SetEnvironmentVariable(Pondrix.Game.Online.Social.SocialSettings.GraphUrlVariable, server.SocialUrl.AbsoluteUri);
         var game = new HeadlessGame(root);
         game.Host.Scenes.LoadSceneAsync(GameManager.MainSceneName);
-        game.Loop.RunUntil(() => GameManager.Instance is { IsGameInitialized: true }
+        game.Loop.RunUntil(() => game.Host.Game().Manager is { IsGameInitialized: true }
                                  && game.Host.UiFramework.IsVisible(MenuElements.MainMenu, MenuElements.Category)
-                                 && CoinWallet.Instance is { IsStoreAvailable: true }, "the main menu");
+                                 && game.Host.Game().Wallet is { IsStoreAvailable: true }, "the main menu");
         game.Users.Http = game.Http;
         return game;
     }

@@ -109,7 +109,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         // With a level named, the autoplay opens it itself (once no panel is open over the main
         // menu) and stops on its result panel instead of going on.
         if (options.Autoplay) autoplayer = new Pondrix.Game.Ui.AutoPlayer(host) { FirstLevel = options.Level ?? 0, LastLevel = options.Level ?? 0 };
-        else if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(level);
+        else if (options.Level is { } level) Pondrix.Game.Flow.LevelOnStart.Request(host, level);
     }
 
     /// <summary>

@@ -79,6 +79,79 @@ public sealed class GameServices : IEngineSystem
     /// <summary>The hit popups of the level scene.</summary>
     public IHitPopups? Popups => Find<IHitPopups>();
 
+    // ----- application-wide managers: the first one awake keeps its place -----
+
+    private readonly Dictionary<Type, Component> claims = new();
+
+    /// <summary>The coin wallet.</summary>
+    public Wallet.CoinWallet? Wallet => Claimed<Wallet.CoinWallet>();
+
+    /// <summary>The backend client and the signed-in player.</summary>
+    public UserManager? Users => Claimed<UserManager>();
+
+    /// <summary>The game manager itself (<see cref="Flow"/> and <see cref="GameManager"/> are its views).</summary>
+    public GameManager? Manager => Claimed<GameManager>();
+
+    /// <summary>The menu controller itself (<see cref="Menus"/> is what the game manager drives).</summary>
+    public Ui.MenuManager? MenuManager => Claimed<Ui.MenuManager>();
+
+    /// <summary>The music and sound volumes.</summary>
+    public MusicManager? Music => Claimed<MusicManager>();
+
+    /// <summary>The hit popups' own component, while its scene is loaded.</summary>
+    public Ui.FloatingText? FloatingText => Find<Ui.FloatingText>();
+
+    /// <summary>The high-resolution picture shooter.</summary>
+    public Ui.Sharing.HiResScreenShots? ScreenShots => Claimed<Ui.Sharing.HiResScreenShots>();
+
+    /// <summary>
+    /// The application-wide component rule, per host: the first <typeparamref name="T"/> takes the
+    /// slot (and, with <paramref name="keepAcrossLoads"/>, survives scene loads); a later copy, brought
+    /// by a reloaded scene, destroys its own object.
+    /// </summary>
+    /// <returns>True when <paramref name="candidate"/> holds the slot.</returns>
+    public bool Claim<T>(T candidate, bool keepAcrossLoads = true) where T : Component
+    {
+        if (Claimed<T>() is { } holder && holder != candidate)
+        {
+            GameObject.Destroy(candidate.GameObject);
+            return false;
+        }
+        claims[typeof(T)] = candidate;
+        if (keepAcrossLoads) GameObject.DontDestroyOnLoad(candidate.GameObject);
+        return true;
+    }
+
+    /// <summary>Frees the slot if it still holds <paramref name="leaving"/> (call from OnDestroy).</summary>
+    public void Unclaim<T>(T leaving) where T : Component
+    {
+        if (Holds(leaving)) claims.Remove(typeof(T));
+    }
+
+    /// <summary>Whether <paramref name="component"/> holds its slot, also while it is being destroyed.</summary>
+    public bool Holds<T>(T component) where T : Component =>
+        claims.TryGetValue(typeof(T), out var holder) && holder == component;
+
+    // Parts kept by the last one awake (a development scene's controller), until it is destroyed.
+    private readonly Dictionary<Type, Component> lastAwake = new();
+
+    /// <summary>Makes <paramref name="part"/> the one <see cref="Part{T}"/> answers, replacing an earlier one.</summary>
+    public void SetPart<T>(T part) where T : Component => lastAwake[typeof(T)] = part;
+
+    /// <summary>Forgets <paramref name="part"/> if it is still the one kept (call from OnDestroy).</summary>
+    public void ClearPart<T>(T part) where T : Component
+    {
+        if (lastAwake.TryGetValue(typeof(T), out var kept) && kept == part) lastAwake.Remove(typeof(T));
+    }
+
+    /// <summary>The last live <typeparamref name="T"/> set with <see cref="SetPart{T}"/>, or null.</summary>
+    public T? Part<T>() where T : Component =>
+        lastAwake.TryGetValue(typeof(T), out var kept) && !kept.IsDestroyed ? (T)kept : null;
+
+    /// <summary>The live holder of the <typeparamref name="T"/> slot, or null.</summary>
+    public T? Claimed<T>() where T : Component =>
+        claims.TryGetValue(typeof(T), out var holder) && !holder.IsDestroyed ? (T)holder : null;
+
     // A level scene's own parts: the last one awake holds its place until it is destroyed.
     private GameController? level;
     private ShootingController? ball;

@@ -18,19 +18,17 @@ public class GameServicesTests : IDisposable
     /// <summary>A wallet the way the coin wallet will be: one component behind three small interfaces, one instance.</summary>
     private sealed class Wallet : Component, ILevelWallet, IWalletProgress, IWalletBackendListener
     {
-        private static Wallet? instance;
-
         public bool Registered { get; private set; }
 
         protected override void Awake()
         {
-            if (!SingleInstance.Claim(ref instance, this)) return;
+            if (!Host.Game().Claim(this)) return;
             Registered = Host.Game().Register(this);
         }
 
         protected override void OnDestroy()
         {
-            SingleInstance.Release(ref instance, this);
+            Host.Game().Unclaim(this);
             Host.Game().Release(this);
         }
 

@@ -38,7 +38,7 @@ public static class DesignerShot
                 return true;
             }
             var rect = PixelRect.Truncate(camera.PixelRect);
-            var tool = HiResScreenShots.Instance ?? new GameObject("DesignerScreenShots", host).AddComponent<HiResScreenShots>();
+            var tool = host.Game().ScreenShots ?? new GameObject("DesignerScreenShots", host).AddComponent<HiResScreenShots>();
             shot = tool.TakeHiResShot(host.Game().Flow?.CurrentLevel, rect.X, rect.Y, rect.Width, rect.Height, false, false, suffix);
         }
         return shot.IsDone;

@@ -21,7 +21,6 @@ public sealed class GameControllerTest : Component
     public const string WindowTag = "Window";
     public const string WindowPopupText = "-100";
 
-    private static GameControllerTest? instance;
 
     public Label? LevelInfo;
     public Label? LevelScore;
@@ -40,12 +39,10 @@ public sealed class GameControllerTest : Component
     internal ShootingPoint? CurShootingPoint;
     private bool listening;
 
-    public static GameControllerTest? Instance => instance;
-
     public int CurrentPoint => CurPoint;
     public ShootingPoint? CurrentShootingPoint => CurShootingPoint;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Host.Game().SetPart(this);
 
     protected override void Start()
     {
@@ -63,7 +60,7 @@ public sealed class GameControllerTest : Component
             ShootingController.EventOnTargetReached -= OnTargetReached;
             listening = false;
         }
-        if (instance == this) instance = null;
+        Host.Game().ClearPart(this);
     }
 
     protected override void Update()
@@ -177,7 +174,7 @@ public sealed class GameControllerTest : Component
         if (sp == CurShootingPoint) Host.Delayed.After(1f, NextPoint, this);
     }
 
-    private IHitPopups? Popups => Host.Game().Popups ?? FloatingText.Instance;
+    private IHitPopups? Popups => Host.Game().Popups ?? Host.Game().FloatingText;
 
     private static string Format(string format, float value) => string.Format(CultureInfo.InvariantCulture, format, value);
 }

@@ -95,13 +95,13 @@ public sealed class LiveReload : Component
     private void ReloadInPlace()
     {
         var host = Host;
-        if (GameControllerTest.Instance is { } test)
+        if (Host.Game().Part<GameControllerTest>() is { } test)
         {
             int point = test.CurrentPoint;
             var load = host.Scenes.LoadSceneAsync(host.Scenes.ActiveSceneName);
             StartRoutine(RestoreTestPoint(load, test, point));
         }
-        else if (Host.Game().Level is { CurrentLevel: not null } level && GameManager.Instance is { } manager)
+        else if (Host.Game().Level is { CurrentLevel: not null } level && Host.Game().Manager is { } manager)
         {
             int point = level.CurrentLevelPoint;
             manager.PlayAgainButtonPressed();
@@ -113,10 +113,10 @@ public sealed class LiveReload : Component
         }
     }
 
-    private static IEnumerator RestoreTestPoint(Pondrix.Engine.Scenes.SceneLoadOperation load, GameControllerTest old, int point)
+    private IEnumerator RestoreTestPoint(Pondrix.Engine.Scenes.SceneLoadOperation load, GameControllerTest old, int point)
     {
-        yield return new WaitUntil(() => load.IsDone && GameControllerTest.Instance is { } fresh && fresh != old && fresh.CurrentPoint >= 0);
-        var test = GameControllerTest.Instance!;
+        yield return new WaitUntil(() => load.IsDone && Host.Game().Part<GameControllerTest>() is { } fresh && fresh != old && fresh.CurrentPoint >= 0);
+        var test = Host.Game().Part<GameControllerTest>()!;
         // The edit may have taken points away: go round at most once.
         for (int steps = 0; test.CurrentPoint != point && steps < test.ShootingPoints.Length; steps++) test.NextPoint();
     }

@@ -33,7 +33,6 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     public const int FreeCoins = 10;
     public const int FreeCoinsLevel = 10101;
 
-    private static GameManager? instance;
 
     /// <summary>Seconds after the main scene starts before the catalogue is read.</summary>
     public const float PreSetupDelay = GameStartup.PreSetupDelay;
@@ -71,8 +70,6 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         startup = new GameStartup(this);
         levels = new LevelLoader(this);
     }
-
-    public static GameManager? Instance => instance;
 
     /// <summary>The start-up sequence of this run.</summary>
     public GameStartup Startup => startup;
@@ -113,7 +110,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!Host.Game().Claim(this)) return;
         Host.Game().Register(this);
         CoinWallet.StatusListener = this;
         Host.Scenes.SceneLoaded += OnSceneLoaded;
@@ -123,7 +120,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     protected override void Start()
     {
-        if (instance != this) return;
+        if (!Host.Game().Holds(this)) return;
         OnLevelCompletedEvent += OnLevelCompletedFreeCoins;
         startup.Begin();
     }
@@ -136,10 +133,10 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
             OnLevelCompletedEvent -= OnLevelCompletedFreeCoins;
             subscribed = false;
         }
-        if (instance != this) return;
+        if (!Host.Game().Holds(this)) return;
         if (CoinWallet.StatusListener == this) CoinWallet.StatusListener = null;
         Host.Game().Release(this);
-        SingleInstance.Release(ref instance, this);
+        Host.Game().Unclaim(this);
     }
 
     // ----- panels -----
@@ -149,7 +146,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     public void PanelOpened()
     {
-        if (instance != this) return;
+        if (!Host.Game().Holds(this)) return;
         openPanels++;
         pauses.Pause(PauseReason.OpenPanels);
         OnGamePausedEvent();
@@ -157,7 +154,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     public void PanelsClosed()
     {
-        if (instance != this) return;
+        if (!Host.Game().Holds(this)) return;
         // The menus report every panel that opens but only the closing of the last one: after
         // it none is open, however many opened (a count down by one would keep Esc from pausing).
         openPanels = 0;
@@ -291,7 +288,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
 
     private void OnLevelCompletedFreeCoins()
     {
-        var wallet = CoinWallet.Instance;
+        var wallet = Host.Game().Wallet;
         if (wallet == null || CurrentLevel?.UniqueNum != FreeCoinsLevel) return;
         if (wallet.GetCoinsBalance() != 0) return;
         if (WorldsList.GetFirstAvailableLevel() is { UniqueNum: > FreeCoinsLevel + 1 }) return;
@@ -312,7 +309,7 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
         if (Host.Settings.GetInt(key) != 0) return;
         Host.Settings.SetInt(key, 1);
         Host.Settings.Save();
-        CoinWallet.Instance?.AddCoins(1);
+        Host.Game().Wallet?.AddCoins(1);
     }
 
     // ----- levels -----

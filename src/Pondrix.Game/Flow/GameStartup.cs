@@ -71,7 +71,7 @@ public sealed class GameStartup
             Menus?.ShowCriticalError("PreSetup");
             return;
         }
-        if (UserManager.Instance is { } users)
+        if (flow.Host.Game().Users is { } users)
         {
             if (flow.Backend.SigningKey is { } key) users.Secret = key;
             users.BaseUrl = flow.Backend.BaseUrl;
@@ -90,7 +90,7 @@ public sealed class GameStartup
 
     private void ConnectionInfo()
     {
-        string baseUrl = UserManager.Instance?.BaseUrl ?? flow.Backend.BaseUrl;
+        string baseUrl = flow.Host.Game().Users?.BaseUrl ?? flow.Backend.BaseUrl;
         if (baseUrl.Contains("localhost", StringComparison.Ordinal) || flow.Backend.ConfigurationUrl.Length == 0)
         {
             UserValidation();
@@ -109,7 +109,7 @@ public sealed class GameStartup
 
     private IEnumerator GetConnectionInfo(string url)
     {
-        var http = flow.Http ?? UserManager.Instance?.Http ?? HttpService.Shared;
+        var http = flow.Http ?? flow.Host.Game().Users?.Http ?? HttpService.Shared;
         var request = http.Get(url);
         yield return request;
         // An answer that comes after the time limit is still taken: later requests use it.
@@ -117,7 +117,7 @@ public sealed class GameStartup
         {
             Log.Warning("GetconnectionInfo error: " + request.Error);
         }
-        else if (RemoteConfiguration.GameUrl(request.Text) is { } gameUrl && UserManager.Instance is { } users)
+        else if (RemoteConfiguration.GameUrl(request.Text) is { } gameUrl && flow.Host.Game().Users is { } users)
         {
             users.BaseUrl = gameUrl;
             Log.Info($"Backend at {gameUrl}, as the configuration file says");
@@ -143,7 +143,7 @@ public sealed class GameStartup
         if (!IsStoreInitialized)
         {
             Menus?.ShowVerifyingServerStatus();
-            var wallet = CoinWallet.Instance;
+            var wallet = flow.Host.Game().Wallet;
             if (wallet == null)
             {
                 // No wallet in this run: nothing will report, so go on as offline.
@@ -169,7 +169,7 @@ public sealed class GameStartup
     {
         if (IsStoreInitialized) return;
         Log.Warning("GameManager: the wallet did not hear from the backend in time; playing offline");
-        if (CoinWallet.Instance is { } wallet) wallet.IsStoreAvailable = false;
+        if (flow.Host.Game().Wallet is { } wallet) wallet.IsStoreAvailable = false;
         else StoreStatusChanged();
     }
 
@@ -187,7 +187,7 @@ public sealed class GameStartup
             if (initializationStarted) InitializeGame();
             return;
         }
-        var wallet = CoinWallet.Instance;
+        var wallet = flow.Host.Game().Wallet;
         if (wallet != null && flow.WorldsList.GetFirstAvailableLevel() is { } next && next.UniqueNum < wallet.LastUnlockedLevel)
         {
             flow.WorldsList.SetProgressFromStore();

@@ -71,7 +71,7 @@ public sealed class LevelLoader
     {
         if (!unlock) return;
         var pending = PendingLevelItem;
-        var wallet = CoinWallet.Instance;
+        var wallet = flow.Host.Game().Wallet;
         if (pending == null || wallet == null) return;
         if (!wallet.CanBuyLevel(pending))
         {
@@ -105,7 +105,7 @@ public sealed class LevelLoader
             ShowLocked();
             return false;
         }
-        var wallet = CoinWallet.Instance;
+        var wallet = flow.Host.Game().Wallet;
         if (wallet == null || level.UniqueNum <= wallet.LastUnlockedLevel) return true;
         PendingLevelItem = level;
         if (wallet.CanBuyLevel(level))

@@ -1,3 +1,4 @@
+using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Game.Catalogue;
 
@@ -9,12 +10,12 @@ namespace Pondrix.Game.Flow;
 /// </summary>
 public static class LevelOnStart
 {
-    public static void Request(int uniqueNum)
+    public static void Request(GameHost host, int uniqueNum)
     {
         void open()
         {
             GameManager.OnMainMenuEvent -= open;
-            if (GameManager.Instance is not { } flow) return;
+            if (host.Game().Manager is not { } flow) return;
             var item = Find(flow.WorldsList, uniqueNum);
             if (flow.IsLevelValid(item)) flow.LoadLevel(item);
         }

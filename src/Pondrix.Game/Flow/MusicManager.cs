@@ -27,7 +27,6 @@ public sealed class MusicManager : Component
     public const float DefaultMusicLevel = 0.8f;
     public const float DefaultSfxLevel = 0.7f;
 
-    private static MusicManager? instance;
 
     /// <summary>Menu music as streamed clip paths; entry 0 is played.</summary>
     public List<string> MusicClips = [MusicTracks.Menu];
@@ -49,8 +48,6 @@ public sealed class MusicManager : Component
     private bool isPlayingMode, isMainMenuMode;
     private Slider? boundMusic, boundSfx;
 
-    public static MusicManager? Instance => instance;
-
     public bool IsPlayingMode => isPlayingMode;
     public bool IsMainMenuMode => isMainMenuMode;
 
@@ -59,7 +56,7 @@ public sealed class MusicManager : Component
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!Host.Game().Claim(this)) return;
         mainMenuClip = playingClip = 0;
         musicSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         musicSource.OutputGroup = AudioMixer.MusicGroup;
@@ -71,7 +68,7 @@ public sealed class MusicManager : Component
 
     protected override void Start()
     {
-        if (instance != this) return;
+        if (!Host.Game().Holds(this)) return;
         MainMixer ??= Host.Audio.Mixer;
 
         // Stored levels are only read here: nothing is written until a slider moves.
@@ -89,12 +86,12 @@ public sealed class MusicManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
+        if (!Host.Game().Holds(this)) return;
         GameManager.OnMainMenuEvent -= OnMainMenuShown;
         GameManager.OnLevelSetupCompletedEvent -= OnLevelSetupCompleted;
         GameManager.OnLoadingStarted -= OnLoadingStarted;
         BindVolumeSliders(null, null);
-        SingleInstance.Release(ref instance, this);
+        Host.Game().Unclaim(this);
     }
 
     /// <summary>

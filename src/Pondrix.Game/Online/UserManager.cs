@@ -23,7 +23,6 @@ namespace Pondrix.Game.Online;
 /// </remarks>
 public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel, ISocialSharing, ISocialSession
 {
-    private static UserManager? instance;
 
     /// <summary>Every known user by id: the player and the friends who play.</summary>
     internal readonly Dictionary<string, FBFriend> KnownUsers = new();
@@ -50,8 +49,6 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
 
     /// <summary>Shares on the feed and the app requests to friends.</summary>
     public Sharing Shares { get; }
-
-    public static UserManager? Instance => instance;
 
     /// <summary>The backend client: the signed requests about the player, the friends and the device's balance.</summary>
     public BackendClient Backend { get; }
@@ -100,7 +97,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!Host.Game().Claim(this)) return;
         PodiumManager.Friends = KnownUsers;
         Host.Game().Register(this);
         foreach (var problem in BackendSettings.Of(GameConfiguration.ForThisProcess).Problems) Log.Error(problem);
@@ -108,9 +105,9 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
+        if (!Host.Game().Holds(this)) return;
         SignIn.Dispose();
-        SingleInstance.Release(ref instance, this);
+        Host.Game().Unclaim(this);
         Host.Game().Release(this);
     }
 
@@ -254,7 +251,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
 
     private void OnSceneLoaded(Scene scene)
     {
-        if (instance != this || IsSocialInitialised) return;
+        if (!Host.Game().Holds(this) || IsSocialInitialised) return;
         if (Host?.Scenes.ActiveSceneName == MainSceneName) InitialiseSocial();
     }
 

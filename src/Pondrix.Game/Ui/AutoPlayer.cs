@@ -90,7 +90,7 @@ public sealed class AutoPlayer
             messageShownFor = 0f;
             return;
         }
-        if (GameManager.Instance is not { IsGameInitialized: true } flow || IsFinished || host.Scenes.IsLoading || flow.SceneLoad != null)
+        if (host.Game().Manager is not { IsGameInitialized: true } flow || IsFinished || host.Scenes.IsLoading || flow.SceneLoad != null)
         {
             host.Step(deltaTime);
             return;
@@ -238,7 +238,7 @@ public sealed class AutoPlayer
     // waits until it is closed, so one can log in before the solver takes over.
     private bool MenusInUse() =>
         host.Scenes.ActiveSceneName == GameManager.MainSceneName
-        && MenuManager.Instance?.OpenPanels.Any(name => name != MenuElements.MainMenu) == true;
+        && host.Game().MenuManager?.OpenPanels.Any(name => name != MenuElements.MainMenu) == true;
 
     // Presses a button as a finger would: down on its centre now, up on the next frame.
     private void Tap(RectTransform button)
@@ -253,7 +253,7 @@ public sealed class AutoPlayer
 
     private void OnLevelCompleted()
     {
-        if (GameManager.Instance?.CurrentLevel is not { } level) return;
+        if (host.Game().Manager?.CurrentLevel is not { } level) return;
         Won.Add((level.UniqueNum, level.Score, level.Stars));
         Log.Info($"Autoplay: level {level.UniqueNum} won, score {level.Score}, {level.Stars} stars");
         Console.WriteLine($"level {level.UniqueNum}: score {level.Score}, stars {level.Stars}");

@@ -14,7 +14,6 @@ namespace Pondrix.Game.Ui;
 /// </summary>
 public sealed class FloatingText : Component, IHitPopups
 {
-    private static FloatingText? instance;
 
     /// <summary>Projects world points to the screen; the main camera unless set.</summary>
     public Camera? TargetCamera;
@@ -25,18 +24,14 @@ public sealed class FloatingText : Component, IHitPopups
     public ScriptableTextTypeList TextTypeList = HitPopupTypes.Create();
     public ObjectPool[] ObjectPool = Array.Empty<ObjectPool>();
 
-    public static FloatingText? Instance => instance;
-
     protected override void Start()
     {
-        if (instance == null) instance = this;
         Host.Game().RegisterInScene(this);
         BuildPools();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
         Host.Game().Release(this);
     }
 

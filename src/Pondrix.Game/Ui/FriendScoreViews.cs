@@ -14,10 +14,10 @@ public sealed class FriendScoreViews : IScoreViews
     private readonly PodiumManager podiumManager;
     private readonly Func<MenuManager?> menus;
 
-    public FriendScoreViews(PodiumManager podiumManager, Func<MenuManager?>? menus = null)
+    public FriendScoreViews(PodiumManager podiumManager, Func<MenuManager?> menus)
     {
         this.podiumManager = podiumManager;
-        this.menus = menus ?? (() => MenuManager.Instance);
+        this.menus = menus;
     }
 
     /// <summary>True while the menus are there to draw on.</summary>

@@ -19,7 +19,7 @@ public sealed class FriendsPresenter : IUserMenus, IDisposable
     {
         this.users = users;
         Views = views;
-        this.menus = menus ?? (() => MenuManager.Instance);
+        this.menus = menus ?? (() => users.Host.Game().MenuManager);
         users.InvitableFriendPictureArrived += OnInvitableFriendPictureArrived;
         users.InvitationSent += OnInvitationSent;
     }

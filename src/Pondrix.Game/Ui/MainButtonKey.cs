@@ -16,7 +16,7 @@ public static class MainButtonKey
     {
         var screen = BackKeyHandler.ReadScreen(host);
         if (MainButtonRules.Decide(screen) is not { } choice) return null;
-        if (choice.IsNextLevel) return PlayNextLevel();
+        if (choice.IsNextLevel) return PlayNextLevel(host);
         var panel = host.UiFramework.VisibleElements
             .FirstOrDefault(e => e.Category == MenuElements.Category && e.ElementName == choice.Panel)?.GameObject;
         if (panel == null) return null;
@@ -31,9 +31,9 @@ public static class MainButtonKey
     }
 
     // The levels panel: the next level to play, as a tap on its button would open it.
-    private static string? PlayNextLevel()
+    private static string? PlayNextLevel(GameHost host)
     {
-        if (Flow.GameManager.Instance?.WorldsList.GetFirstAvailableLevel() is not { } level || MenuManager.Instance is not { } menus) return null;
+        if (host.Game().Manager?.WorldsList.GetFirstAvailableLevel() is not { } level || host.Game().MenuManager is not { } menus) return null;
         Log.Info($"Enter key: {MenuElements.LevelsPanel} level {level.UniqueNum}");
         menus.SelectLevel(level);
         return "Level" + level.UniqueNum;

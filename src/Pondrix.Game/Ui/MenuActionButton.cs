@@ -14,6 +14,6 @@ public sealed class MenuActionButton : Component
     private void Press()
     {
         Host.UiFramework.PlaySound(UiFramework.ButtonClick);
-        MenuManager.Instance?.UtilityButtonPressed(Action);
+        Host.Game().MenuManager?.UtilityButtonPressed(Action);
     }
 }

@@ -38,7 +38,6 @@ namespace Pondrix.Game.Ui;
 /// </remarks>
 public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevelMessages, ILevelHelp, IPanelTracking, ISignInAddressView
 {
-    private static MenuManager? instance;
 
     private readonly MenuNavigation navigation;
     private readonly LevelBrowser browser;
@@ -58,8 +57,6 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         messages = new MenuMessages(this);
         texts = new MenuTexts(this);
     }
-
-    public static MenuManager? Instance => instance;
 
     /// <summary>Names a panel to open over the main menu the first time it shows.</summary>
     public const string PanelVariable = MenuNavigation.PanelVariable;
@@ -176,7 +173,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Host.Game().Claim(this))
         {
             // The reloaded scene's canvas is a copy of the one kept: it goes with its manager.
             if (MenuCanvas != null) GameObject.Destroy(MenuCanvas);
@@ -197,13 +194,13 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
 
     protected override void Start()
     {
-        if (instance != this) return;
+        if (!Host.Game().Holds(this)) return;
         navigation.ForgetOpenPanels();
         UserManager.OnProfilePictureChangedEvent += OnProfilePictureChanged;
         QuitButtonOnMain?.SetActive(true);
         RateUsButtonOnMain?.SetActive(true);
-        MusicManager.Instance?.BindVolumeSliders(MusicVolumeSlider, SfxVolumeSlider);
-        if (CoinWallet.Instance is { } store) OnCoinsBalanceChanged(store.GetCoinsBalance());
+        Host.Game().Music?.BindVolumeSliders(MusicVolumeSlider, SfxVolumeSlider);
+        if (Host.Game().Wallet is { } store) OnCoinsBalanceChanged(store.GetCoinsBalance());
         ConnectFriends();
         UpdateLoginInformation();
         if (Host.Game().Flow == null) StartWithoutGameManager();
@@ -211,7 +208,7 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
+        if (!Host.Game().Holds(this)) return;
         GameManager.OnGameStartingEvent -= OnGameStarting;
         GameManager.OnStoreStatusChangedEvent -= OnStoreStatusChanged;
         GameManager.OnLevelCompletedEvent -= OnLevelCompleted;
@@ -226,12 +223,12 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
             friends = null;
         }
         Host?.Game().Release(this);
-        SingleInstance.Release(ref instance, this);
+        Host?.Game().Unclaim(this);
     }
 
     protected override void Update()
     {
-        if (instance != this) return;
+        if (!Host.Game().Holds(this)) return;
         if (Host.Input.BackPressedThisFrame) backKey?.Press();
         float aspect = Host.Cameras.Main?.Aspect ?? 0f;
         var resolution = new Vector2(Host.Screen.Width, Host.Screen.Height);
@@ -348,8 +345,8 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     // Awake of the scene has run by Start); views a run brought first stay the ones drawing.
     private void ConnectFriends()
     {
-        if (friends != null || UserManager.Instance is not { } users) return;
-        friends = new FriendsPresenter(users, new FriendScoreViews(users.PodiumManager));
+        if (friends != null || Host.Game().Users is not { } users) return;
+        friends = new FriendsPresenter(users, new FriendScoreViews(users.PodiumManager, () => Host.Game().MenuManager));
         Host.Game().Register(friends);
         Host.Game().Register(friends.Views);
     }

@@ -12,7 +12,7 @@ public sealed class PanelCloseButton : Component
     private void Press()
     {
         var element = GameObject.GetComponentInParent<UiElement>();
-        if (element == null || MenuManager.Instance is not { } menus) return;
+        if (element == null || Host.Game().MenuManager is not { } menus) return;
         Host.UiFramework.PlaySound(UiFramework.ButtonClick);
         menus.CloseButtonPressedOnPanel(element);
     }

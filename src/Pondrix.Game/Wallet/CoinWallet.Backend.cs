@@ -59,7 +59,7 @@ public sealed partial class CoinWallet
     private bool IsPingInFlight => pingInFlight && Host.Time.RealTime - pingSentAt < LongestPingWait;
 
     /// <summary>Asks the backend for the balance and the last unlocked level kept under this device.</summary>
-    public void RequestBalance() => UserManager.Instance?.QueryBalance();
+    public void RequestBalance() => Host.Game().Users?.QueryBalance();
 
     /// <summary>Pings the backend now (unless a ping is already on its way).</summary>
     public void CheckStoreStatus()
@@ -187,7 +187,7 @@ public sealed partial class CoinWallet
     private bool SendBalance(int balance, int lastUnlocked)
     {
         // A balance that stands on an entry that could not be read would overwrite the backend's good one.
-        if (keepDamagedBalance || UserManager.Instance is not { } backend) return false;
+        if (keepDamagedBalance || Host.Game().Users is not { } backend) return false;
         if (sentSaves.Count == RememberedSaves) sentSaves.RemoveAt(0);
         sentSaves.Add(new SentSave(balance, lastUnlocked, spentCoins, SinceAddition: true));
         backend.SaveBalance(balance, lastUnlocked);
@@ -234,17 +234,17 @@ public sealed partial class CoinWallet
     private void SendPing()
     {
         nextPing = null;
-        if (UserManager.Instance is not { } backend) return;
+        if (Host.Game().Users is not { } backend) return;
         pingInFlight = true;
         pingSentAt = Host.Time.RealTime;
         backend.Ping();
     }
 
     // The backend client logs the loss of the backend once; the wallet's own warnings would repeat it at every ping.
-    private static void WarnUnlessOffline(string prefix, string error)
+    private void WarnUnlessOffline(string prefix, string error)
     {
-        if (UserManager.Instance?.IsBackendLost != true) Log.Warning(prefix + error);
+        if (Host.Game().Users?.IsBackendLost != true) Log.Warning(prefix + error);
     }
 
-    private static bool IsLoggedIn() => UserManager.Instance?.MeId is { Length: > 0 } id && id != "me";
+    private bool IsLoggedIn() => Host.Game().Users?.MeId is { Length: > 0 } id && id != "me";
 }

@@ -31,7 +31,6 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
     /// <summary>Levels cost nothing to unlock.</summary>
     public const int LevelUnlockCost = 0;
 
-    private static CoinWallet? instance;
 
     private int wipCoinsBalanceInt;
     private int spentCoins;
@@ -53,8 +52,6 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
     /// <summary>Raised with the spendable balance whenever the balance or the reserved coins are set.</summary>
     public static event Action<int> OnCoinsBalanceChangedEvent = delegate { };
 
-    public static CoinWallet? Instance => instance;
-
     /// <summary>Hears every availability change; the game manager puts itself here.</summary>
     public static IStoreStatusListener? StatusListener { get; set; }
 
@@ -73,7 +70,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
     /// <summary>The device's unique identifier: the backend keys the balance by it and it encrypts the pending balance.</summary>
     public string DeviceId
     {
-        get => deviceId ??= UserManager.Instance?.DeviceId ?? DeviceIdentity.Read(Host.Folders.DataDir);
+        get => deviceId ??= Host.Game().Users?.DeviceId ?? DeviceIdentity.Read(Host.Folders.DataDir);
         set => deviceId = value;
     }
 
@@ -144,7 +141,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!Host.Game().Claim(this)) return;
         audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         RegisterServices(true);
         foreach (var problem in PassPhrases.Problems) Log.Error(problem);
@@ -152,7 +149,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
 
     protected override void Start()
     {
-        if (instance != this) return;
+        if (!Host.Game().Holds(this)) return;
         if (Host.Settings.HasKey(BalanceKey))
         {
             keepDamagedBalance = !SecurePlayerPrefs.IsInt(Host.Settings, BalanceKey, PassPhrases.UserPreferredTheme());
@@ -178,8 +175,8 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        SingleInstance.Release(ref instance, this);
+        if (!Host.Game().Holds(this)) return;
+        Host.Game().Unclaim(this);
         RegisterServices(false);
         nextPing?.Kill();
     }

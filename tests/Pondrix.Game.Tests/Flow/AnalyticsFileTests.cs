@@ -37,7 +37,7 @@ public class AnalyticsFileTests
 
         if (signedIn)
         {
-            var users = UserManager.Instance!;
+            var users = f.Host.Game().Users!;
             users.Me = new FBFriend { FbId = "p1", Name = "Pia" };
             users.KnownUsers["p1"] = users.Me;
             if (highestOnBackend > 0)

@@ -35,7 +35,7 @@ internal sealed class FlowFixture : IDisposable
     }
 
     public GameHost Host => Test.Host;
-    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+    public GameManager Manager => Host.Game().Manager ?? throw new InvalidOperationException("no game manager");
     public double Now => Host.Clock.RealTime;
 
     /// <summary>The host's real time when the main scene became active (the game manager's first frame follows).</summary>
@@ -62,7 +62,7 @@ internal sealed class FlowFixture : IDisposable
             if (scene.Name == GameManager.MainSceneName) MarkStart();
         };
         Host.Scenes.LoadSceneAsync(GameManager.MainSceneName);
-        StepUntil(() => Menus.FirstAt(nameof(IGameMenus.ShowMainMenu)) != null || GameManager.Instance is { HasFailed: true }, withTheNetwork, maxRealSeconds);
+        StepUntil(() => Menus.FirstAt(nameof(IGameMenus.ShowMainMenu)) != null || Host.Game().Manager is { HasFailed: true }, withTheNetwork, maxRealSeconds);
     }
 
     /// <summary>

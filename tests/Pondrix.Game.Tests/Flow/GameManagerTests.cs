@@ -26,7 +26,7 @@ public class GameManagerTests
     {
         using var f = new FlowFixture(LocalhostUnreachable);
         var http = new RecordingHttp(HttpService.Shared);
-        f.Host.Scenes.SceneLoaded += _ => GameManager.Instance!.Http = http;
+        f.Host.Scenes.SceneLoaded += _ => f.Host.Game().Manager!.Http = http;
 
         f.StartGame();
 
@@ -36,7 +36,7 @@ public class GameManagerTests
         Assert.InRange(f.SinceStart(nameof(IGameMenus.ShowStartingInfo)), 0.1 - 1e-3, 0.14);
         Assert.InRange(f.SinceStart(nameof(IGameMenus.HideInfoPanel)), 0.3 - 1e-3, 0.34);
         Assert.Equal(10101, f.Menus.ActiveLevel?.UniqueNum);
-        Assert.False(CoinWallet.Instance!.IsStoreAvailable);
+        Assert.False(f.Host.Game().Wallet!.IsStoreAvailable);
         Assert.Equal(new[] { "ShowStartingInfo", "SetupLevelsMenu", "HideInfoPanel", "LoginCanceled", "ShowVerifyingServerStatus" },
             f.Menus.Names.Take(5));
     }
@@ -55,8 +55,8 @@ public class GameManagerTests
 
         f.StartGame(withTheNetwork: true);
 
-        Assert.Equal(server.BaseUrl.AbsoluteUri, UserManager.Instance!.BaseUrl);
-        Assert.True(CoinWallet.Instance!.IsStoreAvailable);
+        Assert.Equal(server.BaseUrl.AbsoluteUri, f.Host.Game().Users!.BaseUrl);
+        Assert.True(f.Host.Game().Wallet!.IsStoreAvailable);
         Assert.Equal(10101, f.Menus.ActiveLevel?.UniqueNum);
         // The configuration gets at most its 2 s; the wallet answers well inside its own 5 s.
         Assert.InRange(f.SinceStart(nameof(IGameMenus.ShowMainMenu)), 0.3 - 1e-3, 2.3 + GameManager.WalletWait);
@@ -71,8 +71,8 @@ public class GameManagerTests
 
         Assert.True(f.Manager.IsGameInitialized);
         Assert.Contains(f.Test.Warnings, w => w.StartsWith("GetconnectionInfo error: "));
-        Assert.Equal(Unreachable, UserManager.Instance!.BaseUrl);
-        Assert.False(CoinWallet.Instance!.IsStoreAvailable);
+        Assert.Equal(Unreachable, f.Host.Game().Users!.BaseUrl);
+        Assert.False(f.Host.Game().Wallet!.IsStoreAvailable);
         Assert.InRange(f.SinceStart(nameof(IGameMenus.ShowMainMenu)), 0.3 - 1e-3, 2.3 + GameManager.WalletWait + 0.05);
     }
 
@@ -91,7 +91,7 @@ public class GameManagerTests
         using var f = new FlowFixture(Unreachable);
         using var gated = new GatedHandler();
         var http = new RecordingHttp(new HttpService(gated));
-        f.Host.Scenes.SceneLoaded += _ => { if (GameManager.Instance is { } m) m.Http = http; };
+        f.Host.Scenes.SceneLoaded += _ => { if (f.Host.Game().Manager is { } m) m.Http = http; };
         f.Host.Scenes.SceneLoaded += scene => { if (scene.Name == GameManager.MainSceneName) f.MarkStart(); };
         f.Host.Scenes.LoadSceneAsync(GameManager.MainSceneName);
 
@@ -111,7 +111,7 @@ public class GameManagerTests
         // The answer is seen at the next frame after it came.
         Assert.InRange(f.SinceStart(nameof(IGameMenus.LoginCanceled)), goesOnAt - 1e-3, goesOnAt + 2 * FlowFixture.Dt + 1e-3);
         Assert.Equal(1, f.Menus.Count(nameof(IGameMenus.LoginCanceled)));
-        Assert.Equal(backendAfter, UserManager.Instance!.BaseUrl);
+        Assert.Equal(backendAfter, f.Host.Game().Users!.BaseUrl);
         Assert.Equal(outcome is ConfigurationOutcome.Failed or ConfigurationOutcome.HttpError,
             f.Test.Warnings.Any(w => w.StartsWith("GetconnectionInfo error: ")));
     }
@@ -178,13 +178,13 @@ public class GameManagerTests
 
             Assert.Equal(ItemStatus.Played, first.Status);
             Assert.True(File.Exists(Path.Combine(f.Test.Folders.DataDir, "World1", "Episode1", CatalogueStore.ScoresFileName)));
-            Assert.Equal(GameManager.FreeCoins, CoinWallet.Instance!.GetCoinsBalance());
+            Assert.Equal(GameManager.FreeCoins, f.Host.Game().Wallet!.GetCoinsBalance());
             Assert.Contains(nameof(IGameMenus.ShowCoins4Free), f.Menus.Names);
             Assert.True(f.Manager.IsNextLevelActive());
 
             // Completing it again with coins in the wallet gives nothing more.
             f.Manager.LevelCompleted(first.Score, first.Stars, 1, 1);
-            Assert.Equal(GameManager.FreeCoins, CoinWallet.Instance!.GetCoinsBalance());
+            Assert.Equal(GameManager.FreeCoins, f.Host.Game().Wallet!.GetCoinsBalance());
 
             int menusBefore = f.Menus.Count(nameof(IGameMenus.ShowMainMenu));
             f.Manager.AbandonLevel();
@@ -270,7 +270,7 @@ public class GameManagerTests
     {
         using var f = new FlowFixture(LocalhostUnreachable);
         f.StartGame();
-        var wallet = CoinWallet.Instance!;
+        var wallet = f.Host.Game().Wallet!;
         for (int level = 10101; level <= 10104; level++) Level(f.Manager, level).SetScore(100, 1, 1, 1);
         f.Manager.WorldsList.ProcessProgress();
 

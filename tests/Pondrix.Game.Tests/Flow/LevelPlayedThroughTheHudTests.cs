@@ -42,7 +42,7 @@ public class LevelPlayedThroughTheHudTests
             using (var game = new RealGame(player.Path, server.BaseUrl.AbsoluteUri))
             {
                 game.Start(withTheBackend: true);
-                Assert.Equal(0, CoinWallet.Instance!.GetCoinsBalance());
+                Assert.Equal(0, game.Host.Game().Wallet!.GetCoinsBalance());
 
                 firstStars = PlayTheFirstLevel(game);
                 LeaveThroughThePauseMenu(game);
@@ -54,7 +54,7 @@ public class LevelPlayedThroughTheHudTests
             {
                 game.Start(withTheBackend: true);
                 AssertTheBrowserShows(game, (1, firstStars), (4, timedStars));
-                Assert.Equal(GameManager.FreeCoins - GameController.CoinsPerBooster[GameController.BoosterTime], CoinWallet.Instance!.GetCoinsBalance());
+                Assert.Equal(GameManager.FreeCoins - GameController.CoinsPerBooster[GameController.BoosterTime], game.Host.Game().Wallet!.GetCoinsBalance());
             }
         }
         finally
@@ -66,7 +66,7 @@ public class LevelPlayedThroughTheHudTests
         using (var game = new RealGame(player.Path, Unreachable))
         {
             game.Start(withTheBackend: false);
-            Assert.False(CoinWallet.Instance!.IsStoreAvailable);
+            Assert.False(game.Host.Game().Wallet!.IsStoreAvailable);
             AssertTheBrowserShows(game, (1, firstStars), (4, timedStars));
         }
     }
@@ -141,7 +141,7 @@ public class LevelPlayedThroughTheHudTests
         var stored = scores.Root!.Element("Level1")!;
         Assert.Equal((first.Stars, first.Score), ((int)stored.Attribute("Stars")!, (int)stored.Attribute("Score")!));
         Assert.True(first.Tries >= 2, "the miss was not counted as a try");
-        Assert.Equal(GameManager.FreeCoins, CoinWallet.Instance!.GetCoinsBalance());
+        Assert.Equal(GameManager.FreeCoins, game.Host.Game().Wallet!.GetCoinsBalance());
         return first.Stars;
     }
 
@@ -221,7 +221,7 @@ public class LevelPlayedThroughTheHudTests
         RealGame.Press(hud.Retry.BuyExtraTimeButton!);
         game.Host.Step(Dt);
         int price = GameController.CoinsPerBooster[GameController.BoosterTime];
-        Assert.Equal(GameManager.FreeCoins - price, CoinWallet.Instance!.GetCoinsBalance());
+        Assert.Equal(GameManager.FreeCoins - price, game.Host.Game().Wallet!.GetCoinsBalance());
         Assert.True(level.InGameModePlay);
         Assert.True(hud.Countdown.RemainingTime is > 55f and <= 60f, $"{hud.Countdown.RemainingTime} s left after the booster");
 

@@ -222,7 +222,7 @@ public class MusicManagerTests
         Assert.True(f.Test.RunUntil(() => load.IsDone, 2f));
         f.Test.StepFrames(2);
 
-        Assert.Same(first, MusicManager.Instance);
+        Assert.Same(first, f.Test.Host.Game().Music);
         Assert.False(first.IsDestroyed);
         Assert.True(first.MusicSource.IsPlaying);
         Assert.Equal(1, f.Output.StartedCount);

@@ -29,13 +29,13 @@ internal sealed class RealGame : IDisposable
         // The game manager reads its backend at its first delayed call, after the scene has loaded.
         Host.Scenes.SceneLoaded += scene =>
         {
-            if (scene.Name == GameManager.MainSceneName && GameManager.Instance is { IsGameInitialized: false } manager) manager.Backend = backend;
+            if (scene.Name == GameManager.MainSceneName && Host.Game().Manager is { IsGameInitialized: false } manager) manager.Backend = backend;
         };
     }
 
     public GameHost Host => Test.Host;
-    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
-    public MenuManager Menus => MenuManager.Instance ?? throw new InvalidOperationException("no menus");
+    public GameManager Manager => Host.Game().Manager ?? throw new InvalidOperationException("no game manager");
+    public MenuManager Menus => Host.Game().MenuManager ?? throw new InvalidOperationException("no menus");
 
     public bool IsShown(string element) => Test.Host.UiFramework.IsVisible(element, MenuElements.Category);
 
@@ -49,8 +49,8 @@ internal sealed class RealGame : IDisposable
         Host.Scenes.LoadSceneAsync(GameManager.MainSceneName);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        while (!(GameManager.Instance is { IsGameInitialized: true } && IsShown(MenuElements.MainMenu)
-                 && (!withTheBackend || CoinWallet.Instance!.IsStoreAvailable)))
+        while (!(Host.Game().Manager is { IsGameInitialized: true } && IsShown(MenuElements.MainMenu)
+                 && (!withTheBackend || Host.Game().Wallet!.IsStoreAvailable)))
         {
             Assert.True(clock.Elapsed.TotalSeconds < 30, "the game did not start in time");
             var now = clock.Elapsed;

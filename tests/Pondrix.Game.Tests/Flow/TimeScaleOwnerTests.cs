@@ -177,7 +177,7 @@ public class TimeScaleOwnerTests
     /// <summary>The attempt ends on the clock (the scene's lose shortcut), with a coin in the wallet for the booster.</summary>
     private static void RunOutOfTime(RealGame game)
     {
-        CoinWallet.Instance!.AddCoins(1);
+        game.Host.Game().Wallet!.AddCoins(1);
         game.Host.Game().Level!.LoseLevel();
         game.StepUntil(() => Hud(game).Retry!.IsVisible);
     }

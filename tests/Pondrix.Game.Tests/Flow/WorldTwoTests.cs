@@ -26,7 +26,7 @@ public class WorldTwoTests
         // A fresh profile: asked for on the command line, world 2's first level is refused.
         using (var game = new RealGame(player.Path, Unreachable))
         {
-            LevelOnStart.Request(20101);
+            LevelOnStart.Request(game.Host, 20101);
             game.Start(withTheBackend: false);
             game.StepUntil(() => game.Host.UiFramework.NotificationsOnScreen.Any(n => n.Message?.Text == "Locked"));
             game.Host.StepFrames(20, RealGame.Dt);
@@ -67,7 +67,7 @@ public class WorldTwoTests
             Assert.Equal(new[] { 1, 2 }, game.Menus.WorldItemWrapperList.Keys.Order());
             // The browser opens on the world with the next level to play.
             Assert.Equal(2, game.Menus.CurrentWorld!.Item!.Number);
-            var podiums = UserManager.Instance!.PodiumManager;
+            var podiums = game.Host.Game().Users!.PodiumManager;
             podiums.Friends["ana"] = new FBFriend { FbId = "ana", Name = "Ana" };
             podiums.AddFriendHighestLevel("ana", 2, 1, 1);
             game.Menus.SelectEpisode(game.Menus.GetEpisodeItemWrapper(2, 1));
@@ -80,7 +80,7 @@ public class WorldTwoTests
         // Asked for on the command line now, world 2's first level opens on its stadium and is won.
         using (var game = new RealGame(player.Path, Unreachable))
         {
-            LevelOnStart.Request(20101);
+            LevelOnStart.Request(game.Host, 20101);
             StartUntil(game, () => game.Host.Game().Level is { InGameModePlay: true } && game.Host.Game().LevelHud != null);
             var first = game.Level(20101);
             Assert.Equal("Stadium1", game.Host.Scenes.ActiveSceneName);

@@ -45,7 +45,7 @@ public sealed class ShareFlowTests : IAsyncLifetime
         flow.Host.Game().Register(device);
         flow.Host.Game().Register(analytics);
         flow.StartGame(withTheNetwork: true);
-        var users = UserManager.Instance!;
+        var users = flow.Host.Game().Users!;
         users.GraphUrl = socialUrl;
         users.LogInWithFB();
         Assert.Contains(LoginTexts.BackToTheGame.In(SystemLanguage.English), await SignInBrowser.SignInAsync(device.Opened.Single(), "pat", "pat's horse"));
@@ -62,7 +62,7 @@ public sealed class ShareFlowTests : IAsyncLifetime
     [Fact]
     public async Task A_share_of_a_fifth_level_earns_one_coin_once_and_the_level_that_was_shared_counts()
     {
-        var wallet = Pondrix.Game.Wallet.CoinWallet.Instance!;
+        var wallet = flow.Host.Game().Wallet!;
         var start = wallet.GetCoinsBalance();
         var sharing = flow.Host.Game().Find<ISocialSharing>()!;
         Assert.True(sharing.IsLoggedIn);
@@ -99,7 +99,7 @@ public sealed class ShareFlowTests : IAsyncLifetime
         for (int i = 0; i < completed; i++) Level(10101 + i).SetScore(100, 1, 1, 1);
         flow.Manager.WorldsList.ProcessProgress();
 
-        UserManager.Instance!.ShareApp();
+        flow.Host.Game().Users!.ShareApp();
         Settle(shares: 1);
 
         var share = Assert.Single(await FeedAsync());

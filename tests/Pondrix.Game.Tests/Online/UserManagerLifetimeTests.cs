@@ -21,7 +21,7 @@ public class UserManagerLifetimeTests
         });
         f.Host.Step();
 
-        Assert.Same(f.Users, UserManager.Instance);
+        Assert.Same(f.Users, f.Host.Host.Game().Users);
         Assert.True(copy.IsDestroyed);
         Assert.Same(f.Users, f.Host.Host.Game().Backend);
         Assert.Same(f.Users, f.Host.Host.Game().PlayerHighestLevel);
@@ -46,7 +46,7 @@ public class UserManagerLifetimeTests
 
         Assert.True(load.IsDone);
         Assert.Equal("Next", f.Host.Host.Scenes.ActiveSceneName);
-        Assert.Same(f.Users, UserManager.Instance);
+        Assert.Same(f.Users, f.Host.Host.Game().Users);
         Assert.Equal(["PingOK"], f.Calls.Calls);
         Assert.Equal(77, f.Users.PodiumManager.Podium.FindScore("p1", 1, 1, 1)!.Score);
     }

@@ -60,7 +60,7 @@ public class Port1LevelPartsTests
         Assert.NotSame(level.TargetAudioSource, level.MenuAudioSource);
 
         // The popup service stands over the whole picture, projecting with the level's camera.
-        var popups = FloatingText.Instance!;
+        var popups = port.Test.Host.Game().FloatingText!;
         Assert.Same(popups, port.Test.Host.Game().Popups);
         Assert.Same(port.Object("Main Camera").GetComponent<Camera>(), popups.TargetCamera);
         Assert.Equal(port.Test.Host.Screen.Width, (int)MathF.Round(popups.GetComponent<RectTransform>()!.ScreenRect.Width));

@@ -184,6 +184,6 @@ public class FloatingTextTests
     {
         using var scene = new PopupScene();
         Assert.Same(scene.Popups, scene.Test.Host.Game().Popups);
-        Assert.Same(scene.Popups, FloatingText.Instance);
+        Assert.Same(scene.Popups, scene.Test.Host.Game().FloatingText);
     }
 }

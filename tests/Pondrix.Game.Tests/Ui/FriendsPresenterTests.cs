@@ -18,7 +18,7 @@ public sealed class FriendsPresenterTests : IDisposable
     public void The_main_scene_connects_the_friends_panels_to_the_online_component()
     {
         var friends = Assert.IsType<FriendsPresenter>(scene.Menus.Friends);
-        Assert.Same(UserManager.Instance, friends.Users);
+        Assert.Same(scene.Test.Host.Game().Users, friends.Users);
         Assert.Same(friends, scene.Test.Host.Game().Find<IUserMenus>());
         Assert.Same(friends.Views, scene.Test.Host.Game().ScoreViews);
 

@@ -29,7 +29,7 @@ public class LevelTestSceneTests
             var clock = Stopwatch.StartNew();
             while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30)) Test.Step(Dt);
             Assert.True(op.IsDone && op.Error == null, op.Error ?? "the load did not finish");
-            Controller = GameControllerTest.Instance ?? throw new InvalidOperationException("no test controller");
+            Controller = Test.Host.Game().Part<GameControllerTest>() ?? throw new InvalidOperationException("no test controller");
         }
 
         public GameControllerTest Controller { get; }
@@ -166,7 +166,7 @@ public class LevelTestSceneTests
         using var scene = new TestScene();
         scene.Start();
         var point = scene.Controller.CurrentShootingPoint!;
-        var popups = FloatingText.Instance!;
+        var popups = scene.Test.Host.Game().FloatingText!;
 
         // The ball flies straight into the board.
         var target = ShotSolver.TargetCentre(point.Target!);

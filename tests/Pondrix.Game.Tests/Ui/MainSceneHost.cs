@@ -35,7 +35,7 @@ public sealed class MainSceneHost : IDisposable
         Assert.True(op.IsDone);
         Assert.Null(op.Error);
         Test.Step();
-        Menus = MenuManager.Instance!;
+        Menus = Test.Host.Game().MenuManager!;
     }
 
     public MenuManager Menus { get; }

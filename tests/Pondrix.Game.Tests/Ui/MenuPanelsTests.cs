@@ -389,8 +389,8 @@ public class MenuPanelsTests : IDisposable
     [Fact]
     public void The_coin_labels_follow_the_wallet_s_balance()
     {
-        Pondrix.Game.Wallet.CoinWallet.Instance!.AddCoins(7);
-        var balance = Pondrix.Game.Wallet.CoinWallet.Instance.GetCoinsBalance().ToString();
+        scene.Test.Host.Game().Wallet!.AddCoins(7);
+        var balance = scene.Test.Host.Game().Wallet!.GetCoinsBalance().ToString();
         Assert.Equal((balance, balance), (Menus.CoinsBalanceOnMainText!.Text, Menus.CoinsBalanceOnLevelsText!.Text));
         Assert.NotEqual("0", balance);
     }

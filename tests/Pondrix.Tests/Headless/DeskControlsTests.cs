@@ -147,7 +147,7 @@ public class DeskControlsTests
         Assert.Equal(TouchPhase.Ended, touches[^1].Phase);
         if (device == "keys") Assert.True(shot.MagWind > 0f, "Space with A drew no curve");
 
-        GameControllerTest.Instance!.RetryPoint();
+        test.Host.Game().Part<GameControllerTest>()!.RetryPoint();
         test.Step(Dt);
         Assert.False(ball.InShot);
         input.PointerDown(touches[0].Position);

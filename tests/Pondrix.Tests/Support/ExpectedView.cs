@@ -88,7 +88,7 @@ public static class ExpectedView
     // The test scenes have no level controller: their own controller knows the point in play.
     // A scene with no points at all has one target.
     private static GameObject CurrentTarget(GameHost host) =>
-        (Pondrix.Development.LevelTest.GameControllerTest.Instance?.CurrentShootingPoint ?? host.Game().Level?.CurShootingPoint)?.Target?.GameObject
+        (host.Game().Part<Pondrix.Development.LevelTest.GameControllerTest>()?.CurrentShootingPoint ?? host.Game().Level?.CurShootingPoint)?.Target?.GameObject
         ?? host.Scenes.FindWithTag("Target") ?? throw new InvalidOperationException("the scene has no target");
 
     private static GameObject FindPath(GameHost host, string path)

@@ -152,7 +152,7 @@ public sealed class LevelHud : Component, ILevelHud
     public void SetupLevelPre(LevelInfo levelInfo)
     {
         countdown.Setup(levelInfo.Time);
-        OnCoinsBalanceChanged(CoinWallet.Instance?.GetCoinsBalance() ?? 0);
+        OnCoinsBalanceChanged(Host.Game().Wallet?.GetCoinsBalance() ?? 0);
         foreach (var o in new[] { PlayAgainButtonOnPlaying, NextLevelButtonOnPlaying, ScoreText?.GameObject, StarsContainer,
                      Star1?.GameObject, Star2?.GameObject, Star3?.GameObject, RetryButton })
             o?.SetActive(false);

@@ -19,8 +19,6 @@ public sealed class HiResScreenShots : Component
     /// <summary>The suffix that names the file after the time instead of the level.</summary>
     public const string TimeStampedSuffix = "P";
 
-    public static HiResScreenShots? Instance { get; private set; }
-
     /// <summary>Left edge of the rectangle, in screen pixels from the left.</summary>
     public int OffsetWidth { get; set; }
 
@@ -48,19 +46,11 @@ public sealed class HiResScreenShots : Component
     /// <summary>The last file written, null until one is.</summary>
     public string? LastShot { get; private set; }
 
-    protected override void Awake()
-    {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => Host.Game().Claim(this, keepAcrossLoads: false);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Host.Game().Unclaim(this);
     }
 
     /// <summary>Stores the shot's settings (sizes truncated to whole pixels) and takes it at the end of this frame.</summary>

@@ -28,7 +28,7 @@ public class LiveReloadTests : IDisposable
         reload = LiveReload.Create(test.Host);
     }
 
-    private static GameControllerTest Controller => GameControllerTest.Instance ?? throw new InvalidOperationException("no test controller");
+    private GameControllerTest Controller => test.Host.Game().Part<GameControllerTest>() ?? throw new InvalidOperationException("no test controller");
 
     private void Load()
     {
@@ -80,7 +80,7 @@ public class LiveReloadTests : IDisposable
         Assert.Contains(said, fault);
         Assert.Equal(before, test.Host.Resources.LoadText(path));
         test.StepFrames(5, Dt);
-        Assert.Same(controller, GameControllerTest.Instance);
+        Assert.Same(controller, test.Host.Game().Part<GameControllerTest>());
         Assert.Equal(2, Controller.CurrentPoint);
         Assert.Contains(said, FaultShown());
     }
@@ -93,8 +93,8 @@ public class LiveReloadTests : IDisposable
 
         Assert.Null(Apply(Scene, original.Replace(QuayColour, "\"Color\": [0.9, 0.2, 0.2, 1]}, {\"type\": \"BoxCollider\"}]")));
 
-        Assert.True(StepUntilReloaded(() => GameControllerTest.Instance is { } fresh && fresh != old && fresh.CurrentPoint == 2),
-            $"the scene did not come back at point 2 (now {GameControllerTest.Instance?.CurrentPoint})");
+        Assert.True(StepUntilReloaded(() => test.Host.Game().Part<GameControllerTest>() is { } fresh && fresh != old && fresh.CurrentPoint == 2),
+            $"the scene did not come back at point 2 (now {test.Host.Game().Part<GameControllerTest>()?.CurrentPoint})");
         var quay = test.Host.Scenes.ActiveScene.AllObjects().First(o => o.Name == "Quay").GetComponent<Pondrix.Engine.Rendering.ShapeRenderer>()!;
         Assert.Equal(0.9f, quay.Color.X, 3);
         Assert.Null(FaultShown());
@@ -112,8 +112,8 @@ public class LiveReloadTests : IDisposable
 
         Assert.Null(Apply(Scene, scene.ToJsonString()));
 
-        Assert.True(StepUntilReloaded(() => GameControllerTest.Instance is { } fresh && fresh != old && fresh.CurrentPoint is 0 or 1),
-            $"the scene did not come back at one of its two points (now {GameControllerTest.Instance?.CurrentPoint})");
+        Assert.True(StepUntilReloaded(() => test.Host.Game().Part<GameControllerTest>() is { } fresh && fresh != old && fresh.CurrentPoint is 0 or 1),
+            $"the scene did not come back at one of its two points (now {test.Host.Game().Part<GameControllerTest>()?.CurrentPoint})");
         Assert.Equal(2, Controller.ShootingPoints.Length);
     }
 

@@ -64,7 +64,7 @@ public class HiResScreenShotsTests : IDisposable
     [Fact]
     public void A_hi_res_shot_reads_the_rectangle_after_the_frame_and_writes_it_under_the_level_name()
     {
-        Assert.Same(shots, HiResScreenShots.Instance);
+        Assert.Same(shots, test.Host.Game().ScreenShots);
         shots.TakeHiResShot(CurrentLevelOnly.Level(10102), 10.9f, 20.2f, 300.7f, 200.1f, true, true, "thumb");
         Assert.Empty(screen.Requests);
         test.StepFrames(3);

@@ -1,3 +1,4 @@
+using Pondrix.Engine;
 using Pondrix.Game.Wallet;
 
 namespace Pondrix.Game.Tests.Wallet.Support;
@@ -7,5 +8,8 @@ public sealed class StatusRecorder : IStoreStatusListener
 {
     public List<bool> Reports { get; } = new();
 
-    public void StoreStatusChanged() => Reports.Add(CoinWallet.Instance?.IsStoreAvailable ?? false);
+    /// <summary>The host whose wallet is asked for its availability.</summary>
+    public GameHost? Host { get; set; }
+
+    public void StoreStatusChanged() => Reports.Add(Host?.Game().Wallet?.IsStoreAvailable ?? false);
 }

@@ -128,6 +128,7 @@ public sealed class WalletFixture : IAsyncDisposable
         CoinWallet.OnCoinsBalanceChangedEvent += OnBalance;
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(folder.Path) });
         GameSetup.Install(Host);
+        Status.Host = Host;
         if (CatalogueXml != null) Host.Resources.Override(CatalogueStore.CataloguePath, CatalogueXml);
         Http = new TimedHttp(HttpService.Shared, Host.Time);
         Users = new GameObject("UserManager", Host).AddComponent<UserManager>(u =>
