@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pondrix.Game;
 using Pondrix.Game.Flow;
 
 namespace Pondrix.Social.Bench;
@@ -17,7 +18,7 @@ internal sealed class GameLogin(HeadlessGame game, SignInBrowser browser)
         var clock = new Stopwatch();
         double? completed = null;
         Action onCompleted = () => completed ??= clock.Elapsed.TotalMilliseconds;
-        GameManager.OnLoginCompletedEvent += onCompleted;
+        game.Host.Game().Manager!.OnLoginCompletedEvent += onCompleted;
         try
         {
             users.LogInWithFB();
@@ -40,7 +41,7 @@ internal sealed class GameLogin(HeadlessGame game, SignInBrowser browser)
         }
         finally
         {
-            GameManager.OnLoginCompletedEvent -= onCompleted;
+            game.Host.Game().Manager!.OnLoginCompletedEvent -= onCompleted;
         }
     }
 

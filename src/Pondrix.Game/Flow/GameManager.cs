@@ -349,23 +349,23 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     // Each starts with an empty handler so raising one never needs a listener check; listeners
     // subscribe when their component is created or enabled and unsubscribe when it is destroyed.
 
-    public static event Action OnGameStartingEvent = delegate { };
-    public static event Action OnGameStartedEvent = delegate { };
-    public static event Action OnGamePausedEvent = delegate { };
-    public static event Action OnGameResumedEvent = delegate { };
-    public static event Action OnLevelAbandonedEvent = delegate { };
-    public static event Action OnMainMenuEvent = delegate { };
-    public static event Action OnLoadingStarted = delegate { };
+    public event Action OnGameStartingEvent = delegate { };
+    public event Action OnGameStartedEvent = delegate { };
+    public event Action OnGamePausedEvent = delegate { };
+    public event Action OnGameResumedEvent = delegate { };
+    public event Action OnLevelAbandonedEvent = delegate { };
+    public event Action OnMainMenuEvent = delegate { };
+    public event Action OnLoadingStarted = delegate { };
     /// <summary>Declared for listeners; the flow never raises it.</summary>
-    public static event Action OnLoginStartedEvent = delegate { };
-    public static event Action OnLoginCompletedEvent = delegate { };
-    public static event Action OnLoginCanceledOrErrorEvent = delegate { };
-    public static event Action OnLogoutCompletedEvent = delegate { };
-    public static event Action OnStoreStatusChangedEvent = delegate { };
-    public static event Action<LevelItem> OnCurrentLevelChangedEvent = delegate { };
-    public static event Action OnLevelIsReadyForSetupEvent = delegate { };
-    public static event Action OnLevelSetupCompletedEvent = delegate { };
-    public static event Action OnLevelCompletedEvent = delegate { };
+    public event Action OnLoginStartedEvent = delegate { };
+    public event Action OnLoginCompletedEvent = delegate { };
+    public event Action OnLoginCanceledOrErrorEvent = delegate { };
+    public event Action OnLogoutCompletedEvent = delegate { };
+    public event Action OnStoreStatusChangedEvent = delegate { };
+    public event Action<LevelItem> OnCurrentLevelChangedEvent = delegate { };
+    public event Action OnLevelIsReadyForSetupEvent = delegate { };
+    public event Action OnLevelSetupCompletedEvent = delegate { };
+    public event Action OnLevelCompletedEvent = delegate { };
 
     // The start-up sequence and the level loader raise them through these.
     internal void RaiseGameStarting() => OnGameStartingEvent();

@@ -12,14 +12,26 @@ public static class LevelOnStart
 {
     public static void Request(GameHost host, int uniqueNum)
     {
+        GameManager? flow = null;
         void open()
         {
-            GameManager.OnMainMenuEvent -= open;
-            if (host.Game().Manager is not { } flow) return;
+            flow!.OnMainMenuEvent -= open;
             var item = Find(flow.WorldsList, uniqueNum);
             if (flow.IsLevelValid(item)) flow.LoadLevel(item);
         }
-        GameManager.OnMainMenuEvent += open;
+        bool follow()
+        {
+            if (host.Game().Manager is not { } manager) return false;
+            flow = manager;
+            manager.OnMainMenuEvent += open;
+            return true;
+        }
+        // Asked for before the main scene loads: the game manager is followed once a scene brings it.
+        void onLoaded(Pondrix.Engine.Scenes.Scene _)
+        {
+            if (follow()) host.Scenes.SceneLoaded -= onLoaded;
+        }
+        if (!follow()) host.Scenes.SceneLoaded += onLoaded;
     }
 
     /// <summary>The catalogue's level of that unique number; null, with a warning, when there is none.</summary>

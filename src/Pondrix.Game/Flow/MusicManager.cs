@@ -54,6 +54,9 @@ public sealed class MusicManager : Component
     /// <summary>The source that plays the music (in the mixer's "Music" group).</summary>
     public AudioSource MusicSource => musicSource;
 
+    // The game manager whose flow this follows, from Start to OnDestroy.
+    private GameManager? flow;
+
     protected override void Awake()
     {
         if (!Host.Game().Claim(this)) return;
@@ -61,14 +64,19 @@ public sealed class MusicManager : Component
         musicSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         musicSource.OutputGroup = AudioMixer.MusicGroup;
         musicSource.Loop = true;
-        GameManager.OnMainMenuEvent += OnMainMenuShown;
-        GameManager.OnLevelSetupCompletedEvent += OnLevelSetupCompleted;
-        GameManager.OnLoadingStarted += OnLoadingStarted;
     }
 
     protected override void Start()
     {
         if (!Host.Game().Holds(this)) return;
+        // Every component of the scene is awake by now, the game manager too when there is one.
+        flow = Host.Game().Manager;
+        if (flow != null)
+        {
+            flow.OnMainMenuEvent += OnMainMenuShown;
+            flow.OnLevelSetupCompletedEvent += OnLevelSetupCompleted;
+            flow.OnLoadingStarted += OnLoadingStarted;
+        }
         MainMixer ??= Host.Audio.Mixer;
 
         // Stored levels are only read here: nothing is written until a slider moves.
@@ -87,9 +95,13 @@ public sealed class MusicManager : Component
     protected override void OnDestroy()
     {
         if (!Host.Game().Holds(this)) return;
-        GameManager.OnMainMenuEvent -= OnMainMenuShown;
-        GameManager.OnLevelSetupCompletedEvent -= OnLevelSetupCompleted;
-        GameManager.OnLoadingStarted -= OnLoadingStarted;
+        if (flow != null)
+        {
+            flow.OnMainMenuEvent -= OnMainMenuShown;
+            flow.OnLevelSetupCompletedEvent -= OnLevelSetupCompleted;
+            flow.OnLoadingStarted -= OnLoadingStarted;
+            flow = null;
+        }
         BindVolumeSliders(null, null);
         Host.Game().Unclaim(this);
     }

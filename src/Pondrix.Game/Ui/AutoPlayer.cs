@@ -33,13 +33,13 @@ public sealed class AutoPlayer
     private float messageShownFor;
     private Vector2? tapAt;
     private bool awaitingPointPanel;
+    private GameManager? followed;
 
     public AutoPlayer(GameHost host, float frameTime = 0.02f)
     {
         this.host = host;
         FrameTime = frameTime;
         solver = new ShotSolver(host, host.Input) { FrameTime = frameTime };
-        GameManager.OnLevelCompletedEvent += OnLevelCompleted;
     }
 
     public float FrameTime { get; }
@@ -70,6 +70,7 @@ public sealed class AutoPlayer
     /// <summary>One frame of play: one host step, with the autoplay's touches or its search's next frame in it.</summary>
     public void Frame(float deltaTime)
     {
+        Follow(host.Game().Manager);
         if (solving != null)
         {
             SearchFrame();
@@ -251,6 +252,16 @@ public sealed class AutoPlayer
         host.Step(solver.FrameTime);
     }
 
+    // The game manager comes with the main scene, after this was made: its wins are heard from the
+    // first frame it is there.
+    private void Follow(GameManager? flow)
+    {
+        if (flow == followed) return;
+        if (followed != null) followed.OnLevelCompletedEvent -= OnLevelCompleted;
+        followed = flow;
+        if (flow != null) flow.OnLevelCompletedEvent += OnLevelCompleted;
+    }
+
     private void OnLevelCompleted()
     {
         if (host.Game().Manager?.CurrentLevel is not { } level) return;
@@ -263,7 +274,7 @@ public sealed class AutoPlayer
     /// <summary>Stops listening to the flow.</summary>
     public void Detach()
     {
-        GameManager.OnLevelCompletedEvent -= OnLevelCompleted;
+        Follow(null);
         solving?.Dispose();
         solving = null;
     }

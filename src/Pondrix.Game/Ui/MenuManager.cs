@@ -38,6 +38,8 @@ namespace Pondrix.Game.Ui;
 /// </remarks>
 public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevelMessages, ILevelHelp, IPanelTracking, ISignInAddressView
 {
+    // The game manager whose flow the menus follow, from Start to OnDestroy.
+    private GameManager? followedFlow;
 
     private readonly MenuNavigation navigation;
     private readonly LevelBrowser browser;
@@ -185,9 +187,6 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         backKey = new BackKeyHandler(this);
         Ui.BackKeyWalksHistory = false;
         RegisterShareSheet();
-        GameManager.OnGameStartingEvent += OnGameStarting;
-        GameManager.OnStoreStatusChangedEvent += OnStoreStatusChanged;
-        GameManager.OnLevelCompletedEvent += OnLevelCompleted;
         CoinWallet.OnCoinsBalanceChangedEvent += OnCoinsBalanceChanged;
         texts.BindLanguageToggles();
     }
@@ -196,6 +195,14 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     {
         if (!Host.Game().Holds(this)) return;
         navigation.ForgetOpenPanels();
+        // Every component of the scene is awake by now, the game manager too when there is one.
+        followedFlow = Host.Game().Manager;
+        if (followedFlow != null)
+        {
+            followedFlow.OnGameStartingEvent += OnGameStarting;
+            followedFlow.OnStoreStatusChangedEvent += OnStoreStatusChanged;
+            followedFlow.OnLevelCompletedEvent += OnLevelCompleted;
+        }
         UserManager.OnProfilePictureChangedEvent += OnProfilePictureChanged;
         QuitButtonOnMain?.SetActive(true);
         RateUsButtonOnMain?.SetActive(true);
@@ -209,9 +216,13 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     protected override void OnDestroy()
     {
         if (!Host.Game().Holds(this)) return;
-        GameManager.OnGameStartingEvent -= OnGameStarting;
-        GameManager.OnStoreStatusChangedEvent -= OnStoreStatusChanged;
-        GameManager.OnLevelCompletedEvent -= OnLevelCompleted;
+        if (followedFlow != null)
+        {
+            followedFlow.OnGameStartingEvent -= OnGameStarting;
+            followedFlow.OnStoreStatusChangedEvent -= OnStoreStatusChanged;
+            followedFlow.OnLevelCompletedEvent -= OnLevelCompleted;
+            followedFlow = null;
+        }
         CoinWallet.OnCoinsBalanceChangedEvent -= OnCoinsBalanceChanged;
         UserManager.OnProfilePictureChangedEvent -= OnProfilePictureChanged;
         if (Host?.UiFramework is { } ui) ui.BackKeyWalksHistory = true;

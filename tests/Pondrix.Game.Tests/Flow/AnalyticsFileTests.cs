@@ -53,13 +53,13 @@ public class AnalyticsFileTests
 
         int setups = 0;
         Action counted = () => setups++;
-        GameManager.OnLevelSetupCompletedEvent += counted;
+        f.Manager.OnLevelSetupCompletedEvent += counted;
         try
         {
             f.Manager.LoadLevel(first);
             f.StepUntil(() => setups == 1, withTheNetwork: true);
         }
-        finally { GameManager.OnLevelSetupCompletedEvent -= counted; }
+        finally { f.Manager.OnLevelSetupCompletedEvent -= counted; }
         // Level 1's help panels would resume it into play when they close.
         f.Manager.ResumeLevel();
         f.Test.Step();

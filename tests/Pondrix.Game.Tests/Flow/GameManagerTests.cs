@@ -157,7 +157,7 @@ public class GameManagerTests
         f.StartGame();
         int setups = 0;
         Action counted = () => setups++;
-        GameManager.OnLevelSetupCompletedEvent += counted;
+        f.Manager.OnLevelSetupCompletedEvent += counted;
         try
         {
             var first = Level(f.Manager, 10101);
@@ -195,7 +195,7 @@ public class GameManagerTests
         }
         finally
         {
-            GameManager.OnLevelSetupCompletedEvent -= counted;
+            f.Manager.OnLevelSetupCompletedEvent -= counted;
         }
     }
 
@@ -241,7 +241,7 @@ public class GameManagerTests
         f.StartGame();
         int setups = 0;
         Action counted = () => setups++;
-        GameManager.OnLevelSetupCompletedEvent += counted;
+        f.Manager.OnLevelSetupCompletedEvent += counted;
         try
         {
             f.Manager.LoadLevel(Level(f.Manager, 10101));
@@ -261,7 +261,7 @@ public class GameManagerTests
         }
         finally
         {
-            GameManager.OnLevelSetupCompletedEvent -= counted;
+            f.Manager.OnLevelSetupCompletedEvent -= counted;
         }
     }
 

@@ -60,17 +60,16 @@ public class TimeScaleOwnerTests
         using var player = new TempFolder();
         using var game = new RealGame(player.Path, Unreachable);
         int setups = 0;
-        Action counted = () => setups++;
-        GameManager.OnLevelSetupCompletedEvent += counted;
-        try
+        // The game manager comes with the main scene; its setups are counted from then on.
+        bool following = false;
+        game.Host.Scenes.SceneLoaded += _ =>
         {
-            game.Start(withTheBackend: false);
-            Play(game, c, () => setups);
-        }
-        finally
-        {
-            GameManager.OnLevelSetupCompletedEvent -= counted;
-        }
+            if (following || game.Host.Game().Manager is not { } manager) return;
+            following = true;
+            manager.OnLevelSetupCompletedEvent += () => setups++;
+        };
+        game.Start(withTheBackend: false);
+        Play(game, c, () => setups);
     }
 
     private static void Play(RealGame game, Case c, Func<int> setups)
