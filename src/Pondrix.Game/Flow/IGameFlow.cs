@@ -4,7 +4,7 @@ namespace Pondrix.Game.Flow;
 
 /// <summary>
 /// What the menus and result panels ask of the game manager. The game manager registers itself
-/// in <see cref="GameServices.Flow"/>; its game-wide notifications are the static events of
+/// in <see cref="GameServices.Flow"/>; its game-wide notifications are the events of the host's
 /// <see cref="GameManager"/>.
 /// </summary>
 public interface IGameFlow
