@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Pondrix.Game.Ui.Hud;
@@ -9,17 +10,17 @@ namespace Pondrix.Game.Ui.Hud;
 internal sealed class HudTextCache
 {
     private readonly Func<int, string> make;
-    private readonly Dictionary<int, string> texts = new();
+    // Shared by every host of the process (tests run several at once on their own threads).
+    private readonly ConcurrentDictionary<int, string> texts = new();
 
     public HudTextCache(Func<int, string> make) => this.make = make;
 
-    public string this[int value]
+    public string this[int value] => texts.GetOrAdd(value, make);
+
+    /// <summary>Makes the texts of <paramref name="from"/> to <paramref name="to"/> now, before they are shown one by one in play.</summary>
+    public void Prepare(int from, int to)
     {
-        get
-        {
-            if (!texts.TryGetValue(value, out var text)) texts[value] = text = make(value);
-            return text;
-        }
+        for (int v = from; v <= to; v++) _ = this[v];
     }
 
     /// <summary>A plain integer: 7, 120.</summary>
