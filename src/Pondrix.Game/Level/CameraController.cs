@@ -156,7 +156,7 @@ public sealed class CameraController : Component
                 Frame(ShootingCamera.Transform, ball);
             }
         }
-        Host.Delayed.After(0.1f, static () => EventReset(), this);
+        Host.Delayed.Post(0.1f, static () => EventReset(), this);
     }
 
     /// <summary>At the point's camera position, facing the ball, then levelled: only the heading is kept.</summary>
@@ -232,7 +232,7 @@ public sealed class CameraController : Component
         TweenCamera = null;
         if (SmoothLookAt != null) SmoothLookAt.Target = null;
         Frame(Transform, shooter.BallPosition);
-        Host.Delayed.After(0.1f, static () => EventReset(), this);
+        Host.Delayed.Post(0.1f, static () => EventReset(), this);
     }
 
     /// <summary>The track's second waypoint rises to a quarter of the shot's apex and reaches half the point's distance.</summary>
@@ -254,7 +254,7 @@ public sealed class CameraController : Component
     /// <summary>A cut to the shooting camera puts the HUD's controls beside the ball again.</summary>
     public void OnCameraCut(CameraBrain cameraBrain)
     {
-        if (ShootingCamera != null && ShootingCamera.IsLive) Host.Delayed.After(0.1f, static () => EventReset(), this);
+        if (ShootingCamera != null && ShootingCamera.IsLive) Host.Delayed.Post(0.1f, static () => EventReset(), this);
     }
 
     private void BallOnCollision(GameObject other)
