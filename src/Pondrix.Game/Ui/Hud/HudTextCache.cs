@@ -29,6 +29,9 @@ internal sealed class HudTextCache
     /// <summary>An angle in whole degrees: "30°".</summary>
     public static readonly HudTextCache Degrees = new(v => v.ToString(CultureInfo.InvariantCulture) + "°");
 
+    /// <summary>A share in whole percent: "57%".</summary>
+    public static readonly HudTextCache Percent = new(v => v.ToString(CultureInfo.InvariantCulture) + "%");
+
     /// <summary>A distance in whole metres: "23 m".</summary>
     public static readonly HudTextCache Metres = new(v => v.ToString(CultureInfo.InvariantCulture) + " m");
 
