@@ -67,7 +67,11 @@ public sealed class Label : Graphic
         var key = (text, size, Bold, RichText, WordWrap, width, measurer);
         if (cached != null && cacheKey == key) return cached;
         // The label's one layout is filled again: a text that changes while shown leaves no garbage.
-        cached = (cached ?? new TextLayout()).Rebuild(text, size, Bold, RichText, WordWrap, width, measurer);
+        // It is let go while it is being filled, so a measurer that fails never leaves half a
+        // layout under the old text's key.
+        var layout = cached ?? new TextLayout();
+        cached = null;
+        cached = layout.Rebuild(text, size, Bold, RichText, WordWrap, width, measurer);
         cacheKey = key;
         cachedScale = scale;
         return cached;

@@ -48,6 +48,7 @@ public sealed class CameraController : Component
     internal Transform? CameraPosition;
     internal SmoothLookAt? SmoothLookAt;
     internal Tween? TweenCamera;
+    private Tween? glide;
     internal float CameraY = 2.25f, CameraAngle;
     internal Transform? VirtualCamerasPosition;
     private bool subscribed;
@@ -194,7 +195,9 @@ public sealed class CameraController : Component
         var p = Transform.Position;
         // The turn towards the ball goes on after the glide: a camera that stopped turning when the
         // glide ended would be left on the sky or a side street the ball had long flown past.
-        TweenCamera = Tween.Move(Transform, new Vector3(p.X + direction.X, h + 1f + AddCameraYOnShoot, p.Z + direction.Z), 3f);
+        var to = new Vector3(p.X + direction.X, h + 1f + AddCameraYOnShoot, p.Z + direction.Z);
+        // The last shot's glide moves again: a new one at every shot would be garbage.
+        TweenCamera = glide = glide?.MoveAgain(to, 3f) ?? Tween.Move(Transform, to, 3f);
     }
 
     protected override void Update()

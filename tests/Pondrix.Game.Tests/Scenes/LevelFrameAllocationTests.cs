@@ -20,9 +20,6 @@ public class LevelFrameAllocationTests
     // backend's here; the desktop's is MonoGame's sound instance and its wrapper).
     private const long BytesPerSound = 64;
 
-    // The launch starts the camera's glide after the ball (a tween) beside the kick's sound.
-    private const long LaunchBytes = 128;
-
     // The move to the next point reads the point's saved aim from the settings (its keys are made
     // as texts) and subscribes the point to the ball's contacts again.
     private const long PointChangeBytes = 2048;
@@ -51,13 +48,12 @@ public class LevelFrameAllocationTests
             $"{over.Sum(f => f.Bytes)} bytes in {over.Count} of {frames.Count} frames: " +
             string.Join(", ", over.GroupBy(f => f.Phase).Select(g => $"{g.Key} {g.Sum(f => f.Bytes)} B in {g.Count()} frames (first at frame {g.First().Index})")));
         // The allowances are for those frames only: every other frame made nothing at all.
-        Assert.All(frames.Where(f => f.Sounds == 0 && f.Phase is not ("launch" or "to the next point")), f => Assert.Equal(0, f.Bytes));
+        Assert.All(frames.Where(f => f.Sounds == 0 && f.Phase != "to the next point"), f => Assert.Equal(0, f.Bytes));
     }
 
     private static long Allowed(Frame f) =>
         f.Sounds * BytesPerSound + f.Phase switch
         {
-            "launch" => LaunchBytes,
             "to the next point" => PointChangeBytes,
             _ => 0,
         };

@@ -30,6 +30,7 @@ public sealed class TextLayout
             spareLines.Add(old);
         }
         Lines.Clear();
+        spans.Clear();
         LineHeight = measurer.LineHeight(fontSize);
         Width = 0;
         if (string.IsNullOrEmpty(text)) return this;
