@@ -5,12 +5,12 @@ namespace Pondrix.Game.Ui.Hud;
 
 /// <summary>
 /// Texts of the numbers the HUD shows, made once each: labels that change every second (the
-/// countdown) or with every slider step must not make garbage in steady play.
+/// countdown) or with every slider step must not make garbage in steady play. The caches are
+/// shared by every host in the process, some on other threads, so they take concurrent writers.
 /// </summary>
 internal sealed class HudTextCache
 {
     private readonly Func<int, string> make;
-    // Shared by every host of the process (tests run several at once on their own threads).
     private readonly ConcurrentDictionary<int, string> texts = new();
 
     public HudTextCache(Func<int, string> make) => this.make = make;
