@@ -22,10 +22,11 @@ internal sealed class HintPlayer : IDisposable
     public readonly RecordingWallet Wallet = new() { Coins = 10 };
     public readonly RecordingMessages Messages = new();
 
-    public HintPlayer()
+    /// <param name="recordingWallet">False: the scene's own wallet is left to the test (a real one).</param>
+    public HintPlayer(bool recordingWallet = true)
     {
         Assert.True(Port.LoadError == null, Port.LoadError);
-        Host.Game().Register(Wallet);
+        if (recordingWallet) Host.Game().Register(Wallet);
         Host.Game().Register(Messages);
         Wallet.BoosterPrices = GameController.CoinsPerBooster;
         Port.Test.Step(Dt);
