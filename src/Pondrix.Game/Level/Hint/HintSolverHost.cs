@@ -44,7 +44,7 @@ public sealed class HintSolverHost : IDisposable
     public GameHost Host => host;
 
     /// <summary>Most tries a search makes.</summary>
-    public int MaxShots { get; init; } = 36;
+    public int MaxShots { get; init; } = 48;
 
     /// <summary>Longest wait for a scene to be read and built, in real seconds.</summary>
     public double SceneLoadTimeout { get; init; } = 30;

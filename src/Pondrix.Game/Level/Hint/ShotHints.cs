@@ -38,7 +38,7 @@ public sealed class ShotHints : IEngineSystem, IDisposable
         host.GetOrAddSystem(() => new ShotHints(Path.Combine(host.Folders.CacheDir, "HintSolver")));
 
     /// <summary>Most tries one search makes.</summary>
-    public int MaxShots { get; init; } = 36;
+    public int MaxShots { get; init; } = 48;
 
     /// <summary>Searches run so far (a cached answer runs none).</summary>
     public int Searches => Volatile.Read(ref searches);

@@ -9,13 +9,16 @@ namespace Pondrix.Game.Level.Solver;
 /// changes nothing else: only the swipe's height, its sideways end and its bend are searched. The
 /// force and angle fix the range, so the first guess is the swipe height whose arc passes through
 /// the target; then a few heights around it, curved swipes, and a walk from the closest miss with
-/// shrinking steps, within <see cref="MaxShots"/> tries. Every try is played through the real level
-/// controller, ball and physics of the host <paramref name="solver"/> steps.
+/// shrinking steps, within <see cref="MaxShots"/> tries. A winner is kept only once it holds for a
+/// hand that draws it a little off (its neighbours win too; it is moved to the middle of them) and,
+/// where cars cross the line, from other traffic phases; otherwise the search goes on and the best
+/// winner found is the answer, marked when its timing matters. Every try is played through the
+/// real level controller, ball and physics of the host <paramref name="solver"/> steps.
 /// </summary>
 public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
 {
-    /// <summary>Most tries before the point counts as not winnable from this aim.</summary>
-    public int MaxShots { get; init; } = 36;
+    /// <summary>Most tries, the winners' checks included, before the point counts as not winnable from this aim.</summary>
+    public int MaxShots { get; init; } = 48;
 
     /// <summary>Replays of a winner from later traffic phases, where cars cross the line.</summary>
     public int TrafficChecks { get; init; } = 2;
@@ -33,7 +36,7 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
         var state = new State();
         if (point.Target == null || host.Game().Ball is not { MainCamera: { } camera } ball)
         {
-            yield return Answer(state, screenHeight, traffic, false, clock);
+            yield return Answer(state, screenHeight, traffic, clock);
             yield break;
         }
 
@@ -55,74 +58,105 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
         foreach (float h in SpreadHeights)
             if (heights.TrueForAll(known => MathF.Abs(known - Fit(h)) > 0.03f)) heights.Add(Fit(h));
 
-        foreach (float h in heights)
+        foreach (var plan in Candidates(state, force, angle, rotation, heights, maxHeight))
         {
-            foreach (var _ in Try(state, point, new SwipePlan(force, angle, rotation, h, 0f, 0f))) yield return null;
-            if (state.Reached) goto found;
+            foreach (var _ in Try(state, point, plan)) yield return null;
+            if (!state.LastWon) continue;
+            foreach (var _ in Confirm(state, point, plan, traffic)) yield return null;
+            if (state.Chosen is { Confirmed: true } || state.Shots >= MaxShots) break;
         }
-        float bestHeight = state.Best.Height == 0f ? heights[0] : state.Best.Height;
-        foreach (float bend in Bends)
-        {
-            foreach (var _ in Try(state, point, new SwipePlan(force, angle, rotation, bestHeight, 0f, bend))) yield return null;
-            if (state.Reached) goto found;
-        }
+        yield return Answer(state, screenHeight, traffic, clock);
+    }
 
+    // The first guesses, then curved swipes at the best height, then a walk from the closest try
+    // (a winner that did not hold counts as the closest) with shrinking steps, within the budget.
+    private IEnumerable<SwipePlan> Candidates(State state, float force, float angle, float rotation, List<float> heights, float maxHeight)
+    {
+        foreach (float h in heights) yield return new SwipePlan(force, angle, rotation, h, 0f, 0f);
+        float bestHeight = state.Best.Height == 0f ? heights[0] : state.Best.Height;
+        foreach (float bend in Bends) yield return new SwipePlan(force, angle, rotation, bestHeight, 0f, bend);
         float lateralStep = 24f, heightStep = 0.06f, bendStep = 40f;
         for (int round = 0; round < 6 && state.Shots < MaxShots; round++)
         {
-            bool improved = false;
-            var centre = state.Best;
-            foreach (var candidate in Neighbours(centre, lateralStep, heightStep, bendStep, maxHeight))
+            float before = state.BestDistance;
+            int confirmedBefore = state.Chosen?.Score ?? -1;
+            foreach (var candidate in Neighbours(state.Best, lateralStep, heightStep, bendStep, maxHeight))
             {
-                float before = state.BestDistance;
-                foreach (var _ in Try(state, point, candidate)) yield return null;
-                if (state.Reached) goto found;
-                if (state.BestDistance < before) improved = true;
-                if (state.Shots >= MaxShots) break;
+                if (state.Shots >= MaxShots) yield break;
+                yield return candidate;
             }
-            if (!improved)
+            if (state.BestDistance >= before && (state.Chosen?.Score ?? -1) <= confirmedBefore)
             {
                 lateralStep *= 0.5f;
                 heightStep *= 0.5f;
                 bendStep *= 0.5f;
             }
         }
-        yield return Answer(state, screenHeight, traffic, false, clock);
-        yield break;
-
-    found:
-        bool timingMatters = false;
-        if (traffic)
-        {
-            // The cars have moved on since: the same swipe again meets them at other places.
-            var winner = state.Best;
-            var swipe = state.Swipe.ToArray();
-            for (int i = 0; i < TrafficChecks && !timingMatters; i++)
-            {
-                var check = new State();
-                foreach (var _ in Try(check, point, winner)) yield return null;
-                timingMatters = !check.Reached;
-            }
-            state.Best = winner;
-            state.Swipe.Clear();
-            state.Swipe.AddRange(swipe);
-        }
-        yield return Answer(state, screenHeight, traffic, timingMatters, clock);
     }
 
-    private static AimedSolution Answer(State state, float screenHeight, bool traffic, bool timingMatters, Stopwatch clock) =>
-        new(state.Reached, state.Best, state.Reached ? state.Swipe.ToArray() : Array.Empty<Vector2>(), screenHeight,
-            state.Reached ? 0f : state.BestDistance, state.Shots, traffic, timingMatters, clock.Elapsed);
+    /// <summary>A drawn swipe is never exact: a winner counts once the same swipe a little to either side and a little higher and lower wins too.</summary>
+    public const float LateralTolerance = 10f, HeightTolerance = 0.025f;
+
+    // Plays the winner's near neighbours, centres it between the ones that missed, and where cars
+    // cross the line plays it again from later traffic phases. The best winner so far is kept.
+    private IEnumerable<ShotOutcome?> Confirm(State state, ShootingPoint point, SwipePlan winner, bool traffic)
+    {
+        var swipe = state.Swipe.ToArray();
+        var probes = new[]
+        {
+            winner with { Lateral = winner.Lateral + LateralTolerance }, winner with { Lateral = winner.Lateral - LateralTolerance },
+            winner with { Height = winner.Height + HeightTolerance }, winner with { Height = winner.Height - HeightTolerance },
+        };
+        var won = new bool[probes.Length];
+        for (int i = 0; i < probes.Length; i++)
+        {
+            foreach (var _ in Try(state, point, probes[i])) yield return null;
+            won[i] = state.LastWon;
+        }
+        int score = won.Count(w => w);
+        var centre = winner;
+        if (won[0] != won[1]) centre = centre with { Lateral = centre.Lateral + (won[0] ? 0.5f : -0.5f) * LateralTolerance };
+        if (won[2] != won[3]) centre = centre with { Height = centre.Height + (won[2] ? 0.5f : -0.5f) * HeightTolerance };
+        if (centre != winner)
+        {
+            foreach (var _ in Try(state, point, centre)) yield return null;
+            if (state.LastWon) swipe = state.Swipe.ToArray();
+            else centre = winner;
+        }
+        // The cars have moved on since the first win: the same swipe meets them elsewhere now.
+        bool timingMatters = false;
+        for (int i = 0; traffic && i < TrafficChecks && !timingMatters; i++)
+        {
+            foreach (var _ in Try(state, point, centre)) yield return null;
+            timingMatters = !state.LastWon;
+        }
+        if (timingMatters) score -= 2;
+        var found = new Winner(centre, swipe, score, timingMatters, Confirmed: score >= probes.Length - 1 && !timingMatters);
+        if (state.Chosen == null || found.Score > state.Chosen.Score) state.Chosen = found;
+        state.Best = state.Chosen.Plan;
+        state.BestDistance = 0f;
+    }
+
+    private static AimedSolution Answer(State state, float screenHeight, bool traffic, Stopwatch clock)
+    {
+        var chosen = state.Chosen;
+        return new(chosen != null, chosen?.Plan ?? state.Best, chosen?.Swipe ?? Array.Empty<Vector2>(), screenHeight,
+            chosen != null ? 0f : state.BestDistance, state.Shots, traffic, chosen?.TimingMatters ?? false, clock.Elapsed);
+    }
+
+    private sealed record Winner(SwipePlan Plan, Vector2[] Swipe, int Score, bool TimingMatters, bool Confirmed);
 
     private sealed class State
     {
         public int Shots;
         public SwipePlan Best;
         public float BestDistance = float.PositiveInfinity;
-        public bool Reached;
+        public bool LastWon;
+        public Winner? Chosen;
         public readonly List<Vector2> Swipe = new(16);
     }
 
+    // One try; afterwards LastWon says whether it won and Swipe holds its touches if it did.
     private IEnumerable<ShotOutcome?> Try(State state, ShootingPoint point, SwipePlan plan)
     {
         state.Shots++;
@@ -133,14 +167,16 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
             else outcome = step;
         }
         var o = outcome!.Value;
-        bool won = o.End == ShotEnd.Target;
-        if (won || o.ClosestDistance < state.BestDistance)
+        state.LastWon = o.End == ShotEnd.Target;
+        if (!state.LastWon)
         {
-            state.BestDistance = won ? 0f : o.ClosestDistance;
-            state.Best = plan;
+            if (state.Chosen == null && o.ClosestDistance < state.BestDistance)
+            {
+                state.BestDistance = o.ClosestDistance;
+                state.Best = plan;
+            }
+            yield break;
         }
-        if (!won) yield break;
-        state.Reached = true;
         var touches = solver.LastTouches;
         state.Swipe.Clear();
         for (int i = 0; i < touches.Count; i++) state.Swipe.Add(touches[i] - touches[0]);
