@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Xml.Linq;
 using Pondrix.Engine;
 using Pondrix.Engine.Storage;
 using Pondrix.Game.Catalogue;
@@ -10,6 +11,8 @@ namespace Pondrix.Game.Level.Hint;
 /// The solver's own copy of a level: a headless host of its own, over a scratch folder (the
 /// points save their aims to its settings, never the player's), with a headless game manager and a
 /// wallet that sells every booster, and without the HUD (no countdown runs out under a search).
+/// The player's point is played alone in a hit-count drill of that point with no clock, so a hit
+/// puts the ball back where a miss would, and the search can check the swipes around a winner.
 /// It is made, used and disposed on one thread, the hint worker's; the scene stays loaded while
 /// the next request is for the same scene.
 /// </summary>
@@ -61,22 +64,19 @@ public sealed class HintSolverHost : IDisposable
         LoadScene(info.SceneName, cancel);
         var controller = host.Game().Level ?? throw new InvalidOperationException($"scene {info.SceneName} has no level controller");
 
-        // A fresh attempt, then on through the queue (skipping) to the player's point.
+        // The point alone, in a hit-count drill without a clock: a hit puts the ball back at the
+        // same point, so the search can go on trying the swipes around a winner.
+        host.Resources.Override(DrillPath, new XElement("Levels", new XElement("Level" + drill.Number,
+            new XAttribute("LevelMode", nameof(LevelModeEnum.MaxHits)), new XAttribute("Time", 0), new XAttribute("Balls", 0),
+            new XAttribute("SceneName", info.SceneName), new XAttribute("ShootingPoints", request.Point))).ToString());
         int setups = manager.SetupsCompleted;
-        manager.LevelIsReady(level);
+        manager.LevelIsReady(drill);
         if (!host.RunUntil(() => manager.SetupsCompleted > setups && controller.InGameModePlay, 2f, FrameTime))
-            throw new InvalidOperationException($"level {request.Level} did not start (state {controller.CurState})");
-        for (int skips = 0; controller.CurShootingPoint?.Name != request.Point; skips++)
-        {
-            if (skips >= controller.TotalLevelPoints) throw new InvalidOperationException($"level {request.Level} has no point {request.Point}");
-            controller.NextPoint();
-            host.Step(FrameTime);
-            if (!host.RunUntil(() => controller.InGameModePlay, 2f, FrameTime))
-                throw new InvalidOperationException($"level {request.Level} did not go on to its next point");
-        }
+            throw new InvalidOperationException($"the drill at {request.Point} of {info.SceneName} did not start (state {controller.CurState})");
+        if (controller.CurShootingPoint is not { } point || point.Name != request.Point)
+            throw new InvalidOperationException($"{info.SceneName} has no point {request.Point}");
         if (host.Game().Ball?.MainCamera is { } camera) camera.Viewport = request.Viewport;
 
-        var point = controller.CurShootingPoint!;
         var search = new AimedSwipeSearch(host, solver) { MaxShots = MaxShots };
         foreach (var step in search.SearchInFrames(point, request.Force, request.Angle, request.Rotation))
         {
@@ -86,6 +86,10 @@ public sealed class HintSolverHost : IDisposable
         }
         throw new InvalidOperationException("the search ended without an answer");
     }
+
+    // The drill's rules live in a definition file of a world the catalogue never lists.
+    private const string DrillPath = "Files/Levels_W99_E1";
+    private readonly LevelItem drill = new(2, new EpisodeItem(1, new WorldItem(99)));
 
     private void LoadScene(string name, CancellationToken cancel)
     {
