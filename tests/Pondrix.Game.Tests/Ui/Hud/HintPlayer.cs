@@ -108,16 +108,26 @@ internal sealed class HintPlayer : IDisposable
         }
     }
 
-    /// <summary>Draws the hint's dotted path with a finger and reports whether the target was reached.</summary>
-    public bool PlayTheHint()
+    /// <summary>
+    /// Draws the hint's dotted path with a finger and reports on which draw the target was reached
+    /// (0: none of <paramref name="draws"/>). A car may cross the flight: the player then places the
+    /// ball back (R) and draws the same path again, as the hint's "when the way is clear" asks.
+    /// </summary>
+    public int PlayTheHint(int draws = 3)
     {
-        var path = Hint.PathOnScreen.ToArray();
-        Assert.True(path.Length >= 2, "no dotted path to follow");
         var point = Level.CurShootingPoint!;
-        int hits = Level.Hits;
-        Swipe(path);
-        Assert.True(Ball.InShot || point.Acquired, "the hint's swipe did not launch the ball");
-        return Host.RunUntil(() => point.Acquired || Level.Hits > hits, 8f, Dt);
+        for (int draw = 1; draw <= draws; draw++)
+        {
+            var path = Hint.PathOnScreen.ToArray();
+            Assert.True(path.Length >= 2, $"no dotted path to follow on draw {draw}");
+            int hits = Level.Hits;
+            Swipe(path);
+            Assert.True(Ball.InShot || point.Acquired, "the hint's swipe did not launch the ball");
+            if (Host.RunUntil(() => point.Acquired || Level.Hits > hits, 8f, Dt)) return draw;
+            Level.RetryPoint();
+            Host.StepFrames(2, Dt);
+        }
+        return 0;
     }
 
     public Vector2 BallOnScreen()

@@ -1,6 +1,9 @@
 namespace Pondrix.Game.Tests.Ui.Hud;
 
-/// <summary>Every point of the harbour's first episode: three misses, the hint, and the hint's swipe drawn by a finger wins.</summary>
+/// <summary>
+/// Every point of the harbour's first episode: three misses, the hint, and the hint's swipe drawn by a
+/// finger wins (drawn again after R, at most twice, where a car came through the flight).
+/// </summary>
 public class ShotHintEpisodeTests : IClassFixture<ShotHintEpisodeTests.Player>
 {
     private readonly HintPlayer player;
@@ -52,7 +55,8 @@ public class ShotHintEpisodeTests : IClassFixture<ShotHintEpisodeTests.Player>
         Assert.Equal(aim, (shootingPoint.Force, shootingPoint.Angle, shootingPoint.Rotation));
         Assert.Equal((9, submitted + 1), (p.Wallet.Coins, p.Wallet.Submitted));
 
-        Assert.True(p.PlayTheHint(), $"the hint's swipe missed at {point} of level {level} (timing matters: {shown.TimingMatters})");
+        int draw = p.PlayTheHint();
+        Assert.True(draw > 0, $"the hint's swipe missed three times at {point} of level {level} (traffic {shown.CrossedByTraffic}, timing matters {shown.TimingMatters}, {shown.Shots} tries, {shown.Best})");
         p.Host.Step(HintPlayer.Dt);
         Assert.Null(p.Hint.Shown);
         Assert.Empty(p.Hint.PathOnScreen);
