@@ -14,6 +14,7 @@ public sealed class TestHost : IDisposable
     private readonly List<(LogLevel Level, string Text)> logLines = new();
     private readonly object logGate = new();
     private readonly IDisposable listening;
+    private readonly IDisposable hostListening;
 
     public TestHost(Action<GameHost>? setup = null) : this(null, setup)
     {
@@ -31,6 +32,9 @@ public sealed class TestHost : IDisposable
         // A fixture made inside an async method leaves its flow there: its lines come as strays.
         listening = Log.Listen(OnLog, hearStrays: true);
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(Root) });
+        // What the host writes while it works is its own, whichever flow drives it: never another
+        // test's stray, and never lost to one.
+        hostListening = Log.ListenTo(Host, OnLog);
         setup?.Invoke(Host);
     }
 
@@ -59,6 +63,7 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        hostListening.Dispose();
         listening.Dispose();
         folder?.Dispose();
     }
