@@ -29,8 +29,10 @@ public sealed class TestHost : IDisposable
         if (root == null) folder = new TempFolder();
         Root = root ?? folder!.Path;
         Log.ToConsole = false;
-        // A fixture made inside an async method leaves its flow there: its lines come as strays.
-        listening = Log.Listen(OnLog, hearStrays: true);
+        // The lines of the flow of work that made this (the test), and of the tasks it starts. No
+        // strays: in a suite run side by side they are other tests' lines. A fixture must therefore
+        // be made in the test's own flow, not inside an async method that returns it.
+        listening = Log.Listen(OnLog);
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(Root) });
         // What the host writes while it works is its own, whichever flow drives it: never another
         // test's stray, and never lost to one.
