@@ -108,10 +108,13 @@ public sealed class LiveReload : Component
             var load = host.Scenes.LoadSceneAsync(host.Scenes.ActiveSceneName);
             StartRoutine(RestoreTestPoint(load, test, point, times));
         }
-        else if (Host.Game().Level is { CurrentLevel: not null } level && Host.Game().Manager is { } manager)
+        else if (Host.Game().Level is { CurrentLevel: not null } level && Host.Game().Manager != null)
         {
             int point = level.CurrentLevelPoint;
-            manager.PlayAgainButtonPressed();
+            // The level's scene is read again (playing it again would keep the scene in place and
+            // only set the level up anew, so a scene edit would not show); the game manager sets
+            // the freshly loaded level up as after any level load, which reads its definition again.
+            host.Scenes.LoadSceneAsync(host.Scenes.ActiveSceneName);
             StartRoutine(RestoreLevelPoint(level, point, times));
         }
         else
