@@ -1,30 +1,30 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Pondrix.Bench.Scenes;
 using Pondrix.Development;
 using Pondrix.Development.LevelTest;
 using Pondrix.Development.Watch;
 using Pondrix.Engine;
 using Pondrix.Engine.Diagnostics;
 using Pondrix.Game;
+using Pondrix.Game.Level;
 
 namespace Pondrix.Bench;
 
 /// <summary>
-/// What a designer waits for under --watch, on each place's test scene: from saving the scene's
-/// file to the scene back in play at the point it was on, split into the wait for the file to
-/// settle, reading and checking it, loading the scene and the test scene's start with the skips to
+/// What a designer waits for under --watch on each place: from saving the scene's file to the
+/// level back in play at the point it was on (the third of the test scene, the second of the
+/// place's first level of two points or more played from the menus), split into the wait for the
+/// file to settle, reading and checking it, loading the scene, and the start with the skips to
 /// the point. Frames are stepped with the real frame time, held to 60 a second as the window holds
-/// them. Beside it, in the same run, the same scene loaded plainly to its first point (the
-/// baseline: what any load of it costs). One warm-up edit, then the median of the measured ones.
+/// them. Beside each, in the same run, the baseline: the same scene loaded and started to its
+/// first point with no edit. One warm-up edit, then the median of the measured ones.
 /// dotnet run -c Release --project bench/Pondrix.Bench -- reload [--edits N] [PLACE …]
 /// </summary>
 public static partial class ReloadTimeReport
 {
     public static readonly string[] Places = ["Port1", "Park1", "Street1", "Beach1", "Stadium1", "Rooftop1", "Market1", "Snow1"];
-
-    private const double FramesPerSecond = 60;
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -40,81 +40,129 @@ public static partial class ReloadTimeReport
             }
             only.Add(args[i]);
         }
-        Console.WriteLine($"reload time under --watch, test scenes, frames at {FramesPerSecond:0} a second ({edits} edits after 1 warm-up; medians in ms; load average {LoadAverage()})");
-        Console.WriteLine($"{"place",-9} {"point",5} {"total",7} {"settle",7} {"check",7} {"load",7} {"restore",8} {"plain load",11} {"ratio",6}");
+        Console.WriteLine($"reload time under --watch, frames at {PacedClock.FramesPerSecond:0} a second ({edits} edits after 1 warm-up; medians in ms; load average {LoadAverage()})");
+        Console.WriteLine($"{"place",-9} {"played as",-11} {"point",5} {"total",7} {"settle",7} {"check",7} {"load",7} {"restore",8} {"plain load",11} {"ratio",6}");
         foreach (var place in only.Count > 0 ? only : [.. Places])
         {
-            var row = Measure(place, edits);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{place,-9} {row.Point,5} {row.Total,7:0} {row.Settle,7:0} {row.Check,7:0} {row.Load,7:0} {row.Restore,8:0} {row.Plain,11:0} {row.Total / row.Plain,6:0.00}"));
+            Print(place, "test scene", MeasureTestScene(place, edits));
+            Print(place, "level", MeasureLevel(place, edits));
         }
         Console.WriteLine("settle: the file left untouched for the reload's wait (" + LiveReload.Settle.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)
-            + " ms) and the next frame; restore: the test scene's own start and the skips to the point. plain load: the same scene loaded to its first point, no edit");
+            + " ms) and the frame after; restore: the scene's own start and the skips to the point; plain load: the same scene loaded again to its first point, no edit");
         Console.WriteLine($"load average after: {LoadAverage()}");
         return 0;
     }
 
+    private static void Print(string place, string playedAs, Row row) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{place,-9} {playedAs,-11} {row.Point,5} {row.Total,7:0} {row.Settle,7:0} {row.Check,7:0} {row.Load,7:0} {row.Restore,8:0} {row.Plain,11:0} {row.Total / row.Plain,6:0.00}"));
+
     private readonly record struct Row(int Point, double Total, double Settle, double Check, double Load, double Restore, double Plain);
 
-    private static Row Measure(string place, int edits)
+    /// <summary>The place's designers' scene: edits reload it at its third point.</summary>
+    private static Row MeasureTestScene(string place, int edits)
     {
         using var folder = new BenchFolder();
         Log.ToConsole = false;
         using var host = new GameHost(new HostOptions { Folders = folder.Folders });
         DevelopmentSetup.InstallWithGame(host);
         var clock = new PacedClock(host);
-        string scene = place + LevelTestScene.Suffix, path = "Scenes/" + place;
+        string scene = place + LevelTestScene.Suffix;
+        int point = 0;
+        GameControllerTest Controller() => host.Game().Part<GameControllerTest>() ?? throw new InvalidOperationException("no test controller");
+        return Measure(host, clock, folder, place, edits,
+            plainLoad: () =>
+            {
+                var old = host.Game().Part<GameControllerTest>();
+                host.Scenes.LoadSceneAsync(scene);
+                return () => host.Game().Part<GameControllerTest>() is { CurrentPoint: >= 0 } fresh && fresh != old;
+            },
+            toPoint: () =>
+            {
+                var test = Controller();
+                point = Math.Min(2, test.ShootingPoints.Length - 1);
+                for (int i = 0; i < point; i++) test.NextPoint();
+                return point + 1;
+            },
+            atPoint: () => Controller().CurrentPoint == point);
+    }
+
+    /// <summary>The place's first level of two points or more, opened from the menus: edits reload it at its second point.</summary>
+    private static Row MeasureLevel(string place, int edits)
+    {
+        using var game = new MenuGameSession();
+        var host = game.Host;
+        var level = game.OpenFirstLevelOf(place);
+        game.Play(level);
+        using var folder = new BenchFolder();
+        GameController Level() => host.Game().Level ?? throw new InvalidOperationException("no level");
+        return Measure(host, game.Clock, folder, place, edits,
+            plainLoad: () =>
+            {
+                var old = Level();
+                host.Scenes.LoadSceneAsync(host.Scenes.ActiveSceneName);
+                return () => host.Game().Level is { InGameModePlay: true } fresh && fresh != old;
+            },
+            toPoint: () =>
+            {
+                var played = Level();
+                played.NextPoint();
+                if (!game.Clock.Until(() => played.CurrentLevelPoint == 2 && played.InGameModePlay)) throw new InvalidOperationException($"{place}: no second point");
+                return 2;
+            },
+            atPoint: () => Level().CurrentLevelPoint == 2 && Level().InGameModePlay);
+    }
+
+    /// <param name="plainLoad">Starts the baseline's load and says when it is done.</param>
+    /// <param name="toPoint">Moves play on to the point the edits come back at; returns its number.</param>
+    /// <param name="atPoint">Play is back at that point.</param>
+    private static Row Measure(GameHost host, PacedClock clock, BenchFolder folder, string place, int edits,
+        Func<Func<bool>> plainLoad, Func<int> toPoint, Func<bool> atPoint)
+    {
+        string path = "Scenes/" + place;
         var original = host.Resources.LoadText(path) ?? throw new InvalidOperationException($"no {path}");
         var watched = Path.Combine(folder.Root, "watched");
         var file = Path.Combine(watched, "Scenes", place + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, original);
         var reload = LiveReload.Attach(host, watched);
-
-        LoadPlainly(host, clock, scene);
-        var totals = new List<double>(); var settles = new List<double>(); var checks = new List<double>();
-        var loads = new List<double>(); var restores = new List<double>(); var plains = new List<double>();
-        int point = 0;
-        for (int round = 0; round <= edits; round++)
+        try
         {
-            // The baseline: the very scene loaded as it is, to its first point.
-            double plain = LoadPlainly(host, clock, scene);
-            var test = Controller(host);
-            point = Math.Min(2, test.ShootingPoints.Length - 1);
-            for (int i = 0; i < point; i++) test.NextPoint();
-            clock.Frames(5);
+            var totals = new List<double>(); var settles = new List<double>(); var checks = new List<double>();
+            var loads = new List<double>(); var restores = new List<double>(); var plains = new List<double>();
+            int point = 0;
+            for (int round = 0; round <= edits; round++)
+            {
+                // The baseline: the very scene loaded again as it is, to its first point.
+                long started = Stopwatch.GetTimestamp();
+                if (!clock.Until(plainLoad())) throw new InvalidOperationException($"{place}: the plain load did not come into play");
+                double plain = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                point = toPoint();
+                clock.Frames(5);
 
-            var last = reload.LastReload;
-            long written = Stopwatch.GetTimestamp();
-            File.WriteAllText(file, Edit(original, round));
-            if (!clock.Until(() => reload.LastReload is { IsBackInPlay: true } r && r != last))
-                throw new InvalidOperationException($"{place}: the edit was not back in play within {Timeout.TotalSeconds:0} s; faults: {string.Join("; ", reload.Faults.Values)}");
-            var times = reload.LastReload!;
-            if (Controller(host).CurrentPoint != point) throw new InvalidOperationException($"{place}: back at point {Controller(host).CurrentPoint}, not {point}");
-            if (round == 0) continue;
-            totals.Add(Stopwatch.GetElapsedTime(written, times.BackInPlayAt).TotalMilliseconds);
-            settles.Add(Stopwatch.GetElapsedTime(written, times.ReadAt).TotalMilliseconds);
-            checks.Add(times.Checking.TotalMilliseconds);
-            loads.Add(times.Loading.TotalMilliseconds);
-            restores.Add(times.Restoring.TotalMilliseconds);
-            plains.Add(plain);
+                var last = reload.LastReload;
+                long written = Stopwatch.GetTimestamp();
+                File.WriteAllText(file, Edit(original, round));
+                if (!clock.Until(() => reload.LastReload is { IsBackInPlay: true } r && r != last))
+                    throw new InvalidOperationException($"{place}: the edit was not back in play within {PacedClock.Timeout.TotalSeconds:0} s; faults: {string.Join("; ", reload.Faults.Values)}");
+                if (!atPoint()) throw new InvalidOperationException($"{place}: not back at point {point}");
+                if (round == 0) continue;
+                var times = reload.LastReload!;
+                totals.Add(Stopwatch.GetElapsedTime(written, times.BackInPlayAt).TotalMilliseconds);
+                settles.Add(Stopwatch.GetElapsedTime(written, times.ReadAt).TotalMilliseconds);
+                checks.Add(times.Checking.TotalMilliseconds);
+                loads.Add(times.Loading.TotalMilliseconds);
+                restores.Add(times.Restoring.TotalMilliseconds);
+                plains.Add(plain);
+            }
+            return new Row(point, Median(totals), Median(settles), Median(checks), Median(loads), Median(restores), Median(plains));
         }
-        return new Row(point + 1, Median(totals), Median(settles), Median(checks), Median(loads), Median(restores), Median(plains));
+        finally
+        {
+            GameObject.Destroy(reload.GameObject);
+            clock.Frames(1);
+        }
     }
-
-    /// <summary>Milliseconds from asking for the scene to its test controller standing at its first point.</summary>
-    private static double LoadPlainly(GameHost host, PacedClock clock, string scene)
-    {
-        var old = host.Game().Part<GameControllerTest>();
-        long start = Stopwatch.GetTimestamp();
-        var load = host.Scenes.LoadSceneAsync(scene);
-        if (!clock.Until(() => load.IsDone && host.Game().Part<GameControllerTest>() is { CurrentPoint: >= 0 } fresh && fresh != old))
-            throw new InvalidOperationException($"{scene} did not load: {load.Error}");
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
-
-    private static GameControllerTest Controller(GameHost host) =>
-        host.Game().Part<GameControllerTest>() ?? throw new InvalidOperationException("no test controller");
 
     // A designer's edit: the first colour in the file made a shade lighter or darker, in turn.
     private static string Edit(string original, int round)
@@ -137,42 +185,5 @@ public static partial class ReloadTimeReport
     {
         try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
         catch (IOException) { return "unknown"; }
-    }
-
-    /// <summary>Steps the host with the real time since the last frame, at most 60 frames a second, as the window does.</summary>
-    private sealed class PacedClock(GameHost host)
-    {
-        private readonly long interval = (long)(Stopwatch.Frequency / FramesPerSecond);
-        private long last = Stopwatch.GetTimestamp();
-
-        public void Frames(int count)
-        {
-            for (int i = 0; i < count; i++) Frame();
-        }
-
-        public bool Until(Func<bool> done)
-        {
-            var limit = Stopwatch.StartNew();
-            while (!done())
-            {
-                if (limit.Elapsed > Timeout) return false;
-                Frame();
-            }
-            return true;
-        }
-
-        private void Frame()
-        {
-            long now = Stopwatch.GetTimestamp();
-            host.Step((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds);
-            last = now;
-            // Hold to the frame rate: sleep most of what is left, then spin the rest.
-            long due = now + interval;
-            while (Stopwatch.GetTimestamp() < due)
-            {
-                if (due - Stopwatch.GetTimestamp() > Stopwatch.Frequency / 500) Thread.Sleep(1);
-                else Thread.SpinWait(50);
-            }
-        }
     }
 }
