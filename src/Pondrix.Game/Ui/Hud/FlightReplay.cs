@@ -65,6 +65,7 @@ public sealed class FlightReplay : Component
     private TrailRenderer? trail;
     private TrailRenderer? liveTrail;
     private double trailSeconds;
+    private SlotFollower<ShootingController>? followedBall;
 
     /// <summary>The last flight recorded (or being recorded); null before the first shot.</summary>
     public FlightRecord? LastFlight => recording ?? last;
@@ -91,12 +92,7 @@ public sealed class FlightReplay : Component
     protected override void Awake()
     {
         Host.Game().RegisterInScene(this);
-        ShootingController.EventShot += OnShot;
-        ShootingController.EventOnCollision += OnContact;
-        ShootingController.EventOnCollisionWithGround += OnContact;
-        ShootingController.EventOnCollisionWithWater += OnContact;
-        ShootingController.EventOnTargetReached += OnTargetReached;
-        ShootingController.EventDidPrepareNewTurn += OnNewTurn;
+        followedBall = Host.Game().Follow(static g => g.Ball, Listen, StopListening);
         manager = Host.Game().GameManager;
         if (manager != null)
         {
@@ -104,6 +100,26 @@ public sealed class FlightReplay : Component
             manager.OnLevelAbandonedEvent += OnLevelInterrupted;
             manager.OnLevelIsReadyForSetupEvent += OnLevelReady;
         }
+    }
+
+    private void Listen(ShootingController ball)
+    {
+        ball.EventShot += OnShot;
+        ball.EventOnCollision += OnContact;
+        ball.EventOnCollisionWithGround += OnContact;
+        ball.EventOnCollisionWithWater += OnContact;
+        ball.EventOnTargetReached += OnTargetReached;
+        ball.EventDidPrepareNewTurn += OnNewTurn;
+    }
+
+    private void StopListening(ShootingController ball)
+    {
+        ball.EventShot -= OnShot;
+        ball.EventOnCollision -= OnContact;
+        ball.EventOnCollisionWithGround -= OnContact;
+        ball.EventOnCollisionWithWater -= OnContact;
+        ball.EventOnTargetReached -= OnTargetReached;
+        ball.EventDidPrepareNewTurn -= OnNewTurn;
     }
 
     protected override void Start()
@@ -118,12 +134,8 @@ public sealed class FlightReplay : Component
         // A scene left in the middle of a replay must not leave the time held.
         if (IsReplaying) manager?.ReleaseReplayTime();
         held = null;
-        ShootingController.EventShot -= OnShot;
-        ShootingController.EventOnCollision -= OnContact;
-        ShootingController.EventOnCollisionWithGround -= OnContact;
-        ShootingController.EventOnCollisionWithWater -= OnContact;
-        ShootingController.EventOnTargetReached -= OnTargetReached;
-        ShootingController.EventDidPrepareNewTurn -= OnNewTurn;
+        followedBall?.Dispose();
+        followedBall = null;
         if (manager != null)
         {
             manager.OnGamePausedEvent -= OnLevelInterrupted;
