@@ -60,6 +60,35 @@ public class ShotHintTests
     }
 
     [Fact]
+    public void The_path_waits_under_a_pause_and_goes_with_the_point()
+    {
+        using var p = new HintPlayer();
+        p.AimRoughly(p.Reach(10102, "SP02"));
+        MissThrice(p);
+        p.AskAndWait();
+        Assert.NotEmpty(p.Hint.PathOnScreen);
+        Assert.True(p.Hint.PathOnScreen[0] == p.BallOnScreen(), "the path does not start on the ball");
+
+        p.Port.Manager.Pause();
+        p.Host.Step(HintPlayer.Dt);
+        Assert.Empty(p.Hint.PathOnScreen);
+        p.Port.Manager.Resume();
+        p.Host.Step(HintPlayer.Dt);
+        Assert.NotEmpty(p.Hint.PathOnScreen);
+
+        // A miss keeps it (same point, same aim); leaving the point ends it and its misses.
+        p.Miss(0);
+        Assert.NotEmpty(p.Hint.PathOnScreen);
+        p.Level.NextPoint();
+        Assert.True(p.Host.RunUntil(() => p.Level.InGameModePlay && p.Level.CurShootingPoint!.Name == "SP03", 2f, HintPlayer.Dt));
+        p.Host.Step(HintPlayer.Dt);
+        Assert.Null(p.Hint.Shown);
+        Assert.Empty(p.Hint.PathOnScreen);
+        Assert.Equal(0, p.Hint.Misses);
+        Assert.False(p.Hint.IsOffered);
+    }
+
+    [Fact]
     public void A_point_out_of_reach_from_the_aim_says_so_charges_nothing_and_is_not_searched_twice()
     {
         using var p = new HintPlayer();
