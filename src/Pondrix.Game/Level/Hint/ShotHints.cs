@@ -84,7 +84,11 @@ public sealed class ShotHints : IEngineSystem, IDisposable
                 try
                 {
                     job.Cancel.ThrowIfCancellationRequested();
-                    solver ??= new HintSolverHost(Path.Combine(scratchRoot, Guid.NewGuid().ToString("N"))) { MaxShots = MaxShots };
+                    if (solver == null)
+                    {
+                        RemoveLeftovers();
+                        solver = new HintSolverHost(Path.Combine(scratchRoot, Guid.NewGuid().ToString("N"))) { MaxShots = MaxShots };
+                    }
                     Interlocked.Increment(ref searches);
                     found = solver.Solve(job.Request, job.Cancel);
                     Log.Info($"Hint: level {job.Request.Level} point {job.Request.Point} from force {job.Request.Force:0}, angle {job.Request.Angle:0}: "
@@ -113,6 +117,23 @@ public sealed class ShotHints : IEngineSystem, IDisposable
         {
             solver?.Dispose();
             while (jobs.TryTake(out var left)) left.Answer.TrySetResult(null);
+        }
+    }
+
+    // Scratch folders a run that ended without its clean-up (a crash) left behind.
+    private void RemoveLeftovers()
+    {
+        if (!Directory.Exists(scratchRoot)) return;
+        foreach (var folder in Directory.EnumerateDirectories(scratchRoot))
+        {
+            try
+            {
+                if (Directory.GetLastWriteTimeUtc(folder) < DateTime.UtcNow.AddHours(-1)) Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Hint: an old scratch folder stays: {e.Message}");
+            }
         }
     }
 
