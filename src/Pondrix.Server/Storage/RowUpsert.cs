@@ -47,6 +47,8 @@ internal sealed class RowUpsert<TKey, TRow>(
     /// row is as good already) are left out before the upsert: they take no row lock, and a batch
     /// of nothing but such rows writes nothing, so its commit needs no sync to disk. Stored rows only
     /// ever improve, so a row left out on what the statement saw could not have changed one later either.
+    /// The test is a subquery per row on the key, not a join, so it stays one index probe a row
+    /// whatever the planner guesses of the arrays' length.
     /// </summary>
     public string ArrayRowsSql(IReadOnlyList<string> parameterNames)
     {
@@ -54,7 +56,7 @@ internal sealed class RowUpsert<TKey, TRow>(
         return $"INSERT INTO {table} ({ColumnList}) " +
                $"SELECT {string.Join(", ", columns.Select(c => $"r.{c.Name}"))} " +
                $"FROM unnest({string.Join(", ", parameterNames.Zip(columns, (p, c) => $"CAST({p} AS {c.Type}[])"))}) AS r({ColumnList}) " +
-               $"WHERE NOT EXISTS (SELECT 1 FROM {table} AS held WHERE {sameKey} AND NOT ({improves("r", "held")})) " +
+               $"WHERE NOT COALESCE((SELECT NOT ({improves("r", "held")}) FROM {table} AS held WHERE {sameKey}), FALSE) " +
                OnConflict;
     }
 }
