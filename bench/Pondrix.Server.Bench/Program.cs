@@ -10,7 +10,7 @@ namespace Pondrix.Server.Bench;
 /// Load figures of the backend, printed, never asserted:
 /// dotnet run -c Release --project bench/Pondrix.Server.Bench -- [--connections 1,10,50,200] [--seconds 3] [--rounds 2]
 ///     [--warmup 3] [--synchronous Full|Normal] [--server-cpus 0-8] [--wrk-cpus 9-14] [--wrk-threads 6] [--no-pin]
-///     [--postgres-writers 1,4] [--postgres-unpinned] [--save-rounds 800] [--other-build DIR/Pondrix.Server.dll] [--instances 1,2,3 [--nginx-workers 4]] [--writer-files 1,2] [--postgres-steps]
+///     [--postgres-writers 1,4] [--postgres-unpinned] [--save-rounds 800] [--other-build DIR/Pondrix.Server.dll] [--instances 1,2,3 [--nginx-workers 4]] [--writer-files 1,2] [--postgres-steps] [--request-steps]
 /// The load comes from wrk on CPUs of its own. For each number of connections a plain minimal-API
 /// app (the baseline), the server's "ping" and its signed "savelevelscoreinfo" take turns, so their
 /// ratios are meaningful on a noisy machine; the CPUs kept busy by wrk show whether it was the limit.
@@ -67,6 +67,8 @@ public static class Program
                     [.. fileCounts.Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))], connectionCounts, timing, folder,
                     syncEveryCommit: !string.Equals(synchronous, "Normal", StringComparison.OrdinalIgnoreCase));
             }
+            if (args.Contains(RequestStepsBench.Flag))
+                return await RequestStepsBench.RunAsync(timing, folder);
             if (args.Contains(PostgresStepsBench.Flag))
             {
                 var steps = Environment.GetEnvironmentVariable(PostgresVariable);
