@@ -241,7 +241,7 @@ public static class Program
     }
 
     /// <summary>Empties the store's scores, then runs <paramref name="run"/>: its saves all change what is stored.</summary>
-    private static async Task<WrkFigures> Fresh(Action empty, Func<Task<WrkFigures>> run)
+    internal static async Task<WrkFigures> Fresh(Action empty, Func<Task<WrkFigures>> run)
     {
         empty();
         return await run();
@@ -257,7 +257,7 @@ public static class Program
     }
 
     /// <summary>Empties the scores and checkpoints, so every run starts from the same state of PostgreSQL's log.</summary>
-    private static void EmptyPostgres(string database)
+    internal static void EmptyPostgres(string database)
     {
         using var connection = new NpgsqlConnection(database);
         connection.Open();
