@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Pondrix.Server.Storage;
 
 /// <summary>
@@ -48,7 +50,7 @@ internal sealed class ArrayRowWriter(Action<string, (string Name, object Value)[
     private (IPending[] Upserts, string Sql, string[][] Names) StatementFor(List<IPending> upserts)
     {
         foreach (var statement in statements)
-            if (statement.Upserts.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(upserts)))
+            if (statement.Upserts.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(upserts)))
                 return statement;
 
         var names = upserts.Select((u, i) => Enumerable.Range(0, u.ColumnCount).Select(c => $"@u{i}_{c}").ToArray()).ToArray();
