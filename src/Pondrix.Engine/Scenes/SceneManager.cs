@@ -99,6 +99,19 @@ public sealed class SceneManager
         return list;
     }
 
+    private readonly Stack<Transform> searchWalk = new();
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (emptied first) as <see cref="FindObjectsOfType{T}(bool)"/>
+    /// would, into the caller's list: a search made at each shot allocates nothing once the list has grown.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        PersistentScene.CollectComponents(results, includeInactive, searchWalk);
+        ActiveScene.CollectComponents(results, includeInactive, searchWalk);
+    }
+
     /// <summary>Advances the load in progress; called once a frame by the host.</summary>
     internal void Step()
     {
