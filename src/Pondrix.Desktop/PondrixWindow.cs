@@ -118,6 +118,13 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     /// </summary>
     public static readonly string[] StartScenes = ["Start", "MainScene", RenderTestScene.Name];
 
+    /// <summary>The scene the window opens on: the one asked for, else the first of <see cref="StartScenes"/>; null when none exists.</summary>
+    public static string? FirstScene(DesktopOptions options, GameHost host)
+    {
+        var scene = options.Scene ?? StartScenes.FirstOrDefault(host.Scenes.Exists);
+        return scene != null && host.Scenes.Exists(scene) ? scene : null;
+    }
+
     /// <summary>Exit status: 0; 3 when the scene failed to load; 1 when the window was lost to a display error.</summary>
     public int ExitCode { get; private set; }
 
@@ -167,10 +174,10 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         uiLayer = new UiLayer(GraphicsDevice);
         swipeTrace = new SwipeTrace(GraphicsDevice);
         var pp = GraphicsDevice.PresentationParameters;
-        var scene = options.Scene ?? StartScenes.FirstOrDefault(host.Scenes.Exists) ?? RenderTestScene.Name;
-        if (!host.Scenes.Exists(scene))
+        var scene = FirstScene(options, host);
+        if (scene == null)
         {
-            Log.Error($"No scene named \"{scene}\"; the scenes are: {string.Join(", ", host.Scenes.Names)}");
+            Log.Error($"No scene named \"{options.Scene ?? RenderTestScene.Name}\"; the scenes are: {string.Join(", ", host.Scenes.Names)}");
             ExitCode = ExitStatus.BadOptions;
             ExitReason = "no start-up scene";
             Exit();

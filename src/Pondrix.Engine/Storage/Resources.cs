@@ -23,7 +23,14 @@ public sealed class ResourceStore
     public void Override(string path, string? text) => Override(path, text == null ? null : Encoding.UTF8.GetBytes(text));
     public void ClearOverrides() => overrides.Clear();
 
-    public bool Exists(string path) => LoadBytes(path) != null;
+    /// <summary>Whether the resource is there, without reading it.</summary>
+    public bool Exists(string path)
+    {
+        if (overrides.TryGetValue(path, out var replaced)) return replaced != null;
+        foreach (var assembly in assemblies)
+            if (assembly.GetManifestResourceInfo(path) != null) return true;
+        return false;
+    }
 
     public byte[]? LoadBytes(string path)
     {
