@@ -55,6 +55,9 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private int lastWheel;
     private Microsoft.Xna.Framework.Input.KeyboardState lastKeys;
     private int framesKept;
+    // A draw was planned and has not happened yet: MonoGame skips the draw of a frame when the
+    // update before it suppressed one that never came (its first update runs before its loop).
+    private bool drawOwed;
     private UiLayer? uiLayer;
     private ulong uiDigest;
     private readonly DeskControls deskControls = new(new MonoGameGamepad());
@@ -283,14 +286,18 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         uint flags = WindowFlags();
         bool lastCounted = options.Frames > 0 && CountedFrames + 1 >= options.Frames;
         facts = new FrameFacts(digest.Value, uiDigest, input,
-            MustDraw: inputEvents.TakeWindowChange() || aimDriver is { SwipeOpen: true } || screenReads.IsWaiting || lastCounted || firstLoad is not { IsDone: true },
+            MustDraw: inputEvents.TakeWindowChange() || aimDriver is { SwipeOpen: true } || screenReads.IsWaiting || lastCounted || firstLoad is not { IsDone: true } || drawOwed,
             Minimised: (flags & (SdlNative.WindowFlagMinimized | SdlNative.WindowFlagHidden)) != 0,
             Focused: IsActive,
             InPlay: host.Game().Level is { InGameModePlay: true });
         NoteWindowState(facts);
         var plan = redraw.Decide(facts, System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
         if (pacer != null) pacer.FramesPerSecond = redraw.FramesPerSecond(facts);
-        if (plan == FramePlan.Draw) return;
+        if (plan == FramePlan.Draw)
+        {
+            drawOwed = true;
+            return;
+        }
         SuppressDraw();
         if (firstLoad is { IsDone: true }) framesKept++;
         stats?.FrameKept();
@@ -333,6 +340,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (renderer == null || smoothing == null) return;
+        drawOwed = false;
         // The UI's kept picture is brought up to date first: binding its target later would clear the back buffer.
         if (ui != null) uiLayer!.Prepare(uiDigest, ui, uiBatch!);
         renderer.Draw(host, smoothing);
