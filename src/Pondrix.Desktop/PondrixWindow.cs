@@ -37,6 +37,10 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private readonly PictureFraming framing;
     private readonly FrameStats? stats;
     private readonly FirstPictureWatch firstPicture;
+    // The sound device opens on a worker while SDL makes the window and its GL context; the audio
+    // system joins the host before the first frame, so nothing plays or builds a scene without it.
+    private readonly Task<MonoGameAudioBackend?> audioDevice;
+    private bool audioJoined;
     private Routine? designerShot;
     private bool pictureComplete;
     private SceneRenderer? renderer;
@@ -89,7 +93,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         this.host = host;
         firstPicture = new FirstPictureWatch(host);
         Exiting += (_, _) => ExitReason ??= "the window was closed";
-        host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
+        audioDevice = Task.Run(MonoGameAudioBackend.TryCreate);
         mouse = new MouseBridge(host.Input, host.Screen);
         keyboard = new KeyboardBridge(host.Input);
         aimDriver = new Pondrix.Game.Ui.Controls.AimControlsDriver(host);
@@ -172,6 +176,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         Log.Info($"Graphics on {adapter}{(GraphicsQuality.IsSoftwareRenderer(adapter) ? " (a software renderer)" : "")}: {quality.Samples} samples a pixel, shadows {quality.Shadows.ToString().ToLowerInvariant()}; {unfocused} frames a second while unfocused");
         // Benchmarks that measure drawing draw every frame.
         if (!options.DrawEveryFrame && !options.Unthrottled) redraw = new RedrawDecision(displayRate, unfocused);
+        JoinAudio();
         ui = new UiRenderer(GraphicsDevice, host);
         uiBatch = new SpriteBatch(GraphicsDevice);
         uiLayer = new UiLayer(GraphicsDevice);
@@ -188,6 +193,13 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         }
         ScreenSize.Apply(host, pp.BackBufferWidth, pp.BackBufferHeight);
         firstLoad = host.Scenes.LoadSceneAsync(scene);
+    }
+
+    private void JoinAudio()
+    {
+        if (audioJoined) return;
+        audioJoined = true;
+        host.AddSystem(new AudioSystem(host, audioDevice.GetAwaiter().GetResult()));
     }
 
     protected override void Update(GameTime gameTime)
@@ -423,6 +435,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             swipeTrace?.Dispose();
             inputWatch?.Dispose();
             firstPicture.Dispose();
+            // A window closed before its first frame still lets the sound device go.
+            if (!audioJoined) audioDevice.GetAwaiter().GetResult()?.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -13,8 +13,9 @@ public sealed class SceneManager
     private readonly Queue<SceneLoadOperation> pending = new();
     private SceneLoadOperation? current;
 
-    // Scenes whose data is being read ahead of their load, by name; the next load of each takes its entry.
-    private readonly Dictionary<string, Task<Action<Scene>>> prepared = new(StringComparer.Ordinal);
+    // Scenes whose data is being read ahead of their load, by name, with the resources' version
+    // they were read under; the next load of each takes its entry unless the resources changed since.
+    private readonly Dictionary<string, (Task<Action<Scene>> Task, int Version)> prepared = new(StringComparer.Ordinal);
 
     private readonly GameHost host;
 
@@ -62,14 +63,16 @@ public sealed class SceneManager
     /// </summary>
     public void Prepare(string name)
     {
-        if (prepared.ContainsKey(name) || SourceOf(name) is not { } source) return;
+        if (prepared.TryGetValue(name, out var earlier) && earlier.Version == host.Resources.Version) return;
+        if (SourceOf(name) is not { } source) return;
+        int version = host.Resources.Version;
         Task<Action<Scene>> task;
         try { task = source.PrepareAsync(name); }
         catch (Exception e) { task = Task.FromException<Action<Scene>>(e); }
         // Nobody may wait for a task whose load never comes: its fault must not go unobserved.
         _ = task.ContinueWith(static t => _ = t.Exception, CancellationToken.None,
             TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        prepared[name] = task;
+        prepared[name] = (task, version);
     }
 
     /// <summary>Live objects of every loaded scene, parents before children.</summary>
@@ -167,10 +170,10 @@ public sealed class SceneManager
 
     private void Begin(SceneLoadOperation op)
     {
-        if (prepared.Remove(op.SceneName, out var ahead))
+        if (prepared.Remove(op.SceneName, out var ahead) && ahead.Version == host.Resources.Version)
         {
             op.Progress = 0.05f;
-            op.Preparing = ahead;
+            op.Preparing = ahead.Task;
             return;
         }
         var source = SourceOf(op.SceneName);
