@@ -29,9 +29,15 @@ public class StartScreenWindowTests(DisplayFixture fixture)
     {
         using var folder = new TempFolder();
         using var game = GameProcess.Start(fixture.Display, folder, "--window", "720x960");
+        var clock = Stopwatch.StartNew();
+        // SDL may make the window anew with its GL context: it is looked at once the game says it drew its first frame.
+        while (!game.Output.Contains("Drawing on ", StringComparison.Ordinal))
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(40)) Assert.Fail($"no frame drawn in 40 s:\n{game.Output}");
+            Thread.Sleep(20);
+        }
         using var window = WindowDriver.Attach(fixture.Display.Name, () => $"\n--- game:\n{game.Output}", "start-screen-timeout.png");
         bool seen = false;
-        var clock = Stopwatch.StartNew();
         // A player only watches here: the window is read as often as it can be until the menu is there.
         while (!game.Output.Contains("GameManager: main menu shown", StringComparison.Ordinal))
         {
