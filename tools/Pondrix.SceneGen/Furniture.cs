@@ -32,13 +32,9 @@ public static class Furniture
             .Child(Piece("Tub", 0, 0.3f, 0, 1.4f, 0.6f, 1.4f, Concrete, "Paving"))
             .Child(new Obj("Shrub").At(0, 0.78f, 0).Scale(1.25f, 0.75f, 1.25f).Shape("Sphere", Shrub))
             .Child(new Obj("Blooms").At(0.15f, 1.05f, -0.1f).Scale(0.7f, 0.4f, 0.7f).Shape("Sphere", Bloom)));
-        prefabs.Add("Bollard", new Obj("Bollard")
+        prefabs.Add("StreetBollard", new Obj("StreetBollard")
             .Child(new Obj("Post").At(0, 0.45f, 0).Scale(0.2f, 0.9f, 0.2f).Shape("Cylinder", Iron).Material("Plain"))
             .Child(new Obj("Band").At(0, 0.78f, 0).Scale(0.22f, 0.08f, 0.22f).Shape("Cylinder", new Rgba(0.92f, 0.92f, 0.88f)).Material("Plain")));
-        // A mooring bollard on a quay: a squat iron post with a wider head.
-        prefabs.Add("MooringPost", new Obj("MooringPost")
-            .Child(new Obj("Post").At(0, 0.3f, 0).Scale(0.4f, 0.6f, 0.4f).Shape("Cylinder", Iron).Material("Plain"))
-            .Child(new Obj("Head").At(0, 0.62f, 0).Scale(0.55f, 0.1f, 0.55f).Shape("Cylinder", Iron).Material("Plain")));
         prefabs.Add("BusStopSign", new Obj("BusStopSign")
             .Child(new Obj("Pole").At(0, 1.3f, 0).Scale(0.08f, 2.6f, 0.08f).Shape("Cylinder", Iron).Material("Plain"))
             .Child(new Obj("Sign").At(0, 2.45f, 0).Scale(0.6f, 0.6f, 0.05f).Rot(90, 0, 0).Shape("Cylinder", new Rgba(0.95f, 0.75f, 0.1f)).Material("Plain"))

@@ -176,7 +176,7 @@ public static class BeachScene
         }
         foreach (float cx in new[] { -30f, 40f })
             foreach (float side in new[] { -1f, 1f })
-                Furniture.Place(scene, group, "Bollard", $"Bollard{++n:00}", cx + side * 2.2f, -49.5f, radius: 0.3f);
+                Furniture.Place(scene, group, "StreetBollard", $"Bollard{++n:00}", cx + side * 2.2f, -49.5f, radius: 0.3f);
         Furniture.Place(scene, group, "BusStopSign", "BusStop", 12f, -49.6f, radius: 0.4f);
         Furniture.Place(scene, group, "StreetBench", "BusStopBench", 15f, -48.6f, 180);
         foreach (float x in new[] { 42.15f, 47.85f })

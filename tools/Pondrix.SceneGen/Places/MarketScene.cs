@@ -103,7 +103,7 @@ public static class MarketScene
         int n = 0;
         foreach (float z in new[] { -41.4f, 41.4f })
             for (float x = -28; x <= 28; x += 4)
-                Furniture.Place(scene, group, "Bollard", $"Bollard{++n:00}", x, z, radius: 0.3f);
+                Furniture.Place(scene, group, "StreetBollard", $"Bollard{++n:00}", x, z, radius: 0.3f);
         foreach (var (x, z) in new[] { (-30f, 24f), (26f, 24f), (-30f, -24f), (26f, -24f) })
             Furniture.Place(scene, group, "LitterBin", $"Bin{++n:00}", x, z, radius: 0.4f);
         foreach (var (x, z) in new[] { (-9f, -9f), (9f, -9f), (-9f, 9f), (9f, 9f) })

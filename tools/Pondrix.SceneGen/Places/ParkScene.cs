@@ -143,7 +143,7 @@ public static class ParkScene
         foreach (var (x, z) in new[] { (-3.5f, -7f), (3.5f, -7f), (-3.5f, 26.5f), (3.5f, 26.5f), (-46.5f, -7f), (46.5f, -7f), (-3.5f, -58.5f), (3.5f, -58.5f) })
             Furniture.Place(scene, group, "Planter", $"Planter{++n:00}", x, z, radius: 0.8f);
         for (int i = 0; i < 3; i++)
-            Furniture.Place(scene, group, "Bollard", $"Bollard{++n:00}", 66.4f, -5.2f + i * 1.2f, radius: 0.3f);
+            Furniture.Place(scene, group, "StreetBollard", $"Bollard{++n:00}", 66.4f, -5.2f + i * 1.2f, radius: 0.3f);
     }
 
     /// <summary>Flat coloured strips on the ground, drawn only.</summary>

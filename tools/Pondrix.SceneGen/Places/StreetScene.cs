@@ -203,7 +203,7 @@ public static class StreetScene
             foreach (float sz in new[] { -1f, 1f })
             {
                 for (int i = 0; i < 3; i++)
-                    Furniture.Place(scene, group, "Bollard", $"Bollard{++n:00}", sx * (7.2f + i * 1.4f), sz * 9.8f, radius: 0.3f);
+                    Furniture.Place(scene, group, "StreetBollard", $"Bollard{++n:00}", sx * (7.2f + i * 1.4f), sz * 9.8f, radius: 0.3f);
                 Furniture.Railing(scene, group, $"GuardRail{n:00}-", sx * 6.8f, sz * 14.5f, sx * 6.8f, sz * 24f, Furniture.Iron, piece: 4.75f);
             }
         foreach (var (x, z) in new[] { (-70f, 18.6f), (-54f, 18.6f), (-30f, -18.6f), (60f, -18.6f), (84f, -18.6f), (17.5f, 21f), (17.5f, 28f), (51f, 21f), (-14f, 36f), (14f, -36f) })
