@@ -90,7 +90,26 @@ public static class StadiumScene
                 .Child(new Obj("Screen").At(0.9f, 1.3f, 0).Scale(0.1f, 1.2f, 7.6f).Shape("Box", PrefabSet.Glass));
             scene.Prop(props, dugout, Footprint.Box(-61, z, 2.4f, 8.4f));
         }
+        AddFurniture(scene);
         return scene;
+    }
+
+    // A rail between the track and the stands all round, bins at the stands' corners and the
+    // stewards' benches beside the dugouts; drawn only.
+    private static void AddFurniture(SceneBuilder scene)
+    {
+        Furniture.AddPrefabs(scene);
+        var group = scene.Group(Furniture.Group);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Furniture.Railing(scene, group, side < 0 ? "TrackRailSouth" : "TrackRailNorth", -60f, side * 44.6f, 60f, side * 44.6f, Steel, height: 1.1f, piece: 12f, postEvery: 3f);
+            Furniture.Railing(scene, group, side < 0 ? "TrackRailWest" : "TrackRailEast", side * 63.6f, -40f, side * 63.6f, 40f, Steel, height: 1.1f, piece: 10f, postEvery: 2.5f);
+        }
+        int n = 0;
+        foreach (var (x, z) in new[] { (-61f, -44f), (61f, -44f), (-61f, 44f), (61f, 44f) })
+            Furniture.Place(scene, group, "LitterBin", $"Bin{++n}", x, z, radius: 0.4f);
+        foreach (float z in new[] { -20f, 20f })
+            Furniture.Place(scene, group, "StreetBench", $"StewardBench{++n}", -62.5f, z, 90);
     }
 
     /// <summary>
