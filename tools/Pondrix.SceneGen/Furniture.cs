@@ -1,7 +1,7 @@
 namespace Pondrix.SceneGen;
 
 /// <summary>
-/// Street furniture: benches, bins, planters, bollards, railings, fences, sledges and bus-stop signs.
+/// Street furniture: benches, bins, planters, bollards, railings, fences, lifebuoys, sledges and bus-stop signs.
 /// All of it is drawn only, without colliders, so it never changes which shots win; it still goes
 /// through <see cref="SceneBuilder.Prop"/>, which leaves out whatever would stand in a flight line
 /// or on a mover's track, so nothing drawn stands where a ball flies or the camera looks. The small
@@ -35,6 +35,11 @@ public static class Furniture
         prefabs.Add("StreetBollard", new Obj("StreetBollard")
             .Child(new Obj("Post").At(0, 0.45f, 0).Scale(0.2f, 0.9f, 0.2f).Shape("Cylinder", Iron).Material("Plain"))
             .Child(new Obj("Band").At(0, 0.78f, 0).Scale(0.22f, 0.08f, 0.22f).Shape("Cylinder", new Rgba(0.92f, 0.92f, 0.88f)).Material("Plain")));
+        // A lifebuoy on its post, at the water's edge.
+        prefabs.Add("LifebuoyStand", new Obj("LifebuoyStand")
+            .Child(new Obj("Post").At(0, 0.75f, 0).Scale(0.1f, 1.5f, 0.1f).Shape("Cylinder", Iron).Material("Plain"))
+            .Child(new Obj("Ring").At(0, 1f, -0.08f).Rot(90, 0, 0).Scale(0.75f, 0.1f, 0.75f).Shape("Cylinder", new Rgba(0.98f, 0.45f, 0.1f)).Material("Plain"))
+            .Child(new Obj("Hole").At(0, 1f, -0.14f).Rot(90, 0, 0).Scale(0.38f, 0.04f, 0.38f).Shape("Cylinder", new Rgba(0.2f, 0.22f, 0.24f)).Material("Plain")));
         prefabs.Add("BusStopSign", new Obj("BusStopSign")
             .Child(new Obj("Pole").At(0, 1.3f, 0).Scale(0.08f, 2.6f, 0.08f).Shape("Cylinder", Iron).Material("Plain"))
             .Child(new Obj("Sign").At(0, 2.45f, 0).Scale(0.6f, 0.6f, 0.05f).Rot(90, 0, 0).Shape("Cylinder", new Rgba(0.95f, 0.75f, 0.1f)).Material("Plain"))

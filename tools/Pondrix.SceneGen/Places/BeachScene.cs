@@ -162,7 +162,8 @@ public static class BeachScene
     }
 
     // The promenade's sea railing and its benches looking out over the sand with bins between,
-    // bollards at the zebras, a bus stop by the road and rails along both sides of the jetty.
+    // bollards at the zebras, lifebuoys at the water, a bus stop by the road and rails along both
+    // sides of the jetty.
     private static void AddFurniture(SceneBuilder scene)
     {
         Furniture.AddPrefabs(scene);
@@ -177,6 +178,10 @@ public static class BeachScene
         foreach (float cx in new[] { -30f, 40f })
             foreach (float side in new[] { -1f, 1f })
                 Furniture.Place(scene, group, "StreetBollard", $"Bollard{++n:00}", cx + side * 2.2f, -49.5f, radius: 0.3f);
+        // Lifebuoys along the water's edge and by the lifeguards' tower.
+        foreach (float x in new[] { -90f, -60f, -30f, 16f, 60f, 90f })
+            Furniture.Place(scene, group, "LifebuoyStand", $"Lifebuoy{++n:00}", x, 35.5f, radius: 0.6f);
+        Furniture.Place(scene, group, "LifebuoyStand", $"Lifebuoy{++n:00}", 13.6f, 20f, 270, radius: 0.6f);
         Furniture.Place(scene, group, "BusStopSign", "BusStop", 12f, -49.6f, radius: 0.4f);
         Furniture.Place(scene, group, "StreetBench", "BusStopBench", 15f, -48.6f, 180);
         foreach (float x in new[] { 42.15f, 47.85f })

@@ -142,6 +142,12 @@ public static class ParkScene
         Furniture.Railing(scene, group, "PondRail", -17f, 22.6f, 17f, 22.6f, Furniture.Iron, height: 0.9f);
         foreach (var (x, z) in new[] { (-3.5f, -7f), (3.5f, -7f), (-3.5f, 26.5f), (3.5f, 26.5f), (-46.5f, -7f), (46.5f, -7f), (-3.5f, -58.5f), (3.5f, -58.5f) })
             Furniture.Place(scene, group, "Planter", $"Planter{++n:00}", x, z, radius: 0.8f);
+        // Benches along the north edge of the villas' path, looking across it.
+        foreach (float x in new[] { -34f, -22f, -10f, 10f, 22f, 34f })
+        {
+            Furniture.Place(scene, group, "StreetBench", $"PathBench{++n:00}", x, -53.6f, 180);
+            if (x > 0) Furniture.Place(scene, group, "LitterBin", $"Bin{n:00}", x + 1.6f, -53.6f, radius: 0.4f);
+        }
         for (int i = 0; i < 3; i++)
             Furniture.Place(scene, group, "StreetBollard", $"Bollard{++n:00}", 66.4f, -5.2f + i * 1.2f, radius: 0.3f);
     }
