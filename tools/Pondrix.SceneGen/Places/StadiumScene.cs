@@ -116,8 +116,10 @@ public static class StadiumScene
     /// A stand facing the pitch (yaw 0 faces −Z): concrete tiers rising back under a roof on posts,
     /// three rows of seats on each tier in the stand's colour, each on its own step, in blocks with
     /// aisles between them where the steps are the stairs, a parapet with a rail along the front and,
-    /// on one stand, the scoreboard under the roof. The tiers, back, roof and posts are solid; the
-    /// seats, steps, rail and scoreboard are drawn only, inside the tiers' outline or far overhead.
+    /// on one stand, the scoreboard under the roof. The tiers, back, roof and posts are solid as
+    /// before; the seats, steps, rail and scoreboard are drawn only. The steps and seats rise up to
+    /// 1.7 m over a tier's top, short of the next tier, where only a ball that missed its board by
+    /// far ever lands: it meets the tier under them, as it always did.
     /// </summary>
     private static Obj Stand(string name, float x, float z, float yaw, float length, Rgba seats, bool scoreboard = false)
     {
