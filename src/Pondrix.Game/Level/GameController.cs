@@ -32,6 +32,9 @@ public sealed class GameController : Component
     public const string BoosterTime = "Time";
     public const string BoosterClearPenalties = "ClearPenalties";
 
+    /// <summary>The shot hint the HUD offers after three misses at a point.</summary>
+    public const string BoosterHint = "Hint";
+
 
     /// <summary>Price in coins of each booster sold in a level.</summary>
     public static readonly IReadOnlyDictionary<string, int> CoinsPerBooster = new Dictionary<string, int>
@@ -39,6 +42,7 @@ public sealed class GameController : Component
         [BoosterBalls] = 1,
         [BoosterTime] = 1,
         [BoosterClearPenalties] = 1,
+        [BoosterHint] = 1,
     };
 
     /// <summary>Target sound for shooting points that bring none (clip path, such as "Sounds/Target").</summary>
@@ -69,6 +73,7 @@ public sealed class GameController : Component
     private readonly LevelRules rules = new();
     internal readonly Dictionary<string, ShootingPoint> ShootingPoints = new(StringComparer.Ordinal);
     private ILevelGameManager? subscribedManager;
+    private SlotFollower<ShootingController>? followedBall;
 
     public GameController() => rules.StateChanged += OnStateChanged;
 
@@ -101,10 +106,8 @@ public sealed class GameController : Component
     protected override void Awake()
     {
         Host.Game().Level = this;
-        ShootingController.EventShot += EventShoot;
-        ShootingController.EventOnCollision += BallOnCollision;
-        ShootingController.EventDidPrepareNewTurn += EventPrepareNewTurn;
-        ShootingController.EventOnTargetReached += OnTargetAcquired;
+        // The ball may wake before or after this; the level hears whichever ball the scene has.
+        followedBall = Host.Game().Follow(static g => g.Ball, Listen, StopListening);
         subscribedManager = Host.Game().GameManager;
         if (subscribedManager != null)
         {
@@ -128,10 +131,8 @@ public sealed class GameController : Component
 
     protected override void OnDestroy()
     {
-        ShootingController.EventShot -= EventShoot;
-        ShootingController.EventOnCollision -= BallOnCollision;
-        ShootingController.EventDidPrepareNewTurn -= EventPrepareNewTurn;
-        ShootingController.EventOnTargetReached -= OnTargetAcquired;
+        followedBall?.Dispose();
+        followedBall = null;
         if (subscribedManager != null)
         {
             subscribedManager.OnLevelIsReadyForSetupEvent -= OnLevelIsReadyForSetup;
@@ -142,6 +143,22 @@ public sealed class GameController : Component
             subscribedManager = null;
         }
         if (Host.Game().Level == this) Host.Game().Level = null;
+    }
+
+    private void Listen(ShootingController ball)
+    {
+        ball.EventShot += EventShoot;
+        ball.EventOnCollision += BallOnCollision;
+        ball.EventDidPrepareNewTurn += EventPrepareNewTurn;
+        ball.EventOnTargetReached += OnTargetAcquired;
+    }
+
+    private void StopListening(ShootingController ball)
+    {
+        ball.EventShot -= EventShoot;
+        ball.EventOnCollision -= BallOnCollision;
+        ball.EventDidPrepareNewTurn -= EventPrepareNewTurn;
+        ball.EventOnTargetReached -= OnTargetAcquired;
     }
 
     protected override void Update()
