@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pondrix.Engine;
 using Pondrix.Engine.Ui;
+using Pondrix.Engine.Ui.Widgets;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Level;
 using Pondrix.Game.Level.Hint;
@@ -58,6 +59,11 @@ public sealed class ShotHint : Component
     private double messageUntil;
     private readonly List<Image> dots = new(MaxDots);
     private int dotsOn;
+    private LocalizedText? message;
+    private Button? button;
+    private List<Graphic> buttonGraphics = new();
+    private bool busyShown;
+    private SlotFollower<MenuManager>? followedMenus;
 
     /// <summary>Misses at the current point so far.</summary>
     public int Misses => misses;
@@ -73,12 +79,27 @@ public sealed class ShotHint : Component
 
     public bool IsOffered => HintButton is { ActiveSelf: true };
 
-    protected override void Awake() => Host.Game().RegisterInScene(this);
+    /// <summary>The button is offered but a search runs: it shows dimmed and takes no press.</summary>
+    public bool IsBusy => IsOffered && pending != null;
+
+    /// <summary>How much the button's icon and texts fade while it waits for the search.</summary>
+    public const float BusyAlpha = 0.45f;
+
+    protected override void Awake()
+    {
+        Host.Game().RegisterInScene(this);
+        followedMenus = Host.Game().Follow(static g => g.MenuManager,
+            m => m.OnLanguageChangedEvent += OnLanguageChanged, m => m.OnLanguageChangedEvent -= OnLanguageChanged);
+    }
 
     protected override void Start()
     {
         HintButton?.SetActive(false);
         HintMessageText?.GameObject.SetActive(false);
+        button = HintButton?.GetComponent<Button>();
+        if (HintButton != null)
+            foreach (var graphic in HintButton.GetComponentsInChildren<Graphic>(includeInactive: true))
+                if (graphic.GameObject != HintButton) buttonGraphics.Add(graphic);
         if (PathDots != null)
             for (int i = 0; i < MaxDots; i++)
             {
@@ -94,6 +115,8 @@ public sealed class ShotHint : Component
     {
         // A search for a level the player has left would only keep the worker busy.
         if (pending != null) ShotHints.Of(Host).CancelPending();
+        followedMenus?.Dispose();
+        followedMenus = null;
         Host.Game().Release(this);
     }
 
@@ -118,8 +141,7 @@ public sealed class ShotHint : Component
         if (pending is { } p && p.Answer.IsCompleted) Answered(level, p.Key, key, p.Answer.Result);
         if (messageUntil > 0 && Host.Clock.RealTime >= messageUntil)
         {
-            messageUntil = 0;
-            HintMessageText?.GameObject.SetActive(false);
+            HideMessage();
         }
         bool offer = misses >= MissesBeforeHint && level.InGameModePlay && !ball.InShot && shown == null;
         Refresh(offer, key);
@@ -185,6 +207,7 @@ public sealed class ShotHint : Component
             Host.Screen.Width, Host.Screen.Height, camera?.Viewport ?? Pondrix.Engine.Cameras.Rect.Unit);
         pending = (key, ShotHints.Of(Host).Ask(request));
         ShowMessage(HintTexts.HintThinkingText, untilAnswered: true);
+        ShowBusy(true);
         // A cached answer comes at once.
         if (pending.Value.Answer.IsCompleted) Answered(level, key, key, pending.Value.Answer.Result);
     }
@@ -236,6 +259,7 @@ public sealed class ShotHint : Component
             HintButton.SetActive(offer);
             if (offer) UpdateTexts();
         }
+        ShowBusy(offer && pending != null);
         if (!offer || key is not { } k) return;
         if (HintPriceText != null)
         {
@@ -244,9 +268,27 @@ public sealed class ShotHint : Component
         }
     }
 
+    // While the solver looks the button is dimmed and pressing it does nothing (its tint is the
+    // button's own disabled colour; the icon and the texts fade with it).
+    private void ShowBusy(bool busy)
+    {
+        if (busy == busyShown) return;
+        busyShown = busy;
+        if (button != null) button.Interactable = !busy;
+        foreach (var graphic in buttonGraphics)
+            graphic.Color = graphic.Color with { W = busy ? BusyAlpha : 1f };
+    }
+
+    private void OnLanguageChanged()
+    {
+        UpdateTexts();
+        if (message != null && HintMessageText != null) HintMessageText.Text = message.In(Host.Game().Language);
+    }
+
     private void ShowMessage(LocalizedText text, bool untilAnswered = false)
     {
         if (HintMessageText == null) return;
+        message = text;
         HintMessageText.Text = text.In(Host.Game().Language);
         HintMessageText.GameObject.SetActive(true);
         messageUntil = untilAnswered ? 0 : Host.Clock.RealTime + MessageSeconds;
@@ -255,6 +297,7 @@ public sealed class ShotHint : Component
     private void HideMessage()
     {
         messageUntil = 0;
+        message = null;
         HintMessageText?.GameObject.SetActive(false);
     }
 
