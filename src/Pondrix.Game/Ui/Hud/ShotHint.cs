@@ -63,6 +63,7 @@ public sealed class ShotHint : Component
     private Button? button;
     private List<Graphic> buttonGraphics = new();
     private bool busyShown;
+    private bool messageOnRight;
     private SlotFollower<MenuManager>? followedMenus;
 
     /// <summary>Misses at the current point so far.</summary>
@@ -147,7 +148,11 @@ public sealed class ShotHint : Component
         Refresh(offer, key);
     }
 
-    protected override void LateUpdate() => DrawPath();
+    protected override void LateUpdate()
+    {
+        DrawPath();
+        PlaceMessage();
+    }
 
     // ----- misses -----
 
@@ -323,6 +328,45 @@ public sealed class ShotHint : Component
             }
         }
         PlaceDots();
+    }
+
+    // The message sits above the button on the left, or on the right where the path would run under
+    // it there (a swipe that bends left), so it never hides the swipe it explains.
+    private void PlaceMessage()
+    {
+        if (HintMessageText is not { } label || !label.GameObject.ActiveSelf) return;
+        if (PathOnScreen.Count < 2)
+        {
+            if (messageOnRight) PutMessage(label, right: false);
+            return;
+        }
+        int here = PathPointsUnder(label.RectTransform.ScreenRect);
+        if (here == 0) return;
+        PutMessage(label, !messageOnRight);
+        // No better on the other side: back where it was.
+        if (PathPointsUnder(label.RectTransform.ScreenRect) >= here) PutMessage(label, !messageOnRight);
+    }
+
+    private void PutMessage(Label label, bool right)
+    {
+        messageOnRight = right;
+        var rect = label.RectTransform;
+        var x = right ? 1f : 0f;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(x, rect.AnchorMin.Y);
+        rect.Pivot = new Vector2(x, rect.Pivot.Y);
+        rect.AnchoredPosition = new Vector2(MathF.Abs(rect.AnchoredPosition.X) * (right ? -1f : 1f), rect.AnchoredPosition.Y);
+        label.Alignment = right ? TextAnchor.LowerRight : TextAnchor.LowerLeft;
+    }
+
+    // Samples along the path (a few per segment, as the dots fall) inside a screen rectangle.
+    private int PathPointsUnder(Pondrix.Engine.Cameras.Rect area)
+    {
+        const int Samples = 8;
+        int under = 0;
+        for (int i = 1; i < PathOnScreen.Count; i++)
+            for (int k = 0; k < Samples; k++)
+                if (area.Contains(Vector2.Lerp(PathOnScreen[i - 1], PathOnScreen[i], k / (float)Samples))) under++;
+        return under;
     }
 
     private void PlaceDots()
