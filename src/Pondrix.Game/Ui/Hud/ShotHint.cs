@@ -61,7 +61,7 @@ public sealed class ShotHint : Component
     private int dotsOn;
     private LocalizedText? message;
     private Button? button;
-    private List<Graphic> buttonGraphics = new();
+    private readonly List<(Graphic Graphic, float Alpha)> buttonGraphics = new();
     private bool busyShown;
     private bool messageOnRight;
     private SlotFollower<MenuManager>? followedMenus;
@@ -100,7 +100,7 @@ public sealed class ShotHint : Component
         button = HintButton?.GetComponent<Button>();
         if (HintButton != null)
             foreach (var graphic in HintButton.GetComponentsInChildren<Graphic>(includeInactive: true))
-                if (graphic.GameObject != HintButton) buttonGraphics.Add(graphic);
+                if (graphic.GameObject != HintButton) buttonGraphics.Add((graphic, graphic.Color.W));
         if (PathDots != null)
             for (int i = 0; i < MaxDots; i++)
             {
@@ -212,9 +212,9 @@ public sealed class ShotHint : Component
             Host.Screen.Width, Host.Screen.Height, camera?.Viewport ?? Pondrix.Engine.Cameras.Rect.Unit);
         pending = (key, ShotHints.Of(Host).Ask(request));
         ShowMessage(HintTexts.HintThinkingText, untilAnswered: true);
-        ShowBusy(true);
-        // A cached answer comes at once.
+        // A cached answer comes at once; otherwise the button waits, dimmed, from this very press.
         if (pending.Value.Answer.IsCompleted) Answered(level, key, key, pending.Value.Answer.Result);
+        else ShowBusy(true);
     }
 
     private void Answered(GameController level, HintKey asked, HintKey now, AimedSolution? answer)
@@ -280,8 +280,8 @@ public sealed class ShotHint : Component
         if (busy == busyShown) return;
         busyShown = busy;
         if (button != null) button.Interactable = !busy;
-        foreach (var graphic in buttonGraphics)
-            graphic.Color = graphic.Color with { W = busy ? BusyAlpha : 1f };
+        foreach (var (graphic, alpha) in buttonGraphics)
+            graphic.Color = graphic.Color with { W = busy ? alpha * BusyAlpha : alpha };
     }
 
     private void OnLanguageChanged()
@@ -366,7 +366,7 @@ public sealed class ShotHint : Component
         for (int i = 1; i < PathOnScreen.Count; i++)
             for (int k = 0; k < Samples; k++)
                 if (area.Contains(Vector2.Lerp(PathOnScreen[i - 1], PathOnScreen[i], k / (float)Samples))) under++;
-        return under;
+        return area.Contains(PathOnScreen[^1]) ? under + 1 : under;
     }
 
     private void PlaceDots()
