@@ -130,6 +130,27 @@ public class ShotHintTests
         Assert.False(HintButtonKey.Press(p.Host));
     }
 
+    /// <summary>
+    /// A keyboard player draws the dots with Space held and A/D: a straight path and one that bends
+    /// (the far board of level 9) are both followed closely enough to win.
+    /// </summary>
+    [Theory]
+    [InlineData(10101, "SP01")]
+    [InlineData(10109, "SP14")]
+    public void A_keyboard_player_who_follows_the_dots_with_Space_and_A_D_wins(int level, string point)
+    {
+        using var p = new HintPlayer();
+        p.AimRoughly(p.Reach(level, point));
+        MissThrice(p);
+        Assert.True(HintButtonKey.Press(p.Host));
+        p.StepWhile(() => p.Hint.Pending != null, 90);
+        p.Host.Step(HintPlayer.Dt);
+        Assert.NotNull(p.Hint.Shown);
+        var (draw, strayed) = p.PlayTheHintWithKeys();
+        Assert.True(draw > 0, $"the keys' swipe missed at {point} of level {level} (finger up to {strayed:0} px off the dots)");
+        Assert.True(strayed < 0.03f * p.Host.Screen.Height, $"the finger strayed {strayed:0} px from the dots");
+    }
+
     [Fact]
     public void The_open_message_and_the_button_follow_a_change_of_language()
     {
