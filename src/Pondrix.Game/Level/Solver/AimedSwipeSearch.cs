@@ -28,8 +28,14 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
     /// <summary>Pixels between a hand's touch points along the swipe: a mouse drag or a finger, one point a frame.</summary>
     public float HandSpacing { get; init; } = 10f;
 
-    /// <summary>The spacings of a slower and a faster hand (one point a frame, so the spacing is the speed) a winner must also win with.</summary>
-    public static readonly float[] OtherHandSpacings = { 6f, 16f };
+    /// <summary>
+    /// The hands a winner must also win for, as pixels between their points (one point a frame, so the
+    /// spacing is the hand's speed): from a slow hand to a fast one, the keys' rise included.
+    /// </summary>
+    public const float SlowestHand = 5f, FastestHand = 20f;
+
+    // The hands' spacings whose launches are compared, every half pixel.
+    private static readonly float[] Hands = Enumerable.Range(0, (int)((FastestHand - SlowestHand) * 2f) + 1).Select(i => SlowestHand + i * 0.5f).ToArray();
 
     private const float MinHeight = 0.12f;
     private static readonly float[] SpreadHeights = { 0.5f, 0.4f, 0.62f, 0.3f, 0.7f, 0.22f };
@@ -105,20 +111,28 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
     /// <summary>A drawn swipe is never exact: a winner counts once the same swipe a little to either side and a little higher and lower wins too.</summary>
     public const float LateralTolerance = 10f, HeightTolerance = 0.025f;
 
-    // Plays the winner as a slower and a faster hand would draw it, then (if both win) its near
-    // neighbours; centres it between the neighbours that missed, and where cars cross the line plays
+    // Plays the winner as the two hands would draw it whose launches are furthest apart (a hand's
+    // spacing decides where the shot computation splits the swipe, anywhere from about a third to
+    // two thirds along it), then (if both win) its near neighbours; centres it between the neighbours that missed, and where cars cross the line plays
     // it again from later traffic phases. The best winner so far is kept.
     private IEnumerable<ShotOutcome?> Confirm(State state, ShootingPoint point, SwipePlan winner, bool traffic)
     {
         var swipe = state.Swipe.ToArray();
+        float[] speeds = Array.Empty<float>();
+        foreach (var step in solver.LaunchSpeedsInFrames(point, winner, Hands))
+        {
+            if (step == null) yield return null;
+            else speeds = step;
+        }
+        var extremes = HandsToCheck(speeds);
         int hands = 0;
-        foreach (float spacing in OtherHandSpacings)
+        foreach (float spacing in extremes)
         {
             foreach (var _ in Try(state, point, winner with { Spacing = spacing })) yield return null;
             if (!state.LastWon) break;
             hands++;
         }
-        bool handsWin = hands == OtherHandSpacings.Length;
+        bool handsWin = hands == extremes.Length;
         var probes = new[]
         {
             winner with { Lateral = winner.Lateral + LateralTolerance }, winner with { Lateral = winner.Lateral - LateralTolerance },
@@ -156,6 +170,16 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
         state.Best = state.Chosen.Plan;
         state.BestDistance = 0f;
     }
+
+    // The hands at the slowest and fastest launch and two between, spread by launch speed (a
+    // launch does not change steadily with the split, so the ends alone do not vouch for the middle).
+    private static float[] HandsToCheck(float[] speeds)
+    {
+        var order = Enumerable.Range(0, speeds.Length).OrderBy(i => speeds[i]).ToArray();
+        return HandQuantiles.Select(q => Hands[order[(int)MathF.Round(q * (order.Length - 1))]]).Distinct().ToArray();
+    }
+
+    private static readonly float[] HandQuantiles = { 0f, 1f, 1f / 3f, 2f / 3f };
 
     private static AimedSolution Answer(State state, float screenHeight, bool traffic, Stopwatch clock)
     {
