@@ -26,12 +26,15 @@ public static class Program
     {
         if (args.FirstOrDefault() == "replay")
             return ReplayMemoryReport.Run(args.Skip(1).ToList());
+        if (args.FirstOrDefault() == SolverTimeReport.Mode)
+            return SolverTimeReport.Run(args.Skip(1).Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToList());
         if (args.FirstOrDefault() == "skill")
             return SkillReport.Run(args.Skip(1).Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToList());
         if (args.Contains("--list"))
         {
             foreach (var (name, _, description) in All) Console.WriteLine($"{name,-12} {description}");
             Console.WriteLine($"{"replay",-12} not timed: replay memory per second of flight on each place, against the same flights unrecorded");
+            Console.WriteLine($"{SolverTimeReport.Mode,-12} not timed by BenchmarkDotNet: the solver's time for every level, world by world (or the worlds named)");
             Console.WriteLine($"{"skill",-12} not timed: what every level asks of the player (solver, starting aim, grids), as the README's table");
             return 0;
         }
