@@ -58,17 +58,17 @@ public class LevelFrameBench
         session = new LevelSession(Scene, Places[Scene].Episode);
         StartLevel();
         body = session.Ball.BallRigidbody ?? throw new InvalidOperationException("the ball has no body");
-        ShootingController.EventOnCollision += OnTouched;
-        ShootingController.EventOnCollisionWithGround += OnTouched;
-        ShootingController.EventOnCollisionWithWater += OnTouched;
+        session.Ball.EventOnCollision += OnTouched;
+        session.Ball.EventOnCollisionWithGround += OnTouched;
+        session.Ball.EventOnCollisionWithWater += OnTouched;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        ShootingController.EventOnCollision -= OnTouched;
-        ShootingController.EventOnCollisionWithGround -= OnTouched;
-        ShootingController.EventOnCollisionWithWater -= OnTouched;
+        session.Ball.EventOnCollision -= OnTouched;
+        session.Ball.EventOnCollisionWithGround -= OnTouched;
+        session.Ball.EventOnCollisionWithWater -= OnTouched;
         session.Dispose();
     }
 

@@ -30,7 +30,8 @@ internal sealed class PictureDownloads
     /// <summary>Every known user's picture and the refused ones.</summary>
     public List<string> Addresses() =>
         game.Users.Friends.Values.Select(f => f.PictureURL)
-            .Concat(Enumerable.Range(0, Refused).Select(i => $"{FBFriend.GraphApiBaseUrl}stranger{i}/picture?width=128&height=128"))
+            .Concat(Enumerable.Range(0, Refused).Select(i => FBFriend.ProfilePicturePath($"stranger{i}")))
+            .Select(game.Users.Social.AddressOf)
             .ToList();
 
     /// <summary>Pictures per second through the game's path.</summary>

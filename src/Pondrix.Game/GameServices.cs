@@ -79,6 +79,25 @@ public sealed class GameServices : IEngineSystem
     /// <summary>The hit popups of the level scene.</summary>
     public IHitPopups? Popups => Find<IHitPopups>();
 
+    /// <summary>Whoever hears the coin wallet's availability changes (the game manager).</summary>
+    public Wallet.IStoreStatusListener? StoreStatus => Find<Wallet.IStoreStatusListener>();
+
+    // ----- slot changes -----
+
+    /// <summary>
+    /// Raised whenever a slot below (a claimed manager, a level scene's part) gets a new holder or
+    /// is emptied. Listeners of a part's events use <see cref="Follow{T}"/> so that a reloaded level's
+    /// new ball or camera rig is heard and the old one let go.
+    /// </summary>
+    public event Action SlotChanged = delegate { };
+
+    /// <summary>
+    /// Calls <paramref name="attach"/> on the current holder of <paramref name="slot"/> and on every
+    /// later one, and <paramref name="detach"/> on the holder it leaves; disposing it detaches.
+    /// </summary>
+    public SlotFollower<T> Follow<T>(Func<GameServices, T?> slot, Action<T> attach, Action<T> detach) where T : class =>
+        new(this, slot, attach, detach);
+
     // ----- application-wide managers: the first one awake keeps its place -----
 
     private readonly Dictionary<Type, Component> claims = new();
@@ -119,13 +138,16 @@ public sealed class GameServices : IEngineSystem
         }
         claims[typeof(T)] = candidate;
         if (keepAcrossLoads) GameObject.DontDestroyOnLoad(candidate.GameObject);
+        SlotChanged();
         return true;
     }
 
     /// <summary>Frees the slot if it still holds <paramref name="leaving"/> (call from OnDestroy).</summary>
     public void Unclaim<T>(T leaving) where T : Component
     {
-        if (Holds(leaving)) claims.Remove(typeof(T));
+        if (!Holds(leaving)) return;
+        claims.Remove(typeof(T));
+        SlotChanged();
     }
 
     /// <summary>Whether <paramref name="component"/> holds its slot, also while it is being destroyed.</summary>
@@ -159,16 +181,23 @@ public sealed class GameServices : IEngineSystem
     private LevelHud? levelHud;
 
     /// <summary>The level's rules and timing, while a level scene is loaded.</summary>
-    public GameController? Level { get => Live(level); set => level = value; }
+    public GameController? Level { get => Live(level); set => Change(ref level, value); }
 
     /// <summary>The level's ball and its shots.</summary>
-    public ShootingController? Ball { get => Live(ball); set => ball = value; }
+    public ShootingController? Ball { get => Live(ball); set => Change(ref ball, value); }
 
     /// <summary>The level's camera rig that follows the ball.</summary>
-    public CameraController? CameraRig { get => Live(cameraRig); set => cameraRig = value; }
+    public CameraController? CameraRig { get => Live(cameraRig); set => Change(ref cameraRig, value); }
 
     /// <summary>The level's HUD component itself (<see cref="Hud"/> is what the level rules call).</summary>
-    public LevelHud? LevelHud { get => Live(levelHud); set => levelHud = value; }
+    public LevelHud? LevelHud { get => Live(levelHud); set => Change(ref levelHud, value); }
+
+    private void Change<T>(ref T? part, T? value) where T : Component
+    {
+        if (ReferenceEquals(part, value)) return;
+        part = value;
+        SlotChanged();
+    }
 
     /// <summary>
     /// Registers an application-wide service. False (and a warning) when a live one of the same
@@ -215,7 +244,7 @@ public sealed class GameServices : IEngineSystem
         return null;
     }
 
-        private bool Add(object service, Scene? scene)
+    private bool Add(object service, Scene? scene)
     {
         Prune();
         var type = service.GetType();

@@ -1,4 +1,4 @@
-// The game still raises static events (on ShootingController, MenuManager,
-// CameraController, UserManager, CoinWallet) and keeps the wallet's status listener in a static,
-// which every test's host would hear, so tests of this assembly run one at a time.
+// Tests of this assembly still run one at a time: the game keeps no static events or settings any
+// more (ProcessWideStateTests guards that), but the suite has not yet been sorted into what can run
+// side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

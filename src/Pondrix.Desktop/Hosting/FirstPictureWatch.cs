@@ -13,12 +13,13 @@ public sealed class FirstPictureWatch : IDisposable
     private readonly GameHost host;
     private bool loaded;
     private bool waitingForRig;
+    private readonly SlotFollower<CameraController> rig;
 
     public FirstPictureWatch(GameHost host)
     {
         this.host = host;
         host.Scenes.SceneLoaded += OnSceneLoaded;
-        CameraController.EventReset += OnRigFramed;
+        rig = host.Game().Follow(static g => g.CameraRig, r => r.EventReset += OnRigFramed, r => r.EventReset -= OnRigFramed);
     }
 
     public bool IsComplete => loaded && !waitingForRig;
@@ -35,6 +36,6 @@ public sealed class FirstPictureWatch : IDisposable
     public void Dispose()
     {
         host.Scenes.SceneLoaded -= OnSceneLoaded;
-        CameraController.EventReset -= OnRigFramed;
+        rig.Dispose();
     }
 }

@@ -37,7 +37,7 @@ public sealed class GameControllerTest : Component
     internal int CurPoint = -1;
     internal int CurScore;
     internal ShootingPoint? CurShootingPoint;
-    private bool listening;
+    private SlotFollower<ShootingController>? followedBall;
 
     public int CurrentPoint => CurPoint;
     public ShootingPoint? CurrentShootingPoint => CurShootingPoint;
@@ -47,25 +47,31 @@ public sealed class GameControllerTest : Component
     protected override void Start()
     {
         Host.Delayed.After(0.5f, StartDelayed, this);
-        ShootingController.EventOnCollision += OnCollision;
-        ShootingController.EventOnTargetReached += OnTargetReached;
-        listening = true;
+        followedBall = Host.Game().Follow(static g => g.Ball, ListenTo, StopListeningTo);
     }
 
     protected override void OnDestroy()
     {
-        if (listening)
-        {
-            ShootingController.EventOnCollision -= OnCollision;
-            ShootingController.EventOnTargetReached -= OnTargetReached;
-            listening = false;
-        }
+        followedBall?.Dispose();
+        followedBall = null;
         Host.Game().ClearPart(this);
     }
 
     protected override void Update()
     {
         if (Host.Input.GetMouseButtonDown(1)) RetryPoint();
+    }
+
+    private void ListenTo(ShootingController ball)
+    {
+        ball.EventOnCollision += OnCollision;
+        ball.EventOnTargetReached += OnTargetReached;
+    }
+
+    private void StopListeningTo(ShootingController ball)
+    {
+        ball.EventOnCollision -= OnCollision;
+        ball.EventOnTargetReached -= OnTargetReached;
     }
 
     private void StartDelayed()

@@ -112,7 +112,6 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     {
         if (!Host.Game().Claim(this)) return;
         Host.Game().Register(this);
-        CoinWallet.StatusListener = this;
         Host.Scenes.SceneLoaded += OnSceneLoaded;
         subscribed = true;
         WorldsList = new WorldsList(Host);
@@ -134,7 +133,6 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
             subscribed = false;
         }
         if (!Host.Game().Holds(this)) return;
-        if (CoinWallet.StatusListener == this) CoinWallet.StatusListener = null;
         Host.Game().Release(this);
         Host.Game().Unclaim(this);
     }

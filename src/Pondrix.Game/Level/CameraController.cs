@@ -50,15 +50,15 @@ public sealed class CameraController : Component
     internal Tween? TweenCamera;
     internal float CameraY = 2.25f, CameraAngle;
     internal Transform? VirtualCamerasPosition;
-    private bool subscribed;
+    private SlotFollower<ShootingController>? followedBall;
     private CameraBrain? brain;
     private readonly LostBallWatch lostBall = new();
     private bool cameBack, watchingShot;
 
     /// <summary>The rig framed its point again (raised 0.1 s after a reset); the HUD moves its controls beside the ball.</summary>
-    public static event Action EventReset = static () => { };
-    public static event Action EventBeginIntroMovement = static () => { };
-    public static event Action EventEndIntroMovement = static () => { };
+    public event Action EventReset = static () => { };
+    public event Action EventBeginIntroMovement = static () => { };
+    public event Action EventEndIntroMovement = static () => { };
 
     /// <summary>The plain camera.</summary>
     public Camera? ThisCamera { get; internal set; }
@@ -81,10 +81,7 @@ public sealed class CameraController : Component
     protected override void Start()
     {
         UpdateCameraFOV();
-        ShootingController.EventShot += EventShoot;
-        ShootingController.EventOnCollision += BallOnCollision;
-        ShootingController.EventOnTargetReached += OnTargetReached;
-        subscribed = true;
+        followedBall = Host.Game().Follow(static g => g.Ball, Listen, StopListening);
         brain = ThisCamera?.GetComponent<CameraBrain>();
         if (brain != null)
         {
@@ -96,13 +93,8 @@ public sealed class CameraController : Component
 
     protected override void OnDestroy()
     {
-        if (subscribed)
-        {
-            ShootingController.EventShot -= EventShoot;
-            ShootingController.EventOnCollision -= BallOnCollision;
-            ShootingController.EventOnTargetReached -= OnTargetReached;
-            subscribed = false;
-        }
+        followedBall?.Dispose();
+        followedBall = null;
         if (brain != null)
         {
             brain.CameraActivated -= OnBrainActivated;
@@ -111,6 +103,22 @@ public sealed class CameraController : Component
         }
         if (Host.Game().CameraRig == this) Host.Game().CameraRig = null;
     }
+
+    private void Listen(ShootingController ball)
+    {
+        ball.EventShot += EventShoot;
+        ball.EventOnCollision += BallOnCollision;
+        ball.EventOnTargetReached += OnTargetReached;
+    }
+
+    private void StopListening(ShootingController ball)
+    {
+        ball.EventShot -= EventShoot;
+        ball.EventOnCollision -= BallOnCollision;
+        ball.EventOnTargetReached -= OnTargetReached;
+    }
+
+    private void RaiseReset() => EventReset();
 
     private void UpdateCameraFOV()
     {
@@ -156,7 +164,7 @@ public sealed class CameraController : Component
                 Frame(ShootingCamera.Transform, ball);
             }
         }
-        Host.Delayed.After(0.1f, static () => EventReset(), this);
+        Host.Delayed.After(0.1f, RaiseReset, this);
     }
 
     /// <summary>At the point's camera position, facing the ball, then levelled: only the heading is kept.</summary>
@@ -232,7 +240,7 @@ public sealed class CameraController : Component
         TweenCamera = null;
         if (SmoothLookAt != null) SmoothLookAt.Target = null;
         Frame(Transform, shooter.BallPosition);
-        Host.Delayed.After(0.1f, static () => EventReset(), this);
+        Host.Delayed.After(0.1f, RaiseReset, this);
     }
 
     /// <summary>The track's second waypoint rises to a quarter of the shot's apex and reaches half the point's distance.</summary>
@@ -254,7 +262,7 @@ public sealed class CameraController : Component
     /// <summary>A cut to the shooting camera puts the HUD's controls beside the ball again.</summary>
     public void OnCameraCut(CameraBrain cameraBrain)
     {
-        if (ShootingCamera != null && ShootingCamera.IsLive) Host.Delayed.After(0.1f, static () => EventReset(), this);
+        if (ShootingCamera != null && ShootingCamera.IsLive) Host.Delayed.After(0.1f, RaiseReset, this);
     }
 
     private void BallOnCollision(GameObject other)

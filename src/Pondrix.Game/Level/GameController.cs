@@ -69,6 +69,7 @@ public sealed class GameController : Component
     private readonly LevelRules rules = new();
     internal readonly Dictionary<string, ShootingPoint> ShootingPoints = new(StringComparer.Ordinal);
     private ILevelGameManager? subscribedManager;
+    private SlotFollower<ShootingController>? followedBall;
 
     public GameController() => rules.StateChanged += OnStateChanged;
 
@@ -101,10 +102,8 @@ public sealed class GameController : Component
     protected override void Awake()
     {
         Host.Game().Level = this;
-        ShootingController.EventShot += EventShoot;
-        ShootingController.EventOnCollision += BallOnCollision;
-        ShootingController.EventDidPrepareNewTurn += EventPrepareNewTurn;
-        ShootingController.EventOnTargetReached += OnTargetAcquired;
+        // The ball may wake before or after this; the level hears whichever ball the scene has.
+        followedBall = Host.Game().Follow(static g => g.Ball, Listen, StopListening);
         subscribedManager = Host.Game().GameManager;
         if (subscribedManager != null)
         {
@@ -128,10 +127,8 @@ public sealed class GameController : Component
 
     protected override void OnDestroy()
     {
-        ShootingController.EventShot -= EventShoot;
-        ShootingController.EventOnCollision -= BallOnCollision;
-        ShootingController.EventDidPrepareNewTurn -= EventPrepareNewTurn;
-        ShootingController.EventOnTargetReached -= OnTargetAcquired;
+        followedBall?.Dispose();
+        followedBall = null;
         if (subscribedManager != null)
         {
             subscribedManager.OnLevelIsReadyForSetupEvent -= OnLevelIsReadyForSetup;
@@ -142,6 +139,22 @@ public sealed class GameController : Component
             subscribedManager = null;
         }
         if (Host.Game().Level == this) Host.Game().Level = null;
+    }
+
+    private void Listen(ShootingController ball)
+    {
+        ball.EventShot += EventShoot;
+        ball.EventOnCollision += BallOnCollision;
+        ball.EventDidPrepareNewTurn += EventPrepareNewTurn;
+        ball.EventOnTargetReached += OnTargetAcquired;
+    }
+
+    private void StopListening(ShootingController ball)
+    {
+        ball.EventShot -= EventShoot;
+        ball.EventOnCollision -= BallOnCollision;
+        ball.EventDidPrepareNewTurn -= EventPrepareNewTurn;
+        ball.EventOnTargetReached -= OnTargetAcquired;
     }
 
     protected override void Update()

@@ -13,7 +13,7 @@ namespace Pondrix.Game.Level;
 /// <summary>
 /// The ball: reads the swipe that starts on it, turns it into a launch and a curve, bends the
 /// flight on every physics step, sorts its contacts by what it touched and tells the level
-/// through static events. Between shots the body is kinematic and stands at the current point.
+/// through its events (listeners reach it as <c>Host.Game().Ball</c>). Between shots the body is kinematic and stands at the current point.
 /// </summary>
 public sealed class ShootingController : Component, ICollisionHandler, ITriggerHandler
 {
@@ -79,19 +79,19 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
     private int ballMask;
 
     /// <summary>A launch: apex height (world y), the point's distance, half the swipe's path.</summary>
-    public static event Action<float, float, Vector3> EventShot = static (_, _, _) => { };
+    public event Action<float, float, Vector3> EventShot = static (_, _, _) => { };
 
     /// <summary>A contact with anything but ground or water.</summary>
-    public static event Action<GameObject> EventOnCollision = static _ => { };
+    public event Action<GameObject> EventOnCollision = static _ => { };
 
-    public static event Action<GameObject> EventOnCollisionWithGround = static _ => { };
-    public static event Action<GameObject> EventOnCollisionWithWater = static _ => { };
+    public event Action<GameObject> EventOnCollisionWithGround = static _ => { };
+    public event Action<GameObject> EventOnCollisionWithWater = static _ => { };
 
     /// <summary>The ball was placed for a new shot.</summary>
-    public static event Action EventDidPrepareNewTurn = static () => { };
+    public event Action EventDidPrepareNewTurn = static () => { };
 
     /// <summary>A shooting point reports its target reached.</summary>
-    public static event Action<ShootingPoint, GameObject> EventOnTargetReached = static (_, _) => { };
+    public event Action<ShootingPoint, GameObject> EventOnTargetReached = static (_, _) => { };
 
     /// <summary>Where the ball is placed: the current shooting point.</summary>
     public Transform BallPosition { get; internal set; } = null!;

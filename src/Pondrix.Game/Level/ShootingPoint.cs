@@ -69,7 +69,7 @@ public sealed class ShootingPoint : Component, IAimPoint
     internal bool Saved = true;
     internal Vector3 TargetPosition;
     internal Quaternion TargetRotation = Quaternion.Identity;
-    private bool listening;
+    private SlotFollower<ShootingController>? followedBall;
 
     public const float MaxRotation = AimRanges.MaxRotation;
 
@@ -182,20 +182,25 @@ public sealed class ShootingPoint : Component, IAimPoint
         Saved = true;
     }
 
-    private void StartListening()
-    {
-        if (listening) return;
-        listening = true;
-        ShootingController.EventOnCollision += BallOnCollision;
-        ShootingController.EventShot += BallShot;
-    }
+    private void StartListening() =>
+        followedBall ??= Host.Game().Follow(static g => g.Ball, ListenTo, StopListeningTo);
 
     private void StopListening()
     {
-        if (!listening) return;
-        listening = false;
-        ShootingController.EventOnCollision -= BallOnCollision;
-        ShootingController.EventShot -= BallShot;
+        followedBall?.Dispose();
+        followedBall = null;
+    }
+
+    private void ListenTo(ShootingController ball)
+    {
+        ball.EventOnCollision += BallOnCollision;
+        ball.EventShot += BallShot;
+    }
+
+    private void StopListeningTo(ShootingController ball)
+    {
+        ball.EventOnCollision -= BallOnCollision;
+        ball.EventShot -= BallShot;
     }
 
     private void BallShot(float h, float d, Vector3 direction) => Tries++;

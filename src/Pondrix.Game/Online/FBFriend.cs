@@ -6,8 +6,11 @@ namespace Pondrix.Game.Online;
 /// <summary>A Facebook user known to the game: the player or one of the friends.</summary>
 public sealed class FBFriend
 {
-    /// <summary>Where profile pictures come from: the Graph host's base URL, ending in "/".</summary>
-    public static string GraphApiBaseUrl { get; set; } = Social.SocialSettings.Of(GameConfiguration.ForThisProcess).GraphUrl;
+    /// <summary>
+    /// The Graph path of a user's 128×128 profile picture; the social client that downloads it puts
+    /// its own host's base URL in front (the leading "/" keeps any id a path below that host).
+    /// </summary>
+    public static string ProfilePicturePath(string facebookId) => "/" + facebookId + "/picture?width=128&height=128";
 
     private string id = "";
     private string name = "";
@@ -37,7 +40,8 @@ public sealed class FBFriend
 
     /// <summary>
     /// The id the social network knows the user by. Setting it also makes it the user's key and
-    /// points the picture at the user's 128×128 profile picture.
+    /// points the picture at the user's 128×128 profile picture on the Graph host of whichever
+    /// social client downloads it (<see cref="ProfilePicturePath"/>).
     /// </summary>
     public string FbId
     {
@@ -45,13 +49,14 @@ public sealed class FBFriend
         set
         {
             id = FacebookId = value ?? "";
-            pictureUrl = GraphApiBaseUrl + FacebookId + "/picture?width=128&height=128";
+            pictureUrl = ProfilePicturePath(FacebookId);
         }
     }
 
     /// <summary>The downloaded profile picture (PNG or JPEG bytes); null until it has arrived.</summary>
     public byte[]? Picture { get; set; }
 
+    /// <summary>Where the picture is downloaded from: a Graph path, or an absolute address the network gave.</summary>
     public string PictureURL
     {
         get => pictureUrl;

@@ -228,7 +228,7 @@ public sealed class SignIn : IDisposable
         if (users.Me == null || users.Me.PictureURL.Length == 0)
         {
             if (users.Me != null) users.Me.Picture = ProfilePictures.Default(users.Host.Resources);
-            UserManager.RaiseProfilePictureChanged(null);
+            users.RaiseProfilePictureChanged(null);
             return;
         }
         users.Send(UpdateProfilePictureTexture(users.Me));
@@ -240,7 +240,7 @@ public sealed class SignIn : IDisposable
         yield return download;
         if (users.Me != player) yield break;
         player.Picture = ProfilePictures.From(download, users.Host.Resources);
-        UserManager.RaiseProfilePictureChanged(player.Picture);
+        users.RaiseProfilePictureChanged(player.Picture);
     }
 
     public void LogOut()

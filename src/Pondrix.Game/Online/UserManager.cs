@@ -142,7 +142,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     // ----- the social network -----
 
     /// <summary>Raised with the player's picture, or null when there is none (logged out).</summary>
-    public static event Action<byte[]?> OnProfilePictureChangedEvent = delegate { };
+    public event Action<byte[]?> OnProfilePictureChangedEvent = delegate { };
 
     /// <summary>People who can be invited, by invitation id.</summary>
     internal readonly Dictionary<string, FBFriend> InvitableFriendsById = new();
@@ -158,11 +158,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     public string GraphUrl
     {
         get => Social.GraphUrl;
-        set
-        {
-            Social.GraphUrl = value;
-            FBFriend.GraphApiBaseUrl = Social.GraphUrl;
-        }
+        set => Social.GraphUrl = value;
     }
 
     public bool IsFBLoggedIn => social?.IsLoggedIn ?? false;
@@ -182,7 +178,7 @@ public sealed class UserManager : Component, IBackendScores, IPlayerHighestLevel
     /// <summary>A sign-in has been opened in the browser and has not come back.</summary>
     internal bool LogonInProgress => SignIn.LogonInProgress;
 
-    internal static void RaiseProfilePictureChanged(byte[]? picture) => OnProfilePictureChangedEvent(picture);
+    internal void RaiseProfilePictureChanged(byte[]? picture) => OnProfilePictureChangedEvent(picture);
 
     /// <summary>A Graph GET whose answer goes to <paramref name="callback"/> while the same player is logged in.</summary>
     internal void Graph(string pathOrUrl, Action<GraphResult> callback) => StartRequest(GraphRoutine(pathOrUrl, callback));

@@ -41,6 +41,10 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     // The game manager whose flow the menus follow, from Start to OnDestroy.
     private GameManager? followedFlow;
 
+    // The wallet's balance (from Awake) and the player's picture (from Start), until OnDestroy.
+    private SlotFollower<CoinWallet>? followedWallet;
+    private SlotFollower<UserManager>? followedUsers;
+
     private readonly MenuNavigation navigation;
     private readonly LevelBrowser browser;
     private readonly MenuMessages messages;
@@ -187,7 +191,8 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
         backKey = new BackKeyHandler(this);
         Ui.BackKeyWalksHistory = false;
         RegisterShareSheet();
-        CoinWallet.OnCoinsBalanceChangedEvent += OnCoinsBalanceChanged;
+        followedWallet = Host.Game().Follow(static g => g.Wallet,
+            w => w.OnCoinsBalanceChangedEvent += OnCoinsBalanceChanged, w => w.OnCoinsBalanceChangedEvent -= OnCoinsBalanceChanged);
         texts.BindLanguageToggles();
     }
 
@@ -203,7 +208,8 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
             followedFlow.OnStoreStatusChangedEvent += OnStoreStatusChanged;
             followedFlow.OnLevelCompletedEvent += OnLevelCompleted;
         }
-        UserManager.OnProfilePictureChangedEvent += OnProfilePictureChanged;
+        followedUsers = Host.Game().Follow(static g => g.Users,
+            u => u.OnProfilePictureChangedEvent += OnProfilePictureChanged, u => u.OnProfilePictureChangedEvent -= OnProfilePictureChanged);
         QuitButtonOnMain?.SetActive(true);
         RateUsButtonOnMain?.SetActive(true);
         Host.Game().Music?.BindVolumeSliders(MusicVolumeSlider, SfxVolumeSlider);
@@ -223,8 +229,10 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
             followedFlow.OnLevelCompletedEvent -= OnLevelCompleted;
             followedFlow = null;
         }
-        CoinWallet.OnCoinsBalanceChangedEvent -= OnCoinsBalanceChanged;
-        UserManager.OnProfilePictureChangedEvent -= OnProfilePictureChanged;
+        followedWallet?.Dispose();
+        followedWallet = null;
+        followedUsers?.Dispose();
+        followedUsers = null;
         if (Host?.UiFramework is { } ui) ui.BackKeyWalksHistory = true;
         if (friends != null)
         {
@@ -561,24 +569,24 @@ public class MenuManager : Component, IGameMenus, ICriticalErrorReporter, ILevel
     // ----- notifications -----
     // Each starts with an empty handler so raising one never needs a listener check.
 
-    public static event Action OnLanguageChangedEvent = delegate { };
-    public static event Action OnScreenChangedEvent = delegate { };
-    public static event Action OnLoginInformationUpdateEvent = delegate { };
-    public static event Action OnPanelWasDeactivatedEvent = delegate { };
-    public static event Action OnPanelWasActivatedEvent = delegate { };
+    public event Action OnLanguageChangedEvent = delegate { };
+    public event Action OnScreenChangedEvent = delegate { };
+    public event Action OnLoginInformationUpdateEvent = delegate { };
+    public event Action OnPanelWasDeactivatedEvent = delegate { };
+    public event Action OnPanelWasActivatedEvent = delegate { };
 
-    internal static void RaiseLanguageChanged() => OnLanguageChangedEvent();
+    internal void RaiseLanguageChanged() => OnLanguageChangedEvent();
 
     // The game flow pauses the level while a panel is up; it hears first, as it did when it listened.
-    internal static void RaisePanelWasActivated(GameHost host)
+    internal void RaisePanelWasActivated()
     {
-        host.Game().Flow?.PanelOpened();
+        Host.Game().Flow?.PanelOpened();
         OnPanelWasActivatedEvent();
     }
 
-    internal static void RaisePanelWasDeactivated(GameHost host)
+    internal void RaisePanelWasDeactivated()
     {
-        host.Game().Flow?.PanelsClosed();
+        Host.Game().Flow?.PanelsClosed();
         OnPanelWasDeactivatedEvent();
     }
 }

@@ -147,13 +147,13 @@ public sealed class MenuNavigation
         // The steps that led to the panels just closed would bring them back over the next screen.
         Ui.ClearHistory();
         openPanels.Clear();
-        MenuManager.RaisePanelWasDeactivated(menu.Host);
+        menu.RaisePanelWasDeactivated();
     }
 
     public void PanelIsActivated(UiElement element)
     {
         openPanels.TryAdd(element.ElementName, element);
-        MenuManager.RaisePanelWasActivated(menu.Host);
+        menu.RaisePanelWasActivated();
     }
 
     public void PanelWasDeactivated(UiElement element)
@@ -161,7 +161,7 @@ public sealed class MenuNavigation
         openPanels.Remove(element.ElementName);
         if (element.ElementName == MenuElements.PodiumPanel) menu.User?.HidePodium();
         else if (element.ElementName == MenuElements.InvitableFriendsPanel) menu.User?.HideInvitableFriends();
-        if (openPanels.Count == 0) MenuManager.RaisePanelWasDeactivated(menu.Host);
+        if (openPanels.Count == 0) menu.RaisePanelWasDeactivated();
     }
 
     /// <summary>

@@ -54,7 +54,7 @@ public sealed class MenuTexts
         }
         if (menu.CreditsText1 != null) menu.CreditsText1.Text = CreditsTexts.VisitUs(language, menu.Links.WebAddress);
         SetLoginPanelTexts();
-        MenuManager.RaiseLanguageChanged();
+        menu.RaiseLanguageChanged();
     }
 
     public void SetLoginPanelTexts()

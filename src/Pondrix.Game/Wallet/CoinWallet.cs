@@ -50,10 +50,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
     private string? deviceId;
 
     /// <summary>Raised with the spendable balance whenever the balance or the reserved coins are set.</summary>
-    public static event Action<int> OnCoinsBalanceChangedEvent = delegate { };
-
-    /// <summary>Hears every availability change; the game manager puts itself here.</summary>
-    public static IStoreStatusListener? StatusListener { get; set; }
+    public event Action<int> OnCoinsBalanceChangedEvent = delegate { };
 
     /// <summary>Clip played when coins are added.</summary>
     public string? CoinsClip { get; set; } = GameSounds.Coins;
@@ -124,14 +121,15 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
         }
     }
 
-    /// <summary>True once the backend confirmed the wallet's state; setting it reports to the game manager, and false starts the pings.</summary>
+    /// <summary>True once the backend confirmed the wallet's state; setting it reports to the host's game manager, and false starts the pings.</summary>
     public bool IsStoreAvailable
     {
         get => isStoreAvailable;
         set
         {
             isStoreAvailable = value;
-            StatusListener?.StoreStatusChanged();
+            // The host's game manager hears every availability change.
+            Host.Game().StoreStatus?.StoreStatusChanged();
             if (!value) Ping();
         }
     }

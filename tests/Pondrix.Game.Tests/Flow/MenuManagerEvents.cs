@@ -1,11 +1,10 @@
 using Pondrix.Engine;
-using Pondrix.Game.Ui;
 
 namespace Pondrix.Game.Tests.Flow;
 
-/// <summary>Raises the menu controller's panel reports as its panels would, without the menus' scene.</summary>
+/// <summary>Tells the host's flow about panels as the menu controller would, without the menus' scene.</summary>
 internal static class MenuManagerEvents
 {
-    public static void RaisePanelActivated(GameHost host) => MenuManager.RaisePanelWasActivated(host);
-    public static void RaisePanelDeactivated(GameHost host) => MenuManager.RaisePanelWasDeactivated(host);
+    public static void RaisePanelActivated(GameHost host) => host.Game().Flow?.PanelOpened();
+    public static void RaisePanelDeactivated(GameHost host) => host.Game().Flow?.PanelsClosed();
 }

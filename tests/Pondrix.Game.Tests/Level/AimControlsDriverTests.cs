@@ -182,7 +182,7 @@ public class AimControlsDriverTests
     {
         bool reached = false;
         void OnReached(ShootingPoint p, Engine.GameObject t) => reached = true;
-        ShootingController.EventOnTargetReached += OnReached;
+        f.Ball.EventOnTargetReached += OnReached;
         try
         {
             f.Test.Step(Dt);
@@ -192,7 +192,7 @@ public class AimControlsDriverTests
         }
         finally
         {
-            ShootingController.EventOnTargetReached -= OnReached;
+            f.Ball.EventOnTargetReached -= OnReached;
         }
     }
 }

@@ -23,7 +23,7 @@ public class ArcadeLevelTests
     {
         using var f = TwoPointLevel(out var p1, out var p2);
         var reached = new List<string>();
-        ShootingController.EventOnTargetReached += OnReached;
+        f.Ball.EventOnTargetReached += OnReached;
         try
         {
             Assert.Same(p1, f.Controller.CurShootingPoint);
@@ -48,7 +48,7 @@ public class ArcadeLevelTests
         }
         finally
         {
-            ShootingController.EventOnTargetReached -= OnReached;
+            f.Ball.EventOnTargetReached -= OnReached;
         }
 
         Assert.Equal(new[] { "P1", "P2" }, reached);

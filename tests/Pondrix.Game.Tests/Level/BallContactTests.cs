@@ -35,7 +35,7 @@ public class BallContactTests
         f.Box("Wall", new Vector3(0, 2, 3.5f), new Vector3(12, 4, 0.4f));
         float windAtContact = -1;
         var touched = new List<string>();
-        ShootingController.EventOnCollision += OnContact;
+        f.Ball.EventOnCollision += OnContact;
         try
         {
             f.Aim(25, 20);
@@ -46,7 +46,7 @@ public class BallContactTests
         }
         finally
         {
-            ShootingController.EventOnCollision -= OnContact;
+            f.Ball.EventOnCollision -= OnContact;
         }
         Assert.Equal("Wall", touched[0]);
         Assert.True(windAtContact > 0, "the curve was still being applied when the ball hit the wall");
@@ -82,16 +82,16 @@ public class BallContactTests
         Assert.True(wind > 0);
         var thing = new GameObject("Thing", f.Host) { Tag = tag };
         int plain = 0, ground = 0;
-        ShootingController.EventOnCollision += OnPlain;
-        ShootingController.EventOnCollisionWithGround += OnGround;
+        f.Ball.EventOnCollision += OnPlain;
+        f.Ball.EventOnCollisionWithGround += OnGround;
         try
         {
             f.Ball.ProcessCollision(thing);
         }
         finally
         {
-            ShootingController.EventOnCollision -= OnPlain;
-            ShootingController.EventOnCollisionWithGround -= OnGround;
+            f.Ball.EventOnCollision -= OnPlain;
+            f.Ball.EventOnCollisionWithGround -= OnGround;
         }
         Assert.Equal(plainContact ? 1 : 0, plain);
         Assert.Equal(tag == "Ground" ? 1 : 0, ground);
@@ -107,8 +107,8 @@ public class BallContactTests
         using var f = Level(out var point);
         f.Box("Harbour", new Vector3(0, 0.05f, 14), new Vector3(20, 0.2f, 16), "Water");
         int water = 0, plain = 0;
-        ShootingController.EventOnCollisionWithWater += OnWater;
-        ShootingController.EventOnCollision += OnPlain;
+        f.Ball.EventOnCollisionWithWater += OnWater;
+        f.Ball.EventOnCollision += OnPlain;
         try
         {
             f.Aim(14, 25); // lands about 15 m out, in the water
@@ -131,8 +131,8 @@ public class BallContactTests
         }
         finally
         {
-            ShootingController.EventOnCollisionWithWater -= OnWater;
-            ShootingController.EventOnCollision -= OnPlain;
+            f.Ball.EventOnCollisionWithWater -= OnWater;
+            f.Ball.EventOnCollision -= OnPlain;
         }
 
         void OnWater(GameObject o) => water++;

@@ -34,7 +34,7 @@ public class CameraRigTests
     {
         using var f = Level(out _);
         (float H, float D, Vector3 Dir)? shot = null;
-        ShootingController.EventShot += OnShot;
+        f.Ball.EventShot += OnShot;
         try
         {
             var start = f.Camera.Transform.Position;
@@ -69,7 +69,7 @@ public class CameraRigTests
         }
         finally
         {
-            ShootingController.EventShot -= OnShot;
+            f.Ball.EventShot -= OnShot;
         }
 
         void OnShot(float h, float d, Vector3 dir) => shot = (h, d, dir);
@@ -107,7 +107,7 @@ public class CameraRigTests
     {
         using var f = Level(out _);
         int resets = 0;
-        CameraController.EventReset += OnReset;
+        f.Rig.EventReset += OnReset;
         try
         {
             f.Test.RunFor(0.3f);
@@ -126,7 +126,7 @@ public class CameraRigTests
         }
         finally
         {
-            CameraController.EventReset -= OnReset;
+            f.Rig.EventReset -= OnReset;
         }
 
         void OnReset() => resets++;

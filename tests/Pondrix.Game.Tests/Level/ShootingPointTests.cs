@@ -97,7 +97,7 @@ public class ShootingPointTests
     {
         using var f = Level(out var p1, out _);
         int reports = 0;
-        ShootingController.EventOnTargetReached += OnReached;
+        f.Ball.EventOnTargetReached += OnReached;
         try
         {
             f.AimAtTarget(p1);
@@ -108,7 +108,7 @@ public class ShootingPointTests
         }
         finally
         {
-            ShootingController.EventOnTargetReached -= OnReached;
+            f.Ball.EventOnTargetReached -= OnReached;
         }
         Assert.Equal(1, reports);
         Assert.Equal(1, f.Controller.Tries);

@@ -36,9 +36,9 @@ public class VirtualCameraRigTests
         f.Rig.SmoothPath1 = path1;
         f.Rig.SmoothPath2 = path2;
         int resets = 0;
-        CameraController.EventReset += OnReset;
+        f.Rig.EventReset += OnReset;
         (float H, float D)? shot = null;
-        ShootingController.EventShot += OnShot;
+        f.Ball.EventShot += OnShot;
         try
         {
             f.StartLevel();
@@ -76,8 +76,8 @@ public class VirtualCameraRigTests
         }
         finally
         {
-            CameraController.EventReset -= OnReset;
-            ShootingController.EventShot -= OnShot;
+            f.Rig.EventReset -= OnReset;
+            f.Ball.EventShot -= OnShot;
         }
 
         void OnReset() => resets++;

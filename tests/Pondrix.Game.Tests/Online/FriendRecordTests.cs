@@ -1,4 +1,6 @@
+using Pondrix.Engine.Net;
 using Pondrix.Game.Online;
+using Pondrix.Game.Online.Social;
 
 namespace Pondrix.Game.Tests.Online;
 
@@ -31,6 +33,18 @@ public class FriendRecordTests
             UserManager.SerializeFriends([new FBFriend { FbId = "1", Name = "A", Email = "hidden" }, new FBFriend { FbId = "2", Name = "Bé" }]));
     }
 
+    [Theory]
+    [InlineData("http://localhost:5080/social/", "1002", "http://localhost:5080/social/1002/picture?width=128&height=128")]
+    [InlineData("http://127.0.0.1:6001/graph/", "1002", "http://127.0.0.1:6001/graph/1002/picture?width=128&height=128")]
+    // An id shaped like an address is still a path below the client's own host.
+    [InlineData("http://127.0.0.1:6001/graph/", "http://elsewhere.example/x", "http://127.0.0.1:6001/graph/http://elsewhere.example/x/picture?width=128&height=128")]
+    public void A_profile_picture_is_fetched_from_the_graph_host_of_the_client_that_downloads_it(string graphUrl, string id, string expected)
+    {
+        var friend = new FBFriend { FbId = id };
+        var social = new SocialClient(HttpService.Shared) { GraphUrl = graphUrl };
+        Assert.Equal(expected, social.AddressOf(friend.PictureURL));
+    }
+
     [Fact]
     public void Setting_the_facebook_id_sets_the_key_and_the_picture()
     {
@@ -40,7 +54,7 @@ public class FriendRecordTests
         friend.FbId = "1002";
         Assert.Equal("1002", friend.Id);
         Assert.Equal("1002", friend.FbId);
-        Assert.Equal(FBFriend.GraphApiBaseUrl + "1002/picture?width=128&height=128", friend.PictureURL);
+        Assert.Equal("/1002/picture?width=128&height=128", friend.PictureURL);
 
         // An invitable person's own picture replaces the profile one, the ids stay.
         friend.PictureURL = "https://cdn.example/64.png";

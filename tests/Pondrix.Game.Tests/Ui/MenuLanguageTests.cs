@@ -12,11 +12,11 @@ public class MenuLanguageTests : IDisposable
     private readonly MainSceneHost scene = new();
     private int languageEvents;
 
-    public MenuLanguageTests() => MenuManager.OnLanguageChangedEvent += Count;
+    public MenuLanguageTests() => scene.Menus.OnLanguageChangedEvent += Count;
 
     public void Dispose()
     {
-        MenuManager.OnLanguageChangedEvent -= Count;
+        scene.Menus.OnLanguageChangedEvent -= Count;
         scene.Dispose();
     }
 

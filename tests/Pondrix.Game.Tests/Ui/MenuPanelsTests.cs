@@ -15,14 +15,14 @@ public class MenuPanelsTests : IDisposable
 
     public MenuPanelsTests()
     {
-        MenuManager.OnPanelWasActivatedEvent += OnActivated;
-        MenuManager.OnPanelWasDeactivatedEvent += OnDeactivated;
+        scene.Menus.OnPanelWasActivatedEvent += OnActivated;
+        scene.Menus.OnPanelWasDeactivatedEvent += OnDeactivated;
     }
 
     public void Dispose()
     {
-        MenuManager.OnPanelWasActivatedEvent -= OnActivated;
-        MenuManager.OnPanelWasDeactivatedEvent -= OnDeactivated;
+        scene.Menus.OnPanelWasActivatedEvent -= OnActivated;
+        scene.Menus.OnPanelWasDeactivatedEvent -= OnDeactivated;
         scene.Dispose();
     }
 

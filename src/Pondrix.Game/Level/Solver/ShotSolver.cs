@@ -219,10 +219,10 @@ public sealed class ShotSolver
 
         watchedPoint = point;
         reached = touchedOther = inWater = touchedGround = false;
-        ShootingController.EventOnTargetReached += OnReached;
-        ShootingController.EventOnCollision += OnCollision;
-        ShootingController.EventOnCollisionWithWater += OnWater;
-        ShootingController.EventOnCollisionWithGround += OnGround;
+        ball.EventOnTargetReached += OnReached;
+        ball.EventOnCollision += OnCollision;
+        ball.EventOnCollisionWithWater += OnWater;
+        ball.EventOnCollisionWithGround += OnGround;
         try
         {
             input.PointerDown(touchPoints[0]);
@@ -266,10 +266,10 @@ public sealed class ShotSolver
         }
         finally
         {
-            ShootingController.EventOnTargetReached -= OnReached;
-            ShootingController.EventOnCollision -= OnCollision;
-            ShootingController.EventOnCollisionWithWater -= OnWater;
-            ShootingController.EventOnCollisionWithGround -= OnGround;
+            ball.EventOnTargetReached -= OnReached;
+            ball.EventOnCollision -= OnCollision;
+            ball.EventOnCollisionWithWater -= OnWater;
+            ball.EventOnCollisionWithGround -= OnGround;
             watchedPoint = null;
         }
     }

@@ -61,6 +61,7 @@ public sealed class FlightReplay : Component
     private bool dragging;
     private bool capturing;
     private ILevelGameManager? manager;
+    private SlotFollower<ShootingController>? followedBall;
 
     /// <summary>The last flight recorded (or being recorded); null before the first shot.</summary>
     public FlightRecord? LastFlight => recording ?? last;
@@ -84,12 +85,7 @@ public sealed class FlightReplay : Component
     protected override void Awake()
     {
         Host.Game().RegisterInScene(this);
-        ShootingController.EventShot += OnShot;
-        ShootingController.EventOnCollision += OnContact;
-        ShootingController.EventOnCollisionWithGround += OnContact;
-        ShootingController.EventOnCollisionWithWater += OnContact;
-        ShootingController.EventOnTargetReached += OnTargetReached;
-        ShootingController.EventDidPrepareNewTurn += OnNewTurn;
+        followedBall = Host.Game().Follow(static g => g.Ball, Listen, StopListening);
         manager = Host.Game().GameManager;
         if (manager != null)
         {
@@ -97,6 +93,26 @@ public sealed class FlightReplay : Component
             manager.OnLevelAbandonedEvent += OnLevelInterrupted;
             manager.OnLevelIsReadyForSetupEvent += OnLevelReady;
         }
+    }
+
+    private void Listen(ShootingController ball)
+    {
+        ball.EventShot += OnShot;
+        ball.EventOnCollision += OnContact;
+        ball.EventOnCollisionWithGround += OnContact;
+        ball.EventOnCollisionWithWater += OnContact;
+        ball.EventOnTargetReached += OnTargetReached;
+        ball.EventDidPrepareNewTurn += OnNewTurn;
+    }
+
+    private void StopListening(ShootingController ball)
+    {
+        ball.EventShot -= OnShot;
+        ball.EventOnCollision -= OnContact;
+        ball.EventOnCollisionWithGround -= OnContact;
+        ball.EventOnCollisionWithWater -= OnContact;
+        ball.EventOnTargetReached -= OnTargetReached;
+        ball.EventDidPrepareNewTurn -= OnNewTurn;
     }
 
     protected override void Start()
@@ -111,12 +127,8 @@ public sealed class FlightReplay : Component
         // A scene left in the middle of a replay must not leave the time held.
         if (IsReplaying) manager?.ReleaseReplayTime();
         held = null;
-        ShootingController.EventShot -= OnShot;
-        ShootingController.EventOnCollision -= OnContact;
-        ShootingController.EventOnCollisionWithGround -= OnContact;
-        ShootingController.EventOnCollisionWithWater -= OnContact;
-        ShootingController.EventOnTargetReached -= OnTargetReached;
-        ShootingController.EventDidPrepareNewTurn -= OnNewTurn;
+        followedBall?.Dispose();
+        followedBall = null;
         if (manager != null)
         {
             manager.OnGamePausedEvent -= OnLevelInterrupted;

@@ -1,26 +1,21 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Pondrix.Game.Ui.Hud;
 
 /// <summary>
 /// Texts of the numbers the HUD shows, made once each: labels that change every second (the
-/// countdown) or with every slider step must not make garbage in steady play.
+/// countdown) or with every slider step must not make garbage in steady play. The caches are
+/// shared by every host in the process, some on other threads, so they take concurrent writers.
 /// </summary>
 internal sealed class HudTextCache
 {
     private readonly Func<int, string> make;
-    private readonly Dictionary<int, string> texts = new();
+    private readonly ConcurrentDictionary<int, string> texts = new();
 
     public HudTextCache(Func<int, string> make) => this.make = make;
 
-    public string this[int value]
-    {
-        get
-        {
-            if (!texts.TryGetValue(value, out var text)) texts[value] = text = make(value);
-            return text;
-        }
-    }
+    public string this[int value] => texts.GetOrAdd(value, make);
 
     /// <summary>A plain integer: 7, 120.</summary>
     public static readonly HudTextCache Integers = new(v => v.ToString(CultureInfo.InvariantCulture));

@@ -84,6 +84,11 @@ public sealed class LevelHud : Component, ILevelHud
     private bool playingControlsOn = true;
     private (LevelItem Level, bool HitsMode)? completedWaiting;
 
+    // The menus, the wallet and the camera rig this HUD hears, from Awake to OnDestroy.
+    private SlotFollower<MenuManager>? followedMenus;
+    private SlotFollower<CoinWallet>? followedWallet;
+    private SlotFollower<CameraController>? followedRig;
+
     public LevelCountdown Countdown => countdown;
 
     public int TimeLeft => countdown.TimeLeft;
@@ -99,20 +104,35 @@ public sealed class LevelHud : Component, ILevelHud
         countdown.TimeOut = () => Host.Game().Level?.TimeOut();
         RotateToLeft?.OnValueChange.AddListener(Rotate);
         RotateToRight?.OnValueChange.AddListener(Rotate);
-        MenuManager.OnLanguageChangedEvent += OnLanguageChanged;
-        MenuManager.OnScreenChangedEvent += OnScreenChanged;
-        CoinWallet.OnCoinsBalanceChangedEvent += OnCoinsBalanceChanged;
-        CameraController.EventReset += OnCameraReset;
+        var game = Host.Game();
+        followedMenus = game.Follow(static g => g.MenuManager, ListenTo, StopListeningTo);
+        followedWallet = game.Follow(static g => g.Wallet,
+            w => w.OnCoinsBalanceChangedEvent += OnCoinsBalanceChanged, w => w.OnCoinsBalanceChangedEvent -= OnCoinsBalanceChanged);
+        followedRig = game.Follow(static g => g.CameraRig, r => r.EventReset += OnCameraReset, r => r.EventReset -= OnCameraReset);
+    }
+
+    private void ListenTo(MenuManager menus)
+    {
+        menus.OnLanguageChangedEvent += OnLanguageChanged;
+        menus.OnScreenChangedEvent += OnScreenChanged;
+    }
+
+    private void StopListeningTo(MenuManager menus)
+    {
+        menus.OnLanguageChangedEvent -= OnLanguageChanged;
+        menus.OnScreenChangedEvent -= OnScreenChanged;
     }
 
     protected override void Start() => OnScreenChanged();
 
     protected override void OnDestroy()
     {
-        MenuManager.OnLanguageChangedEvent -= OnLanguageChanged;
-        MenuManager.OnScreenChangedEvent -= OnScreenChanged;
-        CoinWallet.OnCoinsBalanceChangedEvent -= OnCoinsBalanceChanged;
-        CameraController.EventReset -= OnCameraReset;
+        followedMenus?.Dispose();
+        followedWallet?.Dispose();
+        followedRig?.Dispose();
+        followedMenus = null;
+        followedWallet = null;
+        followedRig = null;
         Host.Game().Release(this);
         if (Host.Game().LevelHud == this) Host.Game().LevelHud = null;
     }

@@ -124,10 +124,13 @@ public sealed class WalletFixture : IAsyncDisposable
 
     private void Start(string? baseUrl = null)
     {
-        CoinWallet.StatusListener = Status;
-        CoinWallet.OnCoinsBalanceChangedEvent += OnBalance;
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(folder.Path) });
         GameSetup.Install(Host);
+        // In the game manager's place: the wallet tells its host's listener.
+        Host.Game().Register(Status);
+        // From the moment the wallet claims its slot, before it reads its stored balance.
+        balanceFollower = Host.Game().Follow(static g => g.Wallet,
+            w => w.OnCoinsBalanceChangedEvent += OnBalance, w => w.OnCoinsBalanceChangedEvent -= OnBalance);
         Status.Host = Host;
         if (CatalogueXml != null) Host.Resources.Override(CatalogueStore.CataloguePath, CatalogueXml);
         Http = new TimedHttp(HttpService.Shared, Host.Time);
@@ -145,10 +148,12 @@ public sealed class WalletFixture : IAsyncDisposable
     private void Stop()
     {
         WaitForNetwork();
+        balanceFollower?.Dispose();
+        balanceFollower = null;
         Host.Dispose();
-        CoinWallet.OnCoinsBalanceChangedEvent -= OnBalance;
-        CoinWallet.StatusListener = null;
     }
+
+    private SlotFollower<CoinWallet>? balanceFollower;
 
     private void OnBalance(int balance) => BalanceEvents.Add(balance);
 
