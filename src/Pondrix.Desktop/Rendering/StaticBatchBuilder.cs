@@ -14,8 +14,12 @@ namespace Pondrix.Desktop.Rendering;
 /// </summary>
 public static class StaticBatchBuilder
 {
-    /// <summary>Side of the ground patches a merged mesh keeps to, in metres: small enough that a camera's view leaves most of a scene's patches out.</summary>
-    public const float CellSize = 24f;
+    /// <summary>
+    /// Side of the ground patches a merged mesh keeps to, in metres: small enough that a camera's view
+    /// leaves out most of what it would not draw anyway (at 24 m a view drew up to three times the
+    /// triangles of the shapes alone), large enough that a view needs about half the draw calls.
+    /// </summary>
+    public const float CellSize = 12f;
 
     private const int MaxVertices = ushort.MaxValue;
 
