@@ -45,7 +45,8 @@ public class StaticBatchPlacesTests
             batch.Refresh(host);
             if (batch.ShapesLeftOut > before) left.AddRange(held.Where(s => !batch.Holds(s)).Select(s => $"{Path(s)} at frame {frame}"));
         }
-        Console.WriteLine($"{scene}: {batch.ShapesMerged} of {solid} solid shapes merged into {batch.Draws.Count} meshes, {batch.Draws.Sum(d => d.Triangles)} triangles");
+        var apart = host.Render.Shapes.Where(s => s.Color.W >= 0.999f && !batch.Holds(s)).Select(s => Path(s).Split('/')[0]).Distinct();
+        Console.WriteLine($"{scene}: {batch.ShapesMerged} of {solid} solid shapes merged into {batch.Draws.Count} meshes, {batch.Draws.Sum(d => d.Triangles)} triangles; drawn apart under {string.Join(", ", apart)}");
         Assert.True(left.Count == 0, $"{scene}: left out in play: {string.Join("; ", left.Take(20))}");
         Assert.True(batch.ShapesMerged > solid / 2, $"{scene}: only {batch.ShapesMerged} of {solid} solid shapes merged");
     }
