@@ -19,6 +19,8 @@ public class ProcessWideStateTests
         ["Pondrix.Engine.Diagnostics.Log.file"] = "the process's log file",
         ["Pondrix.Engine.Diagnostics.Log.listeners"] = "process-wide log listeners, replaced as a whole under a lock",
         ["Pondrix.Engine.Diagnostics.Log.<ToConsole>k__BackingField"] = "whether the process writes its log to the console",
+        // One per thread: the host whose frame or component call the thread is running.
+        ["Pondrix.Engine.Diagnostics.Log.writingFor"] = "the host a thread writes log lines for",
         // Facts about types, the same for every host; filled under a lock.
         ["Pondrix.Engine.ObjectCloner.FieldCache"] = "the copyable fields of each component type",
         // Filled once by its initialiser and only read.

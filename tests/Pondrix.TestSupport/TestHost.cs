@@ -14,6 +14,7 @@ public sealed class TestHost : IDisposable
     private readonly List<(LogLevel Level, string Text)> logLines = new();
     private readonly object logGate = new();
     private readonly IDisposable listening;
+    private readonly IDisposable hostListening;
 
     public TestHost(Action<GameHost>? setup = null) : this(null, setup)
     {
@@ -28,9 +29,14 @@ public sealed class TestHost : IDisposable
         if (root == null) folder = new TempFolder();
         Root = root ?? folder!.Path;
         Log.ToConsole = false;
-        // A fixture made inside an async method leaves its flow there: its lines come as strays.
-        listening = Log.Listen(OnLog, hearStrays: true);
+        // The lines of the flow of work that made this (the test), and of the tasks it starts. No
+        // strays: in a suite run side by side they are other tests' lines. A fixture must therefore
+        // be made in the test's own flow, not inside an async method that returns it.
+        listening = Log.Listen(OnLog);
         Host = new GameHost(new HostOptions { Folders = AppFolders.Under(Root) });
+        // What the host writes while it works is its own, whichever flow drives it: never another
+        // test's stray, and never lost to one.
+        hostListening = Log.ListenTo(Host, OnLog);
         setup?.Invoke(Host);
     }
 
@@ -59,6 +65,7 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        hostListening.Dispose();
         listening.Dispose();
         folder?.Dispose();
     }

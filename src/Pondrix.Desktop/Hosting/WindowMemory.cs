@@ -3,7 +3,8 @@ using Pondrix.Engine.Storage;
 namespace Pondrix.Desktop.Hosting;
 
 /// <summary>
-/// Remembers the window's size and place between runs, in the settings. A remembered size is
+/// Remembers the window's size and place between runs, in the settings, and whether it was left
+/// full screen (the size and place kept then are the window's from before). A remembered size is
 /// kept within the screens there are now; a remembered place is used only when enough of the
 /// window's top lies on one of them to grab it by (a screen unplugged since, a smaller desktop),
 /// otherwise the system places the window.
@@ -11,6 +12,9 @@ namespace Pondrix.Desktop.Hosting;
 public static class WindowMemory
 {
     public const string XKey = "WindowX", YKey = "WindowY", WidthKey = "WindowWidth", HeightKey = "WindowHeight";
+
+    /// <summary>1 when the game was left full screen, 0 (or missing) in a window.</summary>
+    public const string FullScreenKey = "WindowFullScreen";
 
     /// <summary>Smallest window the game opens at: the HUD needs this much to be read.</summary>
     public const int MinWidth = 240, MinHeight = 320;
@@ -34,6 +38,17 @@ public static class WindowMemory
         settings.SetInt(YKey, place.Y);
         settings.SetInt(WidthKey, place.Width);
         settings.SetInt(HeightKey, place.Height);
+        settings.Save();
+    }
+
+    /// <summary>The game was left full screen last time.</summary>
+    public static bool LoadFullScreen(SettingsStore settings) => settings.HasKey(FullScreenKey) && settings.GetInt(FullScreenKey) == 1;
+
+    /// <summary>Notes full screen on or off, written at once (the settings file is only touched when it changes).</summary>
+    public static void SaveFullScreen(SettingsStore settings, bool fullScreen)
+    {
+        if (settings.HasKey(FullScreenKey) && LoadFullScreen(settings) == fullScreen) return;
+        settings.SetInt(FullScreenKey, fullScreen ? 1 : 0);
         settings.Save();
     }
 

@@ -81,7 +81,7 @@ public sealed class ScenePicture
                 // A streak shows while any of its points does: behind a ball at rest it has faded
                 // to nothing, however often the trail renews its point there.
                 for (int i = 0; i <= points && !moving; i++)
-                    if (t.Strength(i, gameTime) > 1e-3f) moving = true;
+                    if (t.Strength(i, t.Clock ?? gameTime) > 1e-3f) moving = true;
                 if (!moving) continue;
                 d.Add(points);
                 d.Add(t.Transform.Position);

@@ -48,7 +48,7 @@ public sealed class TrailDrawer : IDisposable
                 side = side.LengthSquared() < 1e-10f ? N.Vector3.UnitX : N.Vector3.Normalize(side);
                 float youth = count > 1 ? (float)i / (count - 1) : 1f; // 0 at the oldest, 1 at the object
                 float half = 0.5f * (trail.EndWidth + (trail.StartWidth - trail.EndWidth) * youth);
-                float a = trail.Color.W * trail.Strength(i, gameTime);
+                float a = trail.Color.W * trail.Strength(i, trail.Clock ?? gameTime);
                 var colour = new Color(trail.Color.X * a, trail.Color.Y * a, trail.Color.Z * a, a);
                 strip[i * 2] = new VertexPositionColor(WorldToMonoGame.Point(p + side * half), colour);
                 strip[i * 2 + 1] = new VertexPositionColor(WorldToMonoGame.Point(p - side * half), colour);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
 using Pondrix.Development.LevelTest;
 using Pondrix.Engine;
@@ -32,6 +33,9 @@ public sealed class LiveReload : Component
 
     /// <summary>The faults of the files waiting for a good version, by resource path.</summary>
     public IReadOnlyDictionary<string, string> Faults => faults;
+
+    /// <summary>How the last good edit came back on screen, step by step; null before the first.</summary>
+    public ReloadTimes? LastReload { get; private set; }
 
     /// <summary>Watches <paramref name="folder"/> (laid out like the game's resources) for the rest of the run.</summary>
     public static LiveReload Attach(GameHost host, string folder) => Create(host, new ResourceFolderWatch(folder, Settle));
@@ -74,6 +78,7 @@ public sealed class LiveReload : Component
     /// <summary>Puts <paramref name="content"/> in place of the resource if it reads, and reloads what shows it; else keeps the old one. Null when applied, else the fault.</summary>
     public string? Apply(string path, byte[] content)
     {
+        var times = new ReloadTimes(path, Stopwatch.GetTimestamp());
         var lastGood = resources.LoadBytes(path);
         resources.Override(path, content);
         var fault = ResourceCheck.Check(resources, scenes, path);
@@ -87,25 +92,30 @@ public sealed class LiveReload : Component
         }
         faults.Remove(path);
         ShowFaults();
-        Log.Info($"Reloaded {path}");
-        ReloadInPlace();
+        times.CheckedAt = Stopwatch.GetTimestamp();
+        LastReload = times;
+        Log.Info($"Reloaded {path} (read and checked in {times.Checking.TotalMilliseconds:0} ms)");
+        ReloadInPlace(times);
         return null;
     }
 
-    private void ReloadInPlace()
+    private void ReloadInPlace(ReloadTimes times)
     {
         var host = Host;
         if (Host.Game().Part<GameControllerTest>() is { } test)
         {
             int point = test.CurrentPoint;
             var load = host.Scenes.LoadSceneAsync(host.Scenes.ActiveSceneName);
-            StartRoutine(RestoreTestPoint(load, test, point));
+            StartRoutine(RestoreTestPoint(load, test, point, times));
         }
-        else if (Host.Game().Level is { CurrentLevel: not null } level && Host.Game().Manager is { } manager)
+        else if (Host.Game().Level is { CurrentLevel: not null } level && Host.Game().Manager != null)
         {
             int point = level.CurrentLevelPoint;
-            manager.PlayAgainButtonPressed();
-            StartRoutine(RestoreLevelPoint(level, point));
+            // The level's scene is read again (playing it again would keep the scene in place and
+            // only set the level up anew, so a scene edit would not show); the game manager sets
+            // the freshly loaded level up as after any level load, which reads its definition again.
+            host.Scenes.LoadSceneAsync(host.Scenes.ActiveSceneName);
+            StartRoutine(RestoreLevelPoint(level, point, times));
         }
         else
         {
@@ -113,17 +123,22 @@ public sealed class LiveReload : Component
         }
     }
 
-    private IEnumerator RestoreTestPoint(Pondrix.Engine.Scenes.SceneLoadOperation load, GameControllerTest old, int point)
+    private IEnumerator RestoreTestPoint(Pondrix.Engine.Scenes.SceneLoadOperation load, GameControllerTest old, int point, ReloadTimes times)
     {
-        yield return new WaitUntil(() => load.IsDone && Host.Game().Part<GameControllerTest>() is { } fresh && fresh != old && fresh.CurrentPoint >= 0);
+        yield return new WaitUntil(() => load.IsDone);
+        times.LoadedAt = Stopwatch.GetTimestamp();
+        yield return new WaitUntil(() => Host.Game().Part<GameControllerTest>() is { } fresh && fresh != old && fresh.CurrentPoint >= 0);
         var test = Host.Game().Part<GameControllerTest>()!;
         // The edit may have taken points away: go round at most once.
         for (int steps = 0; test.CurrentPoint != point && steps < test.ShootingPoints.Length; steps++) test.NextPoint();
+        BackInPlay(times, test.CurrentPoint + 1);
     }
 
     // The reloaded level starts at its first point; skip on to the one the designer was looking at.
-    private IEnumerator RestoreLevelPoint(GameController old, int point)
+    private IEnumerator RestoreLevelPoint(GameController old, int point, ReloadTimes times)
     {
+        yield return new WaitUntil(() => Host.Game().Level is { } fresh && fresh != old);
+        times.LoadedAt = Stopwatch.GetTimestamp();
         yield return new WaitUntil(() => Host.Game().Level is { InGameModePlay: true } fresh && fresh != old);
         var level = Host.Game().Level!;
         // Never past the last point: skipping that one would end the level.
@@ -133,6 +148,14 @@ public sealed class LiveReload : Component
             level.NextPoint();
             yield return new WaitUntil(() => level.CurrentLevelPoint != before && level.InGameModePlay);
         }
+        BackInPlay(times, level.CurrentLevelPoint);
+    }
+
+    private static void BackInPlay(ReloadTimes times, int pointNumber)
+    {
+        times.BackInPlayAt = Stopwatch.GetTimestamp();
+        Log.Info($"Back in play at point {pointNumber} {times.Total.TotalMilliseconds:0} ms after {times.Path} was read " +
+            $"(checked {times.Checking.TotalMilliseconds:0} ms, loaded {times.Loading.TotalMilliseconds:0} ms, restored {times.Restoring.TotalMilliseconds:0} ms)");
     }
 
     private void ShowFaults()

@@ -14,6 +14,7 @@ internal sealed class Lifecycle
     private readonly List<GameObject> objectsToDestroy = new();
     private readonly List<Component> componentsToDestroy = new();
     private readonly bool rethrow;
+    private readonly object owner;
     private int removedSinceCompaction;
 
     private static readonly Action<Component> CallUpdate = static c => c.Update();
@@ -21,7 +22,12 @@ internal sealed class Lifecycle
     private static readonly Action<Component> CallFixedUpdate = static c => c.FixedUpdate();
     private static readonly Action<Component> CallStart = static c => c.Start();
 
-    public Lifecycle(bool rethrow) => this.rethrow = rethrow;
+    /// <param name="owner">The host whose log lines the components' calls write.</param>
+    public Lifecycle(bool rethrow, object owner)
+    {
+        this.rethrow = rethrow;
+        this.owner = owner;
+    }
 
     public int LiveCount => live.Count - removedSinceCompaction;
 
@@ -57,7 +63,7 @@ internal sealed class Lifecycle
                 c.StartQueued = false;
                 if (c.Started || c.IsDestroyed || !c.EnabledCalled) continue;
                 c.Started = true;
-                Invoke(c, CallStart);
+                InvokeInFrame(c, CallStart);
             }
             startBatch.Clear();
         }
@@ -74,7 +80,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = live[i];
-            if (c != null && c.EnabledCalled && c.Started) Invoke(c, call);
+            if (c != null && c.EnabledCalled && c.Started) InvokeInFrame(c, call);
         }
     }
 
@@ -96,7 +102,16 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>A call from outside the per-frame passes (a component added, enabled or destroyed by a caller).</summary>
     public void Invoke(Component c, Action<Component> call)
+    {
+        // Its log lines are the host's even when no frame is running.
+        using var writing = Log.WritingFor(owner);
+        InvokeInFrame(c, call);
+    }
+
+    // The frame's passes: the host has marked the thread as writing for it already.
+    private void InvokeInFrame(Component c, Action<Component> call)
     {
         try
         {

@@ -9,7 +9,10 @@ public enum LogLevel { Info, Warning, Error }
 /// process, as the console is. Tests and tools hear lines through <see cref="Listen"/>: a line
 /// goes to the listeners of the flow of work that wrote it (the thread and the tasks it started
 /// after listening), so hosts side by side (tests in parallel) do not hear each other; a line
-/// from a flow that listens to nothing goes to the listeners that asked for such strays.
+/// from a flow that listens to nothing goes to the listeners that asked for such strays. A line
+/// written while a host does its work (<see cref="WritingFor"/>: its frames, its components'
+/// calls) goes first to the listeners of that host, whichever thread or flow runs it, then to its
+/// flow's; it is never a stray.
 /// </summary>
 public static class Log
 {
@@ -20,11 +23,15 @@ public static class Log
     // The newest listener of the flow of work that writes a line; its older ones follow Outer.
     private static readonly AsyncLocal<Listener?> FlowListener = new();
 
-    private sealed class Listener(Action<LogLevel, string> handler, Listener? outer, bool hearsStrays) : IDisposable
+    // The host whose work this thread is doing now; lines go to its listeners before any flow's.
+    [ThreadStatic] private static object? writingFor;
+
+    private sealed class Listener(Action<LogLevel, string> handler, Listener? outer, bool hearsStrays, object? source) : IDisposable
     {
         public readonly Action<LogLevel, string> Handler = handler;
         public readonly Listener? Outer = outer;
         public readonly bool HearsStrays = hearsStrays;
+        public readonly object? Source = source;
         public volatile bool Active = true;
 
         public void Dispose()
@@ -42,10 +49,40 @@ public static class Log
     /// </summary>
     public static IDisposable Listen(Action<LogLevel, string> handler, bool hearStrays = false)
     {
-        var listener = new Listener(handler, FlowListener.Value, hearStrays);
+        var listener = new Listener(handler, FlowListener.Value, hearStrays, source: null);
         lock (Gate) listeners = [.. listeners, listener];
         FlowListener.Value = listener;
         return listener;
+    }
+
+    /// <summary>
+    /// Hears every line written while <paramref name="source"/> (a host) works, from whatever thread
+    /// or flow drives it; those lines then reach no flow's listeners. Disposing stops it.
+    /// </summary>
+    public static IDisposable ListenTo(object source, Action<LogLevel, string> handler)
+    {
+        var listener = new Listener(handler, outer: null, hearsStrays: false, source);
+        lock (Gate) listeners = [.. listeners, listener];
+        return listener;
+    }
+
+    /// <summary>
+    /// Marks the lines this thread writes until the scope is disposed as <paramref name="source"/>'s
+    /// (a host around its frame and its components' calls); scopes nest.
+    /// </summary>
+    public static WritingScope WritingFor(object source)
+    {
+        var outer = writingFor;
+        writingFor = source;
+        return new WritingScope(outer);
+    }
+
+    /// <summary>Restores the source that was writing before; a struct, so a frame allocates nothing.</summary>
+    public readonly struct WritingScope : IDisposable
+    {
+        private readonly object? outer;
+        internal WritingScope(object? outer) => this.outer = outer;
+        public void Dispose() => writingFor = outer;
     }
 
     /// <summary>When false nothing goes to the console (tests keep their output readable).</summary>
@@ -89,13 +126,25 @@ public static class Log
             file?.WriteLine(line);
         }
         bool heard = false;
+        var source = writingFor;
+        if (source != null)
+        {
+            foreach (var l in Volatile.Read(ref listeners))
+                if (l.Active && ReferenceEquals(l.Source, source))
+                {
+                    heard = true;
+                    l.Handler(level, text);
+                }
+            if (heard) return;
+        }
         for (var l = FlowListener.Value; l != null; l = l.Outer)
             if (l.Active)
             {
                 heard = true;
                 l.Handler(level, text);
             }
-        if (heard) return;
+        // A host's line is never another flow's stray: hosts side by side would hear each other.
+        if (heard || source != null) return;
         foreach (var l in Volatile.Read(ref listeners))
             if (l.Active && l.HearsStrays) l.Handler(level, text);
     }

@@ -30,7 +30,7 @@ public sealed class GameHost : IDisposable
         Options = options ?? new HostOptions();
         Folders = Options.Folders ?? AppFolders.Resolve(Environment.GetCommandLineArgs());
         Clock = new GameClock();
-        Lifecycle = new Lifecycle(Options.RethrowExceptions);
+        Lifecycle = new Lifecycle(Options.RethrowExceptions, this);
         Routines = new Scheduler(Clock, Options.RethrowExceptions);
         Delayed = new DelayedCalls(Clock, Options.RethrowExceptions);
         Resources = new ResourceStore();
@@ -139,6 +139,8 @@ public sealed class GameHost : IDisposable
     public void Step(float deltaSeconds)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
+        // The frame's lines are this host's, whichever thread or flow of work steps it.
+        using var writing = Log.WritingFor(this);
         Clock.BeginFrame(deltaSeconds);
         for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
         Scenes.Step();
@@ -191,6 +193,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
+        using var writing = Log.WritingFor(this);
         try
         {
             Scenes.UnloadAll();

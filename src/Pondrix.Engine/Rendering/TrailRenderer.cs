@@ -40,6 +40,15 @@ public sealed class TrailRenderer : Component
     public float FaintSpeed { get; set; } = 2f;
     public float FullSpeed { get; set; } = 7f;
 
+    /// <summary>
+    /// The time the trail's points are stamped and aged by, in seconds; null for the game time.
+    /// A replay sets it to the moment of the flight it shows, since the game's time stands still then.
+    /// </summary>
+    public double? Clock { get; set; }
+
+    /// <summary>The trail's time now: <see cref="Clock"/> when set, else the game time.</summary>
+    public double Now => Clock ?? Host.Time.GameTime;
+
     /// <summary>A new point is recorded once the object has moved this far from the last one.</summary>
     public float MinVertexDistance { get; set; } = 0.05f;
 
@@ -54,7 +63,7 @@ public sealed class TrailRenderer : Component
     /// <summary>
     /// How strongly the streak shows at point <paramref name="index"/> (0 to 1; <see cref="PointCount"/>
     /// stands for the object itself): fading with the point's age over <see cref="Time"/>, and with
-    /// the speed the object had there.
+    /// the speed the object had there. <paramref name="gameTime"/> is the trail's time now (<see cref="Now"/>).
     /// </summary>
     public float Strength(int index, double gameTime)
     {
@@ -101,7 +110,7 @@ public sealed class TrailRenderer : Component
 
     protected internal override void LateUpdate()
     {
-        double now = Host.Time.GameTime;
+        double now = Now;
         while (PointCount > 0 && now - stamps[oldest] > time)
         {
             oldest = (oldest + 1) % Capacity;

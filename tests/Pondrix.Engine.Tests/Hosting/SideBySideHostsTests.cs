@@ -72,4 +72,58 @@ public class SideBySideHostsTests
         Assert.Contains("a stray", heard["strays"]);
         Assert.DoesNotContain(heard["strays"], t => t.StartsWith("first", StringComparison.Ordinal) || t.StartsWith("second", StringComparison.Ordinal));
     }
+
+    /// <summary>Says its name when it wakes and on every frame.</summary>
+    private sealed class Speaker : Component
+    {
+        protected override void Awake() => Log.Info($"{GameObject.Name} wakes");
+        protected override void Update() => Log.Info($"{GameObject.Name} steps");
+    }
+
+    [Fact]
+    public async Task A_hosts_lines_reach_its_own_listeners_whichever_flow_drives_it_and_are_never_strays()
+    {
+        Log.ToConsole = false;
+        var heard = new Dictionary<string, List<string>> { ["a"] = new(), ["b"] = new(), ["strays"] = new() };
+        void Keep(string who, string text) { lock (heard) heard[who].Add(text); }
+
+        // Made in flows of their own that listen to nothing (as a fixture's async factory leaves
+        // them), then stepped at the same time on two threads.
+        async Task<GameHost> Make(TempFolder folder)
+        {
+            await Task.Yield();
+            return new GameHost(new HostOptions { Folders = Pondrix.Engine.Storage.AppFolders.Under(folder.Path) });
+        }
+        using var folderA = new TempFolder();
+        using var folderB = new TempFolder();
+        Task<GameHost> makeA, makeB;
+        using (ExecutionContext.SuppressFlow())
+        {
+            makeA = Task.Run(() => Make(folderA));
+            makeB = Task.Run(() => Make(folderB));
+        }
+        var (a, b) = (await makeA, await makeB);
+        using var strays = Log.Listen((_, text) => Keep("strays", text), hearStrays: true);
+        using (Log.ListenTo(a, (_, text) => Keep("a", text)))
+        using (Log.ListenTo(b, (_, text) => Keep("b", text)))
+        {
+            void Play(GameHost host, string name)
+            {
+                new GameObject(name, host).AddComponent<Speaker>();
+                host.StepFrames(50, 0.02f);
+                host.Dispose();
+            }
+            Task playA, playB;
+            using (ExecutionContext.SuppressFlow())
+            {
+                playA = Task.Run(() => Play(a, "a"));
+                playB = Task.Run(() => Play(b, "b"));
+            }
+            await Task.WhenAll(playA, playB);
+        }
+
+        Assert.Equal(["a wakes", .. Enumerable.Repeat("a steps", 50)], heard["a"]);
+        Assert.Equal(["b wakes", .. Enumerable.Repeat("b steps", 50)], heard["b"]);
+        Assert.DoesNotContain(heard["strays"], t => t.StartsWith("a ", StringComparison.Ordinal) || t.StartsWith("b ", StringComparison.Ordinal));
+    }
 }

@@ -19,11 +19,13 @@ public sealed class FriendsPagingTests : IAsyncLifetime
     private readonly ScriptedGraph graph = new();
     private OnlineFixture online = null!;
 
-    public async Task InitializeAsync()
+    // Not async: the fixture's host must be made in the test's flow to hear the test's log lines.
+    public Task InitializeAsync()
     {
-        online = await OnlineFixture.StartAsync();
+        online = OnlineFixture.Start();
         online.Users.GraphUrl = ScriptedGraph.BaseUrl;
         online.Users.Social.Http = new HttpService(graph);
+        return Task.CompletedTask;
     }
 
     public async Task DisposeAsync()

@@ -21,14 +21,17 @@ public sealed partial class SocialLoginTests : IAsyncLifetime
 {
     private const int FriendCount = 250;
 
-    private OnlineFixture online = null!;
+    private readonly OnlineFixture online;
     private BrowserDevice device = null!;
     private SocialAccount alice = null!;
     private string socialUrl = "";
 
+    // The fixture is made here, in the test's flow, so that its host hears the test's log lines;
+    // InitializeAsync is an async method and would take its listener away with it.
+    public SocialLoginTests() => online = OnlineFixture.Start();
+
     public async Task InitializeAsync()
     {
-        online = await OnlineFixture.StartAsync();
         socialUrl = new Uri(online.Server!.Address, "social/").AbsoluteUri;
         online.Users.GraphUrl = socialUrl;
         device = new BrowserDevice();

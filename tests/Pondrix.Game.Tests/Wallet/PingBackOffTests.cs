@@ -98,7 +98,8 @@ public class PingBackOffTests
     {
         var lines = new List<(LogLevel Level, string Text)>();
         void keep(LogLevel level, string text) { lock (lines) lines.Add((level, text)); }
-        var listening = Log.Listen(keep, hearStrays: true);
+        // The wallet fixture's host is made in this flow: its lines come here, and no other test's.
+        var listening = Log.Listen(keep);
         try
         {
             await using var f = new WalletFixture();

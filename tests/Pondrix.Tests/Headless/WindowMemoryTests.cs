@@ -45,4 +45,25 @@ public class WindowMemoryTests
         reread.SetInt(WindowMemory.WidthKey, 0);
         Assert.Null(WindowMemory.Load(reread));
     }
+
+    [Fact]
+    public void Full_screen_is_remembered_beside_the_window_it_was_entered_from()
+    {
+        using var folder = new TempFolder();
+        var settings = SettingsStore.InFolder(folder.Path);
+        Assert.False(WindowMemory.LoadFullScreen(settings));
+        WindowMemory.Save(settings, new WindowPlace(120, 60, 900, 900));
+        WindowMemory.SaveFullScreen(settings, true);
+
+        // The next run starts full screen and still knows the window to go back to.
+        var reread = SettingsStore.InFolder(folder.Path);
+        Assert.True(WindowMemory.LoadFullScreen(reread));
+        Assert.Equal(new WindowPlace(120, 60, 900, 900), WindowMemory.Load(reread));
+
+        WindowMemory.SaveFullScreen(reread, false);
+        Assert.False(WindowMemory.LoadFullScreen(SettingsStore.InFolder(folder.Path)));
+        // Anything but 1 (hand-edited) is a window.
+        reread.SetInt(WindowMemory.FullScreenKey, 7);
+        Assert.False(WindowMemory.LoadFullScreen(reread));
+    }
 }

@@ -7,7 +7,7 @@ namespace Pondrix.Tests.Window;
 /// The game played with the keyboard alone, in the real window, keys pressed through xdotool with
 /// a person's pauses and the screen read back from X: Enter through the menus and the help, the
 /// aim keys, Space held and let go for the shot; and the window resized and made full screen,
-/// its picture kept at 3:4, its size and place found again at the next start.
+/// its picture kept at 3:4, its size, place and full screen found again at the next start.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class KeyboardWindowTests(DisplayFixture fixture)
@@ -115,8 +115,31 @@ public class KeyboardWindowTests(DisplayFixture fixture)
             WaitForLog(again, "GameManager: main menu shown", TimeSpan.FromSeconds(40), "the main menu", Report);
             using var window = WindowDriver.Attach(fixture.Display.Name, Report, "resize-again-timeout.png");
             Assert.Equal((120, 60, 900, 900), window.Geometry());
+
+            // Left full screen, the game quits from there.
+            window.Key("F11");
+            window.WaitForPicture(p => p.Width == 1280 && p.Height == 1024 && Near(PictureRect(p), (256, 0, 768, 1024)), TimeSpan.FromSeconds(10),
+                "the full-screen picture before quitting");
+            Thread.Sleep(800);
             window.Key("Escape");
-            again.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(20)).ExitCode);
+        }
+
+        using (var full = GameProcess.Start(fixture.Display, folder, Offline))
+        {
+            string Report() => $"\n--- game:\n{full.Output}";
+            WaitForLog(full, "GameManager: main menu shown", TimeSpan.FromSeconds(40), "the main menu", Report);
+            using var window = WindowDriver.Attach(fixture.Display.Name, Report, "resize-full-again-timeout.png");
+            var shot = window.WaitForPicture(p => p.Width == 1280 && p.Height == 1024 && Near(PictureRect(p), (256, 0, 768, 1024)), TimeSpan.FromSeconds(10),
+                "the game starting full screen, as it was left");
+            WindowDriver.KeepScreenshot(shot, "resize-starts-full-screen.png");
+            Thread.Sleep(800);
+            // Out of full screen: the window as it was before full screen, in the run before.
+            window.Key("F11");
+            window.WaitFor(() => window.Geometry() == (120, 60, 900, 900), TimeSpan.FromSeconds(10), "the window back at its place from the run before after F11");
+            Thread.Sleep(800);
+            window.Key("Escape");
+            Assert.Equal(0, full.WaitForExit(TimeSpan.FromSeconds(20)).ExitCode);
         }
 
         // A place left on a screen that is gone: the window opens on this one, at its size.

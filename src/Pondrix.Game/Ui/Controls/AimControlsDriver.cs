@@ -142,7 +142,10 @@ public sealed class AimControlsDriver(GameHost host)
         if (da != 0f) angleValue = SetValue(hud?.AngleSlider, (angleValue ?? point.Angle) + da, AimRanges.MinAngle, AimRanges.MaxAngle, level.OnAngleChanged);
         else if (controls.Angle == 0f) angleValue = null;
         float dr = turn.Change(controls.Turn, deltaTime);
-        if (dr != 0f && JoysticksShown(hud)) level.Rotate(new Vector2(dr, 0f));
+        if (controls.Turn == 0f || !JoysticksShown(hud)) return;
+        if (dr != 0f) level.Rotate(new Vector2(dr, 0f));
+        // The knob on the side of the turn leans as a finger would hold it, so the turn shows.
+        (controls.Turn < 0f ? hud?.RotateToLeft : hud?.RotateToRight)?.ShowTurn(new Vector2(Math.Clamp(controls.Turn, -1f, 1f), 0f));
     }
 
     // Moves the HUD's slider (which tells the level, as a drag would); without a HUD, the level

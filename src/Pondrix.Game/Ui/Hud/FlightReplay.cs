@@ -4,6 +4,7 @@ using Pondrix.Engine.Diagnostics;
 using Pondrix.Engine.Input;
 using Pondrix.Engine.Motion;
 using Pondrix.Engine.Physics;
+using Pondrix.Engine.Rendering;
 using Pondrix.Engine.Ui;
 using Pondrix.Game.Level;
 using Pondrix.Game.Level.Replay;
@@ -61,6 +62,9 @@ public sealed class FlightReplay : Component
     private bool dragging;
     private bool capturing;
     private ILevelGameManager? manager;
+    private TrailRenderer? trail;
+    private TrailRenderer? liveTrail;
+    private double trailSeconds;
     private SlotFollower<ShootingController>? followedBall;
 
     /// <summary>The last flight recorded (or being recorded); null before the first shot.</summary>
@@ -81,6 +85,9 @@ public sealed class FlightReplay : Component
     /// <summary>The camera the replay is seen through; null until the first replay.</summary>
     public Camera? Camera => replayCamera;
     public ReplayCamera? Orbit => orbit;
+
+    /// <summary>The replayed ball's trail, drawn as the live flight's is; null until a replay of a ball with a trail.</summary>
+    public TrailRenderer? Trail => trail;
 
     protected override void Awake()
     {
@@ -285,8 +292,40 @@ public sealed class FlightReplay : Component
         Speed = 1f;
         playhead = 0;
         dragging = false;
+        StartTrail(shooter?.ShootTrail);
         Show();
         return true;
+    }
+
+    // The live trail is switched off with the ball; the replay draws its own, made like it, along
+    // the recorded flight and on the flight's clock (the game's time stands still under a replay).
+    private void StartTrail(TrailRenderer? live)
+    {
+        liveTrail = live;
+        if (live == null) return;
+        if (trail == null)
+        {
+            trail = new GameObject("ReplayTrail", Host).AddComponent<TrailRenderer>();
+            trail.GameObject.SetActive(false);
+        }
+        trail.Time = live.Time;
+        trail.StartWidth = live.StartWidth;
+        trail.EndWidth = live.EndWidth;
+        trail.Color = live.Color;
+        trail.FaintSpeed = live.FaintSpeed;
+        trail.FullSpeed = live.FullSpeed;
+        trail.MinVertexDistance = live.MinVertexDistance;
+        trail.Clock = trailSeconds = 0;
+        trail.GameObject.SetActive(true);
+        trail.Clear();
+    }
+
+    private void StopTrail()
+    {
+        if (trail == null) return;
+        trail.Clear();
+        trail.GameObject.SetActive(false);
+        liveTrail = null;
     }
 
     /// <summary>Back to play exactly where it stood.</summary>
@@ -299,6 +338,7 @@ public sealed class FlightReplay : Component
         held = null;
         bool wasCapture = capturing;
         capturing = false;
+        StopTrail();
         state.Restore();
         if (replayCamera != null) replayCamera.Enabled = false;
         manager?.ReleaseReplayTime();
@@ -345,6 +385,20 @@ public sealed class FlightReplay : Component
         last.Apply(Math.Min(playhead, last.StepCount - 1));
         var (position, rotation) = orbit.PoseFor(last.Bodies[0].Position);
         replayCamera.Transform.SetPositionAndRotation(position, rotation);
+        FollowWithTrail();
+    }
+
+    // The trail stands where the live one would on the posed ball; its clock runs on through the
+    // last pose's hold, so the streak fades there as it does behind a ball come to rest. The
+    // flight started over: the streak starts over with it.
+    private void FollowWithTrail()
+    {
+        if (trail == null || liveTrail == null || last == null || !trail.GameObject.ActiveSelf) return;
+        double seconds = playhead * last.StepSeconds;
+        if (seconds < trailSeconds) trail.Clear();
+        trailSeconds = seconds;
+        trail.Clock = seconds;
+        trail.Transform.Position = liveTrail.Transform.Position;
     }
 
     private void ReadCameraInput(ReplayCamera camera)

@@ -33,12 +33,17 @@ public sealed class Joystick : Component, IBeginDragHandler, IDragHandler, IEndD
     private Vector2 axis;
     private bool isDragging;
     private bool dontCallEvent;
+    private Vector2 shown;
+    private bool shownThisFrame;
 
     /// <summary>The knob, placed at the raw deflection.</summary>
     public RectTransform? Stick { get; set; }
 
     /// <summary>The raw deflection, at most 1 long.</summary>
     public Vector2 RawAxis => axis;
+
+    /// <summary>Where the knob stands for a turn made without a finger (see <see cref="ShowTurn"/>), at most 1 long.</summary>
+    public Vector2 ShownAxis => shown;
 
     public bool IsDragging => isDragging;
 
@@ -71,9 +76,32 @@ public sealed class Joystick : Component, IBeginDragHandler, IDragHandler, IEndD
 
     public void SetAxis(Vector2 value)
     {
-        axis = value.Length() > 1f ? Vector2.Normalize(value) : value;
+        axis = Limit(value);
         if (!dontCallEvent) OnValueChange.Invoke(Process(axis));
-        if (Stick != null) Stick.AnchoredPosition = axis * Rect.Size * 0.5f;
+        PlaceStick();
+    }
+
+    /// <summary>
+    /// Shows a turn the keys or a pad are making: the knob stands where a finger making it would
+    /// hold it and springs back once it is no longer shown, but nothing is reported, since the
+    /// turn was made already. Call it every frame the turn goes on; a finger on the knob wins.
+    /// </summary>
+    public void ShowTurn(Vector2 deflection)
+    {
+        if (isDragging || !IsActiveAndEnabled) return;
+        if ((deflection.X < 0 && !AllowMovementToLeft) || (deflection.X > 0 && !AllowMovementToRight)) deflection.X = 0;
+        if ((deflection.Y > 0 && !AllowMovementToUp) || (deflection.Y < 0 && !AllowMovementToDown)) deflection.Y = 0;
+        shown = Limit(deflection);
+        shownThisFrame = true;
+        PlaceStick();
+    }
+
+    private static Vector2 Limit(Vector2 value) => value.Length() > 1f ? Vector2.Normalize(value) : value;
+
+    // A finger's deflection shows over a shown turn.
+    private void PlaceStick()
+    {
+        if (Stick != null) Stick.AnchoredPosition = (axis != Vector2.Zero || isDragging ? axis : shown) * Rect.Size * 0.5f;
     }
 
     protected override void Update()
@@ -89,6 +117,14 @@ public sealed class Joystick : Component, IBeginDragHandler, IDragHandler, IEndD
             if (a.Length() <= 0.0001f || Vector2.Dot(a, axis) <= 0) a = Vector2.Zero;
             SetAxis(a);
         }
+        // A shown turn that stopped springs back the same way, silently.
+        if (!shownThisFrame && shown != Vector2.Zero)
+        {
+            var s = shown - shown * Host.Time.UnscaledDeltaTime * Spring;
+            shown = s.Length() <= 0.0001f || Vector2.Dot(s, shown) <= 0 ? Vector2.Zero : s;
+            PlaceStick();
+        }
+        shownThisFrame = false;
         dontCallEvent = false;
     }
 
@@ -96,6 +132,8 @@ public sealed class Joystick : Component, IBeginDragHandler, IDragHandler, IEndD
     {
         isDragging = false;
         axis = Vector2.Zero;
+        shown = Vector2.Zero;
+        shownThisFrame = false;
         if (Stick != null) Stick.AnchoredPosition = Vector2.Zero;
     }
 

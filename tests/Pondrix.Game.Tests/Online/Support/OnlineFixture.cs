@@ -41,17 +41,25 @@ public sealed class OnlineFixture : IAsyncDisposable
     public RecordingHttp Http { get; } = new(HttpService.Shared);
     public Recorder Calls { get; } = new();
 
-    /// <summary>With a real server on a free loopback port.</summary>
-    public static async Task<OnlineFixture> StartAsync()
+    /// <summary>
+    /// With a real server on a free loopback port. Made in the caller's flow of work (never inside
+    /// an async method, which would take the host's log listener away with it when it returns), so
+    /// the test's own log lines reach the fixture's host.
+    /// </summary>
+    public static OnlineFixture Start()
     {
         var folder = new TempFolder();
-        var server = await ServerApp.StartAsync(new ServerOptions
+        // On the thread pool, away from the test's synchronisation context, so waiting cannot block it.
+        var server = Task.Run(() => ServerApp.StartAsync(new ServerOptions
         {
             DatabasePath = folder.Combine("pondrix.db"),
             SigningKey = DevelopmentKey,
-        });
+        })).GetAwaiter().GetResult();
         return new OnlineFixture(server, folder, server.BaseUrl.AbsoluteUri);
     }
+
+    /// <summary>As <see cref="Start"/>, for a test that awaits it; not an async method, for the same reason.</summary>
+    public static Task<OnlineFixture> StartAsync() => Task.FromResult(Start());
 
     /// <summary>Without a server of its own: the client talks to <paramref name="baseUrl"/>.</summary>
     public static OnlineFixture At(string baseUrl) => new(null, new TempFolder(), baseUrl);
