@@ -47,9 +47,6 @@ public sealed class StaticBatch : IDisposable
     /// <summary>Merged shapes since left out because they changed.</summary>
     public int ShapesLeftOut { get; private set; }
 
-    /// <summary>The pieces' meshes in memory, in the order of <see cref="Draws"/> (for checks).</summary>
-    public IReadOnlyList<MeshData> Meshes => pieces.ConvertAll(p => p.Data);
-
     /// <summary>Whether the shape is drawn as part of a merged mesh (and so not on its own).</summary>
     public bool Holds(ShapeRenderer s)
     {
@@ -151,7 +148,6 @@ public sealed class StaticBatch : IDisposable
     {
         private readonly ulong content = Fingerprint(piece);
 
-        public MeshData Data => piece.Mesh;
         public Mesh? Mesh => mesh;
         public int End;
         public bool Dirty;

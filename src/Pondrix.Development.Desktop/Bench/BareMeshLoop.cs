@@ -13,7 +13,8 @@ namespace Pondrix.Development.Desktop.Bench;
 /// <summary>
 /// The frame benchmark's baseline. Before the window shows, the scene is played headless for
 /// exactly the frames the game would draw (same frame time, same framing, same automatic shots),
-/// and each frame's cameras and visible shapes are kept. Then every frame draws that frame's
+/// and each frame's cameras and visible shapes are kept, the still ones merged into the meshes the
+/// game merges them into. Then every frame draws that frame's
 /// shapes, with the same meshes, textures, lighting, sun shadow map, sky and blending, at the same
 /// samples a pixel and shadow quality, straight through MonoGame: no engine step, no input,
 /// markers, trails, bursts or UI.
