@@ -66,6 +66,7 @@ public sealed class FlightReplay : Component
     private TrailRenderer? liveTrail;
     private double trailSeconds;
     private SlotFollower<ShootingController>? followedBall;
+    private SlotFollower<MenuManager>? followedMenus;
 
     /// <summary>The last flight recorded (or being recorded); null before the first shot.</summary>
     public FlightRecord? LastFlight => recording ?? last;
@@ -93,6 +94,9 @@ public sealed class FlightReplay : Component
     {
         Host.Game().RegisterInScene(this);
         followedBall = Host.Game().Follow(static g => g.Ball, Listen, StopListening);
+        // A language chosen in the pause menu's settings reaches the button beside the ball too.
+        followedMenus = Host.Game().Follow(static g => g.MenuManager,
+            m => m.OnLanguageChangedEvent += UpdateTexts, m => m.OnLanguageChangedEvent -= UpdateTexts);
         manager = Host.Game().GameManager;
         if (manager != null)
         {
@@ -136,6 +140,8 @@ public sealed class FlightReplay : Component
         held = null;
         followedBall?.Dispose();
         followedBall = null;
+        followedMenus?.Dispose();
+        followedMenus = null;
         if (manager != null)
         {
             manager.OnGamePausedEvent -= OnLevelInterrupted;
