@@ -18,7 +18,8 @@ namespace Pondrix.Desktop.Bench;
 /// they drew (surfaces, textures, colours), frame by frame.
 ///   dotnet run -c Release --project bench/Pondrix.Desktop.Bench -- [--scene Port1Test] [--level 10104] [--frames 1200] [--window 720x960] [--rounds 2]
 /// The start-up and menu figures are a mode of their own (see <see cref="MenuBench"/>), and so is
-/// the cost of the still states (see <see cref="RestBench"/>).
+/// the cost of the still states (see <see cref="RestBench"/>) and the frames beside the hint's
+/// solver (see <see cref="HintBench"/>).
 /// </summary>
 public static class Program
 {
@@ -26,6 +27,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == MenuBench.Mode) return MenuBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == RestBench.Mode) return RestBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == HintBench.Mode) return HintBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == MenuBench.HelloMode)
         {
             Console.WriteLine("hello");
@@ -124,7 +126,7 @@ public static class Program
     /// <summary>Frames of each run left out of the frame times: loading and warming up.</summary>
     internal const int WarmUpFrames = 60;
 
-    private const string ShotSeconds = "2";
+    internal const string ShotSeconds = "2";
     private const string FrameTime = "0.016667";
 
     /// <summary>Frames from the start of play before the steady figures: past the first shot (frame 120) and its landing (about 210) and the next shots.</summary>
@@ -157,7 +159,7 @@ public static class Program
     /// <summary>Stores the levels of the episode before <paramref name="level"/> as won, so that it opens.</summary>
     // Every level before it counts as won, in earlier episodes and worlds too (ten levels an
     // episode, five episodes a world), so the level opens as a player who got there finds it.
-    private static void WinLevelsBefore(string work, int level)
+    internal static void WinLevelsBefore(string work, int level)
     {
         int world = level / 10000, episode = level / 100 % 100, number = level % 100;
         for (int w = 1; w <= world; w++)

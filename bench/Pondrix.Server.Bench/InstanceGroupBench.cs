@@ -34,6 +34,7 @@ internal static class InstanceGroupBench
 
         var postmaster = Postmaster(cluster);
         var groups = new List<InstanceGroup>();
+        var databases = new Dictionary<InstanceGroup, string>();
         try
         {
             foreach (var size in groupSizes)
@@ -41,6 +42,7 @@ internal static class InstanceGroupBench
                 var database = Program.CreatePostgresDatabase(cluster, $"pondrix_bench_{Guid.NewGuid():n}");
                 groups.Add(await InstanceGroup.StartAsync(size, database, postmaster, serverArguments, environment,
                     serverCpus, Path.Combine(folder, $"nginx-{groups.Count}"), nginxWorkers));
+                databases[groups[^1]] = database;
             }
             // PostgreSQL was started unpinned; its backends now share the server's CPUs, and later ones inherit them.
             if (serverCpus is not null)
@@ -54,7 +56,9 @@ internal static class InstanceGroupBench
             var kinds = groups.SelectMany(group => new (string Request, InstanceGroup Group, Func<int, TimeSpan, Task<WrkFigures>> Run)[]
             {
                 ("ping", group, (c, d) => wrk.GetAsync(new Uri(group.Address, "pdx/ping"), c, d, group.CpuTime)),
-                ("savelevelscoreinfo", group, (c, d) => wrk.PostAsync(new Uri(group.Address, "pdx/savelevelscoreinfo"), bodies, c, d, group.CpuTime)),
+                // Every save a new result, as in the plain run (see Program).
+                ("savelevelscoreinfo", group, (c, d) => Program.Fresh(() => Program.EmptyPostgres(databases[group]),
+                    () => wrk.PostAsync(new Uri(group.Address, "pdx/savelevelscoreinfo"), bodies, c, d, group.CpuTime))),
             }).ToArray();
             foreach (var kind in kinds)
                 await kind.Run(Math.Min(50, connectionCounts.Max()), TimeSpan.FromSeconds(timing.Warmup));

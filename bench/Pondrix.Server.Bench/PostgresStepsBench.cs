@@ -10,7 +10,7 @@ namespace Pondrix.Server.Bench;
 
 /// <summary>
 /// Where one PostgreSQL save's time goes, one caller at a time on the throwaway cluster: a bare
-/// round trip, the save's two upserts (the very statements and JSON rows the server sends) sent
+/// round trip, the save's upserts (the very statement and rows the server sends) sent
 /// in a transaction that is then committed (two round trips and PostgreSQL's sync to disk), the
 /// same rolled back (two round trips, no sync), the same in one round trip with the commit riding
 /// on it, and that without prepared statements; then the server's whole writer (queue, thread
@@ -43,7 +43,6 @@ internal static class PostgresStepsBench
             ("upserts, then rollback", n => { InTransaction(onPrepared, save.For(n), commit: false); return Task.CompletedTask; }),
             ("upserts and commit, 1 trip", n => { OneTrip(onPrepared, save.For(n)); return Task.CompletedTask; }),
             ("the same, not prepared", n => { OneTrip(onUnprepared, save.For(n)); return Task.CompletedTask; }),
-            ("the same, json not jsonb", n => { OneTrip(onPrepared, AsJson(save.For(n))); return Task.CompletedTask; }),
             ("server's writer, PostgreSQL", postgresWriter.SaveAsync),
             ("server's writer, SQLite", sqliteWriter.SaveAsync),
         };
@@ -91,7 +90,7 @@ internal static class PostgresStepsBench
         command.ExecuteScalar();
     }
 
-    private static void InTransaction(NpgsqlConnection connection, IReadOnlyList<(string Sql, string Rows)> statements, bool commit)
+    private static void InTransaction(NpgsqlConnection connection, IReadOnlyList<(string Sql, (string Name, object Value)[] Parameters)> statements, bool commit)
     {
         using var transaction = connection.BeginTransaction();
         using var batch = Batch(connection, statements);
@@ -103,7 +102,7 @@ internal static class PostgresStepsBench
             transaction.Rollback();
     }
 
-    private static void OneTrip(NpgsqlConnection connection, IReadOnlyList<(string Sql, string Rows)> statements)
+    private static void OneTrip(NpgsqlConnection connection, IReadOnlyList<(string Sql, (string Name, object Value)[] Parameters)> statements)
     {
         // A batch sent without a transaction of its own runs in one implicit transaction,
         // committed by the same message that ends the batch.
@@ -111,17 +110,14 @@ internal static class PostgresStepsBench
         batch.ExecuteNonQuery();
     }
 
-    /// <summary>The statements reading their rows as json rather than jsonb, which parses them into a tree first.</summary>
-    private static List<(string Sql, string Rows)> AsJson(IReadOnlyList<(string Sql, string Rows)> statements) =>
-        [.. statements.Select(s => (s.Sql.Replace("jsonb_array_elements(CAST(@rows AS jsonb))", "json_array_elements(CAST(@rows AS json))", StringComparison.Ordinal), s.Rows))];
-
-    private static NpgsqlBatch Batch(NpgsqlConnection connection, IReadOnlyList<(string Sql, string Rows)> statements)
+    private static NpgsqlBatch Batch(NpgsqlConnection connection, IReadOnlyList<(string Sql, (string Name, object Value)[] Parameters)> statements)
     {
         var batch = new NpgsqlBatch(connection);
-        foreach (var (sql, rows) in statements)
+        foreach (var (sql, parameters) in statements)
         {
             var command = new NpgsqlBatchCommand(sql);
-            command.Parameters.AddWithValue("rows", rows);
+            foreach (var (name, value) in parameters)
+                command.Parameters.AddWithValue(name, value);
             batch.BatchCommands.Add(command);
         }
         return batch;
@@ -130,15 +126,15 @@ internal static class PostgresStepsBench
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
-    /// <summary>The statements and JSON rows the server's writer sends for one save, from its own row writer.</summary>
+    /// <summary>The statement and rows the server's writer sends for one save, from its own row writer.</summary>
     private sealed class SaveStatements
     {
-        private readonly List<(string Sql, string Rows)> captured = [];
-        private readonly JsonRowWriter writer;
+        private readonly List<(string Sql, (string Name, object Value)[] Parameters)> captured = [];
+        private readonly ArrayRowWriter writer;
 
-        public SaveStatements() => writer = new JsonRowWriter(PostgresDatabase.RowsSource, (sql, rows) => captured.Add((sql, rows)));
+        public SaveStatements() => writer = new ArrayRowWriter((sql, parameters) => captured.Add((sql, parameters)));
 
-        public IReadOnlyList<(string Sql, string Rows)> For(int n)
+        public IReadOnlyList<(string Sql, (string Name, object Value)[] Parameters)> For(int n)
         {
             captured.Clear();
             var player = $"bench-{n % 100}";

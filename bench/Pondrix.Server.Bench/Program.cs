@@ -10,10 +10,14 @@ namespace Pondrix.Server.Bench;
 /// Load figures of the backend, printed, never asserted:
 /// dotnet run -c Release --project bench/Pondrix.Server.Bench -- [--connections 1,10,50,200] [--seconds 3] [--rounds 2]
 ///     [--warmup 3] [--synchronous Full|Normal] [--server-cpus 0-8] [--wrk-cpus 9-14] [--wrk-threads 6] [--no-pin]
-///     [--postgres-writers 1,4] [--postgres-unpinned] [--other-build DIR/Pondrix.Server.dll] [--instances 1,2,3 [--nginx-workers 4]] [--writer-files 1,2] [--postgres-steps]
+///     [--postgres-writers 1,4] [--postgres-unpinned] [--save-rounds 800] [--other-build DIR/Pondrix.Server.dll] [--instances 1,2,3 [--nginx-workers 4]] [--writer-files 1,2] [--postgres-steps] [--request-steps]
 /// The load comes from wrk on CPUs of its own. For each number of connections a plain minimal-API
 /// app (the baseline), the server's "ping" and its signed "savelevelscoreinfo" take turns, so their
 /// ratios are meaningful on a noisy machine; the CPUs kept busy by wrk show whether it was the limit.
+/// Every save measured changes what is stored, as a player's new result does: the store's scores are
+/// emptied before each run of saves, and each run starts again at the top of the bodies, whose
+/// scores rise each time a player comes back to a level. A save that changes nothing needs no
+/// durable commit (SQLite then writes and syncs nothing), so repeating bodies would measure less work.
 /// With --instances (beside tools/with-postgres.sh) groups of that many PostgreSQL instances behind
 /// nginx are measured instead; see <see cref="InstanceGroupBench"/>. With --writer-files the server's
 /// writer alone is driven in this process on that many SQLite files; see <see cref="WriterShardBench"/>.
@@ -55,13 +59,16 @@ public static class Program
         {
             var bodies = Path.Combine(folder, "save-bodies.txt");
             // Twice as many players as connections, so that no player ever has two saves in flight (see post.lua).
-            WriteSaveBodies(bodies, key, players: 2 * connectionCounts.Max());
+            var saveRounds = Option(args, "--save-rounds", 800);
+            var bodyCount = WriteSaveBodies(bodies, key, players: 2 * connectionCounts.Max(), saveRounds);
             if (Text(args, WriterShardBench.Flag) is { } fileCounts)
             {
                 return await WriterShardBench.RunAsync(
                     [.. fileCounts.Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))], connectionCounts, timing, folder,
                     syncEveryCommit: !string.Equals(synchronous, "Normal", StringComparison.OrdinalIgnoreCase));
             }
+            if (args.Contains(RequestStepsBench.Flag))
+                return await RequestStepsBench.RunAsync(timing, folder);
             if (args.Contains(PostgresStepsBench.Flag))
             {
                 var steps = Environment.GetEnvironmentVariable(PostgresVariable);
@@ -91,7 +98,7 @@ public static class Program
             var writerCounts = string.IsNullOrEmpty(cluster) ? []
                 : (Text(args, "--postgres-writers") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
                     .Select(n => (int?)int.Parse(n, CultureInfo.InvariantCulture)).DefaultIfEmpty(null).ToArray();
-            var postgresServers = new List<(string Name, BenchProcess Server)>();
+            var postgresServers = new List<(string Name, BenchProcess Server, string Database)>();
             foreach (var writers in writerCounts)
             {
                 var postgres = CreatePostgresDatabase(cluster!, $"pondrix_bench_{Convert.ToHexStringLower(key.AsSpan(0, 8))}_{postgresServers.Count}");
@@ -99,7 +106,7 @@ public static class Program
                 postgresServers.Add((writers is { } w ? $"PostgreSQL, {w} writer{(w == 1 ? "" : "s")}" : "PostgreSQL",
                     await BenchProcess.StartAsync("Pondrix.Server.dll",
                         ["--Pondrix:Store", "Postgres", "--ConnectionStrings:Pondrix", postgres, .. writerSetting, .. quiet],
-                        signing, pin ? serverCpus : null, startTimeout)));
+                        signing, pin ? serverCpus : null, startTimeout), postgres));
             }
             using var stopPostgres = new Disposables(postgresServers.Select(p => p.Server));
             // Another build of the server (--other-build …/Pondrix.Server.dll) on a SQLite file of its own, to compare builds in one run.
@@ -109,10 +116,12 @@ public static class Program
                     signing, pin ? serverCpus : null, startTimeout)
                 : null;
             // Beside a throwaway cluster the other build saves on PostgreSQL too (the server's default writers), beside this build's first.
-            using var otherOnPostgres = otherBuild is not null && postgresServers.Count > 0
+            var otherPostgres = otherBuild is not null && postgresServers.Count > 0
+                ? CreatePostgresDatabase(cluster!, $"pondrix_bench_{Convert.ToHexStringLower(key.AsSpan(0, 8))}_other")
+                : null;
+            using var otherOnPostgres = otherPostgres is not null
                 ? await BenchProcess.StartAsync(Path.GetFullPath(Text(args, "--other-build")!),
-                    ["--Pondrix:Store", "Postgres", "--ConnectionStrings:Pondrix",
-                        CreatePostgresDatabase(cluster!, $"pondrix_bench_{Convert.ToHexStringLower(key.AsSpan(0, 8))}_other"), .. quiet],
+                    ["--Pondrix:Store", "Postgres", "--ConnectionStrings:Pondrix", otherPostgres, .. quiet],
                     signing, pin ? serverCpus : null, startTimeout)
                 : null;
             // The cluster shares the server's CPUs, as a database beside its server would, rather than
@@ -133,11 +142,11 @@ public static class Program
             {
                 ("plain minimal API", anchor, (c, d) => wrk.GetAsync(new Uri(anchor.Address, AnchorApp.Path.TrimStart('/')), c, d, anchor.CpuTime)),
                 ("ping", server, (c, d) => wrk.GetAsync(new Uri(server.Address, "pdx/ping"), c, d, server.CpuTime)),
-                ("savelevelscoreinfo", server, (c, d) => wrk.PostAsync(new Uri(server.Address, "pdx/savelevelscoreinfo"), bodies, c, d, server.CpuTime)),
+                ("savelevelscoreinfo", server, (c, d) => Fresh(() => EmptySqlite(database), () => wrk.PostAsync(new Uri(server.Address, "pdx/savelevelscoreinfo"), bodies, c, d, server.CpuTime))),
             };
             var otherAt = otherBuild is null ? -1 : kinds.Length;
             if (otherBuild is { } other)
-                kinds = [.. kinds, ("save, other build", other, (c, d) => wrk.PostAsync(new Uri(other.Address, "pdx/savelevelscoreinfo"), bodies, c, d, other.CpuTime))];
+                kinds = [.. kinds, ("save, other build", other, (c, d) => Fresh(() => EmptySqlite(Path.Combine(folder, "other-build.db")), () => wrk.PostAsync(new Uri(other.Address, "pdx/savelevelscoreinfo"), bodies, c, d, other.CpuTime)))];
             var postgresPingAt = kinds.Length;
             if (postgresServers.Count > 0)
             {
@@ -145,11 +154,11 @@ public static class Program
                 kinds = [.. kinds, ("ping, PostgreSQL", pg, (c, d) => wrk.GetAsync(new Uri(pg.Address, "pdx/ping"), c, d, pg.CpuTime))];
             }
             var firstPostgres = kinds.Length;
-            foreach (var (name, pg) in postgresServers)
-                kinds = [.. kinds, ($"save, {name}", pg, (c, d) => wrk.PostAsync(new Uri(pg.Address, "pdx/savelevelscoreinfo"), bodies, c, d, pg.CpuTime))];
+            foreach (var (name, pg, pgDatabase) in postgresServers)
+                kinds = [.. kinds, ($"save, {name}", pg, (c, d) => Fresh(() => EmptyPostgres(pgDatabase), () => wrk.PostAsync(new Uri(pg.Address, "pdx/savelevelscoreinfo"), bodies, c, d, pg.CpuTime)))];
             var otherPostgresAt = otherOnPostgres is null ? -1 : kinds.Length;
             if (otherOnPostgres is { } otherPg)
-                kinds = [.. kinds, ("save, other build, PG", otherPg, (c, d) => wrk.PostAsync(new Uri(otherPg.Address, "pdx/savelevelscoreinfo"), bodies, c, d, otherPg.CpuTime))];
+                kinds = [.. kinds, ("save, other build, PG", otherPg, (c, d) => Fresh(() => EmptyPostgres(otherPostgres!), () => wrk.PostAsync(new Uri(otherPg.Address, "pdx/savelevelscoreinfo"), bodies, c, d, otherPg.CpuTime)))];
             foreach (var kind in kinds)
                 await kind.Run(Math.Min(50, connectionCounts.Max()), TimeSpan.FromSeconds(warmup));
 
@@ -166,6 +175,9 @@ public static class Program
                 {
                     var f = figures[k];
                     var limit = f.WrkCpus >= 0.9 * Math.Min(wrk.Threads, connections) ? "  (wrk near its limit)" : "";
+                    // A run that went past the last body sent some saves a second time, which change nothing.
+                    if (runs[k].Any(r => r.Requests > bodyCount) && kinds[k].Name.Contains("save", StringComparison.Ordinal))
+                        limit += "  (bodies repeated: raise --save-rounds)";
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{connections,5}  {kinds[k].Name,-26} {f.PerSecond,10:F0} {f.P50Ms,8:F2} {f.P99Ms,8:F2} {f.Failures,7} {f.TargetCpus,9:F1} {f.WrkCpus,9:F1}{limit}"));
                 }
@@ -213,18 +225,45 @@ public static class Program
         return new NpgsqlConnectionStringBuilder(cluster) { Database = name }.ToString();
     }
 
-    private const int BodiesPerPlayer = 100;
-
     /// <summary>
     /// Signed saves as the game sends them, one a line, signed before any clock starts: each player
-    /// goes round 40 levels with changing scores, and neighbouring lines belong to different players.
+    /// goes round 40 levels, <paramref name="rounds"/> saves in all, each with a higher score than the
+    /// player's last at that level, and neighbouring lines belong to different players. Returns the
+    /// number of lines.
     /// </summary>
-    private static void WriteSaveBodies(string path, byte[] key, int players)
+    private static long WriteSaveBodies(string path, byte[] key, int players, int rounds)
     {
         using var file = new StreamWriter(path, append: false, new UTF8Encoding(false));
-        for (var n = 0; n < BodiesPerPlayer; n++)
+        for (var n = 0; n < rounds; n++)
             for (var player = 0; player < players; player++)
                 file.WriteLine(SaveScoreBody(key, player, n));
+        return (long)players * rounds;
+    }
+
+    /// <summary>Empties the store's scores, then runs <paramref name="run"/>: its saves all change what is stored.</summary>
+    internal static async Task<WrkFigures> Fresh(Action empty, Func<Task<WrkFigures>> run)
+    {
+        empty();
+        return await run();
+    }
+
+    private static void EmptySqlite(string database)
+    {
+        using var connection = new SqliteConnection($"Data Source={database};Pooling=False;Default Timeout=30");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "DELETE FROM level_scores; DELETE FROM highest_levels; PRAGMA wal_checkpoint(TRUNCATE);";
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Empties the scores and checkpoints, so every run starts from the same state of PostgreSQL's log.</summary>
+    internal static void EmptyPostgres(string database)
+    {
+        using var connection = new NpgsqlConnection(database);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "TRUNCATE level_scores, highest_levels; CHECKPOINT;";
+        command.ExecuteNonQuery();
     }
 
     private static string SaveScoreBody(byte[] key, int player, int n)

@@ -26,6 +26,7 @@ public sealed class DevelopmentAddOn : IDesktopAddOn
     public void Attach(GameHost host)
     {
         if (options.ShootEvery is { } every) BenchPlay.Attach(host, every);
+        if (options.SearchHints) BenchHintSearch.Attach(host);
         if (options.Watch is { } watched) LiveReload.Attach(host, watched);
     }
 }

@@ -31,7 +31,12 @@ public static class DevelopmentCommandLine
         Description = "Benchmarks: a window that only clears and shows each frame, as the floor of what a window costs",
     };
 
-    public static IReadOnlyList<Option> All { get; } = [ShootEvery, BareLoop, ClearOnly, Watch];
+    public static readonly Option<bool> SearchHints = new("--search-hints")
+    {
+        Description = "Benchmarks: keep the shot hint's solver searching beside the frames, a new aim as soon as one is answered",
+    };
+
+    public static IReadOnlyList<Option> All { get; } = [ShootEvery, BareLoop, ClearOnly, SearchHints, Watch];
 
     private static float? ParseInterval(ArgumentResult r)
     {

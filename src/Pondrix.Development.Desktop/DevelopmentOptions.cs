@@ -14,6 +14,9 @@ public sealed class DevelopmentOptions
     /// <summary>Run a window that only clears, as the benchmarks' floor.</summary>
     public bool ClearOnly { get; private init; }
 
+    /// <summary>Keep the hint's solver searching beside the frames.</summary>
+    public bool SearchHints { get; private init; }
+
     /// <summary>Folder whose edited scene and level files reload in place; null when not watching.</summary>
     public string? Watch { get; private init; }
 
@@ -23,6 +26,7 @@ public sealed class DevelopmentOptions
         ShootEvery = result.GetValue(DevelopmentCommandLine.ShootEvery),
         BareLoop = result.GetValue(DevelopmentCommandLine.BareLoop),
         ClearOnly = result.GetValue(DevelopmentCommandLine.ClearOnly),
+        SearchHints = result.GetValue(DevelopmentCommandLine.SearchHints),
         Watch = result.GetResult(DevelopmentCommandLine.Watch) == null ? null : WatchFolder(result.GetValue(DevelopmentCommandLine.Watch)),
     };
 

@@ -30,7 +30,7 @@ public sealed class StoreSettingsTests
     }
 
     [Theory]
-    [InlineData(null, 4)]
+    [InlineData(null, 2)]
     [InlineData("1", 1)]
     [InlineData(" 16 ", 16)]
     [InlineData("64", 64)]

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Pondrix.Server.Protocol;
 using Pondrix.Server.Storage;
@@ -86,6 +87,70 @@ public abstract class WriteBatchTests
         Assert.Equal(Players, database.Count("SELECT COUNT(*) FROM level_scores"));
     }
 
+    /// <summary>
+    /// One player's saves of one level in a single batch, in the order given, over a stored result
+    /// (or none): the level keeps the best of all of them whatever their order, and the highest level
+    /// the highest address among the stored one and the batch's saves.
+    /// </summary>
+    public static TheoryData<string, int[]?, int[][], int[]> SamePlayerInOneBatch => new()
+    {
+        { "better save after a worse one", null, [[400, 3, 1, 9], [600, 1, 5, 0]], [600, 1, 5, 0] },
+        { "worse save after a better one", null, [[600, 1, 5, 0], [400, 3, 1, 9]], [600, 1, 5, 0] },
+        { "same score: more stars, then fewer tries, then more hits", null,
+            [[600, 1, 2, 0], [600, 2, 7, 0], [600, 2, 6, 0], [600, 2, 6, 3], [600, 2, 8, 9]], [600, 2, 6, 3] },
+        { "one save sent twice", null, [[250, 2, 2, 2], [250, 2, 2, 2]], [250, 2, 2, 2] },
+        { "all worse than the stored result", [900, 3, 1, 1], [[800, 3, 1, 5], [900, 2, 1, 5], [900, 3, 2, 5]], [900, 3, 1, 1] },
+        { "one better than the stored result among worse", [900, 3, 2, 1], [[800, 3, 1, 5], [900, 3, 1, 0], [900, 3, 3, 9]], [900, 3, 1, 0] },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(SamePlayerInOneBatch))]
+    public async Task Saves_of_one_player_in_one_batch_keep_the_rules_result(
+        string reason, int[]? stored, int[][] saves, int[] expected)
+    {
+        using var database = TestDatabase.Create(Store);
+        using var store = database.OpenStore();
+        // The batch must go through as one: a batch that fails is run again write by write, which would hide a fault of the batch.
+        using var log = new CapturedLog();
+        using var logging = new LoggerFactory([log]);
+        await using var writes = new WriteQueue(store, logging.CreateLogger<WriteQueue>());
+        var players = new PlayerStore(store, writes, TimeProvider.System);
+        using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        var highest = new LevelAddress(1, 3, 5);
+        await players.SaveHighestLevelAsync("ann", highest, deadline.Token);
+        if (stored is not null)
+            await players.SaveLevelScoreAsync("ann", Level, Result(stored), deadline.Token);
+
+        using var writerHeld = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var holder = writes.ExecuteAsync(_ =>
+        {
+            writerHeld.Set();
+            release.Wait(deadline.Token);
+        }, deadline.Token);
+        writerHeld.Wait(deadline.Token);
+        var batch = new List<Task>();
+        foreach (var save in saves)
+            batch.Add(players.SaveLevelScoreAsync("ann", Level, Result(save), deadline.Token));
+        // Highest levels in the same batch, out of order: a higher one, then one below it.
+        var higher = new LevelAddress(2, 1, 1);
+        batch.Add(players.SaveHighestLevelAsync("ann", higher, deadline.Token));
+        batch.Add(players.SaveLevelScoreAsync("ann", new LevelAddress(1, 9, 9), new ScoreValues(1, 1, 1, 1), deadline.Token));
+        // Another player whose first save is the higher level.
+        batch.Add(players.SaveLevelScoreAsync("bob", new LevelAddress(1, 1, 2), new ScoreValues(5, 1, 1, 1), deadline.Token));
+        batch.Add(players.SaveLevelScoreAsync("bob", new LevelAddress(1, 1, 1), new ScoreValues(7, 1, 1, 1), deadline.Token));
+        release.Set();
+        await holder;
+        await Task.WhenAll(batch);
+
+        Assert.True(Result(expected) == players.FindScore("ann", Level), $"{reason}: {players.FindScore("ann", Level)}");
+        Assert.Equal(higher, players.FindHighestLevel("ann"));
+        Assert.Equal(new ScoreValues(1, 1, 1, 1), players.FindScore("ann", new LevelAddress(1, 9, 9)));
+        Assert.Equal(new LevelAddress(1, 1, 2), players.FindHighestLevel("bob"));
+        Assert.Equal(new ScoreValues(7, 1, 1, 1), players.FindScore("bob", new LevelAddress(1, 1, 1)));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     private static void FailingWrite(WriteSession session, Failure failure)
     {
         switch (failure)
@@ -110,6 +175,8 @@ public abstract class WriteBatchTests
                 throw new InvalidOperationException($"A write that fails in its own code after its update changed {raised} row(s).");
         }
     }
+
+    private static ScoreValues Result(int[] values) => new(values[0], values[1], values[2], values[3]);
 
     private static ScoreValues Values(int player, int round) => new(player * 1000 + round, round % 4, round + 1, player);
 }

@@ -115,4 +115,21 @@ public static class HudIcons
         s.PathStroke(shadow, Navy.WithAlpha(120), w * 0.17f);
         s.PathStroke(p, Red, w * 0.17f);
     }
+
+    /// <summary>A light bulb: the hint button.</summary>
+    public static void Hint(Sketch s) => Twice(s, (k, color, dy) =>
+    {
+        float w = k.Width, c = w / 2f;
+        k.Circle(c, w * 0.4f + dy, w * 0.25f, color);
+        k.RoundRect(new SKRect(w * 0.38f, w * 0.56f + dy, w * 0.62f, w * 0.74f + dy), w * 0.03f, color);
+        k.RoundRect(new SKRect(w * 0.41f, w * 0.77f + dy, w * 0.59f, w * 0.85f + dy), w * 0.03f, color);
+    });
+
+    /// <summary>One dot of the hint's path: light, with a dark rim so it shows on sky and on stone.</summary>
+    public static void HintDot(Sketch s)
+    {
+        float w = s.Width, c = w / 2f;
+        s.Circle(c, c, w * 0.46f, Navy.WithAlpha(170));
+        s.Circle(c, c, w * 0.34f, White);
+    }
 }

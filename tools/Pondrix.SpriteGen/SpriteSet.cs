@@ -45,6 +45,8 @@ public static class SpriteSet
         new("UI/Icons/Ball", 96, 96, "the balls left (HUD, help)", HudIcons.Ball),
         new("UI/Icons/Target", 96, 96, "the hits of a max-hits level (HUD, help)", HudIcons.Target),
         new("UI/Icons/Penalty", 96, 96, "the penalty marks a window gives (help)", HudIcons.Penalty),
+        new("UI/Icons/Hint", 96, 96, "the HUD's hint button", HudIcons.Hint),
+        new("UI/HintDot", 32, 32, "the dots of the hint's swipe path (tinted on the HUD)", HudIcons.HintDot),
         new("UI/Help/Swipe", 320, 320, "help page 1: a swipe from the ball to the target", HelpPictures.Swipe),
         new("UI/Help/Aim", 320, 320, "help page 2: the force card's gauge and its force and angle sliders", HelpPictures.Aim),
         new("UI/Help/Turn", 320, 320, "help page 3: the turn controls either side of the ball and a bending shot", HelpPictures.Turn),

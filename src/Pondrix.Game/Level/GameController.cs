@@ -32,6 +32,9 @@ public sealed class GameController : Component
     public const string BoosterTime = "Time";
     public const string BoosterClearPenalties = "ClearPenalties";
 
+    /// <summary>The shot hint the HUD offers after three misses at a point.</summary>
+    public const string BoosterHint = "Hint";
+
 
     /// <summary>Price in coins of each booster sold in a level.</summary>
     public static readonly IReadOnlyDictionary<string, int> CoinsPerBooster = new Dictionary<string, int>
@@ -39,6 +42,7 @@ public sealed class GameController : Component
         [BoosterBalls] = 1,
         [BoosterTime] = 1,
         [BoosterClearPenalties] = 1,
+        [BoosterHint] = 1,
     };
 
     /// <summary>Target sound for shooting points that bring none (clip path, such as "Sounds/Target").</summary>

@@ -20,7 +20,7 @@ public sealed class ServerSettings
     public const string GameUrlKey = "Pondrix:GameUrl";
     public const string SynchronousKey = "Pondrix:Synchronous";
     public const string WritersKey = "Pondrix:Writers";
-    public const int DefaultPostgresWriters = 4;
+    public const int DefaultPostgresWriters = 2;
     public const int MaxWriters = 64;
     public const string KeysFolderKey = "Pondrix:KeysFolder";
     public const string AllowDevelopmentKeyKey = "Pondrix:AllowDevelopmentKey";

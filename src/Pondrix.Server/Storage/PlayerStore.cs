@@ -87,13 +87,9 @@ internal sealed class PlayerStore(StoreDatabase database, WriteQueue writes, Tim
             new("level", RowColumn.Integer), new("score", RowColumn.Integer), new("stars", RowColumn.Integer),
             new("tries", RowColumn.Integer), new("hits", RowColumn.Integer), new("saved_at", RowColumn.BigInt),
         ],
-        """
-        ON CONFLICT (user_id, world, episode, level) DO UPDATE SET
-            score = excluded.score, stars = excluded.stars, tries = excluded.tries,
-            hits = excluded.hits, saved_at = excluded.saved_at
-        WHERE (excluded.score, excluded.stars, level_scores.tries, excluded.hits)
-            > (level_scores.score, level_scores.stars, excluded.tries, level_scores.hits)
-        """,
+        ["user_id", "world", "episode", "level"],
+        "score = excluded.score, stars = excluded.stars, tries = excluded.tries, hits = excluded.hits, saved_at = excluded.saved_at",
+        (row, stored) => $"({row}.score, {row}.stars, {stored}.tries, {row}.hits) > ({stored}.score, {stored}.stars, {row}.tries, {stored}.hits)",
         row => (row.UserId, row.Level),
         (row, held) => row.Values.IsBetterThan(held.Values),
         (fields, row) =>
@@ -116,12 +112,9 @@ internal sealed class PlayerStore(StoreDatabase database, WriteQueue writes, Tim
             new("user_id", RowColumn.Text), new("world", RowColumn.Integer), new("episode", RowColumn.Integer),
             new("level", RowColumn.Integer), new("saved_at", RowColumn.BigInt),
         ],
-        """
-        ON CONFLICT (user_id) DO UPDATE SET
-            world = excluded.world, episode = excluded.episode, level = excluded.level, saved_at = excluded.saved_at
-        WHERE (excluded.world, excluded.episode, excluded.level)
-            > (highest_levels.world, highest_levels.episode, highest_levels.level)
-        """,
+        ["user_id"],
+        "world = excluded.world, episode = excluded.episode, level = excluded.level, saved_at = excluded.saved_at",
+        (row, stored) => $"({row}.world, {row}.episode, {row}.level) > ({stored}.world, {stored}.episode, {stored}.level)",
         row => row.UserId,
         (row, held) => row.Level.CompareTo(held.Level) > 0,
         (fields, row) =>

@@ -51,11 +51,8 @@ internal sealed class PostgresDatabase : StoreDatabase
         }
     }
 
-    /// <summary>The FROM item that lists the elements of a batch's <c>@rows</c> array.</summary>
-    internal const string RowsSource = "jsonb_array_elements(CAST(@rows AS jsonb)) AS r(value)";
-
-    internal override IRowWriter CreateRowWriter(DbConnection connection, Action<string, string> runStatement) =>
-        new JsonRowWriter(RowsSource, runStatement);
+    internal override IRowWriter CreateRowWriter(DbConnection connection, Action<string, (string Name, object Value)[]> runStatement) =>
+        new ArrayRowWriter(runStatement);
 
     public override DbConnection OpenForReading() => dataSource.OpenConnection();
 

@@ -45,7 +45,7 @@ internal sealed class SqliteDatabase : StoreDatabase
 
     public string WriterConnectionString { get; }
 
-    internal override IRowWriter CreateRowWriter(DbConnection connection, Action<string, string> runStatement) =>
+    internal override IRowWriter CreateRowWriter(DbConnection connection, Action<string, (string Name, object Value)[]> runStatement) =>
         new SqliteRowWriter((SqliteConnection)connection);
 
     public override DbConnection OpenForReading()

@@ -21,9 +21,9 @@ internal abstract class StoreDatabase : IConnectionSource, IDisposable
 
     /// <summary>
     /// How a write session on <paramref name="connection"/> writes rows of upserts;
-    /// <paramref name="runStatement"/> runs a statement with its <c>@rows</c> text in the session's transaction.
+    /// <paramref name="runStatement"/> runs a statement with its parameters in the session's transaction.
     /// </summary>
-    internal abstract IRowWriter CreateRowWriter(DbConnection connection, Action<string, string> runStatement);
+    internal abstract IRowWriter CreateRowWriter(DbConnection connection, Action<string, (string Name, object Value)[]> runStatement);
 
     /// <summary>How many writer connections may write at once, each for its own share of the players.</summary>
     public virtual int Writers => 1;

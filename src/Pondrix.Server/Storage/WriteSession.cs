@@ -22,7 +22,7 @@ namespace Pondrix.Server.Storage;
 /// <para>
 /// Rows given to <see cref="Upsert"/> go the engine's cheapest way (<see cref="StoreDatabase.CreateRowWriter"/>):
 /// on PostgreSQL they wait until the batch ends, or until a statement of another kind must run
-/// after them, and each upsert then runs once for all its rows.
+/// after them, and then one statement writes the rows of every upsert.
 /// </para>
 /// </summary>
 internal sealed class WriteSession : IDisposable
@@ -40,7 +40,7 @@ internal sealed class WriteSession : IDisposable
     {
         this.connection = connection;
         commitsWithBatch = database.CommitsWithBatch && connection.CanCreateBatch;
-        rows = database.CreateRowWriter(connection, (sql, rowsJson) => Statement(sql, [("@rows", rowsJson)]));
+        rows = database.CreateRowWriter(connection, (sql, parameters) => Statement(sql, parameters));
     }
 
     /// <summary>Starts a transaction: begun at once, or only once a statement must run before <see cref="Commit"/>.</summary>

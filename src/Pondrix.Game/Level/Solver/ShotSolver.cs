@@ -40,6 +40,12 @@ public sealed class ShotSolver
     /// <summary>Touch points drawn between the start and the end of a curved swipe.</summary>
     public int CurvePoints { get; init; } = 10;
 
+    /// <summary>
+    /// The touch points of the last try, in screen pixels (origin bottom-left), the first on the
+    /// ball: what a finger drew, so a winning try can be shown or drawn again as it was.
+    /// </summary>
+    public IReadOnlyList<Vector2> LastTouches => touchPoints;
+
     private GameController Level => host.Game().Level ?? throw new InvalidOperationException("no level controller in the scene");
     private ShootingController Ball => host.Game().Ball ?? throw new InvalidOperationException("no ball in the scene");
 
