@@ -248,7 +248,10 @@ public sealed class FlightReplay : Component
     {
         if (IsReplaying) return true;
         var level = Host.Game().Level;
-        if (level is { CurState: GameController.States.Paused or GameController.States.LevelSetup }) return false;
+        if (level is { CurState: GameController.States.LevelSetup }) return false;
+        // A won level stays Paused once its result panel has closed, its HUD and this button on show;
+        // a pause in play, or any panel over the HUD, keeps the replay away.
+        if (level is { CurState: GameController.States.Paused } && (!level.IsLevelFinished || PlayingPanel is { ActiveSelf: false })) return false;
         if (!HoldPlay(level)) return false;
         panelWasActive = PlayingPanel?.ActiveSelf ?? false;
         PlayingPanel?.SetActive(false);
