@@ -95,6 +95,8 @@ server_linux=pondrix-server-$version-linux-x64
 server_windows=pondrix-server-$version-win-x64
 
 publish src/Pondrix.Desktop/Pondrix.Desktop.csproj linux-x64 "$game_linux"
+# The game starts on code compiled ahead of time, the framework's and its own in one image.
+[ -f "$stage/$game_linux/Pondrix.r2r.dll" ] || fail "$game_linux has no ReadyToRun image (Pondrix.r2r.dll)"
 add_font_licence "$stage/$game_linux"
 cp packaging/linux/pondrix.desktop packaging/linux/install-desktop-entry.sh "$stage/$game_linux/"
 cp src/Pondrix.Desktop/Icon/Icon.png "$stage/$game_linux/pondrix.png"
@@ -129,7 +131,7 @@ for name in "$game_windows" "$server_windows"; do helper zip "$stage/$name" "$ar
 for pid in "${pids[@]}"; do wait "$pid" || fail "packing failed"; done
 
 step "checking the Windows archives' content (they cannot run here)"
-helper check-zip "$artifacts/$game_windows.zip" Pondrix.exe Pondrix.dll coreclr.dll SDL2.dll openal.dll \
+helper check-zip "$artifacts/$game_windows.zip" Pondrix.exe Pondrix.dll Pondrix.r2r.dll coreclr.dll SDL2.dll openal.dll \
   Fonts/DejaVuSans.ttf Fonts/DejaVuSans-Bold.ttf licences/THIRD-PARTY-NOTICES.txt INSTALL.txt
 helper check-zip "$artifacts/$server_windows.zip" Pondrix.Server.exe Pondrix.Server.dll coreclr.dll \
   e_sqlite3.dll appsettings.json licences/THIRD-PARTY-NOTICES.txt INSTALL.txt

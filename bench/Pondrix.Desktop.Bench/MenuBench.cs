@@ -13,9 +13,11 @@ namespace Pondrix.Desktop.Bench;
 /// game manager's "main menu shown" log line, with the backend on "localhost" (no configuration
 /// file asked for), at 127.0.0.1 (the configuration file asked for and answered) and unreachable
 /// (a closed port, refused), beside a plain .NET program's start and end, and the part of that time
-/// the start-up sequence spends in its own fixed waits. Menus: the main scene's frames with the main menu, then the levels panel, over its
+/// the start-up sequence spends in its own fixed waits; each for the shipped build (published as
+/// release.sh publishes it, or the folder given with --shipped) and for the build "dotnet run"
+/// starts, in turn within each round. Menus: the main scene's frames with the main menu, then the levels panel, over its
 /// 3D background against the bare loop drawing the same meshes, and the bytes the menus allocate a frame.
-///   dotnet run -c Release --project bench/Pondrix.Desktop.Bench -- menus [--rounds 3] [--frames 600] [--window 720x960]
+///   dotnet run -c Release --project bench/Pondrix.Desktop.Bench -- menus [--rounds 3] [--frames 600] [--window 720x960] [--start-up-only] [--shipped FOLDER]
 /// </summary>
 internal static partial class MenuBench
 {
@@ -32,9 +34,14 @@ internal static partial class MenuBench
         var work = Directory.CreateTempSubdirectory("pondrix-menu-bench-");
         try
         {
-            var local = new List<StartUp>();
-            var loopback = new List<StartUp>();
-            var unreachable = new List<StartUp>();
+            var builds = new[]
+            {
+                new Build("shipped build", ShippedBuild.Executable(Program.Option(args, "--shipped"), work.FullName), []),
+                new Build("dotnet run's build", "dotnet", [Path.Combine(AppContext.BaseDirectory, "Pondrix.dll")]),
+            };
+            var local = builds.ToDictionary(b => b, _ => new List<StartUp>());
+            var loopback = builds.ToDictionary(b => b, _ => new List<StartUp>());
+            var unreachable = builds.ToDictionary(b => b, _ => new List<StartUp>());
             var hello = new List<double>();
             using (var server = ServerProcess.Start(Path.Combine(work.FullName, "server.db")))
             {
@@ -42,11 +49,15 @@ internal static partial class MenuBench
                 for (int round = 0; round < rounds; round++)
                 {
                     hello.Add(TimeHello());
-                    // "localhost" skips the configuration file; any other address asks for it first.
-                    local.Add(TimeStartUp(display.Name, work.FullName, $"localhost{round}", named, window));
-                    loopback.Add(TimeStartUp(display.Name, work.FullName, $"loopback{round}", server.BackendUrl.AbsoluteUri, window));
-                    unreachable.Add(TimeStartUp(display.Name, work.FullName, $"unreachable{round}",
-                        $"http://127.0.0.1:{ServerProcess.FreePort()}/pdx/", window));
+                    foreach (var build in builds)
+                    {
+                        string tag = build == builds[0] ? "shipped" : "run";
+                        // "localhost" skips the configuration file; any other address asks for it first.
+                        local[build].Add(TimeStartUp(build, display.Name, work.FullName, $"localhost-{tag}{round}", named, window));
+                        loopback[build].Add(TimeStartUp(build, display.Name, work.FullName, $"loopback-{tag}{round}", server.BackendUrl.AbsoluteUri, window));
+                        unreachable[build].Add(TimeStartUp(build, display.Name, work.FullName, $"unreachable-{tag}{round}",
+                            $"http://127.0.0.1:{ServerProcess.FreePort()}/pdx/", window));
+                    }
                 }
             }
 
@@ -87,9 +98,12 @@ internal static partial class MenuBench
                 Console.WriteLine($"desktop start-up and menus: window {window}, {rounds} rounds, software GL under {(display.Started ? "a private Xvfb" : "DISPLAY " + display.Name)}; load average {File.ReadAllText("/proc/loadavg").Trim()}");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"a .NET hello (this bench's own \"{HelloMode}\", process start to exit): median {Program.Percentile(hello, 50):0.00} s, best {hello.Min():0.00} s"));
-                PrintStartUp("backend on localhost", local, hello);
-                PrintStartUp("backend at 127.0.0.1 (the configuration file asked for)", loopback, hello);
-                PrintStartUp("backend unreachable at 127.0.0.1 (a closed port)", unreachable, hello);
+                foreach (var build in builds)
+                {
+                    PrintStartUp($"{build.Label}, backend on localhost", local[build], hello);
+                    PrintStartUp($"{build.Label}, backend at 127.0.0.1 (the configuration file asked for)", loopback[build], hello);
+                    PrintStartUp($"{build.Label}, backend unreachable at 127.0.0.1 (a closed port)", unreachable[build], hello);
+                }
             }
             Console.WriteLine($"menu frames over the main scene's 3D background ({frames} a run, the first {Program.WarmUpFrames} left out; no vsync or frame cap):");
             Program.Print("  bare loop, same meshes", bare);
@@ -113,6 +127,9 @@ internal static partial class MenuBench
     /// <param name="Seconds">Process start to the main menu, as the game logs it.</param>
     /// <param name="Waits">The fixed waits of the start-up sequence that this run went through.</param>
     private sealed record StartUp(double Seconds, double Waits);
+
+    /// <summary>A build of the game and how to start it: the program, then the arguments before the game's own.</summary>
+    private sealed record Build(string Label, string FileName, string[] Prefix);
 
     /// <summary>Argument that makes this bench a plain .NET program that starts and ends: the start-up baseline.</summary>
     public const string HelloMode = "hello";
@@ -141,11 +158,11 @@ internal static partial class MenuBench
             $"the start-up's own waits {medianWaits:0.00} s, the rest {median - medianWaits:0.00} s (goal <= 0.4 s), {median / Program.Percentile(hello, 50):0.0}x a .NET hello"));
     }
 
-    private static StartUp TimeStartUp(string display, string work, string name, string backendUrl, string window)
+    private static StartUp TimeStartUp(Build build, string display, string work, string name, string backendUrl, string window)
     {
         var folders = Path.Combine(work, name);
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pondrix.dll"));
+        var info = new ProcessStartInfo(build.FileName) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in build.Prefix) info.ArgumentList.Add(a);
         foreach (var a in new[] { "--window", window, "--config-dir", Path.Combine(folders, "config"),
                      "--data-dir", Path.Combine(folders, "data"), "--cache-dir", Path.Combine(folders, "cache") })
             info.ArgumentList.Add(a);

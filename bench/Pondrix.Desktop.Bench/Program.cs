@@ -46,6 +46,7 @@ public static class Program
             if (level != null) WinLevelsBefore(work.FullName, level.Value);
             var inLevel = new List<double>();
             var levelGarbage = new List<double>();
+            var levelSteadyGarbage = new List<double>();
             double levelMeshes = 0, levelTriangles = 0, levelLoad = 0;
             var game = new List<double>();
             var bare = new List<double>();
@@ -85,6 +86,7 @@ public static class Program
                     var v = Run(display.Name, work.FullName, $"level{round}", ["--level", level.Value.ToString(CultureInfo.InvariantCulture), "--shoot-every", ShotSeconds], frames, window, leadFrames: LevelLeadFrames);
                     inLevel.AddRange(v.Frames);
                     levelGarbage.Add(v.BytesPerFrame);
+                    levelSteadyGarbage.Add(v.SteadyBytesPerFrame);
                     levelMeshes += v.Meshes.Average() / rounds;
                     levelTriangles += v.Triangles / rounds;
                     levelLoad = Math.Max(levelLoad, v.SceneLoadMs);
@@ -113,7 +115,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"ratio level/{scene}: median {Percentile(inLevel, 50) / Percentile(game, 50):0.00}, p99 {Percentile(inLevel, 99) / Percentile(game, 99):0.00}; level/bare: median {Percentile(inLevel, 50) / Percentile(bare, 50):0.00}, p99 {Percentile(inLevel, 99) / Percentile(bare, 99):0.00} (goal: the HUD adds <= 10 %)"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {level}: {levelMeshes:0.0} meshes and {levelTriangles:0} triangles a frame, its scene loaded in {levelLoad:0} ms (worst); allocated per frame in play after warm-up, countdown running (main thread): {levelGarbage.Average():0.0} bytes (goal 0)"));
+                    $"level {level}: {levelMeshes:0.0} meshes and {levelTriangles:0} triangles a frame, its scene loaded in {levelLoad:0} ms (worst); allocated per frame in play after warm-up, countdown running (main thread): {levelGarbage.Average():0.0} bytes; from frame {SteadyFrom} of play on, over {frames - SteadyFrom} frames: {levelSteadyGarbage.Average():0.0} (goal 0)"));
             }
             return 0;
         }

@@ -37,6 +37,10 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private readonly PictureFraming framing;
     private readonly FrameStats? stats;
     private readonly FirstPictureWatch firstPicture;
+    // The sound device opens on a worker while SDL makes the window and its GL context; the audio
+    // system joins the host before the first frame, so nothing plays or builds a scene without it.
+    private readonly Task<MonoGameAudioBackend?> audioDevice;
+    private bool audioJoined;
     private Routine? designerShot;
     private bool pictureComplete;
     private SceneRenderer? renderer;
@@ -55,6 +59,9 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     private int lastWheel;
     private Microsoft.Xna.Framework.Input.KeyboardState lastKeys;
     private int framesKept;
+    // A draw was planned and has not happened yet: MonoGame skips the draw of a frame when the
+    // update before it suppressed one that never came (its first update runs before its loop).
+    private bool drawOwed;
     private UiLayer? uiLayer;
     private ulong uiDigest;
     private readonly DeskControls deskControls = new(new MonoGameGamepad());
@@ -86,7 +93,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         this.host = host;
         firstPicture = new FirstPictureWatch(host);
         Exiting += (_, _) => ExitReason ??= "the window was closed";
-        host.AddSystem(new AudioSystem(host, MonoGameAudioBackend.TryCreate()));
+        audioDevice = Task.Run(MonoGameAudioBackend.TryCreate);
         mouse = new MouseBridge(host.Input, host.Screen);
         keyboard = new KeyboardBridge(host.Input);
         aimDriver = new Pondrix.Game.Ui.Controls.AimControlsDriver(host);
@@ -117,6 +124,13 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     /// these that exists.
     /// </summary>
     public static readonly string[] StartScenes = ["Start", "MainScene", RenderTestScene.Name];
+
+    /// <summary>The scene the window opens on: the one asked for, else the first of <see cref="StartScenes"/>; null when none exists.</summary>
+    public static string? FirstScene(DesktopOptions options, GameHost host)
+    {
+        var scene = options.Scene ?? StartScenes.FirstOrDefault(host.Scenes.Exists);
+        return scene != null && host.Scenes.Exists(scene) ? scene : null;
+    }
 
     /// <summary>Exit status: 0; 3 when the scene failed to load; 1 when the window was lost to a display error.</summary>
     public int ExitCode { get; private set; }
@@ -162,15 +176,16 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         Log.Info($"Graphics on {adapter}{(GraphicsQuality.IsSoftwareRenderer(adapter) ? " (a software renderer)" : "")}: {quality.Samples} samples a pixel, shadows {quality.Shadows.ToString().ToLowerInvariant()}; {unfocused} frames a second while unfocused");
         // Benchmarks that measure drawing draw every frame.
         if (!options.DrawEveryFrame && !options.Unthrottled) redraw = new RedrawDecision(displayRate, unfocused);
+        JoinAudio();
         ui = new UiRenderer(GraphicsDevice, host);
         uiBatch = new SpriteBatch(GraphicsDevice);
         uiLayer = new UiLayer(GraphicsDevice);
         swipeTrace = new SwipeTrace(GraphicsDevice);
         var pp = GraphicsDevice.PresentationParameters;
-        var scene = options.Scene ?? StartScenes.FirstOrDefault(host.Scenes.Exists) ?? RenderTestScene.Name;
-        if (!host.Scenes.Exists(scene))
+        var scene = FirstScene(options, host);
+        if (scene == null)
         {
-            Log.Error($"No scene named \"{scene}\"; the scenes are: {string.Join(", ", host.Scenes.Names)}");
+            Log.Error($"No scene named \"{options.Scene ?? RenderTestScene.Name}\"; the scenes are: {string.Join(", ", host.Scenes.Names)}");
             ExitCode = ExitStatus.BadOptions;
             ExitReason = "no start-up scene";
             Exit();
@@ -178,6 +193,13 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         }
         ScreenSize.Apply(host, pp.BackBufferWidth, pp.BackBufferHeight);
         firstLoad = host.Scenes.LoadSceneAsync(scene);
+    }
+
+    private void JoinAudio()
+    {
+        if (audioJoined) return;
+        audioJoined = true;
+        host.AddSystem(new AudioSystem(host, audioDevice.GetAwaiter().GetResult()));
     }
 
     protected override void Update(GameTime gameTime)
@@ -276,14 +298,18 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         uint flags = WindowFlags();
         bool lastCounted = options.Frames > 0 && CountedFrames + 1 >= options.Frames;
         facts = new FrameFacts(digest.Value, uiDigest, input,
-            MustDraw: inputEvents.TakeWindowChange() || aimDriver is { SwipeOpen: true } || screenReads.IsWaiting || lastCounted || firstLoad is not { IsDone: true },
+            MustDraw: inputEvents.TakeWindowChange() || aimDriver is { SwipeOpen: true } || screenReads.IsWaiting || lastCounted || firstLoad is not { IsDone: true } || drawOwed,
             Minimised: (flags & (SdlNative.WindowFlagMinimized | SdlNative.WindowFlagHidden)) != 0,
             Focused: IsActive,
             InPlay: host.Game().Level is { InGameModePlay: true });
         NoteWindowState(facts);
         var plan = redraw.Decide(facts, System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
         if (pacer != null) pacer.FramesPerSecond = redraw.FramesPerSecond(facts);
-        if (plan == FramePlan.Draw) return;
+        if (plan == FramePlan.Draw)
+        {
+            drawOwed = true;
+            return;
+        }
         SuppressDraw();
         if (firstLoad is { IsDone: true }) framesKept++;
         stats?.FrameKept();
@@ -326,6 +352,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (renderer == null || smoothing == null) return;
+        drawOwed = false;
         // The UI's kept picture is brought up to date first: binding its target later would clear the back buffer.
         if (ui != null) uiLayer!.Prepare(uiDigest, ui, uiBatch!);
         renderer.Draw(host, smoothing);
@@ -408,6 +435,8 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
             swipeTrace?.Dispose();
             inputWatch?.Dispose();
             firstPicture.Dispose();
+            // A window closed before its first frame still lets the sound device go.
+            if (!audioJoined) audioDevice.GetAwaiter().GetResult()?.Dispose();
         }
         base.Dispose(disposing);
     }

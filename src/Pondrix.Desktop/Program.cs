@@ -47,6 +47,14 @@ public static class Program
         return status;
     }
 
+    private static PondrixWindow OpenWindow(DesktopOptions options, GameHost host)
+    {
+        // The first scene's file is read and checked on a worker while SDL opens the window and
+        // makes its GL context, so its first frame only has to build it.
+        if (PondrixWindow.FirstScene(options, host) is { } scene) host.Scenes.Prepare(scene);
+        return new PondrixWindow(options, host);
+    }
+
     private static int Run(DesktopOptions options, GameHost host, IDesktopAddOn? addOn, out string reason)
     {
         if (options.Scene != null && !host.Scenes.Exists(options.Scene))
@@ -66,7 +74,7 @@ public static class Program
         XDisplayWatch.Install();
         try
         {
-            using Microsoft.Xna.Framework.Game game = addOn?.CreateLoop(options, host) ?? new PondrixWindow(options, host);
+            using Microsoft.Xna.Framework.Game game = addOn?.CreateLoop(options, host) ?? OpenWindow(options, host);
             // SDL opened its display with the game object; a fallback to an invisible window is no display.
             if (DisplayCheck.AfterStart(SdlNative.CurrentVideoDriver(), Environment.GetEnvironmentVariable) is { } invisible)
             {

@@ -15,6 +15,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     private readonly FontSystem? regular;
     private readonly FontSystem? bold;
+    private readonly System.Text.StringBuilder measured = new();
 
     public UiFonts(string folder)
     {
@@ -53,7 +54,9 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     {
         var font = Get(fontSize, bold);
         if (font == null) return FixedAdvanceTextMeasurer.Instance.MeasureWidth(text, fontSize, bold);
-        return font.MeasureString(text.ToString()).X;
+        // Through a kept builder: a label laid out again (a countdown's new second) makes no string.
+        measured.Clear().Append(text);
+        return font.MeasureString(measured).X;
     }
 
     public float LineHeight(float fontSize)

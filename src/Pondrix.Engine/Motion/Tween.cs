@@ -11,23 +11,48 @@ namespace Pondrix.Engine.Motion;
 public sealed class Tween
 {
     private readonly Transform target;
-    private readonly Vector3 fromPosition, toPosition;
-    private readonly Quaternion fromRotation, toRotation;
-    private readonly bool moves, turns;
+    private Vector3 fromPosition, toPosition;
+    private Quaternion fromRotation, toRotation;
+    private bool moves, turns;
 
     private Tween(Transform target, float duration, Vector3? position, Quaternion? rotation)
     {
-        if (!(duration >= 0) || float.IsInfinity(duration)) throw new ArgumentOutOfRangeException(nameof(duration), "duration must be 0 or more seconds");
         this.target = target;
+        Begin(duration, position, rotation);
+    }
+
+    private void Begin(float duration, Vector3? position, Quaternion? rotation)
+    {
+        if (!(duration >= 0) || float.IsInfinity(duration)) throw new ArgumentOutOfRangeException(nameof(duration), "duration must be 0 or more seconds");
         Duration = duration;
+        Elapsed = 0f;
         fromPosition = target.Position;
         fromRotation = target.Rotation;
         moves = position.HasValue;
         turns = rotation.HasValue;
         toPosition = position ?? fromPosition;
         toRotation = rotation ?? fromRotation;
-        target.GameObject.Host.Tweens.Add(this);
+        if (!Queued) target.GameObject.Host.Tweens.Add(this);
     }
+
+    /// <summary>
+    /// Moves the same target again, from where it stands now to <paramref name="to"/> over
+    /// <paramref name="duration"/> seconds, as a new <see cref="Move"/> would: whatever this tween
+    /// was doing ends, and its completion calls and real-time setting are cleared. A tween made
+    /// again at every shot is then no garbage.
+    /// </summary>
+    public Tween MoveAgain(Vector3 to, float duration)
+    {
+        IsActive = true;
+        IsComplete = false;
+        UseRealTime = false;
+        Completed = null;
+        Begin(duration, to, null);
+        return this;
+    }
+
+    /// <summary>In the runner's lists (it leaves them the frame after it ends).</summary>
+    internal bool Queued;
 
     /// <summary>Moves <paramref name="target"/> to the world position <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public static Tween Move(Transform target, Vector3 to, float duration) => new(target, duration, to, null);
@@ -39,7 +64,7 @@ public sealed class Tween
         new(target, duration, position, Quaternion.Normalize(rotation));
 
     public Transform Target => target;
-    public float Duration { get; }
+    public float Duration { get; private set; }
     public float Elapsed { get; private set; }
 
     /// <summary>Counts real time instead of game time (runs during a pause).</summary>

@@ -11,6 +11,7 @@ internal sealed class TweenRunner : IEngineSystem
 
     public void Add(Tween tween)
     {
+        tween.Queued = true;
         if (advancing) adding.Add(tween);
         else running.Add(tween);
     }
@@ -32,12 +33,16 @@ internal sealed class TweenRunner : IEngineSystem
                 var tween = running[i];
                 // Completion calls may start new tweens; they wait in 'adding' for the next frame.
                 if (tween.Advance(gameDelta, realDelta)) running[kept++] = tween;
+                else if (!tween.IsActive) tween.Queued = false;
+                // Made to move again by its own completion call: it stays.
+                else running[kept++] = tween;
             }
         }
         finally
         {
             advancing = false;
             // A completion call that threw ends its own tween only; the others keep running.
+            if (i < running.Count) running[i].Queued = false;
             for (i++; i < running.Count; i++) running[kept++] = running[i];
             running.RemoveRange(kept, running.Count - kept);
             running.AddRange(adding);

@@ -54,7 +54,8 @@ public static class Layers
     }
 
     /// <summary>A ray-cast mask with the bits of the named layers set.</summary>
-    public static int GetMask(params string[] layerNames)
+    // A span, so a call in a frame (a ray cast's mask) leaves no array behind.
+    public static int GetMask(params ReadOnlySpan<string> layerNames)
     {
         int mask = 0;
         foreach (var n in layerNames) mask |= 1 << NameToLayer(n);

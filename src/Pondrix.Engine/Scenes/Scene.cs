@@ -41,5 +41,23 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Adds the components of type <typeparamref name="T"/> of every object (active ones only unless
+    /// <paramref name="includeInactive"/>) in the order of <see cref="AllObjects"/>, walking with the
+    /// caller's stack so that a search made during play leaves nothing behind.
+    /// </summary>
+    internal void CollectComponents<T>(List<T> results, bool includeInactive, Stack<Transform> walk) where T : class
+    {
+        walk.Clear();
+        for (int i = roots.Count - 1; i >= 0; i--) walk.Push(roots[i].Transform);
+        while (walk.Count > 0)
+        {
+            var t = walk.Pop();
+            var obj = t.GameObject;
+            if (includeInactive || obj.ActiveInHierarchy) obj.GetComponents(results);
+            for (int i = t.ChildCount - 1; i >= 0; i--) walk.Push(t.GetChild(i));
+        }
+    }
+
     public override string ToString() => $"Scene \"{Name}\"";
 }

@@ -13,6 +13,10 @@ public sealed class SceneManager
     private readonly Queue<SceneLoadOperation> pending = new();
     private SceneLoadOperation? current;
 
+    // Scenes whose data is being read ahead of their load, by name, with the resources' version
+    // they were read under; the next load of each takes its entry unless the resources changed since.
+    private readonly Dictionary<string, (Task<Action<Scene>> Task, int Version)> prepared = new(StringComparer.Ordinal);
+
     private readonly GameHost host;
 
     internal SceneManager(GameHost host)
@@ -49,6 +53,26 @@ public sealed class SceneManager
         var op = new SceneLoadOperation(name);
         pending.Enqueue(op);
         return op;
+    }
+
+    /// <summary>
+    /// Starts reading and checking a scene's data now, off the main thread, for its next load:
+    /// that load then only builds the scene. Nothing is created and nothing changes before the
+    /// load; a fault found meanwhile fails that load with its message, as a load that read the
+    /// data itself would. A name with no scene is left for the load to report.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        if (prepared.TryGetValue(name, out var earlier) && earlier.Version == host.Resources.Version) return;
+        if (SourceOf(name) is not { } source) return;
+        int version = host.Resources.Version;
+        Task<Action<Scene>> task;
+        try { task = source.PrepareAsync(name); }
+        catch (Exception e) { task = Task.FromException<Action<Scene>>(e); }
+        // Nobody may wait for a task whose load never comes: its fault must not go unobserved.
+        _ = task.ContinueWith(static t => _ = t.Exception, CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        prepared[name] = (task, version);
     }
 
     /// <summary>Live objects of every loaded scene, parents before children.</summary>
@@ -99,6 +123,19 @@ public sealed class SceneManager
         return list;
     }
 
+    private readonly Stack<Transform> searchWalk = new();
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (emptied first) as <see cref="FindObjectsOfType{T}(bool)"/>
+    /// would, into the caller's list: a search made at each shot allocates nothing once the list has grown.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        PersistentScene.CollectComponents(results, includeInactive, searchWalk);
+        ActiveScene.CollectComponents(results, includeInactive, searchWalk);
+    }
+
     /// <summary>Advances the load in progress; called once a frame by the host.</summary>
     internal void Step()
     {
@@ -107,7 +144,8 @@ public sealed class SceneManager
             if (pending.Count == 0) return;
             current = pending.Dequeue();
             Begin(current);
-            return;
+            // Data read ahead (or built by code) is ready at once: the scene is built in this frame.
+            if (current?.Preparing is not { IsCompleted: true }) return;
         }
         var op = current;
         if (op.Built == null)
@@ -132,6 +170,7 @@ public sealed class SceneManager
             }
             BuildTarget = previous;
             op.Built = scene;
+            // Activation waits for the next frame, so a progress bar shows the load's end once.
             op.Progress = 0.9f;
             return;
         }
@@ -144,9 +183,13 @@ public sealed class SceneManager
 
     private void Begin(SceneLoadOperation op)
     {
-        // A scene registered in code wins over a file of the same name, so a test or a tool can
-        // stand in its own version; among the other sources the last one added wins.
-        var source = codeScenes.Has(op.SceneName) ? codeScenes : sources.LastOrDefault(s => s.Has(op.SceneName));
+        if (prepared.Remove(op.SceneName, out var ahead) && ahead.Version == host.Resources.Version)
+        {
+            op.Progress = 0.05f;
+            op.Preparing = ahead.Task;
+            return;
+        }
+        var source = SourceOf(op.SceneName);
         if (source == null)
         {
             Fail(op, $"no scene named \"{op.SceneName}\"");
@@ -156,6 +199,10 @@ public sealed class SceneManager
         try { op.Preparing = source.PrepareAsync(op.SceneName); }
         catch (Exception e) { Fail(op, e.Message); }
     }
+
+    // A scene registered in code wins over a file of the same name, so a test or a tool can
+    // stand in its own version; among the other sources the last one added wins.
+    private ISceneSource? SourceOf(string name) => codeScenes.Has(name) ? codeScenes : sources.LastOrDefault(s => s.Has(name));
 
     private void Fail(SceneLoadOperation op, string reason)
     {

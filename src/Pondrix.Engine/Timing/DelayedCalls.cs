@@ -13,8 +13,11 @@ public sealed class DelayedCall
     }
 
     internal double Due;
-    internal readonly Action Action;
-    internal readonly object? Owner;
+    internal Action Action;
+    internal object? Owner;
+
+    /// <summary>Made by <see cref="DelayedCalls.Post"/>: nobody holds it, so it is reused once done.</summary>
+    internal bool Pooled;
     internal DelayedCall? Next;
     internal float NextDelay;
 
@@ -63,6 +66,27 @@ public sealed class DelayedCalls
         return call;
     }
 
+    /// <summary>
+    /// As <see cref="After"/> for a call that is never cancelled or chained: its entry is reused
+    /// once it has run, so a call made at every shot or point leaves nothing behind.
+    /// </summary>
+    public void Post(float seconds, Action action, object? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        double at = clock.RealTime + Math.Max(0, seconds);
+        DelayedCall call;
+        if (pool.Count > 0)
+        {
+            call = pool.Pop();
+            call.Due = at;
+            call.Action = action;
+            call.Owner = owner;
+            call.IsDone = false;
+        }
+        else call = new DelayedCall(at, action, owner) { Pooled = true };
+        calls.Add(call);
+    }
+
     internal void Run()
     {
         for (int i = 0; i < calls.Count; i++)
@@ -71,7 +95,14 @@ public sealed class DelayedCalls
             if (c.IsDone || OwnerGone(c.Owner)) c.IsDone = true;
             else if (clock.RealTime >= c.Due - 1e-5) due.Add(c);
         }
-        calls.RemoveAll(static c => c.IsDone);
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.IsDone) calls[kept++] = c;
+            else Recycle(c);
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
         foreach (var c in due)
         {
             calls.Remove(c);
@@ -84,8 +115,19 @@ public sealed class DelayedCalls
                 next.Due = clock.RealTime + Math.Max(0, c.NextDelay);
                 calls.Add(next);
             }
+            Recycle(c);
         }
         due.Clear();
+    }
+
+    private readonly Stack<DelayedCall> pool = new();
+
+    private void Recycle(DelayedCall c)
+    {
+        if (!c.Pooled) return;
+        c.Action = null!;
+        c.Owner = null;
+        pool.Push(c);
     }
 
     internal void Clear() => calls.Clear();

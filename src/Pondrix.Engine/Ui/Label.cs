@@ -12,6 +12,7 @@ public sealed class Label : Graphic
 {
     private string text = "";
     private TextLayout? cached;
+    private TextLayout? fitting;
     private (string Text, float Size, bool Bold, bool Rich, bool Wrap, float Width, ITextMeasurer Measurer) cacheKey;
     private float cachedScale;
     private float lastDrawScale = float.NaN;
@@ -65,7 +66,12 @@ public sealed class Label : Graphic
         float width = RectTransform.Size.X * scale;
         var key = (text, size, Bold, RichText, WordWrap, width, measurer);
         if (cached != null && cacheKey == key) return cached;
-        cached = TextLayout.Build(text, size, Bold, RichText, WordWrap, width, measurer);
+        // The label's one layout is filled again: a text that changes while shown leaves no garbage.
+        // It is let go while it is being filled, so a measurer that fails never leaves half a
+        // layout under the old text's key.
+        var layout = cached ?? new TextLayout();
+        cached = null;
+        cached = layout.Rebuild(text, size, Bold, RichText, WordWrap, width, measurer);
         cacheKey = key;
         cachedScale = scale;
         return cached;
@@ -121,7 +127,7 @@ public sealed class Label : Graphic
 
         bool Fits(float size)
         {
-            var layout = TextLayout.Build(text, size, Bold, RichText, WordWrap, box.X, measurer);
+            var layout = (fitting ??= new TextLayout()).Rebuild(text, size, Bold, RichText, WordWrap, box.X, measurer);
             return layout.Width <= box.X + 0.01f && layout.Height <= box.Y + 0.01f;
         }
     }

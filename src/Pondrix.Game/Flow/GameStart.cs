@@ -50,6 +50,8 @@ public sealed class GameStart : Component
 
         if (Host.Cameras.Main is { } camera) CameraRect.AdjustCameraRect(camera, false);
         ShowProgress(0f);
+        // The main scene's file is read and checked during the wait, so its load only builds it.
+        Host.Scenes.Prepare(GameManager.MainSceneName);
         Host.Delayed.After(LoadDelay, LoadMainScene, this);
     }
 

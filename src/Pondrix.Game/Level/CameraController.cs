@@ -48,6 +48,9 @@ public sealed class CameraController : Component
     internal Transform? CameraPosition;
     internal SmoothLookAt? SmoothLookAt;
     internal Tween? TweenCamera;
+    private Tween? glide;
+    // The reset's call, made once: the rig resets at every shot and point.
+    private Action? raiseReset;
     internal float CameraY = 2.25f, CameraAngle;
     internal Transform? VirtualCamerasPosition;
     private SlotFollower<ShootingController>? followedBall;
@@ -164,7 +167,7 @@ public sealed class CameraController : Component
                 Frame(ShootingCamera.Transform, ball);
             }
         }
-        Host.Delayed.After(0.1f, RaiseReset, this);
+        Host.Delayed.Post(0.1f, raiseReset ??= RaiseReset, this);
     }
 
     /// <summary>At the point's camera position, facing the ball, then levelled: only the heading is kept.</summary>
@@ -202,7 +205,9 @@ public sealed class CameraController : Component
         var p = Transform.Position;
         // The turn towards the ball goes on after the glide: a camera that stopped turning when the
         // glide ended would be left on the sky or a side street the ball had long flown past.
-        TweenCamera = Tween.Move(Transform, new Vector3(p.X + direction.X, h + 1f + AddCameraYOnShoot, p.Z + direction.Z), 3f);
+        var to = new Vector3(p.X + direction.X, h + 1f + AddCameraYOnShoot, p.Z + direction.Z);
+        // The last shot's glide moves again: a new one at every shot would be garbage.
+        TweenCamera = glide = glide?.MoveAgain(to, 3f) ?? Tween.Move(Transform, to, 3f);
     }
 
     protected override void Update()
@@ -240,7 +245,7 @@ public sealed class CameraController : Component
         TweenCamera = null;
         if (SmoothLookAt != null) SmoothLookAt.Target = null;
         Frame(Transform, shooter.BallPosition);
-        Host.Delayed.After(0.1f, RaiseReset, this);
+        Host.Delayed.Post(0.1f, raiseReset ??= RaiseReset, this);
     }
 
     /// <summary>The track's second waypoint rises to a quarter of the shot's apex and reaches half the point's distance.</summary>
@@ -262,7 +267,7 @@ public sealed class CameraController : Component
     /// <summary>A cut to the shooting camera puts the HUD's controls beside the ball again.</summary>
     public void OnCameraCut(CameraBrain cameraBrain)
     {
-        if (ShootingCamera != null && ShootingCamera.IsLive) Host.Delayed.After(0.1f, RaiseReset, this);
+        if (ShootingCamera != null && ShootingCamera.IsLive) Host.Delayed.Post(0.1f, raiseReset ??= RaiseReset, this);
     }
 
     private void BallOnCollision(GameObject other)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Pondrix.Engine;
 using Pondrix.Engine.Motion;
 using Pondrix.Engine.Physics;
@@ -34,6 +33,11 @@ public sealed class CarBrake : Component, ITriggerHandler
 
     private PathMover? mover;
 
+    // Game times of the forced restart's check and of the end of ignoring; NaN when none waits.
+    // Timers rather than routines: cars stop and go all through a level, and a routine is garbage each time.
+    private double waitCheckAt = double.NaN;
+    private double ignoringEndsAt = double.NaN;
+
     private PathMover? Mover => mover ??= GetComponent<PathMover>();
 
     /// <summary>The car is held by something in its volume.</summary>
@@ -53,7 +57,8 @@ public sealed class CarBrake : Component, ITriggerHandler
         if (PendingColliders.Count == 1)
         {
             LastCollisionTime = Host.Time.GameTime;
-            StartRoutine(Wait(MaxWaitSeconds));
+            // From the frame's game time, not the physics step's, as a routine's wait counted.
+            waitCheckAt = Host.Clock.GameTime + MaxWaitSeconds;
         }
         m.Pause();
     }
@@ -90,16 +95,28 @@ public sealed class CarBrake : Component, ITriggerHandler
         return false;
     }
 
-    public IEnumerator Wait(float secs)
+    // After the frame's updates and routines, where the waits used to end.
+    protected override void LateUpdate()
     {
-        yield return new WaitForSeconds(secs);
-        ResumeForced();
+        double now = Host.Clock.GameTime;
+        // A check due during a hold that has ended finds nothing to do, as a stale wait did.
+        if (now >= waitCheckAt - 1e-5)
+        {
+            waitCheckAt = double.NaN;
+            ResumeForced();
+        }
+        if (now >= ignoringEndsAt - 1e-5)
+        {
+            ignoringEndsAt = double.NaN;
+            Ignoring = false;
+        }
     }
 
-    public IEnumerator RestartIgnoringFlag(float secs)
+    // Waits end with the object, as routines did.
+    protected override void OnDisable()
     {
-        yield return new WaitForSeconds(secs);
-        Ignoring = false;
+        if (GameObject.ActiveInHierarchy) return;
+        waitCheckAt = ignoringEndsAt = double.NaN;
     }
 
     /// <summary>Drives on after 4 s of waiting, whatever still stands in the way.</summary>
@@ -109,7 +126,7 @@ public sealed class CarBrake : Component, ITriggerHandler
         if (PendingColliders.Count == 0 || Host.Time.GameTime - LastCollisionTime < MaxWaitSeconds - 1e-3f) return;
         PendingColliders.Clear();
         Ignoring = true;
-        StartRoutine(RestartIgnoringFlag(IgnoreSeconds));
+        ignoringEndsAt = Host.Clock.GameTime + IgnoreSeconds;
         Mover?.Resume();
     }
 }

@@ -337,10 +337,13 @@ public sealed class GameController : Component
         Host.Game().Ball?.PlayWindowHitSound();
         Host.Game().Popups?.InitializeScriptableText(IHitPopups.Penalty, other.Transform.Position, "X");
         UpdateUI();
-        if (outcome == LevelRules.PenaltyOutcome.LimitReached) Host.Delayed.After(PenaltyPanelDelay, PenaltiesReached, this);
+        if (outcome == LevelRules.PenaltyOutcome.LimitReached) Host.Delayed.Post(PenaltyPanelDelay, penaltiesReached ??= PenaltiesReached, this);
     }
 
     private void PenaltiesReached() => OfferRetry(rules.PenaltyLimitShown());
+
+    // The delayed steps of play, made into calls once rather than at every window, point and win.
+    private Action? penaltiesReached, activateNextPoint, levelCompleted;
 
     private void OnTargetAcquired(ShootingPoint sp, GameObject other)
     {
@@ -354,7 +357,7 @@ public sealed class GameController : Component
                 Hud?.ShowHitPopup(sp.TargetFx);
                 if (outcome == LevelRules.TargetOutcome.LevelWon)
                 {
-                    Host.Delayed.After(LevelCompletedDelay, OnLevelCompleted, this);
+                    Host.Delayed.Post(LevelCompletedDelay, levelCompleted ??= OnLevelCompleted, this);
                     break;
                 }
                 // The panel names the point just completed.
@@ -501,8 +504,8 @@ public sealed class GameController : Component
     /// <summary>Skips the current point.</summary>
     public void NextPoint()
     {
-        if (rules.SkipPoint()) Host.Delayed.After(SkipPointDelay, ActivateNextShootingPoint, this);
-        else Host.Delayed.After(SkipPointDelay, OnLevelCompleted, this);
+        if (rules.SkipPoint()) Host.Delayed.Post(SkipPointDelay, activateNextPoint ??= ActivateNextShootingPoint, this);
+        else Host.Delayed.Post(SkipPointDelay, levelCompleted ??= OnLevelCompleted, this);
     }
 
     public void Winlevel()

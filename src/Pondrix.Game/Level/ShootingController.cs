@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Pondrix.Engine;
 using Pondrix.Engine.Audio;
@@ -137,6 +136,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
 
     protected override void LateUpdate()
     {
+        ShowTrailWhenDue();
         if (Host.Screen.Height != ScreenHeight)
         {
             SetScreenVariables();
@@ -251,7 +251,7 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
         {
             ShootTrail.GameObject.SetActive(true);
             ShootTrail.Time = 0f;
-            if (IsActiveAndEnabled) StartRoutine(EnableEffect());
+            if (IsActiveAndEnabled) trailOnAt = Host.Clock.GameTime + TrailDelaySeconds;
         }
         InShot = false;
         IsShooting = true;
@@ -273,10 +273,24 @@ public sealed class ShootingController : Component, ICollisionHandler, ITriggerH
         EventDidPrepareNewTurn();
     }
 
-    private IEnumerator EnableEffect()
+    /// <summary>Game seconds after the ball is placed before its trail draws again (so it draws no line from where the ball was).</summary>
+    private const float TrailDelaySeconds = 0.1f;
+
+    // When the trail comes back on; NaN when it is not waiting. A timer, not a routine: a routine
+    // at every placing of the ball is garbage at every shot.
+    private double trailOnAt = double.NaN;
+
+    private void ShowTrailWhenDue()
     {
-        yield return new WaitForSeconds(0.1f);
+        if (!(Host.Clock.GameTime >= trailOnAt - 1e-5)) return;
+        trailOnAt = double.NaN;
         if (ShootTrail != null) ShootTrail.Time = 1f;
+    }
+
+    // The wait ends with the object, as a routine's did.
+    protected override void OnDisable()
+    {
+        if (!GameObject.ActiveInHierarchy) trailOnAt = double.NaN;
     }
 
     /// <summary>Places the ball back for another try at the same point (only while the level is played).</summary>

@@ -11,6 +11,8 @@ namespace Pondrix.Game.Level;
 public sealed class ShotComputation
 {
     private readonly List<Vector3> path = new(64);
+    // The simplification's rounds, kept from shot to shot.
+    private readonly List<Vector3> roundA = new(64), roundB = new(64);
 
     /// <summary>
     /// Computes the shot. <paramref name="ball"/> is the ball's transform (its up direction is the
@@ -74,7 +76,7 @@ public sealed class ShotComputation
         var last = ShotVector.ProjectOnPlane(screenToWorld(new Vector3(input.Last, depth + range)), normal);
         path.Add(last);
 
-        var simple = ShotPath.FlattenPath(path, 3);
+        var simple = ShotPath.FlattenPath(path, 3, roundA, roundB);
         var p0 = simple[0];
         var p1 = simple.Count > 1 ? simple[1] : last;
         var p2 = simple.Count > 2 ? simple[2] : last;

@@ -30,7 +30,22 @@ public static class ShotPath
     public static List<Vector3> RemoveDuplicates(List<Vector3> pts, float epsilon)
     {
         if (epsilon == -1f || pts.Count == 0) return pts;
-        var kept = new List<Vector3>(pts.Count) { pts[0] };
+        var kept = new List<Vector3>(pts.Count);
+        RemoveDuplicates(pts, epsilon, kept);
+        return kept;
+    }
+
+    /// <summary>As <see cref="RemoveDuplicates(List{Vector3}, float)"/>, into <paramref name="kept"/> (emptied first; never <paramref name="pts"/> itself).</summary>
+    public static void RemoveDuplicates(List<Vector3> pts, float epsilon, List<Vector3> kept)
+    {
+        kept.Clear();
+        if (pts.Count == 0) return;
+        if (epsilon == -1f)
+        {
+            kept.AddRange(pts);
+            return;
+        }
+        kept.Add(pts[0]);
         var last = pts[0];
         for (int i = 1; i < pts.Count; i++)
         {
@@ -48,24 +63,33 @@ public static class ShotPath
                 last = p;
             }
         }
-        return kept;
     }
 
     /// <summary>
     /// Reduces a path to <paramref name="maxPoints"/> points; when the last round would drop below
     /// that, the list of the round before (which may hold more) is returned.
     /// </summary>
-    public static List<Vector3> FlattenPath(List<Vector3> pts, int maxPoints)
+    public static List<Vector3> FlattenPath(List<Vector3> pts, int maxPoints) => FlattenPath(pts, maxPoints, new List<Vector3>(), new List<Vector3>());
+
+    /// <summary>
+    /// As <see cref="FlattenPath(List{Vector3}, int)"/>, with the rounds written into the two
+    /// caller's lists in turn (a swipe at every shot then leaves nothing behind); the answer is
+    /// <paramref name="pts"/> itself or one of them, good until they are used again.
+    /// </summary>
+    public static List<Vector3> FlattenPath(List<Vector3> pts, int maxPoints, List<Vector3> roundA, List<Vector3> roundB)
     {
         if (maxPoints == 0 || pts.Count <= maxPoints) return pts;
-        var list = RemoveDuplicates(pts, FindMinDistance(pts) + 1f);
+        RemoveDuplicates(pts, FindMinDistance(pts) + 1f, roundA);
+        List<Vector3> list = roundA, spare = roundB;
         // Every round drops at least one point, so the path's length bounds the rounds.
         for (int round = 0; round <= pts.Count; round++)
         {
             if (list.Count <= maxPoints) return list;
-            var next = RemoveDuplicates(list, FindMinDistance(list) + 1f);
+            RemoveDuplicates(list, FindMinDistance(list) + 1f, spare);
+            var next = spare;
             if (next.Count == maxPoints) return next;
             if (next.Count < maxPoints) return list;
+            spare = list;
             list = next;
         }
         return list;

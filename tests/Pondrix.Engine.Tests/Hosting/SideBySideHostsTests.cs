@@ -41,6 +41,8 @@ public class SideBySideHostsTests
     {
         var heard = new Dictionary<string, List<string>> { ["first"] = new(), ["second"] = new(), ["strays"] = new() };
         void Keep(string who, string text) { lock (heard) heard[who].Add(text); }
+        // Other test classes write strays while this one asserts: read a copy taken under the lock.
+        List<string> Heard(string who) { lock (heard) return [.. heard[who]]; }
         Log.ToConsole = false;
 
         async Task Listening(string who)
@@ -67,10 +69,10 @@ public class SideBySideHostsTests
             bare.Join();
         }
 
-        Assert.Equal(["first speaks", "first speaks from a task it started"], heard["first"]);
-        Assert.Equal(["second speaks", "second speaks from a task it started"], heard["second"]);
-        Assert.Contains("a stray", heard["strays"]);
-        Assert.DoesNotContain(heard["strays"], t => t.StartsWith("first", StringComparison.Ordinal) || t.StartsWith("second", StringComparison.Ordinal));
+        Assert.Equal(["first speaks", "first speaks from a task it started"], Heard("first"));
+        Assert.Equal(["second speaks", "second speaks from a task it started"], Heard("second"));
+        Assert.Contains("a stray", Heard("strays"));
+        Assert.DoesNotContain(Heard("strays"), t => t.StartsWith("first", StringComparison.Ordinal) || t.StartsWith("second", StringComparison.Ordinal));
     }
 
     /// <summary>Says its name when it wakes and on every frame.</summary>
@@ -86,6 +88,8 @@ public class SideBySideHostsTests
         Log.ToConsole = false;
         var heard = new Dictionary<string, List<string>> { ["a"] = new(), ["b"] = new(), ["strays"] = new() };
         void Keep(string who, string text) { lock (heard) heard[who].Add(text); }
+        // Other test classes write strays while this one asserts: read a copy taken under the lock.
+        List<string> Heard(string who) { lock (heard) return [.. heard[who]]; }
 
         // Made in flows of their own that listen to nothing (as a fixture's async factory leaves
         // them), then stepped at the same time on two threads.
@@ -122,8 +126,8 @@ public class SideBySideHostsTests
             await Task.WhenAll(playA, playB);
         }
 
-        Assert.Equal(["a wakes", .. Enumerable.Repeat("a steps", 50)], heard["a"]);
-        Assert.Equal(["b wakes", .. Enumerable.Repeat("b steps", 50)], heard["b"]);
-        Assert.DoesNotContain(heard["strays"], t => t.StartsWith("a ", StringComparison.Ordinal) || t.StartsWith("b ", StringComparison.Ordinal));
+        Assert.Equal(["a wakes", .. Enumerable.Repeat("a steps", 50)], Heard("a"));
+        Assert.Equal(["b wakes", .. Enumerable.Repeat("b steps", 50)], Heard("b"));
+        Assert.DoesNotContain(Heard("strays"), t => t.StartsWith("a ", StringComparison.Ordinal) || t.StartsWith("b ", StringComparison.Ordinal));
     }
 }

@@ -109,4 +109,40 @@ public class TweenTests
         var obj = new GameObject("Rig", host.Host);
         Assert.Throws<ArgumentOutOfRangeException>(() => Tween.Move(obj.Transform, Vector3.One, -1f));
     }
+
+    [Fact]
+    public void A_tween_moved_again_goes_from_where_it_stands_once_finished_or_killed_and_makes_no_garbage()
+    {
+        using var host = new TestHost();
+        var obj = new GameObject("Rig", host.Host);
+        int completions = 0;
+        var tween = Tween.Move(obj.Transform, new Vector3(0, 0, 10), 1f).OnComplete(() => completions++);
+        host.RunFor(2f);
+        Assert.True(tween.IsComplete);
+
+        // Finished and out of the runner: it starts over, its old completion call gone.
+        Assert.Same(tween, tween.MoveAgain(new Vector3(0, 10, 10), 2f));
+        host.RunFor(1f);
+        Assert.True(Vector3.Distance(new Vector3(0, 5, 10), obj.Transform.Position) < 1e-3f, obj.Transform.Position.ToString());
+        Assert.True(tween.IsActive);
+
+        // Killed and moved again in the same frame: it runs once, from where it stopped.
+        tween.Kill();
+        tween.MoveAgain(new Vector3(0, 5, 0), 0.5f);
+        host.RunFor(0.2f);
+        Assert.True(Vector3.Distance(new Vector3(0, 5, 6), obj.Transform.Position) < 1e-3f, obj.Transform.Position.ToString());
+        host.RunFor(0.5f);
+        Assert.Equal(new Vector3(0, 5, 0), obj.Transform.Position);
+        Assert.True(tween.IsComplete);
+        Assert.Equal(1, completions);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            tween.MoveAgain(new Vector3(i, 0, 0), 0.1f);
+            host.RunFor(0.2f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector3(49, 0, 0), obj.Transform.Position);
+    }
 }

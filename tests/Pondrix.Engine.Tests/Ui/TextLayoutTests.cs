@@ -100,4 +100,54 @@ public class TextLayoutTests
         Assert.Equal(3.05f, laidOut);
         Assert.Equal("three", string.Concat(renamed.Lines.SelectMany(l => l.Runs).Select(r => r.Text)));
     }
+
+    // Texts a label changes to while shown, each laid out again over a layout that held a longer,
+    // wrapped, bold text: nothing of the old text may be left in it.
+    [Theory]
+    [InlineData("1:23", false, 0f)]
+    [InlineData("Score <b>120</b> of <b>300</b>", false, 0f)]
+    [InlineData("one two three\nfour five", true, 80f)]
+    [InlineData("<b>Level <b>3</b> done</b>! and more words", true, 90f)]
+    [InlineData("\nlead and trail\n", true, 60f)]
+    [InlineData("", true, 60f)]
+    public void A_layout_built_again_is_that_of_the_new_text_alone(string text, bool wrap, float maxWidth)
+    {
+        var fresh = TextLayout.Build(text, 10, false, true, wrap, maxWidth, Measurer);
+        var reused = TextLayout.Build("a much longer text\nwith\nmany lines <b>and bold</b> words in it", 10, false, true, wrap: true, maxWidth: 50, Measurer);
+
+        Assert.Same(reused, reused.Rebuild(text, 10, false, true, wrap, maxWidth, Measurer));
+        Assert.Equal(Describe(fresh), Describe(reused));
+        Assert.Equal(fresh.Width, reused.Width);
+        Assert.Equal(fresh.Height, reused.Height);
+    }
+
+    private static string Describe(TextLayout layout) => string.Join(" / ", layout.Lines.Select(line =>
+        $"{line.Width}: " + string.Join("|", line.Runs.Select(r => $"{(r.Bold ? "<b>" : "")}{r.Text}@{r.X}+{r.Width}"))));
+
+    [Fact]
+    public void A_countdown_label_is_laid_out_again_each_second_without_garbage()
+    {
+        using var host = new TestHost();
+        host.Host.Ui.TextMeasurer = Measurer;
+        var canvas = UiFactory.Canvas(host.Host, "Canvas");
+        var label = UiFactory.Label("Clock", canvas.Transform, "1:30", 10, new System.Numerics.Vector2(100, 40));
+        string[] seconds = ["1:30", "1:29", "1:28 left", "0:09 left"];
+        foreach (var text in seconds)
+        {
+            label.Text = text;
+            label.Layout(Measurer, 2.5f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            label.Text = seconds[i % seconds.Length];
+            label.Layout(Measurer, 1.5f + i % 2);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        // The run is the label's own text, not a copy of it.
+        Assert.Same(seconds[^1], Assert.Single(Assert.Single(label.Layout(Measurer, 2.5f).Lines).Runs).Text);
+    }
 }

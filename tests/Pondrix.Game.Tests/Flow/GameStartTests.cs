@@ -1,6 +1,8 @@
+using System.Globalization;
 using Pondrix.Engine;
 using Pondrix.Engine.Audio;
 using Pondrix.Engine.Device;
+using Pondrix.Engine.Scenes;
 using Pondrix.Engine.Ui;
 using Pondrix.Game.Flow;
 using Pondrix.Game.Platform;
@@ -52,6 +54,49 @@ public class GameStartTests
 
         test.RunUntil(() => !double.IsNaN(mainLoaded), 10f);
         Assert.InRange(mainLoaded - started, GameStart.LoadDelay - 1e-3, GameStart.LoadDelay + 0.2);
+    }
+
+    /// <summary>The main scene's source, whose reads the test finishes by hand.</summary>
+    private sealed class HeldMainScene : ISceneSource
+    {
+        public readonly List<TaskCompletionSource<Action<Scene>>> Reads = new();
+        public bool Has(string name) => name == GameManager.MainSceneName;
+
+        public Task<Action<Scene>> PrepareAsync(string name)
+        {
+            Reads.Add(new TaskCompletionSource<Action<Scene>>(TaskCreationOptions.RunContinuationsAsynchronously));
+            return Reads[^1].Task;
+        }
+    }
+
+    [Fact]
+    public void The_main_scene_is_read_during_the_wait_and_the_bar_climbs_to_its_end_while_a_slow_read_goes_on()
+    {
+        using var test = new TestHost(GameSetup.Install);
+        var main = new HeldMainScene();
+        test.Host.Scenes.AddSource(main);
+        LoadStart(test);
+        test.Step();
+        Assert.Single(main.Reads); // asked for as the wait begins
+
+        var bar = test.Host.Scenes.Find("ProgressText")!.GetComponent<Label>()!;
+        var shown = new List<int>();
+        void Frame()
+        {
+            test.Step();
+            if (!bar.IsDestroyed && test.Host.Scenes.ActiveSceneName != GameManager.MainSceneName) shown.Add(int.Parse(bar.Text.TrimEnd('%'), CultureInfo.InvariantCulture));
+        }
+        while (test.Host.Clock.RealTime < GameStart.LoadDelay + 0.2) Frame();
+        main.Reads[0].SetResult(scene => scene.CreateObject("menus"));
+        for (int i = 0; i < 3; i++) Frame();
+
+        Assert.Equal(GameManager.MainSceneName, test.Host.Scenes.ActiveSceneName);
+        Assert.NotNull(test.Host.Scenes.Find("menus"));
+        Assert.Single(main.Reads); // the load took what was read ahead
+        // It never goes back, climbs through several values while the read goes on, and shows its end before the menus.
+        Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First) && shown.Distinct().Count(p => p is > 0 and < 100) >= 3,
+            $"the bar showed {string.Join(", ", shown)}");
+        Assert.Equal(100, shown[^1]);
     }
 
     [Theory]

@@ -156,16 +156,24 @@ public class FlightReplayTests
         Assert.False(replay.BeginReplay(), "a replay before any shot");
         ShootShort(f);
         f.Test.RunFor(2f);
-        var first = replay.LastFlight;
+        var first = replay.LastFlight!;
+        int firstSteps = first.StepCount;
+        var launch = first.Pose(0, 0).Position;
         f.Controller.RetryPoint();
         Assert.Same(first, replay.LastFlight);
+        Assert.Equal(firstSteps, first.StepCount);
         Assert.False(replay.IsRecording, "the placed ball is still recorded");
 
         f.Aim(16, 35);
         f.SwipeUp();
         f.Test.StepFrames(5, Dt);
-        Assert.NotSame(first, replay.LastFlight);
         Assert.True(replay.IsRecording);
+        // The new flight's rows only, from its launch on (the record's room may be the old one's).
+        var second = replay.LastFlight!;
+        Assert.InRange(second.StepCount, 2, 8);
+        Assert.True(firstSteps > 20, $"the first flight kept only {firstSteps} steps");
+        Assert.Equal(launch, second.Pose(0, 0).Position);
+        Assert.NotEqual(launch, second.Pose(second.StepCount - 1, 0).Position);
     }
 
     [Fact]

@@ -139,4 +139,28 @@ public class ShotComputationTests
         Assert.True(shot.DirShot.Z > 0.9f);
         Assert.True(float.IsNaN(shot.BallElevation));
     }
+
+    [Fact]
+    public void A_curved_swipe_computed_again_gives_the_same_shot_as_a_fresh_computation_and_no_garbage()
+    {
+        // A 200-point bend, as a long swipe of a player's gives.
+        var middle = Enumerable.Range(1, 200).Select(i => new Vector2(360 + 120 * MathF.Sin(i / 60f), 200 + 2.3f * i)).ToList();
+        var input = Swipe(480);
+        Func<Vector3, Vector3> toWorld = ScreenToWorld;
+        var kept = new ShotComputation();
+        var ball = Ball();
+        var first = kept.Compute(input, middle, ball, toWorld);
+        for (int i = 0; i < 3; i++) kept.Compute(input, middle, Ball(), toWorld);
+
+        var warmBall = Ball();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = kept.Compute(input, middle, warmBall, toWorld);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var fresh = new ShotComputation().Compute(input, middle, Ball(), toWorld);
+        Assert.Equal(fresh, again);
+        Assert.Equal(first, again);
+        Assert.True(again.MagWind > 0, "the bend gave no curve");
+        Assert.Equal(0, bytes);
+    }
 }

@@ -49,6 +49,9 @@ public sealed class WindowDriver : IDisposable
 
     public Picture Shot() => x.Capture(Window);
 
+    /// <summary>Whether the window is on screen yet, so that <see cref="Shot"/> can read it.</summary>
+    public bool IsViewable => x.IsViewable(Window);
+
     public void Click((int X, int Y) at)
     {
         var info = new ProcessStartInfo(Xdotool) { UseShellExecute = false, RedirectStandardError = true };

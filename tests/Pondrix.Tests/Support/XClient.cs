@@ -39,6 +39,16 @@ public sealed partial class XClient : IDisposable
         }
     }
 
+    /// <summary>Whether the window is mapped and can be seen (only then can its pixels be read).</summary>
+    public bool IsViewable(ulong window)
+    {
+        if (XGetWindowAttributes(display, window, out var attributes) == 0) return false;
+        // map_state sits 68 bytes past the depth on 64-bit Linux; IsViewable is 2.
+        return BitConverter.ToInt32(attributes.Rest, MapStateOffset) == IsViewableState;
+    }
+
+    private const int MapStateOffset = 68, IsViewableState = 2;
+
     public void DestroyWindow(ulong window)
     {
         XDestroyWindow(display, window);

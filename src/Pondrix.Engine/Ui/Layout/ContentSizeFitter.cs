@@ -14,8 +14,10 @@ public sealed class ContentSizeFitter : Component
         var rect = GetComponent<RectTransform>();
         if (rect == null) return;
         ILayoutGroup? group = null;
-        foreach (var c in GameObject.Components)
-            if (c is ILayoutGroup g) { group = g; break; }
+        // By index: this runs every frame, and an enumerator over the list's interface is garbage.
+        var components = GameObject.Components;
+        for (int i = 0; i < components.Count && group == null; i++)
+            if (components[i] is ILayoutGroup g) group = g;
         if (group == null) return;
         var wanted = group.PreferredSize;
         var current = rect.Size;

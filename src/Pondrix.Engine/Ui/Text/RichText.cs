@@ -11,10 +11,17 @@ public static class RichText
     public static List<Span> Parse(string text, bool richText, bool bold)
     {
         var spans = new List<Span>();
+        Parse(text, richText, bold, spans);
+        return spans;
+    }
+
+    /// <summary>Adds the spans of <paramref name="text"/> to <paramref name="spans"/>; a text without tags is one span of the text itself.</summary>
+    public static void Parse(string text, bool richText, bool bold, List<Span> spans)
+    {
         if (!richText || text.IndexOf('<') < 0)
         {
             if (text.Length > 0) spans.Add(new Span(text, bold));
-            return spans;
+            return;
         }
         int depth = 0;
         var current = new System.Text.StringBuilder();
@@ -37,7 +44,6 @@ public static class RichText
             i++;
         }
         Flush(spans, current, bold || depth > 0);
-        return spans;
     }
 
     /// <summary>The text without its tags (what a player reads).</summary>

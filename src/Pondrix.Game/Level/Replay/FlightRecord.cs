@@ -7,11 +7,12 @@ namespace Pondrix.Game.Level.Replay;
 /// The poses of a flight, one row per physics step and one column per body (the ball first, then
 /// the cars and moving obstacles that were on show). Rows are what the physics made of the shot;
 /// replaying them shows what happened without simulating anything again. A record stops growing
-/// at <see cref="MaxSteps"/>, so a ball that never settles cannot eat memory.
+/// at <see cref="MaxSteps"/>, so a ball that never settles cannot eat memory. One record serves
+/// shot after shot (<see cref="Restart"/>), keeping the room it has grown.
 /// </summary>
 public sealed class FlightRecord
 {
-    private readonly Transform[] bodies;
+    private Transform[] bodies;
     private BodyPose[] poses;
 
     /// <param name="bodies">The bodies to follow; the ball is the first.</param>
@@ -30,6 +31,15 @@ public sealed class FlightRecord
     }
 
     public IReadOnlyList<Transform> Bodies => bodies;
+
+    /// <summary>Empties the record for a new flight of <paramref name="newBodies"/> (the ball first); the rows' room is kept.</summary>
+    public void Restart(IReadOnlyList<Transform> newBodies)
+    {
+        if (newBodies.Count == 0) throw new ArgumentException("a flight has at least the ball", nameof(newBodies));
+        if (newBodies.Count != bodies.Length) bodies = new Transform[newBodies.Count];
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = newBodies[i];
+        StepCount = 0;
+    }
     public float StepSeconds { get; }
     public int MaxSteps { get; }
     public int StepCount { get; private set; }
@@ -47,7 +57,7 @@ public sealed class FlightRecord
         if (IsFull) return false;
         int start = StepCount * bodies.Length;
         if (start + bodies.Length > poses.Length)
-            Array.Resize(ref poses, Math.Min(poses.Length * 2, MaxSteps * bodies.Length));
+            Array.Resize(ref poses, Math.Min(Math.Max(poses.Length * 2, start + bodies.Length), MaxSteps * bodies.Length));
         for (int i = 0; i < bodies.Length; i++)
         {
             var t = bodies[i];

@@ -51,6 +51,11 @@ public sealed class FlightReplay : Component
 
     private FlightRecord? recording;
     private FlightRecord? last;
+    // The one record every shot refills: a flight's rows are dropped at the next shot anyway.
+    private FlightRecord? reusable;
+    private readonly List<Transform> tracked = new();
+    private readonly List<PathMover> movers = new();
+    private readonly List<Rigidbody> bodies = new();
     private float restTime;
     private bool sawOutcome;
     private HeldPlay? held;
@@ -159,8 +164,12 @@ public sealed class FlightReplay : Component
         if (IsReplaying) EndReplay();
         var ball = Host.Game().Ball;
         if (ball == null) return;
-        recording = new FlightRecord(TrackedBodies(ball.GetBallTransform()), Host.Time.FixedDeltaTime,
-            (int)MathF.Ceiling(MaxFlightSeconds / Host.Time.FixedDeltaTime) + 1);
+        FindTrackedBodies(ball.GetBallTransform());
+        float step = Host.Time.FixedDeltaTime;
+        int maxSteps = (int)MathF.Ceiling(MaxFlightSeconds / step) + 1;
+        if (reusable != null && reusable.StepSeconds == step && reusable.MaxSteps == maxSteps) reusable.Restart(tracked);
+        else reusable = new FlightRecord(tracked, step, maxSteps);
+        recording = reusable;
         last = null;
         // The replay starts from the view the player shot from, whatever the rig did afterwards.
         cameraAtShot = Host.Cameras.Main?.Transform.Position ?? ball.GetBallTransform().Position;
@@ -169,15 +178,20 @@ public sealed class FlightReplay : Component
         ReplayButton?.SetActive(false);
     }
 
-    /// <summary>The ball first, then every car, moving obstacle and loose body on show.</summary>
-    public static List<Transform> TrackedBodies(Transform ball)
+    /// <summary>The ball first, then every car, moving obstacle and loose body on show, into <see cref="tracked"/>.</summary>
+    private void FindTrackedBodies(Transform ball)
     {
-        var bodies = new List<Transform> { ball };
-        foreach (var mover in ball.GameObject.Host.Scenes.FindObjectsOfType<PathMover>())
-            if (!bodies.Contains(mover.Transform)) bodies.Add(mover.Transform);
-        foreach (var body in ball.GameObject.Host.Scenes.FindObjectsOfType<Rigidbody>())
-            if (!bodies.Contains(body.Transform)) bodies.Add(body.Transform);
-        return bodies;
+        tracked.Clear();
+        tracked.Add(ball);
+        Host.Scenes.FindObjectsOfType(movers);
+        foreach (var mover in movers)
+            if (!tracked.Contains(mover.Transform)) tracked.Add(mover.Transform);
+        Host.Scenes.FindObjectsOfType(bodies);
+        foreach (var body in bodies)
+            if (!tracked.Contains(body.Transform)) tracked.Add(body.Transform);
+        // The scene's objects are not held between shots.
+        movers.Clear();
+        bodies.Clear();
     }
 
     // Each step begins with the poses the step before left: the first row is the launch.

@@ -17,11 +17,20 @@ internal sealed class HudTextCache
 
     public string this[int value] => texts.GetOrAdd(value, make);
 
+    /// <summary>Makes the texts of <paramref name="from"/> to <paramref name="to"/> now, before they are shown one by one in play.</summary>
+    public void Prepare(int from, int to)
+    {
+        for (int v = from; v <= to; v++) _ = this[v];
+    }
+
     /// <summary>A plain integer: 7, 120.</summary>
     public static readonly HudTextCache Integers = new(v => v.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>An angle in whole degrees: "30°".</summary>
     public static readonly HudTextCache Degrees = new(v => v.ToString(CultureInfo.InvariantCulture) + "°");
+
+    /// <summary>A share in whole percent: "57%".</summary>
+    public static readonly HudTextCache Percent = new(v => v.ToString(CultureInfo.InvariantCulture) + "%");
 
     /// <summary>A distance in whole metres: "23 m".</summary>
     public static readonly HudTextCache Metres = new(v => v.ToString(CultureInfo.InvariantCulture) + " m");

@@ -47,6 +47,8 @@ public sealed class LevelCountdown
         UseTimer = false;
         if (seconds > 0)
         {
+            // Every second's text made at the start, not one a second in play.
+            HudTextCache.Clock.Prepare(0, seconds);
             BeepStage = 0;
             UpdateTimerText();
             Paint(White);
@@ -80,6 +82,7 @@ public sealed class LevelCountdown
     {
         RemainingTime += seconds;
         if (RemainingTime <= 0) return;
+        HudTextCache.Clock.Prepare(0, (int)RemainingTime);
         BeepStage = 0;
         UpdateTimerText();
         Paint(White);

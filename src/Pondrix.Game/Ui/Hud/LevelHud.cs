@@ -229,8 +229,12 @@ public sealed class LevelHud : Component, ILevelHud
     public void ShowRetryButton()
     {
         hideRetry = false;
-        Host.Delayed.After(RetryButtonDelay, () => { if (!hideRetry) RetryButton?.SetActive(true); }, this);
+        // Made once: the button comes back at every shot.
+        showRetryWhenDue ??= () => { if (!hideRetry) RetryButton?.SetActive(true); };
+        Host.Delayed.Post(RetryButtonDelay, showRetryWhenDue, this);
     }
+
+    private Action? showRetryWhenDue;
 
     public void HideRetryButton()
     {

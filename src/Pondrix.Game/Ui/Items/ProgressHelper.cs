@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pondrix.Engine;
 using Pondrix.Engine.Ui;
 
@@ -30,6 +29,6 @@ public sealed class ProgressHelper : Component
             OnProgressCompletedEvent();
         }
         if (ProgressPct != null)
-            ProgressPct.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", Math.Round(CircularSilder.FillAmount * 100f, MidpointRounding.ToEven));
+            ProgressPct.Text = Hud.HudTextCache.Percent[(int)Math.Round(CircularSilder.FillAmount * 100f, MidpointRounding.ToEven)];
     }
 }
