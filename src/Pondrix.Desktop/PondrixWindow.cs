@@ -275,6 +275,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         }
         // In a text field Enter is the field's own (it submits what was typed).
         if (frame.MainButton && !input.TextCaptured) Pondrix.Game.Ui.MainButtonKey.Press(host);
+        if (frame.Hint && !input.TextCaptured) Pondrix.Game.Ui.Hud.HintButtonKey.Press(host);
         if (frame.FullScreen) placement.ToggleFullScreen();
     }
 

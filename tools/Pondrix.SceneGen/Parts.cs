@@ -190,10 +190,12 @@ public static class Parts
         return (b, Footprint.Round(x, z, 1f));
     }
 
-    public static (Obj, Footprint) Lamp(string name, float x, float z, float height = 5f)
+    /// <summary>A street lamp; <paramref name="solid"/> false draws its post without a collider, as street furniture is.</summary>
+    public static (Obj, Footprint) Lamp(string name, float x, float z, float height = 5f, bool solid = true)
     {
+        var post = new Obj("Post").At(0, height / 2, 0).Scale(0.16f, height, 0.16f);
         var l = new Obj(name).At(x, 0, z)
-            .Child(new Obj("Post").At(0, height / 2, 0).Scale(0.16f, height, 0.16f).SolidCylinder(new Rgba(0.25f, 0.27f, 0.3f)))
+            .Child(solid ? post.SolidCylinder(new Rgba(0.25f, 0.27f, 0.3f)) : post.Shape("Cylinder", new Rgba(0.25f, 0.27f, 0.3f)))
             .Child(new Obj("Base").At(0, 0.3f, 0).Scale(0.34f, 0.6f, 0.34f).Shape("Cylinder", new Rgba(0.2f, 0.22f, 0.25f)))
             .Child(new Obj("Arm").At(0.3f, height - 0.05f, 0).Scale(0.7f, 0.08f, 0.08f).Shape("Box", new Rgba(0.25f, 0.27f, 0.3f)))
             .Child(new Obj("Hood").At(0.55f, height + 0.02f, 0).Scale(0.6f, 0.16f, 0.6f).Shape("Cylinder", new Rgba(0.2f, 0.22f, 0.25f)))

@@ -25,8 +25,10 @@ public sealed class SceneBuilder
     private readonly List<(Obj Group, Obj Item, Footprint Area, string Label, int[] ObstacleFor)> solids = new();
     private readonly List<(Obj Group, Obj Item, Footprint Area, int Behind)> props = new();
     private readonly List<Obj> ground = new(), groups = new(), templates = new();
-    // Ground that slow movers drive over (a buggy's track, a forklift's aisle): props keep off it.
-    private readonly List<Footprint> tracks = new();
+    // The legs of the loops slow movers drive off the roads (a buggy's track, a mower's run): props
+    // keep TrackMargin from every leg. The legs, not the loop's bounding box: a van's round of the
+    // market square would otherwise clear the whole square inside it.
+    private readonly List<(Vector2 From, Vector2 To)> tracks = new();
     private readonly JsonObject prefabs = new();
 
     public SceneBuilder(string name, string pointPrefix, string description, Sky sky)
@@ -94,7 +96,9 @@ public sealed class SceneBuilder
 
     /// <summary>Whether <paramref name="area"/> keeps clear of every solid piece placed so far, by <paramref name="margin"/>.</summary>
     public bool IsFree(Footprint area, float margin) =>
-        solids.All(s => !Overlaps(s.Area, area, margin)) && tracks.All(t => !Overlaps(t, area, margin));
+        solids.All(s => !Overlaps(s.Area, area, margin)) && !OnTrack(area, margin);
+
+    private bool OnTrack(Footprint area, float margin) => tracks.Any(t => area.DistanceTo(t.From, t.To) < TrackMargin + margin);
 
     private static bool Overlaps(Footprint a, Footprint b, float margin) =>
         a.MinX - margin < b.MaxX && b.MinX < a.MaxX + margin && a.MinZ - margin < b.MaxZ && b.MinZ < a.MaxZ + margin;
@@ -109,9 +113,10 @@ public sealed class SceneBuilder
         if (speed is { } metresASecond)
         {
             members.Add(("Speed", metresASecond));
-            // Off the roads a mover shares the ground with the props: keep its whole loop clear.
+            // Off the roads a mover shares the ground with the props: keep its loop's legs clear.
             var list = waypoints.ToList();
-            tracks.Add(new Footprint(list.Min(w => w.X) - TrackMargin, list.Min(w => w.Z) - TrackMargin, list.Max(w => w.X) + TrackMargin, list.Max(w => w.Z) + TrackMargin));
+            for (int i = 0; i < list.Count; i++)
+                tracks.Add((new Vector2(list[i].X, list[i].Z), new Vector2(list[(i + 1) % list.Count].X, list[(i + 1) % list.Count].Z)));
             waypoints = list;
         }
         var road = new Obj(name)
@@ -128,7 +133,7 @@ public sealed class SceneBuilder
         foreach (var (group, item, area, behind) in props)
         {
             if (shots.Any(s => s.Number != behind && area.DistanceTo(LineStart(s), LineEnd(s)) < PropClearance)
-                || tracks.Any(t => Overlaps(t, area, 0f))) { DroppedProps++; continue; }
+                || OnTrack(area, 0f)) { DroppedProps++; continue; }
             group.Child(item);
         }
         var objects = new JsonArray();

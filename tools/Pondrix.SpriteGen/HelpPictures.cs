@@ -14,13 +14,8 @@ public static class HelpPictures
         s.Circle(cx, cy, r * 0.32f, Navy);
     }
 
-    private static void Board(Sketch s, SKRect rect)
-    {
-        s.RoundRect(rect, rect.Width * 0.08f, RedDark);
-        float r = rect.Width * 0.3f;
-        s.Circle(rect.MidX, rect.MidY, r, White);
-        s.Circle(rect.MidX, rect.MidY, r * 0.45f, Red);
-    }
+    // The ringed board on its easel, as it stands in the places.
+    private static void Board(Sketch s, SKRect rect) => BoardPicture.Draw(s, rect, easel: true);
 
     private static void Arrow(Sketch s, SKPath path, SKColor color, float width, SKPoint tip, SKPoint from)
     {
@@ -39,7 +34,7 @@ public static class HelpPictures
     public static void Swipe(Sketch s)
     {
         float w = s.Width, h = s.Height;
-        Board(s, new SKRect(w * 0.36f, h * 0.06f, w * 0.64f, h * 0.34f));
+        Board(s, new SKRect(w * 0.39f, h * 0.04f, w * 0.61f, h * 0.26f));
         Ball(s, w * 0.5f, h * 0.82f, w * 0.1f);
         // The finger's stroke: from the ball towards the board.
         using var stroke = new SKPath();

@@ -96,11 +96,8 @@ public static class HudIcons
     /// <summary>The target's board: the hits.</summary>
     public static void Target(Sketch s)
     {
-        float w = s.Width, c = w / 2f;
-        s.RoundRect(new SKRect(w * 0.1f, w * 0.13f, w * 0.9f, w * 0.93f), w * 0.08f, Navy.WithAlpha(120));
-        s.RoundRect(new SKRect(w * 0.1f, w * 0.1f, w * 0.9f, w * 0.9f), w * 0.08f, RedDark);
-        s.Circle(c, c, w * 0.27f, White);
-        s.Circle(c, c, w * 0.12f, Red);
+        float w = s.Width;
+        BoardPicture.Draw(s, new SKRect(w * 0.1f, w * 0.08f, w * 0.9f, w * 0.88f), easel: false);
     }
 
     /// <summary>The penalty mark a window gives.</summary>

@@ -3,7 +3,7 @@ using SkiaSharp;
 
 namespace Pondrix.SpriteGen;
 
-/// <summary>Textures laid over the 3D scene's shapes: the ball's panels and the target board's rings.</summary>
+/// <summary>Textures laid over the 3D scene's shapes: the ball's panels, the target board's rings, the stands' seats and scoreboard.</summary>
 public static class SceneTextures
 {
     /// <summary>
@@ -66,6 +66,34 @@ public static class SceneTextures
         using var rim = Sketch.Stroke(new SKColor(40, 44, 56), r * 0.08f);
         rim.StrokeCap = SKStrokeCap.Butt;
         s.Canvas.DrawRect(r * 0.04f, r * 0.04f, s.Width - r * 0.08f, s.Height - r * 0.08f, rim);
+    }
+
+    /// <summary>
+    /// One seat of a stand's row, repeated along the row by the shape's tiling and tinted by its
+    /// colour: a pale moulded back and pan with a dark gap to the next seat.
+    /// </summary>
+    public static void SeatRow(Sketch s)
+    {
+        float w = s.Width, h = s.Height;
+        s.Canvas.Clear(new SKColor(70, 72, 78));
+        s.RoundRect(new SKRect(w * 0.08f, h * 0.04f, w * 0.92f, h * 0.62f), w * 0.14f, new SKColor(236, 236, 236));
+        s.RoundRect(new SKRect(w * 0.06f, h * 0.6f, w * 0.94f, h * 0.82f), w * 0.06f, new SKColor(206, 206, 206));
+        // The moulding's shine across the back.
+        s.RoundRect(new SKRect(w * 0.18f, h * 0.1f, w * 0.82f, h * 0.2f), w * 0.05f, new SKColor(255, 255, 255));
+    }
+
+    /// <summary>The stadium's scoreboard: a dark screen with the two sides' colours, the score and the match clock in lit digits.</summary>
+    public static void Scoreboard(Sketch s, SKTypeface bold)
+    {
+        float w = s.Width, h = s.Height;
+        s.Canvas.Clear(new SKColor(16, 18, 24));
+        s.RoundRect(new SKRect(w * 0.04f, h * 0.1f, w * 0.2f, h * 0.56f), w * 0.02f, new SKColor(40, 80, 200));
+        s.RoundRect(new SKRect(w * 0.8f, h * 0.1f, w * 0.96f, h * 0.56f), w * 0.02f, new SKColor(210, 40, 36));
+        using var big = new SKFont(bold, h * 0.46f);
+        using var small = new SKFont(bold, h * 0.26f);
+        var lit = new SKColor(255, 214, 90);
+        s.Text("2 : 1", w / 2, h * 0.52f, big, lit);
+        s.Text("45:00", w / 2, h * 0.88f, small, new SKColor(120, 230, 140));
     }
 
     private static SKColor Mix(SKColor a, SKColor b, float t) => new(

@@ -52,5 +52,7 @@ public static class SpriteSet
         new("UI/Help/Turn", 320, 320, "help page 3: the turn controls either side of the ball and a bending shot", HelpPictures.Turn),
         new("Scene/Ball", 256, 128, "the ball's cover in the 3D scene (sphere longitude by latitude): dark patches that show its spin", SceneTextures.Ball),
         new("Scene/TargetBoard", 256, 256, "the face of every target board: rings about a gold centre", SceneTextures.TargetBoard),
+        new("Scene/SeatRow", 64, 64, "one seat of a stand's row, repeated along it and tinted by the stand's colour", SceneTextures.SeatRow),
+        new("Scene/Scoreboard", 256, 96, "the stadium scoreboard's screen: the sides' colours, the score and the clock", s => SceneTextures.Scoreboard(s, bold)),
     ];
 }

@@ -18,4 +18,6 @@ public enum DeskAction
     /// <summary>Puts the ball back at its shooting point, as the right button does.</summary>
     Retry,
     FullScreen,
+    /// <summary>The HUD's hint button, when it is offered (after three misses at a point).</summary>
+    Hint,
 }

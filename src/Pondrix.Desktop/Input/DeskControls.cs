@@ -6,9 +6,9 @@ namespace Pondrix.Desktop.Input;
 /// <summary>
 /// Reads the keyboard and the gamepad once a frame into the game's aim controls and the presses
 /// of this frame. Keys: arrows or W/S force, Q/E angle, A/D turn (and, while Space is held, push the
-/// swipe sideways), Space held and released the shot, Enter the main button, F11 full screen. The
+/// swipe sideways), Space held and released the shot, Enter the main button, H the hint, F11 full screen. The
 /// pad: left stick force (up and down) and turn, right stick angle and, during a shot, the swipe's
-/// sideways push; the right trigger pulled and let go is the swipe, its deepest pull its length.
+/// sideways push; the right trigger pulled and let go is the swipe, its deepest pull its length; Y the hint.
 /// </summary>
 public sealed class DeskControls(IGamepadSource gamepad)
 {
@@ -57,7 +57,8 @@ public sealed class DeskControls(IGamepadSource gamepad)
             MainButton: Pressed(keys, pad, DeskAction.MainButton),
             FullScreen: Pressed(keys, pad, DeskAction.FullScreen),
             PadBack: PadPressed(pad, DeskAction.Back),
-            PadRetry: KeyActions.Holds(pad, DeskAction.Retry));
+            PadRetry: KeyActions.Holds(pad, DeskAction.Retry),
+            Hint: Pressed(keys, pad, DeskAction.Hint));
         lastKeys = keys;
         lastPad = pad;
         return frame;
@@ -80,4 +81,5 @@ public sealed class DeskControls(IGamepadSource gamepad)
 /// <param name="FullScreen">F11 went down this frame.</param>
 /// <param name="PadBack">The pad's B or Start went down this frame (Esc comes with the mouse's events).</param>
 /// <param name="PadRetry">The pad's retry button is held (R comes with the mouse's events).</param>
-public readonly record struct DeskFrame(AimControls Aim, bool MainButton, bool FullScreen, bool PadBack, bool PadRetry);
+/// <param name="Hint">H (or the pad's Y) went down this frame.</param>
+public readonly record struct DeskFrame(AimControls Aim, bool MainButton, bool FullScreen, bool PadBack, bool PadRetry, bool Hint);

@@ -24,6 +24,7 @@ public static class KeyActions
         (Keys.Escape, DeskAction.Back),
         (Keys.R, DeskAction.Retry),
         (Keys.F11, DeskAction.FullScreen),
+        (Keys.H, DeskAction.Hint),
     ];
 
     private static readonly (Buttons Button, DeskAction Action)[] GamepadTable =
@@ -38,6 +39,7 @@ public static class KeyActions
         (Buttons.B, DeskAction.Back),
         (Buttons.Start, DeskAction.Back),
         (Buttons.X, DeskAction.Retry),
+        (Buttons.Y, DeskAction.Hint),
     ];
 
     /// <summary>The keys, each with what it does.</summary>

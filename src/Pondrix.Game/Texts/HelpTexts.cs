@@ -41,9 +41,9 @@ public static class HelpTexts
         "Clavier : A/D pour tourner ; A/D en maintenant Espace courbe le tir");
 
     public static readonly LocalizedText Help4Keys = new(
-        "Keyboard: R retries, Esc pauses, Enter presses the main button, F11 full screen",
-        "Teclado: R reintenta, Esc pausa, Intro pulsa el botón principal, F11 pantalla completa",
-        "Clavier : R réessaie, Échap met en pause, Entrée appuie sur le bouton principal, F11 plein écran");
+        "Keyboard: R retries, H shows a hint, Esc pauses, Enter presses the main button, F11 full screen",
+        "Teclado: R reintenta, H muestra una pista, Esc pausa, Intro pulsa el botón principal, F11 pantalla completa",
+        "Clavier : R réessaie, H montre un indice, Échap met en pause, Entrée appuie sur le bouton principal, F11 plein écran");
 
     public static readonly LocalizedText Help4TextRetry = new(
         "Use the button or right-click (two fingers) to retry the shot",

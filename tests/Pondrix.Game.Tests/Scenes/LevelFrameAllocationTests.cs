@@ -10,6 +10,7 @@ namespace Pondrix.Game.Tests.Scenes;
 /// allocations are counted. Garbage made frame after frame is what makes a game stutter in the end:
 /// at rest, with the countdown running, in flight, landing and placed back, a frame makes none.
 /// </summary>
+[Collection(ProcessAlone.Name)]
 public class LevelFrameAllocationTests
 {
     private const float Dt = 0.02f;

@@ -8,8 +8,8 @@ namespace Pondrix.Game.Tests.Scenes;
 
 /// <summary>
 /// What the places draw beyond their shapes for play: the ringed boards on their easels, the ball's
-/// cover, the flash a hit leaves and the buildings' details. All of it is drawn only, so the ball
-/// meets exactly the colliders it met before: one box per board, none on a detail.
+/// cover, the flash a hit leaves, the buildings' details and the street furniture. All of it is drawn
+/// only, so the ball meets exactly the colliders it met before: one box per board, none on a detail.
 /// </summary>
 public class SceneLooksTests
 {
@@ -61,6 +61,64 @@ public class SceneLooksTests
         if (scene is not ("Port1" or "Stadium1" or "Snow1")) Assert.NotEmpty(details);
         Assert.All(details, d => Assert.True(d.GetComponent<Collider>() == null, $"{d.Transform.Parent!.GameObject.Name}/{d.Name} has a collider"));
         Assert.Empty(place.Test.Warnings);
+    }
+
+    // What the stands and the chalets carry for their looks, drawn over or inside their solid shapes.
+    private static readonly string[] FinishPrefixes =
+        ["SeatRow", "Step", "Parapet", "Railing", "RailPost", "Scoreboard", "Eaves", "Gable", "DoorCanopy", "Frame", "Mullion", "ShutterRight",
+         "BackFrame", "BackShutter", "BackSill", "LowFrame", "LowPane", "ChimneyCap"];
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void The_street_furniture_is_drawn_only_and_stands_clear_of_every_shots_line(string scene)
+    {
+        using var place = new LevelSceneFixture(scene);
+        Assert.True(place.LoadError == null, place.LoadError);
+        var furniture = place.Test.Host.Scenes.ActiveScene.RootObjects.SingleOrDefault(o => o.Name == "Furniture");
+        Assert.True(furniture != null, $"{scene} has no street furniture");
+        var pieces = furniture!.GetComponentsInChildren<ShapeRenderer>().ToList();
+        Assert.NotEmpty(pieces);
+        Assert.Empty(furniture.GetComponentsInChildren<Collider>().Select(c => $"{c.GameObject.Transform.Parent?.GameObject.Name}/{c.GameObject.Name}"));
+
+        // From the ball's spot to its board, with room for the ball and the camera behind it: a
+        // piece that stood there would hide the board or be flown through.
+        var faults = new List<string>();
+        foreach (var point in place.Test.Host.Scenes.FindObjectsOfType<ShootingPoint>())
+        {
+            var from = new Vector2(point.Transform.Position.X, point.Transform.Position.Z);
+            var to = new Vector2(point.Target!.Position.X, point.Target.Position.Z);
+            foreach (var piece in pieces)
+            {
+                var at = new Vector2(piece.Transform.Position.X, piece.Transform.Position.Z);
+                float d = DistanceToSegment(at, from, to);
+                if (d < 2.2f) faults.Add($"{point.Name}: {piece.Transform.Parent?.GameObject.Name}/{piece.GameObject.Name} {d:0.0} m from the line");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Take(20)));
+    }
+
+    [Theory]
+    [InlineData("Stadium1", "SouthStand", "SeatRow", "Scoreboard")]
+    [InlineData("Stadium1", "WestStand", "SeatRow", "Step")]
+    [InlineData("Snow1", "Chalet01", "Eaves", "Gable")]
+    [InlineData("Snow1", "Chalet04", "BackShutters", "ChimneyCap")]
+    public void The_stands_and_chalets_show_their_finish_and_keep_only_their_old_colliders(string scene, string building, params string[] expected)
+    {
+        using var place = new LevelSceneFixture(scene);
+        Assert.True(place.LoadError == null, place.LoadError);
+        var root = place.AllObjects.Single(o => o.Name == building);
+        var parts = root.GetComponentsInChildren<ShapeRenderer>().Select(r => r.GameObject).ToList();
+        foreach (var prefix in expected) Assert.Contains(parts, p => p.Name.StartsWith(prefix, StringComparison.Ordinal));
+        var finish = parts.Where(p => p.Transform.Parent?.GameObject == root || p.Transform.Parent?.Parent?.GameObject == root)
+            .Where(p => FinishPrefixes.Any(f => p.Name.StartsWith(f, StringComparison.Ordinal))).ToList();
+        Assert.All(finish, f => Assert.True(f.GetComponent<Collider>() == null, $"{building}/{f.Name} has a collider"));
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     [Theory]

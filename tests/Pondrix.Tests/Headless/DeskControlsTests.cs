@@ -40,15 +40,16 @@ public class DeskControlsTests
     [InlineData(Keys.Space, "shot held")]
     [InlineData(Keys.Enter, "main button")]
     [InlineData(Keys.F11, "full screen")]
+    [InlineData(Keys.H, "hint")]
     [InlineData(Keys.X, "nothing")]
     [InlineData(Keys.Left, "nothing")] // the text fields' caret key, not an aim
     public void Each_key_does_its_action(Keys key, string action)
     {
         var controls = new DeskControls(new FakeGamepad());
         Assert.Equal(action, Describe(controls.Read(new KeyboardState(key))));
-        // A press is one press: held on, the main button and full screen are not pressed again.
+        // A press is one press: held on, the main button, full screen and the hint are not pressed again.
         var held = controls.Read(new KeyboardState(key));
-        Assert.False(held.MainButton || held.FullScreen);
+        Assert.False(held.MainButton || held.FullScreen || held.Hint);
     }
 
     /// <summary>The pad's sticks, trigger and buttons, one state each (read after a frame with nothing held).</summary>
@@ -63,6 +64,7 @@ public class DeskControlsTests
     [InlineData(0f, 0f, 0f, 0f, 0f, "B", "back")]
     [InlineData(0f, 0f, 0f, 0f, 0f, "Start", "back")]
     [InlineData(0f, 0f, 0f, 0f, 0f, "X", "retry")]
+    [InlineData(0f, 0f, 0f, 0f, 0f, "Y", "hint")]
     [InlineData(0f, 0f, 0f, 0f, 0f, "DPadUp", "force +1")]
     [InlineData(0f, 0f, 0f, 0f, 0f, "RightShoulder", "angle +1")]
     public void The_pad_aims_with_its_sticks_and_shoots_with_its_trigger(float lx, float ly, float rx, float ry, float trigger, string button, string action)
@@ -177,6 +179,7 @@ public class DeskControlsTests
         if (f.FullScreen) parts.Add("full screen");
         if (f.PadBack) parts.Add("back");
         if (f.PadRetry) parts.Add("retry");
+        if (f.Hint) parts.Add("hint");
         return parts.Count == 0 ? "nothing" : string.Join(' ', parts);
     }
 }

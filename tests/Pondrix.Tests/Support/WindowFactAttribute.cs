@@ -47,3 +47,13 @@ public sealed class PlayerWindowFactAttribute : FactAttribute
         else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed (./test.sh installs it as root)";
     }
 }
+
+/// <summary>A table of cases played in the window as a person does: it needs an X display and xdotool.</summary>
+public sealed class PlayerWindowTheoryAttribute : TheoryAttribute
+{
+    public PlayerWindowTheoryAttribute()
+    {
+        if (VirtualDisplay.UnavailableReason is { } reason) Skip = reason;
+        else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed (./test.sh installs it as root)";
+    }
+}

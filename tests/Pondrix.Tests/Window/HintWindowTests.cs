@@ -10,7 +10,8 @@ namespace Pondrix.Tests.Window;
 /// <summary>
 /// The shot hint as a person reaches it in the real window: the aim set with the keys, three
 /// swipes of the mouse that miss (each followed by R), the HUD's "Hint" button clicked, and the
-/// dotted path drawn from the ball; then the person draws that path and the level is won.
+/// dotted path drawn from the ball; then the person draws that path and the level is won. A
+/// keyboard player asks with H instead, which does nothing before the third miss.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class HintWindowTests(DisplayFixture fixture)
@@ -23,8 +24,10 @@ public class HintWindowTests(DisplayFixture fixture)
     private static readonly (int X, int Y)[] MissEnds = { (150, 250), (600, 560), (100, 600) };
     private static readonly (int X, int Y) HintButton = (78, 492);
 
-    [PlayerWindowFact]
-    public void After_three_misses_the_hint_button_draws_a_dotted_swipe_from_the_ball_that_wins_when_drawn()
+    [PlayerWindowTheory]
+    [InlineData("click")]
+    [InlineData("key")]
+    public void After_three_misses_the_hint_button_draws_a_dotted_swipe_from_the_ball_that_wins_when_drawn(string ask)
     {
         using var folder = new TempFolder();
         GiveCoins(folder, 3);
@@ -46,6 +49,13 @@ public class HintWindowTests(DisplayFixture fixture)
         for (int miss = 0; miss < 3; miss++)
         {
             Assert.False(IsHintButtonShown(window.Shot()), $"a hint button after {miss} misses");
+            if (ask == "key" && miss == 2)
+            {
+                // Two misses: H has no button to press yet.
+                window.Key("h");
+                Thread.Sleep(500);
+                Assert.DoesNotContain("Hint key", game.Output);
+            }
             window.Swipe(Ball, MissEnds[miss]);
             Thread.Sleep(1500);
             window.Key("r");
@@ -55,9 +65,10 @@ public class HintWindowTests(DisplayFixture fixture)
         WindowDriver.KeepScreenshot(offered, "hint-offered.png");
 
         // The dots: yellow where the picture before the click had none (the board's own yellow stays out).
-        window.Click(HintButton);
+        if (ask == "key") window.Key("h");
+        else window.Click(HintButton);
         var hinted = window.WaitForPicture(p => NewDots(offered, p).Count > 400, TimeSpan.FromSeconds(20), "the hint's dotted path");
-        WindowDriver.KeepScreenshot(hinted, "hint-path.png");
+        WindowDriver.KeepScreenshot(hinted, $"hint-path-{ask}.png");
         Assert.Contains("Hint: level 10101 point SP01", game.Output);
         Assert.False(IsHintButtonShown(hinted), "the button stayed beside the path it bought");
 

@@ -45,6 +45,11 @@ public static class BeachScene
         scene.AddGround(ParkScene.Drawn("CoastRoad", Asphalt, (0, -55, 236, 10)));
         var dashes = new List<(float, float, float, float)>();
         for (float x = -110; x <= 110; x += 8) dashes.Add((x, -55, 4, 0.15f));
+        // Edge lines along both kerbs and two zebras from the hotels over to the promenade.
+        dashes.Add((0, -50.5f, 236, 0.15f));
+        dashes.Add((0, -59.5f, 236, 0.15f));
+        foreach (float cx in new[] { -30f, 40f })
+            for (float z = -59.2f; z <= -50.7f; z += 1.5f) dashes.Add((cx, z, 3, 0.75f));
         scene.AddGround(ParkScene.Drawn("RoadLine", White, dashes.ToArray()));
 
         var lanes = new List<Vector3>();
@@ -152,7 +157,35 @@ public static class BeachScene
         scene.Prop(props, castle, Footprint.Round(-18, 8, 0.9f));
         for (int i = 0; i < 10; i++)
             props.Child(new Obj($"JettyPost{i + 1}").At(i % 2 == 0 ? 42.2f : 47.8f, -0.6f, 42 + (i / 2) * 14).Scale(0.4f, 1.6f, 0.4f).Shape("Cylinder", Planks.Shade(0.7f)));
+        AddFurniture(scene);
         return scene;
+    }
+
+    // The promenade's sea railing and its benches looking out over the sand with bins between,
+    // bollards at the zebras, lifebuoys at the water, a bus stop by the road and rails along both
+    // sides of the jetty.
+    private static void AddFurniture(SceneBuilder scene)
+    {
+        Furniture.AddPrefabs(scene);
+        var group = scene.Group(Furniture.Group);
+        Furniture.Railing(scene, group, "SeaRail", -117f, -40.3f, 117f, -40.3f, White, height: 1f, piece: 12f, postEvery: 3f);
+        int n = 0;
+        for (float x = -97.5f; x <= 97.5f; x += 15)
+        {
+            Furniture.Place(scene, group, "StreetBench", $"Bench{++n:00}", x, -43.2f);
+            if (n % 2 == 0) Furniture.Place(scene, group, "LitterBin", $"Bin{n:00}", x + 3.5f, -42.6f, radius: 0.4f);
+        }
+        foreach (float cx in new[] { -30f, 40f })
+            foreach (float side in new[] { -1f, 1f })
+                Furniture.Place(scene, group, "StreetBollard", $"Bollard{++n:00}", cx + side * 2.2f, -49.5f, radius: 0.3f);
+        // Lifebuoys along the water's edge and by the lifeguards' tower.
+        foreach (float x in new[] { -90f, -60f, -30f, 16f, 60f, 90f })
+            Furniture.Place(scene, group, "LifebuoyStand", $"Lifebuoy{++n:00}", x, 35.5f, radius: 0.6f);
+        Furniture.Place(scene, group, "LifebuoyStand", $"Lifebuoy{++n:00}", 13.6f, 20f, 270, radius: 0.6f);
+        Furniture.Place(scene, group, "BusStopSign", "BusStop", 12f, -49.6f, radius: 0.4f);
+        Furniture.Place(scene, group, "StreetBench", "BusStopBench", 15f, -48.6f, 180);
+        foreach (float x in new[] { 42.15f, 47.85f })
+            Furniture.Railing(scene, group, $"JettyRail{(x < 45 ? "W" : "E")}", x, 40f, x, 104f, Planks.Shade(0.85f), height: 0.9f, piece: 8f, y: 0.3f, postEvery: 2.7f);
     }
 
     private static Obj LifeguardTower(float x, float z)

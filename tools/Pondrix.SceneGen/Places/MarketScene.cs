@@ -90,7 +90,26 @@ public static class MarketScene
         }
         foreach (var (x, z, yaw) in new[] { (6f, 6f, 45f), (-6f, 6f, 315f), (6f, -6f, 135f), (-6f, -6f, 225f) })
             scene.Prop(props, Parts.Bench($"Bench{++p:00}", x, z, yaw, Wood).Item1, Footprint.Round(x, z, 1f));
+        AddFurniture(scene);
         return scene;
+    }
+
+    // Bollards keep the van's round off the square, bins stand between the stalls, planters at the
+    // fountain's paving and benches before the town hall and the south houses; drawn only.
+    private static void AddFurniture(SceneBuilder scene)
+    {
+        Furniture.AddPrefabs(scene);
+        var group = scene.Group(Furniture.Group);
+        int n = 0;
+        foreach (float z in new[] { -41.4f, 41.4f })
+            for (float x = -28; x <= 28; x += 4)
+                Furniture.Place(scene, group, "StreetBollard", $"Bollard{++n:00}", x, z, radius: 0.3f);
+        foreach (var (x, z) in new[] { (-30f, 24f), (26f, 24f), (-30f, -24f), (26f, -24f) })
+            Furniture.Place(scene, group, "LitterBin", $"Bin{++n:00}", x, z, radius: 0.4f);
+        foreach (var (x, z) in new[] { (-9f, -9f), (9f, -9f), (-9f, 9f), (9f, 9f) })
+            Furniture.Place(scene, group, "Planter", $"Planter{++n:00}", x, z, radius: 0.8f);
+        foreach (var (x, z, yaw) in new[] { (-14f, 39.6f, 180f), (14f, 39.6f, 180f), (-20f, -39.6f, 0f), (20f, -39.6f, 0f) })
+            Furniture.Place(scene, group, "StreetBench", $"Bench{++n:00}", x, z, yaw);
     }
 
     /// <summary>A stall whose counter faces its yaw's −Z: trestle, crates of produce, four poles and a striped awning.</summary>

@@ -35,7 +35,10 @@ public static class ParkScene
 
         // The east road: one lane each way, looped at both ends.
         scene.AddGround(Drawn("EastRoad", Asphalt, (73, 0, 12, 176)));
-        scene.AddGround(Drawn("RoadLine", new Rgba(0.95f, 0.95f, 0.9f), (73, 0, 0.2f, 170)));
+        // The centre line, an edge line along each kerb and a zebra where the lawn's path meets the road.
+        var lines = new List<(float, float, float, float)> { (73, 0, 0.2f, 170), (67.5f, 0, 0.15f, 170), (78.5f, 0, 0.15f, 170) };
+        for (float x = 67.8f; x <= 78.3f; x += 1.5f) lines.Add((x, -4, 0.75f, 3));
+        scene.AddGround(Drawn("RoadLine", new Rgba(0.95f, 0.95f, 0.9f), lines.ToArray()));
         var lane = new List<Vector3>();
         for (float z = -84; z <= 84; z += 28) lane.Add(new Vector3(70, 0, z));
         for (float z = 84; z >= -84; z -= 28) lane.Add(new Vector3(76, 0, z));
@@ -113,7 +116,40 @@ public static class ParkScene
             var hedge = Parts.Block($"Hedge{++b}", x, z, w, 1.3f, d, Leaves[2]);
             scene.Prop(props, hedge.Item1, hedge.Item2);
         }
+        AddFurniture(scene);
         return scene;
+    }
+
+    // A bin beside every bench, low hoop railings along the main paths and the pond's north bank,
+    // planters where the paths meet, and bollards where the lawn's path reaches the road.
+    private static void AddFurniture(SceneBuilder scene)
+    {
+        Furniture.AddPrefabs(scene);
+        var group = scene.Group(Furniture.Group);
+        int n = 0;
+        foreach (var (x, z, yaw) in new[] { (-10f, -3f, 0f), (10f, -3f, 0f), (-20f, 10f, 90f), (20f, 10f, 270f), (-8f, 24f, 180f), (8f, 24f, 180f), (-44f, 0f, 90f), (42f, 0f, 0f), (0f, 46f, 90f) })
+        {
+            // One step to the bench's right, whichever way it faces.
+            float a = yaw * MathF.PI / 180f;
+            Furniture.Place(scene, group, "LitterBin", $"Bin{++n:00}", x + 1.5f * MathF.Cos(a), z - 1.5f * MathF.Sin(a), radius: 0.4f);
+        }
+        var hoops = new Rgba(0.16f, 0.3f, 0.2f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Furniture.Railing(scene, group, $"PathRail{(side < 0 ? "W" : "E")}", side * 2f, -53.5f, side * 2f, -7.5f, hoops, height: 0.5f);
+            Furniture.Railing(scene, group, $"GlasshouseRail{(side < 0 ? "W" : "E")}", side * 2f, 28f, side * 2f, 56f, hoops, height: 0.5f);
+        }
+        Furniture.Railing(scene, group, "PondRail", -17f, 22.6f, 17f, 22.6f, Furniture.Iron, height: 0.9f);
+        foreach (var (x, z) in new[] { (-3.5f, -7f), (3.5f, -7f), (-3.5f, 26.5f), (3.5f, 26.5f), (-46.5f, -7f), (46.5f, -7f), (-3.5f, -58.5f), (3.5f, -58.5f) })
+            Furniture.Place(scene, group, "Planter", $"Planter{++n:00}", x, z, radius: 0.8f);
+        // Benches along the north edge of the villas' path, looking across it.
+        foreach (float x in new[] { -34f, -22f, -10f, 10f, 22f, 34f })
+        {
+            Furniture.Place(scene, group, "StreetBench", $"PathBench{++n:00}", x, -53.6f, 180);
+            if (x > 0) Furniture.Place(scene, group, "LitterBin", $"Bin{n:00}", x + 1.6f, -53.6f, radius: 0.4f);
+        }
+        for (int i = 0; i < 3; i++)
+            Furniture.Place(scene, group, "StreetBollard", $"Bollard{++n:00}", 66.4f, -5.2f + i * 1.2f, radius: 0.3f);
     }
 
     /// <summary>Flat coloured strips on the ground, drawn only.</summary>

@@ -103,7 +103,31 @@ public static class RooftopScene
                 var (x, z) = side switch { 0 => (along, off), 1 => (along, -off), 2 => (off, along), _ => (-off, along) };
                 city.Child(Tower($"Tower{++t:00}", x, z, w, height - 80, Towers[random.Next(Towers.Length)], random));
             }
+        AddFurniture(scene);
         return scene;
+    }
+
+    // What a roof people work on has: a safety rail on the parapet, yellow lines along the robot's
+    // and the cart's lanes, and in the roof garden benches among the planters and bins; drawn only.
+    private static void AddFurniture(SceneBuilder scene)
+    {
+        var lanes = new List<(float, float, float, float)>();
+        foreach (float x in new[] { 12.4f, 17.6f }) lanes.Add((x, 0, 0.18f, 84));
+        foreach (float z in new[] { -3.2f, 3.2f }) lanes.Add((0, z, 92, 0.18f));
+        scene.AddGround(ParkScene.Drawn("LaneLines", Paint, lanes.ToArray()));
+
+        Furniture.AddPrefabs(scene);
+        var group = scene.Group(Furniture.Group);
+        var rail = new Rgba(0.72f, 0.72f, 0.7f);
+        foreach (var (name, x1, z1, x2, z2) in new[] { ("RailNorth", -62.5f, 62.7f, 62.5f, 62.7f), ("RailSouth", -62.5f, -62.7f, 62.5f, -62.7f), ("RailEast", 62.7f, -62.5f, 62.7f, 62.5f), ("RailWest", -62.7f, -62.5f, -62.7f, 62.5f) })
+            Furniture.Railing(scene, group, name, x1, z1, x2, z2, rail, height: 0.9f, piece: 15.6f, y: 1.2f, postEvery: 3.9f);
+        int n = 0;
+        foreach (var (x, z, yaw) in new[] { (-49f, -24f, 180f), (-37f, -24f, 180f), (-25f, -40f, 270f), (-25f, -50f, 270f) })
+        {
+            Furniture.Place(scene, group, "StreetBench", $"Bench{++n}", x, z, yaw);
+            float a = yaw * MathF.PI / 180f;
+            if (n % 2 == 0) Furniture.Place(scene, group, "LitterBin", $"Bin{n}", x + 1.5f * MathF.Cos(a), z - 1.5f * MathF.Sin(a), radius: 0.4f);
+        }
     }
 
     private static Obj Tower(string name, float x, float z, float width, float top, Rgba body, Random random)

@@ -14,6 +14,10 @@ public static class SnowScene
     private static readonly Rgba RoofSnow = new(0.96f, 0.97f, 1f), Pine = new(0.12f, 0.32f, 0.22f), Bark = new(0.35f, 0.24f, 0.16f);
     private static readonly Rgba[] Shutters = { new(0.7f, 0.15f, 0.15f), new(0.15f, 0.4f, 0.25f), new(0.2f, 0.3f, 0.6f) };
 
+    // Where the chalets stand and the way each faces.
+    private static readonly (float X, float Z, float Yaw)[] Chalets =
+        [(-56f, 40f, 135f), (-64f, 8f, 90f), (-60f, -48f, 45f), (-24f, -52f, 0f), (20f, -54f, 0f), (58f, -46f, 315f), (64f, 0f, 270f), (56f, 42f, 225f), (-28f, 56f, 180f), (30f, 58f, 180f)];
+
     public static SceneBuilder Build()
     {
         var scene = new SceneBuilder("Snow1", "SN",
@@ -38,7 +42,7 @@ public static class SnowScene
         var village = scene.Group("Village");
         var random = new Random(31);
         int c = 0;
-        foreach (var (x, z, yaw) in new[] { (-56f, 40f, 135f), (-64f, 8f, 90f), (-60f, -48f, 45f), (-24f, -52f, 0f), (20f, -54f, 0f), (58f, -46f, 315f), (64f, 0f, 270f), (56f, 42f, 225f), (-28f, 56f, 180f), (30f, 58f, 180f) })
+        foreach (var (x, z, yaw) in Chalets)
         {
             float w = 10 + (float)random.NextDouble() * 3, h = 5 + (float)random.NextDouble() * 2;
             scene.Solid(village, Chalet($"Chalet{++c:00}", x, z, yaw, w, h, Shutters[c % Shutters.Length]), Footprint.Round(x, z, w * 0.62f), "a chalet");
@@ -76,17 +80,53 @@ public static class SnowScene
             var tree = PineTree($"Pine{++p:00}", x, z, 7 + (float)random.NextDouble() * 5);
             scene.Prop(props, tree, Footprint.Round(x, z, 2.4f));
         }
-        for (int i = 0; i < 14; i++)
-        {
-            float x = -60 + i * 9.2f;
-            scene.Prop(props, Parts.Lamp($"Lamp{i + 1:00}", x, -36, 4f).Item1, Footprint.Round(x, -36, 0.4f));
-        }
-        foreach (var (x, z) in new[] { (-24f, 16f), (24f, -14f), (-26f, -16f), (26f, 16f) })
-            scene.Prop(props, Parts.Bench($"Bench{++p}", x, z, 0, Timber).Item1, Footprint.Round(x, z, 1f));
+        AddFurniture(scene, village);
         return scene;
     }
 
-    /// <summary>A chalet whose front faces its yaw: stone base, timber upper floor, a steep roof of two slopes under snow.</summary>
+    // The street's lamps (drawn only) clear of the plough, benches looking over the ice clear of the
+    // sleigh, snow-capped fences before the chalets with a gap at the gate, and sledges and small
+    // snowmen in the yards.
+    private static void AddFurniture(SceneBuilder scene, Obj village)
+    {
+        Furniture.AddPrefabs(scene);
+        var group = scene.Group(Furniture.Group);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = -60 + i * 9.2f;
+            var (lamp, area) = Parts.Lamp($"Lamp{i + 1:00}", x, -36.6f, 4f, solid: false);
+            scene.Prop(group, lamp, area);
+        }
+        int n = 0;
+        foreach (var (x, z) in new[] { (-24f, 24f), (24f, 24f), (-24f, -24.5f), (24f, -24.5f) })
+            Furniture.Place(scene, group, "StreetBench", $"Bench{++n}", x, z, z > 0 ? 180 : 0);
+        var fence = Timber.Shade(0.9f);
+        int c = 0;
+        foreach (var (x, z, yaw) in Chalets)
+        {
+            c++;
+            float a = yaw * MathF.PI / 180f, w = 11.5f, ahead = w * 0.4f + 4f;
+            // Chalet-local (lx, lz) to the village's ground; the chalet's front looks along its local −Z.
+            (float, float) At(float lx, float lz) => (x + lx * MathF.Cos(a) + lz * MathF.Sin(a), z - lx * MathF.Sin(a) + lz * MathF.Cos(a));
+            var (l1x, l1z) = At(-w / 2 - 1, -ahead);
+            var (l2x, l2z) = At(-1.3f, -ahead);
+            var (r1x, r1z) = At(1.3f, -ahead);
+            var (r2x, r2z) = At(w / 2 + 1, -ahead);
+            Furniture.Railing(scene, group, $"Fence{c:00}L", l1x, l1z, l2x, l2z, fence, height: 0.9f, piece: 6f, cap: RoofSnow, postEvery: 1.2f);
+            Furniture.Railing(scene, group, $"Fence{c:00}R", r1x, r1z, r2x, r2z, fence, height: 0.9f, piece: 6f, cap: RoofSnow, postEvery: 1.2f);
+            var (sx, sz) = At(w / 2 - 0.5f, -ahead + 1.6f);
+            if (c % 2 == 1) Furniture.Place(scene, group, "Sledge", $"Sledge{c:00}", sx, sz, yaw + 70, radius: 0.8f);
+            var (mx, mz) = At(-w / 2 + 1.5f, -ahead + 1.8f);
+            if (c % 3 == 0) Furniture.Place(scene, group, "LittleSnowman", $"LittleSnowman{c:00}", mx, mz, yaw + 180, radius: 0.6f);
+        }
+    }
+
+    /// <summary>
+    /// A chalet whose front faces its yaw: stone base, timber upper floor, a steep roof of two slopes
+    /// under snow with timber eaves and gables, framed and shuttered windows with snowy sills, a door
+    /// under a little canopy and a chimney with a cap of snow. The base, upper floor, roof, balcony,
+    /// chimney and panes are solid as before; every detail added to them is drawn only.
+    /// </summary>
     private static Obj Chalet(string name, float x, float z, float yaw, float width, float height, Rgba shutter)
     {
         float depth = width * 0.8f;
@@ -99,14 +139,43 @@ public static class SnowScene
             .Child(new Obj("Balcony").At(0, 3, -depth / 2 - 0.6f).Scale(width * 0.8f, 0.2f, 1.2f).SolidBox(Timber.Shade(0.8f)))
             .Child(new Obj("Rail").At(0, 3.5f, -depth / 2 - 1.15f).Scale(width * 0.8f, 0.8f, 0.1f).Shape("Box", Timber.Shade(0.7f)))
             .Child(new Obj("Door").At(0, 1, -depth / 2 - 0.04f).Scale(1.2f, 2, 0.08f).Shape("Box", Timber.Shade(0.6f)));
+        // The timber under the snow shows along the eaves; the gables close the ends under the slopes:
+        // one box turned on its edge inside a squashed parent makes the triangle (its lower half is
+        // inside the walls).
+        foreach (float side in new[] { -1f, 1f })
+            o.Child(new Obj(side < 0 ? "EavesLeft" : "EavesRight").At(side * (width * 0.24f - 0.16f), height + width * 0.16f - 0.27f, 0).Rot(0, 0, -side * 32)
+                .Scale(slope + 0.1f, 0.16f, depth + 1.7f).Shape("Box", Timber.Shade(0.55f)).Material("Wood"));
+        o.Child(new Obj("Gables").At(0, height, 0).Scale(width - 0.02f, width * 0.62f, depth - 0.02f)
+            .Child(new Obj("Gable").Rot(0, 0, 45).Scale(0.7071f, 0.7071f, 1f).Shape("Box", Timber.Shade(0.85f)).Material("Wood")));
+        o.Child(new Obj("DoorCanopy").At(0, 2.25f, -depth / 2 - 0.45f).Rot(-15, 0, 0).Scale(1.9f, 0.1f, 0.9f).Shape("Box", RoofSnow).Material("Plain"));
         for (int i = 0; i < 2; i++)
         {
-            float wx = (i == 0 ? -1 : 1) * width * 0.28f;
-            o.Child(Obj.Use("Window", $"Window{i + 1}").At(wx, height - 1.4f, -depth / 2 - 0.06f).Scale(1.2f, 1.2f, 0.1f))
-                .Child(new Obj($"Shutter{i + 1}").At(wx - 0.95f, height - 1.4f, -depth / 2 - 0.06f).Scale(0.5f, 1.3f, 0.06f).Shape("Box", shutter))
-                .Child(new Obj($"Sill{i + 1}").At(wx, height - 2.1f, -depth / 2 - 0.15f).Scale(1.4f, 0.12f, 0.3f).Shape("Box", RoofSnow));
+            float wx = (i == 0 ? -1 : 1) * width * 0.28f, wy = height - 1.4f, front = -depth / 2;
+            o.Child(Obj.Use("Window", $"Window{i + 1}").At(wx, wy, front - 0.06f).Scale(1.2f, 1.2f, 0.1f))
+                .Child(new Obj($"Frame{i + 1}").At(wx, wy, front - 0.03f).Scale(1.5f, 1.5f, 0.06f).Shape("Box", Plaster).Material("Plain"))
+                .Child(new Obj($"Mullion{i + 1}").At(wx, wy, front - 0.12f).Scale(0.07f, 1.2f, 0.03f).Shape("Box", Plaster).Material("Plain"))
+                .Child(new Obj($"Shutter{i + 1}").At(wx - 0.95f, wy, front - 0.06f).Scale(0.5f, 1.3f, 0.06f).Shape("Box", shutter))
+                .Child(new Obj($"ShutterRight{i + 1}").At(wx + 0.95f, wy, front - 0.06f).Scale(0.5f, 1.3f, 0.06f).Shape("Box", shutter))
+                .Child(new Obj($"Sill{i + 1}").At(wx, height - 2.1f, front - 0.15f).Scale(1.4f, 0.12f, 0.3f).Shape("Box", RoofSnow));
         }
-        o.Child(new Obj("Chimney").At(width * 0.25f, height + width * 0.35f, depth * 0.2f).Scale(0.8f, 2, 0.8f).SolidBox(Stone.Shade(0.8f)));
+        // The back, towards the pond, keeps its shutters closed for the winter: no glass to break there.
+        for (int i = 0; i < 2; i++)
+        {
+            float wx = (i == 0 ? -1 : 1) * width * 0.28f, wy = height - 1.4f, back = depth / 2;
+            o.Child(new Obj($"BackFrame{i + 1}").At(wx, wy, back + 0.03f).Scale(1.5f, 1.5f, 0.06f).Shape("Box", Plaster).Material("Plain"))
+                .Child(new Obj($"BackShutters{i + 1}").At(wx, wy, back + 0.07f).Scale(1.24f, 1.3f, 0.05f).Shape("Box", shutter).Material("Wood"))
+                .Child(new Obj($"BackShutterGap{i + 1}").At(wx, wy, back + 0.1f).Scale(0.04f, 1.3f, 0.02f).Shape("Box", shutter.Shade(0.5f)).Material("Plain"))
+                .Child(new Obj($"BackSill{i + 1}").At(wx, height - 2.1f, back + 0.15f).Scale(1.4f, 0.12f, 0.3f).Shape("Box", RoofSnow).Material("Plain"));
+        }
+        // The base's small windows either side of the door.
+        for (int i = 0; i < 2; i++)
+        {
+            float wx = (i == 0 ? -1 : 1) * width * 0.3f;
+            o.Child(new Obj($"LowFrame{i + 1}").At(wx, 1.4f, -depth / 2 - 0.03f).Scale(1.1f, 0.9f, 0.06f).Shape("Box", Plaster).Material("Plain"))
+                .Child(new Obj($"LowPane{i + 1}").At(wx, 1.4f, -depth / 2 - 0.065f).Scale(0.85f, 0.65f, 0.02f).Shape("Box", new Rgba(0.16f, 0.2f, 0.26f)).Material("Plain"));
+        }
+        o.Child(new Obj("Chimney").At(width * 0.25f, height + width * 0.35f, depth * 0.2f).Scale(0.8f, 2, 0.8f).SolidBox(Stone.Shade(0.8f)))
+            .Child(new Obj("ChimneyCap").At(width * 0.25f, height + width * 0.35f + 1.1f, depth * 0.2f).Scale(1f, 0.22f, 1f).Shape("Box", RoofSnow).Material("Plain"));
         return o;
     }
 

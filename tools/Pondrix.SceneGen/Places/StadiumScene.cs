@@ -44,7 +44,7 @@ public static class StadiumScene
 
         var stands = scene.Group("Stands");
         scene.Solid(stands, Stand("NorthStand", 0, 54, 0, 108, Seats[0]), Footprint.Box(0, 54, 110, 16), "the north stand");
-        scene.Solid(stands, Stand("SouthStand", 0, -54, 180, 108, Seats[1]), Footprint.Box(0, -54, 110, 16), "the south stand");
+        scene.Solid(stands, Stand("SouthStand", 0, -54, 180, 108, Seats[1], scoreboard: true), Footprint.Box(0, -54, 110, 16), "the south stand");
         scene.Solid(stands, Stand("EastStand", 74, 0, 90, 80, Seats[2]), Footprint.Box(74, 0, 16, 82), "the east stand");
         scene.Solid(stands, Stand("WestStand", -74, 0, 270, 80, Seats[3]), Footprint.Box(-74, 0, 16, 82), "the west stand");
         int m = 0;
@@ -90,23 +90,87 @@ public static class StadiumScene
                 .Child(new Obj("Screen").At(0.9f, 1.3f, 0).Scale(0.1f, 1.2f, 7.6f).Shape("Box", PrefabSet.Glass));
             scene.Prop(props, dugout, Footprint.Box(-61, z, 2.4f, 8.4f));
         }
+        AddFurniture(scene);
         return scene;
     }
 
-    /// <summary>A stand facing the pitch (yaw 0 faces −Z): tiers of seats rising back under a roof on posts.</summary>
-    private static Obj Stand(string name, float x, float z, float yaw, float length, Rgba seats)
+    // A rail between the track and the stands all round, bins at the stands' corners and the
+    // stewards' benches beside the dugouts; drawn only.
+    private static void AddFurniture(SceneBuilder scene)
+    {
+        Furniture.AddPrefabs(scene);
+        var group = scene.Group(Furniture.Group);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Furniture.Railing(scene, group, side < 0 ? "TrackRailSouth" : "TrackRailNorth", -60f, side * 44.6f, 60f, side * 44.6f, Steel, height: 1.1f, piece: 12f, postEvery: 3f);
+            Furniture.Railing(scene, group, side < 0 ? "TrackRailWest" : "TrackRailEast", side * 63.6f, -40f, side * 63.6f, 40f, Steel, height: 1.1f, piece: 10f, postEvery: 2.5f);
+        }
+        int n = 0;
+        foreach (var (x, z) in new[] { (-61f, -44f), (61f, -44f), (-61f, 44f), (61f, 44f) })
+            Furniture.Place(scene, group, "LitterBin", $"Bin{++n}", x, z, radius: 0.4f);
+        foreach (float z in new[] { -20f, 20f })
+            Furniture.Place(scene, group, "StreetBench", $"StewardBench{++n}", -62.5f, z, 90);
+    }
+
+    /// <summary>
+    /// A stand facing the pitch (yaw 0 faces −Z): concrete tiers rising back under a roof on posts,
+    /// three rows of seats on each tier in the stand's colour, each on its own step, in blocks with
+    /// aisles between them where the steps are the stairs, a parapet with a rail along the front and,
+    /// on one stand, the scoreboard under the roof. The tiers, back, roof and posts are solid as
+    /// before; the seats, steps, rail and scoreboard are drawn only. The steps and seats rise up to
+    /// 1.7 m over a tier's top, short of the next tier, where only a ball that missed its board by
+    /// far ever lands: it meets the tier under them, as it always did.
+    /// </summary>
+    private static Obj Stand(string name, float x, float z, float yaw, float length, Rgba seats, bool scoreboard = false)
     {
         var o = new Obj(name).Tag("Building").At(x, 0, z).Turn(yaw);
-        for (int tier = 0; tier < 5; tier++)
+        const int Tiers = 5;
+        const float Aisle = 1.4f, SeatWidth = 0.5f, RowPitch = 2.6f / 3f;
+        int blocks = (int)MathF.Round(length / 13.5f);
+        float block = (length - 2f - (blocks - 1) * Aisle) / blocks;
+        int seatsInBlock = (int)MathF.Round(block / SeatWidth);
+        for (int tier = 0; tier < Tiers; tier++)
         {
-            float depth = 14 - tier * 2.6f, height = 1.6f + tier * 1.8f;
-            o.Child(new Obj($"Tier{tier + 1}").At(0, height / 2, 7 - depth / 2 + 0f).Scale(length, height, depth)
-                .Shape("Box", tier % 2 == 0 ? seats : seats.Shade(0.8f)).Comp("BoxCollider"));
+            float depth = 14 - tier * 2.6f, height = 1.6f + tier * 1.8f, front = 7 - depth;
+            o.Child(new Obj($"Tier{tier + 1}").At(0, height / 2, 7 - depth / 2).Scale(length, height, depth)
+                .Shape("Box", Concrete).Material("Paving").Comp("BoxCollider"));
+            // Each tier holds three rows, each a step above the one before; the steps run through the
+            // aisles, where they are the stairs.
+            for (int row = 0; row < 3; row++)
+            {
+                float rowZ = front + 0.475f + row * RowPitch, rowY = height + row * 0.6f;
+                if (row > 0)
+                {
+                    float stepDepth = (tier == Tiers - 1 ? depth : 2.6f) - row * RowPitch;
+                    o.Child(new Obj($"Step{tier + 1}{row}").At(0, height + row * 0.3f, front + row * RowPitch + stepDepth / 2).Scale(length, row * 0.6f, stepDepth)
+                        .Shape("Box", Concrete.Shade(1.08f)).Material("Paving"));
+                }
+                for (int b = 0; b < blocks; b++)
+                {
+                    float bx = -length / 2 + 1f + block / 2 + b * (block + Aisle);
+                    o.Child(new Obj($"SeatRow{tier + 1}{row + 1}-{b + 1}").At(bx, rowY + 0.25f, rowZ).Scale(block, 0.5f, 0.55f)
+                        .Comp("ShapeRenderer", ("Shape", "Box"), ("Color", (row % 2 == 0 ? seats : seats.Shade(0.9f)).Json()), ("Texture", "Sprites/Scene/SeatRow"),
+                            ("TextureTiling", new System.Text.Json.Nodes.JsonArray(seatsInBlock, 1))));
+                }
+            }
         }
+        o.Child(new Obj("Parapet").At(0, 1.85f, -6.92f).Scale(length, 0.5f, 0.16f).Shape("Box", seats.Shade(0.7f)).Material("Plain"))
+            .Child(new Obj("Railing").At(0, 2.7f, -6.92f).Scale(length, 0.07f, 0.07f).Shape("Box", Steel).Material("Plain"));
+        for (float px = -length / 2 + 1; px <= length / 2 - 0.9f; px += length / 12)
+            o.Child(new Obj($"RailPost{px + 200:000}").At(px, 2.35f, -6.92f).Scale(0.06f, 0.7f, 0.06f).Shape("Box", Steel).Material("Plain"));
         o.Child(new Obj("Back").At(0, 6, 7.2f).Scale(length, 12, 0.6f).SolidBox(Concrete))
             .Child(new Obj("Roof").At(0, 13.2f, 1.5f).Scale(length + 2, 0.5f, 13).SolidBox(Steel));
         for (float px = -length / 2 + 4; px <= length / 2 - 4; px += 16)
             o.Child(new Obj($"Post{px + 200:000}").At(px, 6.5f, 6.4f).Scale(0.5f, 13, 0.5f).SolidCylinder(Steel));
+        if (scoreboard)
+        {
+            // Hung under the roof's front edge, screen to the pitch.
+            o.Child(new Obj("ScoreboardFrame").At(0, 10.6f, -4.2f).Scale(15, 4.6f, 0.5f).Shape("Box", Steel.Shade(0.6f)).Material("Plain"))
+                .Child(new Obj("ScoreboardScreen").At(0, 10.6f, -4.47f).Scale(14, 4, 1)
+                    .Comp("ShapeRenderer", ("Shape", "Quad"), ("Color", new Rgba(1, 1, 1).Json()), ("Texture", "Sprites/Scene/Scoreboard"), ("Emission", 0.7f), ("CastShadow", false)))
+                .Child(new Obj("ScoreboardHangerLeft").At(-5, 12.45f, -4.2f).Scale(0.2f, 1f, 0.2f).Shape("Box", Steel).Material("Plain"))
+                .Child(new Obj("ScoreboardHangerRight").At(5, 12.45f, -4.2f).Scale(0.2f, 1f, 0.2f).Shape("Box", Steel).Material("Plain"));
+        }
         return o;
     }
 

@@ -38,6 +38,28 @@ public static class StreetScene
         for (float x = -110; x <= 110; x += 8)
             if (MathF.Abs(x) > 10) { markings.Add((x, 4.4f, 4, 0.15f)); markings.Add((x, -4.4f, 4, 0.15f)); }
         for (float x = -5; x <= 5; x += 1.6f) { markings.Add((x, 11, 0.8f, 3)); markings.Add((x, -11, 0.8f, 3)); }
+        // Edge lines along both kerbs, broken at the junction.
+        foreach (float side in new[] { -1f, 1f })
+            foreach (float z in new[] { -8.6f, 8.6f })
+                markings.Add((side * 62, z, 108, 0.15f));
+        // Zebra crossings over the avenue, each with a stop line before it on both sides.
+        foreach (float cx in new[] { -40f, 40f })
+        {
+            for (float z = -8f; z <= 8.1f; z += 1.6f) markings.Add((cx, z, 3, 0.8f));
+            markings.Add((cx - 3, -4.4f, 0.3f, 8.4f));
+            markings.Add((cx + 3, 4.4f, 0.3f, 8.4f));
+        }
+        // Stop lines where the cross street meets the avenue.
+        markings.Add((-3, 13.2f, 5.6f, 0.3f));
+        markings.Add((3, -13.2f, 5.6f, 0.3f));
+        // Parking bays along both kerbs of the cross street, beyond the crossings: a line along the
+        // bays' outer edge and one between each pair.
+        foreach (float sz in new[] { -1f, 1f })
+            foreach (float side in new[] { -1f, 1f })
+            {
+                markings.Add((side * 3.7f, sz * 55, 0.12f, 70));
+                for (float z = 20; z <= 90; z += 5.5f) markings.Add((side * 4.9f, sz * z, 2.4f, 0.12f));
+            }
         scene.AddGround(ParkScene.Drawn("Markings", Paint, markings.ToArray()));
 
         // Traffic: each loop gives one lane each way.
@@ -157,7 +179,40 @@ public static class StreetScene
             var bin = Parts.Block($"Bin{++k}", x, z, 0.6f, 1f, 0.6f, new Rgba(0.15f, 0.3f, 0.15f), "Cylinder");
             scene.Prop(props, bin.Item1, bin.Item2);
         }
+        AddFurniture(scene);
         return scene;
+    }
+
+    // Benches against the shop fronts facing the road, bins beside them, bollards and guard rails at the
+    // junction's corners, planters before the shops and by the square. The bus shelter is already
+    // an obstacle of its own.
+    private static void AddFurniture(SceneBuilder scene)
+    {
+        Furniture.AddPrefabs(scene);
+        var group = scene.Group(Furniture.Group);
+        int n = 0;
+        for (float x = -88; x <= 88; x += 32)
+            foreach (float z in new[] { -18.4f, 18.4f })
+            {
+                if (MathF.Abs(x) < 20 || (z > 0 && x > 14 && x < 54)) continue;
+                float bx = x + (z > 0 ? 4 : 12);
+                Furniture.Place(scene, group, "StreetBench", $"Bench{++n:00}", bx, z, z > 0 ? 180 : 0);
+                Furniture.Place(scene, group, "LitterBin", $"Bin{n:00}", bx - 1.6f, z, radius: 0.4f);
+            }
+        foreach (float sx in new[] { -1f, 1f })
+            foreach (float sz in new[] { -1f, 1f })
+            {
+                for (int i = 0; i < 3; i++)
+                    Furniture.Place(scene, group, "StreetBollard", $"Bollard{++n:00}", sx * (7.2f + i * 1.4f), sz * 9.8f, radius: 0.3f);
+                Furniture.Railing(scene, group, $"GuardRail{n:00}-", sx * 6.8f, sz * 14.5f, sx * 6.8f, sz * 24f, Furniture.Iron, piece: 4.75f);
+            }
+        foreach (var (x, z) in new[] { (-70f, 18.6f), (-54f, 18.6f), (-30f, -18.6f), (60f, -18.6f), (84f, -18.6f), (17.5f, 21f), (17.5f, 28f), (51f, 21f), (-14f, 36f), (14f, -36f) })
+            Furniture.Place(scene, group, "Planter", $"Planter{++n:00}", x, z, radius: 0.8f);
+        foreach (var (x, z, yaw) in new[] { (26f, 34f, 90f), (26f, 44f, 90f), (42f, 50f, 180f), (30f, 50f, 180f) })
+        {
+            Furniture.Place(scene, group, "StreetBench", $"Bench{++n:00}", x, z, yaw);
+            Furniture.Place(scene, group, "LitterBin", $"Bin{n:00}", x + (yaw == 90 ? 0 : 1.6f), z + (yaw == 90 ? 1.6f : 0), radius: 0.4f);
+        }
     }
 
     /// <summary>Waypoints of a closed loop: out along one lane, back along the other.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pondrix.Engine;
 using Pondrix.Engine.Ui;
+using Pondrix.Engine.Ui.Widgets;
 using Pondrix.Game.Catalogue;
 using Pondrix.Game.Level;
 using Pondrix.Game.Level.Hint;
@@ -58,6 +59,12 @@ public sealed class ShotHint : Component
     private double messageUntil;
     private readonly List<Image> dots = new(MaxDots);
     private int dotsOn;
+    private LocalizedText? message;
+    private Button? button;
+    private readonly List<(Graphic Graphic, float Alpha)> buttonGraphics = new();
+    private bool busyShown;
+    private bool messageOnRight;
+    private SlotFollower<MenuManager>? followedMenus;
 
     /// <summary>Misses at the current point so far.</summary>
     public int Misses => misses;
@@ -73,12 +80,27 @@ public sealed class ShotHint : Component
 
     public bool IsOffered => HintButton is { ActiveSelf: true };
 
-    protected override void Awake() => Host.Game().RegisterInScene(this);
+    /// <summary>The button is offered but a search runs: it shows dimmed and takes no press.</summary>
+    public bool IsBusy => IsOffered && pending != null;
+
+    /// <summary>How much the button's icon and texts fade while it waits for the search.</summary>
+    public const float BusyAlpha = 0.45f;
+
+    protected override void Awake()
+    {
+        Host.Game().RegisterInScene(this);
+        followedMenus = Host.Game().Follow(static g => g.MenuManager,
+            m => m.OnLanguageChangedEvent += OnLanguageChanged, m => m.OnLanguageChangedEvent -= OnLanguageChanged);
+    }
 
     protected override void Start()
     {
         HintButton?.SetActive(false);
         HintMessageText?.GameObject.SetActive(false);
+        button = HintButton?.GetComponent<Button>();
+        if (HintButton != null)
+            foreach (var graphic in HintButton.GetComponentsInChildren<Graphic>(includeInactive: true))
+                if (graphic.GameObject != HintButton) buttonGraphics.Add((graphic, graphic.Color.W));
         if (PathDots != null)
             for (int i = 0; i < MaxDots; i++)
             {
@@ -94,6 +116,8 @@ public sealed class ShotHint : Component
     {
         // A search for a level the player has left would only keep the worker busy.
         if (pending != null) ShotHints.Of(Host).CancelPending();
+        followedMenus?.Dispose();
+        followedMenus = null;
         Host.Game().Release(this);
     }
 
@@ -118,14 +142,17 @@ public sealed class ShotHint : Component
         if (pending is { } p && p.Answer.IsCompleted) Answered(level, p.Key, key, p.Answer.Result);
         if (messageUntil > 0 && Host.Clock.RealTime >= messageUntil)
         {
-            messageUntil = 0;
-            HintMessageText?.GameObject.SetActive(false);
+            HideMessage();
         }
         bool offer = misses >= MissesBeforeHint && level.InGameModePlay && !ball.InShot && shown == null;
         Refresh(offer, key);
     }
 
-    protected override void LateUpdate() => DrawPath();
+    protected override void LateUpdate()
+    {
+        DrawPath();
+        PlaceMessage();
+    }
 
     // ----- misses -----
 
@@ -185,8 +212,9 @@ public sealed class ShotHint : Component
             Host.Screen.Width, Host.Screen.Height, camera?.Viewport ?? Pondrix.Engine.Cameras.Rect.Unit);
         pending = (key, ShotHints.Of(Host).Ask(request));
         ShowMessage(HintTexts.HintThinkingText, untilAnswered: true);
-        // A cached answer comes at once.
+        // A cached answer comes at once; otherwise the button waits, dimmed, from this very press.
         if (pending.Value.Answer.IsCompleted) Answered(level, key, key, pending.Value.Answer.Result);
+        else ShowBusy(true);
     }
 
     private void Answered(GameController level, HintKey asked, HintKey now, AimedSolution? answer)
@@ -236,6 +264,7 @@ public sealed class ShotHint : Component
             HintButton.SetActive(offer);
             if (offer) UpdateTexts();
         }
+        ShowBusy(offer && pending != null);
         if (!offer || key is not { } k) return;
         if (HintPriceText != null)
         {
@@ -244,9 +273,27 @@ public sealed class ShotHint : Component
         }
     }
 
+    // While the solver looks the button is dimmed and pressing it does nothing (its tint is the
+    // button's own disabled colour; the icon and the texts fade with it).
+    private void ShowBusy(bool busy)
+    {
+        if (busy == busyShown) return;
+        busyShown = busy;
+        if (button != null) button.Interactable = !busy;
+        foreach (var (graphic, alpha) in buttonGraphics)
+            graphic.Color = graphic.Color with { W = busy ? alpha * BusyAlpha : alpha };
+    }
+
+    private void OnLanguageChanged()
+    {
+        UpdateTexts();
+        if (message != null && HintMessageText != null) HintMessageText.Text = message.In(Host.Game().Language);
+    }
+
     private void ShowMessage(LocalizedText text, bool untilAnswered = false)
     {
         if (HintMessageText == null) return;
+        message = text;
         HintMessageText.Text = text.In(Host.Game().Language);
         HintMessageText.GameObject.SetActive(true);
         messageUntil = untilAnswered ? 0 : Host.Clock.RealTime + MessageSeconds;
@@ -255,6 +302,7 @@ public sealed class ShotHint : Component
     private void HideMessage()
     {
         messageUntil = 0;
+        message = null;
         HintMessageText?.GameObject.SetActive(false);
     }
 
@@ -280,6 +328,45 @@ public sealed class ShotHint : Component
             }
         }
         PlaceDots();
+    }
+
+    // The message sits above the button on the left, or on the right where the path would run under
+    // it there (a swipe that bends left), so it never hides the swipe it explains.
+    private void PlaceMessage()
+    {
+        if (HintMessageText is not { } label || !label.GameObject.ActiveSelf) return;
+        if (PathOnScreen.Count < 2)
+        {
+            if (messageOnRight) PutMessage(label, right: false);
+            return;
+        }
+        int here = PathPointsUnder(label.RectTransform.ScreenRect);
+        if (here == 0) return;
+        PutMessage(label, !messageOnRight);
+        // No better on the other side: back where it was.
+        if (PathPointsUnder(label.RectTransform.ScreenRect) >= here) PutMessage(label, !messageOnRight);
+    }
+
+    private void PutMessage(Label label, bool right)
+    {
+        messageOnRight = right;
+        var rect = label.RectTransform;
+        var x = right ? 1f : 0f;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(x, rect.AnchorMin.Y);
+        rect.Pivot = new Vector2(x, rect.Pivot.Y);
+        rect.AnchoredPosition = new Vector2(MathF.Abs(rect.AnchoredPosition.X) * (right ? -1f : 1f), rect.AnchoredPosition.Y);
+        label.Alignment = right ? TextAnchor.LowerRight : TextAnchor.LowerLeft;
+    }
+
+    // Samples along the path (a few per segment, as the dots fall) inside a screen rectangle.
+    private int PathPointsUnder(Pondrix.Engine.Cameras.Rect area)
+    {
+        const int Samples = 8;
+        int under = 0;
+        for (int i = 1; i < PathOnScreen.Count; i++)
+            for (int k = 0; k < Samples; k++)
+                if (area.Contains(Vector2.Lerp(PathOnScreen[i - 1], PathOnScreen[i], k / (float)Samples))) under++;
+        return area.Contains(PathOnScreen[^1]) ? under + 1 : under;
     }
 
     private void PlaceDots()

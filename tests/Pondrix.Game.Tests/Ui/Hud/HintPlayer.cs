@@ -6,6 +6,7 @@ using Pondrix.Game.Level.Hint;
 using Pondrix.Game.Level.Solver;
 using Pondrix.Game.Tests.Level;
 using Pondrix.Game.Tests.Scenes;
+using Pondrix.Game.Ui.Controls;
 using Pondrix.Game.Ui.Hud;
 
 namespace Pondrix.Game.Tests.Ui.Hud;
@@ -128,6 +129,64 @@ internal sealed class HintPlayer : IDisposable
             Host.StepFrames(2, Dt);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// <see cref="PlayTheHint"/> with the keys: Space held while the finger rises over the dots, A or D
+    /// held whenever the finger is off them sideways, Space let go at the big dot. Returns the draw
+    /// that reached the target (0: none) and how far, in pixels, the finger strayed from the dots.
+    /// </summary>
+    public (int Draw, float Strayed) PlayTheHintWithKeys(int draws = 3)
+    {
+        var point = Level.CurShootingPoint!;
+        var driver = new AimControlsDriver(Host);
+        float strayed = 0f;
+        for (int draw = 1; draw <= draws; draw++)
+        {
+            var path = Hint.PathOnScreen.ToArray();
+            Assert.True(path.Length >= 2, $"no dotted path to follow on draw {draw}");
+            int hits = Level.Hits;
+            strayed = MathF.Max(strayed, DrawWithKeys(driver, path));
+            Assert.True(Ball.InShot || point.Acquired, "the keys' swipe did not launch the ball");
+            if (Host.RunUntil(() => point.Acquired || Level.Hits > hits, 8f, Dt)) return (draw, strayed);
+            Level.RetryPoint();
+            Host.StepFrames(2, Dt);
+        }
+        return (0, strayed);
+    }
+
+    private float DrawWithKeys(AimControlsDriver driver, Vector2[] path)
+    {
+        float height = Host.Screen.Height;
+        float rise = AimControlsDriver.RiseRate * height * Dt;
+        float sideStep = AimControlsDriver.SideRate * height * Dt;
+        float strayed = 0f;
+        driver.Frame(new AimControls(Pulling: true), Dt);
+        Host.Step(Dt);
+        for (int frame = 0; frame < 500 && driver.SwipeOpen; frame++)
+        {
+            var finger = driver.Finger;
+            float next = finger.Y + rise;
+            float along = XAt(path, next) - finger.X;
+            float side = MathF.Abs(along) < sideStep / 2 ? 0f : MathF.Sign(along);
+            // Let go on the frame that brings the finger nearest the big dot.
+            bool letGo = next >= path[^1].Y - rise / 2;
+            driver.Frame(new AimControls(Pulling: !letGo, Side: side), Dt);
+            strayed = MathF.Max(strayed, MathF.Abs(driver.Finger.X - XAt(path, driver.Finger.Y)));
+            Host.Step(Dt);
+        }
+        Host.Step(Dt);
+        return strayed;
+    }
+
+    // The path's x at a height on the screen (the swipes rise all the way).
+    private static float XAt(Vector2[] path, float y)
+    {
+        if (y <= path[0].Y) return path[0].X;
+        for (int i = 1; i < path.Length; i++)
+            if (path[i].Y >= y)
+                return path[i - 1].X + (path[i].X - path[i - 1].X) * (y - path[i - 1].Y) / MathF.Max(1e-3f, path[i].Y - path[i - 1].Y);
+        return path[^1].X;
     }
 
     public Vector2 BallOnScreen()

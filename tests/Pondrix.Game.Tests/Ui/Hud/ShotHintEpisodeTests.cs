@@ -54,6 +54,14 @@ public class ShotHintEpisodeTests : IClassFixture<ShotHintEpisodeTests.Player>
         // The hint set nothing: the aim is the player's.
         Assert.Equal(aim, (shootingPoint.Force, shootingPoint.Angle, shootingPoint.Rotation));
         Assert.Equal((9, submitted + 1), (p.Wallet.Coins, p.Wallet.Submitted));
+        // What the hint says sits clear of the swipe it shows.
+        var message = p.Hint.HintMessageText!;
+        Assert.True(message.GameObject.ActiveInHierarchy, "the hint's message did not show");
+        var box = message.RectTransform.ScreenRect;
+        var path = p.Hint.PathOnScreen;
+        for (int i = 1; i < path.Count; i++)
+            for (float t = 0f; t < 1f; t += 0.125f)
+                Assert.False(box.Contains(System.Numerics.Vector2.Lerp(path[i - 1], path[i], t)), $"the message at {box} covers the path at {point} of level {level}");
 
         int draw = p.PlayTheHint();
         Assert.True(draw > 0, $"the hint's swipe missed three times at {point} of level {level} (traffic {shown.CrossedByTraffic}, timing matters {shown.TimingMatters}, {shown.Shots} tries, {shown.Best})");

@@ -1,6 +1,11 @@
 using Pondrix.Engine;
+using Pondrix.Engine.Device;
+using Pondrix.Engine.Ui;
+using Pondrix.Engine.Ui.Events;
+using Pondrix.Engine.Ui.Widgets;
 using Pondrix.Game.Level;
 using Pondrix.Game.Texts;
+using Pondrix.Game.Ui;
 using Pondrix.Game.Ui.Hud;
 using Pondrix.Game.Wallet;
 using Pondrix.TestSupport;
@@ -86,6 +91,95 @@ public class ShotHintTests
         Assert.Empty(p.Hint.PathOnScreen);
         Assert.Equal(0, p.Hint.Misses);
         Assert.False(p.Hint.IsOffered);
+    }
+
+    [Fact]
+    public void The_hint_key_presses_the_button_only_once_it_is_offered_and_not_again_while_the_search_runs()
+    {
+        using var p = new HintPlayer();
+        p.AimRoughly(p.Reach(10102, "SP02"));
+        for (int miss = 0; miss < 3; miss++)
+        {
+            Assert.False(HintButtonKey.Press(p.Host), $"the hint key did something after {miss} misses");
+            p.Host.Step(HintPlayer.Dt);
+            Assert.Null(p.Hint.Pending);
+            p.Miss(miss);
+        }
+        Assert.Equal(0, p.Hints.Searches);
+
+        Assert.True(HintButtonKey.Press(p.Host), "the hint key did not press the offered button");
+        var search = p.Hint.Pending;
+        Assert.NotNull(search);
+        p.Host.Step(HintPlayer.Dt);
+        // Busy: dimmed, the finding text, and neither the key nor a click asks again.
+        var button = p.Hint.HintButton!.GetComponent<Button>()!;
+        Assert.True(p.Hint.IsBusy);
+        Assert.False(button.IsInteractable);
+        Assert.Equal(ColorBlock.Default.Disabled, p.Hint.HintButton.GetComponent<Image>()!.DrawColor);
+        Assert.Equal(HintTexts.HintThinkingText.English, p.Hint.HintMessageText!.Text);
+        Assert.False(HintButtonKey.Press(p.Host));
+        button.OnPointerClick(new PointerEventData());
+        p.Hint.HintPressed();
+        Assert.Same(search, p.Hint.Pending);
+
+        p.StepWhile(() => p.Hint.Pending != null, 90);
+        p.Host.Step(HintPlayer.Dt);
+        Assert.NotNull(p.Hint.Shown);
+        Assert.Equal((9, 1, 1), (p.Wallet.Coins, p.Wallet.Submitted, p.Hints.Searches));
+        // The path bought, the button is gone: the key has nothing to press.
+        Assert.False(HintButtonKey.Press(p.Host));
+    }
+
+    /// <summary>
+    /// A keyboard player draws the dots with Space held and A/D: a straight path and one that bends
+    /// (the far board of level 9) are both followed closely enough to win.
+    /// </summary>
+    [Theory]
+    [InlineData(10101, "SP01")]
+    [InlineData(10109, "SP14")]
+    public void A_keyboard_player_who_follows_the_dots_with_Space_and_A_D_wins(int level, string point)
+    {
+        using var p = new HintPlayer();
+        p.AimRoughly(p.Reach(level, point));
+        MissThrice(p);
+        Assert.True(HintButtonKey.Press(p.Host));
+        p.StepWhile(() => p.Hint.Pending != null, 90);
+        p.Host.Step(HintPlayer.Dt);
+        Assert.NotNull(p.Hint.Shown);
+        var (draw, strayed) = p.PlayTheHintWithKeys();
+        Assert.True(draw > 0, $"the keys' swipe missed at {point} of level {level} (finger up to {strayed:0} px off the dots)");
+        Assert.True(strayed < 0.03f * p.Host.Screen.Height, $"the finger strayed {strayed:0} px from the dots");
+    }
+
+    [Fact]
+    public void The_open_message_and_the_button_follow_a_change_of_language()
+    {
+        using var p = new HintPlayer();
+        var menus = new GameObject("Menus", p.Host).AddComponent<MenuManager>(m => m.DeviceLanguage = SystemLanguage.English);
+        menus.LoadLanguageInformation();
+        p.AimRoughly(p.Reach(10102, "SP02"));
+        MissThrice(p);
+        p.Hint.HintPressed();
+        Assert.Equal(HintTexts.HintThinkingText.English, p.Hint.HintMessageText!.Text);
+
+        menus.DeviceLanguage = SystemLanguage.French;
+        menus.LoadLanguageInformation();
+        Assert.Equal(HintTexts.HintThinkingText.French, p.Hint.HintMessageText.Text);
+        Assert.Equal(HintTexts.HintButtonText.French, p.Hint.HintButtonText!.Text);
+
+        p.StepWhile(() => p.Hint.Pending != null, 90);
+        p.Host.Step(HintPlayer.Dt);
+        Assert.Equal(HintTexts.HintShownText.French, p.Hint.HintMessageText.Text);
+        menus.DeviceLanguage = SystemLanguage.Spanish;
+        menus.LoadLanguageInformation();
+        Assert.Equal(HintTexts.HintShownText.Spanish, p.Hint.HintMessageText.Text);
+
+        // A message that has gone stays gone.
+        p.Host.RunFor(ShotHint.MessageSeconds + 0.5f, HintPlayer.Dt);
+        Assert.False(p.Hint.HintMessageText.GameObject.ActiveSelf);
+        menus.DeviceLanguage = SystemLanguage.English;
+        menus.LoadLanguageInformation();
+        Assert.False(p.Hint.HintMessageText.GameObject.ActiveSelf);
     }
 
     [Fact]
