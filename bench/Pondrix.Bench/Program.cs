@@ -26,6 +26,8 @@ public static class Program
     {
         if (args.FirstOrDefault() == "replay")
             return ReplayMemoryReport.Run(args.Skip(1).ToList());
+        if (args.FirstOrDefault() == SolverTimeReport.Mode)
+            return SolverTimeReport.Run(args.Skip(1).Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToList());
         if (args.FirstOrDefault() == "garbage")
             return FrameGarbageReport.Run(args.Skip(1).ToList());
         if (args.FirstOrDefault() == "hint")
@@ -38,6 +40,7 @@ public static class Program
         {
             foreach (var (name, _, description) in All) Console.WriteLine($"{name,-12} {description}");
             Console.WriteLine($"{"replay",-12} not timed: replay memory per second of flight on each place, against the same flights unrecorded");
+            Console.WriteLine($"{SolverTimeReport.Mode,-12} not timed by BenchmarkDotNet: the solver's time for every level, world by world (or the worlds named)");
             Console.WriteLine($"{"garbage",-12} not timed: bytes a frame on the game's thread in each state (menus, a level at rest, in flight, paused, its result panel)");
             Console.WriteLine($"{"hint",-12} not timed by BenchmarkDotNet: hint latency (first and cached) and the player's frame time while the solver searches beside it");
             Console.WriteLine($"{"reload",-12} not timed by BenchmarkDotNet: each place's test scene from a saved edit back in play at its point under --watch, against a plain load");

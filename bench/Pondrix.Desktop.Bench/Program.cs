@@ -47,7 +47,7 @@ public static class Program
             var inLevel = new List<double>();
             var levelGarbage = new List<double>();
             var levelSteadyGarbage = new List<double>();
-            double levelMeshes = 0, levelTriangles = 0, levelLoad = 0;
+            double levelMeshes = 0, levelTriangles = 0, levelLoad = 0, levelMerge = 0;
             var game = new List<double>();
             var bare = new List<double>();
             var firstFrame = new List<double>();
@@ -90,6 +90,7 @@ public static class Program
                     levelMeshes += v.Meshes.Average() / rounds;
                     levelTriangles += v.Triangles / rounds;
                     levelLoad = Math.Max(levelLoad, v.SceneLoadMs);
+                    levelMerge = Math.Max(levelMerge, v.MergeMs);
                 }
             }
             Console.WriteLine($"desktop frames: scene {scene} in play (a shot every {ShotSeconds} s), window {window}, {frames} frames x {rounds} rounds, software GL under {(display.Started ? "a private Xvfb" : "DISPLAY " + display.Name)}, no vsync or frame cap");
@@ -104,9 +105,9 @@ public static class Program
             PrintFirstTimeCosts("game", gameRuns);
             PrintFirstTimeCosts("bare loop", bareRuns);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"meshes a frame: game {gameMeshes:0.0}, bare loop {bareMeshes:0.0}; triangles a frame: game {gameRuns.Average(r => r.Triangles):0}, bare loop {bareRuns.Average(r => r.Triangles):0}; of {framesCompared} measured frames {framesDiffering} differ in meshes, {looksDiffering} in what they draw (meshes, surfaces, textures, colours)"));
+                $"draw calls a frame: game {gameMeshes:0.0}, bare loop {bareMeshes:0.0}; triangles a frame: game {gameRuns.Average(r => r.Triangles):0}, bare loop {bareRuns.Average(r => r.Triangles):0}; of {framesCompared} measured frames {framesDiffering} differ in meshes, {looksDiffering} in what they draw (meshes, surfaces, textures, colours)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"process start to first complete picture: {completePicture.Min():0} ms (best of {rounds}), {completePicture.Max():0} ms (worst); first drawn frame {firstFrame.Min():0} ms; scene load {gameRuns.Min(r => r.SceneLoadMs):0} ms (best), {gameRuns.Max(r => r.SceneLoadMs):0} ms (worst)"));
+                $"process start to first complete picture: {completePicture.Min():0} ms (best of {rounds}), {completePicture.Max():0} ms (worst); first drawn frame {firstFrame.Min():0} ms; scene load {gameRuns.Min(r => r.SceneLoadMs):0} ms (best), {gameRuns.Max(r => r.SceneLoadMs):0} ms (worst), then merging its still shapes {gameRuns.Max(r => r.MergeMs):0} ms (worst)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"allocated per frame after warm-up (main thread): game {garbage.Average():0.0} bytes, bare loop {bareGarbage.Average():0.0} bytes; from frame {SteadyFrom} on, over {frames - SteadyFrom} frames: game {gameRuns.Average(r => r.SteadyBytesPerFrame):0.0}, bare loop {bareRuns.Average(r => r.SteadyBytesPerFrame):0.0} (goal 0)"));
             if (level != null)
@@ -115,7 +116,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"ratio level/{scene}: median {Percentile(inLevel, 50) / Percentile(game, 50):0.00}, p99 {Percentile(inLevel, 99) / Percentile(game, 99):0.00}; level/bare: median {Percentile(inLevel, 50) / Percentile(bare, 50):0.00}, p99 {Percentile(inLevel, 99) / Percentile(bare, 99):0.00} (goal: the HUD adds <= 10 %)"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {level}: {levelMeshes:0.0} meshes and {levelTriangles:0} triangles a frame, its scene loaded in {levelLoad:0} ms (worst); allocated per frame in play after warm-up, countdown running (main thread): {levelGarbage.Average():0.0} bytes; from frame {SteadyFrom} of play on, over {frames - SteadyFrom} frames: {levelSteadyGarbage.Average():0.0} (goal 0)"));
+                    $"level {level}: {levelMeshes:0.0} draw calls and {levelTriangles:0} triangles a frame, its scene loaded in {levelLoad:0} ms and its still shapes merged in {levelMerge:0} ms (worst); allocated per frame in play after warm-up, countdown running (main thread): {levelGarbage.Average():0.0} bytes; from frame {SteadyFrom} of play on, over {frames - SteadyFrom} frames: {levelSteadyGarbage.Average():0.0} (goal 0)"));
             }
             return 0;
         }
@@ -138,7 +139,7 @@ public static class Program
     /// <param name="Steady">Frame times from <see cref="SteadyFrom"/> on.</param>
     /// <param name="Early">Frames before <see cref="SteadyFrom"/>: index from the start of play, time, JIT milliseconds and methods.</param>
     internal sealed record RunResult(List<double> Frames, List<int> Meshes, List<string> Looks, List<double> Steady,
-        List<(int Index, double Ms, double JitMs, int Methods)> Early, double FirstFrameMs, double CompletePictureMs, double BytesPerFrame, double SteadyBytesPerFrame, double Triangles = 0, double SceneLoadMs = double.NaN);
+        List<(int Index, double Ms, double JitMs, int Methods)> Early, double FirstFrameMs, double CompletePictureMs, double BytesPerFrame, double SteadyBytesPerFrame, double Triangles = 0, double SceneLoadMs = double.NaN, double MergeMs = double.NaN);
 
     // The early frames much slower than steady play, and what part of each the JIT took; the rest
     // of such a spike is the graphics driver (a shader or state compiled on first use) or a first
@@ -216,7 +217,7 @@ public static class Program
             all.Skip(SteadyFrom).Take(frames - SteadyFrom).Select(Ms).ToList(),
             early,
             headers["first-frame-ms"], headers["complete-picture-ms"], headers["bytes-per-frame"], headers["bytes-per-frame-steady"],
-            headers.GetValueOrDefault("triangles-per-frame"), SceneLoadMilliseconds(output.Result));
+            headers.GetValueOrDefault("triangles-per-frame"), SceneLoadMilliseconds(output.Result), MergeMilliseconds(output.Result));
     }
 
     // The engine logs each scene it loads with the time from the request to the scene in place; the
@@ -225,6 +226,13 @@ public static class Program
     {
         var loads = System.Text.RegularExpressions.Regex.Matches(log, "Scene \"[^\"]+\" loaded in ([0-9]+) ms");
         return loads.Count == 0 ? double.NaN : double.Parse(loads[^1].Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    // The renderer logs the merging of a scene's still shapes, done on its first frame in play; the last is the one played.
+    private static double MergeMilliseconds(string log)
+    {
+        var merges = System.Text.RegularExpressions.Regex.Matches(log, "Merged [0-9]+ still shapes .* in ([0-9]+) ms");
+        return merges.Count == 0 ? 0 : double.Parse(merges[^1].Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
     internal static void Print(string label, List<double> frames)

@@ -170,7 +170,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
     {
         var adapter = GraphicsDevice.Adapter.Description;
         var quality = GraphicsQuality.Choose(adapter, host.Settings, options.Samples, options.Shadows);
-        renderer = new SceneRenderer(GraphicsDevice, path => host.Resources.LoadBytes(path), quality.ShadowMapSize);
+        renderer = new SceneRenderer(GraphicsDevice, path => host.Resources.LoadBytes(path), quality.ShadowMapSize, options.Batching);
         smoothing = new MultisampleTarget(GraphicsDevice, quality.Samples);
         int unfocused = GraphicsQuality.UnfocusedFrames(host.Settings);
         Log.Info($"Graphics on {adapter}{(GraphicsQuality.IsSoftwareRenderer(adapter) ? " (a software renderer)" : "")}: {quality.Samples} samples a pixel, shadows {quality.Shadows.ToString().ToLowerInvariant()}; {unfocused} frames a second while unfocused");
@@ -379,7 +379,7 @@ public sealed class PondrixWindow : Microsoft.Xna.Framework.Game
         framesDrawn++;
         if (framesDrawn == 1)
             Log.Info($"Drawing on {GraphicsDevice.Adapter.Description} at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, anti-aliasing {smoothing.Samples}x, {(redraw == null ? "every frame drawn" : "frames drawn when the picture changes")}");
-        stats?.FrameDrawn(renderer.ShapesDrawn, renderer.LastLook, renderer.TrianglesDrawn);
+        stats?.FrameDrawn(renderer.DrawCalls, renderer.LastLook, renderer.TrianglesDrawn);
         if (options.Level != null && host.Game().Level is { InGameModePlay: true }) stats?.PlayStarted();
         if (!pictureComplete && firstPicture.IsComplete)
         {

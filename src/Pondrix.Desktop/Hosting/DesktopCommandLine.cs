@@ -104,12 +104,22 @@ public static class DesktopCommandLine
         Description = "Benchmarks: draw every frame, also when the picture has not changed",
     };
 
+    public static readonly Option<bool> Unbatched = new("--unbatched")
+    {
+        Description = "Benchmarks and picture checks: draw every shape on its own instead of merging the ones that never move",
+    };
+
+    public static readonly Option<bool> NoContactShade = new("--no-contact-shade")
+    {
+        Description = "Picture checks: merge the shapes that never move without the shade where walls meet the ground",
+    };
+
 
     /// <summary>The command with every option and <paramref name="more"/>; parsing leaves values like "@file" as they are.</summary>
     public static RootCommand Build(IEnumerable<Option>? more = null)
     {
         var root = new RootCommand("Pondrix: swipe the ball to the target.");
-        foreach (var option in new Option[] { Scene, Level, Autoplay, Window, Frames, Screenshot, DesignerShot, FixedDeltaTime, Msaa, Shadows, ConfigDir, DataDir, CacheDir, FrameStats, Unthrottled, DrawEveryFrame })
+        foreach (var option in new Option[] { Scene, Level, Autoplay, Window, Frames, Screenshot, DesignerShot, FixedDeltaTime, Msaa, Shadows, ConfigDir, DataDir, CacheDir, FrameStats, Unthrottled, DrawEveryFrame, Unbatched, NoContactShade })
             root.Options.Add(option);
         foreach (var option in more ?? []) root.Options.Add(option);
         root.Validators.Add(r =>

@@ -50,6 +50,16 @@ public sealed class DesktopOptions
     /// <summary>Draw every frame even when its picture equals the last (benchmarks' baseline).</summary>
     public bool DrawEveryFrame { get; private init; }
 
+    /// <summary>Draw every shape on its own: no merging of the still ones (benchmarks, picture checks).</summary>
+    public bool Unbatched { get; private init; }
+
+    /// <summary>Merge the still shapes without baking the contact shade into them (picture checks).</summary>
+    public bool NoContactShade { get; private init; }
+
+    /// <summary>What the renderer merges, from <see cref="Unbatched"/> and <see cref="NoContactShade"/>.</summary>
+    public Rendering.StaticBatching Batching =>
+        Unbatched ? Rendering.StaticBatching.Off : NoContactShade ? Rendering.StaticBatching.Plain : Rendering.StaticBatching.Shaded;
+
     public AppFolders Folders { get; private init; } = null!;
 
     /// <summary>Reads the options; throws <see cref="FormatException"/> saying what is wrong with them.</summary>
@@ -85,6 +95,8 @@ public sealed class DesktopOptions
             Samples = result.GetValue(DesktopCommandLine.Msaa),
             Shadows = result.GetValue(DesktopCommandLine.Shadows),
             DrawEveryFrame = result.GetValue(DesktopCommandLine.DrawEveryFrame),
+            Unbatched = result.GetValue(DesktopCommandLine.Unbatched),
+            NoContactShade = result.GetValue(DesktopCommandLine.NoContactShade),
             // The folders follow the same rule in every host: option, else environment, else the platform's.
             Folders = AppFolders.Resolve(args, env),
         };

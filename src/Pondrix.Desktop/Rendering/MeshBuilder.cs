@@ -10,14 +10,14 @@ namespace Pondrix.Desktop.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<VertexPositionNormalTexture> vertices = new();
+    private readonly List<SurfaceVertex> vertices = new();
     private readonly List<short> indices = new();
 
     public int VertexCount => vertices.Count;
 
     public int Add(Vector3 position, Vector3 normal, Vector2 uv)
     {
-        vertices.Add(new VertexPositionNormalTexture(position, normal, uv));
+        vertices.Add(new SurfaceVertex(position, normal, Vector4.One, uv));
         return vertices.Count - 1;
     }
 
@@ -48,12 +48,8 @@ public sealed class MeshBuilder
         Triangle(a, b, c, outward);
     }
 
-    public Mesh Build(GraphicsDevice device)
-    {
-        var vb = new VertexBuffer(device, VertexPositionNormalTexture.VertexDeclaration, vertices.Count, BufferUsage.WriteOnly);
-        vb.SetData(vertices.ToArray());
-        var ib = new IndexBuffer(device, IndexElementSize.SixteenBits, indices.Count, BufferUsage.WriteOnly);
-        ib.SetData(indices.ToArray());
-        return new Mesh(vb, ib, indices.Count / 3);
-    }
+    /// <summary>The vertices and triangles collected so far, in memory.</summary>
+    public MeshData ToData() => new(vertices.ToArray(), indices.ToArray());
+
+    public Mesh Build(GraphicsDevice device) => Mesh.Upload(device, ToData());
 }

@@ -27,7 +27,8 @@ public sealed class ScenePicture
     /// <summary>The frames of <see cref="Cameras"/>, in the same order (the list may hold more, unused).</summary>
     public IReadOnlyList<ShapeFrame> Frames => frames;
 
-    public void Collect(GameHost host, int backBufferWidth, int backBufferHeight, int shadowMapSize)
+    /// <param name="batch">The scene's merged still shapes, refreshed for this frame; null draws every shape on its own.</param>
+    public void Collect(GameHost host, int backBufferWidth, int backBufferHeight, int shadowMapSize, StaticBatch? batch = null)
     {
         World = host.GetSystem<RenderWorld>();
         CameraList.Collect(host, cameras);
@@ -35,7 +36,7 @@ public sealed class ScenePicture
         foreach (var camera in cameras)
         {
             if (frames.Count <= framed.Count) frames.Add(new ShapeFrame());
-            if (frames[framed.Count].Collect(World, camera, backBufferWidth, backBufferHeight, shadowMapSize)) framed.Add(camera);
+            if (frames[framed.Count].Collect(World, camera, backBufferWidth, backBufferHeight, shadowMapSize, batch)) framed.Add(camera);
         }
     }
 
@@ -109,6 +110,12 @@ public sealed class ScenePicture
         for (int i = 0; i < casters.Count; i++)
         {
             var s = casters[i];
+            if (s.Batch is { } batch)
+            {
+                // Merged shapes stand still: what they cast changes only with the scene.
+                d.Add(batch.Look);
+                continue;
+            }
             if (!ShadowMayBeSeen(frame.Frustum, s.World, down, drop)) continue;
             seen++;
             d.Add((int)s.Shape); d.Add(s.Tiling); d.Add(s.World);
@@ -140,7 +147,7 @@ public sealed class ScenePicture
         {
             var s = shapes[i];
             d.Add((int)s.Shape); d.Add(s.Tiling); d.Add(s.World); d.Add(s.Rgb); d.Add(s.Alpha); d.Add(s.Emission);
-            d.Add(s.Texture); d.Add((int)s.Material); d.Add(s.ReceiveShadow);
+            d.Add(s.Texture); d.Add((int)s.Material); d.Add(s.ReceiveShadow); d.Add(s.Batch?.Look ?? 0UL);
             timed |= s.Material == SurfaceMaterial.Water;
         }
         return timed;

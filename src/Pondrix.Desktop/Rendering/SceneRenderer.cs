@@ -27,9 +27,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly Texture2D glowDisc;
     private readonly TrailDrawer trails;
     private readonly BurstDrawer bursts;
+    private readonly StaticBatch? batch;
 
     /// <param name="shadowMapSize">Texels along a side of the sun's shadow map; 0 draws no shadows.</param>
-    public SceneRenderer(GraphicsDevice device, Func<string, byte[]?> loadBytes, int shadowMapSize = ShadowMap.DefaultSize)
+    /// <param name="batching">Whether the shapes that never move are merged (with the contact shade, or without).</param>
+    public SceneRenderer(GraphicsDevice device, Func<string, byte[]?> loadBytes, int shadowMapSize = ShadowMap.DefaultSize, StaticBatching batching = StaticBatching.Shaded)
     {
         this.device = device;
         meshes = new ShapeMeshes(device);
@@ -40,10 +42,14 @@ public sealed class SceneRenderer : IDisposable
         glowDisc = SoftDiscTexture.Create(device, 64, white: true);
         trails = new TrailDrawer(device);
         bursts = new BurstDrawer(device);
+        if (batching != StaticBatching.Off) batch = new StaticBatch(device, contactShade: batching == StaticBatching.Shaded);
     }
 
-    /// <summary>Shapes drawn in the last frame (all cameras), for diagnostics.</summary>
-    public int ShapesDrawn => shapes.ShapesDrawn;
+    /// <summary>Draw calls of the shapes in the last frame (all cameras; a run of a merged mesh is one), for diagnostics.</summary>
+    public int DrawCalls => shapes.DrawCalls;
+
+    /// <summary>The scene's merged still shapes; null when every shape is drawn on its own.</summary>
+    public StaticBatch? Batch => batch;
 
     /// <summary>Triangles of the shapes drawn in the last frame (all cameras), for the benchmark.</summary>
     public int TrianglesDrawn => shapes.TrianglesDrawn;
@@ -67,7 +73,8 @@ public sealed class SceneRenderer : IDisposable
     public void Collect(GameHost host)
     {
         var pp = device.PresentationParameters;
-        picture.Collect(host, pp.BackBufferWidth, pp.BackBufferHeight, shapes.ShadowMapSize > 0 ? shapes.ShadowMapSize : ShadowMap.DefaultSize);
+        batch?.Refresh(host);
+        picture.Collect(host, pp.BackBufferWidth, pp.BackBufferHeight, shapes.ShadowMapSize > 0 ? shapes.ShadowMapSize : ShadowMap.DefaultSize, batch);
     }
 
     /// <summary>
@@ -77,7 +84,7 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(GameHost host, MultisampleTarget target)
     {
-        shapes.ShapesDrawn = 0;
+        shapes.DrawCalls = 0;
         shapes.TrianglesDrawn = 0;
         shapes.CastersDrawn = 0;
         var look = new PictureDigest();
@@ -186,5 +193,6 @@ public sealed class SceneRenderer : IDisposable
         glowDisc.Dispose();
         trails.Dispose();
         bursts.Dispose();
+        batch?.Dispose();
     }
 }

@@ -50,6 +50,7 @@ public sealed class ShadowMap : IDisposable
             digest.Add(casters[i].World);
             digest.Add((int)casters[i].Shape);
             digest.Add(casters[i].Tiling);
+            digest.Add(casters[i].Batch?.Look ?? 0UL);
         }
         if (drawn && digest.Value == drawnDigest) return;
         drawn = true;
@@ -66,7 +67,12 @@ public sealed class ShadowMap : IDisposable
         {
             effect.World.SetValue(casters[i].World);
             effect.DepthPass.Apply();
-            meshes.Get(casters[i].Shape, casters[i].Tiling).Draw(device);
+            if (casters[i].Batch is { } batch)
+            {
+                if (batch.Mesh == null) continue;
+                foreach (var (start, triangles) in batch.Runs) batch.Mesh.Draw(device, start, triangles);
+            }
+            else meshes.Get(casters[i].Shape, casters[i].Tiling).Draw(device);
             CastersDrawn++;
         }
         device.SetRenderTarget(null);

@@ -41,8 +41,8 @@ public sealed class ShapeDrawer : IDisposable
     /// <summary>Texels along a side of the shadow map; 0 with shadows off.</summary>
     public int ShadowMapSize => shadows?.Size ?? 0;
 
-    /// <summary>Shapes drawn since the count was last reset (the shadow map's casters not included).</summary>
-    public int ShapesDrawn { get; set; }
+    /// <summary>Draw calls of shapes since the count was last reset: one a shape drawn on its own, one a run of a merged mesh (the shadow map's not included).</summary>
+    public int DrawCalls { get; set; }
 
     /// <summary>Triangles of the shapes drawn since the count was last reset (the shadow map's not included).</summary>
     public int TrianglesDrawn { get; set; }
@@ -133,9 +133,17 @@ public sealed class ShapeDrawer : IDisposable
         effect.Flow.SetValue(new Vector4(drift, water ? 0.6f : 0f, s.ReceiveShadow && shadows != null ? 1f : 0f));
         effect.Albedo.SetValue((Texture2D?)picture ?? pattern ?? materials.White);
         effect.LitPass.Apply();
+        if (s.Batch is { } batch)
+        {
+            if (batch.Mesh == null) return;
+            foreach (var (start, triangles) in batch.Runs) batch.Mesh.Draw(device, start, triangles);
+            DrawCalls += batch.Runs.Length;
+            TrianglesDrawn += batch.Triangles;
+            return;
+        }
         var mesh = meshes.Get(s.Shape, s.Tiling);
         mesh.Draw(device);
-        ShapesDrawn++;
+        DrawCalls++;
         TrianglesDrawn += mesh.Triangles;
     }
 

@@ -38,7 +38,8 @@ public sealed class ShapeFrame
     public BoundingFrustum Frustum => frustum;
 
     /// <summary>Takes the camera's view of the world; false when its viewport covers no pixel.</summary>
-    public bool Collect(RenderWorld? world, Camera camera, int backBufferWidth, int backBufferHeight, int shadowMapSize = ShadowMap.DefaultSize)
+    /// <param name="batch">The scene's merged still shapes: their meshes are taken instead of the shapes they hold.</param>
+    public bool Collect(RenderWorld? world, Camera camera, int backBufferWidth, int backBufferHeight, int shadowMapSize = ShadowMap.DefaultSize, StaticBatch? batch = null)
     {
         Solids.Clear();
         SeeThrough.Clear();
@@ -59,24 +60,41 @@ public sealed class ShapeFrame
         var shapes = world.Shapes;
         // Room for every shape of the scene at once: the lists then never grow in play, when the
         // camera turns to where more shapes stand than it has seen so far.
-        EnsureCapacity(shapes.Count);
+        EnsureCapacity(shapes.Count + (batch?.Draws.Count ?? 0));
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
+            if (batch != null && batch.Holds(s)) continue;
             if ((mask & (1 << (s.GameObject.Layer & 31))) == 0 || s.Color.W <= 0.001f) continue;
             var place = s.Transform.LocalToWorld;
-            if (s.CastShadow && s.Color.W >= 0.999f && s.Emission <= 0.01f && !IsGround(s.DrawnMaterial) && ViewCulling.MayBeSeen(sunBox, s.Shape, place)) Casters.Add(ShapeDraw.Of(s));
+            if (BatchKey.Casts(s) && ViewCulling.MayBeSeen(sunBox, s.Shape, place)) Casters.Add(ShapeDraw.Of(s));
             if (!ViewCulling.MayBeSeen(frustum, s.Shape, place)) continue;
             float distance = System.Numerics.Vector3.DistanceSquared(eye, s.Transform.Position);
             if (s.Color.W >= 0.999f) solidSorting.Add((distance, ShapeDraw.Of(s)));
             else sorting.Add((distance, ShapeDraw.Of(s)));
         }
+        if (batch != null) AddBatches(batch, mask, WorldToMonoGame.Point(eye));
         // Solids near to far: what a near wall hides fails the depth test before it is shaded.
         solidSorting.Sort(NearestFirst);
         foreach (var (_, s) in solidSorting) Solids.Add(s);
         sorting.Sort(FarthestFirst);
         foreach (var (_, s) in sorting) SeeThrough.Add(s);
         return true;
+    }
+
+    // Each merged mesh the camera may see, by the nearest point of its box; those in the sun's box cast.
+    private void AddBatches(StaticBatch batch, int mask, Vector3 eye)
+    {
+        var draws = batch.Draws;
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var b = draws[i];
+            if ((mask & (1 << b.Key.Layer)) == 0 || b.Triangles == 0) continue;
+            var box = b.Bounds;
+            if (b.Key.CastsShadow && sunBox.Intersects(box)) Casters.Add(ShapeDraw.Of(b));
+            if (!frustum.Intersects(box)) continue;
+            solidSorting.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, box.Min, box.Max)), ShapeDraw.Of(b)));
+        }
     }
 
     /// <summary>
@@ -97,7 +115,7 @@ public sealed class ShapeFrame
         {
             var s = list[i];
             d.Add((int)s.Shape); d.Add(s.Tiling); d.Add(s.Texture); d.Add((int)s.Material); d.Add(s.Rgb); d.Add(s.Alpha);
-            d.Add(s.Emission); d.Add(s.ReceiveShadow);
+            d.Add(s.Emission); d.Add(s.ReceiveShadow); d.Add(s.Batch?.Look ?? 0UL);
         }
     }
 
@@ -110,9 +128,6 @@ public sealed class ShapeFrame
         sorting.EnsureCapacity(shapes);
         solidSorting.EnsureCapacity(shapes);
     }
-
-    // Slabs underfoot only ever shade the ground beneath themselves: leaving them out keeps the shadow pass cheap.
-    private static bool IsGround(SurfaceMaterial m) => m is SurfaceMaterial.Paving or SurfaceMaterial.Grass or SurfaceMaterial.Sand or SurfaceMaterial.Water or SurfaceMaterial.Asphalt;
 
     /// <summary>
     /// The frame whose casters make the sun's shadow map: the first of <paramref name="count"/>

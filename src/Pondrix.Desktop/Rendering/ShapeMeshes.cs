@@ -15,6 +15,7 @@ public sealed class ShapeMeshes : IDisposable
     private const int Rings = 12;
     private readonly GraphicsDevice device;
     private readonly Dictionary<(ShapeKind, float, float), Mesh> meshes = new();
+    private readonly Dictionary<(ShapeKind, float, float), MeshData> shapes = new();
 
     public ShapeMeshes(GraphicsDevice device)
     {
@@ -30,20 +31,34 @@ public sealed class ShapeMeshes : IDisposable
         var key = (shape, tiling.X, tiling.Y);
         if (!meshes.TryGetValue(key, out var mesh))
         {
-            var uv = new Vector2(tiling.X, tiling.Y);
-            mesh = (shape switch
-            {
-                ShapeKind.Box => BuildBox(uv),
-                ShapeKind.Sphere => BuildSphere(uv),
-                ShapeKind.Cylinder => BuildCylinder(uv),
-                ShapeKind.Capsule => BuildCapsule(uv),
-                ShapeKind.Plane => BuildFlat(Vector3.Up, Vector3.Right, Vector3.Backward, uv),
-                ShapeKind.Quad => BuildFlat(Vector3.Backward, Vector3.Right, Vector3.Up, uv),
-                _ => BuildBox(uv),
-            }).Build(device);
+            mesh = Mesh.Upload(device, Data(shape, tiling));
             meshes.Add(key, mesh);
         }
         return mesh;
+    }
+
+    /// <summary>The unit shape's vertices and triangles in memory (what <see cref="Get"/> uploads), for merging.</summary>
+    public MeshData Data(ShapeKind shape, System.Numerics.Vector2 tiling)
+    {
+        var key = (shape, tiling.X, tiling.Y);
+        if (!shapes.TryGetValue(key, out var data)) shapes.Add(key, data = Geometry(shape, tiling));
+        return data;
+    }
+
+    /// <summary>A unit shape built afresh in memory; needs no graphics device.</summary>
+    public static MeshData Geometry(ShapeKind shape, System.Numerics.Vector2 tiling)
+    {
+        var uv = new Vector2(tiling.X, tiling.Y);
+        return (shape switch
+        {
+            ShapeKind.Box => BuildBox(uv),
+            ShapeKind.Sphere => BuildSphere(uv),
+            ShapeKind.Cylinder => BuildCylinder(uv),
+            ShapeKind.Capsule => BuildCapsule(uv),
+            ShapeKind.Plane => BuildFlat(Vector3.Up, Vector3.Right, Vector3.Backward, uv),
+            ShapeKind.Quad => BuildFlat(Vector3.Backward, Vector3.Right, Vector3.Up, uv),
+            _ => BuildBox(uv),
+        }).ToData();
     }
 
     private static MeshBuilder BuildBox(Vector2 tiling)

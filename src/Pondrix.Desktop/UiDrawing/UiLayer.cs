@@ -9,7 +9,8 @@ namespace Pondrix.Desktop.UiDrawing;
 /// scene instead of drawing every panel, button and glyph again; on a software renderer that is
 /// most of a menu frame's cost. The picture holds premultiplied colour and coverage, so laying it
 /// over the scene gives the pixels drawing the UI straight would, to a few levels of rounding on
-/// the soft edges of glyphs. UI that changes frame after
+/// the soft edges of glyphs. Only the bands of rows the UI drew in are laid (a HUD covers the
+/// picture's top and bottom, not its middle). UI that changes frame after
 /// frame (a scrolling list, a tween) is drawn straight, with no picture in between.
 /// </summary>
 public sealed class UiLayer : IDisposable
@@ -21,6 +22,7 @@ public sealed class UiLayer : IDisposable
     private ulong drawn;
     private ulong previous;
     private bool changedLastFrame;
+    private readonly List<(int Top, int Bottom)> bands = new();
 
     public UiLayer(GraphicsDevice device)
     {
@@ -64,6 +66,8 @@ public sealed class UiLayer : IDisposable
         device.Clear(Color.Transparent);
         ui.Draw(batch);
         device.SetRenderTarget(null);
+        bands.Clear();
+        foreach (var band in ui.CoveredRows) bands.Add(band);
         valid = true;
         drawn = digest;
         Redrawn++;
@@ -77,8 +81,17 @@ public sealed class UiLayer : IDisposable
             ui.Draw(batch);
             return;
         }
-        copy.Begin(SpriteSortMode.Immediate, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        copy.Draw(target, Vector2.Zero, Color.White);
+        if (bands.Count == 0) return;
+        // Only the rows the UI drew in: the rest of the picture is clear, and laying it over the
+        // whole window costs a software renderer a full screen of blending every frame.
+        copy.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        foreach (var (top, bottom) in bands)
+        {
+            int from = Math.Clamp(top, 0, target.Height), to = Math.Clamp(bottom, 0, target.Height);
+            if (to <= from) continue;
+            var rows = new Rectangle(0, from, target.Width, to - from);
+            copy.Draw(target, rows, rows, Color.White);
+        }
         copy.End();
     }
 

@@ -31,6 +31,7 @@ public sealed class UiRenderer : IDisposable
     private SpriteBatch batch = null!;
     private SysMatrix screenToWindow;
     private XnaRect currentClip;
+    private readonly List<(int Top, int Bottom)> covered = new();
 
     /// <summary>Loads the font and puts its measurer into the host's UI, so layouts measure what is drawn.</summary>
     public UiRenderer(GraphicsDevice device, GameHost host, UiFonts? fonts = null)
@@ -46,9 +47,17 @@ public sealed class UiRenderer : IDisposable
         if (this.fonts.Available) host.Ui.TextMeasurer = this.fonts;
     }
 
+    /// <summary>
+    /// The bands of window rows the last <see cref="Draw"/> drew anything in (top row, row past the
+    /// bottom), top to bottom and apart from each other: a picture of the UI need only be laid over
+    /// the scene there.
+    /// </summary>
+    public IReadOnlyList<(int Top, int Bottom)> CoveredRows => covered;
+
     /// <summary>Draws every enabled canvas of the host. Leaves blend, depth, sampler and rasterizer states changed.</summary>
     public void Draw(SpriteBatch spriteBatch)
     {
+        covered.Clear();
         var ui = host.GetSystem<UiSystem>();
         if (ui == null) return;
         batch = spriteBatch;
@@ -66,6 +75,32 @@ public sealed class UiRenderer : IDisposable
             DrawElement(canvas.GameObject, root.Rect, canvas.RootToScreen * screenToWindow, viewport);
             batch.End();
         }
+        JoinCovered();
+    }
+
+    // Rows a drawn element may have touched, within its clip, a few pixels wider for soft edges.
+    private void Cover(Engine.Cameras.Rect rect, SysMatrix toWindow)
+    {
+        var bounds = WindowBounds(rect, toWindow);
+        int top = Math.Max(Math.Max(bounds.Top, currentClip.Top) - CoverMargin, 0);
+        int bottom = Math.Min(bounds.Bottom, currentClip.Bottom) + CoverMargin;
+        if (bottom > top && bounds.Width > 0) covered.Add((top, bottom));
+    }
+
+    private const int CoverMargin = 3;
+
+    // Sorted and joined where they overlap or nearly touch: a few copies instead of many.
+    private void JoinCovered()
+    {
+        if (covered.Count < 2) return;
+        covered.Sort(static (a, b) => a.Top.CompareTo(b.Top));
+        int n = 0;
+        for (int i = 1; i < covered.Count; i++)
+        {
+            if (covered[i].Top <= covered[n].Bottom + 8) covered[n] = (covered[n].Top, Math.Max(covered[n].Bottom, covered[i].Bottom));
+            else covered[++n] = covered[i];
+        }
+        covered.RemoveRange(n + 1, covered.Count - n - 1);
     }
 
     private void Begin()
@@ -79,9 +114,24 @@ public sealed class UiRenderer : IDisposable
         var graphic = obj.GetComponent<Graphic>();
         if (graphic is { IsShown: true })
         {
-            if (graphic is Image image) DrawImage(image, rect, toWindow);
-            else if (graphic is Label label) text.Draw(batch, label, rect, toWindow);
-            else if (graphic is RawImage raw) DrawRaw(raw, rect, toWindow);
+            if (graphic is Image image)
+            {
+                DrawImage(image, rect, toWindow);
+                Cover(rect, toWindow);
+            }
+            else if (graphic is Label label)
+            {
+                if (text.Draw(batch, label, rect, toWindow) is { } block)
+                {
+                    Cover(rect, toWindow);
+                    Cover(block, toWindow);
+                }
+            }
+            else if (graphic is RawImage raw)
+            {
+                DrawRaw(raw, rect, toWindow);
+                Cover(rect, toWindow);
+            }
         }
         var mask = obj.GetComponent<Mask>();
         var childClip = clip;

@@ -23,15 +23,16 @@ internal sealed class UiTextDrawer
 
     public UiTextDrawer(UiFonts fonts) => this.fonts = fonts;
 
-    public void Draw(SpriteBatch batch, Label label, Engine.Cameras.Rect rect, SysMatrix toWindow)
+    /// <returns>The block the text was laid in, in the element's space (it may reach beyond <paramref name="rect"/>); null when nothing was drawn.</returns>
+    public Engine.Cameras.Rect? Draw(SpriteBatch batch, Label label, Engine.Cameras.Rect rect, SysMatrix toWindow)
     {
-        if (!fonts.Available || label.Text.Length == 0) return;
+        if (!fonts.Available || label.Text.Length == 0) return null;
         var quad = ScreenQuad.Of(toWindow, new SysVector2(rect.X, rect.YMax));
         float ps = quad.PixelsPerUnit.X;
-        if (ps <= 0f) return;
+        if (ps <= 0f) return null;
         // Layout metrics are in the pixels of the scale it was made at; glyphs are drawn scaled by the rest.
         var layout = label.LayoutForDrawing(fonts, ps, out float laidOut);
-        if (layout.Lines.Count == 0) return;
+        if (layout.Lines.Count == 0) return null;
         var glyphScale = new XnaVector2(ps / laidOut);
         float pixelSize = label.EffectiveFontSize(fonts) * laidOut;
         var align = label.Alignment.Fractions();
@@ -60,5 +61,7 @@ internal sealed class UiTextDrawer
                 font.DrawText(batch, run.Text, position, fill, quad.Rotation, scale: glyphScale);
             }
         }
+        float reach = outlinePixels / ps;
+        return new Engine.Cameras.Rect(rect.X - reach, top - blockHeight - reach, rect.Width + 2 * reach, blockHeight + 2 * reach);
     }
 }

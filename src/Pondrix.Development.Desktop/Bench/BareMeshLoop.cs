@@ -13,7 +13,8 @@ namespace Pondrix.Development.Desktop.Bench;
 /// <summary>
 /// The frame benchmark's baseline. Before the window shows, the scene is played headless for
 /// exactly the frames the game would draw (same frame time, same framing, same automatic shots),
-/// and each frame's cameras and visible shapes are kept. Then every frame draws that frame's
+/// and each frame's cameras and visible shapes are kept, the still ones merged into the meshes the
+/// game merges them into. Then every frame draws that frame's
 /// shapes, with the same meshes, textures, lighting, sun shadow map, sky and blending, at the same
 /// samples a pixel and shadow quality, straight through MonoGame: no engine step, no input,
 /// markers, trails, bursts or UI.
@@ -32,6 +33,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
     private ShapeDrawer? drawer;
     private MultisampleTarget? smoothing;
     private SkyBackdrop? sky;
+    private StaticBatch? batch;
     private int framesDrawn;
     private int shadowMapSize = ShadowMap.DefaultSize;
 
@@ -61,6 +63,8 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         drawer = new ShapeDrawer(GraphicsDevice, meshes, textures, quality.ShadowMapSize);
         smoothing = new MultisampleTarget(GraphicsDevice, quality.Samples);
         sky = new SkyBackdrop(GraphicsDevice);
+        // Merged as the game merges them; every recorded frame keeps its meshes to the end.
+        if (options.Batching != StaticBatching.Off) batch = new StaticBatch(GraphicsDevice, options.Batching == StaticBatching.Shaded) { KeepRetired = true };
         var pp = GraphicsDevice.PresentationParameters;
         Record(pp.BackBufferWidth, pp.BackBufferHeight, Math.Max(1, options.Frames));
         // Decode every texture now, as the game has by the time it is measured.
@@ -93,12 +97,13 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         for (int i = 0; i < count; i++)
         {
             if (i > 0) Step(dt);
+            batch?.Refresh(host);
             CameraList.Collect(host, cameras);
             var world = host.GetSystem<RenderWorld>();
             var seen = new List<ShapeFrame>(cameras.Count);
             foreach (var camera in cameras)
             {
-                if (!collector.Collect(world, camera, width, height, shadowMapSize)) continue;
+                if (!collector.Collect(world, camera, width, height, shadowMapSize, batch)) continue;
                 collector.ClearsToSky = camera.ClearMode == CameraClearMode.SolidColor;
                 collector.Horizon = SceneRenderer.HorizonHeight(camera, collector.View, collector.Projection);
                 seen.Add(collector.Copy());
@@ -113,7 +118,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         var device = GraphicsDevice;
         int index = framesDrawn % frames.Count;
         var cameras = frames[index];
-        drawer!.ShapesDrawn = 0;
+        drawer!.DrawCalls = 0;
         drawer.TrianglesDrawn = 0;
         if (ShapeFrame.ShadowSource(cameras, cameras.Length) is { } sunlit) drawer.DrawShadowMap(sunlit);
         smoothing!.Begin();
@@ -135,7 +140,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
         smoothing.End();
         base.Draw(gameTime);
         framesDrawn++;
-        stats?.FrameDrawn(drawer.ShapesDrawn, look.Value, drawer.TrianglesDrawn);
+        stats?.FrameDrawn(drawer.DrawCalls, look.Value, drawer.TrianglesDrawn);
         if (framesDrawn == 1) stats?.PictureComplete();
         if (options.Frames > 0 && framesDrawn >= options.Frames) Exit();
     }
@@ -155,6 +160,7 @@ public sealed class BareMeshLoop : Microsoft.Xna.Framework.Game
             textures?.Dispose();
             smoothing?.Dispose();
             sky?.Dispose();
+            batch?.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -30,10 +30,17 @@ public enum ShapeKind
 /// </summary>
 public sealed class ShapeRenderer : Component
 {
-    public ShapeKind Shape { get; set; } = ShapeKind.Box;
-
+    private ShapeKind shape = ShapeKind.Box;
     private Vector4 color = new(0.8f, 0.8f, 0.8f, 1f);
+    private SurfaceMaterial material = SurfaceMaterial.Auto;
     private SurfaceMaterial? guessed;
+    private string? texture;
+    private Vector2 textureTiling = Vector2.One;
+    private float emission;
+    private bool castShadow = true;
+    private bool receiveShadow = true;
+
+    public ShapeKind Shape { get => shape; set { shape = value; Changed(); } }
 
     /// <summary>Linear RGBA, 0 to 1. Alpha below 1 draws see-through (windows, water).</summary>
     public Vector4 Color
@@ -43,29 +50,45 @@ public sealed class ShapeRenderer : Component
         {
             color = value;
             guessed = null;
+            Changed();
         }
     }
 
     /// <summary>What the surface is made of; <see cref="SurfaceMaterial.Auto"/> guesses from name, tag and colour.</summary>
-    public SurfaceMaterial Material { get; set; } = SurfaceMaterial.Auto;
+    public SurfaceMaterial Material { get => material; set { material = value; Changed(); } }
 
     /// <summary>The material drawn: the one asked for, else the guess (made once, again after a colour change).</summary>
     public SurfaceMaterial DrawnMaterial => Material != SurfaceMaterial.Auto ? Material : guessed ??= SurfaceMaterials.Guess(this);
 
     /// <summary>Resource path of a texture ("Sprites/brick"), or null for the plain colour.</summary>
-    public string? Texture { get; set; }
+    public string? Texture { get => texture; set { texture = value; Changed(); } }
 
     /// <summary>How often the texture repeats across the shape, per axis.</summary>
-    public Vector2 TextureTiling { get; set; } = Vector2.One;
+    public Vector2 TextureTiling { get => textureTiling; set { textureTiling = value; Changed(); } }
 
     /// <summary>Light given off regardless of the sun (markers, lamps), 0 to 1.</summary>
-    public float Emission { get; set; }
+    public float Emission { get => emission; set { emission = value; Changed(); } }
 
     /// <summary>Whether it casts a shadow in the sunlight (solid shapes only; ground slabs need not).</summary>
-    public bool CastShadow { get; set; } = true;
+    public bool CastShadow { get => castShadow; set { castShadow = value; Changed(); } }
 
     /// <summary>Whether other objects' shadows may fall on it (off for glass and effects).</summary>
-    public bool ReceiveShadow { get; set; } = true;
+    public bool ReceiveShadow { get => receiveShadow; set { receiveShadow = value; Changed(); } }
+
+    /// <summary>
+    /// Bumped on every change of what is drawn (shape, colour, surface, texture, glow, shadows):
+    /// with <see cref="Transform.Version"/> it tells a renderer that keeps the shape merged with
+    /// others that its copy is out of date.
+    /// </summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// Where a renderer that merges still shapes keeps this one, or −1. The renderer owns the
+    /// number; it checks that the slot it finds there is really this shape's.
+    /// </summary>
+    public int BatchSlot { get; set; } = -1;
+
+    private void Changed() => Version++;
 
     protected internal override void OnEnable() => Host.Render.Shapes.Add(this);
 

@@ -172,9 +172,11 @@ public class GameManager : Component, IGameFlow, ILevelGameManager, IStoreStatus
     public void ResumeLevel()
     {
         Menus?.HideGamePausedMenu();
-        // The pause menu's own report lets go once it has popped out; another panel still open
-        // (a result panel under it) keeps the level paused until it closes too.
-        if (openPanels == 0) pauses.Resume(PauseReason.OpenPanels);
+        // The pause menu's own report lets go once it has popped out, and the level goes on then
+        // (PanelsClosed); another panel still open (a result panel under it) keeps the level
+        // paused and its HUD away until it closes too.
+        if (openPanels > 0) return;
+        pauses.Resume(PauseReason.OpenPanels);
         OnGameResumedEvent();
     }
 

@@ -17,12 +17,14 @@ public static class MainButtonKey
         var screen = BackKeyHandler.ReadScreen(host);
         if (MainButtonRules.Decide(screen) is not { } choice) return null;
         if (choice.IsNextLevel) return PlayNextLevel(host);
-        var panel = host.UiFramework.VisibleElements
-            .FirstOrDefault(e => e.Category == MenuElements.Category && e.ElementName == choice.Panel)?.GameObject;
+        var panel = choice.Panel == MainButtonRules.LevelHud
+            ? host.Game().LevelHud?.PlayingPanel
+            : host.UiFramework.VisibleElements.FirstOrDefault(e => e.Category == MenuElements.Category && e.ElementName == choice.Panel)?.GameObject;
         if (panel == null) return null;
         foreach (var name in choice.Buttons)
         {
-            if (Find(panel.Transform, name)?.GameObject.GetComponent<Button>() is not { IsInteractable: true } button) continue;
+            if (Find(panel.Transform, name)?.GameObject is not { ActiveInHierarchy: true } found
+                || found.GetComponent<Button>() is not { IsInteractable: true } button) continue;
             Log.Info($"Enter key: {choice.Panel} {name}");
             button.Press();
             return name;

@@ -3,7 +3,8 @@ namespace Pondrix.Game.Ui;
 /// <summary>
 /// Which button the Enter key (a gamepad's A) presses: the main button of the panel on top, first
 /// match wins. A dialog's OK or Yes; the help's Next (Close on its last page); the pause menu's
-/// Resume; a level's result panels' Next, or Retry on the retry panel; the main menu's Play; on the
+/// Resume; a level's result panels' Next, or Retry on the retry panel; with no panel over a won level,
+/// the HUD's Next (it is hidden during play, so Enter is never a shot); the main menu's Play; on the
 /// levels panel, the button of the next level to play. Nothing while the game starts or loads,
 /// and nothing on a panel with no single main choice (settings, sharing, sign-in, podium,
 /// invitations), nor on anything under one.
@@ -30,6 +31,9 @@ public static class MainButtonRules
         new(MenuElements.RetryMsg, "RetryButton"),
     ];
 
+    /// <summary>The level's HUD, which is no menu panel: its buttons are looked up on the HUD itself.</summary>
+    public const string LevelHud = "LevelHud";
+
     public static Choice? Decide(BackKeyScreen screen)
     {
         if (!screen.Ready || screen.Shows(MenuElements.LoadingPanel) || screen.Shows(MenuElements.InfoPanel)) return null;
@@ -42,7 +46,8 @@ public static class MainButtonRules
         if (screen.Shows(MenuElements.GamePausedMenu)) return new Choice(MenuElements.GamePausedMenu, "ResumeButton");
         foreach (var panel in LevelPanels)
             if (screen.Shows(panel.Panel)) return panel;
-        if (screen.InLevel) return null;
+        if (screen.InLevel)
+            return screen.Visible.All(name => name == MenuElements.Background) ? new Choice(LevelHud, "NextLevelButtonOnPlaying") : null;
         if (screen.Shows(MenuElements.LevelsPanel)) return new Choice(MenuElements.LevelsPanel);
         if (screen.Shows(MenuElements.MainMenu)) return new Choice(MenuElements.MainMenu, "PlayButton");
         return null;

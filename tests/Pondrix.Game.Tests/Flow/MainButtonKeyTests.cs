@@ -2,6 +2,7 @@ using Pondrix.Engine;
 using Pondrix.Engine.Input;
 using Pondrix.Game.Flow;
 using Pondrix.Game.Level;
+using Pondrix.Game.Level.Solver;
 using Pondrix.Game.Ui;
 using Pondrix.TestSupport;
 
@@ -60,5 +61,27 @@ public class MainButtonKeyTests : IDisposable
         game.StepUntil(() => !game.IsShown(MenuElements.GamePausedMenu));
         Assert.True(game.Host.Game().Level!.InGameModePlay);
         Assert.Equal(1f, game.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Enter_after_a_won_level_whose_result_panel_was_closed_presses_the_huds_next_button()
+    {
+        game.Manager.LoadLevel(game.Level(10101));
+        game.StepUntil(() => game.IsShown(MenuElements.Help1));
+        game.Press("Help1", "Close");
+        game.StepUntil(() => game.Host.Game().Level is { InGameModePlay: true });
+        var hud = game.Host.Game().LevelHud!;
+        Assert.Null(Enter());
+
+        Assert.True(new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint().Reached);
+        game.StepUntil(() => game.IsShown(MenuElements.MsgBoxPanel));
+        Assert.Equal("OKButton", Enter());
+        game.StepUntil(() => hud.LevelCompleted!.IsVisible);
+
+        // Closed (as Share or Close close it), the panel leaves the HUD's Play again and Next.
+        game.Host.Input.Back();
+        game.StepUntil(() => hud.NextLevelButtonOnPlaying!.ActiveInHierarchy);
+        Assert.Equal("NextLevelButtonOnPlaying", Enter());
+        game.StepUntil(() => game.Host.Game().Level is { InGameModePlay: true } && game.Host.Game().Flow!.CurrentLevel?.UniqueNum == 10102);
     }
 }

@@ -117,6 +117,36 @@ public class ReplayThroughTheHudTests : IDisposable
         Assert.True(game.Host.Game().LevelHud!.PlayingPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void After_a_win_and_its_result_panel_the_replay_button_shows_the_winning_flight()
+    {
+        game.Manager.LoadLevel(game.Level(10101));
+        game.StepUntil(() => game.IsShown(MenuElements.Help1));
+        game.Host.Input.Back();
+        game.StepUntil(() => game.Host.Game().Level is { InGameModePlay: true });
+        var hud = game.Host.Game().LevelHud!;
+        var replay = game.Host.Game().Find<FlightReplay>()!;
+        Assert.True(new ShotSolver(game.Host, game.Host.Input).SolveCurrentPoint().Reached);
+        game.StepUntil(() => game.IsShown(MenuElements.MsgBoxPanel));
+        game.Press(MenuElements.MsgBoxPanel, "OKButton");
+        game.StepUntil(() => hud.LevelCompleted!.IsVisible);
+        game.Press("LevelCompletedMsg", "CloseButton");
+        game.StepUntil(() => hud.NextLevelButtonOnPlaying!.ActiveInHierarchy && replay.ReplayButton!.ActiveInHierarchy);
+
+        game.Press("PlayingPanel", "ReplayButton");
+        game.Host.Step(Dt);
+        Assert.True(replay.IsReplaying, "the replay button of a won level did nothing");
+        Assert.False(hud.PlayingPanel!.ActiveSelf);
+
+        game.Host.Input.Back();
+        Settle();
+        Assert.False(replay.IsReplaying);
+        Assert.False(game.IsShown(MenuElements.GamePausedMenu));
+        Assert.True(hud.NextLevelButtonOnPlaying!.ActiveInHierarchy, "the won level's Next did not come back");
+        Assert.True(game.Host.Game().Level!.IsLevelFinished);
+        Assert.Equal(1f, game.Host.Time.TimeScale);
+    }
+
     private void Swipe(SwipePlan plan)
     {
         var ball = game.Host.Game().Ball!;

@@ -44,6 +44,11 @@ public class TimeScaleOwnerTests
         ["point-completed panel, next"] = new(10102, false, ReachTheTarget, g => g.Press("PointCompletedMsg", "NextButton"), false),
         ["level-completed panel, closed"] = new(10103, false, WinTheLevel, PressClose, false),
         ["level-completed panel, play again"] = new(10103, false, WinTheLevel, g => g.Press("LevelCompletedMsg", "PlayAgainButton"), true),
+        // Esc pauses over a result panel; leaving the pause menu goes back to the panel, still paused.
+        ["pause menu over the point-completed panel, resumed, next"] = new(10102, false, g => { ReachTheTarget(g); PauseByBackKey(g); },
+            g => ResumeUnderThePanel(g, () => g.Press("PointCompletedMsg", "NextButton")), false),
+        ["pause menu over the retry panel, resumed, a booster bought"] = new(10102, false, g => { RunOutOfTime(g); PauseByBackKey(g); },
+            g => ResumeUnderThePanel(g, () => RealGame.Press(Hud(g).Retry!.BuyExtraTimeButton!)), false),
         // The fault players met: the first win's welcome gift, OK, then Next into level 2.
         ["welcome gift over the first level won, OK, next"] = new(10101, false, WinTheLevel, OkThenNext, true),
     };
@@ -162,6 +167,24 @@ public class TimeScaleOwnerTests
     }
 
     private static void PressPause(RealGame game) => game.Press("PlayingPanel", "PauseButton");
+
+    private static void PauseByBackKey(RealGame game)
+    {
+        game.Host.Input.Back();
+        game.StepUntil(() => game.IsShown(MenuElements.GamePausedMenu));
+    }
+
+    /// <summary>Resume from the pause menu: the panel under it keeps the level paused and the HUD away until <paramref name="leavePanel"/>.</summary>
+    private static void ResumeUnderThePanel(RealGame game, Action leavePanel)
+    {
+        game.Press(MenuElements.GamePausedMenu, "ResumeButton");
+        game.StepUntil(() => !game.IsShown(MenuElements.GamePausedMenu));
+        game.Host.StepFrames(30, Dt);
+        Assert.Equal(0f, game.Host.Time.TimeScale);
+        Assert.False(Hud(game).PlayingPanel!.ActiveSelf, "the HUD came back over the result panel");
+        Assert.NotEqual(GameController.States.Playing, game.Host.Game().Level!.CurState);
+        leavePanel();
+    }
 
     private static void PressOk(RealGame game) => game.Press(MenuElements.MsgBoxPanel, "OKButton");
 

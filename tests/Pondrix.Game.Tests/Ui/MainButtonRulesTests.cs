@@ -16,7 +16,8 @@ public class MainButtonRulesTests
     [InlineData(true, "MainMenu ShareSheetPanel", "-")]
     [InlineData(true, "Help3", "Help3/Next Close")]
     [InlineData(true, "ErrorPanel MsgBoxPanel", "ErrorPanel/QuitButtonOnError")]
-    [InlineData(true, "in level", "-")]                                     // play itself: Enter is not a shot
+    [InlineData(true, "in level", "LevelHud/NextLevelButtonOnPlaying")]     // only once a won level shows it; in play Enter is not a shot
+    [InlineData(true, "in level Background", "LevelHud/NextLevelButtonOnPlaying")]
     [InlineData(true, "in level GamePausedMenu Background", "GamePausedMenu/ResumeButton")]
     [InlineData(true, "in level GamePausedMenu SettingsPanel", "-")]        // a panel opened from the pause menu
     [InlineData(true, "in level RetryMsg GamePausedMenu", "GamePausedMenu/ResumeButton")]

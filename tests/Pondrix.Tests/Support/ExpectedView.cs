@@ -18,6 +18,14 @@ namespace Pondrix.Tests.Support;
 /// </summary>
 public static class ExpectedView
 {
+    /// <summary>Where a world point shows in the window.</summary>
+    public static Vector2 Point(string scene, int width, int height, int frames, Vector3 world)
+    {
+        using var test = Play(scene, width, height, frames);
+        var s = test.Host.Cameras.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, height - s.Y);
+    }
+
     public static (Vector2 Centre, float Radius) Ball(string scene, int width, int height, int frames, float diameter)
     {
         using var test = Play(scene, width, height, frames);

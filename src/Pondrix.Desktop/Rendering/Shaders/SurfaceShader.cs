@@ -18,6 +18,7 @@ public static class SurfaceShader
         new("vs_v0", VertexElementUsage.Position, 0),
         new("vs_v1", VertexElementUsage.Normal, 0),
         new("vs_v2", VertexElementUsage.TextureCoordinate, 0),
+        new("vs_v3", VertexElementUsage.Color, 0),
     ];
 
     // MonoGame's projections give depth 0..1 and draw render targets upside down; its own
@@ -33,9 +34,11 @@ public static class SurfaceShader
     varying vec3 vNormal;
     varying vec2 vUv;
     varying vec4 vSun;
+    varying vec4 vColour;
     void main()
     {
         vec4 world = vec4(vs_v0.xyz, 1.0) * World;
+        vColour = vs_v3;
         vec3 normal = normalize((vec4(vs_v1.xyz, 0.0) * World).xyz);
         vWorld = world.xyz;
         vNormal = normal;
@@ -50,6 +53,7 @@ public static class SurfaceShader
     varying vec3 vNormal;
     varying vec2 vUv;
     varying vec4 vSun;
+    varying vec4 vColour;
 
     float unpackDepth(vec4 c) { return dot(c.rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
 
@@ -81,7 +85,7 @@ public static class SurfaceShader
             uv = uv * Material.w + Flow.xy;
         }
         vec4 tex = texture2D(Albedo, uv);
-        vec3 albedo = Diffuse.rgb;
+        vec3 albedo = Diffuse.rgb * vColour.rgb;
         float alpha = Diffuse.a;
         if (Material.z > 0.0)
         {
@@ -104,9 +108,11 @@ public static class SurfaceShader
         float facing = dot(n, toSun);
         float shade = 1.0;
         if (Flow.w > 0.0 && facing > 0.0) shade = sunlit(vSun.xyz / vSun.w, ShadowInfo.y * (1.0 + 2.0 * (1.0 - facing)));
-        vec3 light = SkyLight.rgb * (0.8 + 0.2 * n.y)
-            + SunColor.rgb * max(facing, 0.0) * shade
-            + BounceLight.rgb * max(dot(n, -BounceDirection.xyz), 0.0);
+        // The contact shade (vertex alpha) takes light from the sky and the bounce where a wall
+        // meets the ground, and some of the sun's, so the foot reads as shadow, not as dirt.
+        float contact = vColour.a;
+        vec3 light = (SkyLight.rgb * (0.8 + 0.2 * n.y) + BounceLight.rgb * max(dot(n, -BounceDirection.xyz), 0.0)) * contact
+            + SunColor.rgb * max(facing, 0.0) * shade * (0.5 + 0.5 * contact);
         vec3 halfway = normalize(toSun + toEye);
         vec3 highlight = SunColor.rgb * (pow(max(dot(n, halfway), 0.0), 24.0) * Material.y * shade);
         vec3 colour = albedo * (light + Material.x) * alpha + highlight;

@@ -71,6 +71,7 @@ public sealed class FlightReplay : Component
     private TrailRenderer? liveTrail;
     private double trailSeconds;
     private SlotFollower<ShootingController>? followedBall;
+    private SlotFollower<MenuManager>? followedMenus;
 
     /// <summary>The last flight recorded (or being recorded); null before the first shot.</summary>
     public FlightRecord? LastFlight => recording ?? last;
@@ -98,6 +99,9 @@ public sealed class FlightReplay : Component
     {
         Host.Game().RegisterInScene(this);
         followedBall = Host.Game().Follow(static g => g.Ball, Listen, StopListening);
+        // A language chosen in the pause menu's settings reaches the button beside the ball too.
+        followedMenus = Host.Game().Follow(static g => g.MenuManager,
+            m => m.OnLanguageChangedEvent += UpdateTexts, m => m.OnLanguageChangedEvent -= UpdateTexts);
         manager = Host.Game().GameManager;
         if (manager != null)
         {
@@ -141,6 +145,8 @@ public sealed class FlightReplay : Component
         held = null;
         followedBall?.Dispose();
         followedBall = null;
+        followedMenus?.Dispose();
+        followedMenus = null;
         if (manager != null)
         {
             manager.OnGamePausedEvent -= OnLevelInterrupted;
@@ -256,7 +262,10 @@ public sealed class FlightReplay : Component
     {
         if (IsReplaying) return true;
         var level = Host.Game().Level;
-        if (level is { CurState: GameController.States.Paused or GameController.States.LevelSetup }) return false;
+        if (level is { CurState: GameController.States.LevelSetup }) return false;
+        // A won level stays Paused once its result panel has closed, its HUD and this button on show;
+        // a pause in play, or any panel over the HUD, keeps the replay away.
+        if (level is { CurState: GameController.States.Paused } && (!level.IsLevelFinished || PlayingPanel is { ActiveSelf: false })) return false;
         if (!HoldPlay(level)) return false;
         panelWasActive = PlayingPanel?.ActiveSelf ?? false;
         PlayingPanel?.SetActive(false);
