@@ -11,10 +11,10 @@ namespace Pondrix.Game.Level.Solver;
 /// the target; then a few heights around it, curved swipes, and a walk from the closest miss with
 /// shrinking steps, within <see cref="MaxShots"/> tries. Every try is drawn as a hand draws it, a
 /// touch point every <see cref="HandSpacing"/> pixels along the path, since the shot depends on the
-/// points in between. A winner is kept only once it holds for a hand that moves slower or faster
+/// points in between. A winner is kept only once it holds for hands that move slower or faster
 /// (finer and coarser points), for one that draws it a little off (its neighbours win too; it is
-/// moved to the middle of them) and, where cars cross the line, from other traffic phases; otherwise the search goes on and the best
-/// winner found is the answer, marked when its timing matters. Every try is played through the
+/// moved to the middle of them) and, where cars cross the line, from other traffic phases;
+/// otherwise the search goes on and the best winner found is the answer, marked when its timing matters. Every try is played through the
 /// real level controller, ball and physics of the host <paramref name="solver"/> steps.
 /// </summary>
 public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
@@ -111,10 +111,11 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
     /// <summary>A drawn swipe is never exact: a winner counts once the same swipe a little to either side and a little higher and lower wins too.</summary>
     public const float LateralTolerance = 10f, HeightTolerance = 0.025f;
 
-    // Plays the winner as the two hands would draw it whose launches are furthest apart (a hand's
+    // Plays the winner as the hands would draw it whose launches lie furthest apart (a hand's
     // spacing decides where the shot computation splits the swipe, anywhere from about a third to
-    // two thirds along it), then (if both win) its near neighbours; centres it between the neighbours that missed, and where cars cross the line plays
-    // it again from later traffic phases. The best winner so far is kept.
+    // two thirds along it), then (if all win) its near neighbours; centres it between the neighbours
+    // that missed, and where cars cross the line plays it again from later traffic phases. The best
+    // winner so far is kept.
     private IEnumerable<ShotOutcome?> Confirm(State state, ShootingPoint point, SwipePlan winner, bool traffic)
     {
         var swipe = state.Swipe.ToArray();
@@ -124,15 +125,15 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
             if (step == null) yield return null;
             else speeds = step;
         }
-        var extremes = HandsToCheck(speeds);
+        var others = HandsToCheck(speeds);
         int hands = 0;
-        foreach (float spacing in extremes)
+        foreach (float spacing in others)
         {
             foreach (var _ in Try(state, point, winner with { Spacing = spacing })) yield return null;
             if (!state.LastWon) break;
             hands++;
         }
-        bool handsWin = hands == extremes.Length;
+        bool handsWin = hands == others.Length;
         var probes = new[]
         {
             winner with { Lateral = winner.Lateral + LateralTolerance }, winner with { Lateral = winner.Lateral - LateralTolerance },
