@@ -56,4 +56,32 @@ public class InterruptedSaveTests
         Assert.Equal((expected, 0), (f.Wallet.CoinsBalance, f.Wallet.SpentCoins));
         Assert.Contains($"\"balance\":{expected},", await f.BackendRecordAsync());
     }
+
+    [Theory]
+    [InlineData("not Base64!")]
+    [InlineData("")]
+    public async Task A_damaged_record_of_the_saves_sent_leaves_the_spending_to_come_off_once(string damaged)
+    {
+        await using var f = new WalletFixture();
+        await f.StartServerAsync();
+        f.Wallet.RequestBalance();
+        f.Settle();
+        f.Wallet.AddCoins(10);
+        f.Settle();
+        f.Wallet.BoosterPrices = Prices;
+        f.GoOffline();
+        Assert.True(f.Wallet.BuyBooster("Time"));
+        f.Wallet.SubmitLevelPurchases();
+        f.Restart();
+        f.Host.Settings.SetString(CoinWallet.SentSavesKey, damaged);
+        Assert.True(f.Host.Settings.Save());
+
+        f.Restart();
+        await f.StartServerAsync();
+        f.Wallet.RequestBalance();
+        f.Settle();
+
+        Assert.Equal((9, 0), (f.Wallet.CoinsBalance, f.Wallet.SpentCoins));
+        Assert.Contains("\"balance\":9,", await f.BackendRecordAsync());
+    }
 }
