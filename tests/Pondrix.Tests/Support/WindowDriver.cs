@@ -47,7 +47,25 @@ public sealed class WindowDriver : IDisposable
         return new WindowDriver(display, x, window, report, timeoutShot);
     }
 
-    public Picture Shot() => x.Capture(Window);
+    /// <summary>
+    /// What the window shows. A window that was just resized, moved or switched to full screen can
+    /// be refused for a moment while it settles on the screen: the read is tried again for 2 s.
+    /// </summary>
+    public Picture Shot()
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return x.Capture(Window);
+            }
+            catch (WindowNotReadableException) when (clock.Elapsed < TimeSpan.FromSeconds(2))
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
 
     /// <summary>Whether the window is on screen yet, so that <see cref="Shot"/> can read it.</summary>
     public bool IsViewable => x.IsViewable(Window);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Pondrix.Tests.Support;
@@ -10,11 +11,37 @@ public sealed partial class XClient : IDisposable
 {
     private readonly IntPtr display;
 
+    // Xlib's default handler ends the process on any protocol error, so a window read that the
+    // server refuses (BadMatch while the window is unmapped or partly off the screen, after a
+    // resize or a full-screen switch) took the whole test run down. The handler below only
+    // records the error; the call that caused it then fails on its own.
+    private static int lastErrorCode;
+    private static readonly Lock ErrorHandlerLock = new();
+    private static bool errorHandlerSet;
+
     public XClient(string displayName)
     {
+        lock (ErrorHandlerLock)
+        {
+            if (!errorHandlerSet)
+            {
+                unsafe { XSetErrorHandler(&RecordError); }
+                errorHandlerSet = true;
+            }
+        }
         display = XOpenDisplay(displayName);
         if (display == IntPtr.Zero) throw new InvalidOperationException($"cannot open X display {displayName}");
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int RecordError(IntPtr display, IntPtr errorEvent)
+    {
+        // XErrorEvent on 64-bit Linux: type, display, resource id, serial, then the error code.
+        Volatile.Write(ref lastErrorCode, Marshal.ReadByte(errorEvent, ErrorCodeOffset));
+        return 0;
+    }
+
+    private const int ErrorCodeOffset = 32;
 
     /// <summary>The first top-level window with this title, or 0.</summary>
     public ulong FindWindow(string title)
@@ -70,8 +97,10 @@ public sealed partial class XClient : IDisposable
     {
         if (XGetWindowAttributes(display, window, out var attributes) == 0) throw new InvalidOperationException($"no window {window}");
         int width = attributes.Width, height = attributes.Height;
+        Volatile.Write(ref lastErrorCode, 0);
         var image = XGetImage(display, window, 0, 0, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
-        if (image == IntPtr.Zero) throw new InvalidOperationException($"the window {window} could not be read");
+        if (image == IntPtr.Zero)
+            throw new WindowNotReadableException($"the window {window} could not be read (X error {Volatile.Read(ref lastErrorCode)}: unmapped or partly off the screen?)");
         try
         {
             var header = Marshal.PtrToStructure<XImageHeader>(image);
@@ -134,4 +163,8 @@ public sealed partial class XClient : IDisposable
     [DllImport(Lib)] private static extern int XGetWindowAttributes(IntPtr display, ulong window, out XWindowAttributes attributes);
     [LibraryImport(Lib)] private static partial IntPtr XGetImage(IntPtr display, ulong drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
     [LibraryImport(Lib)] private static partial int XDestroyImage(IntPtr image);
+    [LibraryImport(Lib)] private static unsafe partial IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
 }
+
+/// <summary>The X server refused to hand over the window's pixels (it is unmapped or not wholly on the screen).</summary>
+public sealed class WindowNotReadableException(string message) : InvalidOperationException(message);
