@@ -113,7 +113,7 @@ public sealed partial class CoinWallet
     private void ConfirmSave(int balance, int lastUnlockedLevel)
     {
         int index = sentSaves.FindIndex(s => s.Balance == balance && s.LastUnlocked == lastUnlockedLevel);
-        // Not one this run sent (or long forgotten): it says nothing about this run's spending.
+        // Not a save still unanswered (or one long forgotten): it says nothing about the spending.
         if (index < 0) return;
         var confirmed = sentSaves[index];
         // Answers come in the order the saves went out; the saves before it were answered already
