@@ -36,9 +36,6 @@ public sealed partial class CoinWallet
     /// <summary>The round's query was answered and its reconciliation sent a save, which is not confirmed yet.</summary>
     private bool roundAwaitsSave;
 
-    /// <summary>A save sent: its record, and the unconfirmed spending it takes into account.</summary>
-    private readonly record struct SentSave(int Balance, int LastUnlocked, int Spent, bool SinceAddition);
-
     /// <summary>
     /// Saves sent and not confirmed, oldest first. A confirmation clears only the spending its own
     /// save took into account, and only a save sent after the latest coin addition proves that the
@@ -74,6 +71,12 @@ public sealed partial class CoinWallet
     {
         // The backend has no say in making a balance negative.
         balance = Math.Max(balance, 0);
+        // A save the backend stored just before the game ended is confirmed here, before the
+        // reconciliation would take its spending off a balance that already has it taken off.
+        // A lost save whose balance and level the backend happens to hold anyway counts as
+        // confirmed too; that is harmless, as the backend then holds exactly what the save carried.
+        ConfirmSave(balance, lastUnlocked);
+        ForgetEarlierRunSaves();
         bool wasDamaged = keepDamagedBalance;
         if (wasDamaged)
         {
@@ -99,16 +102,28 @@ public sealed partial class CoinWallet
     public void SaveBalanceResultOK(int balance, int lastUnlockedLevel)
     {
         if (roundAwaitsSave && isStoreAvailable) RoundWentThrough();
+        ConfirmSave(balance, lastUnlockedLevel);
+    }
+
+    /// <summary>
+    /// The backend holds the balance and level of a save sent earlier: the spending that save took
+    /// into account is covered and the pending balance follows. A query answer proves it as well as
+    /// the save's own answer, which never comes when the game ended first.
+    /// </summary>
+    private void ConfirmSave(int balance, int lastUnlockedLevel)
+    {
         int index = sentSaves.FindIndex(s => s.Balance == balance && s.LastUnlocked == lastUnlockedLevel);
-        // Not one this run sent (or long forgotten): it says nothing about this run's spending.
+        // Not a save still unanswered (or one long forgotten): it says nothing about the spending.
         if (index < 0) return;
         var confirmed = sentSaves[index];
         // Answers come in the order the saves went out; the saves before it were answered already
         // or were replaced by a newer one before they left.
         sentSaves.RemoveRange(0, index + 1);
+        earlierRunSaves = Math.Max(earlierRunSaves - (index + 1), 0);
         int covered = Math.Min(confirmed.Spent, spentCoins);
         for (int i = 0; i < sentSaves.Count; i++)
             sentSaves[i] = sentSaves[i] with { Spent = Math.Max(sentSaves[i].Spent - covered, 0) };
+        StoreSentSaves();
         SpentCoins = spentCoins - covered;
         if (!Host.Settings.HasKey(PendingBalanceKey)) return;
         if (confirmed.SinceAddition)
@@ -190,6 +205,8 @@ public sealed partial class CoinWallet
         if (keepDamagedBalance || Host.Game().Users is not { } backend) return false;
         if (sentSaves.Count == RememberedSaves) sentSaves.RemoveAt(0);
         sentSaves.Add(new SentSave(balance, lastUnlocked, spentCoins, SinceAddition: true));
+        // On disk before it leaves: the backend may store it and the game end before the answer.
+        StoreSentSaves();
         backend.SaveBalance(balance, lastUnlocked);
         return true;
     }
@@ -198,6 +215,7 @@ public sealed partial class CoinWallet
     private void ForgetAdditionProof()
     {
         for (int i = 0; i < sentSaves.Count; i++) sentSaves[i] = sentSaves[i] with { SinceAddition = false };
+        if (sentSaves.Count > 0) StoreSentSaves();
     }
 
     /// <summary>

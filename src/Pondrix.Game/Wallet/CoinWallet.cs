@@ -156,6 +156,7 @@ public sealed partial class CoinWallet : Component, ILevelWallet, IWalletProgres
             CoinsBalance = ReadInt(BalanceKey, PassPhrases.UserPreferredTheme());
         }
         if (Host.Settings.HasKey(SpentCoinsKey)) SpentCoins = ReadInt(SpentCoinsKey, PassPhrases.UserPreferredUILanguage());
+        LoadSentSaves();
         int stored = ReadInt(LastUnlockedKey, PassPhrases.UserMaxLevelsInfo());
         if (stored != 0)
         {

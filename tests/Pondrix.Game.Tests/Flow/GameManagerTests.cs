@@ -63,13 +63,20 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void With_the_backend_unreachable_the_game_starts_offline_within_its_own_waits()
+    public async Task With_the_backend_unreachable_the_game_starts_offline_within_its_own_waits()
     {
         using var f = new FlowFixture(Unreachable);
+        var http = new RecordingHttp(HttpService.Shared);
+        f.Host.Scenes.SceneLoaded += _ => { if (f.Host.Game().Manager is { } m) m.Http = http; };
 
         f.StartGame(withTheNetwork: true);
 
         Assert.True(f.Manager.IsGameInitialized);
+        // On a loaded machine the refusal may come after the game went on without it: the game
+        // must not wait for it, but it is still reported when it comes.
+        var configuration = Assert.Single(http.Requests).Operation;
+        await configuration.Completion.WaitAsync(TimeSpan.FromSeconds(30));
+        f.StepUntil(() => f.Test.Warnings.Any(w => w.StartsWith("GetconnectionInfo error: ")), maxRealSeconds: 5);
         Assert.Contains(f.Test.Warnings, w => w.StartsWith("GetconnectionInfo error: "));
         Assert.Equal(Unreachable, f.Host.Game().Users!.BaseUrl);
         Assert.False(f.Host.Game().Wallet!.IsStoreAvailable);
