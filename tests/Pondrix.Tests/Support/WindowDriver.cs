@@ -151,6 +151,32 @@ public sealed class WindowDriver : IDisposable
         Run(args);
     }
 
+    /// <summary>
+    /// A mouse drag along <paramref name="path"/> as a hand follows a drawn line: pressed on its first
+    /// point, a move every <paramref name="spacing"/> pixels along it at a person's pace, let go on its last.
+    /// </summary>
+    public void SwipeAlong(IReadOnlyList<(int X, int Y)> path, double spacing = 10, double pauseSeconds = 0.025)
+    {
+        var args = new List<string> { "mousemove", "0", "0", "windowfocus", "--sync", Window.ToString(),
+            "mousemove", "--window", Window.ToString(), path[0].X.ToString(), path[0].Y.ToString(), "sleep", "0.3", "mousedown", "1", "sleep", "0.1" };
+        string pause = pauseSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        void MoveTo(double x, double y) =>
+            args.AddRange(["mousemove", "--window", Window.ToString(), ((int)Math.Round(x)).ToString(), ((int)Math.Round(y)).ToString(), "sleep", pause]);
+        double toNext = spacing;
+        for (int i = 1; i < path.Count; i++)
+        {
+            var (x0, y0) = path[i - 1];
+            var (x1, y1) = path[i];
+            double length = Math.Sqrt((double)(x1 - x0) * (x1 - x0) + (double)(y1 - y0) * (y1 - y0));
+            double d = toNext;
+            for (; d < length; d += spacing) MoveTo(x0 + (x1 - x0) * d / length, y0 + (y1 - y0) * d / length);
+            toNext = d - length;
+        }
+        MoveTo(path[^1].X, path[^1].Y);
+        args.AddRange(["mouseup", "1"]);
+        Run(args);
+    }
+
     /// <summary>A key pressed and let go in the game's window ("r", "Escape").</summary>
     public void Key(string key) => Run(["windowfocus", "--sync", Window.ToString(), "key", key]);
 

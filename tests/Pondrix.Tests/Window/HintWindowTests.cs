@@ -72,9 +72,9 @@ public class HintWindowTests(DisplayFixture fixture)
         Assert.Contains("Hint: level 10101 point SP01", game.Output);
         Assert.False(IsHintButtonShown(hinted), "the button stayed beside the path it bought");
 
-        // The person follows the dots: from the ball to the big dot where the finger lifts.
-        var end = PathEnd(NewDots(offered, hinted));
-        window.Swipe(Ball, end, steps: 8);
+        // The person follows the dots with the mouse, a move every 10 px: from the ball, dot by dot,
+        // to the big dot where the finger lifts.
+        window.SwipeAlong(PathAlongDots(NewDots(offered, hinted)), spacing: 10);
         WaitForLog(game, "Level 10101 finished", TimeSpan.FromSeconds(10), "level 1 won with the hint's swipe", Report);
         Assert.DoesNotContain("[Error]", game.Output);
     }
@@ -98,6 +98,22 @@ public class HintWindowTests(DisplayFixture fixture)
             for (int x = 0; x < 720; x++)
                 if (IsDotYellow(after[x, y]) && !IsDotYellow(before[x, y])) dots.Add((x, y));
         return dots;
+    }
+
+    // The line a person's eye follows: from the ball up through the middle of each band of dots
+    // (the swipes rise all the way), to the big dot at the top.
+    private static List<(int X, int Y)> PathAlongDots(List<(int X, int Y)> dots)
+    {
+        const int Band = 12;
+        var end = PathEnd(dots);
+        int top = dots.Min(d => d.Y);
+        var path = new List<(int X, int Y)> { Ball };
+        path.AddRange(dots.Where(d => d.Y >= top + 30 && d.Y < Ball.Y - Band)
+            .GroupBy(d => d.Y / Band)
+            .OrderByDescending(band => band.Key)
+            .Select(band => ((int)band.Average(d => d.X), (int)band.Average(d => d.Y))));
+        path.Add(end);
+        return path;
     }
 
     // The topmost dots' middle: the end of the swipe.

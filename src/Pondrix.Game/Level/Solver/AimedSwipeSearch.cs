@@ -9,10 +9,12 @@ namespace Pondrix.Game.Level.Solver;
 /// changes nothing else: only the swipe's height, its sideways end and its bend are searched. The
 /// force and angle fix the range, so the first guess is the swipe height whose arc passes through
 /// the target; then a few heights around it, curved swipes, and a walk from the closest miss with
-/// shrinking steps, within <see cref="MaxShots"/> tries. A winner is kept only once it holds for a
-/// hand that draws it a little off (its neighbours win too; it is moved to the middle of them) and,
-/// where cars cross the line, from other traffic phases; otherwise the search goes on and the best
-/// winner found is the answer, marked when its timing matters. Every try is played through the
+/// shrinking steps, within <see cref="MaxShots"/> tries. Every try is drawn as a hand draws it, a
+/// touch point every <see cref="HandSpacing"/> pixels along the path, since the shot depends on the
+/// points in between. A winner is kept only once it holds for hands that move slower or faster
+/// (finer and coarser points), for one that draws it a little off (its neighbours win too; it is
+/// moved to the middle of them) and, where cars cross the line, from other traffic phases;
+/// otherwise the search goes on and the best winner found is the answer, marked when its timing matters. Every try is played through the
 /// real level controller, ball and physics of the host <paramref name="solver"/> steps.
 /// </summary>
 public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
@@ -22,6 +24,18 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
 
     /// <summary>Replays of a winner from later traffic phases, where cars cross the line.</summary>
     public int TrafficChecks { get; init; } = 2;
+
+    /// <summary>Pixels between a hand's touch points along the swipe: a mouse drag or a finger, one point a frame.</summary>
+    public float HandSpacing { get; init; } = 10f;
+
+    /// <summary>
+    /// The hands a winner must also win for, as pixels between their points (one point a frame, so the
+    /// spacing is the hand's speed): from a slow hand to a fast one, the keys' rise included.
+    /// </summary>
+    public const float SlowestHand = 5f, FastestHand = 20f;
+
+    // The hands' spacings whose launches are compared, every half pixel.
+    private static readonly float[] Hands = Enumerable.Range(0, (int)((FastestHand - SlowestHand) * 2f) + 1).Select(i => SlowestHand + i * 0.5f).ToArray();
 
     private const float MinHeight = 0.12f;
     private static readonly float[] SpreadHeights = { 0.5f, 0.4f, 0.62f, 0.3f, 0.7f, 0.22f };
@@ -72,9 +86,9 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
     // (a winner that did not hold counts as the closest) with shrinking steps, within the budget.
     private IEnumerable<SwipePlan> Candidates(State state, float force, float angle, float rotation, List<float> heights, float maxHeight)
     {
-        foreach (float h in heights) yield return new SwipePlan(force, angle, rotation, h, 0f, 0f);
+        foreach (float h in heights) yield return new SwipePlan(force, angle, rotation, h, 0f, 0f, Spacing: HandSpacing);
         float bestHeight = state.Best.Height == 0f ? heights[0] : state.Best.Height;
-        foreach (float bend in Bends) yield return new SwipePlan(force, angle, rotation, bestHeight, 0f, bend);
+        foreach (float bend in Bends) yield return new SwipePlan(force, angle, rotation, bestHeight, 0f, bend, Spacing: HandSpacing);
         float lateralStep = 24f, heightStep = 0.06f, bendStep = 40f;
         for (int round = 0; round < 6 && state.Shots < MaxShots; round++)
         {
@@ -97,23 +111,42 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
     /// <summary>A drawn swipe is never exact: a winner counts once the same swipe a little to either side and a little higher and lower wins too.</summary>
     public const float LateralTolerance = 10f, HeightTolerance = 0.025f;
 
-    // Plays the winner's near neighbours, centres it between the ones that missed, and where cars
-    // cross the line plays it again from later traffic phases. The best winner so far is kept.
+    // Plays the winner as the hands would draw it whose launches lie furthest apart (a hand's
+    // spacing decides where the shot computation splits the swipe, anywhere from about a third to
+    // two thirds along it), then (if all win) its near neighbours; centres it between the neighbours
+    // that missed, and where cars cross the line plays it again from later traffic phases. The best
+    // winner so far is kept.
     private IEnumerable<ShotOutcome?> Confirm(State state, ShootingPoint point, SwipePlan winner, bool traffic)
     {
         var swipe = state.Swipe.ToArray();
+        float[] speeds = Array.Empty<float>();
+        foreach (var step in solver.LaunchSpeedsInFrames(point, winner, Hands))
+        {
+            if (step == null) yield return null;
+            else speeds = step;
+        }
+        var others = HandsToCheck(speeds);
+        int hands = 0;
+        foreach (float spacing in others)
+        {
+            foreach (var _ in Try(state, point, winner with { Spacing = spacing })) yield return null;
+            if (!state.LastWon) break;
+            hands++;
+        }
+        bool handsWin = hands == others.Length;
         var probes = new[]
         {
             winner with { Lateral = winner.Lateral + LateralTolerance }, winner with { Lateral = winner.Lateral - LateralTolerance },
             winner with { Height = winner.Height + HeightTolerance }, winner with { Height = winner.Height - HeightTolerance },
         };
         var won = new bool[probes.Length];
-        for (int i = 0; i < probes.Length; i++)
+        // A swipe another hand misses is not worth its neighbours' tries.
+        for (int i = 0; handsWin && i < probes.Length; i++)
         {
             foreach (var _ in Try(state, point, probes[i])) yield return null;
             won[i] = state.LastWon;
         }
-        int score = won.Count(w => w);
+        int shifts = won.Count(w => w);
         var centre = winner;
         if (won[0] != won[1]) centre = centre with { Lateral = centre.Lateral + (won[0] ? 0.5f : -0.5f) * LateralTolerance };
         if (won[2] != won[3]) centre = centre with { Height = centre.Height + (won[2] ? 0.5f : -0.5f) * HeightTolerance };
@@ -125,17 +158,29 @@ public sealed class AimedSwipeSearch(GameHost host, ShotSolver solver)
         }
         // The cars have moved on since the first win: the same swipe meets them elsewhere now.
         bool timingMatters = false;
-        for (int i = 0; traffic && i < TrafficChecks && !timingMatters; i++)
+        for (int i = 0; handsWin && traffic && i < TrafficChecks && !timingMatters; i++)
         {
             foreach (var _ in Try(state, point, centre)) yield return null;
             timingMatters = !state.LastWon;
         }
-        if (timingMatters) score -= 2;
-        var found = new Winner(centre, swipe, score, timingMatters, Confirmed: score >= probes.Length - 1 && !timingMatters);
+        // Another hand's miss weighs more than a shifted one's: the player cannot see their speed on the dots.
+        int score = 2 * hands + shifts - (timingMatters ? 2 : 0);
+        bool confirmed = handsWin && shifts >= probes.Length - 1 && !timingMatters;
+        var found = new Winner(centre, swipe, score, timingMatters, confirmed);
         if (state.Chosen == null || found.Score > state.Chosen.Score) state.Chosen = found;
         state.Best = state.Chosen.Plan;
         state.BestDistance = 0f;
     }
+
+    // The hands at the slowest and fastest launch and two between, spread by launch speed (a
+    // launch does not change steadily with the split, so the ends alone do not vouch for the middle).
+    private static float[] HandsToCheck(float[] speeds)
+    {
+        var order = Enumerable.Range(0, speeds.Length).OrderBy(i => speeds[i]).ToArray();
+        return HandQuantiles.Select(q => Hands[order[(int)MathF.Round(q * (order.Length - 1))]]).Distinct().ToArray();
+    }
+
+    private static readonly float[] HandQuantiles = { 0f, 1f, 1f / 3f, 2f / 3f };
 
     private static AimedSolution Answer(State state, float screenHeight, bool traffic, Stopwatch clock)
     {

@@ -19,6 +19,7 @@ public sealed class ShotSolver
     private readonly GameHost host;
     private readonly InputSystem input;
     private readonly List<Vector2> touchPoints = new(32);
+    private readonly ShotComputation computation = new();
     private ShootingPoint? watchedPoint;
     private bool reached, touchedOther, inWater, touchedGround;
 
@@ -278,6 +279,53 @@ public sealed class ShotSolver
             ball.EventOnCollisionWithGround -= OnGround;
             watchedPoint = null;
         }
+    }
+
+    /// <summary>
+    /// For each hand spacing, the launch speed the shot computation would give <paramref name="plan"/>
+    /// traced at that spacing from the point's resting ball (nothing is launched): a hand's spacing
+    /// decides where the computation splits the swipe, so these show which hands fly it differently.
+    /// A frame at a time, as <see cref="PlayInFrames"/>; the last item holds the speeds.
+    /// </summary>
+    public IEnumerable<float[]?> LaunchSpeedsInFrames(ShootingPoint point, SwipePlan plan, IReadOnlyList<float> spacings)
+    {
+        var level = Level;
+        var ball = Ball;
+        foreach (var _ in KeepPlayingInFrames(level)) yield return null;
+        level.OnForceChanged(plan.Force);
+        level.OnAngleChanged(plan.Angle);
+        level.Rotate(new Vector2(plan.Rotation - point.Rotation, 0f));
+        yield return null;
+        var camera = ball.MainCamera ?? throw new InvalidOperationException("the ball has no camera");
+        var ballTransform = ball.GetBallTransform();
+        var screen = camera.WorldToScreenPoint(ballTransform.Position);
+        var start = new Vector2(screen.X, screen.Y);
+        var aligned = plan with { Lateral = plan.Lateral + AlignedLateral(camera, point, start, plan) };
+        var input = new SwipeInput
+        {
+            Force = ball.Force,
+            Angle = ball.Angle,
+            PlaneMode = ball.PlaneMode,
+            AddWindFactor = ball.AddWindFactor,
+            ScreenHeight = host.Screen.Height,
+            CameraDistance = Vector3.Distance(ballTransform.Position, camera.Transform.Position),
+            FixedStep = host.Time.FixedDeltaTime,
+        };
+        // The computation turns the ball to the shot's elevation: put it back, nothing is launched.
+        var euler = ballTransform.LocalEulerAngles;
+        var speeds = new float[spacings.Count];
+        var middle = new List<Vector2>(128);
+        for (int i = 0; i < spacings.Count; i++)
+        {
+            (aligned with { Spacing = spacings[i] }).Points(start, host.Screen.Height, touchPoints);
+            input.First = touchPoints[0];
+            input.Last = touchPoints[^1];
+            middle.Clear();
+            for (int k = 1; k < touchPoints.Count - 1; k++) middle.Add(touchPoints[k]);
+            speeds[i] = computation.Compute(input, middle, ballTransform, camera.ScreenToWorldPoint).MagShot;
+        }
+        ballTransform.LocalEulerAngles = euler;
+        yield return speeds;
     }
 
     /// <summary>

@@ -76,7 +76,7 @@ public sealed class ShotHint : Component
     public AimedSolution? Shown => shown?.Solution;
 
     /// <summary>The dotted path as drawn this frame, in screen pixels (origin bottom-left), from the ball.</summary>
-    public List<Vector2> PathOnScreen { get; } = new(32);
+    public List<Vector2> PathOnScreen { get; } = new(96);
 
     public bool IsOffered => HintButton is { ActiveSelf: true };
 

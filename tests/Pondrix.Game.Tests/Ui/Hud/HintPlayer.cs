@@ -109,12 +109,16 @@ internal sealed class HintPlayer : IDisposable
         }
     }
 
+    /// <summary>Pixels a mouse drag moves between the frames of a hand that follows the dots.</summary>
+    public const float HandSpacing = 10f;
+
     /// <summary>
-    /// Draws the hint's dotted path with a finger and reports on which draw the target was reached
-    /// (0: none of <paramref name="draws"/>). A car may cross the flight: the player then places the
-    /// ball back (R) and draws the same path again, as the hint's "when the way is clear" asks.
+    /// Draws the hint's dotted path as a hand does, a touch point every <paramref name="spacing"/>
+    /// pixels along it, and reports on which draw the target was reached (0: none of
+    /// <paramref name="draws"/>). A car may cross the flight: the player then places the ball back
+    /// (R) and draws the same path again, as the hint's "when the way is clear" asks.
     /// </summary>
-    public int PlayTheHint(int draws = 3)
+    public int PlayTheHint(int draws = 3, float spacing = HandSpacing)
     {
         var point = Level.CurShootingPoint!;
         for (int draw = 1; draw <= draws; draw++)
@@ -122,7 +126,7 @@ internal sealed class HintPlayer : IDisposable
             var path = Hint.PathOnScreen.ToArray();
             Assert.True(path.Length >= 2, $"no dotted path to follow on draw {draw}");
             int hits = Level.Hits;
-            Swipe(path);
+            Swipe(Traced(path, spacing));
             Assert.True(Ball.InShot || point.Acquired, "the hint's swipe did not launch the ball");
             if (Host.RunUntil(() => point.Acquired || Level.Hits > hits, 8f, Dt)) return draw;
             Level.RetryPoint();
@@ -187,6 +191,26 @@ internal sealed class HintPlayer : IDisposable
             if (path[i].Y >= y)
                 return path[i - 1].X + (path[i].X - path[i - 1].X) * (y - path[i - 1].Y) / MathF.Max(1e-3f, path[i].Y - path[i - 1].Y);
         return path[^1].X;
+    }
+
+    /// <summary>
+    /// The points a hand passes drawing <paramref name="path"/>: the start, one every
+    /// <paramref name="spacing"/> pixels along the lines between its points, and the end.
+    /// </summary>
+    public static List<Vector2> Traced(IReadOnlyList<Vector2> path, float spacing)
+    {
+        var points = new List<Vector2> { path[0] };
+        float toNext = spacing;
+        for (int i = 1; i < path.Count; i++)
+        {
+            var from = path[i - 1];
+            float length = Vector2.Distance(from, path[i]);
+            float d = toNext;
+            for (; d < length; d += spacing) points.Add(Vector2.Lerp(from, path[i], d / length));
+            toNext = d - length;
+        }
+        points.Add(path[^1]);
+        return points;
     }
 
     public Vector2 BallOnScreen()
