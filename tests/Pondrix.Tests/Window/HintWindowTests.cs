@@ -3,6 +3,7 @@ using Pondrix.Engine.Storage;
 using Pondrix.Game;
 using Pondrix.Game.Wallet;
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.FirstLevelPlaces;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Window;
@@ -17,10 +18,6 @@ namespace Pondrix.Tests.Window;
 public class HintWindowTests(DisplayFixture fixture)
 {
     // Places on a 720 × 960 window (pixels from its top-left corner).
-    private static readonly (int X, int Y) MainMenuPlay = (360, 410);
-    private static readonly (int X, int Y) FirstLevelButton = (138, 430);
-    private static readonly (int X, int Y) HelpClose = (640, 112);
-    private static readonly (int X, int Y) Ball = (360, 808);
     private static readonly (int X, int Y)[] MissEnds = { (150, 250), (600, 560), (100, 600) };
     private static readonly (int X, int Y) HintButton = (78, 492);
 

@@ -1,4 +1,5 @@
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.FirstLevelPlaces;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Window;
@@ -13,10 +14,6 @@ namespace Pondrix.Tests.Window;
 public class NewPlayerWindowTests(DisplayFixture fixture)
 {
     // Places on a 720 × 960 window (pixels from its top-left corner).
-    private static readonly (int X, int Y) MainMenuPlay = (360, 410);
-    private static readonly (int X, int Y) FirstLevelButton = (138, 430);
-    private static readonly (int X, int Y) HelpClose = (640, 112);
-    private static readonly (int X, int Y) Ball = (360, 808);
     // Straight up from the ball, about half the window: with the force at its lowest it reaches the first points' targets.
     private static readonly (int X, int Y) SwipeEnd = (360, 400);
     // Every point starts with the force slider in the middle; a player brings it down for the near boards.

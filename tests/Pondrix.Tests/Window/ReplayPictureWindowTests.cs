@@ -1,4 +1,5 @@
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.FirstLevelPlaces;
 using Pondrix.TestSupport;
 using SixLabors.ImageSharp;
 
@@ -13,10 +14,7 @@ namespace Pondrix.Tests.Window;
 public class ReplayPictureWindowTests(DisplayFixture fixture)
 {
     // Places on a 720 × 960 window (pixels from its top-left corner).
-    private static readonly (int X, int Y) MainMenuPlay = (360, 410);
-    private static readonly (int X, int Y) FirstLevelButton = (138, 430);
-    private static readonly (int X, int Y) HelpClose = (640, 112);
-    private static readonly (int X, int Y) Ball = (360, 808), SwipeEnd = (360, 400);
+    private static readonly (int X, int Y) SwipeEnd = (360, 400);
     private static readonly (int X, int Y) ForceKnob = (143, 895), ForceLowest = (143, 950);
     private static readonly (int X, int Y) WelcomeOk = (360, 658);
     private static readonly (int X, int Y) LevelCompletedShare = (210, 688);

@@ -1,4 +1,5 @@
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.FirstLevelPlaces;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Window;
@@ -11,10 +12,6 @@ namespace Pondrix.Tests.Window;
 public class ReplayWindowTests(DisplayFixture fixture)
 {
     // Places on a 720 × 960 window (pixels from its top-left corner).
-    private static readonly (int X, int Y) MainMenuPlay = (360, 410);
-    private static readonly (int X, int Y) FirstLevelButton = (138, 430);
-    private static readonly (int X, int Y) HelpClose = (640, 112);
-    private static readonly (int X, int Y) Ball = (360, 808);
     // Far up and to the left: a long miss over the harbour.
     private static readonly (int X, int Y) MissEnd = (150, 250);
     private static readonly (int X, int Y) ReplayButton = (642, 490);
