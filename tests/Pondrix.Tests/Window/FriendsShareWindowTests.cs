@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.WindowPixels;
 
 namespace Pondrix.Tests.Window;
 
@@ -132,11 +133,6 @@ public class FriendsShareWindowTests(DisplayFixture fixture)
         command.Parameters.AddWithValue("$user", userId);
         return Convert.ToInt32(command.ExecuteScalar());
     }
-
-    private static bool IsButtonGreen((int R, int G, int B) c) => c.G > c.R + 60 && c.G > c.B + 30;
-
-    private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> kind) =>
-        Enumerable.Range(y0, y1 - y0).Sum(y => Enumerable.Range(x0, x1 - x0).Count(x => kind(p[x, y])));
 
     /// <summary>Whether most of the pixels around a point differ from the picture before.</summary>
     private static bool Changed(Picture before, Picture after, (int X, int Y) at)

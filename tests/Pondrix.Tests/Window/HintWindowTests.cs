@@ -3,6 +3,7 @@ using Pondrix.Engine.Storage;
 using Pondrix.Game;
 using Pondrix.Game.Wallet;
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.WindowPixels;
 using static Pondrix.Tests.Support.FirstLevelPlaces;
 using Pondrix.TestSupport;
 
@@ -136,12 +137,7 @@ public class HintWindowTests(DisplayFixture fixture)
         }
     }
 
-    private static bool IsButtonGreen((int R, int G, int B) c) => c.G > c.R + 60 && c.G > c.B + 30;
-    private static bool IsButtonBlue((int R, int G, int B) c) => c.B > c.R + 80 && c.B > c.G + 20;
     private static bool IsWhite((int R, int G, int B) c) => c.R > 245 && c.G > 245 && c.B > 245;
     private static bool IsArrowYellow((int R, int G, int B) c) => c.R > 220 && c.G > 200 && c.B < 170 && c.R - c.B > 80;
     private static bool IsDotYellow((int R, int G, int B) c) => c.R > 230 && c.G > 190 && c.G < 235 && c.B < 120;
-
-    private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> kind) =>
-        Enumerable.Range(y0, y1 - y0).Sum(y => Enumerable.Range(x0, x1 - x0).Count(x => kind(p[x, y])));
 }

@@ -1,4 +1,5 @@
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.WindowPixels;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Window;
@@ -34,10 +35,6 @@ public class HudScreenshotTests(DisplayFixture fixture)
     private static bool IsWhite((int R, int G, int B) c) => c.R >= 235 && c.G >= 235 && c.B >= 235;
     private static bool IsStarGold((int R, int G, int B) c) => c.R >= 230 && c.G >= 170 && c.B <= 150;
     private static bool IsCardSlate((int R, int G, int B) c) => c.R <= 75 && c.G <= 95 && c.B >= 70 && c.B <= 115 && c.B > c.R + 25;
-    private static bool IsButtonGreen((int R, int G, int B) c) => c.G > c.R + 60 && c.G > c.B + 30;
-
-    private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> kind) =>
-        Enumerable.Range(y0, y1 - y0).Sum(y => Enumerable.Range(x0, x1 - x0).Count(x => kind(p[x, y])));
 
     [WindowFact]
     public void A_timed_level_shows_its_title_countdown_and_the_force_gauge_clear_of_the_joystick()

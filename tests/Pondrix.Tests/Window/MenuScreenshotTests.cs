@@ -1,5 +1,6 @@
 using Pondrix.Engine.Storage;
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.WindowPixels;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Window;
@@ -32,9 +33,6 @@ public class MenuScreenshotTests(DisplayFixture fixture)
 
     private static bool IsTextWhite((int R, int G, int B) c) => c.R >= 245 && c.G >= 245 && c.B >= 245;
     private static bool IsTitleGold((int R, int G, int B) c) => c.R >= 220 && c.G >= 170 && c.B <= 120;
-
-    private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> kind) =>
-        Enumerable.Range(y0, y1 - y0).Sum(y => Enumerable.Range(x0, x1 - x0).Count(x => kind(p[x, y])));
 
     private static string Signature(Picture p, int x0, int y0, int x1, int y1) =>
         string.Concat(Enumerable.Range(y0, y1 - y0).SelectMany(y => Enumerable.Range(x0, x1 - x0).Select(x => IsTextWhite(p[x, y]) ? '1' : '0')));

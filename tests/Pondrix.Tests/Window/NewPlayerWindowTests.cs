@@ -1,4 +1,5 @@
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.WindowPixels;
 using static Pondrix.Tests.Support.FirstLevelPlaces;
 using Pondrix.TestSupport;
 
@@ -102,14 +103,9 @@ public class NewPlayerWindowTests(DisplayFixture fixture)
         }
     }
 
-    private static bool IsButtonGreen((int R, int G, int B) c) => c.G > c.R + 60 && c.G > c.B + 30;
-    private static bool IsButtonBlue((int R, int G, int B) c) => c.B > c.R + 80 && c.B > c.G + 20;
     private static bool IsButtonOrange((int R, int G, int B) c) => c.R > 220 && c.G is > 130 and < 190 && c.B < 80;
     private static bool IsStarGold((int R, int G, int B) c) => c.R > 220 && c.G is > 150 and < 240 && c.B < 160 && c.R - c.B > 90;
     private static bool IsArrowYellow((int R, int G, int B) c) => c.R > 220 && c.G > 200 && c.B < 170 && c.R - c.B > 80;
     private static bool IsTargetRed((int R, int G, int B) c) => c.R > 70 && c.R > 3 * c.G && c.R > 3 * c.B;
     private static bool IsHudCard((int R, int G, int B) c) => c.B > c.R + 20 && c.R < 60;
-
-    private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> kind) =>
-        Enumerable.Range(y0, y1 - y0).Sum(y => Enumerable.Range(x0, x1 - x0).Count(x => kind(p[x, y])));
 }

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.WindowPixels;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Window;
@@ -14,9 +15,6 @@ public partial class RestWindowTests(DisplayFixture fixture)
     private static bool IsCream((int R, int G, int B) c) => c.R >= 245 && c.G >= 236 && c.G <= 252 && c.B >= 215 && c.B <= 238;
     private static bool IsButtonGreen((int R, int G, int B) c) => c.G > c.R + 90 && c.G > c.B + 50;
     private static bool IsTitleGold((int R, int G, int B) c) => c.R >= 235 && c.G >= 190 && c.G <= 235 && c.B <= 120;
-
-    private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> kind) =>
-        Enumerable.Range(y0, y1 - y0).Sum(y => Enumerable.Range(x0, x1 - x0).Count(x => kind(p[x, y])));
 
     // The first level opens with its help panel, the game paused behind it: a cream card, its gold
     // title and the green "next" button in its bottom-right corner.

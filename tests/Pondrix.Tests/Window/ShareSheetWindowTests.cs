@@ -1,4 +1,5 @@
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.WindowPixels;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Window;
@@ -8,11 +9,7 @@ namespace Pondrix.Tests.Window;
 public class ShareSheetWindowTests(DisplayFixture fixture)
 {
     private static bool IsLogoGold((int R, int G, int B) c) => c.R >= 230 && c.G >= 170 && c.B <= 110;
-    private static bool IsButtonGreen((int R, int G, int B) c) => c.G > c.R + 60 && c.G > c.B + 30;
     private static bool IsButtonRed((int R, int G, int B) c) => c.R > c.G + 80 && c.R > c.B + 80;
-
-    private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> kind) =>
-        Enumerable.Range(y0, y1 - y0).Sum(y => Enumerable.Range(x0, x1 - x0).Count(x => kind(p[x, y])));
 
     [WindowFact]
     public void Sharing_the_game_writes_the_logo_to_the_cache_and_opens_the_dialog_with_it()

@@ -1,4 +1,5 @@
 using Pondrix.Tests.Support;
+using static Pondrix.Tests.Support.WindowPixels;
 using Pondrix.TestSupport;
 
 namespace Pondrix.Tests.Window;
@@ -10,9 +11,6 @@ public class WorldTwoWindowTests(DisplayFixture fixture)
     private static bool IsCardSlate((int R, int G, int B) c) => c.R <= 75 && c.G <= 95 && c.B >= 70 && c.B <= 115 && c.B > c.R + 25;
     private static bool IsTurf((int R, int G, int B) c) => c.G > c.R + 40 && c.G > c.B + 40;
     private static bool IsWhite((int R, int G, int B) c) => c.R >= 235 && c.G >= 235 && c.B >= 235;
-
-    private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> kind) =>
-        Enumerable.Range(y0, y1 - y0).Sum(y => Enumerable.Range(x0, x1 - x0).Count(x => kind(p[x, y])));
 
     [WindowTheory]
     [InlineData(false, 60)]
