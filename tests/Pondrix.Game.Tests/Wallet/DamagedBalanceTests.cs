@@ -45,11 +45,7 @@ public class DamagedBalanceTests
     public async Task A_damaged_balance_is_left_as_it_is_until_the_backend_answers(string how)
     {
         await using var f = new WalletFixture();
-        await f.StartServerAsync();
-        f.Wallet.RequestBalance();
-        f.Settle();
-        f.Wallet.AddCoins(10);
-        f.Settle();
+        await f.StartOnlineWithCoinsAsync(10);
         Assert.Contains("\"balance\":10,", await f.BackendRecordAsync());
 
         f.GoOffline();

@@ -19,11 +19,7 @@ public class InterruptedSaveTests
     public async Task After_a_restart_the_balance_counts_every_spending_and_addition_once(bool reachesBackend, int added, int boosters, int expected)
     {
         await using var f = new WalletFixture();
-        await f.StartServerAsync();
-        f.Wallet.RequestBalance();
-        f.Settle();
-        f.Wallet.AddCoins(10);
-        f.Settle();
+        await f.StartOnlineWithCoinsAsync(10);
         Assert.Contains("\"balance\":10,", await f.BackendRecordAsync());
         f.Wallet.BoosterPrices = Prices;
 
@@ -63,11 +59,7 @@ public class InterruptedSaveTests
     public async Task A_damaged_record_of_the_saves_sent_leaves_the_spending_to_come_off_once(string damaged)
     {
         await using var f = new WalletFixture();
-        await f.StartServerAsync();
-        f.Wallet.RequestBalance();
-        f.Settle();
-        f.Wallet.AddCoins(10);
-        f.Settle();
+        await f.StartOnlineWithCoinsAsync(10);
         f.Wallet.BoosterPrices = Prices;
         f.GoOffline();
         Assert.True(f.Wallet.BuyBooster("Time"));

@@ -24,11 +24,7 @@ public class SaveConfirmationTests
     public async Task A_confirmed_save_clears_only_the_spending_it_took_into_account(int boostersAfter, int addedAfter, int expected)
     {
         await using var f = new WalletFixture();
-        await f.StartServerAsync();
-        f.Wallet.RequestBalance();
-        f.Settle();
-        f.Wallet.AddCoins(10);
-        f.Settle();
+        await f.StartOnlineWithCoinsAsync(10);
         f.Wallet.BoosterPrices = Prices;
 
         BuyBall(f.Wallet);                     // its save of 9 leaves now

@@ -57,6 +57,16 @@ public sealed class WalletFixture : IAsyncDisposable
         Users.BaseUrl = Server.BaseUrl.AbsoluteUri;
     }
 
+    /// <summary>Starts the backend, lets the wallet hear its balance, then adds <paramref name="coins"/> and lets that save settle.</summary>
+    public async Task StartOnlineWithCoinsAsync(int coins)
+    {
+        await StartServerAsync();
+        Wallet.RequestBalance();
+        Settle();
+        Wallet.AddCoins(coins);
+        Settle();
+    }
+
     /// <summary>Points the client at a loopback port where nothing listens.</summary>
     public void GoOffline() => Users.BaseUrl = unreachableUrl;
 
